@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Floeshot.Game;
+using Floeshot.Platform;
+
+namespace Floeshot.App;
+
+/// <summary>Boots the engine on a backend, runs frames until a stop condition, and reports.</summary>
+public sealed class Runner
+{
+    readonly RunOptions _o;
+    readonly FrameStats _frameMs = new(), _updateMs = new(), _drawMs = new(), _alloc = new();
+    readonly Stopwatch _wall = new();
+    double _startupMs = -1;
+    bool _shotTaken;
+
+    public Runner(RunOptions options) { _o = options; }
+
+    /// <summary>Extra per-run set-up from the layers above (autoplay bot, settings); set by Program.</summary>
+    public static Action<RunOptions>? BeforeFirstScene { get; set; }
+
+    public int Run()
+    {
+        _wall.Start();
+        Log.ResetCounters();
+        Harness.Reset();
+        if (_o.Seed.HasValue) Rand.InitState(_o.Seed.Value);
+        if (_o.DataDir != null)
+        {
+            try { Directory.CreateDirectory(_o.DataDir); }
+            catch (Exception ex) { Console.Error.WriteLine($"Floeshot: cannot use data folder '{_o.DataDir}': {ex.Message}"); return 2; }
+            Application.PersistentDataPath = Path.GetFullPath(_o.DataDir);
+        }
+        LaunchOptions.SettingsFile = _o.SettingsFile;
+        LaunchOptions.RemoteConfig = _o.RemoteConfig;
+        LaunchOptions.Autoplay = _o.Autoplay;
+        LaunchOptions.Seed = _o.Seed;
+        LaunchOptions.Scene = _o.Scene;
+
+        IBackend backend = _o.Headless ? new HeadlessBackend() : new RaylibBackend();
+        try { Engine.Initialize(backend); }
+        catch (DisplayUnavailableException ex)
+        {
+            Console.Error.WriteLine($"Floeshot: {ex.Message}; run with --headless to play without a window.");
+            return 2;
+        }
+        Application.AllowExternalLinks = !_o.Headless;
+        if (_o.Headless && _o.TimeScale != 1.0) ((HeadlessBackend)backend).FrameSeconds = (float)(_o.TimeScale / 60.0);
+        Harness.Interactive += () => _startupMs = _wall.Elapsed.TotalMilliseconds;
+
+        GameScenes.Register(Engine.Scenes);
+        if (_o.Scene != null && !Engine.Scenes.HasScene(_o.Scene))
+        {
+            var names = string.Join(", ", GameScenes.Showcases().Select(s => s.Name));
+            Console.Error.WriteLine($"Floeshot: no scene named '{_o.Scene}' (showcases: {names})");
+            Engine.Shutdown();
+            return 2;
+        }
+        BeforeFirstScene?.Invoke(_o);
+
+        int exit = 0;
+        try
+        {
+            Engine.Scenes.LoadSceneImmediate(_o.Scene ?? GameScenes.PreloaderScene);
+            Loop();
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Floeshot: the game stopped on an unhandled error: " + ex);
+            exit = 1;
+        }
+        finally
+        {
+            try { Engine.Shutdown(); }
+            catch (Exception ex) { Log.Error("Floeshot: shutdown failed: " + ex); exit = 1; }
+        }
+        if (_o.Report != null) WriteReport(_o.Report);
+        return exit;
+    }
+
+    void Loop()
+    {
+        long lastAlloc = GC.GetAllocatedBytesForCurrentThread();
+        long lastTicks = Stopwatch.GetTimestamp();
+        while (true)
+        {
+            if (Engine.QuitRequested || Engine.Backend.CloseRequested) break;
+            if (_o.Frames.HasValue && Time.FrameCount >= _o.Frames.Value) break;
+            double clock = _o.Headless ? Time.GameTime : Time.RealTime;
+            if (_o.Seconds.HasValue && clock >= _o.Seconds.Value) break;
+
+            if (_o.Screenshot != null && !_shotTaken && clock >= _o.ScreenshotAt)
+            {
+                _shotTaken = true;
+                if (!Engine.Backend.TakeScreenshot(_o.Screenshot))
+                    Log.Warning("Floeshot: --screenshot needs a window; nothing was saved in headless mode.");
+            }
+
+            Engine.Step();
+
+            long now = Stopwatch.GetTimestamp();
+            long alloc = GC.GetAllocatedBytesForCurrentThread();
+            _frameMs.Add((now - lastTicks) * 1000.0 / Stopwatch.Frequency);
+            _updateMs.Add(Engine.LastUpdateMs);
+            _drawMs.Add(Engine.LastDrawMs);
+            _alloc.Add(alloc - lastAlloc);
+            lastTicks = now; lastAlloc = alloc;
+        }
+        // A screenshot asked for at (or after) the end still gets one last drawn frame.
+        if (_o.Screenshot != null && !_shotTaken && !Engine.IsHeadless)
+        {
+            _shotTaken = true;
+            Engine.Backend.TakeScreenshot(_o.Screenshot);
+            Engine.Step();
+        }
+    }
+
+    void WriteReport(string path)
+    {
+        var counters = Harness.Snapshot();
+        double C(string k) => counters.TryGetValue(k, out var v) ? v : 0;
+        var report = new Dictionary<string, object?>
+        {
+            ["frames"] = Time.FrameCount,
+            ["gameSeconds"] = Math.Round(Time.GameTime, 3),
+            ["realSeconds"] = Math.Round(_wall.Elapsed.TotalSeconds, 3),
+            ["scene"] = Engine.Scenes.ActiveScene.Name,
+            ["startupMs"] = _startupMs < 0 ? null : Math.Round(_startupMs, 1),
+            ["peakMemoryMb"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+            ["frameMs"] = _frameMs.Summary(),
+            ["updateMs"] = _updateMs.Summary(),
+            ["drawMs"] = _drawMs.Summary(),
+            ["allocBytesPerFrame"] = _alloc.Summary(skipWarmup: true),
+            ["errors"] = Log.ErrorCount,
+            ["warnings"] = Log.WarningCount,
+            ["screens"] = Harness.Screens,
+            ["levelsCompleted"] = (long)C("levelsCompleted"),
+            ["levelsLost"] = (long)C("levelsLost"),
+            ["level"] = (long)C("level"),
+            ["goldenFish"] = (long)C("goldenFish"),
+            ["penguinsSaved"] = (long)C("penguinsSaved"),
+            ["eventsSent"] = (long)C("eventsSent"),
+        };
+        foreach (var (k, v) in counters)
+            if (!report.ContainsKey(k)) report[k] = v;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception ex) { Console.Error.WriteLine($"Floeshot: cannot write report '{path}': {ex.Message}"); }
+    }
+}
+
+/// <summary>Per-frame samples and their percentiles.</summary>
+public sealed class FrameStats
+{
+    readonly List<double> _samples = new(1 << 14);
+    public void Add(double v) => _samples.Add(v);
+    public int Count => _samples.Count;
+
+    public Dictionary<string, double> Summary(bool skipWarmup = false)
+    {
+        var data = _samples;
+        // Start-up frames (loading, first builds) are not steady state.
+        if (skipWarmup && data.Count > 240) data = data.GetRange(120, data.Count - 120);
+        if (data.Count == 0) return new() { ["median"] = 0, ["p95"] = 0, ["p99"] = 0, ["max"] = 0 };
+        var sorted = data.ToArray();
+        Array.Sort(sorted);
+        double P(double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+        return new()
+        {
+            ["median"] = Math.Round(P(0.5), 4),
+            ["p95"] = Math.Round(P(0.95), 4),
+            ["p99"] = Math.Round(P(0.99), 4),
+            ["max"] = Math.Round(sorted[^1], 4),
+        };
+    }
+}

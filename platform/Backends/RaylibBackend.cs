@@ -1,0 +1,132 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Floeshot.Platform;
+
+/// <summary>Raised when no window can be opened (no display).</summary>
+public sealed class DisplayUnavailableException : Exception
+{
+    public DisplayUnavailableException(string message) : base(message) { }
+}
+
+/// <summary>A native window through Raylib: portrait, resizable, letterboxed, 60 fps by default.</summary>
+public sealed class RaylibBackend : IBackend
+{
+    static readonly (KeyboardKey Rl, Key Our)[] KeyMap =
+    {
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
+    };
+
+    readonly int _startWidth, _startHeight;
+    readonly string _title;
+    string? _pendingShot;
+    bool _open;
+
+    public RaylibBackend(int width = Screen.LogicalWidth, int height = Screen.LogicalHeight, string title = "Floeshot")
+    {
+        _startWidth = width; _startHeight = height; _title = title;
+    }
+
+    public bool IsHeadless => false;
+    public int Width => _open ? Raylib.GetScreenWidth() : _startWidth;
+    public int Height => _open ? Raylib.GetScreenHeight() : _startHeight;
+    public bool IsFocused => !_open || Raylib.IsWindowFocused();
+    public bool CloseRequested => _open && Raylib.WindowShouldClose();
+    /// <summary>Colour of the bars around the portrait viewport.</summary>
+    public Color LetterboxColor { get; set; } = Color.Hex("#081E34");
+    public Color ClearColor { get; set; } = Color.Hex("#7CC8F8");
+    /// <summary>Raised right after the window exists (GPU resources may be created from then on).</summary>
+    public static event Action? Opened;
+
+    public void Open()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new DisplayUnavailableException("no display found (DISPLAY is not set)");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_startWidth, _startHeight, _title);
+        if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
+        // We pace frames ourselves so the draw time we measure excludes the wait.
+        Raylib.SetTargetFPS(0);
+        _open = true;
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Opened?.Invoke();
+    }
+
+    public float BeginFrame() => MathF.Min(Raylib.GetFrameTime(), 0.25f);
+
+    public void PollInput(RawInput into)
+    {
+        Input.BeginPoll();
+        into.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
+        into.PointerWindow = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        into.WheelDelta = Raylib.GetMouseWheelMove();
+        into.KeysDown.Clear();
+        foreach (var (rl, our) in KeyMap) if (Raylib.IsKeyDown(rl)) into.KeysDown.Add(our);
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch < 0x10000) into.TypedChars.Add((char)ch);
+    }
+
+    public void BeginDraw()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(LetterboxColor.ToRaylib());
+        var v = Screen.Viewport;
+        Raylib.DrawRectangle((int)v.X, (int)v.Y, (int)MathF.Ceiling(v.W), (int)MathF.Ceiling(v.H), ClearColor.ToRaylib());
+    }
+
+    public void EndDraw()
+    {
+        if (_pendingShot != null)
+        {
+            var path = _pendingShot;
+            _pendingShot = null;
+            var img = Raylib.LoadImageFromScreen();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(img, path)) Log.Error("RaylibBackend: screenshot could not be written to " + path);
+            else Log.Info("RaylibBackend: screenshot written to " + path);
+            Raylib.UnloadImage(img);
+        }
+        Raylib.EndDrawing();
+    }
+
+    int _targetFps = 60;
+    long _frameStart;
+
+    public void SetTargetFrameRate(int fps) => _targetFps = fps <= 0 ? 60 : fps;
+
+    /// <summary>Sleeps out the rest of the frame (the last millisecond is spun for accuracy).</summary>
+    public void Pace()
+    {
+        double budget = 1.0 / _targetFps;
+        double freq = System.Diagnostics.Stopwatch.Frequency;
+        while (true)
+        {
+            double left = budget - (System.Diagnostics.Stopwatch.GetTimestamp() - _frameStart) / freq;
+            if (left <= 0) break;
+            if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+            else Thread.SpinWait(200);
+        }
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    public bool TakeScreenshot(string path) { _pendingShot = path; return true; }
+
+    public void ToggleFullscreen() { if (_open) Raylib.ToggleBorderlessWindowed(); }
+
+    public void Close()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+
+    public static Vector2 MousePosition => Raylib.GetMousePosition();
+}

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+
+namespace Floeshot.Platform;
+
+/// <summary>The order of one frame. Systems hook into the phases they belong to.</summary>
+public enum FramePhase { Input, Start, Update, Routines, Tweens, LateUpdate, Fixed, Destroy, Render, EndOfFrame }
+
+/// <summary>
+/// The frame loop. Every frame runs, in this order: input → Start of new components → Update →
+/// routines → tweens → LateUpdate → fixed steps (physics, triggers, FixedUpdate) → late destroy
+/// and scene switches → render → end-of-frame routines.
+/// </summary>
+public static class Engine
+{
+    static readonly List<(int Order, Action Draw)> RenderPasses = new();
+    static readonly List<Action> TweenHooks = new();
+    static readonly List<Action> LateHooks = new();
+    static readonly List<Action<float>> PhysicsHooks = new();
+    static readonly Stopwatch Clock = Stopwatch.StartNew();
+    static float _fixedAccumulator;
+    static bool _focused = true;
+
+    internal static Lifecycle Lifecycle = new();
+    internal static RoutineScheduler Routines = new();
+    public static SceneManager Scenes { get; private set; } = new();
+    public static IBackend Backend { get; private set; } = new HeadlessBackend();
+    public static bool IsHeadless => Backend.IsHeadless;
+    public static bool QuitRequested { get; internal set; }
+    public static bool IsRunning { get; private set; }
+
+    /// <summary>Raised by Initialize so that subsystems drop the state of a previous run.</summary>
+    public static event Action? Resetting;
+
+    /// <summary>Wall-clock milliseconds spent in the last frame's update (everything but drawing) and drawing.</summary>
+    public static double LastUpdateMs { get; private set; }
+    public static double LastDrawMs { get; private set; }
+
+    public static int LiveComponentCount => Lifecycle.LiveComponentCount;
+    public static int RunningRoutineCount => Routines.Count;
+
+    /// <summary>Starts a fresh engine on a backend: new scenes, clocks and input; subsystems reset.</summary>
+    public static void Initialize(IBackend backend)
+    {
+        if (IsRunning) Shutdown();
+        Routines.StopAllEverywhere();
+        Backend = backend;
+        Lifecycle = new Lifecycle();
+        Routines = new RoutineScheduler();
+        Scenes = new SceneManager();
+        Time.Reset();
+        Input.Reset();
+        Application.ResetForRun();
+        _fixedAccumulator = 0;
+        _focused = true;
+        QuitRequested = false;
+        Resetting?.Invoke();
+        backend.Open();
+        IsRunning = true;
+    }
+
+    public static void AddRenderPass(int order, Action draw)
+    {
+        RenderPasses.Add((order, draw));
+        RenderPasses.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public static void RemoveRenderPass(Action draw) => RenderPasses.RemoveAll(p => p.Draw == draw);
+
+    /// <summary>Hooks a system into the tween phase (runs every frame after routines).</summary>
+    public static void AddTweenHook(Action tick) { if (!TweenHooks.Contains(tick)) TweenHooks.Add(tick); }
+    /// <summary>Hooks a system after LateUpdate (camera rigs, screen layout).</summary>
+    public static void AddLateHook(Action tick) { if (!LateHooks.Contains(tick)) LateHooks.Add(tick); }
+    /// <summary>Hooks a system into each fixed step, before FixedUpdate; gets the step length.</summary>
+    public static void AddPhysicsHook(Action<float> step) { if (!PhysicsHooks.Contains(step)) PhysicsHooks.Add(step); }
+
+    /// <summary>Runs one whole frame.</summary>
+    public static void Step()
+    {
+        long t0 = Clock.ElapsedTicks;
+        float dt = Backend.BeginFrame();
+        Time.Advance(dt);
+
+        // input
+        Backend.PollInput(Input.Raw);
+        Input.EndPoll();
+        bool focused = Backend.IsFocused;
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Lifecycle.Broadcast(focused ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false), "OnApplicationFocus");
+            Lifecycle.Broadcast(focused ? static c => c.OnApplicationPause(false) : static c => c.OnApplicationPause(true), "OnApplicationPause");
+        }
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Tick();
+        for (int i = 0; i < TweenHooks.Count; i++) SafeHook(TweenHooks[i]);
+        Lifecycle.RunLateUpdates();
+        for (int i = 0; i < LateHooks.Count; i++) SafeHook(LateHooks[i]);
+
+        _fixedAccumulator += Time.DeltaTime;
+        float step = Time.FixedDeltaTime;
+        int guard = 0;
+        while (_fixedAccumulator >= step && guard++ < 8)
+        {
+            _fixedAccumulator -= step;
+            for (int i = 0; i < PhysicsHooks.Count; i++)
+            {
+                try { PhysicsHooks[i](step); }
+                catch (Exception ex) { Log.Error("Physics step threw: " + ex); }
+            }
+            Lifecycle.RunFixedUpdates();
+        }
+        if (guard >= 8) _fixedAccumulator = 0;
+
+        Lifecycle.ProcessDestroyQueue();
+        Scenes.EndOfFrame();
+        Lifecycle.ProcessDestroyQueue();
+
+        long t1 = Clock.ElapsedTicks;
+        if (!Backend.IsHeadless)
+        {
+            Backend.BeginDraw();
+            for (int i = 0; i < RenderPasses.Count; i++)
+            {
+                try { RenderPasses[i].Draw(); }
+                catch (Exception ex) { Log.Error("Render pass threw: " + ex); }
+            }
+            Backend.EndDraw();
+        }
+        long t2 = Clock.ElapsedTicks;
+        Routines.TickEndOfFrame();
+        long t3 = Clock.ElapsedTicks;
+        LastUpdateMs = (t1 - t0 + (t3 - t2)) * 1000.0 / Stopwatch.Frequency;
+        LastDrawMs = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
+        Backend.Pace();
+    }
+
+    static void SafeHook(Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { Log.Error("Frame hook threw: " + ex); }
+    }
+
+    /// <summary>Tells components the run is ending and tears everything down.</summary>
+    public static void Shutdown()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        Lifecycle.Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+        foreach (var s in Scenes.AllScenes().ToArray())
+            foreach (var r in s.Roots.ToArray()) Lifecycle.DestroyNow(r);
+        Routines.StopAllEverywhere();
+        Backend.Close();
+    }
+
+    /// <summary>Sends the pause moment to every component (tests and the window's minimise).</summary>
+    public static void SimulatePause(bool paused) =>
+        Lifecycle.Broadcast(paused ? static c => c.OnApplicationPause(true) : static c => c.OnApplicationPause(false), "OnApplicationPause");
+
+    public static void SimulateFocus(bool focused) =>
+        Lifecycle.Broadcast(focused ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false), "OnApplicationFocus");
+
+    /// <summary>Starts a routine that no component owns (it runs until it ends or the engine resets).</summary>
+    public static Routine StartRoutine(System.Collections.IEnumerator body) => Routines.Start(null, body);
+}

@@ -1,0 +1,47 @@
+namespace Floeshot.Platform;
+
+/// <summary>How the process was started; read by the layers above (settings, bot, data folder).</summary>
+public static class LaunchOptions
+{
+    public static string? SettingsFile { get; set; }
+    public static string? RemoteConfig { get; set; }
+    public static bool Autoplay { get; set; }
+    public static int? Seed { get; set; }
+    public static string? Scene { get; set; }
+}
+
+/// <summary>
+/// Figures the game hands to the run report: named counters and the screens shown, in order.
+/// The game writes them; the harness reads them at exit.
+/// </summary>
+public static class Harness
+{
+    static readonly Dictionary<string, double> Counters = new();
+    static readonly List<string> ScreenList = new();
+
+    /// <summary>Real-time seconds at which the main menu first took input (negative until then).</summary>
+    public static double InteractiveAtRealSeconds { get; private set; } = -1;
+    public static event Action? Interactive;
+
+    public static void MarkInteractive()
+    {
+        if (InteractiveAtRealSeconds >= 0) return;
+        InteractiveAtRealSeconds = Time.RealTime;
+        Interactive?.Invoke();
+    }
+
+    public static void Set(string name, double value) { lock (Counters) Counters[name] = value; }
+    public static void Add(string name, double by = 1) { lock (Counters) Counters[name] = Get(name) + by; }
+    public static double Get(string name) { lock (Counters) return Counters.TryGetValue(name, out var v) ? v : 0; }
+    public static IReadOnlyDictionary<string, double> Snapshot() { lock (Counters) return new Dictionary<string, double>(Counters); }
+
+    public static void ScreenShown(string name) { lock (ScreenList) ScreenList.Add(name); }
+    public static IReadOnlyList<string> Screens { get { lock (ScreenList) return ScreenList.ToArray(); } }
+
+    public static void Reset()
+    {
+        lock (Counters) Counters.Clear();
+        lock (ScreenList) ScreenList.Clear();
+        InteractiveAtRealSeconds = -1;
+    }
+}

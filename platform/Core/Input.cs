@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Floeshot.Platform;
+
+/// <summary>Keys the game listens to on the desktop.</summary>
+public enum Key { None, Space, Escape, Enter, F11, F12, Backspace, Left, Right, Up, Down, Tab, A, D, S, W }
+
+/// <summary>What the backend reports for one frame, in window pixels.</summary>
+public sealed class RawInput
+{
+    public bool PointerDown;
+    public Vector2 PointerWindow;
+    public float WheelDelta;
+    public readonly HashSet<Key> KeysDown = new();
+    public readonly List<char> TypedChars = new();
+    internal void ClearTransient() { WheelDelta = 0; TypedChars.Clear(); }
+}
+
+/// <summary>
+/// The primary pointer (the left mouse button, or touch) and a few keys. Positions are in the
+/// logical canvas space (540 × 960, y down). A simulated pointer (the bot, tests) overrides
+/// the device while it is set.
+/// </summary>
+public static class Input
+{
+    static bool _held, _prevHeld;
+    static readonly HashSet<Key> Prev = new(), Now = new();
+    internal static readonly RawInput Raw = new();
+    static bool? _simDown;
+    static Vector2 _simPos;
+
+    public static bool PointerBegan { get; private set; }
+    public static bool PointerHeld => _held;
+    public static bool PointerEnded { get; private set; }
+    public static Vector2 PointerPosition { get; private set; }
+    public static Vector2 PointerWindow => Raw.PointerWindow;
+    public static float WheelDelta { get; private set; }
+    public static IReadOnlyList<char> TypedChars => Raw.TypedChars;
+    /// <summary>Whether a screen control took the pointer this frame (set by the screen layer).</summary>
+    public static bool PointerOverControl { get; set; }
+
+    /// <summary>Holds (true), releases (false) or stops simulating (null) the pointer.</summary>
+    public static void Simulate(bool? down, Vector2 logicalPosition) { _simDown = down; _simPos = logicalPosition; }
+    public static bool IsSimulating => _simDown.HasValue;
+
+    public static bool GetKey(Key k) => Now.Contains(k);
+    public static bool GetKeyDown(Key k) => Now.Contains(k) && !Prev.Contains(k);
+    public static bool GetKeyUp(Key k) => !Now.Contains(k) && Prev.Contains(k);
+
+    /// <summary>Keys that also act as the finger.</summary>
+    public static Key FingerKey { get; set; } = Key.Space;
+
+    internal static void Reset()
+    {
+        _held = _prevHeld = false; PointerBegan = PointerEnded = false;
+        Prev.Clear(); Now.Clear(); Raw.KeysDown.Clear(); Raw.ClearTransient(); Raw.PointerDown = false;
+        _simDown = null; PointerPosition = default; WheelDelta = 0; PointerOverControl = false;
+    }
+
+    internal static void EndPoll()
+    {
+        Prev.Clear();
+        foreach (var k in Now) Prev.Add(k);
+        Now.Clear();
+        foreach (var k in Raw.KeysDown) Now.Add(k);
+
+        _prevHeld = _held;
+        if (_simDown.HasValue)
+        {
+            _held = _simDown.Value;
+            PointerPosition = _simPos;
+        }
+        else
+        {
+            _held = Raw.PointerDown || (FingerKey != Key.None && Now.Contains(FingerKey));
+            PointerPosition = Screen.WindowToLogical(Raw.PointerWindow);
+        }
+        PointerBegan = _held && !_prevHeld;
+        PointerEnded = !_held && _prevHeld;
+        WheelDelta = Raw.WheelDelta;
+    }
+
+    /// <summary>Called by the backend before it fills a new frame.</summary>
+    internal static void BeginPoll() => Raw.ClearTransient();
+}
+
+/// <summary>The window and the letterboxed portrait viewport inside it.</summary>
+public static class Screen
+{
+    public const int LogicalWidth = 540;
+    public const int LogicalHeight = 960;
+
+    public static int Width => Engine.Backend.Width;
+    public static int Height => Engine.Backend.Height;
+
+    /// <summary>The largest 9:16 rectangle centred in the window, in window pixels.</summary>
+    public static (float X, float Y, float W, float H) Viewport => ViewportFor(Width, Height);
+
+    public static (float X, float Y, float W, float H) ViewportFor(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return (0, 0, LogicalWidth, LogicalHeight);
+        float scale = MathF.Min(width / (float)LogicalWidth, height / (float)LogicalHeight);
+        float w = LogicalWidth * scale, h = LogicalHeight * scale;
+        return ((width - w) * 0.5f, (height - h) * 0.5f, w, h);
+    }
+
+    /// <summary>Pixels of the window per logical unit.</summary>
+    public static float Scale => Viewport.W / LogicalWidth;
+
+    public static Vector2 WindowToLogical(Vector2 p)
+    {
+        var v = Viewport;
+        return new Vector2((p.X - v.X) * LogicalWidth / v.W, (p.Y - v.Y) * LogicalHeight / v.H);
+    }
+
+    public static Vector2 LogicalToWindow(Vector2 p)
+    {
+        var v = Viewport;
+        return new Vector2(v.X + p.X * v.W / LogicalWidth, v.Y + p.Y * v.H / LogicalHeight);
+    }
+}
