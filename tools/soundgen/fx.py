@@ -35,7 +35,7 @@ def shoot(index, rng):
     k = 2.0 ** (2.0 * (index - 1) / 12.0)
     out = []
     add(out, _pop(560.0 * k, 170.0 * k, 0.07, rng), 0.0, 0.9)
-    add(out, whoosh(0.4, rng, 450.0 * k, 2600.0 * k, q=1.4), 0.01, 1.1)
+    add(out, whoosh(0.34, rng, 500.0 * k, 2600.0 * k, q=1.4, peak_at=0.3), 0.005, 1.1)
     fwip = osc(0.16, 300.0 * k, 950.0 * k, shape="tri")
     add(out, [a * b for a, b in zip(fwip, env_points(len(fwip), [(0, 0), (0.03, 1), (0.16, 0)]))], 0.02, 0.18)
     return out
@@ -192,7 +192,7 @@ def finish_level(rng):
         add(out, brass(midi(note), 1.7, bright=0.7, vib=0.06), 0.39, 0.3)
     for k, note in enumerate((84, 88, 91, 96, 91, 96, 100)):
         add(out, marimba(midi(note), 0.6, rng=rng), 0.42 + 0.07 * k, 0.25)
-    cym = hp1(noise(1.6, rng), 4500.0)
+    cym = fade(hp1(noise(1.6, rng), 4500.0), 0.002, 0.4)
     add(out, [a * b for a, b in zip(cym, env_perc(len(cym), 0.01, 0.45))], 0.39, 0.18)
     add(out, sparkle(1.6, rng, count=14, lo=3000.0, hi=7000.0, level=0.12, tau=0.15), 0.45)
     return reverb(out, reverberance=50, room=70, wet_db=-6, tail=1.2)

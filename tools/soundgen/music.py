@@ -92,7 +92,7 @@ def _pluck(bed, m, at, gain, seconds=0.6):
 
 
 def _musicbox(bed, m, at, gain):
-    bed.put(bed.note(("mb", m), lambda: bell(midi(m), 1.2, ratio=5.0, index=0.7, tau=0.45)), at, gain)
+    bed.put(bed.note(("mb", m), lambda: bell(midi(m), 1.2, ratio=5.0, index=0.45, tau=0.45)), at, gain)
 
 
 def _celesta(bed, m, at, gain):
@@ -112,7 +112,7 @@ def _flute(bed, m, at, seconds, gain):
 
 def _shaker(bed, at, gain):
     def make():
-        s = hp1(noise(0.09, bed.rng), 6000.0)
+        s = biquad(noise(0.09, bed.rng), "bp", 7500.0, q=0.9)
         return [a * b for a, b in zip(s, env_perc(len(s), 0.004, 0.018))]
     bed.put(bed.note(("sh",), make), at, gain)
 
@@ -179,13 +179,13 @@ def music_windy(rng):
         ladder = tones + [tones[0] + 12, tones[1] + 12]
         for k in range(16):
             idx = (0, 2, 1, 3, 2, 4, 3, 1)[k % 8]
-            _pluck(bed, ladder[idx] + 12, t0 + k * bed.beat / 4, 0.2 if k % 4 else 0.3, seconds=0.35)
+            _pluck(bed, ladder[idx] + 12, t0 + k * bed.beat / 4, 0.14 if k % 4 else 0.22, seconds=0.35)
         _kick(bed, t0, 0.35)
         _kick(bed, t0 + 2 * bed.beat, 0.28)
         for k in range(8):
             _shaker(bed, t0 + k * bed.beat / 2, 0.06 if k % 2 else 0.035)
     for bar, beat, m, beats in tune:
-        _flute(bed, m, bar * bed.bar + beat * bed.beat, beats * bed.beat * 0.95, 0.16)
+        _flute(bed, m, bar * bed.bar + beat * bed.beat, beats * bed.beat * 0.95, 0.26)
     return bed.finish(reverberance=40, room=55, wet_db=-8)
 
 

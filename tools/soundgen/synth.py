@@ -376,10 +376,12 @@ def marimba(freq, seconds=0.9, bright=1.0, rng=None):
     for i in range(min(att, n)):
         out[i] *= i / att
     if rng is not None:
-        click = lp1(noise(0.006, rng), 3000.0)
+        # mallet contact: a soft, dark knock rather than a broadband tick
+        click = biquad(noise(0.006, rng), "lp", 2200.0, q=0.7)
+        m = len(click)
         for i, v in enumerate(click):
             if i < n:
-                out[i] += 0.15 * bright * v * (1.0 - i / len(click))
+                out[i] += 0.12 * bright * v * math.sin(math.pi * i / m)
     return fade(out, 0.002, 0.03)
 
 
@@ -443,13 +445,13 @@ def thud(seconds=0.25, f0=150.0, f1=55.0, tau=0.08, rng=None, crunch=0.3):
     return y
 
 
-def whoosh(seconds, rng, f_start, f_end, q=1.2, shape_power=1.5):
-    """Band-passed noise whose centre glides, with a swell-and-fall envelope."""
+def whoosh(seconds, rng, f_start, f_end, q=1.2, shape_power=1.5, peak_at=0.6):
+    """Band-passed noise whose centre glides, with a swell-and-fall envelope
+    peaking at `peak_at` (0..1) of its length."""
     n = ns(seconds)
     r = math.log(f_end / f_start)
     nz = noise(seconds, rng)
     y = biquad(nz, "bp", lambda t: f_start * math.exp(r * min(1.0, t / seconds)), q=q)
-    peak_at = 0.6
     env = []
     for i in range(n):
         t = i / max(1, n - 1)
@@ -483,12 +485,15 @@ def crunch(seconds, rng, density=180.0, cutoff=3500.0, tau=0.18):
 
 
 def sparkle(seconds, rng, count=8, lo=2000.0, hi=5000.0, level=0.3, tau=0.12):
-    """Scattered tiny high pings (ice glints, coin shine)."""
+    """Scattered tiny high pings (ice glints, coin shine), kept below 8 kHz so
+    they glitter without being shrill."""
     out = [0.0] * ns(seconds)
+    hi = min(hi, 6500.0)
+    lo = min(lo, hi * 0.8)
     for _ in range(count):
         f = rng.uniform(lo, hi)
         at = rng.uniform(0.0, seconds * 0.7)
-        ping = bell(f, min(0.5, seconds - at), ratio=2.0, index=0.6, tau=tau)
+        ping = bell(f, min(0.5, seconds - at), ratio=1.0, index=0.3, tau=tau)
         add(out, ping, at, level * rng.uniform(0.5, 1.0))
     return out[:ns(seconds)]
 
