@@ -88,6 +88,8 @@ public sealed class RaylibBackend : IBackend
         {
             var path = _pendingShot;
             _pendingShot = null;
+            // Draw what is still batched, or the shot misses everything since the last flush.
+            Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
