@@ -100,9 +100,9 @@ internal static class ShowcaseModels
         var m = new Model("cannon");
         m.AddMaterial(new Material(Color.White));
         m.Add(Primitives.Cylinder(0.75f, 0.65f, 0.35f, 10, Color.Hex("#3A4A63")), E(0, 0.18f, 0));
-        m.Add(Primitives.Cylinder(0.36f, 0.44f, 1.6f, 10, Color.Hex("#FF8A00")), E(0, 0.75f, 0.2f), E(60, 0, 0));
-        m.Add(Primitives.Torus(0.42f, 0.07f, 12, 5, Gold), E(0, 0.95f, 0.55f), E(60, 0, 0));
-        m.Add(Primitives.Torus(0.37f, 0.07f, 12, 5, Gold), E(0, 0.5f, -0.2f), E(60, 0, 0));
+        m.Add(Primitives.Cylinder(0.36f, 0.44f, 1.6f, 10, Color.Hex("#FF8A00")), E(0, 0.7f, 0.25f), E(68, 0, 0));
+        m.Add(Primitives.Torus(0.42f, 0.07f, 12, 5, Gold), E(0, 0.86f, 0.62f), E(68, 0, 0));
+        m.Add(Primitives.Torus(0.37f, 0.07f, 12, 5, Gold), E(0, 0.5f, -0.15f), E(68, 0, 0));
         m.Add(Primitives.Sphere(0.5f, 4, 8, Color.Hex("#3A4A63")), E(0, 0.45f, -0.3f), scale: E(0.7f, 0.7f, 0.7f));
         return m;
     }
