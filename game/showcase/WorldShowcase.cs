@@ -100,6 +100,10 @@ public static class WorldShowcase
         sealTrigger.Radius = 0.45f; sealTrigger.Height = 1.8f; sealTrigger.Center = new Vector3(0, 0.3f, 0); sealTrigger.IsTrigger = true;
         seal.Transform.LocalRotation = MathX.FromEuler(0, 0, 0);
         var sealShadow = seal.AddComponent<BlobShadow>(); sealShadow.Radius = 0.8f; sealShadow.Opacity = 0.25f;
+        var wake = new SceneObject("Seal Wake", seal.Transform).AddComponent<ParticleSystem>();
+        wake.Transform.LocalPosition = new Vector3(0, 0.15f, -0.6f);
+        wake.Settings = ParticlePresets.Wake();
+        wake.Play();
         var splash = new SceneObject("Seal Splash", seal.Transform).AddComponent<ParticleSystem>();
         splash.Settings = ParticlePresets.Puff();
         seal.AddComponent<SplashOnTouch>().Splash = splash;
