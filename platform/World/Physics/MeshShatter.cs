@@ -52,6 +52,7 @@ public sealed class MeshShatter : Component
         {
             var go = new SceneObject(Name + " piece", Transform);
             go.Tag = SceneObject.Tag;
+            go.Layer = SceneObject.Layer; // pieces keep the layer, so layer rules keep them off enemies
             go.Transform.LocalPosition = d.Centre;
             var mr = go.AddComponent<MeshRenderer>();
             mr.Model = d.Model;
