@@ -39,7 +39,7 @@ public static class WorldShowcase
         var vMain = main.AddComponent<VirtualCamera>(); vMain.Priority = 10; vMain.LookAt = look.Transform; vMain.FieldOfView = 52f;
         main.AddComponent<Sway>().Amplitude = new Vector3(0.7f, 0.25f, 0.3f);
         var side = new SceneObject("View Side");
-        side.Transform.Position = new Vector3(4.2f, 7.4f, -8.8f);
+        side.Transform.Position = new Vector3(2.6f, 7.8f, -9.6f);
         var vSide = side.AddComponent<VirtualCamera>(); vSide.Priority = 5; vSide.LookAt = look.Transform; vSide.FieldOfView = 50f;
         side.AddComponent<Sway>().Amplitude = new Vector3(0.4f, 0.2f, 0.2f);
 
@@ -100,6 +100,10 @@ public static class WorldShowcase
         sealTrigger.Radius = 0.45f; sealTrigger.Height = 1.8f; sealTrigger.Center = new Vector3(0, 0.3f, 0); sealTrigger.IsTrigger = true;
         seal.Transform.LocalRotation = MathX.FromEuler(0, 0, 0);
         var sealShadow = seal.AddComponent<BlobShadow>(); sealShadow.Radius = 0.8f; sealShadow.Opacity = 0.25f;
+        var wake = new SceneObject("Seal Wake", seal.Transform).AddComponent<ParticleSystem>();
+        wake.Transform.LocalPosition = new Vector3(0, 0.15f, -0.6f);
+        wake.Settings = ParticlePresets.Wake();
+        wake.Play();
         var splash = new SceneObject("Seal Splash", seal.Transform).AddComponent<ParticleSystem>();
         splash.Settings = ParticlePresets.Puff();
         seal.AddComponent<SplashOnTouch>().Splash = splash;
@@ -124,7 +128,22 @@ public static class WorldShowcase
         director.Burst = burst; director.Sparks = sparks; director.Confetti = confetti; director.Puff = puff; director.Fireworks = fireworks;
         director.Views = new[] { vMain, vSide };
         director.Cannon = cannon.Transform;
+        director.Weathers = new[] { new WorldLighting(), Windy() };
         Log.Info($"WorldShowcase: built '{scene.Name}'");
+    }
+
+    /// <summary>A cooler, greyer look with a paler sun and closer fog.</summary>
+    static WorldLighting Windy()
+    {
+        var w = new WorldLighting
+        {
+            SunDirection = Vector3.Normalize(new Vector3(0.5f, -0.8f, 0.3f)), SunColor = Color.Hex("#EAF2FF"), SunIntensity = 0.85f,
+            AmbientSky = Color.Hex("#C4D6E6"), AmbientGround = Color.Hex("#5E7F9C"),
+            FogColor = Color.Hex("#DCE8F2"), FogStart = 22f, FogEnd = 110f, SkyTop = Color.Hex("#8FB8DA"), SkyHorizon = Color.Hex("#DCE8F2"),
+        };
+        w.Water.Deep = Color.Hex("#0D4373"); w.Water.Light = Color.Hex("#2A7DB5"); w.Water.Crest = Color.Hex("#A9DDF2");
+        w.Water.WaveHeight = 0.32f; w.Water.WaveSpeed = 1.6f;
+        return w;
     }
 
     static SceneObject Floe(string name, Vector3 at, float radius, float yaw)
@@ -227,8 +246,12 @@ internal sealed class ShowcaseDirector : Component
     public ParticleSystem? Burst, Sparks, Confetti, Puff, Fireworks;
     public VirtualCamera[] Views = Array.Empty<VirtualCamera>();
     public Transform? Cannon;
+    public WorldLighting[] Weathers = Array.Empty<WorldLighting>();
+    int _weather;
+    float _nextWeather = 14f;
 
     static readonly Color[] Flash = { Color.Hex("#FFD23F"), Color.Hex("#4CC9F0"), Color.Hex("#FF4D5E"), Color.Hex("#3DDC84") };
+    float _pop = 1f;
     float _nextShot = 0.3f, _nextFirework = 1.2f, _nextView = 9f, _burstAt = 2.8f, _restoreAt = -1f, _flash, _squash;
     int _hits;
     bool _burst;
@@ -245,6 +268,12 @@ internal sealed class ShowcaseDirector : Component
             _nextFirework = now + 2.2f;
             Fireworks.PlayAt(Fireworks.Transform.Position + new Vector3(Rand.Range(-3f, 3f), 0, Rand.Range(-2f, 2f)));
         }
+        if (now >= _nextWeather && Weathers.Length > 1)
+        {
+            _nextWeather = now + 14f;
+            _weather = (_weather + 1) % Weathers.Length;
+            Weathers[_weather].Apply();
+        }
         if (now >= _nextView && Views.Length > 1)
         {
             _nextView = now + 9f;
@@ -255,7 +284,9 @@ internal sealed class ShowcaseDirector : Component
             // flash to a bright colour and back; squash on each hit
             if (_flash > 0f) { _flash -= dt; if (_flash <= 0f) Renderer.ColorOverride = null; }
             _squash = MathF.Max(0f, _squash - dt * 5f);
-            float grow = 1f + 0.06f * _hits;
+            _pop = MathF.Min(1f, _pop + dt * 2.5f);
+            float pop = _pop >= 1f ? 1f : 1f + 0.25f * MathF.Sin(_pop * MathF.PI) - (1f - _pop) * 0.6f;
+            float grow = (1f + 0.06f * _hits) * pop;
             Igloo.Transform.LocalScale = new Vector3(grow * (1f + 0.12f * _squash), grow * (1f - 0.16f * _squash), grow * (1f + 0.12f * _squash));
         }
     }
@@ -314,7 +345,7 @@ internal sealed class ShowcaseDirector : Component
         _hits = 0;
         if (Renderer != null) Renderer.Enabled = true;
         if (Igloo != null) foreach (var c in Igloo.Components) if (c is SphereCollider s) s.Enabled = true;
-        _squash = 1f;
+        _pop = 0f;
         _burstAt = Time.Now + 4.2f;
     }
 }
