@@ -138,6 +138,13 @@ public class ControlTests : IDisposable
 
         PressKey(Key.Backspace);
         Assert.Equal("Penguin", input.Text);
+        // Space is also the finger key: while typing it must not count as a tap elsewhere.
+        TestEngine.Backend.Pending.TypedChars.Add(' ');
+        PressKey(Key.Space);
+        Assert.True(input.IsFocused);
+        Assert.Equal("Penguin ", input.Text);
+        Assert.True(Input.PointerOverControl);
+        PressKey(Key.Backspace);
         PressKey(Key.Enter);
         Assert.Equal("Penguin", submitted);
         Assert.False(input.IsFocused);
