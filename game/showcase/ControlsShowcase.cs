@@ -97,8 +97,13 @@ public static class ControlsShowcase
             pic.ShadowColor = Palette.IceEdge;
             var body = Ui.Picture(cell, "Penguin", Anchor.Center, new Vector2(0, 4), new Vector2(54, 60), skins[i], UIShape.Circle);
             body.Shadow = 0;
-            Ui.Picture(body, "Belly", Anchor.Center, new Vector2(0, 10), new Vector2(34, 38), Color.White, UIShape.Circle);
-            Ui.Picture(body, "Beak", Anchor.Center, new Vector2(0, -8), new Vector2(12, 10), Palette.Secondary, UIShape.Circle);
+            Ui.Picture(body, "Belly", Anchor.Center, new Vector2(0, 11), new Vector2(36, 36), Color.White, UIShape.Circle);
+            foreach (var ex in new[] { -9f, 9f })
+            {
+                var eye = Ui.Picture(body, "Eye", Anchor.Center, new Vector2(ex, -13), new Vector2(13, 13), Color.White, UIShape.Circle);
+                Ui.Picture(eye, "Pupil", Anchor.Center, new Vector2(0, 1), new Vector2(7, 7), Palette.TextOutline, UIShape.Circle);
+            }
+            Ui.Picture(body, "Beak", Anchor.Center, new Vector2(0, -3), new Vector2(12, 9), Palette.Secondary, UIShape.Circle);
             var num = Ui.Label(cell, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 18, Anchor.TopLeft, new Vector2(6, 2), new Vector2(26, 24));
             _ = num;
             var target = cell.GetComponent<UIRect>()!;

@@ -213,6 +213,7 @@ public sealed class ScrollRectEnsureVisible : Component
 
     public void CenterOnItem(UIRect? target)
     {
+        if (mScrollRect == null || mScrollTransform == null) Initialize();
         if (target == null || mScrollRect == null || mScrollTransform == null)
         {
             Log.Warning("ScrollRectEnsureVisible: nothing to centre on (no target or no scroll view)");

@@ -1,4 +1,5 @@
 using Floeshot.Platform;
+using Harbex;
 
 namespace Floeshot.Game.Screens;
 
@@ -21,8 +22,8 @@ public enum FinishTiming
 /// <summary>Shared screen timings.</summary>
 public static class ScreenTimes
 {
-    /// <summary>The fade of every screen group (the shared constant moves to the framework once it lands).</summary>
-    public const float UIFadeTime = 0.2f;
+    /// <summary>The fade of every screen group.</summary>
+    public const float UIFadeTime = GlobalConstants.UIFadeTime;
 }
 
 /// <summary>
