@@ -119,8 +119,13 @@ public static class ControlsShowcase
         Ui.Label(toastPanel, "A group fading <color=#FFD23F>in and out</color>", 24, Anchor.Center, new Vector2(18, 0), new Vector2(340, 44));
         var fade = Ui.Button(card, "FADE", Anchor.Top, new Vector2(185, 260), new Vector2(100, 48), Palette.Sea, null, 22);
         bool shown = false;
-        fade.OnClick.AddListener(() => { shown = !shown; toast.FadeTo(shown ? 1f : 0f, ScreenTimes.UIFadeTime * 2f); });
-        toast.FadeTo(1f, 0.6f);
+        fade.OnClick.AddListener(() =>
+        {
+            shown = !shown;
+            Tweens.KillAll(toast);
+            toast.TweenAlpha(shown ? 1f : 0f, ScreenTimes.UIFadeTime * 2f);
+        });
+        toast.TweenAlpha(1f, 0.6f).SetDelay(0.3f);
         shown = true;
     }
 

@@ -59,11 +59,11 @@ public abstract class ScreenGroup : IGroupUI
         _actionInFinish = Finish == FinishTiming.Dropped ? null : onFinish;
         // A fade-out still running belongs to the hide this show undoes: drop it and its completion,
         // or the group would end up hidden while it believes it is shown.
-        _canvasGroup?.StopFade(false);
+        if (_canvasGroup != null) Tweens.KillAll(_canvasGroup);
         SetDrawable(true);
         Harness.ScreenShown(GetType().Name);
         OnShow();
-        if (_canvasGroup != null) _canvasGroup.FadeTo(1f, FadeInTime, _fadeInDone);
+        if (_canvasGroup != null) _canvasGroup.TweenAlpha(1f, FadeInTime).OnComplete(_fadeInDone);
         else OnShown();
     }
 
@@ -73,7 +73,12 @@ public abstract class ScreenGroup : IGroupUI
         _isActive = false;
         OnHide();
         if (Finish == FinishTiming.AtHideStart) RunFinishAction();
-        if (_canvasGroup != null && SceneObject.ActiveInHierarchy) _canvasGroup.FadeTo(0f, FadeOutTime, _fadeOutDone);
+        if (_canvasGroup != null)
+        {
+            // A fade-in still running ends here, without the work that waits for its end.
+            Tweens.KillAll(_canvasGroup);
+            _canvasGroup.TweenAlpha(0f, FadeOutTime).OnComplete(_fadeOutDone);
+        }
         else FadeOutDone();
     }
 

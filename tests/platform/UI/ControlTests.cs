@@ -169,23 +169,31 @@ public class ControlTests : IDisposable
     }
 
     [Fact]
-    public void A_group_fade_ends_once_and_a_replaced_fade_drops_its_completion()
+    public void Control_tweens_move_their_targets_and_end_with_the_control()
     {
         var root = Root();
-        var g = Box(root, "G", 0, 0, 10, 10).AddComponent<UIGroup>();
+        var o = Box(root, "G", 0, 0, 10, 10);
+        var g = o.AddComponent<UIGroup>();
+        var pic = o.AddComponent<UIPicture>();
+        pic.FillAmount = 1f;
         g.Alpha = 0;
-        int first = 0, second = 0;
-        g.FadeTo(1f, 0.2f, () => first++);
+        int done = 0;
+        g.TweenAlpha(1f, 0.2f).OnComplete(() => done++);
+        pic.TweenFill(0f, 0.2f);
+        pic.TweenColor(Color.Red, 0.2f);
+        var rect = o.GetComponent<UIRect>()!;
+        rect.TweenAnchoredPosition(new Vector2(100, 50), 0.2f);
         TestEngine.Seconds(0.1f);
-        Assert.InRange(g.Alpha, 0.3f, 0.7f);
-        g.FadeTo(0f, 0.2f, () => second++);
-        TestEngine.Seconds(0.5f);
-        Assert.Equal((0, 1), (first, second));
-        Assert.Equal(0f, g.Alpha);
+        Assert.InRange(g.Alpha, 0.2f, 0.95f);
+        TestEngine.Seconds(0.2f);
+        Assert.Equal((1, 1f, 0f), (done, g.Alpha, pic.FillAmount));
+        Assert.Equal(Color.Red, pic.Color);
+        Assert.Equal(new Vector2(100, 50), rect.AnchoredPosition);
 
-        g.FadeTo(1f, 1f, () => first++);
-        g.StopFade(complete: true);
-        Assert.Equal((1, 1f), (first, g.Alpha));
+        pic.TweenAlpha(0f, 1f);
+        SceneObject.Destroy(o);
+        TestEngine.Seconds(0.5f);                     // a destroyed control ends its tweens quietly
+        Assert.False(Tweens.IsTweening(pic));
     }
 
     [Fact]
