@@ -30,6 +30,8 @@ public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
 
     string Folder => VideoFolder ?? Application.PersistentDataPath;
 
+    static CrossPromoDownloader() => StorageModule.RegisterValueType<Dictionary<string, WebAppAdInfo>>("promo");
+
     /// <summary>The video file of a promotion id (ids are checked before any path is made from them).</summary>
     public string VideoPath(string id) => Path.Combine(Folder, id + ".mp4");
 
@@ -41,7 +43,7 @@ public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
         else if (!_subscribed) { _subscribed = true; rc.FetchComplete += Initialize; }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_subscribed && ServiceProvider.RemoteConfig != null) ServiceProvider.RemoteConfig.FetchComplete -= Initialize;
         _subscribed = false;
