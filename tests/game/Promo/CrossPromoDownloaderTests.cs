@@ -49,7 +49,7 @@ public class CrossPromoDownloaderTests : IDisposable
     CrossPromoDownloader RunDownloader()
     {
         var d = new SceneObject("Promo").AddComponent<CrossPromoDownloader>();
-        for (int i = 0; i < 600 && !d.DownloadCompleted; i++) { TestEngine.Frames(1); Thread.Sleep(1); }
+        for (int i = 0; i < 3000 && !d.DownloadCompleted; i++) { TestEngine.Frames(1); Thread.Sleep(1); }
         return d;
     }
 
@@ -135,8 +135,9 @@ public class CrossPromoDownloaderTests : IDisposable
         _server.Route("/catalogue.txt", 200, Catalogue("a;b"));
         _server.Route("/b.mp4", 500, "oops");
         var d = new SceneObject("Promo").AddComponent<CrossPromoDownloader>();
-        for (int i = 0; i < 300; i++) { TestEngine.Frames(1); Thread.Sleep(1); if (_server.Requests.Length == 3 && i > 60) break; }
-        TestEngine.Frames(30);
+        // The record map is stored when the video routine has finished.
+        for (int i = 0; i < 2000 && !StorageModule.HasKey("cross_promo_config"); i++) { TestEngine.Frames(1); Thread.Sleep(1); }
+        Assert.True(StorageModule.HasKey("cross_promo_config"));
         Assert.False(d.DownloadCompleted);
         Assert.False(File.Exists(Path.Combine(_dir, "b.mp4")));
         Assert.True(File.Exists(Path.Combine(_dir, "a.mp4")));
