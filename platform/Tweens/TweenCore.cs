@@ -27,7 +27,7 @@ internal abstract class TweenCore
     internal Action? CompleteAction, UpdateAction, LoopAction, KillAction;
     internal SequenceCore? Parent;
     internal bool Started, Active, Completed;
-    internal float Elapsed;
+    internal double Elapsed;
     internal int LoopIndex;
 
     /// <summary>Captures start values (and the duration of a speed-based tween).</summary>
@@ -158,7 +158,7 @@ internal abstract class TweenCore
     {
         if (Paused) return;
         Elapsed += RealTime ? realDelta : gameDelta;
-        Goto(Elapsed);
+        Goto((float)Elapsed);
         if (Completed && Active)
         {
             Active = false;
