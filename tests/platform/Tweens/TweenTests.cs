@@ -130,6 +130,22 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_completion_callback_may_start_the_next_tween_on_the_same_target()
+    {
+        var t = NewTransform();
+        t.TweenScale(2f, 1f).OnComplete(() => t.TweenScale(t.LocalScale.X + 1f, 0.5f));
+        bool waited = false;
+        Tween.Wait(0.2f, () => waited = true);
+        TestEngine.Frames(4);
+        Assert.Equal(1, t.KillTweens(complete: true));
+        Assert.Equal(2f, t.LocalScale.X);
+        Assert.True(Tweens.IsTweening(t));
+        TestEngine.Frames(10);
+        Assert.Equal(3f, t.LocalScale.X);
+        Assert.True(waited);
+    }
+
+    [Fact]
     public void Old_handles_cannot_touch_a_recycled_tween()
     {
         var first = FloatTween(1f, 0.1f);
