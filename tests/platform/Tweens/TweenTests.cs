@@ -404,6 +404,44 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Snapped_shake_only_moves_by_whole_units()
+    {
+        var t = NewTransform();
+        t.LocalPosition = new Vector3(10, 20, 0);
+        var offsets = new HashSet<Vector3>();
+        t.ShakePosition(1.3f, 5f, vibrato: 15, snapping: true).OnUpdate(() =>
+        {
+            var p = t.LocalPosition;
+            Assert.Equal(MathF.Round(p.X), p.X);
+            Assert.Equal(MathF.Round(p.Y), p.Y);
+            Assert.InRange((p - new Vector3(10, 20, 0)).Length(), 0f, 5f * MathF.Sqrt(3f) + 1f);
+            offsets.Add(p);
+        });
+        TestEngine.Frames(30);
+        Assert.True(offsets.Count > 3);
+    }
+
+    [Fact]
+    public void Side_view_path_only_rolls_about_the_view_axis()
+    {
+        var t = NewTransform();
+        t.TweenPath(new[] { Vector3.Zero, new Vector3(2, 2, 3), new Vector3(4, 0, 6) }, 1f, PathType.CatmullRom, 10, PathMode.SideView)
+            .SetEase(Ease.Linear).SetLookAhead(0.01f)
+            .OnUpdate(() =>
+            {
+                var forward = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+                var up = Vector3.Transform(Vector3.UnitY, t.Rotation);
+                Assert.Equal(0f, forward.Z, 4);
+                Assert.True(up.Y >= -1e-4f);
+            });
+        TestEngine.Frames(5);
+        // climbing to the right at first
+        var f = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+        Assert.True(f.X > 0f && f.Y > 0f);
+        TestEngine.Frames(20);
+    }
+
+    [Fact]
     public void Endless_shake_keeps_going_until_killed()
     {
         var t = NewTransform();
