@@ -478,6 +478,19 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_throwing_setter_ends_its_tween_with_a_log_line_even_when_completed_by_kill()
+    {
+        int errors = Log.ErrorCount;
+        var t = NewTransform();
+        Tween.To(t, () => 0f, _ => throw new InvalidOperationException("bad setter"), 1f, 1f);
+        Tween.To(t, () => 0f, _ => throw new InvalidOperationException("bad setter"), 1f, 1f).SetDelay(0.5f);
+        TestEngine.Frames(1);
+        Assert.Equal(1, t.KillTweens(complete: true));
+        Assert.Equal(errors + 2, Log.ErrorCount);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void A_throwing_callback_is_logged_and_the_tween_still_completes()
     {
         int errors = Log.ErrorCount;
