@@ -1,85 +1,60 @@
+using System.Globalization;
 using Floeshot.Platform;
 
 namespace Harbex;
 
-/// <summary>
-/// The built-in defaults of every remote parameter the game relies on. All values are text;
-/// lists use ";" between items. Deployment values (catalogue address, network word, ad unit id)
-/// come from the settings file and are handed in before the defaults are first built.
-/// </summary>
+/// <summary>The built-in defaults of every remote parameter the game relies on.</summary>
 public sealed class RemoteConfigSettings
 {
-    /// <summary>Deployment values used for the setting-backed defaults (set from the settings file).</summary>
-    public static string PromoUrl { get; set; } = "";
-    public static string AdsProviderWord { get; set; } = "simulated";
-    public static string RewardedAdUnitId { get; set; } = "";
-
     Dictionary<string, object>? _parametersDictionary;
 
-    public IReadOnlyDictionary<string, object> Parameters
-    {
-        get
-        {
-            if (_parametersDictionary == null) InitParametersDictionary();
-            return _parametersDictionary!;
-        }
-    }
+    public IReadOnlyDictionary<string, object> Parameters => _parametersDictionary ??= InitParametersDictionary();
 
-    public void InitParametersDictionary()
+    public Dictionary<string, object> InitParametersDictionary()
     {
-        var d = new Dictionary<string, object>(24, StringComparer.Ordinal);
-        foreach (var (key, value) in TuningDefaults) d[key] = value;
-        d["PromoPattern"] = "default";
-        d["PromoChangeTimer"] = "60";
-        d["ConfigPromoURL"] = PromoUrl;
-        d["PromoEnabled"] = "0";
-        d["adsProvider"] = AdsProviderWord;
-        d["rvAndroid"] = RewardedAdUnitId;
+        var word = HarbexSettings.GetString(HarbexSettings.AdsProviderWord, "network");
+        var d = new Dictionary<string, object>(StringComparer.Ordinal)
+        {
+            [GlobalConstants.RemoteConfigPromoPattern] = "default",
+            [GlobalConstants.RemoteConfigPromoChangeTimer] = "60",
+            [GlobalConstants.RemoteConfigPromoURL] = HarbexSettings.GetString(HarbexSettings.PromoCatalogueUrl, ""),
+            [GlobalConstants.RemoteConfigLevelChance] = "0.125;0.375;0.625;0.875",
+            [GlobalConstants.RemoteConfigLevelDifficultyChance] = "0.6;0.95",
+            [GlobalConstants.RemoteConfigPenguinSavedOnLevel] = "50;50;50;50;50",
+            [GlobalConstants.RemoteConfigPenguinsPrices] = "100;160;280;400;650;900;1300;1800;2500;3000;5000",
+            [GlobalConstants.RemoteConfigIcebergPrices] = "0;100;550;1400;2500;4000;7000",
+            [GlobalConstants.RemoteConfigIcebergRewards] = "100;200;350;550;650;700",
+            [GlobalConstants.RemoteConfigDoubleOrTriple] = "D",
+            [GlobalConstants.RemoteConfigRvPenguinRewards] = "60;90;120;180;260;360;460;560;660;760;1000",
+            [GlobalConstants.RemoteConfigBonus_Type] = "0",
+            [GlobalConstants.RemoteConfigPromoEnabled] = "0",
+            [GlobalConstants.adsProvider] = word,
+            [GlobalConstants.rvAndroid] = HarbexSettings.GetString(HarbexSettings.RewardedAdUnitId, ""),
+        };
         _parametersDictionary = d;
+        return d;
     }
 
     public void AddParameter(string key, object value)
     {
-        if (_parametersDictionary == null) InitParametersDictionary();
-        if (_parametersDictionary!.ContainsKey(key))
+        var d = _parametersDictionary ??= InitParametersDictionary();
+        if (d.ContainsKey(key))
         {
             Log.Error("RemoteConfigSettings: You are trying to add parameter with \"" + key + "\" key, but it already exists!");
             return;
         }
-        _parametersDictionary[key] = value;
+        d[key] = value;
     }
 
     public void AddParameters(IEnumerable<KeyValuePair<string, object>> paramsDictionary)
     {
-        foreach (var pair in paramsDictionary) AddParameter(pair.Key, pair.Value);
+        foreach (var (k, v) in paramsDictionary) AddParameter(k, v);
     }
 
-    static readonly (string Key, string Value)[] TuningDefaults =
-    {
-        ("ConfigLevelChance", "0.125;0.375;0.625;0.875"),
-        ("ConfigLevelDifficultyChance", "0.6;0.95"),
-        ("ConfigBasicPenguinSavedOnLevel", "50;50;50;50;50"),
-        ("ConfigPenguinsPrices", "100;160;280;400;650;900;1300;1800;2500;3000;5000"),
-        ("ConfigIcebergPrices", "0;100;550;1400;2500;4000;7000"),
-        ("ConfigIcebergRewards", "100;200;350;550;650;700"),
-        ("ConfigDoubleTriple", "D"),
-        ("ConfigRVPenguinRewards", "60;90;120;180;260;360;460;560;660;760;1000"),
-        ("Bonus_Type", "0"),
-    };
+    /// <summary>The built-in default of a parameter without a provider at hand (none if it has none).</summary>
+    public static string? BuiltInDefault(string key) => new RemoteConfigSettings().GetDefault(key);
 
-    /// <summary>The built-in default of a tuning parameter, without a provider (none if it has none).</summary>
-    public static string? BuiltInDefault(string key)
-    {
-        foreach (var (k, v) in TuningDefaults) if (k == key) return v;
-        return key switch
-        {
-            "PromoPattern" => "default",
-            "PromoChangeTimer" => "60",
-            "PromoEnabled" => "0",
-            "ConfigPromoURL" => PromoUrl,
-            "adsProvider" => AdsProviderWord,
-            "rvAndroid" => RewardedAdUnitId,
-            _ => null,
-        };
-    }
+    /// <summary>The default's text form, or none.</summary>
+    public string? GetDefault(string key) =>
+        Parameters.TryGetValue(key, out var v) ? Convert.ToString(v, CultureInfo.InvariantCulture) : null;
 }
