@@ -97,4 +97,37 @@ public class RemoteConfigFetchTests : ServiceTestBase
         Assert.Equal("0", p.GetParameter("Bonus_Type"));
         Assert.True(Logs.Contains(LogLevel.Error, "RemoteConfigSettings: You are trying to add parameter with \"Bonus_Type\" key, but it already exists!"));
     }
+
+    [Theory]
+    [InlineData(200, "Success")]
+    [InlineData(500, "Failure")]
+    public void The_outcome_is_reported_to_analytics_before_and_after_FetchComplete(int status, string fetchStatus)
+    {
+        using var server = new LoopbackHttpServer(new(status, "{\"Bonus_Type\": \"1\"}"));
+        BuildServices(r => { r.Source = server.Url; r.FetchTimeoutSeconds = 2; });
+        var remote = ServiceProvider.RemoteConfig!;
+        Assert.True(StepUntil(() => remote.FetchCompleted));
+        var names = new List<string>();
+        System.Text.Json.JsonElement complete = default;
+        foreach (var line in SinkLines())
+        {
+            var root = System.Text.Json.JsonDocument.Parse(line).RootElement;
+            if (root.GetProperty("destination").GetString() != "analytics") continue;
+            names.Add(root.GetProperty("name").GetString()!);
+            if (names[^1] == "remote_config_fetch_complete") complete = root.GetProperty("parameters").Clone();
+        }
+        Assert.Equal(fetchStatus, complete.GetProperty("fetch_status").GetString());
+        Assert.True(complete.GetProperty("seconds").GetDouble() >= 1.0 / 60 - 1e-6);
+        if (status == 200)
+        {
+            Assert.Equal(new[] { "remote_config_fetch_complete", "remote_config_successful_fetch" }, names);
+            Assert.False(complete.TryGetProperty("failure_reason", out _));
+        }
+        else
+        {
+            Assert.Equal(new[] { "remote_config_fetch_complete" }, names);
+            Assert.Equal("Error", complete.GetProperty("failure_reason").GetString());
+            Assert.Equal("0", remote.GetParameter("Bonus_Type"));
+        }
+    }
 }
