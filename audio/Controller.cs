@@ -465,7 +465,23 @@ public sealed class ButtonClickSound : Component
 
     static ButtonClickSound() { Engine.Resetting += () => sound = "Button_tap"; }
 
-    /// <summary>The button's click; wire the button's click event to it.</summary>
+    UIButton? _button;
+    Action? _onClick;
+
+    protected override void Awake()
+    {
+        _button = GetComponent<UIButton>();
+        if (_button == null) return;
+        _onClick = OnPointerClick;
+        _button.OnClick.AddListener(_onClick);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_button != null && _onClick != null) _button.OnClick.RemoveListener(_onClick);
+    }
+
+    /// <summary>The button's click (the button on the same object calls it).</summary>
     public void OnPointerClick()
     {
         if (sound != soundName) sound = soundName;

@@ -138,10 +138,12 @@ public class ControllerTests : AudioTestBase
     [Fact]
     public void The_button_click_plays_the_tap_through_the_listener_pause_and_pulses_when_vibration_is_on()
     {
-        var button = new SceneObject("button").AddComponent<ButtonClickSound>();
+        var obj = new SceneObject("button");
+        var ui = obj.AddComponent<UIButton>();
+        var button = obj.AddComponent<ButtonClickSound>();
         AudioControllerBase.Pause(true);
         int pulses = Haptics.PulseCount;
-        button.OnPointerClick();
+        ui.Click();
         Assert.True(AudioControllerBase.IsSoundPlaying("Button_tap"));
         Assert.Equal(pulses + 1, Haptics.PulseCount);
         TestEngine.Seconds(0.3f);
@@ -149,7 +151,7 @@ public class ControllerTests : AudioTestBase
 
         StorageModule.SetValue(GlobalConstants.VibrationOn, false);
         button.soundName = "a";
-        button.OnPointerClick();
+        ui.Click();
         Assert.Equal("a", ButtonClickSound.sound);
         Assert.True(AudioControllerBase.IsSoundPlaying("a"));
         Assert.Equal(pulses + 1, Haptics.PulseCount);
