@@ -23,6 +23,12 @@ public class ControllerTests : AudioTestBase
         s.Volume(0.3f).Stop();
         Assert.Equal(0f, (float)s);
         Assert.Equal(0, Logs.Count(LogLevel.Warning)); // an empty handle never had a sound to complain about
+
+        // A missing track leaves the music that plays alone.
+        var music = AudioControllerBase.PlayMusic("music_one");
+        var missing = AudioControllerBase.PlayMusic("no_such_track");
+        Assert.False(missing.IsPlaying());
+        Assert.True(music.IsPlaying());
     }
 
     [Theory]
