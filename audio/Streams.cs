@@ -249,7 +249,8 @@ public sealed class AudioStream
             _fullLength = handler.CalculateFullLength();
             s.Loop = false;
             s.Time = 0;
-            sequence_playing = new AudioSequenceStream(this, clips, handler.intervals, _fullLength, handler.loop);
+            // The sequence registers itself on the stream and starts at once.
+            _ = new AudioSequenceStream(this, clips, handler.intervals, _fullLength, handler.loop);
         }
         return new PlayingSound(this);
     }
