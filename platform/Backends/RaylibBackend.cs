@@ -59,6 +59,8 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetTargetFPS(0);
         _open = true;
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Open the sound device with the window, so the first sound never waits for it.
+        AudioDevice.Ensure();
         Opened?.Invoke();
     }
 
