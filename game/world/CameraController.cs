@@ -14,7 +14,7 @@ public sealed class CameraController : SceneSingleton<CameraController>
     public List<Platform> _platforms = new();
     public int _currentStage;
 
-    public static int IndexCurrentIsland => StorageModule.GetValue("ActiveIcebergId", 0);
+    public static int IndexCurrentIsland => StorageModule.IsInitialized ? StorageModule.GetValue("ActiveIcebergId", 0) : 0;
 
     public void Initialize() { }
 
