@@ -43,12 +43,15 @@ public class ShootingTests : IDisposable
         {
             int fired = ShootController.FiredCount;
             TestEngine.Frames(1);
-            if (ShootController.FiredCount != fired) shares.Add(_f.Shooter._countPenguinsSlider.Target);
+            if (ShootController.FiredCount != fired)
+            {
+                shares.Add(_f.Shooter._countPenguinsSlider.Target);
+                if (shares.Count == 3) Assert.False(_f.Shooter.CanShoot); // the last of the size stops the firing
+            }
         }
         Assert.Equal(3, ShootController.FiredCount - before);
         Assert.Equal(new[] { 0.33f, 0.66f, 1f }, shares);
-        Assert.False(_f.Shooter.CanShoot);
-        Assert.Equal(3, _f.Score.SessionScore.Value); // all three arrived (0.5 s flights)
+        Assert.Equal(3 + 10, _f.Score.SessionScore.Value); // three arrivals and the up-size // all three arrived (0.5 s flights)
     }
 
     [Fact]
