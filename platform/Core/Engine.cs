@@ -15,6 +15,7 @@ public static class Engine
     static readonly List<(int Order, Action Draw)> RenderPasses = new();
     static readonly List<Action> TweenHooks = new();
     static readonly List<Action> LateHooks = new();
+    static readonly List<Action> InputHooks = new();
     static readonly List<Action<float>> PhysicsHooks = new();
     static readonly Stopwatch Clock = Stopwatch.StartNew();
     static float _fixedAccumulator;
@@ -68,6 +69,8 @@ public static class Engine
 
     /// <summary>Hooks a system into the tween phase (runs every frame after routines).</summary>
     public static void AddTweenHook(Action tick) { if (!TweenHooks.Contains(tick)) TweenHooks.Add(tick); }
+    /// <summary>Hooks a system right after input is read, before Start and Update (screen controls take the pointer here).</summary>
+    public static void AddInputHook(Action tick) { if (!InputHooks.Contains(tick)) InputHooks.Add(tick); }
     /// <summary>Hooks a system after LateUpdate (camera rigs, screen layout).</summary>
     public static void AddLateHook(Action tick) { if (!LateHooks.Contains(tick)) LateHooks.Add(tick); }
     /// <summary>Hooks a system into each fixed step, before FixedUpdate; gets the step length.</summary>
@@ -83,6 +86,7 @@ public static class Engine
         // input
         Backend.PollInput(Input.Raw);
         Input.EndPoll();
+        for (int i = 0; i < InputHooks.Count; i++) SafeHook(InputHooks[i]);
         bool focused = Backend.IsFocused;
         if (focused != _focused)
         {

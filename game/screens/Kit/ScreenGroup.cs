@@ -1,0 +1,118 @@
+using Floeshot.Platform;
+
+namespace Floeshot.Game.Screens;
+
+/// <summary>How a screen group becomes drawable.</summary>
+public enum GroupDrawable { Canvas, Object }
+
+/// <summary>When a screen group runs the finish action of its showing.</summary>
+public enum FinishTiming
+{
+    /// <summary>The group drops it.</summary>
+    Dropped,
+    /// <summary>At the start of Hide, before the fade-out.</summary>
+    AtHideStart,
+    /// <summary>When the fade-out completes, before the group stops being drawable.</summary>
+    AfterFadeOutBeforeHidden,
+    /// <summary>When the fade-out completes, right after the group stops being drawable.</summary>
+    AfterFadeOut,
+}
+
+/// <summary>Shared screen timings.</summary>
+public static class ScreenTimes
+{
+    /// <summary>The fade of every screen group (the shared constant moves to the framework once it lands).</summary>
+    public const float UIFadeTime = 0.2f;
+}
+
+/// <summary>
+/// The usual shape of a screen group: a guarded Show that makes the group drawable, refreshes it
+/// and fades it in; a guarded Hide that fades it out and then hides it. Derived screens fill in
+/// the hooks and choose how they are made drawable and when their finish action runs.
+/// </summary>
+public abstract class ScreenGroup : IGroupUI
+{
+    protected UICanvas? _elementCanvas;
+    protected UIGroup? _canvasGroup;
+    Action? _fadeOutDone, _fadeInDone;
+
+    protected virtual GroupDrawable DrawableBy => GroupDrawable.Canvas;
+    protected virtual FinishTiming Finish => FinishTiming.Dropped;
+    protected virtual float FadeInTime => ScreenTimes.UIFadeTime;
+    protected virtual float FadeOutTime => ScreenTimes.UIFadeTime;
+
+    public override void Initialize()
+    {
+        _elementCanvas = GetComponent<UICanvas>();
+        _canvasGroup = GetComponent<UIGroup>();
+        if (_canvasGroup == null) Log.Error($"{GetType().Name}: no opacity group on the screen's object", this);
+        _fadeOutDone = FadeOutDone;
+        _fadeInDone = OnShown;
+        OnInitialize();
+    }
+
+    public override void Show(Action? onFinish)
+    {
+        if (_isActive) return;
+        _isActive = true;
+        _actionInFinish = Finish == FinishTiming.Dropped ? null : onFinish;
+        // A fade-out still running belongs to the hide this show undoes: drop it and its completion,
+        // or the group would end up hidden while it believes it is shown.
+        _canvasGroup?.StopFade(false);
+        SetDrawable(true);
+        Harness.ScreenShown(GetType().Name);
+        OnShow();
+        if (_canvasGroup != null) _canvasGroup.FadeTo(1f, FadeInTime, _fadeInDone);
+        else OnShown();
+    }
+
+    public override void Hide(Action? onFinish)
+    {
+        if (!_isActive) return;
+        _isActive = false;
+        OnHide();
+        if (Finish == FinishTiming.AtHideStart) RunFinishAction();
+        if (_canvasGroup != null && SceneObject.ActiveInHierarchy) _canvasGroup.FadeTo(0f, FadeOutTime, _fadeOutDone);
+        else FadeOutDone();
+    }
+
+    public override void Reset() { }
+
+    void FadeOutDone()
+    {
+        if (Finish == FinishTiming.AfterFadeOutBeforeHidden) RunFinishAction();
+        SetDrawable(false);
+        if (Finish == FinishTiming.AfterFadeOut) RunFinishAction();
+        OnHidden();
+    }
+
+    /// <summary>
+    /// Runs the kept finish action once. The group is already inactive and the field is emptied
+    /// before the call, because the action may close screens again (and so reach this group).
+    /// </summary>
+    protected void RunFinishAction()
+    {
+        var action = _actionInFinish;
+        _actionInFinish = null;
+        if (action == null) return;
+        try { action(); }
+        catch (Exception ex) { Log.Error($"{GetType().Name}: the finish action threw: {ex}", this); }
+    }
+
+    void SetDrawable(bool on)
+    {
+        if (DrawableBy == GroupDrawable.Object) SceneObject.SetActive(on);
+        else if (_elementCanvas != null) _elementCanvas.Enabled = on;
+    }
+
+    /// <summary>Own set-up after the layer and group are cached.</summary>
+    protected virtual void OnInitialize() { }
+    /// <summary>Own refresh when a show is accepted, after the group became drawable.</summary>
+    protected virtual void OnShow() { }
+    /// <summary>When the fade-in has completed.</summary>
+    protected virtual void OnShown() { }
+    /// <summary>When a hide is accepted, before the fade-out starts.</summary>
+    protected virtual void OnHide() { }
+    /// <summary>When the fade-out has completed and the group is no longer drawable.</summary>
+    protected virtual void OnHidden() { }
+}

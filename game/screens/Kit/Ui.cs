@@ -1,0 +1,292 @@
+using System.Numerics;
+using Floeshot.Platform;
+
+namespace Floeshot.Game.Screens;
+
+/// <summary>The game's screen colours.</summary>
+public static class Palette
+{
+    public static readonly Color SkyTop = Color.Hex("#7CC8F8");
+    public static readonly Color SkyHorizon = Color.Hex("#E6F6FF");
+    public static readonly Color SeaDeep = Color.Hex("#0B4F8A");
+    public static readonly Color Sea = Color.Hex("#1E88C8");
+    public static readonly Color Crest = Color.Hex("#6FD0F5");
+    public static readonly Color Ice = Color.Hex("#F5FBFF");
+    public static readonly Color IceShade = Color.Hex("#BFD9EE");
+    public static readonly Color IceEdge = Color.Hex("#9CC4E4");
+    public static readonly Color Gold = Color.Hex("#FFD23F");
+    public static readonly Color GoldShade = Color.Hex("#FF9F1C");
+    public static readonly Color Primary = Color.Hex("#3DDC84");
+    public static readonly Color Secondary = Color.Hex("#FF8A00");
+    public static readonly Color Danger = Color.Hex("#FF4D5E");
+    public static readonly Color Text = Color.Hex("#FFFFFF");
+    public static readonly Color TextOutline = Color.Hex("#0D3B66");
+    public static readonly Color Panel = Color.Hex("#FFFFFF").WithAlpha(0.92f);
+    public static readonly Color Backdrop = Color.Hex("#0D3B66").WithAlpha(0.6f);
+}
+
+/// <summary>Anchor points of a parent rect (y down).</summary>
+public static class Anchor
+{
+    public static readonly Vector2 TopLeft = new(0, 0), Top = new(0.5f, 0), TopRight = new(1, 0);
+    public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0, 1), Bottom = new(0.5f, 1), BottomRight = new(1, 1);
+}
+
+/// <summary>
+/// Builders that screens are written with, so that a screen reads like its layout:
+/// <c>var panel = Ui.Panel(root, "Card", Anchor.Center, new(0, 0), new(460, 600));</c>
+/// Every builder returns the new object's main component; the object is <c>.SceneObject</c>.
+/// Sizes are logical units of the 540 × 960 canvas; offsets move the pivot from its anchor.
+/// </summary>
+public static class Ui
+{
+    public const float TitleSize = 60f, NumberSize = 44f, BodySize = 26f, SmallSize = 20f;
+    public const float Radius = 24f, ShadowDepth = 4f;
+
+    /// <summary>A screen tree filling the canvas, drawn at a sorting order.</summary>
+    public static UIRect Screen(string name, int sortingOrder = 0, Transform? parent = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<UICanvas>().SortingOrder = sortingOrder;
+        return o.AddComponent<UIRect>().Stretch();
+    }
+
+    /// <summary>
+    /// A screen group's root: its own drawing layer (switched off until shown), an opacity group
+    /// at alpha 0, filling the parent, and the group component itself.
+    /// </summary>
+    public static T Group<T>(Component parent, string name, int sortingOrder = 0) where T : IGroupUI, new()
+    {
+        var o = Node(parent, name);
+        o.GetComponent<UIRect>()!.Stretch();
+        var canvas = o.AddComponent<UICanvas>();
+        canvas.SortingOrder = sortingOrder;
+        canvas.OverrideSorting = true;
+        canvas.Enabled = false;
+        o.AddComponent<UIGroup>().Alpha = 0f;
+        return o.AddComponent<T>();
+    }
+
+    /// <summary>An empty rect (a container), placed at an anchor.</summary>
+    public static UIRect Box(Component parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var o = Node(parent, name);
+        return o.GetComponent<UIRect>()!.Place(anchor, offset, size);
+    }
+
+    /// <summary>A rect stretched over the parent with margins.</summary>
+    public static UIRect Fill(Component parent, string name, float margin = 0)
+    {
+        var o = Node(parent, name);
+        return o.GetComponent<UIRect>()!.Stretch(margin, margin, margin, margin);
+    }
+
+    /// <summary>A container with its own opacity and input flags.</summary>
+    public static UIGroup GroupBox(Component parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, float alpha = 1f)
+    {
+        var r = Box(parent, name, anchor, offset, size);
+        var g = r.SceneObject.AddComponent<UIGroup>();
+        g.Alpha = alpha;
+        return g;
+    }
+
+    /// <summary>The dimmed sea behind a panel; it also keeps taps from reaching what lies below.</summary>
+    public static UIPicture Backdrop(Component parent)
+    {
+        var o = Node(parent, "Backdrop");
+        o.GetComponent<UIRect>()!.Stretch();
+        var p = o.AddComponent<UIPicture>();
+        p.Color = Palette.Backdrop;
+        return p;
+    }
+
+    /// <summary>A rounded panel with the soft shadow.</summary>
+    public static UIPicture Panel(Component parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null, float radius = Radius)
+    {
+        var p = Picture(parent, name, anchor, offset, size, color ?? Palette.Panel, UIShape.Rounded);
+        p.CornerRadius = radius;
+        p.Shadow = ShadowDepth;
+        return p;
+    }
+
+    public static UIPicture Picture(Component parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color, UIShape shape = UIShape.Rect)
+    {
+        var r = Box(parent, name, anchor, offset, size);
+        var p = r.SceneObject.AddComponent<UIPicture>();
+        p.Color = color;
+        p.Shape = shape;
+        p.RaycastTarget = false;
+        return p;
+    }
+
+    /// <summary>A picture from a packaged image file (content path).</summary>
+    public static UIPicture Image(Component parent, string name, string sprite, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var p = Picture(parent, name, anchor, offset, size, Color.White);
+        p.Sprite = sprite;
+        return p;
+    }
+
+    /// <summary>White text with the dark-blue outline.</summary>
+    public static UILabel Label(Component parent, string text, float size, Vector2 anchor, Vector2 offset, Vector2 box,
+        UIAlign align = UIAlign.Center, Color? color = null)
+    {
+        var r = Box(parent, "Label", anchor, offset, box);
+        var l = r.SceneObject.AddComponent<UILabel>();
+        l.Text = text;
+        l.FontSize = size;
+        l.Horizontal = align;
+        l.Color = color ?? Palette.Text;
+        return l;
+    }
+
+    /// <summary>Text drawn on a light panel: dark blue, no outline.</summary>
+    public static UILabel DarkLabel(Component parent, string text, float size, Vector2 anchor, Vector2 offset, Vector2 box, UIAlign align = UIAlign.Center)
+    {
+        var l = Label(parent, text, size, anchor, offset, box, align, Palette.TextOutline);
+        l.OutlineWidth = 0;
+        return l;
+    }
+
+    /// <summary>A glossy rounded button with a label.</summary>
+    public static UIButton Button(Component parent, string text, Vector2 anchor, Vector2 offset, Vector2 size, Color color, Action? onClick = null, float textSize = 30f)
+    {
+        var r = Box(parent, "Button " + text, anchor, offset, size);
+        var p = r.SceneObject.AddComponent<UIPicture>();
+        p.Color = color;
+        p.Shape = UIShape.Rounded;
+        p.CornerRadius = MathF.Min(Radius, size.Y * 0.5f);
+        p.Shadow = ShadowDepth;
+        p.ShadowColor = new Color(color.R * 0.45f, color.G * 0.45f, color.B * 0.5f, 0.9f);
+        p.Gloss = true;
+        var b = r.SceneObject.AddComponent<UIButton>();
+        if (onClick != null) b.OnClick.AddListener(onClick);
+        if (text.Length > 0)
+        {
+            var l = Label(r, text, textSize, Anchor.Center, new Vector2(0, -1), size - new Vector2(16, 8));
+            l.AutoSize = true;
+        }
+        return b;
+    }
+
+    /// <summary>A round button with a drawn icon shape in the middle.</summary>
+    public static UIButton IconButton(Component parent, UIShape icon, Vector2 anchor, Vector2 offset, float diameter, Color color, Color iconColor, Action? onClick = null)
+    {
+        var r = Box(parent, "IconButton", anchor, offset, new Vector2(diameter, diameter));
+        var p = r.SceneObject.AddComponent<UIPicture>();
+        p.Color = color;
+        p.Shape = UIShape.Circle;
+        p.Shadow = ShadowDepth;
+        p.ShadowColor = new Color(color.R * 0.45f, color.G * 0.45f, color.B * 0.5f, 0.9f);
+        p.Gloss = true;
+        var b = r.SceneObject.AddComponent<UIButton>();
+        if (onClick != null) b.OnClick.AddListener(onClick);
+        float k = icon == UIShape.Triangle ? 0.4f : 0.52f;
+        var i = Picture(r, "Icon", Anchor.Center, new Vector2(icon == UIShape.Triangle ? diameter * 0.05f : 0, 0), new Vector2(diameter * k, diameter * k), iconColor, icon);
+        i.RaycastTarget = false;
+        return b;
+    }
+
+    /// <summary>A bar that fills horizontally: a track and a fill picture (returned; set its FillAmount).</summary>
+    public static UIPicture ProgressBar(Component parent, Vector2 anchor, Vector2 offset, Vector2 size, Color fill, float amount = 0.5f)
+    {
+        var track = Picture(parent, "Progress", anchor, offset, size, Palette.TextOutline.WithAlpha(0.35f), UIShape.Rounded);
+        track.CornerRadius = size.Y * 0.5f;
+        var f = Picture(track, "Fill", Anchor.Center, Vector2.Zero, Vector2.Zero, fill, UIShape.Rounded);
+        f.GetComponent<UIRect>()!.Stretch(4, 4, 4, 4);
+        f.CornerRadius = size.Y * 0.5f - 4;
+        f.Gloss = true;
+        f.FillMethod = UIFill.Horizontal;
+        f.FillAmount = amount;
+        return f;
+    }
+
+    /// <summary>A countdown ring that fills radially (returned; set its FillAmount).</summary>
+    public static UIPicture Ring(Component parent, Vector2 anchor, Vector2 offset, float diameter, Color color, float thickness = 14f, float amount = 1f)
+    {
+        var back = Picture(parent, "RingTrack", anchor, offset, new Vector2(diameter, diameter), Palette.TextOutline.WithAlpha(0.3f), UIShape.Ring);
+        back.RingThickness = thickness;
+        var ring = Picture(back, "Ring", Anchor.Center, Vector2.Zero, new Vector2(diameter, diameter), color, UIShape.Ring);
+        ring.RingThickness = thickness;
+        ring.FillMethod = UIFill.Radial;
+        ring.FillAmount = amount;
+        return ring;
+    }
+
+    /// <summary>A slider with a track, a fill and a round handle.</summary>
+    public static UISlider Slider(Component parent, Vector2 anchor, Vector2 offset, float width, float min = 0, float max = 1, float value = 0.5f, Color? fill = null)
+    {
+        var r = Box(parent, "Slider", anchor, offset, new Vector2(width, 44));
+        var hit = r.SceneObject.AddComponent<UIPicture>();
+        hit.Color = Color.Clear;          // the whole strip takes the press, not only the thin track
+        var track = Picture(r, "Track", Anchor.Center, Vector2.Zero, new Vector2(width, 16), Palette.TextOutline.WithAlpha(0.3f), UIShape.Rounded);
+        track.CornerRadius = 8;
+        var f = Picture(track, "Fill", Anchor.Left, Vector2.Zero, Vector2.Zero, fill ?? Palette.Primary, UIShape.Rounded);
+        var fr = f.GetComponent<UIRect>()!;
+        fr.AnchorMin = new Vector2(0, 0); fr.AnchorMax = new Vector2(0.5f, 1); fr.Pivot = new Vector2(0, 0.5f); fr.SizeDelta = Vector2.Zero;
+        f.CornerRadius = 8;
+        var h = Picture(r, "Handle", Anchor.Left, Vector2.Zero, new Vector2(40, 40), Color.White, UIShape.Circle);
+        h.Shadow = 3;
+        h.OutlineWidth = 4;
+        h.OutlineColor = fill ?? Palette.Primary;
+        var s = r.SceneObject.AddComponent<UISlider>();
+        s.Fill = fr;
+        s.Handle = h.GetComponent<UIRect>();
+        s.Handle!.Pivot = new Vector2(0.5f, 0.5f);
+        s.Min = min; s.Max = max;
+        s.SetWithoutNotify(value);
+        return s;
+    }
+
+    /// <summary>
+    /// A scrolling list: the visible window (clipped) and a content rect that stacks its children.
+    /// Add items under <c>view.Content</c>.
+    /// </summary>
+    public static UIScrollView ScrollList(Component parent, Vector2 anchor, Vector2 offset, Vector2 size, bool vertical = true, float spacing = 12f)
+    {
+        var r = Box(parent, "ScrollView", anchor, offset, size);
+        var bg = r.SceneObject.AddComponent<UIPicture>();
+        bg.Color = Palette.IceShade.WithAlpha(0.5f);
+        bg.Shape = UIShape.Rounded;
+        bg.CornerRadius = 20;
+        r.SceneObject.AddComponent<UIMask>();
+        var content = Node(r, "Content").GetComponent<UIRect>()!;
+        content.AnchorMin = Vector2.Zero;
+        content.Pivot = Vector2.Zero;
+        content.AnchorMax = vertical ? new Vector2(1, 0) : new Vector2(0, 1);
+        content.SizeDelta = Vector2.Zero;
+        var stack = content.SceneObject.AddComponent<UIStack>();
+        stack.Vertical = vertical;
+        stack.Spacing = spacing;
+        var sv = r.SceneObject.AddComponent<UIScrollView>();
+        sv.Content = content;
+        sv.Vertical = vertical;
+        sv.Horizontal = !vertical;
+        r.SceneObject.AddComponent<ScrollRectEnsureVisible>();
+        return sv;
+    }
+
+    /// <summary>A one-line text field on a white rounded frame.</summary>
+    public static UITextInput TextInput(Component parent, string placeholder, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var frame = Panel(parent, "TextInput", anchor, offset, size, Color.White, 18);
+        frame.RaycastTarget = true;
+        var l = DarkLabel(frame, "", 26, Anchor.Left, new Vector2(20, 0), new Vector2(size.X - 40, size.Y - 8), UIAlign.Start);
+        l.Wrap = false;
+        l.AutoSize = true;
+        var input = frame.SceneObject.AddComponent<UITextInput>();
+        input.Placeholder = placeholder;
+        input.Label = l;
+        input.Frame = frame;
+        return input;
+    }
+
+    /// <summary>An object with a rect under a parent.</summary>
+    public static SceneObject Node(Component parent, string name)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.AddComponent<UIRect>();
+        return o;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+
+namespace Floeshot.Platform;
+
+public enum UIAlign { Start, Center, End }
+
+/// <summary>
+/// A text label in the shipped font: alignment in both axes, word wrap, auto-size between a
+/// minimum and <see cref="FontSize"/>, outline or shadow, and the rich-text markup of <see cref="RichText"/>.
+/// Lines are laid out at draw time and kept until the text, size or rect changes.
+/// </summary>
+public sealed class UILabel : UIGraphic
+{
+    string _text = "";
+    int _version;
+
+    public UILabel() { RaycastTarget = false; }
+
+    public string Text
+    {
+        get => _text;
+        set { value ??= ""; if (!string.Equals(value, _text, StringComparison.Ordinal)) { _text = value; _version++; } }
+    }
+
+    public float FontSize = 28f;
+    public UIAlign Horizontal = UIAlign.Center;
+    public UIAlign Vertical = UIAlign.Center;
+    public bool Wrap = true;
+    public bool Rich = true;
+    /// <summary>Shrink (down to <see cref="MinFontSize"/>) until the text fits the rect.</summary>
+    public bool AutoSize;
+    public float MinFontSize = 14f;
+    public float LineSpacing = 1.12f;
+    public float OutlineWidth = 3f;
+    public Color OutlineColor = Color.Hex("#0D3B66");
+    /// <summary>Drop shadow offset (zero: none); drawn under the outline.</summary>
+    public Vector2 ShadowOffset;
+    public Color ShadowColor = Color.Hex("#0D3B66").WithAlpha(0.6f);
+
+    // ---- cached layout ----
+    readonly List<RichRun> _runs = new();
+    readonly List<Piece> _pieces = new();
+    readonly List<float> _lineHeights = new();
+    readonly List<float> _lineWidths = new();
+    int _laidVersion = -1;
+    float _laidW = -1, _laidH = -1, _laidScale, _laidSize;
+    bool _laidRich, _laidAuto, _laidWrap;
+    static readonly Color OwnColor = new(-1f, -1f, -1f, 1f);
+
+    struct Piece { public string Text; public float X, W, Size; public int Line; public Color Color; public bool Bold; }
+
+    /// <summary>The font size the last layout used (after auto-size), in logical units.</summary>
+    public float ShownFontSize { get; private set; }
+
+    protected internal override void Draw()
+    {
+        var r = Rect;
+        if (_text.Length == 0 || r.W <= 0 || r.H <= 0) return;
+        if (DrawColor(Color).A <= 0.001f) return;
+        EnsureLayout(r);
+        float total = 0;
+        for (int i = 0; i < _lineHeights.Count; i++) total += _lineHeights[i];
+        float y0 = Vertical switch { UIAlign.Start => r.Y, UIAlign.End => r.Bottom - total, _ => r.Y + (r.H - total) * 0.5f };
+        float outline = OutlineWidth * WorldScale;
+        var oc = DrawColor(OutlineColor);
+        var sc = DrawColor(ShadowColor);
+        int line = -1;
+        float lineTop = y0 - 0, lineX = 0;
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var p = _pieces[i];
+            if (p.Line != line)
+            {
+                for (int l = line + 1; l < p.Line; l++) lineTop += _lineHeights[l];
+                if (line >= 0) lineTop += _lineHeights[line];
+                line = p.Line;
+                float lw = _lineWidths[line];
+                lineX = Horizontal switch { UIAlign.Start => r.X, UIAlign.End => r.Right - lw, _ => r.X + (r.W - lw) * 0.5f };
+            }
+            float lh = _lineHeights[line];
+            float px = lineX + p.X;
+            // Runs of different sizes share a baseline near the bottom of the line.
+            float py = lineTop + (lh - p.Size * LineSpacing) + (p.Size * (LineSpacing - 1f)) * 0.5f;
+            var col = DrawColor(p.Color.R < 0f ? Color : p.Color.WithAlpha(p.Color.A * Color.A));
+            if (ShadowOffset != Vector2.Zero)
+                Draw2D.Text(p.Text, px + ShadowOffset.X * WorldScale, py + ShadowOffset.Y * WorldScale, p.Size, sc, outline, sc);
+            Draw2D.Text(p.Text, px, py, p.Size, col, outline, oc);
+            if (p.Bold) Draw2D.Text(p.Text, px + MathF.Max(0.8f, p.Size * 0.035f), py, p.Size, col);
+        }
+    }
+
+    void EnsureLayout(RectF r)
+    {
+        float scale = WorldScale;
+        if (_laidVersion == _version && _laidW == r.W && _laidH == r.H && _laidScale == scale && _laidSize == FontSize
+            && _laidRich == Rich && _laidAuto == AutoSize && _laidWrap == Wrap) return;
+        _laidVersion = _version; _laidW = r.W; _laidH = r.H; _laidScale = scale; _laidSize = FontSize; _laidRich = Rich; _laidAuto = AutoSize; _laidWrap = Wrap;
+
+        // Runs without a colour tag keep the sentinel and take the label's colour when drawn,
+        // so a colour or alpha change never needs a new layout.
+        if (Rich) RichText.Parse(_text, OwnColor, FontSize, _runs);
+        else { _runs.Clear(); _runs.Add(new RichRun(_text, OwnColor, FontSize, false)); }
+
+        float k = 1f;
+        float minK = AutoSize ? Math.Clamp(MinFontSize / MathF.Max(1f, FontSize), 0.05f, 1f) : 1f;
+        while (true)
+        {
+            LayoutLines(r.W, k);
+            if (!AutoSize || k <= minK) break;
+            float total = 0, widest = 0;
+            for (int i = 0; i < _lineHeights.Count; i++) { total += _lineHeights[i]; widest = MathF.Max(widest, _lineWidths[i]); }
+            if (total <= r.H + 0.5f && widest <= r.W + 0.5f) break;
+            k = MathF.Max(minK, k - 0.06f);
+        }
+        ShownFontSize = FontSize * k;
+    }
+
+    void LayoutLines(float maxW, float k)
+    {
+        _pieces.Clear(); _lineHeights.Clear(); _lineWidths.Clear();
+        int line = 0;
+        float x = 0, lineH = 0;
+        for (int ri = 0; ri < _runs.Count; ri++)
+        {
+            var run = _runs[ri];
+            float size = run.Size * k * WorldScale;
+            var text = run.Text;
+            int start = 0;
+            while (start <= text.Length - 1)
+            {
+                int nl = text.IndexOf('\n', start);
+                int end = nl < 0 ? text.Length : nl;
+                // Words of this stretch (each keeps its trailing blank).
+                int w0 = start;
+                while (w0 < end)
+                {
+                    int w1 = text.IndexOf(' ', w0, end - w0);
+                    w1 = w1 < 0 ? end : w1 + 1;
+                    var word = text.Substring(w0, w1 - w0);
+                    float ww = Draw2D.MeasureText(word, size).X;
+                    if (Wrap && x > 0 && x + Draw2D.MeasureText(word.TrimEnd(), size).X > maxW)
+                    {
+                        EndLine(ref line, ref x, ref lineH, size);
+                    }
+                    AppendPiece(word, ww, size, run, line, ref x);
+                    lineH = MathF.Max(lineH, size * LineSpacing);
+                    w0 = w1;
+                }
+                if (nl < 0) break;
+                lineH = MathF.Max(lineH, size * LineSpacing);
+                EndLine(ref line, ref x, ref lineH, size);
+                start = nl + 1;
+            }
+        }
+        _lineWidths.Add(x);
+        _lineHeights.Add(lineH > 0 ? lineH : FontSize * WorldScale * k * LineSpacing);
+    }
+
+    void EndLine(ref int line, ref float x, ref float lineH, float size)
+    {
+        // Trailing blanks do not count towards the width that alignment uses.
+        float trimmed = x;
+        int last = _pieces.Count - 1;
+        if (last >= 0 && _pieces[last].Line == line && _pieces[last].Text.EndsWith(' '))
+            trimmed = _pieces[last].X + Draw2D.MeasureText(_pieces[last].Text.TrimEnd(), _pieces[last].Size).X;
+        _lineWidths.Add(trimmed);
+        _lineHeights.Add(lineH > 0 ? lineH : size * LineSpacing);
+        line++;
+        x = 0;
+        lineH = 0;
+    }
+
+    void AppendPiece(string word, float width, float size, in RichRun run, int line, ref float x)
+    {
+        // Merge with the previous piece of the same look on the same line: fewer draw calls.
+        if (_pieces.Count > 0)
+        {
+            var last = _pieces[^1];
+            if (last.Line == line && last.Size == size && last.Color == run.Color && last.Bold == run.Bold)
+            {
+                last.Text += word;
+                last.W = Draw2D.MeasureText(last.Text, size).X;
+                _pieces[^1] = last;
+                x = last.X + last.W;
+                return;
+            }
+        }
+        _pieces.Add(new Piece { Text = word, X = x, W = width, Size = size, Line = line, Color = run.Color, Bold = run.Bold });
+        x += width;
+    }
+}

@@ -1,0 +1,256 @@
+using System.Numerics;
+
+namespace Floeshot.Platform;
+
+/// <summary>
+/// Runs the screens: layout after LateUpdate (so hit tests work without a window), pointer
+/// delivery right after input (top-most control first, blocked by anything that takes the
+/// pointer), and drawing in a render pass after the 3D world.
+/// </summary>
+public static class UISystem
+{
+    public const int RenderOrder = 100;
+    /// <summary>Logical units the pointer must travel before a press turns into a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    static readonly List<UICanvas> Canvases = new();
+    static readonly List<UIGraphic> DrawList = new();
+    static readonly Comparison<UICanvas> ByCanvasOrder = static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.RegisterIndex.CompareTo(b.RegisterIndex);
+    static readonly Comparison<UIGraphic> ByDrawOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
+    static bool _hooked;
+    static int _registerCounter, _seq;
+    static bool _listDirty;
+
+    static IUIPointerHandler? _pressed;
+    static IUIDragHandler? _dragCandidate, _dragging;
+    static Vector2 _pressPos, _lastPos;
+    static bool _pressOnControl;
+
+    /// <summary>The text input that has the keyboard, if any.</summary>
+    public static UITextInput? Focused { get; internal set; }
+    /// <summary>Graphics in drawing order from the last layout (top-most last).</summary>
+    public static IReadOnlyList<UIGraphic> Drawn => DrawList;
+
+    static void EnsureHooked()
+    {
+        if (_hooked) return;
+        _hooked = true;
+        Engine.AddInputHook(DeliverPointer);
+        Engine.AddLateHook(Layout);
+        Engine.AddRenderPass(RenderOrder, Render);
+        Engine.Resetting += ResetState;
+    }
+
+    static void ResetState()
+    {
+        Canvases.Clear();
+        DrawList.Clear();
+        _pressed = null; _dragCandidate = null; _dragging = null; _pressOnControl = false;
+        Focused = null;
+    }
+
+    internal static void Register(UICanvas c)
+    {
+        EnsureHooked();
+        if (Canvases.Contains(c)) return;
+        c.RegisterIndex = _registerCounter++;
+        Canvases.Add(c);
+        _listDirty = true;
+    }
+
+    internal static void Unregister(UICanvas c)
+    {
+        if (Canvases.Remove(c)) _listDirty = true;
+    }
+
+    // ---------------------------------------------------------------- layout
+
+    /// <summary>Computes every rect and the draw list now (the engine does it each frame after LateUpdate).</summary>
+    public static void Layout()
+    {
+        if (_listDirty) { Canvases.Sort(ByCanvasOrder); _listDirty = false; }
+        for (int i = 0; i < DrawList.Count; i++) DrawList[i].IsDrawn = false;
+        DrawList.Clear();
+        _seq = 0;
+        for (int i = 0; i < Canvases.Count; i++)
+        {
+            var c = Canvases[i];
+            if (!c.IsAlive || !c.IsActiveAndEnabled || !c.IsRoot) continue;
+            Visit(c.SceneObject, RectF.Screen, 1f, 1f, true, true, default, false, c.SortingOrder);
+        }
+        DrawList.Sort(ByDrawOrder);
+    }
+
+    static void Visit(SceneObject o, RectF parentRect, float parentScale, float alpha, bool interactable, bool blocks,
+        RectF clip, bool hasClip, int order)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        UIRect? rect = null;
+        UIStack? stack = null;
+        bool mask = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case UICanvas canvas:
+                    if (!canvas.Enabled) return; // a switched-off layer hides its whole tree
+                    if (canvas.OverrideSorting) order = canvas.SortingOrder;
+                    break;
+                case UIRect r: rect = r; break;
+                case UIStack s: if (s.Enabled) stack = s; break;
+                case UIGroup g:
+                    if (g.Enabled) { alpha *= g.Alpha; interactable &= g.Interactable; blocks &= g.BlocksInput; }
+                    break;
+                case UIMask m: if (m.Enabled) mask = true; break;
+            }
+        }
+        RectF own = parentRect;
+        float scale = parentScale;
+        if (rect != null)
+        {
+            if (stack != null) stack.Arrange(rect);
+            rect.Compute(parentRect, parentScale);
+            own = rect.Rect;
+            scale = rect.WorldScale;
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UIGraphic g || g.IsDestroyed || !g.Enabled) continue;
+            g.Rect = own;
+            g.WorldScale = scale;
+            g.GroupAlpha = alpha;
+            g.GroupInteractable = interactable;
+            g.GroupBlocksInput = blocks;
+            g.Clip = clip;
+            g.HasClip = hasClip;
+            g.Order = order;
+            g.Seq = _seq++;
+            g.IsDrawn = true;
+            DrawList.Add(g);
+        }
+        if (mask) { clip = hasClip ? clip.Intersect(own) : own; hasClip = true; }
+        var ch = o.Transform.Children;
+        for (int i = 0; i < ch.Count; i++)
+            Visit(ch[i].SceneObject, own, scale, alpha, interactable, blocks, clip, hasClip, order);
+    }
+
+    // ---------------------------------------------------------------- pointer
+
+    /// <summary>The top-most graphic under a logical point that takes the pointer, or null.</summary>
+    public static UIGraphic? HitTest(Vector2 p)
+    {
+        for (int i = DrawList.Count - 1; i >= 0; i--)
+        {
+            var g = DrawList[i];
+            if (!g.RaycastTarget || !g.GroupBlocksInput || !g.IsAlive) continue;
+            if (g.Hits(p)) return g;
+        }
+        return null;
+    }
+
+    static T? HandlerAbove<T>(UIGraphic g) where T : class
+    {
+        for (var t = g.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T h && !comps[i].IsDestroyed && comps[i].Enabled) return h;
+        }
+        return null;
+    }
+
+    static bool Usable(object? h) => h is Component c && c.IsAlive && c.IsActiveAndEnabled;
+
+    static void DeliverPointer()
+    {
+        var pos = Input.PointerPosition;
+        if (Input.PointerBegan)
+        {
+            var hit = HitTest(pos);
+            _pressOnControl = hit != null;
+            _pressed = null; _dragCandidate = null; _dragging = null;
+            _pressPos = _lastPos = pos;
+            if (Focused != null && (hit == null || HandlerAbove<UITextInput>(hit) != Focused)) Focused.Unfocus();
+            if (hit != null && hit.GroupInteractable)
+            {
+                var ph = HandlerAbove<IUIPointerHandler>(hit);
+                if (ph != null && ph.IsInteractable) _pressed = ph;
+                var dh = HandlerAbove<IUIDragHandler>(hit);
+                if (dh != null && dh.IsInteractable) _dragCandidate = dh;
+                _pressed?.OnPointerDown(new UIPointer(pos, _pressPos, Vector2.Zero));
+            }
+        }
+        else if (Input.PointerHeld)
+        {
+            var delta = pos - _lastPos;
+            if (_dragging == null && _dragCandidate != null && Vector2.Distance(pos, _pressPos) >= DragThreshold)
+            {
+                if (!Usable(_dragCandidate)) _dragCandidate = null;
+                else
+                {
+                    _dragging = _dragCandidate;
+                    // A drag that a different control owns takes the press away from the one pressed.
+                    if (_pressed != null && !ReferenceEquals(_pressed, _dragging))
+                    {
+                        if (Usable(_pressed)) _pressed.OnPointerUp(new UIPointer(pos, _pressPos, delta), false);
+                        _pressed = null;
+                    }
+                    _dragging.OnBeginDrag(new UIPointer(pos, _pressPos, delta));
+                }
+            }
+            if (_dragging != null)
+            {
+                if (Usable(_dragging)) _dragging.OnDrag(new UIPointer(pos, _pressPos, delta));
+                else _dragging = null;
+            }
+            _lastPos = pos;
+        }
+        else if (Input.PointerEnded)
+        {
+            var p = new UIPointer(pos, _pressPos, pos - _lastPos);
+            if (_dragging != null && Usable(_dragging)) _dragging.OnEndDrag(p);
+            var pressed = _pressed;
+            bool dragged = _dragging != null;
+            _pressed = null; _dragCandidate = null; _dragging = null;
+            if (pressed != null && Usable(pressed))
+            {
+                var hit = HitTest(pos);
+                bool inside = hit != null && hit.GroupInteractable && ReferenceEquals(HandlerAbove<IUIPointerHandler>(hit), pressed);
+                pressed.OnPointerUp(p, inside);
+                if (inside && !dragged && pressed.IsInteractable) pressed.OnPointerClick(p);
+            }
+        }
+        Input.PointerOverControl = Input.PointerHeld || Input.PointerEnded ? _pressOnControl : HitTest(pos) != null;
+    }
+
+    /// <summary>Whether a press is held on this control and the pointer is over it (the pressed look).</summary>
+    public static bool IsPressing(IUIPointerHandler h) => ReferenceEquals(_pressed, h) && Input.PointerHeld;
+
+    // ---------------------------------------------------------------- drawing
+
+    static void Render()
+    {
+        RectF current = default;
+        bool clipped = false;
+        for (int i = 0; i < DrawList.Count; i++)
+        {
+            var g = DrawList[i];
+            if (!g.IsAlive || !g.IsDrawn) continue;
+            if (g.HasClip != clipped || (g.HasClip && g.Clip != current))
+            {
+                if (clipped) Draw2D.PopClip();
+                clipped = g.HasClip;
+                current = g.Clip;
+                if (clipped) Draw2D.PushClip(current.X, current.Y, current.W, current.H);
+            }
+            try { g.Draw(); }
+            catch (Exception ex) { Log.Error($"UISystem: drawing {g} threw: {ex}"); }
+        }
+        if (clipped) Draw2D.PopClip();
+    }
+}
