@@ -1,0 +1,178 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Floeshot.Platform.World;
+
+/// <summary>
+/// Splits the model of its object into chunks that become dynamic bodies among the object's
+/// children. A model made of separate blocks (an igloo of snow blocks) breaks along its blocks,
+/// grouped into at most <see cref="MaxPieces"/> chunks; a single closed surface is cut into
+/// block-shaped chunks on a grid. The chunk meshes are worked out once per model and shared.
+/// </summary>
+public sealed class MeshShatter : Component
+{
+    sealed class PieceDef
+    {
+        public required Model Model;
+        public Vector3 Centre;
+        public Vector3 Size;
+        public int MaterialIndex;
+    }
+
+    static readonly ConditionalWeakTable<Model, List<PieceDef>> Cache = new();
+
+    public int MaxPieces { get; set; } = 24;
+    /// <summary>Outward speed every piece starts with, away from the shatter point.</summary>
+    public float BurstSpeed { get; set; } = 2f;
+    /// <summary>Density used for the pieces' masses (mass = volume × density).</summary>
+    public float Density { get; set; } = 20f;
+
+    /// <summary>The pieces made by the last shatter.</summary>
+    public List<Rigidbody> Pieces { get; } = new();
+
+    /// <summary>Breaks the object at a world point; its own look and colliders switch off.</summary>
+    public List<Rigidbody> Shatter(Vector3 worldPoint)
+    {
+        Pieces.Clear();
+        var renderer = GetComponent<MeshRenderer>();
+        if (renderer?.Model == null)
+        {
+            Log.Error($"MeshShatter: '{Name}' has no model to shatter.");
+            return Pieces;
+        }
+        var defs = Cache.GetValue(renderer.Model, m => Build(m, MaxPieces));
+        var own = GetComponent<Rigidbody>();
+        if (own != null) { own.IsKinematic = true; own.Sleep(); } // the object stays as the pieces' holder
+        renderer.Enabled = false;
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is ShapeCollider c) c.Enabled = false;
+
+        foreach (var d in defs)
+        {
+            var go = new SceneObject(Name + " piece", Transform);
+            go.Tag = SceneObject.Tag;
+            go.Transform.LocalPosition = d.Centre;
+            var mr = go.AddComponent<MeshRenderer>();
+            mr.Model = d.Model;
+            int mi = Math.Min(d.MaterialIndex, renderer.Materials.Length - 1);
+            if (mi >= 0) { mr.Materials[0].Color = renderer.Materials[mi].Color; mr.Materials[0].Texture = renderer.Materials[mi].Texture; }
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = Vector3.Max(d.Size, new Vector3(0.05f));
+            var rb = go.AddComponent<Rigidbody>();
+            var ws = go.Transform.LossyScale;
+            rb.Mass = MathF.Max(0.05f, d.Size.X * d.Size.Y * d.Size.Z * MathF.Abs(ws.X * ws.Y * ws.Z) * Density);
+            var dir = go.Transform.Position - worldPoint;
+            dir = dir.LengthSquared() < 1e-8f ? Vector3.UnitY : Vector3.Normalize(dir);
+            rb.Velocity = dir * BurstSpeed;
+            rb.AngularVelocity = new Vector3(Rand.Range(-3f, 3f), Rand.Range(-3f, 3f), Rand.Range(-3f, 3f));
+            Pieces.Add(rb);
+        }
+        return Pieces;
+    }
+
+    static List<PieceDef> Build(Model model, int maxPieces)
+    {
+        var result = new List<PieceDef>();
+        var (bmin, bmax) = model.Bounds();
+        var ext = Vector3.Max(bmax - bmin, new Vector3(1e-3f));
+        foreach (var part in model.Parts)
+        {
+            var mesh = part.Mesh;
+            int tris = mesh.TriangleCount;
+            if (tris == 0) continue;
+            var comp = Components(mesh);
+            int compCount = 0; foreach (var c in comp) compCount = Math.Max(compCount, c + 1);
+            // Centre of each connected block.
+            var sum = new Vector3[compCount]; var n = new int[compCount];
+            for (int t = 0; t < tris; t++)
+            {
+                var c = Centroid(mesh, t);
+                sum[comp[t]] += c; n[comp[t]]++;
+            }
+            bool blocks = compCount > 1;
+            int cells = Math.Max(1, (int)MathF.Round(MathF.Pow(Math.Max(1, maxPieces), 1f / 3f) + 0.49f));
+            var groups = new Dictionary<int, List<int>>();
+            for (int t = 0; t < tris; t++)
+            {
+                var c = blocks ? sum[comp[t]] / n[comp[t]] : Centroid(mesh, t);
+                int key = blocks && compCount <= maxPieces ? comp[t] : Cell(c, bmin, ext, cells);
+                if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
+                list.Add(t);
+            }
+            foreach (var (_, list) in groups)
+            {
+                var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+                var avgColor = new Color(0, 0, 0, 0);
+                foreach (int t in list)
+                    for (int k = 0; k < 3; k++)
+                    {
+                        var p = mesh.Positions[mesh.Indices[t * 3 + k]];
+                        min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+                        var vc = mesh.Colors[mesh.Indices[t * 3 + k]];
+                        avgColor = new Color(avgColor.R + vc.R, avgColor.G + vc.G, avgColor.B + vc.B, avgColor.A + vc.A);
+                    }
+                var centre = (min + max) * 0.5f;
+                var size = max - min;
+                MeshData pm;
+                if (blocks)
+                {
+                    // Real blocks: keep their geometry, moved so the piece's origin is its centre.
+                    pm = new MeshData();
+                    foreach (int t in list)
+                    {
+                        int i0 = mesh.Indices[t * 3], i1 = mesh.Indices[t * 3 + 1], i2 = mesh.Indices[t * 3 + 2];
+                        pm.Triangle(mesh.Positions[i0] - centre, mesh.Positions[i1] - centre, mesh.Positions[i2] - centre, mesh.Colors[i0]);
+                    }
+                }
+                else
+                {
+                    // One surface: a solid block the size of this patch, so a tumbling chunk never shows its inside.
+                    int cnt = list.Count * 3;
+                    var col = new Color(avgColor.R / cnt, avgColor.G / cnt, avgColor.B / cnt, 1f);
+                    size = Vector3.Max(size, new Vector3(MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * 0.35f));
+                    pm = Primitives.Box(size, col);
+                }
+                result.Add(new PieceDef { Model = Model.FromMesh(pm, Color.White, model.Name + " piece"), Centre = centre, Size = size, MaterialIndex = part.MaterialIndex });
+            }
+        }
+        return result;
+    }
+
+    static Vector3 Centroid(MeshData m, int t) =>
+        (m.Positions[m.Indices[t * 3]] + m.Positions[m.Indices[t * 3 + 1]] + m.Positions[m.Indices[t * 3 + 2]]) / 3f;
+
+    static int Cell(Vector3 p, Vector3 min, Vector3 ext, int cells)
+    {
+        int x = Math.Clamp((int)((p.X - min.X) / ext.X * cells), 0, cells - 1);
+        int y = Math.Clamp((int)((p.Y - min.Y) / ext.Y * cells), 0, cells - 1);
+        int z = Math.Clamp((int)((p.Z - min.Z) / ext.Z * cells), 0, cells - 1);
+        return (x * cells + y) * cells + z;
+    }
+
+    /// <summary>Connected triangle groups: triangles sharing a (welded) corner belong together.</summary>
+    static int[] Components(MeshData m)
+    {
+        int tris = m.TriangleCount;
+        var parent = new int[tris];
+        for (int i = 0; i < tris; i++) parent[i] = i;
+        int Find(int x) { while (parent[x] != x) { parent[x] = parent[parent[x]]; x = parent[x]; } return x; }
+        var owner = new Dictionary<(int, int, int), int>();
+        for (int t = 0; t < tris; t++)
+            for (int k = 0; k < 3; k++)
+            {
+                var p = m.Positions[m.Indices[t * 3 + k]];
+                var key = ((int)MathF.Round(p.X * 1000f), (int)MathF.Round(p.Y * 1000f), (int)MathF.Round(p.Z * 1000f));
+                if (owner.TryGetValue(key, out int other)) { int a = Find(t), b = Find(other); if (a != b) parent[a] = b; }
+                else owner[key] = t;
+            }
+        var ids = new Dictionary<int, int>();
+        var comp = new int[tris];
+        for (int t = 0; t < tris; t++)
+        {
+            int r = Find(t);
+            if (!ids.TryGetValue(r, out int id)) ids[r] = id = ids.Count;
+            comp[t] = id;
+        }
+        return comp;
+    }
+}

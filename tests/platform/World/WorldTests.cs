@@ -1,0 +1,178 @@
+using System.Numerics;
+using Floeshot.Platform.World;
+using Xunit;
+
+namespace Floeshot.Platform.Tests.World;
+
+public class WorldTests : IDisposable
+{
+    public WorldTests() => TestEngine.Start(frameSeconds: 0.02f);
+    public void Dispose() => TestEngine.Stop();
+
+    public static IEnumerable<object[]> Meshes()
+    {
+        yield return new object[] { "box", Primitives.Box(1, 2, 3) };
+        yield return new object[] { "sphere", Primitives.Sphere(0.5f, 5, 9) };
+        yield return new object[] { "hemisphere", Primitives.Hemisphere(1f, 3, 8) };
+        yield return new object[] { "cylinder", Primitives.Cylinder(0.5f, 0.3f, 1f, 7) };
+        yield return new object[] { "cone", Primitives.Cone(0.5f, 1f, 6) };
+        yield return new object[] { "capsule", Primitives.Capsule(0.4f, 2f, 8) };
+    }
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void Convex_primitives_wind_every_triangle_outward(string name, MeshData mesh)
+    {
+        var (min, max) = mesh.Bounds();
+        var centre = (min + max) / 2f;
+        Assert.True(mesh.TriangleCount > 4, name);
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            var a = mesh.Positions[mesh.Indices[t * 3]]; var b = mesh.Positions[mesh.Indices[t * 3 + 1]]; var c = mesh.Positions[mesh.Indices[t * 3 + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            Assert.True(n.LengthSquared() > 1e-12f, $"{name}: degenerate triangle {t}");
+            Assert.True(Vector3.Dot(n, (a + b + c) / 3f - centre) > 0f, $"{name}: triangle {t} faces inward");
+        }
+    }
+
+    [Fact]
+    public void A_mirrored_append_keeps_triangles_facing_out()
+    {
+        var m = new MeshData();
+        m.Append(Primitives.Box(1, 1, 1), Matrix4x4.CreateScale(-1, 1, 1));
+        for (int t = 0; t < m.TriangleCount; t++)
+        {
+            var a = m.Positions[m.Indices[t * 3]]; var b = m.Positions[m.Indices[t * 3 + 1]]; var c = m.Positions[m.Indices[t * 3 + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3f) > 0f);
+        }
+    }
+
+    [Fact]
+    public void World_rotation_of_a_child_matches_its_matrix()
+    {
+        var parent = new SceneObject("p"); parent.Transform.Rotation = MathX.FromEuler(0, 90, 0);
+        var child = new SceneObject("c", parent.Transform); child.Transform.LocalRotation = MathX.FromEuler(90, 0, 0);
+        var viaMatrix = Vector3.TransformNormal(Vector3.UnitZ, child.Transform.LocalToWorld);
+        Assert.True(Vector3.Distance(viaMatrix, child.Transform.Forward) < 1e-4f);
+        child.Transform.Rotation = Quaternion.Identity;
+        Assert.True(Vector3.Distance(Vector3.TransformNormal(Vector3.UnitZ, child.Transform.LocalToWorld), Vector3.UnitZ) < 1e-4f);
+    }
+
+    static SceneObject Igloo(out MeshRenderer renderer)
+    {
+        var platform = new SceneObject("platform");
+        var igloo = new SceneObject("igloo", platform.Transform);
+        igloo.Transform.LocalPosition = new Vector3(0, 1, 0);
+        igloo.Transform.LocalScale = new Vector3(1.5f);
+        var model = new Model("igloo");
+        model.AddMaterial(new Material(Color.White));
+        for (int ring = 0; ring < 3; ring++)
+            for (int k = 0; k < 8; k++)
+            {
+                float a = MathF.Tau * k / 8;
+                model.Add(Primitives.Box(0.5f, 0.3f, 0.25f), new Vector3(MathF.Cos(a), ring * 0.32f, MathF.Sin(a)), new Vector3(0, -a * MathX.Rad2Deg, 0));
+            }
+        renderer = igloo.AddComponent<MeshRenderer>();
+        renderer.Model = model;
+        renderer.Color = Color.Hex("#FFD23F");
+        igloo.AddComponent<MeshShatter>();
+        igloo.AddComponent<Rigidbody>().IsKinematic = true;
+        return igloo;
+    }
+
+    [Fact]
+    public void A_shatter_yields_block_pieces_among_the_children_that_fall_under_gravity()
+    {
+        var igloo = Igloo(out var renderer);
+        var shatter = igloo.GetComponent<MeshShatter>()!;
+        shatter.BurstSpeed = 0f;
+        var pieces = shatter.Shatter(igloo.Transform.Position + new Vector3(0, 1, 0));
+        Assert.InRange(pieces.Count, 8, 24);
+        Assert.False(renderer.Enabled);
+        var start = new float[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            Assert.True(pieces[i].Transform.IsChildOf(igloo.Transform));
+            Assert.False(pieces[i].IsKinematic);
+            Assert.Equal(renderer.Color, pieces[i].GetComponent<MeshRenderer>()!.Color);
+            start[i] = pieces[i].Transform.Position.Y;
+        }
+        // Each piece starts where its blocks were: together they span the igloo's own bounds.
+        float lowest = start.Min(), highest = start.Max();
+        Assert.True(highest - lowest > 0.5f);
+        TestEngine.Seconds(0.5f);
+        for (int i = 0; i < pieces.Count; i++)
+            Assert.True(pieces[i].Transform.Position.Y < start[i] - 0.9f, "a piece falls ~1.2 m in 0.5 s");
+    }
+
+    [Fact]
+    public void Shattering_a_model_without_blocks_cuts_it_into_solid_chunks_and_a_missing_model_logs()
+    {
+        var o = new SceneObject("dome");
+        o.AddComponent<MeshRenderer>().Model = Model.FromMesh(Primitives.Hemisphere(1f, 4, 12));
+        var s = o.AddComponent<MeshShatter>();
+        s.MaxPieces = 27;
+        var pieces = s.Shatter(Vector3.Zero);
+        Assert.InRange(pieces.Count, 4, 27);
+        foreach (var p in pieces) Assert.Equal(12, p.GetComponent<MeshRenderer>()!.Model!.TriangleCount);
+
+        using var rec = new LogRecorder();
+        var empty = new SceneObject("empty").AddComponent<MeshShatter>();
+        Assert.Empty(empty.Shatter(Vector3.Zero));
+        Assert.True(rec.Contains(LogLevel.Error, "MeshShatter: "));
+    }
+
+    [Fact]
+    public void Particles_burst_play_at_a_point_and_finish()
+    {
+        var ps = new SceneObject("fx").AddComponent<ParticleSystem>();
+        ps.Settings = ParticlePresets.Burst();
+        ps.PlayAt(new Vector3(5, 2, 0));
+        Assert.Equal(40, ps.AliveCount);
+        Assert.True(ps.IsPlaying);
+        Assert.InRange(ps.Pool[0].Position.X, 4.3f, 5.7f);
+        TestEngine.Seconds(1.2f);
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Fireworks_shells_burst_into_sparks_and_snow_runs_until_stopped()
+    {
+        var fw = new SceneObject("fw").AddComponent<ParticleSystem>();
+        fw.Settings = ParticlePresets.Fireworks(3);
+        fw.Play();
+        Assert.Equal(3, fw.AliveCount);
+        TestEngine.Seconds(1.2f);
+        Assert.True(fw.AliveCount > 100, $"sparks after the shells burst: {fw.AliveCount}");
+
+        var snow = new SceneObject("snow").AddComponent<ParticleSystem>();
+        snow.Settings = ParticlePresets.Snow(new Vector3(20, 1, 20));
+        snow.Play();
+        TestEngine.Seconds(2f);
+        Assert.InRange(snow.AliveCount, 80, 100);
+        snow.Stop();
+        int n = snow.AliveCount;
+        TestEngine.Seconds(1f);
+        Assert.True(snow.AliveCount <= n);
+        Assert.False(snow.IsEmitting);
+    }
+
+    [Fact]
+    public void A_weather_look_sets_light_fog_and_the_water_and_the_camera_maps_world_to_canvas()
+    {
+        var water = new SceneObject("sea").AddComponent<WaterSurface>();
+        var storm = new WorldLighting { SunIntensity = 0.6f, FogStart = 10f, FogEnd = 60f };
+        storm.Water.Deep = Color.Hex("#123456");
+        storm.Apply();
+        Assert.Equal(0.6f, Floeshot.Platform.World.World.Lighting.SunIntensity);
+        Assert.Equal(Color.Hex("#123456"), water.Material.Deep);
+        Assert.NotSame(storm.Water, water.Material);
+
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var centre = cam.WorldToScreen(Vector3.Zero);
+        Assert.Equal(270f, centre.X, 2); Assert.Equal(480f, centre.Y, 2);
+        var right = cam.WorldToScreen(new Vector3(1, 1, 0));
+        Assert.True(right.X > 270f && right.Y < 480f, "x right, y up in the world; y down on the canvas");
+    }
+}
