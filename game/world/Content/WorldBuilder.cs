@@ -168,7 +168,7 @@ public static class WorldBuilder
         var obj = new SceneObject("Fireworks", parent);
         var controller = obj.AddComponent<FireworkController>();
         var shells = new SceneObject("FireworkShells", obj.Transform);
-        shells.Transform.Position = new Vector3(0f, 3.5f, 0f);
+        shells.Transform.Position = new Vector3(0f, 1f, 0f);
         var offsets = new[] { new Vector3(-3.5f, 0f, -1f), new Vector3(3f, 0.8f, -2f), new Vector3(0f, 1.5f, -3.5f), new Vector3(-1.5f, 0.5f, 1.5f), new Vector3(2.5f, 1.2f, 1f) };
         var systems = new ParticleSystem?[offsets.Length];
         for (int i = 0; i < offsets.Length; i++)
@@ -176,7 +176,10 @@ public static class WorldBuilder
             var s = new SceneObject("Shell" + i, shells.Transform);
             s.Transform.LocalPosition = offsets[i];
             var ps = s.AddComponent<ParticleSystem>();
-            ps.Settings = ParticlePresets.Fireworks(1);
+            var shell = ParticlePresets.Fireworks(1);
+            // lower shells so the bursts open inside the finish camera's view
+            shell.SpeedMin = 7.5f; shell.SpeedMax = 9.5f;
+            ps.Settings = shell;
             var sound = s.AddComponent<FireworkSound>();
             sound._firework = ps;
             systems[i] = ps;

@@ -21,7 +21,7 @@ public static class EnemyModels
     public static readonly Color GullWing = Color.Hex("#C9CED6");
     public static readonly Color Beak = Color.Hex("#F59E0B");
     public static readonly Color Eye = Color.Hex("#0B0F19");
-    public static readonly Color WakeColor = Color.Hex("#D9F3FC");
+    public static readonly Color WakeColor = Color.Hex("#A9E0F6");
 
     static Model? _seal, _orca, _shark, _gull;
     static readonly Dictionary<int, Model> Wakes = new();
@@ -146,8 +146,8 @@ public static class EnemyModels
             // behind the enemy: the side it came from
             float a0 = arc * i / steps, a1 = arc * (i + 1) / steps;
             if (!clockwise) { a0 = -a0; a1 = -a1; }
-            float w0 = 0.26f * (1f - i / (float)steps) + 0.04f, w1 = 0.26f * (1f - (i + 1) / (float)steps) + 0.04f;
-            var c = Color.Lerp(WakeColor, Color.Hex("#9AD9F2"), i / (float)steps);
+            float w0 = 0.2f * (1f - i / (float)steps) + 0.03f, w1 = 0.2f * (1f - (i + 1) / (float)steps) + 0.03f;
+            var c = Color.Lerp(WakeColor, Color.Hex("#3C9FD6"), i / (float)steps);
             Vector3 P(float a, float r) => new(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
             var p0i = P(a0, radius - w0); var p0o = P(a0, radius + w0);
             var p1i = P(a1, radius - w1); var p1o = P(a1, radius + w1);
@@ -155,7 +155,7 @@ public static class EnemyModels
         }
         var m = Model.FromMesh(mesh, Color.White, "Wake");
         m.Materials[0].DoubleSided = true;
-        m.Materials[0].Emission = 0.6f;
+        m.Materials[0].Emission = 0.15f;
         Wakes[key] = m;
         return m;
     }
