@@ -1,19 +1,211 @@
-// Interim: the owner's full version replaces this file.
+using System.Globalization;
+using Floeshot.Platform;
+
 namespace Harbex;
 
-/// <summary>Typed key-value store (in memory here).</summary>
-public static class StorageModule
+/// <summary>
+/// The game's one persistent store: typed values under string keys, kept in memory and written
+/// to "LocalSave.json" in the data folder when the application is paused, regains focus or quits.
+/// </summary>
+public sealed class StorageModule : SceneSingleton<StorageModule>
 {
-    static readonly Dictionary<string, object?> Values = new();
+    public const string SyncHashSet = "SyncHashSet";
+    public const string CloudSynced = "SyncedToCloud";
+    const string NotInitialized = "StorageModule is not initialized, make sure you initialize it before calling to it's functions!";
 
-    static StorageModule() { Floeshot.Platform.Engine.Resetting += static () => Values.Clear(); }
+    SaveFile? _file;
+    bool _isInitialized;
+    bool _writeFailureReported;
+    bool _writesDisabled;
+    bool _dirty;
 
-    public static bool HasKey(string key) => Values.ContainsKey(key);
+    /// <summary>Full path of the store's file for this run.</summary>
+    public static string FilePath => Path.Combine(Application.PersistentDataPath, GlobalConstants.LocalSaveFilePath);
+
+    public static bool IsInitialized => HasInstance && Instance!._isInitialized;
+
+    static StorageModule? Ready => HasInstance && Instance!._isInitialized ? Instance : null;
+
+    /// <summary>Creates the module if needed and opens the store; a second call does nothing.</summary>
+    public static void Initialize()
+    {
+        // The component's creation hook comes back here (through Init), does the work, and
+        // this outer call then finds the store open.
+        var module = HasInstance ? Instance! : CreateInstance(true);
+        module.Open();
+    }
+
+    protected override void Init()
+    {
+        if (!_isInitialized) Initialize();
+    }
+
+    void Open()
+    {
+        if (_isInitialized) return;
+        var file = new SaveFile(FilePath);
+        _file = file;
+        _isInitialized = true;
+        try
+        {
+            var damage = file.Load();
+            if (damage != null) KeepDamagedCopy(damage);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The old file may still be good: never overwrite what could not be read.
+            _writesDisabled = true;
+            Log.Error("StorageModule: cannot read " + file.FilePath + " (" + ex.Message + "); progress is kept in memory for this run and the file is left as it is");
+        }
+        if (!file.HasKey(CloudSynced)) file.Write(CloudSynced, true);
+    }
+
+    void KeepDamagedCopy(string damage)
+    {
+        var path = _file!.FilePath;
+        var backup = Path.Combine(Path.GetDirectoryName(path) ?? ".",
+            "LocalSave.damaged-" + Clocks.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".json");
+        string kept;
+        try
+        {
+            File.Copy(path, backup, overwrite: true);
+            kept = "the damaged file is kept as " + backup;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _writesDisabled = true;
+            kept = "the damaged file could not be copied aside (" + ex.Message + "), so it is left untouched and progress is kept in memory";
+        }
+        Log.Error("StorageModule: " + path + " could not be read fully: " + damage + "; " + _file.Count + " value(s) recovered; " + kept);
+    }
+
+    /// <summary>Writes the whole in-memory store to the file.</summary>
+    public void Persist()
+    {
+        if (_file == null || _writesDisabled) return;
+        try { _file.Sync(); _dirty = false; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (!_writeFailureReported)
+            {
+                _writeFailureReported = true;
+                Log.Error("StorageModule: cannot write " + _file.FilePath + " (" + ex.Message + "); the game goes on with progress kept in memory");
+            }
+        }
+    }
+
+    protected override void OnApplicationFocus(bool focused) { if (focused) Persist(); }
+    protected override void OnApplicationPause(bool paused) { if (paused) Persist(); }
+
+    protected override void OnApplicationQuit()
+    {
+        // The registration stays until the object goes: other components may still store
+        // values in their own quit moment, and those are written when this object is destroyed.
+        Persist();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_dirty) Persist();
+        base.OnDestroy();
+    }
+
+    // ---- typed access ----
+
+    public static bool HasKey(string key)
+    {
+        var m = Ready;
+        if (m == null) { Log.Error("StorageModule->HasKey: " + NotInitialized); return false; }
+        return m._file!.HasKey(key);
+    }
 
     public static T GetValue<T>(string key) => GetValue<T>(key, default!);
 
-    public static T GetValue<T>(string key, T defaultValue) =>
-        Values.TryGetValue(key, out var v) && v is T t ? t : defaultValue;
+    public static T GetValue<T>(string key, T defaultValue)
+    {
+        var m = Ready;
+        if (m == null) { Log.Error("StorageModule->GetValue<T>: " + NotInitialized); return defaultValue; }
+        if (!m._file!.HasKey(key)) return defaultValue;
+        try { return m._file.Read(key, defaultValue); }
+        catch (SaveFormatException ex)
+        {
+            Log.Error("Storage value " + key + " is not a " + typeof(T).FullName + " type");
+            Log.Error(ex.ToString());
+            return default!;
+        }
+    }
 
-    public static void SetValue<T>(string key, T value) => Values[key] = value;
+    public static void SetValue<T>(string key, T value)
+    {
+        var m = Ready;
+        if (m == null) { Log.Error("StorageModule->SetValue: " + NotInitialized); return; }
+        try { m._file!.Write(key, value); m._dirty = true; }
+        catch (Exception ex) when (ex is NotSupportedException or ArgumentException)
+        {
+            Log.Error("StorageModule->SetValue: " + key + ": " + ex.Message);
+        }
+    }
+
+    // ---- keys that follow a cloud save ----
+
+    public static void SetSynchronizableKey(string key)
+    {
+        if (Ready == null) { Log.Error("StorageModule->SetSynchronizableKey: " + NotInitialized); return; }
+        var list = HasKey(SyncHashSet) ? GetValue<List<string>>(SyncHashSet) ?? new List<string>() : new List<string>();
+        if (list.Contains(key)) return;
+        list.Add(key);
+        SetValue(SyncHashSet, list);
+        SyncedToCloud = false;
+    }
+
+    public static bool HasSynchronizableKey(string key)
+    {
+        if (Ready == null) { Log.Error("StorageModule->HasSynchronizableKey: " + NotInitialized); return false; }
+        if (!HasKey(SyncHashSet)) return false;
+        var list = GetValue<List<string>>(SyncHashSet);
+        return list != null && list.Contains(key);
+    }
+
+    public static List<string>? GetSynchronizableHashSet()
+    {
+        if (Ready == null) { Log.Error("GetSynchronizableHashSet: " + NotInitialized); return null; }
+        return HasKey(SyncHashSet) ? GetValue<List<string>>(SyncHashSet) : null;
+    }
+
+    public static void SetSynchronizableHashSet(List<string> newSet)
+    {
+        if (Ready == null) { Log.Error("SetSynchronizableHashSet: " + NotInitialized); return; }
+        SetValue(SyncHashSet, newSet);
+    }
+
+    public static bool SyncedToCloud
+    {
+        get => GetValue(CloudSynced, false);
+        set
+        {
+            SetValue(CloudSynced, value);
+            if (!value) ServiceProvider.GameServices?.SyncToCloud(false);
+        }
+    }
+
+    // ---- whole-store bytes ----
+
+    public static byte[]? ReadSaveAsBytes()
+    {
+        var m = Ready;
+        if (m == null) { Log.Error("StorageModule->ReadSaveAsBytes: " + NotInitialized); return null; }
+        return m._file!.Encode();
+    }
+
+    public static void WriteBytesToSave(byte[] data)
+    {
+        var m = Ready;
+        if (m == null) { Log.Error("StorageModule->WriteBytesToSave: " + NotInitialized); return; }
+        var damage = m._file!.Decode(data);
+        m._dirty = true;
+        if (damage != null) Log.Error("StorageModule->WriteBytesToSave: the data could not be read fully: " + damage + "; " + m._file.Count + " value(s) taken");
+    }
+
+    /// <summary>Lets another part of the game store its own type as a JSON object.</summary>
+    public static void RegisterValueType<T>(string typeName) => SaveFile.RegisterType<T>(typeName);
 }

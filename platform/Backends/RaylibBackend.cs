@@ -47,7 +47,8 @@ public sealed class RaylibBackend : IBackend
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("no display found (DISPLAY is not set)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: under a software GL it more than doubles the cost of drawing the world.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_startWidth, _startHeight, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -87,6 +88,8 @@ public sealed class RaylibBackend : IBackend
         {
             var path = _pendingShot;
             _pendingShot = null;
+            // Draw what is still batched, or the shot misses everything since the last flush.
+            Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);

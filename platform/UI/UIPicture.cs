@@ -22,6 +22,8 @@ public sealed class UIPicture : UIGraphic
     /// <summary>Depth of the soft shadow below the picture (0: none).</summary>
     public float Shadow;
     public Color ShadowColor = new(0.05f, 0.23f, 0.4f, 0.45f);
+    /// <summary>Plain rectangles only: a vertical gradient from <see cref="UIGraphic.Color"/> at the top to this at the bottom.</summary>
+    public Color? GradientBottom;
     /// <summary>A light band over the upper part, the glossy look of buttons.</summary>
     public bool Gloss;
     public float OutlineWidth;
@@ -125,7 +127,8 @@ public sealed class UIPicture : UIGraphic
                 else
                 {
                     if (Shadow > 0) Draw2D.Rect(r.X, r.Y + Shadow * s, r.W, r.H, shadow);
-                    Draw2D.Rect(r.X, r.Y, r.W, r.H, col);
+                    if (GradientBottom.HasValue) Draw2D.VerticalGradient(r.X, r.Y, r.W, r.H, col, DrawColor(GradientBottom.Value));
+                    else Draw2D.Rect(r.X, r.Y, r.W, r.H, col);
                 }
                 if (Gloss)
                 {

@@ -223,7 +223,7 @@ public static class ParticlePresets
         Shape = ParticleShape.Cone, ConeAngle = 18f, ShapeRadius = 0.5f, Look = ParticleLook.Spark,
         SubEmitter = new ParticleSettings
         {
-            BurstCount = 60, LifetimeMin = 0.9f, LifetimeMax = 1.5f, SpeedMin = 5f, SpeedMax = 6.5f, SizeMin = 0.1f, SizeMax = 0.16f,
+            BurstCount = 60, LifetimeMin = 0.9f, LifetimeMax = 1.5f, SpeedMin = 6.5f, SpeedMax = 8f, SizeMin = 0.2f, SizeMax = 0.3f,
             SizeEnd = 0.2f, Colors = Party, GravityScale = 0.35f, Drag = 1.2f, Look = ParticleLook.Spark, Shape = ParticleShape.Point,
         },
     };
@@ -238,8 +238,8 @@ public static class ParticlePresets
     /// <summary>Steady light snowfall over a box above the play area.</summary>
     public static ParticleSettings Snow(Vector3 area) => new()
     {
-        MaxParticles = 400, BurstCount = 0, Rate = 45f, LifetimeMin = 6f, LifetimeMax = 8f, SpeedMin = 0.6f, SpeedMax = 1.2f,
-        SizeMin = 0.08f, SizeMax = 0.16f, SizeEnd = 1f, Colors = new[] { Color.White, Color.Hex("#F5FBFF") }, GravityScale = 0.02f,
+        MaxParticles = 400, BurstCount = 0, Rate = 40f, LifetimeMin = 6f, LifetimeMax = 8f, SpeedMin = 0.6f, SpeedMax = 1.2f,
+        SizeMin = 0.05f, SizeMax = 0.1f, SizeEnd = 1f, Colors = new[] { Color.White, Color.Hex("#F5FBFF") }, GravityScale = 0.02f,
         Shape = ParticleShape.Box, BoxSize = area, Look = ParticleLook.Flake, Sway = 0.6f, FadeOut = true,
     };
 

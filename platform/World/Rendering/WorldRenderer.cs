@@ -144,7 +144,7 @@ void main() {
         _locFogColor = L("fogColor"); _locFogRange = L("fogRange"); _locCamPos = L("camPos"); _locEmission = L("emission");
         _locWater = L("waterMode"); _locTime = L("time"); _locWave = L("wave"); _locDeep = L("waterDeep"); _locLight = L("waterLight");
         _locCrest = L("waterCrest"); _locWaterSunDir = L("waterSunDir"); _locWaterSunColor = L("waterSunColor"); _locGlint = L("glint");
-        var img = Raylib.GenImageGradientRadial(32, 32, 0.1f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        var img = Raylib.GenImageGradientRadial(32, 32, 0.45f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _softDot = Raylib.LoadTextureFromImage(img);
         Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
         Raylib.UnloadImage(img);

@@ -149,7 +149,7 @@ public class WorldTests : IDisposable
         snow.Settings = ParticlePresets.Snow(new Vector3(20, 1, 20));
         snow.Play();
         TestEngine.Seconds(2f);
-        Assert.InRange(snow.AliveCount, 80, 100);
+        Assert.InRange(snow.AliveCount, 70, 90); // 40 a second, none old enough to die yet
         snow.Stop();
         int n = snow.AliveCount;
         TestEngine.Seconds(1f);

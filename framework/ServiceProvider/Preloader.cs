@@ -1,0 +1,126 @@
+using System.Collections;
+using Floeshot.Platform;
+
+namespace Harbex;
+
+/// <summary>
+/// The loading screen's logic: the overall start-up progress and the background load of the
+/// main scene, whose activation is held until the remote configuration fetch has ended.
+/// Progress: services 0..0.45, scene load 0..0.5, and 0.05 once the fetch has ended.
+/// </summary>
+public class Preloader : Component
+{
+    public const int MainSceneBuildIndex = 1;
+
+    float _progress;
+    float _servicesLoadingProgress;
+    SceneLoadOperation? _asyncOperation;
+    bool _sceneActivationUnlocked;
+    double _createdAt = -1;
+    double _loadStartedAt;
+    SceneManager? _watchedScenes;
+
+    public event Action<float>? ProgressChanged;
+
+    public float Progress => _progress;
+    public float ServicesLoadingProgress => _servicesLoadingProgress;
+    public bool SceneActivationUnlocked => _sceneActivationUnlocked;
+    public SceneLoadOperation? LoadOperation => _asyncOperation;
+
+    /// <summary>
+    /// Real seconds the loading screen stays up at the least, so a fast start does not flash it.
+    /// Zero holds nothing back; the shipped first scene sets it from the settings.
+    /// </summary>
+    public float MinimumDisplaySeconds { get; set; }
+
+    /// <summary>
+    /// Real seconds after the start of the scene load after which activation is allowed even if
+    /// the remote configuration has not reported its fetch; zero waits for ever.
+    /// </summary>
+    public float FetchTimeoutSeconds { get; set; }
+
+    protected override void Awake()
+    {
+        if (_createdAt < 0) _createdAt = Time.RealTime;
+    }
+
+    protected override void OnEnable() => UpdateProgress();
+
+    protected override void OnDestroy()
+    {
+        if (_watchedScenes != null) _watchedScenes.SceneLoaded -= OnSceneLoaded;
+        _watchedScenes = null;
+    }
+
+    public void AddServicesLoadingProgress(float value)
+    {
+        _servicesLoadingProgress += value;
+        UpdateProgress();
+    }
+
+    public void UnblockSceneActivation()
+    {
+        _sceneActivationUnlocked = true;
+        UpdateProgress();
+    }
+
+    public void UpdateProgress()
+    {
+        if (!IsActiveAndEnabled) return;
+        float services = MathHelpers.RescaleValue(_servicesLoadingProgress, 0f, 1f, 0f, 0.45f);
+        float scene = _asyncOperation != null ? MathHelpers.RescaleValue(_asyncOperation.Progress, 0f, 0.9f, 0f, 0.5f) : 0f;
+        float activation = _sceneActivationUnlocked ? 0.05f : 0f;
+        _progress = services + scene + activation;
+        ProgressChanged?.Invoke(_progress);
+    }
+
+    public void LoadMainScene()
+    {
+        if (_asyncOperation != null) return;
+        _watchedScenes = Engine.Scenes;
+        _watchedScenes.SceneLoaded += OnSceneLoaded;
+        _asyncOperation = Engine.Scenes.LoadSceneAsync(MainSceneBuildIndex);
+        _asyncOperation.AllowSceneActivation = false;
+        _loadStartedAt = Time.RealTime;
+        StartRoutine(LoadRoutine(_asyncOperation));
+    }
+
+    IEnumerator LoadRoutine(SceneLoadOperation op)
+    {
+        while (true)
+        {
+            if (op.IsDone) { Hide(); yield break; }
+            UpdateProgress();
+            if (!_sceneActivationUnlocked && FetchTimeoutSeconds > 0f && Time.RealTime - _loadStartedAt >= FetchTimeoutSeconds)
+            {
+                Log.Warning("Preloader: the remote configuration has not reported its fetch after " + FetchTimeoutSeconds + " s; the main scene starts with the values at hand");
+                UnblockSceneActivation();
+            }
+            if (_sceneActivationUnlocked && op.Progress >= 0.9f && Time.RealTime - _createdAt >= MinimumDisplaySeconds)
+                op.AllowSceneActivation = true;
+            yield return null;
+        }
+    }
+
+    // The switch happens at the end of a frame, before drawing: hide right then, so the loading
+    // screen is never drawn over the main scene.
+    void OnSceneLoaded(Scene scene)
+    {
+        if (_asyncOperation == null || scene.BuildIndex != MainSceneBuildIndex) return;
+        if (_watchedScenes != null) _watchedScenes.SceneLoaded -= OnSceneLoaded;
+        _watchedScenes = null;
+        Hide();
+    }
+
+    public void Hide()
+    {
+        if (!IsDestroyed) SceneObject.SetActive(false);
+    }
+
+    public void Show()
+    {
+        if (IsDestroyed) return;
+        UpdateProgress();
+        SceneObject.SetActive(true);
+    }
+}
