@@ -44,6 +44,9 @@ public static class AudioController
         return new PlayingSound(snd_name, length, volume_override, loop);
     }
 
+    public static PlayingSound? Play(string name, StreamGroup group, float volume, bool loop = false) =>
+        PlaySound(name, group, volume, loop);
+
     public static PlayingSound PlayMusic(string name, float volume = 1f, bool loop = true) =>
         PlaySound(name, StreamGroup.MUSIC, volume, loop);
 

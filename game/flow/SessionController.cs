@@ -3,10 +3,13 @@ using Harbex;
 
 namespace Floeshot.Game.Flow;
 
-/// <summary>Where sessions start and finish.</summary>
 public sealed class SessionController : SceneSingleton<SessionController>
 {
     public event Action? SessionStarted;
 
+    public int CheckInFinishCount { get; private set; }
+
     public void StartSession() => SessionStarted?.Invoke();
+
+    public void CheckInFinish() => CheckInFinishCount++;
 }

@@ -1,4 +1,3 @@
-// Interim: the owner's full version replaces this file.
 namespace Floeshot.Game.Level;
 
 /// <summary>Sizes of igloo platforms; the size picks the enemy sets of random levels.</summary>

@@ -1,15 +1,14 @@
-// Interim: the owner's full version replaces this file.
 using System.Numerics;
 using Floeshot.Platform;
 
 namespace Floeshot.Game.Level;
 
-/// <summary>A list of path points; the golden fish leap along them.</summary>
+/// <summary>A list of path points; the finish platform's golden fish leap along these.</summary>
 public sealed class Trajectory : Component
 {
     public Transform[] _position = Array.Empty<Transform>();
 
-    /// <summary>The points' world positions in order, each with its depth replaced by <paramref name="zCordinate"/>.</summary>
+    /// <summary>World positions in array order, each with its depth replaced by <paramref name="zCordinate"/>.</summary>
     public Vector3[] GetTrajectory(float zCordinate)
     {
         var result = new Vector3[_position.Length];

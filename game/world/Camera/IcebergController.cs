@@ -100,6 +100,6 @@ public sealed class IcebergController : Component
             ui.ShowGroupWithFinishAction(typeof(OpenNewIcebergGroup), () => ui.ShowGroupOnly(typeof(SuccessFinishGroup)));
         else
             Log.Error("IcebergController: no screen switcher to show the chest screen.");
-        MainController.ChangeColorScoreToWhite();
+        if (MainController.HasInstance) MainController.Instance!.ChangeColorScoreToWhite();
     }
 }

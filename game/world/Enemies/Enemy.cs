@@ -190,7 +190,9 @@ public sealed class FloatingEnemy : Component
 
     public bool IsTurning => _turn != null && _turn.IsActive;
 
-    public void OnContact(Collider other) => FindPengiuns?.Invoke(Enemy.ContactName(this));
+    public void OnContact(Collider other) => Hit(Enemy.ContactName(this));
+
+    public void Hit(string name) => FindPengiuns?.Invoke(name);
 
     protected override void OnTriggerEnter(Collider other) => OnContact(other);
     protected override void OnDestroy() { _turn?.Kill(); _turn = null; }

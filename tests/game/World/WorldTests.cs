@@ -12,18 +12,23 @@ namespace Floeshot.Game.Tests.World;
 public sealed class WorldTests : IDisposable
 {
     readonly LogRecorder _log;
+    readonly string _data = Path.Combine(Path.GetTempPath(), "floeshot-world-" + Guid.NewGuid().ToString("N"));
 
     public WorldTests()
     {
         TestEngine.Start();
         Log.ConsoleLevel = LogLevel.Error;
         _log = new LogRecorder();
+        Directory.CreateDirectory(_data);
+        Application.PersistentDataPath = _data;
+        StorageModule.Initialize();
     }
 
     public void Dispose()
     {
         _log.Dispose();
         TestEngine.Stop();
+        try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 
     // ---- golden fish ----
@@ -150,6 +155,7 @@ public sealed class WorldTests : IDisposable
         var root = new SceneObject("Platform" + i);
         root.Transform.Position = new Vector3(0, 0, i * -11f);
         var p = root.AddComponent<Level.Platform>();
+        p._platform = new SceneObject("Body", root.Transform);
         var cam = new SceneObject("Cam", root.Transform).AddComponent<VirtualCamera>();
         cam.Enabled = false;
         p._virtualCamera = cam;
