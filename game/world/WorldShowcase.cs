@@ -42,6 +42,7 @@ public static class WorldShowcase
         runner.Finish = finish.GetComponent<FinalGFController>();
         runner.Fireworks = world.Fireworks;
         runner.Island = finishAt;
+        runner.Labels = world.FloatingScore;
     }
 
     static Model? _floe;
@@ -66,6 +67,7 @@ public sealed class ShowcaseRunner : Component
     public FinalGFController? Finish;
     public FireworkController? Fireworks;
     public Vector3 Island;
+    public FloatingScoreTextController? Labels;
 
     protected override void Start() => StartRoutine(Run());
 
@@ -73,10 +75,11 @@ public sealed class ShowcaseRunner : Component
     {
         yield return new WaitForSeconds(0.2f);
         Finish?.StartStage();
-        var wait = new WaitForSeconds(4f);
-        while (true)
+        var wait = new WaitForSeconds(1f);
+        for (int i = 0; ; i++)
         {
-            Fireworks?.ShowInPosition(Island);
+            if (i % 4 == 0) Fireworks?.ShowInPosition(Island);
+            Labels?.ShowAddGF(2 + i % 3);
             yield return wait;
         }
     }

@@ -42,10 +42,14 @@ public static class FinishPlatformBuilder
         var deco = new SceneObject("Decorations", body.Transform);
         deco.AddComponent<MeshRenderer>().Set(FinishModels.Decorations);
 
-        // penguins fly in over the entrance: an approach point above it, then the doorway
-        var approach = WorldBuilder.Point(igloo.Transform, "FinishApproach", igloo.Transform.TransformPoint(new Vector3(0f, 1.7f, 1.4f)));
-        var door = WorldBuilder.Point(igloo.Transform, "FinishDoor", igloo.Transform.TransformPoint(new Vector3(0f, 0.55f, 1.05f)));
-        platform._finishPoint = new[] { approach, door };
+        // penguins come in high over the front (the cannon lies towards +z), drop to the doorway and go inside
+        platform._finishPoint = new[]
+        {
+            Local(body.Transform, "Finish 0", new Vector3(0f, 4.8f, 4.6f)),
+            Local(body.Transform, "Finish 1", new Vector3(0f, 1.25f, 1.75f)),
+            Local(body.Transform, "Finish 2", new Vector3(0f, 1.05f, 1.15f)),
+            Local(body.Transform, "Finish 3", new Vector3(0f, 0.95f, 0.1f)),
+        };
 
         var way = new SceneObject("Way", root.Transform);
         platform._wayObject = way;
@@ -66,6 +70,13 @@ public static class FinishPlatformBuilder
 
         AddFish(root, position);
         return root;
+    }
+
+    static Transform Local(Transform parent, string name, Vector3 local)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = local;
+        return o.Transform;
     }
 
     /// <summary>The fish zone: in front of the igloo, between the finish and the platform before it.</summary>

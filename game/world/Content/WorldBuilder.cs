@@ -18,6 +18,7 @@ public sealed class WorldSetup
     public required FireworkController Fireworks { get; init; }
     public required WaterSurface Water { get; init; }
     public required SceneObject CameraObject { get; init; }
+    public required FloatingScoreTextController FloatingScore { get; init; }
 }
 
 /// <summary>
@@ -75,10 +76,12 @@ public static class WorldBuilder
         controller._finishLvlCameras = finishCams;
 
         var fireworks = BuildFireworks(root.Transform);
+        var floating = BuildFloatingScoreText(DefaultCounterPosition);
         return new WorldSetup
         {
             Enemies = enemies, Camera = controller, Icebergs = icebergs, FinishPlatforms = finishes,
             FinishCameras = finishCams, Weather = weather, Fireworks = fireworks, Water = water, CameraObject = camObj,
+            FloatingScore = floating,
         };
     }
 
@@ -159,6 +162,38 @@ public static class WorldBuilder
             weather._currentPresetIndex = 0;
         }
         return weather;
+    }
+
+    // ---------------------------------------------------------------- catch labels
+
+    /// <summary>Where the golden-fish counter sits, from the screen's centre (top right of the portrait canvas).</summary>
+    public static readonly Vector2 DefaultCounterPosition = new(180f, -420f);
+
+    /// <summary>The screen layer of the "+N" catch labels; each label flies to <paramref name="flyTo"/>.</summary>
+    public static FloatingScoreTextController BuildFloatingScoreText(Vector2 flyTo)
+    {
+        var layer = Game.Screens.Ui.Screen("FloatingScoreText", 40);
+        var controller = layer.SceneObject.AddComponent<FloatingScoreTextController>();
+        controller._templateGFText = new Template("FloatingGFText", () => CreateCatchLabel(flyTo));
+        return controller;
+    }
+
+    static SceneObject CreateCatchLabel(Vector2 flyTo)
+    {
+        var obj = new SceneObject("FloatingGFText");
+        var rect = obj.AddComponent<UIRect>();
+        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -170f), new Vector2(200f, 70f));
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        var label = obj.AddComponent<UILabel>();
+        label.FontSize = 52f;
+        label.Color = Color.Hex("#FFD23F");
+        label.OutlineColor = Color.Hex("#0D3B66");
+        label.OutlineWidth = 3f;
+        var text = obj.AddComponent<FloatingGFText>();
+        text._addScore = label;
+        text._rectTransform = rect;
+        text.positionToMove = flyTo;
+        return obj;
     }
 
     // ---------------------------------------------------------------- fireworks

@@ -148,6 +148,22 @@ public sealed class WorldTests : IDisposable
         finally { GoldenFish.Hit -= onHit; }
     }
 
+    [Fact]
+    public void A_catch_label_shows_its_amount_flies_off_and_is_gone_after_1_3_seconds()
+    {
+        var controller = WorldBuilder.BuildFloatingScoreText(new Vector2(150f, -400f));
+        var label = controller.ShowAddGF(6)!;
+        Assert.Equal("+6", label.AddScore!.Text);
+        Assert.Same(controller.Transform, label.Transform.Parent);
+        TestEngine.Seconds(0.65f);
+        Assert.Equal(1f, label.AddScore.Color.A);
+        TestEngine.Seconds(0.5f);
+        Assert.True(label.AddScore.Color.A < 1f);
+        Assert.False(label.SceneObject.IsDestroyed);
+        TestEngine.Seconds(0.2f);
+        Assert.True(label.SceneObject.IsDestroyed);
+    }
+
     // ---- camera ----
 
     static Level.Platform Stage(int i)
