@@ -22,13 +22,23 @@ public static class WorldShowcase
 
         // a floe to circle, one step in front of the finish
         var floeAt = finishAt + new Vector3(0f, 0f, 11f);
-        var floe = new SceneObject("ShowcaseFloe");
-        floe.Transform.Position = floeAt;
-        floe.AddComponent<MeshRenderer>().Set(ShowcaseFloe());
+        var templates = Level.Models.PlatformModels.TemplatesFor("medium");
+        if (templates.Length > 0)
+        {
+            var floe = templates[0].Create();
+            floe.Transform.Position = floeAt;
+            floe.GetComponent<Level.Platform>()?.QuickUp();
+        }
+        else
+        {
+            var floe = new SceneObject("ShowcaseFloe");
+            floe.Transform.Position = floeAt;
+            floe.AddComponent<MeshRenderer>().Set(ShowcaseFloe());
+        }
 
         var enemies = world.Enemies;
         enemies.BuildBags();
-        var set = enemies.FindTemplate(LaunchOptions.Seed.HasValue ? "Maelstrom" : "GullWatch") ?? enemies.Platforms[0];
+        var set = enemies.FindTemplate(LaunchOptions.Seed.HasValue ? "OrcaWhirl" : "GullSquadron") ?? enemies.Platforms[0];
         enemies.GenerateEnemy(set, floeAt, Quaternion.Identity, true);
 
         var camObj = new SceneObject("ShowcaseCamera");

@@ -17,8 +17,8 @@ public static class EnemyModels
     public static readonly Color SharkColor = Color.Hex("#6B7C93");
     public static readonly Color SharkBelly = Color.Hex("#DCE3EA");
     public static readonly Color GullColor = Color.Hex("#E5E7EB");
-    public static readonly Color GullWingTip = Color.Hex("#4B5563");
-    public static readonly Color GullWing = Color.Hex("#C9CED6");
+    public static readonly Color GullWingTip = Color.Hex("#1F2937");
+    public static readonly Color GullWing = Color.Hex("#8E99A6");
     public static readonly Color Beak = Color.Hex("#F59E0B");
     public static readonly Color Eye = Color.Hex("#0B0F19");
     public static readonly Color WakeColor = Color.Hex("#A9E0F6");
