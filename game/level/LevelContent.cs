@@ -114,7 +114,7 @@ public sealed class LevelContent
         }
         ups ??= baseKind?.upsizes;
         if (ups == null) { Log.Error($"LevelContent: a {what} of kind \"{kind}\" has no upsizes."); ups = new[] { 4 }; }
-        var models = kind == "finish" ? Array.Empty<Template>() : baseKind?._platforms ?? PlatformModels.TemplatesFor(kind);
+        var models = kind == "finish" || what.EndsWith("finish", StringComparison.Ordinal) ? Array.Empty<Template>() : baseKind?._platforms ?? PlatformModels.TemplatesFor(kind);
         return new PlatformAsset { Name = kind, upsizes = ups, _platforms = models };
     }
 

@@ -79,7 +79,7 @@ public sealed class LevelController : Component
             Platform.PlatformStartDestroy += ChangeStage;
             Platform.UpSized += OnUpSized;
         }
-        _scoreController = LevelServices.Score;
+        _scoreController = LevelServices.Score ?? _scoreController;
         if (_shootController != null) _shootController._scoreController = _scoreController;
         _cameraController?.Initialize();
         SuccessFinishGroup.DoubleCoins += DoubleCoins;
@@ -369,6 +369,7 @@ public sealed class LevelController : Component
         var burst = CurrentPlatform;
         _cameraController?.MoveDown();
         if (burst != null) PlayBurstEffect(burst.PlatformTransform.Position);
+        ShakeView(0.35f, 0.3f);
         _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
         int award = _level != null ? StageAward(_multiplier, _level.TotalAwards, _level.Platforms.Length) : 0;
         _lvlAwards += award;
@@ -398,6 +399,13 @@ public sealed class LevelController : Component
         if (_afterDestroyPlatform == null) return;
         _afterDestroyPlatform.Transform.Position = at;
         _afterDestroyPlatform.Play();
+    }
+
+    static void ShakeView(float duration, float strength)
+    {
+        var cam = Camera.Main;
+        var brain = cam != null ? cam.GetComponent<CameraBrain>() : null;
+        brain?.Shake(duration, strength);
     }
 
     IEnumerator DelayMovingCamera()

@@ -65,6 +65,7 @@ public sealed class Platform : Component
 
     protected override void Start()
     {
+        if (LevelSceneBuilder.PlatformColors != null) _colorsIgloo = LevelSceneBuilder.PlatformColors;
         if (_isFinishPlatform) return;
         if (_platformRenderer != null && _platformRenderer.Materials.Length > 1 && _textures.Length > 0)
             _platformRenderer.Materials[1].Texture = _textures[Rand.Range(0, _textures.Length)];

@@ -37,6 +37,8 @@ public sealed class ShootController : Component
     public List<Penguin>? _bulletFromPlatform;
     /// <summary>The fired-share display, 0..1.</summary>
     public ShootSlider _countPenguinsSlider = new();
+    /// <summary>The puff at the cannon's mouth on each shot.</summary>
+    public Floeshot.Platform.World.ParticleSystem? _shotPuff;
 
     bool _subscribed;
     WaitForSeconds? _waitSpeed, _waitSpeedRest, _waitStop;
@@ -262,8 +264,9 @@ public sealed class ShootController : Component
         var targetWorld = ws - new Vector3(0.25f);
         var parentScale = t.Parent != null ? t.Parent.LossyScale : Vector3.One;
         LevelTweens.ScaleTo(t, Div(targetWorld, parentScale), _globalSetting.SpeedShoot);
-        if (StorageModule.GetValue(VibrationKey, true)) Haptics.Selection();
+        if (LevelServices.Stored(VibrationKey, true)) Haptics.Selection();
         PlayShotSound();
+        if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
         if (path.Length > 0) LevelTweens.PathBezier(t, path, _globalSetting.SpeedShoot);
         yield return Wait01;
         bullet.DisableShadow();

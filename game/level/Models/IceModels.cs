@@ -138,7 +138,6 @@ public static class IceModels
         var m = new Model("Igloo");
         m.AddMaterial(new Material(Color.White));
         const float R = 1f;
-        m.Add(Primitives.Hemisphere(R * 0.96f, 5, 14, Mortar), Vector3.Zero);
         int[] perRing = { 13, 12, 10, 7 };
         for (int ring = 0; ring < perRing.Length; ring++)
         {
@@ -146,10 +145,10 @@ public static class IceModels
             float lat1 = (ring + 1) * (MathF.PI / 2f) / (perRing.Length + 0.6f);
             float lat = (lat0 + lat1) * 0.5f;
             int k = perRing[ring];
-            float h = R * (lat1 - lat0) * 0.92f;
+            float h = R * (lat1 - lat0) * 0.97f;
             float y = MathF.Sin(lat) * R;
             float rr = MathF.Cos(lat) * R;
-            float w = 2f * MathF.PI * rr / k * 0.9f;
+            float w = 2f * MathF.PI * rr / k * 0.97f;
             float offset = ring % 2 == 0 ? 0f : 0.5f;
             for (int i = 0; i < k; i++)
             {
@@ -157,8 +156,11 @@ public static class IceModels
                 // leave the doorway open on the lowest ring
                 if (ring == 0 && MathF.Abs(MathX.DeltaAngle(0f, a * MathX.Rad2Deg)) < 18f) continue;
                 var pos = new Vector3(MathF.Sin(a) * rr, y, MathF.Cos(a) * rr);
-                var tint = (i + ring) % 3 == 0 ? Color.Hex("#F4FAFF") : Block;
-                m.Add(Primitives.Box(w, h, 0.16f, tint), pos, new Vector3(-lat * MathX.Rad2Deg, a * MathX.Rad2Deg, 0f));
+                var tint = (i + ring) % 3 == 0 ? Color.Hex("#F2F8FE") : Block;
+                var euler = new Vector3(-lat * MathX.Rad2Deg, a * MathX.Rad2Deg, 0f);
+                m.Add(Primitives.Box(w, h, 0.24f, tint), pos, euler);
+                // a thin mortar line under each block's lower edge
+                m.Add(Primitives.Box(w, 0.03f, 0.25f, Mortar), pos - new Vector3(0, h * 0.5f, 0), euler);
             }
         }
         m.Add(Primitives.Cylinder(0.3f, 0.22f, 0.14f, 8, Block), new Vector3(0, R * 0.97f, 0));
@@ -183,9 +185,9 @@ public static class IceModels
         m.AddMaterial(new Material(Color.White));
         m.Add(Primitives.Cylinder(0.5f, 0.42f, 0.22f, 14, CannonDark), new Vector3(0, 0.11f, 0));
         m.Add(Primitives.Cylinder(0.38f, 0.36f, 0.12f, 14, Gold), new Vector3(0, 0.27f, 0));
-        var tilt = new Vector3(-55f, 0, 0);
+        var tilt = new Vector3(55f, 0, 0);
         var axis = Vector3.Transform(Vector3.UnitY, MathX.FromEuler(tilt));
-        var at = new Vector3(0, 0.55f, -0.1f);
+        var at = new Vector3(0, 0.55f, 0.1f);
         m.Add(Primitives.Sphere(0.5f, 4, 10, CannonBody), at - axis * 0.25f, scale: new Vector3(0.62f));
         m.Add(Primitives.Cylinder(0.27f, 0.23f, 0.9f, 12, CannonBody), at + axis * 0.15f, tilt);
         m.Add(Primitives.Torus(0.26f, 0.05f, 12, 4, Gold), at + axis * 0.55f, tilt);

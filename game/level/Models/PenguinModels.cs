@@ -61,9 +61,9 @@ public static class PenguinModels
         var body = skin.Body;
         // body and head in one round shape, belly in front
         m.Add(Primitives.Sphere(0.5f, 7, 12, body), V(0, 0.42f, 0), scale: V(0.78f, 0.86f, 0.74f));
-        m.Add(Primitives.Sphere(0.5f, 6, 12, Belly), V(0, 0.36f, 0.12f), scale: V(0.6f, 0.66f, 0.56f));
+        m.Add(Primitives.Sphere(0.5f, 6, 12, Belly), V(0, 0.3f, 0.14f), scale: V(0.52f, 0.54f, 0.5f));
         // face patch
-        m.Add(Primitives.Sphere(0.5f, 5, 10, Belly), V(0, 0.6f, 0.18f), scale: V(0.5f, 0.34f, 0.4f));
+        m.Add(Primitives.Sphere(0.5f, 5, 10, Belly), V(0, 0.6f, 0.2f), scale: V(0.44f, 0.28f, 0.36f));
         // big eyes
         for (int s = -1; s <= 1; s += 2)
         {
@@ -92,8 +92,8 @@ public static class PenguinModels
                 m.Add(Primitives.Cylinder(0.155f, 0.155f, 0.05f, 12, Color.Hex("#FF4D5E")), V(0, 0.87f, 0));
                 break;
             case PenguinAccessory.Scarf:
-                m.Add(Primitives.Torus(0.3f, 0.06f, 14, 6, c), V(0, 0.47f, 0.02f), scale: V(1f, 1f, 0.95f));
-                m.Add(Primitives.Box(0.1f, 0.24f, 0.04f, c), V(0.14f, 0.35f, 0.32f), V(0, 0, 12f));
+                m.Add(Primitives.Torus(0.37f, 0.075f, 14, 6, c), V(0, 0.5f, 0.0f), scale: V(1.04f, 1f, 1.0f));
+                m.Add(Primitives.Box(0.13f, 0.3f, 0.06f, c), V(0.16f, 0.36f, 0.36f), V(-15f, 0, 12f));
                 break;
             case PenguinAccessory.Glasses:
                 for (int s = -1; s <= 1; s += 2)

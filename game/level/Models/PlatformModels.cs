@@ -88,14 +88,14 @@ public static class PlatformModels
             Point(way.Transform, "Start 2", new Vector3(0f, 1.1f, Distance + CannonOffset - 1.55f)),
         };
         var camObj = new SceneObject("View", way.Transform);
-        camObj.Transform.LocalPosition = new Vector3(0f, 5.6f, -6.2f);
-        camObj.Transform.LocalRotation = MathX.FromEuler(24f, 0f, 0f);
+        camObj.Transform.LocalPosition = new Vector3(0f, 5.6f, -5.2f);
+        camObj.Transform.LocalRotation = MathX.FromEuler(30f, 0f, 0f);
         var cam = camObj.AddComponent<VirtualCamera>();
         cam.FieldOfView = 52f;
         platform._virtualCamera = cam;
 
         var look2 = new SceneObject("Look", body.Transform);
-        look2.Transform.LocalPosition = new Vector3(0f, 1.9f, -1.2f);
+        look2.Transform.LocalPosition = new Vector3(0f, 0.4f, 3.2f);
         platform._pointToLook = look2.Transform;
         return root;
     }
@@ -153,6 +153,7 @@ public static class PlatformModels
         var shatter = igloo.AddComponent<MeshShatter>();
         shatter.MaxPieces = 18;
         shatter.BurstSpeed = 3f;
+        shatter.Density = 90f; // heavy snow: the chunks tumble near the floe instead of flying off
         platform._igloo = igloo;
         platform._shakeObj = shake.Transform;
         platform._maxSize = look.IglooMax;
@@ -192,7 +193,8 @@ public static class PlatformModels
     {
         var obj = new SceneObject("Cannon");
         var model = new SceneObject("Model", obj.Transform);
-        model.Transform.LocalPosition = new Vector3(0f, -MouthHeight + IceModels.FloeTop, 0.35f);
+        model.Transform.LocalPosition = new Vector3(0f, -MouthHeight + IceModels.FloeTop, -0.55f);
+        model.Transform.LocalScale = new Vector3(1.25f);
         model.AddComponent<MeshRenderer>().Model = IceModels.Cannon;
         return obj;
     }

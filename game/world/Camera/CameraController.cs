@@ -27,13 +27,13 @@ public sealed class CameraController : SceneSingleton<CameraController>
     bool _subscribed;
 
     /// <summary>The island being played, read from storage at every call.</summary>
-    public static int IndexCurrentIsland => StorageModule.GetValue<int>(ActiveIcebergKey);
+    public static int IndexCurrentIsland => StorageModule.IsInitialized ? StorageModule.GetValue(ActiveIcebergKey, 0) : 0;
 
     public int CurrentStage => _currentStage;
 
     public void Initialize()
     {
-        _indexCurrentIsland = StorageModule.GetValue<int>(ActiveIcebergKey);
+        _indexCurrentIsland = IndexCurrentIsland;
         if (!_subscribed)
         {
             _subscribed = true;
