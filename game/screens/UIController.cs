@@ -1,4 +1,5 @@
 using Floeshot.Platform;
+using Harbex;
 
 namespace Floeshot.Game.Screens;
 
@@ -7,30 +8,10 @@ namespace Floeshot.Game.Screens;
 /// hidden and searched, and shows and hides them on request. A request names a group by its
 /// exact class; the first group of that class wins, and a class with no group does nothing.
 /// </summary>
-/// <remarks>
-/// A plain component with a static instance until the shared scene-singleton base lands; the
-/// behaviour does not depend on the base.
-/// </remarks>
-public sealed class UIController : Component
+public sealed class UIController : SceneSingleton<UIController>
 {
     /// <summary>Every screen group of the scene, set up with the scene.</summary>
     public List<IGroupUI> uiGroupElemnts = new();
-
-    public static UIController? Instance { get; private set; }
-    public static bool HasInstance => Instance.Alive();
-
-    protected override void Awake()
-    {
-        if (Instance.Alive() && Instance != this)
-        {
-            Log.Error("UIController: a second instance was created; it is destroyed");
-            SceneObject.Destroy(this);
-            return;
-        }
-        Instance = this;
-    }
-
-    protected override void OnDestroy() { if (Instance == this) Instance = null; }
 
     /// <summary>Runs every group's one-time set-up, in list order.</summary>
     public void Initialize()

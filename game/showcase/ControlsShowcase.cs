@@ -97,8 +97,13 @@ public static class ControlsShowcase
             pic.ShadowColor = Palette.IceEdge;
             var body = Ui.Picture(cell, "Penguin", Anchor.Center, new Vector2(0, 4), new Vector2(54, 60), skins[i], UIShape.Circle);
             body.Shadow = 0;
-            Ui.Picture(body, "Belly", Anchor.Center, new Vector2(0, 10), new Vector2(34, 38), Color.White, UIShape.Circle);
-            Ui.Picture(body, "Beak", Anchor.Center, new Vector2(0, -8), new Vector2(12, 10), Palette.Secondary, UIShape.Circle);
+            Ui.Picture(body, "Belly", Anchor.Center, new Vector2(0, 11), new Vector2(36, 36), Color.White, UIShape.Circle);
+            foreach (var ex in new[] { -9f, 9f })
+            {
+                var eye = Ui.Picture(body, "Eye", Anchor.Center, new Vector2(ex, -13), new Vector2(13, 13), Color.White, UIShape.Circle);
+                Ui.Picture(eye, "Pupil", Anchor.Center, new Vector2(0, 1), new Vector2(7, 7), Palette.TextOutline, UIShape.Circle);
+            }
+            Ui.Picture(body, "Beak", Anchor.Center, new Vector2(0, -3), new Vector2(12, 9), Palette.Secondary, UIShape.Circle);
             var num = Ui.Label(cell, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 18, Anchor.TopLeft, new Vector2(6, 2), new Vector2(26, 24));
             _ = num;
             var target = cell.GetComponent<UIRect>()!;
@@ -114,8 +119,13 @@ public static class ControlsShowcase
         Ui.Label(toastPanel, "A group fading <color=#FFD23F>in and out</color>", 24, Anchor.Center, new Vector2(18, 0), new Vector2(340, 44));
         var fade = Ui.Button(card, "FADE", Anchor.Top, new Vector2(185, 260), new Vector2(100, 48), Palette.Sea, null, 22);
         bool shown = false;
-        fade.OnClick.AddListener(() => { shown = !shown; toast.FadeTo(shown ? 1f : 0f, ScreenTimes.UIFadeTime * 2f); });
-        toast.FadeTo(1f, 0.6f);
+        fade.OnClick.AddListener(() =>
+        {
+            shown = !shown;
+            Tweens.KillAll(toast);
+            toast.TweenAlpha(shown ? 1f : 0f, ScreenTimes.UIFadeTime * 2f);
+        });
+        toast.TweenAlpha(1f, 0.6f).SetDelay(0.3f);
         shown = true;
     }
 

@@ -59,7 +59,7 @@ public sealed class UIButton : Component, IUIPointerHandler
         {
             _popT += dt;
             float t = Math.Clamp(_popT / _popDuration, 0f, 1f);
-            _pop = Ease.OutBack(t);
+            _pop = Eases.Evaluate(Ease.OutBack, t);
             if (t >= 1f) { _popT = -1f; _pop = 1f; }
         }
         if (_rect != null) _rect.FeedbackScale = _press * _pop;
@@ -69,18 +69,4 @@ public sealed class UIButton : Component, IUIPointerHandler
             Target.Grey = Interactable ? 0f : DisabledGrey;
         }
     }
-}
-
-/// <summary>The easing curves the screen controls use for their own motion.</summary>
-public static class Ease
-{
-    public static float OutBack(float t)
-    {
-        const float c1 = 1.70158f, c3 = c1 + 1f;
-        float u = t - 1f;
-        return 1f + c3 * u * u * u + c1 * u * u;
-    }
-
-    public static float OutQuart(float t) { float u = 1f - t; return 1f - u * u * u * u; }
-    public static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
 }

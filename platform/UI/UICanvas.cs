@@ -45,58 +45,6 @@ public sealed class UIGroup : Component
 
     /// <summary>Takes input or not as one switch (both flags).</summary>
     public void SetTakesInput(bool on) { Interactable = on; BlocksInput = on; }
-
-    // ---- the group's own fade (game time) ----
-    float _fadeFrom, _fadeTo, _fadeT = -1f, _fadeDuration;
-    bool _fadeRealTime;
-    Action? _fadeDone;
-
-    public bool IsFading => _fadeT >= 0f;
-
-    /// <summary>
-    /// Fades the alpha from its current value to <paramref name="to"/>; a fade already running is
-    /// replaced without its completion. <paramref name="onComplete"/> runs once when it ends.
-    /// </summary>
-    public void FadeTo(float to, float seconds, Action? onComplete = null, bool realTime = false)
-    {
-        StopFade(false);
-        _fadeFrom = _alpha;
-        _fadeTo = Math.Clamp(float.IsFinite(to) ? to : 0f, 0f, 1f);
-        _fadeDuration = MathF.Max(0f, seconds);
-        _fadeRealTime = realTime;
-        _fadeDone = onComplete;
-        _fadeT = 0f;
-        if (_fadeDuration <= 0f || !IsActiveAndEnabled) Finish();
-    }
-
-    /// <summary>Stops a running fade; with <paramref name="complete"/> it jumps to the end and runs the completion.</summary>
-    public void StopFade(bool complete)
-    {
-        if (_fadeT < 0f) return;
-        if (complete) { Finish(); return; }
-        _fadeT = -1f;
-        _fadeDone = null;
-    }
-
-    void Finish()
-    {
-        Alpha = _fadeTo;
-        _fadeT = -1f;
-        var done = _fadeDone;
-        _fadeDone = null;
-        if (done == null) return;
-        try { done(); }
-        catch (Exception ex) { Log.Error("UIGroup: a fade completion threw: " + ex, this); }
-    }
-
-    protected internal override void Update()
-    {
-        if (_fadeT < 0f) return;
-        _fadeT += _fadeRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
-        float t = Math.Clamp(_fadeT / MathF.Max(1e-5f, _fadeDuration), 0f, 1f);
-        Alpha = _fadeFrom + (_fadeTo - _fadeFrom) * t;
-        if (t >= 1f) Finish();
-    }
 }
 
 /// <summary>A list of callbacks raised by a control; a throwing listener is logged and the others still run.</summary>

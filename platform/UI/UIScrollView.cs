@@ -90,7 +90,12 @@ public sealed class UIScrollView : Component, IUIDragHandler
 
     public void StopMovement() { _velocity = Vector2.Zero; _animT = -1f; }
 
-    public void OnBeginDrag(in UIPointer p) { _dragging = true; _velocity = Vector2.Zero; _animT = -1f; }
+    public void OnBeginDrag(in UIPointer p)
+    {
+        // The finger takes over from any glide in progress.
+        _dragging = true; _velocity = Vector2.Zero; _animT = -1f;
+        Tweens.KillAll(this);
+    }
 
     public void OnDrag(in UIPointer p)
     {
@@ -138,7 +143,7 @@ public sealed class UIScrollView : Component, IUIDragHandler
         {
             _animT += Time.DeltaTime;
             float t = Math.Clamp(_animT / _animDuration, 0f, 1f);
-            var n = Vector2.Lerp(_animFrom, _animTo, Ease.OutQuart(t));
+            var n = Vector2.Lerp(_animFrom, _animTo, Eases.Evaluate(Ease.OutQuart, t));
             var r = Range; var o = Offset;
             Offset = new Vector2(Horizontal ? -n.X * r.X : o.X, Vertical ? -n.Y * r.Y : o.Y);
             if (t >= 1f) _animT = -1f;
@@ -213,6 +218,7 @@ public sealed class ScrollRectEnsureVisible : Component
 
     public void CenterOnItem(UIRect? target)
     {
+        if (mScrollRect == null || mScrollTransform == null) Initialize();
         if (target == null || mScrollRect == null || mScrollTransform == null)
         {
             Log.Warning("ScrollRectEnsureVisible: nothing to centre on (no target or no scroll view)");
@@ -229,6 +235,8 @@ public sealed class ScrollRectEnsureVisible : Component
         var next = mScrollRect.NormalizedPosition - shift;
         if (mScrollRect.Movement != UIScrollMovement.Unrestricted)
             next = new Vector2(Math.Clamp(next.X, 0f, 1f), Math.Clamp(next.Y, 0f, 1f));
-        mScrollRect.ScrollTo(next, Duration);
+        Tweens.KillAll(mScrollRect);
+        mScrollRect.StopMovement();
+        mScrollRect.TweenNormalizedPosition(next, Duration);
     }
 }

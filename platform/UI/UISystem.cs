@@ -169,6 +169,9 @@ public static class UISystem
     static void DeliverPointer()
     {
         var pos = Input.PointerPosition;
+        // The finger key (Space) also holds the pointer; while a text field has the keyboard it types instead.
+        bool keyOnly = Focused != null && !Input.IsSimulating && !Input.Raw.PointerDown;
+        if (keyOnly) { Input.PointerOverControl = true; return; }
         if (Input.PointerBegan)
         {
             var hit = HitTest(pos);
@@ -225,7 +228,8 @@ public static class UISystem
                 if (inside && !dragged && pressed.IsInteractable) pressed.OnPointerClick(p);
             }
         }
-        Input.PointerOverControl = Input.PointerHeld || Input.PointerEnded ? _pressOnControl : HitTest(pos) != null;
+        // While a text field has the keyboard, the finger key is typing, not playing.
+        Input.PointerOverControl = (Input.PointerHeld || Input.PointerEnded ? _pressOnControl : HitTest(pos) != null) || Focused != null;
     }
 
     /// <summary>Whether a press is held on this control and the pointer is over it (the pressed look).</summary>

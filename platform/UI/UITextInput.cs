@@ -20,6 +20,8 @@ public sealed class UITextInput : Component, IUIPointerHandler
     public readonly UIEvent<string> OnValueChanged = new();
     public readonly UIEvent<string> OnSubmit = new();
     float _blink;
+    string? _shownFor;
+    bool _shownCaret, _shownFocused;
 
     public bool IsInteractable => Interactable && IsActiveAndEnabled;
     public bool IsFocused => UISystem.Focused == this;
@@ -89,7 +91,12 @@ public sealed class UITextInput : Component, IUIPointerHandler
             Label.Rich = false;
             bool empty = _text.Length == 0;
             bool caret = IsFocused && (_blink % 1f) < 0.55f;
-            Label.Text = empty && !IsFocused ? Placeholder : caret ? _text + "|" : _text;
+            // Build the shown text only when it changes, not every frame.
+            if (!ReferenceEquals(_shownFor, _text) || caret != _shownCaret || IsFocused != _shownFocused)
+            {
+                _shownFor = _text; _shownCaret = caret; _shownFocused = IsFocused;
+                Label.Text = empty && !IsFocused ? Placeholder : caret ? _text + "|" : _text;
+            }
             Label.Color = empty && !IsFocused ? PlaceholderColor : TextColor;
         }
         if (Frame != null) { Frame.OutlineWidth = IsFocused ? 3f : 0f; Frame.OutlineColor = FocusOutline; }

@@ -64,6 +64,8 @@ public static class World
     static void LateTick()
     {
         float dt = Time.DeltaTime;
+        var views = VirtualCamera.Live;
+        for (int i = 0; i < views.Count; i++) if (views[i].IsActiveAndEnabled) views[i].UpdatePose();
         var brains = CameraBrain.Live;
         for (int i = 0; i < brains.Count; i++) if (brains[i].IsActiveAndEnabled) brains[i].Tick(dt);
     }

@@ -1,4 +1,5 @@
 using Floeshot.Platform;
+using Harbex;
 
 namespace Floeshot.Game.Screens;
 
@@ -21,8 +22,8 @@ public enum FinishTiming
 /// <summary>Shared screen timings.</summary>
 public static class ScreenTimes
 {
-    /// <summary>The fade of every screen group (the shared constant moves to the framework once it lands).</summary>
-    public const float UIFadeTime = 0.2f;
+    /// <summary>The fade of every screen group.</summary>
+    public const float UIFadeTime = GlobalConstants.UIFadeTime;
 }
 
 /// <summary>
@@ -58,11 +59,11 @@ public abstract class ScreenGroup : IGroupUI
         _actionInFinish = Finish == FinishTiming.Dropped ? null : onFinish;
         // A fade-out still running belongs to the hide this show undoes: drop it and its completion,
         // or the group would end up hidden while it believes it is shown.
-        _canvasGroup?.StopFade(false);
+        if (_canvasGroup != null) Tweens.KillAll(_canvasGroup);
         SetDrawable(true);
         Harness.ScreenShown(GetType().Name);
         OnShow();
-        if (_canvasGroup != null) _canvasGroup.FadeTo(1f, FadeInTime, _fadeInDone);
+        if (_canvasGroup != null) _canvasGroup.TweenAlpha(1f, FadeInTime).OnComplete(_fadeInDone);
         else OnShown();
     }
 
@@ -72,7 +73,12 @@ public abstract class ScreenGroup : IGroupUI
         _isActive = false;
         OnHide();
         if (Finish == FinishTiming.AtHideStart) RunFinishAction();
-        if (_canvasGroup != null && SceneObject.ActiveInHierarchy) _canvasGroup.FadeTo(0f, FadeOutTime, _fadeOutDone);
+        if (_canvasGroup != null)
+        {
+            // A fade-in still running ends here, without the work that waits for its end.
+            Tweens.KillAll(_canvasGroup);
+            _canvasGroup.TweenAlpha(0f, FadeOutTime).OnComplete(_fadeOutDone);
+        }
         else FadeOutDone();
     }
 

@@ -101,15 +101,17 @@ public static class Ui
         return p;
     }
 
-    /// <summary>A rounded panel with the soft shadow.</summary>
+    /// <summary>A rounded panel with the soft shadow; it takes the taps that land on it.</summary>
     public static UIPicture Panel(Component parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null, float radius = Radius)
     {
         var p = Picture(parent, name, anchor, offset, size, color ?? Palette.Panel, UIShape.Rounded);
         p.CornerRadius = radius;
         p.Shadow = ShadowDepth;
+        p.RaycastTarget = true;   // a tap on a panel belongs to the screen, not to the game below
         return p;
     }
 
+    /// <summary>A decorative picture (taps pass through it; set RaycastTarget to make it catch them).</summary>
     public static UIPicture Picture(Component parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color, UIShape shape = UIShape.Rect)
     {
         var r = Box(parent, name, anchor, offset, size);

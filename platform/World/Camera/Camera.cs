@@ -12,8 +12,15 @@ public sealed class Camera : Component
     public float Near { get; set; } = 0.1f;
     public float Far { get; set; } = 400f;
 
-    /// <summary>The first enabled camera, or none.</summary>
-    public static Camera? Main => Live.Count > 0 ? Live[0] : null;
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled one, or none.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            for (int i = 0; i < Live.Count; i++) if (Live[i].SceneObject.CompareTag("MainCamera")) return Live[i];
+            return Live.Count > 0 ? Live[0] : null;
+        }
+    }
 
     public static float Aspect => Screen.LogicalWidth / (float)Screen.LogicalHeight;
 

@@ -24,6 +24,20 @@ public sealed class VirtualCamera : Component
     protected internal override void OnEnable() { World.EnsureHooks(); ActivatedAt = ++_activationCounter; Live.Add(this); }
     protected internal override void OnDisable() => Live.Remove(this);
 
+    /// <summary>
+    /// Writes the follow position and the look-at aim into the view's own transform, so code that
+    /// later clears the target or tweens the view starts from what was shown.
+    /// </summary>
+    internal void UpdatePose()
+    {
+        if (Follow != null && Follow.SceneObject.Alive()) Transform.Position = Follow.Position + FollowOffset;
+        if (LookAt != null && LookAt.SceneObject.Alive())
+        {
+            var d = LookAt.Position - Transform.Position;
+            if (d.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(d, Vector3.UnitY);
+        }
+    }
+
     public Vector3 ViewPosition => Follow != null && Follow.SceneObject.Alive() ? Follow.Position + FollowOffset : Transform.Position;
 
     public Quaternion ViewRotation

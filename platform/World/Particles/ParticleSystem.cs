@@ -243,6 +243,14 @@ public static class ParticlePresets
         Shape = ParticleShape.Box, BoxSize = area, Look = ParticleLook.Flake, Sway = 0.6f, FadeOut = true,
     };
 
+    /// <summary>A faint trail of foam behind something swimming (emit from a moving object).</summary>
+    public static ParticleSettings Wake() => new()
+    {
+        MaxParticles = 48, BurstCount = 0, Rate = 20f, LifetimeMin = 1.2f, LifetimeMax = 1.8f, SpeedMin = 0.05f, SpeedMax = 0.25f,
+        SizeMin = 0.25f, SizeMax = 0.4f, SizeEnd = 2.4f, Colors = new[] { new Color(1f, 1f, 1f, 0.45f), new Color(0.85f, 0.95f, 1f, 0.4f) },
+        GravityScale = 0f, Drag = 1f, Shape = ParticleShape.Sphere, ShapeRadius = 0.25f, Look = ParticleLook.Soft,
+    };
+
     /// <summary>A small soft puff (cannon shots, landings).</summary>
     public static ParticleSettings Puff() => new()
     {

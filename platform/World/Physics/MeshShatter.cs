@@ -6,8 +6,9 @@ namespace Floeshot.Platform.World;
 /// <summary>
 /// Splits the model of its object into chunks that become dynamic bodies among the object's
 /// children. A model made of separate blocks (an igloo of snow blocks) breaks along its blocks,
-/// grouped into at most <see cref="MaxPieces"/> chunks; a single closed surface is cut into
-/// block-shaped chunks on a grid. The chunk meshes are worked out once per model and shared.
+/// grouped when there are more than <see cref="MaxPieces"/>; a large single surface (a whole
+/// shell) is cut into solid block-shaped chunks on a grid. Counts are per material. The chunk
+/// meshes are worked out once per model and shared.
 /// </summary>
 public sealed class MeshShatter : Component
 {
@@ -51,6 +52,7 @@ public sealed class MeshShatter : Component
         {
             var go = new SceneObject(Name + " piece", Transform);
             go.Tag = SceneObject.Tag;
+            go.Layer = SceneObject.Layer; // pieces keep the layer, so layer rules keep them off enemies
             go.Transform.LocalPosition = d.Centre;
             var mr = go.AddComponent<MeshRenderer>();
             mr.Model = d.Model;
@@ -89,17 +91,37 @@ public sealed class MeshShatter : Component
                 var c = Centroid(mesh, t);
                 sum[comp[t]] += c; n[comp[t]]++;
             }
-            bool blocks = compCount > 1;
-            int cells = Math.Max(1, (int)MathF.Round(MathF.Pow(Math.Max(1, maxPieces), 1f / 3f) + 0.49f));
-            var groups = new Dictionary<int, List<int>>();
+            // Bounds of each connected group: small ones are blocks that fly whole, big ones
+            // (a whole inner shell) are cut on the grid into solid chunks.
+            var cmin = new Vector3[compCount]; var cmax = new Vector3[compCount];
+            for (int c = 0; c < compCount; c++) { cmin[c] = new Vector3(float.MaxValue); cmax[c] = new Vector3(float.MinValue); }
+            for (int t = 0; t < tris; t++)
+                for (int k = 0; k < 3; k++)
+                {
+                    var p = mesh.Positions[mesh.Indices[t * 3 + k]];
+                    cmin[comp[t]] = Vector3.Min(cmin[comp[t]], p); cmax[comp[t]] = Vector3.Max(cmax[comp[t]], p);
+                }
+            float limit = MathF.Max(ext.X, MathF.Max(ext.Y, ext.Z)) * 0.4f;
+            var isBlock = new bool[compCount];
+            int blockCount = 0;
+            for (int c = 0; c < compCount; c++)
+            {
+                var e = cmax[c] - cmin[c];
+                isBlock[c] = MathF.Max(e.X, MathF.Max(e.Y, e.Z)) <= limit;
+                if (isBlock[c]) blockCount++;
+            }
+            int cells = Math.Max(1, (int)MathF.Floor(MathF.Pow(Math.Max(1, maxPieces), 1f / 3f) + 1e-4f)); // cells³ ≤ MaxPieces
+            var groups = new Dictionary<(bool Block, int Key), List<int>>();
             for (int t = 0; t < tris; t++)
             {
-                var c = blocks ? sum[comp[t]] / n[comp[t]] : Centroid(mesh, t);
-                int key = blocks && compCount <= maxPieces ? comp[t] : Cell(c, bmin, ext, cells);
-                if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
+                int ci = comp[t];
+                bool block = isBlock[ci];
+                int key = !block ? Cell(Centroid(mesh, t), bmin, ext, cells)
+                    : blockCount <= maxPieces ? ci : Cell(sum[ci] / n[ci], bmin, ext, cells);
+                if (!groups.TryGetValue((block, key), out var list)) groups[(block, key)] = list = new List<int>();
                 list.Add(t);
             }
-            foreach (var (_, list) in groups)
+            foreach (var ((blocks, _), list) in groups)
             {
                 var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
                 var avgColor = new Color(0, 0, 0, 0);

@@ -21,6 +21,8 @@ public static class Physics
     static readonly List<long> Exits = new(64);
     static readonly List<long> Dropped = new(16);
 
+    static readonly uint[] LayerMask = NewLayerMask();
+
     public static Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
     /// <summary>Height of the sea surface; bodies below it slow down and sink. NaN = no water.</summary>
     public static float WaterLevel { get; set; } = float.NaN;
@@ -37,8 +39,24 @@ public static class Physics
         Engine.Resetting += Reset;
     }
 
+    static uint[] NewLayerMask() { var m = new uint[32]; Array.Fill(m, uint.MaxValue); return m; }
+
+    /// <summary>
+    /// Whether objects on two layers (<see cref="SceneObject.Layer"/>, 0–31) touch at all: trigger
+    /// contacts and chunks resting on solids. Every pair touches until told otherwise.
+    /// </summary>
+    public static void SetLayerCollision(int a, int b, bool collide)
+    {
+        if ((uint)a > 31 || (uint)b > 31) { Log.Error($"Physics: layer out of range ({a}, {b}); layers are 0-31."); return; }
+        if (collide) { LayerMask[a] |= 1u << b; LayerMask[b] |= 1u << a; }
+        else { LayerMask[a] &= ~(1u << b); LayerMask[b] &= ~(1u << a); }
+    }
+
+    public static bool LayersCollide(int a, int b) => (uint)a > 31 || (uint)b > 31 || (LayerMask[a] & (1u << b)) != 0;
+
     internal static void Reset()
     {
+        Array.Fill(LayerMask, uint.MaxValue);
         Bodies.Clear(); Colliders.Clear(); Solids.Clear();
         Array.Clear(_bySlot); FreeSlots.Clear(); _nextSlot = 0;
         _sweepCount = 0; _pairs.Clear(); _pairsPrev.Clear();
@@ -167,7 +185,7 @@ public static class Physics
             for (int s = 0; s < Solids.Count; s++)
             {
                 var solid = Solids[s];
-                if (solid.Body == b) continue;
+                if (solid.Body == b || !LayersCollide(solid.SceneObject.Layer, b.SceneObject.Layer)) continue;
                 if (p.X + r < solid.BoundsMin.X || p.X - r > solid.BoundsMax.X || p.Y + r < solid.BoundsMin.Y || p.Y - r > solid.BoundsMax.Y
                     || p.Z + r < solid.BoundsMin.Z || p.Z - r > solid.BoundsMax.Z) continue;
                 if (!PushOut(solid, p, r, out var normal, out float depth)) continue;
@@ -288,6 +306,7 @@ public static class Physics
                 if (!b.IsActiveAndEnabled) continue;
                 if (a.BoundsMax.Y < b.BoundsMin.Y || a.BoundsMin.Y > b.BoundsMax.Y || a.BoundsMax.Z < b.BoundsMin.Z || a.BoundsMin.Z > b.BoundsMax.Z) continue;
                 if (a.SceneObject == b.SceneObject) continue;
+                if (!LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer)) continue;
                 if (a.Body != null && a.Body == b.Body) continue;
                 if (!Overlap(a, b)) continue;
                 _pairs.Add(Key(a.Slot, b.Slot));

@@ -51,7 +51,13 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (IsKinematic) return;
-        AngularVelocity += mode == ForceMode.Impulse || mode == ForceMode.VelocityChange ? torque / (mode == ForceMode.Impulse ? _mass : 1f) : torque / _mass * Time.FixedDeltaTime;
+        AngularVelocity += mode switch
+        {
+            ForceMode.Impulse => torque / _mass,
+            ForceMode.VelocityChange => torque,
+            ForceMode.Acceleration => torque * Time.FixedDeltaTime,
+            _ => torque / _mass * Time.FixedDeltaTime,
+        };
     }
 
     /// <summary>

@@ -88,6 +88,14 @@ public sealed class MeshData
         return this;
     }
 
+    /// <summary>Texture coordinates projected from above (x, z) × scale, for textured tops and decals.</summary>
+    public MeshData ProjectUvsFromAbove(float scale = 1f)
+    {
+        for (int i = 0; i < Positions.Count; i++) Uvs[i] = new Vector2(Positions[i].X * scale, Positions[i].Z * scale);
+        GpuDirty = true;
+        return this;
+    }
+
     public MeshData Clone()
     {
         var m = new MeshData();

@@ -348,7 +348,7 @@ void main() {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        // soft round ones first (textured), then the flat ones in one untextured batch
+        // soft round and glowing ones first (textured), then the paper confetti untextured
         for (int pass = 0; pass < 2; pass++)
         {
             Rlgl.SetTexture(pass == 0 ? _softDot.Id : Rlgl.GetTextureIdDefault());
@@ -360,7 +360,7 @@ void main() {
                 for (int i = 0; i < ps.Count; i++)
                 {
                     ref var p = ref ps.Pool[i];
-                    bool soft = p.Look == ParticleLook.Soft || p.Look == ParticleLook.Flake;
+                    bool soft = p.Look != ParticleLook.Confetti;
                     if (soft != (pass == 0)) continue;
                     float life = p.Age / p.Life;
                     float size = p.Size * MathX.Lerp(1f, p.SizeEnd, life);
@@ -374,7 +374,7 @@ void main() {
                             var vel = p.Velocity - _camForward * Vector3.Dot(p.Velocity, _camForward);
                             float sp = vel.Length();
                             u = sp > 1e-3f ? vel / sp * (size * (1f + MathF.Min(sp * 0.12f, 3f))) : _camRight * size;
-                            w = Vector3.Normalize(Vector3.Cross(_camForward, u.LengthSquared() > 1e-8f ? u : _camRight)) * size * 0.5f;
+                            w = Vector3.Normalize(Vector3.Cross(_camForward, u.LengthSquared() > 1e-8f ? u : _camRight)) * size * 0.8f;
                             break;
                         }
                         case ParticleLook.Confetti:

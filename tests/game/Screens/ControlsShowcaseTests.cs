@@ -1,3 +1,4 @@
+using System.Numerics;
 using Floeshot.Platform;
 using Xunit;
 
@@ -20,5 +21,39 @@ public class ControlsShowcaseTests : IDisposable
         foreach (var g in UISystem.Drawn) names.Add(g.SceneObject.Name);
         foreach (var n in new[] { "Button PLAY", "Button FADE", "Slider", "ScrollView", "TextInput", "ToastPanel", "Ring" })
             Assert.Contains(n, names);
+    }
+
+    [Fact]
+    public void The_controls_page_answers_the_mouse()
+    {
+        GameScenes.Register(Engine.Scenes);
+        Engine.Scenes.LoadSceneImmediate("controls");
+        TestEngine.Frames(2);
+        var labels = Engine.Scenes.FindObjectsOfType<UILabel>();
+        UILabel Find(string text) => labels.Find(l => l.Text == text)!;
+        var counter = Find("1250");
+
+        Tap(new Vector2(235, 306));                          // the star button: +25 fish
+        Assert.Equal("1275", counter.Text);
+        Assert.Equal("+25 fish", Find("+25 fish").Text);
+
+        var toast = SceneObject.Find("Toast")!.GetComponent<UIGroup>()!;
+        TestEngine.Seconds(1f);
+        Assert.Equal(1f, toast.Alpha);
+        Tap(new Vector2(455, 418));                          // FADE
+        TestEngine.Seconds(0.6f);
+        Assert.Equal(0f, toast.Alpha);
+
+        var list = Engine.Scenes.FindObjectsOfType<UIScrollView>()[0];
+        Tap(new Vector2(460, 820));                          // the fifth cell, at the right edge
+        TestEngine.Seconds(0.3f);
+        Assert.True(list.NormalizedPosition.X > 0.2f, list.NormalizedPosition.ToString());
+    }
+
+    static void Tap(Vector2 p)
+    {
+        Input.Simulate(true, p); TestEngine.Frames(1);
+        Input.Simulate(false, p); TestEngine.Frames(1);
+        Input.Simulate(null, p);
     }
 }

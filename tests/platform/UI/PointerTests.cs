@@ -82,6 +82,8 @@ public class PointerTests : IDisposable
         Press(new Vector2(150, 130));
         Assert.True(Input.PointerOverControl);
         Assert.True(button.IsPressed);
+        Move(new Vector2(150, 130)); Move(new Vector2(150, 130)); Move(new Vector2(150, 130));
+        Assert.InRange(button.GetComponent<UIRect>()!.FeedbackScale, 0.93f, 0.96f); // the pressed look shrinks it
         Move(new Vector2(150, 400));
         Assert.True(Input.PointerOverControl); // the press began on a control: the finger still ignores it
         Release(new Vector2(150, 400));

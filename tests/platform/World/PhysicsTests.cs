@@ -79,6 +79,25 @@ public class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void Layers_told_apart_never_touch_while_other_layers_still_do()
+    {
+        const int Pieces = 8, Enemies = 9;
+        Physics.SetLayerCollision(Pieces, Enemies, false);
+        var (enemy, ec) = Enemy(Vector3.Zero);
+        enemy.Layer = Enemies;
+        var chunk = new SceneObject("chunk") { Layer = Pieces };
+        chunk.AddComponent<SphereCollider>().Radius = 0.3f;
+        var (_, pc) = Penguin(new Vector3(0.2f, 0, 0));
+        TestEngine.Frames(2);
+        Assert.Equal(1, ec.Enters); // the penguin, not the chunk
+        Assert.IsType<SphereCollider>(ec.Others[0]);
+        Assert.Equal("penguin", ec.Others[0].Name);
+        Assert.Equal(1, pc.Enters);
+        Assert.False(Physics.LayersCollide(Enemies, Pieces));
+        Assert.True(Physics.LayersCollide(Enemies, 0));
+    }
+
+    [Fact]
     public void Two_solid_colliders_never_raise_trigger_moments()
     {
         var a = new SceneObject("a"); a.AddComponent<SphereCollider>(); var ac = a.AddComponent<Counter>();

@@ -80,6 +80,11 @@ public class RigTests : IDisposable
         Assert.InRange(brain.Transform.Position.X, 0.5f, 2.4f); // smoothstep(0.25) = 0.156
         TestEngine.Seconds(1f);
         Assert.True(Vector3.Distance(brain.Transform.Forward, Vector3.UnitZ) < 1e-3f);
+        // clearing the target keeps the aim it had (a fly-off tweens on from there)
+        b.LookAt = null;
+        target.Transform.Position = new Vector3(-10, 0, 0);
+        TestEngine.Frames(2);
+        Assert.True(Vector3.Distance(brain.Transform.Forward, Vector3.UnitZ) < 1e-3f);
     }
 
     [Fact]

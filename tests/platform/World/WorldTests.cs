@@ -175,4 +175,40 @@ public class WorldTests : IDisposable
         var right = cam.WorldToScreen(new Vector3(1, 1, 0));
         Assert.True(right.X > 270f && right.Y < 480f, "x right, y up in the world; y down on the canvas");
     }
+
+    [Fact]
+    public void A_blob_shadow_lies_on_the_floe_under_it_else_over_the_waves_and_fades_with_height()
+    {
+        Physics.WaterLevel = 0f;
+        var sea = new SceneObject("sea").AddComponent<WaterSurface>();
+        var floe = new SceneObject("floe");
+        floe.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 4); // top at 0.5
+        var penguin = new SceneObject("penguin").AddComponent<BlobShadow>();
+        penguin.FadeHeight = 8f;
+        penguin.Transform.Position = new Vector3(0, 1.5f, 0);
+        TestEngine.Frames(1);
+        var (onFloe, _, nearAlpha) = penguin.Footprint();
+        Assert.Equal(0.53f, onFloe.Y, 3);
+        penguin.Transform.Position = new Vector3(10, 6f, 0);
+        var (onSea, wide, farAlpha) = penguin.Footprint();
+        Assert.Equal(sea.Material.WaveHeight + 0.03f, onSea.Y, 3);
+        Assert.True(farAlpha < nearAlpha && wide > penguin.Radius);
+        penguin.Transform.Position = new Vector3(10, 20f, 0);
+        Assert.Equal(0f, penguin.Footprint().Alpha);
+    }
+
+    [Fact]
+    public void A_camera_shake_fades_out_and_leaves_the_view_where_it_was()
+    {
+        var cam = new SceneObject("cam"); cam.AddComponent<Camera>();
+        var brain = cam.AddComponent<CameraBrain>();
+        var view = new SceneObject("view"); view.Transform.Position = new Vector3(1, 2, 3);
+        view.AddComponent<VirtualCamera>();
+        TestEngine.Frames(1);
+        brain.Shake(0.3f, 0.5f);
+        TestEngine.Frames(3);
+        Assert.True(Vector3.Distance(cam.Transform.Position, new Vector3(1, 2, 3)) > 0.01f);
+        TestEngine.Seconds(0.4f);
+        Assert.True(Vector3.Distance(cam.Transform.Position, new Vector3(1, 2, 3)) < 1e-4f);
+    }
 }

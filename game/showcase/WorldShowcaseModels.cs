@@ -5,7 +5,7 @@ using Floeshot.Platform.World;
 namespace Floeshot.Game.Showcase;
 
 /// <summary>Low-poly models for the world showcase, built once from primitives and shared.</summary>
-internal static class ShowcaseModels
+internal static class WorldShowcaseModels
 {
     public static readonly Color IceLit = Color.Hex("#F5FBFF"), IceShade = Color.Hex("#BFD9EE"), IceEdge = Color.Hex("#9CC4E4");
     public static readonly Color Block = Color.Hex("#FFFFFF"), Mortar = Color.Hex("#CFE6F7");
@@ -23,12 +23,25 @@ internal static class ShowcaseModels
     {
         var m = new Model("floe");
         m.AddMaterial(new Material(Color.White));
-        m.Add(Primitives.Cylinder(1f, 1f, 0.3f, 11, IceLit), E(0, 0.2f, 0));
+        // the top carries a faint snow-drift texture
+        int top = m.AddMaterial(new Material(Color.White) { Texture = SnowDrift });
+        m.Add(Primitives.Cylinder(1f, 1f, 0.3f, 11, IceLit).ProjectUvsFromAbove(0.5f), E(0, 0.2f, 0), materialIndex: top);
         m.Add(Primitives.Cylinder(1.05f, 1.0f, 0.1f, 11, Color.Hex("#E4F1FB")), E(0, 0.02f, 0));
         m.Add(Primitives.Cylinder(0.98f, 0.7f, 0.35f, 11, IceEdge), E(0, -0.2f, 0));
         m.Add(Primitives.Cylinder(0.7f, 0.35f, 0.5f, 11, Color.Hex("#7FAFD6")), E(0, -0.6f, 0));
         return m;
     }
+
+    static ProceduralTexture? _snowDrift;
+
+    /// <summary>Soft bands of slightly bluer snow, like wind-blown drifts.</summary>
+    public static ProceduralTexture SnowDrift => _snowDrift ??= new ProceduralTexture(64, 64, (x, y) =>
+    {
+        float u = x / 64f * MathF.Tau, v = y / 64f * MathF.Tau;
+        float band = 0.5f + 0.5f * MathF.Sin(u * 2f + MathF.Sin(v * 3f) * 0.8f);
+        float k = 1f - 0.07f * band * band;
+        return new Color(k, 0.99f * k + 0.01f, 1f);
+    });
 
     /// <summary>A dome of visible snow blocks over mortar, with an arched entrance facing −z.</summary>
     public static Model Igloo => _igloo ??= BuildIgloo();
@@ -100,9 +113,9 @@ internal static class ShowcaseModels
         var m = new Model("cannon");
         m.AddMaterial(new Material(Color.White));
         m.Add(Primitives.Cylinder(0.75f, 0.65f, 0.35f, 10, Color.Hex("#3A4A63")), E(0, 0.18f, 0));
-        m.Add(Primitives.Cylinder(0.36f, 0.44f, 1.6f, 10, Color.Hex("#FF8A00")), E(0, 0.75f, 0.2f), E(60, 0, 0));
-        m.Add(Primitives.Torus(0.42f, 0.07f, 12, 5, Gold), E(0, 0.95f, 0.55f), E(60, 0, 0));
-        m.Add(Primitives.Torus(0.37f, 0.07f, 12, 5, Gold), E(0, 0.5f, -0.2f), E(60, 0, 0));
+        m.Add(Primitives.Cylinder(0.36f, 0.44f, 1.6f, 10, Color.Hex("#FF8A00")), E(0, 0.7f, 0.25f), E(68, 0, 0));
+        m.Add(Primitives.Torus(0.42f, 0.07f, 12, 5, Gold), E(0, 0.86f, 0.62f), E(68, 0, 0));
+        m.Add(Primitives.Torus(0.37f, 0.07f, 12, 5, Gold), E(0, 0.5f, -0.15f), E(68, 0, 0));
         m.Add(Primitives.Sphere(0.5f, 4, 8, Color.Hex("#3A4A63")), E(0, 0.45f, -0.3f), scale: E(0.7f, 0.7f, 0.7f));
         return m;
     }
