@@ -150,7 +150,7 @@ public sealed class Platform : Component
             var igloo = _igloo.Transform;
             LevelTweens.Kill(igloo, complete: true);
             bool done = false;
-            LevelTweens.ScaleTo(igloo, igloo.LocalScale + new Vector3(_addSizeToUpsize), 0.1f, LevelEase.InOutQuart, () => done = true);
+            LevelTweens.ScaleTo(igloo, igloo.LocalScale + new Vector3(_addSizeToUpsize), 0.1f, Ease.InOutQuart, () => done = true);
             while (!done && LevelTweens.IsTweening(igloo)) yield return null;
         }
         FinishUpSize();
@@ -232,7 +232,7 @@ public sealed class Platform : Component
     public void MovingUp()
     {
         var body = PlatformTransform;
-        LevelTweens.LocalMoveY(body, 0f, 1f, LevelEase.InOutBack, () => StartBob(body));
+        LevelTweens.LocalMoveY(body, 0f, 1f, Ease.InOutBack, () => StartBob(body));
     }
 
     static void StartBob(Transform body) =>
