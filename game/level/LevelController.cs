@@ -173,6 +173,8 @@ public sealed class LevelController : Component
         }
         else
         {
+            // hand-made levels name their enemy sets; they are looked up once
+            _level.ResolveEnemies(_enemiesController);
             _platformsInLvl = _lvlGenerator.GerenerateLvl(_level, CameraController.IndexCurrentIsland);
         }
         FinishBuilding();

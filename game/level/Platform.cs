@@ -181,6 +181,8 @@ public sealed class Platform : Component
             if (_iglooRg != null) { _iglooRg.IsKinematic = false; }
             if (_iglooCollider != null) _iglooCollider.Enabled = true;
             LevelTweens.Kill(_igloo.Transform, complete: true);
+            // the chunks take the igloo's own snow colour, not a flash caught half-way
+            if (_iglooMaterial != null) { LevelTweens.Kill(_iglooMaterial); _iglooMaterial.Color = _startColorIgloo; }
             var shatter = _igloo.GetComponent<MeshShatter>();
             if (shatter != null) shatter.Shatter(p + new Vector3(0, 1, 0));
             else Log.Warning($"Platform: '{Name}' has an igloo that cannot shatter.");
