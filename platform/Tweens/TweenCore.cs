@@ -27,7 +27,7 @@ internal abstract class TweenCore
     internal Action? CompleteAction, UpdateAction, LoopAction, KillAction;
     internal SequenceCore? Parent;
     internal bool Started, Active, Completed;
-    internal float Elapsed;
+    internal double Elapsed;
     internal int LoopIndex;
 
     /// <summary>Captures start values (and the duration of a speed-based tween).</summary>
@@ -144,7 +144,11 @@ internal abstract class TweenCore
     internal void Kill(bool complete)
     {
         if (!Active) return;
-        if (complete) ForceComplete();
+        if (complete)
+        {
+            try { ForceComplete(); }
+            catch (Exception ex) { Log.Error("Tween: completing failed, tween ended: " + ex.Message); Active = false; return; }
+        }
         if (!Active) return;
         Active = false;
         Tweens.Invoke(KillAction, "kill");
@@ -158,7 +162,7 @@ internal abstract class TweenCore
     {
         if (Paused) return;
         Elapsed += RealTime ? realDelta : gameDelta;
-        Goto(Elapsed);
+        Goto((float)Elapsed);
         if (Completed && Active)
         {
             Active = false;
