@@ -1,0 +1,11 @@
+// Interim: the owner's full version replaces this file.
+using Harbex;
+
+namespace Floeshot.Game.Flow;
+
+public sealed class SessionController : SceneSingleton<SessionController>
+{
+    public int CheckInFinishCount { get; private set; }
+
+    public void CheckInFinish() => CheckInFinishCount++;
+}
