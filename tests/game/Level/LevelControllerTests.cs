@@ -86,12 +86,12 @@ public class LevelControllerTests : IDisposable
     public void The_rewarded_video_adds_twice_the_award_when_tripling()
     {
         var config = new SceneObject("Config").AddComponent<RemoteConfigDataController>();
-        config._doubleTrriger = false;
+        config.SelectDoubleOrTriple("T");
         _f.Level.InitializeLvl(_f.MakeLevel(100, 4, 3), 0);
         _f.Level._lvlAwards = 40;
         _f.Level.DoubleCoins();
         Assert.Equal(80, _f.Score.GoldenFishScore.Value);
-        config._doubleTrriger = true;
+        config.SelectDoubleOrTriple("D");
         _f.Level.DoubleCoins();
         Assert.Equal(120, _f.Score.GoldenFishScore.Value);
     }
