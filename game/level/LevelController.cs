@@ -239,7 +239,7 @@ public sealed class LevelController : Component
         {
             target.QuickUp();
             _enemyRoutine = StartRoutine(GenerateEnemies(true, 0f));
-            _playerController.Initialize(current.PlatformTransform.Position, target.Transform.Rotation);
+            _playerController.Initialize(current.Transform.Position, target.Transform.Rotation);
         }
         else
         {
@@ -386,7 +386,7 @@ public sealed class LevelController : Component
         var target = Target;
         if (burst != null && target != null && _playerController != null)
         {
-            _playerController.Initialize(burst.PlatformTransform.Position, target.Transform.Rotation);
+            _playerController.Initialize(burst.Transform.Position, target.Transform.Rotation);
             var penguin = _playerController.GetPenguin();
             if (penguin != null) burst.OnPenguinsInside(_playerController.GetAngle(), penguin);
         }
