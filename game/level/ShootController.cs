@@ -58,6 +58,8 @@ public sealed class ShootController : Component
     /// <summary>Penguins fired in total since start (for the harness and the bot).</summary>
     public static int FiredCount { get; private set; }
 
+    static ShootController() { Engine.Resetting += static () => FiredCount = 0; }
+
     protected override void Start()
     {
         if (!_subscribed)
