@@ -1,25 +1,37 @@
+using System.Collections;
 using Floeshot.Platform;
 
 namespace Harbex;
 
 /// <summary>
-/// Rewarded videos. The base is bound to no ad network: it never becomes initialised and never
-/// reports a video available; a show request is answered at once with "no reward".
+/// Rewarded videos: keeps one loaded in the background, retries failed loads with a growing wait,
+/// announces availability changes, stops game time while a video is open and reports each step.
+/// The base is bound to no ad network: it never becomes initialised and never reports a video
+/// available; a show request is answered at once with "no reward".
 /// </summary>
 public class AdsProvider : Component
 {
     public event Action<bool>? RVAvailabilityChanged;
     public event Action? AdsOpened;
     public event Action? AdsClosed;
+    /// <summary>The pending show's result callbacks; emptied each time it is raised.</summary>
+    event Action<bool>? RVClosed;
 
+    readonly Queue<Action> _actionQueue = new();
+    protected bool _rewardReceived;
+    protected bool _previousRVAvailable;
+    protected float _lastRVRequestTime;
     protected bool _isInitialized;
     protected bool _rvIsReady;
-    protected bool _previousRVAvailable;
+    protected readonly BackoffTimer _rvBackoffTimer = new(2f, 2f, 60f);
+    protected bool _rvRetryIsRunning;
+    protected float _timeScaleWhenAdsOpened;
+    bool _timeStopped;
     public float rvRefetchTime = 90f;
 
     public bool IsInitialized => _isInitialized;
-
     public bool RVAvailable => _isInitialized && InternetChecker.InternetAvailable && _rvIsReady;
+    public int QueuedActions => _actionQueue.Count;
 
     public virtual void OptInPersonalizedAds() { }
     public virtual void OptOutPersonalizedAds() { }
@@ -27,12 +39,10 @@ public class AdsProvider : Component
     public void Init() => InitAds();
 
     protected virtual void InitAds() => Log.Warning("AdsProvider: no ad network is bound to " + GetType().Name);
-
     protected virtual void OnAdsInitialized(string adUnit) => Log.Warning("AdsProvider: ads initialised without an ad network (" + adUnit + ")");
-
     public virtual void SetAdUnitsId(string rv) { }
-
     protected virtual void InitRewardedVideo() { }
+    protected virtual void RequestRewardedVideo() { }
 
     /// <summary>Plays a video; onClosed is called once with whether the reward was earned.</summary>
     public virtual void ShowRV(string placement, Action<bool>? onClosed, string? rewardType = null, int? rewardAmount = null)
@@ -41,9 +51,179 @@ public class AdsProvider : Component
         onClosed?.Invoke(false);
     }
 
-    protected virtual void RequestRewardedVideo() { }
+    protected void SubscribeOnce(Action<bool>? onClosed)
+    {
+        if (onClosed == null) return;
+        RVClosed -= onClosed;
+        RVClosed += onClosed;
+    }
 
-    protected void RaiseRVAvailabilityChanged(bool available) => RVAvailabilityChanged?.Invoke(available);
-    protected void RaiseAdsOpened() => AdsOpened?.Invoke();
-    protected void RaiseAdsClosed() => AdsClosed?.Invoke();
+    /// <summary>Calls every waiting callback with the result, then forgets them.</summary>
+    protected void InvokeRVClosed(bool value)
+    {
+        var callbacks = RVClosed;
+        RVClosed = null;
+        if (callbacks == null) return;
+        foreach (var d in callbacks.GetInvocationList())
+        {
+            try { ((Action<bool>)d)(value); }
+            catch (Exception ex) { Log.Error("AdsProvider: a video result callback threw: " + ex); }
+        }
+    }
+
+    protected void AddToActionQueue(Action a) => _actionQueue.Enqueue(a);
+
+    protected override void Update()
+    {
+        if (!_isInitialized) return;
+        bool available = RVAvailable;
+        if (available != _previousRVAvailable)
+        {
+            _previousRVAvailable = available;
+            RVAvailabilityChanged?.Invoke(available);
+        }
+        if (!available && InternetChecker.InternetAvailable && (float)Time.RealTime - _lastRVRequestTime > rvRefetchTime)
+        {
+            Log.Warning("RV Refetch from Update!");
+            RequestRewardedVideo();
+        }
+        if (_actionQueue.Count > 0)
+        {
+            var action = _actionQueue.Dequeue();
+            try { action(); }
+            catch (Exception ex) { Log.Error("AdsProvider: a queued ad reaction threw: " + ex); }
+        }
+    }
+
+    protected void OnAdsOpened()
+    {
+        // Saved once per open, restored once per close.
+        if (!_timeStopped)
+        {
+            _timeStopped = true;
+            _timeScaleWhenAdsOpened = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+        AdsOpened?.Invoke();
+    }
+
+    protected void OnAdsClosed()
+    {
+        if (_timeStopped)
+        {
+            _timeStopped = false;
+            Time.TimeScale = _timeScaleWhenAdsOpened;
+        }
+        AdsClosed?.Invoke();
+    }
+
+    protected void OnRVFailedToLoad(string adUnitId, string errorCode) => StartRoutine(RetryAfterFailure(errorCode));
+
+    IEnumerator RetryAfterFailure(string errorCode)
+    {
+        Log.Warning("RV Failed To Load, error code: " + errorCode);
+        _rvIsReady = false;
+        if (_rvRetryIsRunning) yield break;
+        _rvRetryIsRunning = true;
+        yield return new WaitForSeconds(_rvBackoffTimer.GetSecondsAndIncrease());
+        _rvRetryIsRunning = false;
+        RequestRewardedVideo();
+    }
+
+    protected void SendButtonClick(string placement, bool wasAvailable, string? rewardType, int? rewardAmount)
+    {
+        var p = new Dictionary<string, object> { ["placement"] = placement, ["rv_was_available"] = wasAvailable ? "True" : "False" };
+        if (rewardType != null) p["reward_type"] = rewardType;
+        if (rewardAmount.HasValue) p["reward_amount"] = rewardAmount.Value;
+        ServiceProvider.Analytics?.SendEvent(GlobalConstants.RVButtonClick, p);
+    }
+}
+
+/// <summary>The provider bound to the ad network through <see cref="AdNetworkManager"/>.</summary>
+public class AdsProviderNetwork : AdsProvider
+{
+    bool _wired;
+
+    public override void OptInPersonalizedAds() => AdNetworkManager.GrantConsent();
+    public override void OptOutPersonalizedAds() => AdNetworkManager.RevokeConsent();
+    public override void SetAdUnitsId(string rv) => AdNetworkManager.RvAdunit = rv;
+
+    protected override void InitAds()
+    {
+        AdNetworkManager.NetworkInitialized += OnAdsInitialized;
+        AdNetworkManager.init();
+        _isInitialized = true;
+    }
+
+    protected override void OnAdsInitialized(string adUnit)
+    {
+        InitRewardedVideo();
+        _isInitialized = true;
+    }
+
+    protected override void InitRewardedVideo()
+    {
+        if (!_wired)
+        {
+            _wired = true;
+            AdNetworkManager.OnRewardedVideoFailedEvent += OnRVFailedToLoad;
+            AdNetworkManager.OnRewardedVideoFailedToPlayEvent += OnRewardedVideoFailedToPlayEvent;
+            AdNetworkManager.OnRewardedVideoShownEvent += _ => AddToActionQueue(OnAdsOpened);
+            AdNetworkManager.OnRewardedVideoShownEvent += _ => ServiceProvider.Analytics?.SendEvent(GlobalConstants.RewardedVideoShown, null);
+            AdNetworkManager.OnRewardedVideoClosedEvent += _ => AddToActionQueue(OnAdsClosed);
+            AdNetworkManager.OnRewardedVideoClosedEvent += _ => AddToActionQueue(OnRVClose);
+            AdNetworkManager.OnRewardedVideoReceivedRewardEvent += _ => AddToActionQueue(() => _rewardReceived = true);
+            AdNetworkManager.OnRewardedVideoLoadedEvent += _ => AddToActionQueue(() => { _rvIsReady = true; _rvBackoffTimer.Reset(); });
+        }
+        RequestRewardedVideo();
+    }
+
+    void OnRewardedVideoFailedToPlayEvent(string adUnit, string errorMsg)
+    {
+        Log.Error("RV Failed To Play, error code: " + errorMsg);
+        _rvIsReady = false;
+        InvokeRVClosed(false);
+        RequestRewardedVideo();
+    }
+
+    void OnRVClose()
+    {
+        ServiceProvider.Analytics?.SendEvent(_rewardReceived ? GlobalConstants.RewardedVideoClosedReward : GlobalConstants.RewardedVideoClosedNoReward, null);
+        InvokeRVClosed(_rewardReceived);
+        RequestRewardedVideo();
+    }
+
+    protected override void RequestRewardedVideo()
+    {
+        if (AdNetworkManager.isRewardedReady()) return;
+        // The pending video is never replaced while one is on screen.
+        if (SimulatedAdNetwork.IsShowing) return;
+        _lastRVRequestTime = (float)Time.RealTime;
+        AdNetworkManager.CreateAndLoadRewardedAd();
+    }
+
+    public override void ShowRV(string placement, Action<bool>? onClosed, string? rewardType = null, int? rewardAmount = null)
+    {
+        SubscribeOnce(onClosed);
+        _rewardReceived = false;
+        bool wasAvailable = false;
+        if (_isInitialized && InternetChecker.InternetAvailable)
+        {
+            if (AdNetworkManager.isRewardedReady() && !SimulatedAdNetwork.IsShowing)
+            {
+                wasAvailable = true;
+                AdNetworkManager.ShowRewardedAd();
+            }
+            else InvokeRVClosed(false);
+            _rvIsReady = false;
+        }
+        else InvokeRVClosed(false);
+        SendButtonClick(placement, wasAvailable, rewardType, rewardAmount);
+    }
+
+    protected override void OnDestroy()
+    {
+        AdNetworkManager.ResetForTests();
+        base.OnDestroy();
+    }
 }

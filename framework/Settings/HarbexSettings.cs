@@ -81,7 +81,7 @@ public static class HarbexSettings
                 if (v.TryGetValue<double>(out var d) && double.IsFinite(d)) return d;
                 if (v.TryGetValue<string>(out var s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d) && double.IsFinite(d)) return d;
             }
-            ReportBad(key, "number");
+            ReportBad(key, "a number");
             return defaultValue;
         }
     }
@@ -92,7 +92,7 @@ public static class HarbexSettings
     {
         double d = GetDouble(key, double.NaN);
         if (double.IsNaN(d)) return defaultValue;
-        if (d < int.MinValue || d > int.MaxValue) { lock (Gate) ReportBad(key, "whole number"); return defaultValue; }
+        if (d < int.MinValue || d > int.MaxValue) { lock (Gate) ReportBad(key, "a whole number"); return defaultValue; }
         return (int)d;
     }
 

@@ -18,7 +18,7 @@ public static class FlowScenes
     public static Func<SceneObject, BaseRemoteConfigProvider> AddRemoteConfig { get; set; } = static o => o.AddComponent<BaseRemoteConfigProvider>();
     public static Func<SceneObject, BaseGameServicesProvider> AddGameServices { get; set; } = static o => o.AddComponent<BaseGameServicesProvider>();
     public static Func<SceneObject, DateTimeModule> AddDateTimeModule { get; set; } = static o => o.AddComponent<DateTimeModule>();
-    public static Func<SceneObject, AdsProvider> AddNetworkAds { get; set; } = static o => o.AddComponent<AdsProvider>();
+    public static Func<SceneObject, AdsProvider> AddNetworkAds { get; set; } = static o => o.AddComponent<AdsProviderNetwork>();
 
     /// <summary>Further objects of the main scene, added by the parts of the game that own them.</summary>
     public static event Action<Scene>? BuildingMain;

@@ -1,3 +1,4 @@
+using Floeshot.Platform;
 using Harbex;
 
 namespace Floeshot.Game.Flow;
@@ -28,6 +29,14 @@ public sealed class ScoreController
         Level.Value = StorageModule.GetValue(GlobalConstants.\u0421urrentLvl, 0);
         PenguinSavedScore.Value = StorageModule.GetValue(SavedPenguinsKey, 0);
         IcebergProgress.Value = 0f;
+
+        // The run report shows the stored progress as it stands at exit.
+        Harness.Set("level", Level.Value);
+        Harness.Set("goldenFish", GoldenFishScore.Value);
+        Harness.Set("penguinsSaved", PenguinSavedScore.Value);
+        Level.ValueChanged += static v => Harness.Set("level", v);
+        GoldenFishScore.ValueChanged += static v => Harness.Set("goldenFish", v);
+        PenguinSavedScore.ValueChanged += static v => Harness.Set("penguinsSaved", v);
     }
 
     public void CheckBestScore()

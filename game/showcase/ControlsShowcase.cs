@@ -39,7 +39,7 @@ public static class ControlsShowcase
         var play = Ui.Button(card, "PLAY", Anchor.Top, new Vector2(-150, 56), new Vector2(180, 72), Palette.Primary, null, 34);
         var shine = play.SceneObject.AddComponent<UIShine>();
         shine.Play();
-        Ui.Button(card, "SHOP", Anchor.Top, new Vector2(30, 56), new Vector2(150, 72), Palette.Secondary);
+        var shop = Ui.Button(card, "SHOP", Anchor.Top, new Vector2(30, 56), new Vector2(150, 72), Palette.Secondary);
         var locked = Ui.Button(card, "LOCKED", Anchor.Top, new Vector2(180, 56), new Vector2(120, 72), Palette.Primary, null, 24);
         locked.Interactable = false;
         var quit = Ui.Button(card, "QUIT", Anchor.Top, new Vector2(-160, 142), new Vector2(160, 60), Palette.Danger, null, 28);
@@ -127,6 +127,44 @@ public static class ControlsShowcase
         });
         toast.TweenAlpha(1f, 0.6f).SetDelay(0.3f);
         shown = true;
+
+        // ---- a screen group, shown and hidden through the switcher ----
+        var popup = Ui.Group<DemoPopup>(root, "Popup", sortingOrder: 10);
+        var ui = new SceneObject("UIController").AddComponent<UIController>();
+        ui.uiGroupElemnts.Add(popup);
+        ui.SceneObject.AddComponent<Starter>();
+        shop.OnClick.AddListener(() => UIController.Instance?.ShowGroup<DemoPopup>());
+    }
+
+    sealed class Starter : Component
+    {
+        protected override void Start() => GetComponent<UIController>()?.Initialize();
+    }
+
+    /// <summary>A small modal screen: backdrop, panel, title, text, two buttons.</summary>
+    sealed class DemoPopup : ScreenGroup
+    {
+        UIButton? _ok, _close;
+
+        protected override void OnInitialize()
+        {
+            Ui.Backdrop(this);
+            var panel = Ui.Panel(this, "PopupPanel", Anchor.Center, Vector2.Zero, new Vector2(440, 360));
+            Ui.Picture(panel, "Ribbon", Anchor.Top, new Vector2(0, -26), new Vector2(300, 64), Palette.Secondary, UIShape.Rounded).Shadow = Ui.ShadowDepth;
+            Ui.Label(panel, "<b>SHOP</b>", 40, Anchor.Top, new Vector2(0, -26), new Vector2(280, 60));
+            var coin = Ui.Picture(panel, "Coin", Anchor.Top, new Vector2(0, 70), new Vector2(84, 84), Palette.Gold, UIShape.Circle);
+            coin.Gloss = true; coin.Shadow = 4; coin.ShadowColor = Palette.GoldShade;
+            Ui.Picture(coin, "Star", Anchor.Center, Vector2.Zero, new Vector2(50, 50), Palette.GoldShade, UIShape.Star);
+            Ui.DarkLabel(panel, "A new penguin for <b>500</b> fish?", Ui.BodySize, Anchor.Top, new Vector2(0, 176), new Vector2(400, 40));
+            _ok = Ui.Button(panel, "BUY", Anchor.Bottom, new Vector2(-100, -30), new Vector2(170, 68), Palette.Primary, () => Hide(null));
+            _close = Ui.Button(panel, "LATER", Anchor.Bottom, new Vector2(100, -30), new Vector2(170, 68), Palette.Danger, () => Hide(null));
+        }
+
+        protected override void OnShow()
+        {
+            _ok?.PopIn();
+            _close?.PopIn(0.45f);
+        }
     }
 
     static void Header(Component card, string text, float y)

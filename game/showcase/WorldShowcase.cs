@@ -251,7 +251,7 @@ public static class WorldShowcase
 
         static readonly Color[] Flash = { Color.Hex("#FFD23F"), Color.Hex("#4CC9F0"), Color.Hex("#FF4D5E"), Color.Hex("#3DDC84") };
         float _pop = 1f;
-        float _nextShot = 0.3f, _nextFirework = 1.2f, _nextView = 9f, _burstAt = 2.8f, _restoreAt = -1f, _flash, _squash;
+        float _nextShot = 0.3f, _nextFirework = 1.2f, _nextView = 9f, _burstAt = 2.8f, _restoreAt = -1f, _squash;
         int _hits;
         bool _burst;
         readonly List<Rigidbody> _pieces = new();
@@ -280,8 +280,7 @@ public static class WorldShowcase
             }
             if (Renderer != null && Igloo != null && !_burst)
             {
-                // flash to a bright colour and back; squash on each hit
-                if (_flash > 0f) { _flash -= dt; if (_flash <= 0f) Renderer.ColorOverride = null; }
+                // squash on each hit (the flash is a colour tween)
                 _squash = MathF.Max(0f, _squash - dt * 5f);
                 _pop = MathF.Min(1f, _pop + dt * 2.5f);
                 float pop = _pop >= 1f ? 1f : 1f + 0.25f * MathF.Sin(_pop * MathF.PI) - (1f - _pop) * 0.6f;
@@ -313,11 +312,14 @@ public static class WorldShowcase
 
         void Hit()
         {
-            if (_burst || Renderer == null) return;
+            if (_burst || Renderer?.Material == null) return;
             _hits++;
             _squash = 1f;
-            Renderer.ColorOverride = Flash[_hits % Flash.Length];
-            _flash = 0.09f;
+            // flash: a quick tween to a bright colour, then a slower one back to the snow white
+            var mat = Renderer.Material;
+            Tweens.KillAll(mat, false);
+            mat.TweenColor(Flash[_hits % Flash.Length], 0.07f).SetEase(Ease.Linear)
+                .OnComplete(() => mat.TweenColor(Color.White, 0.5f).SetEase(Ease.Linear));
         }
 
         void DoBurst()
@@ -325,7 +327,7 @@ public static class WorldShowcase
             if (Igloo == null || Shatter == null) return;
             _burst = true;
             var p = Igloo.Transform.Position;
-            if (Renderer != null) Renderer.ColorOverride = null;
+            if (Renderer?.Material != null) { Tweens.KillAll(Renderer.Material, false); Renderer.Material.Color = Color.White; }
             _pieces.Clear();
             _pieces.AddRange(Shatter.Shatter(p + new Vector3(0, 1, 0)));
             foreach (var b in _pieces) b.AddExplosionForce(30f, p, 15f, 0f);

@@ -28,15 +28,18 @@ public static class AudioDevice
         if (_tried) return _ready;
         if (Engine.IsHeadless) return false;
         _tried = true;
-        if (Disabled) return false;
-        try
+        if (!Disabled)
         {
-            Raylib.InitAudioDevice();
-            _ready = Raylib.IsAudioDeviceReady();
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
-        {
-            _ready = false;
+            try
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.InitAudioDevice();
+                _ready = Raylib.IsAudioDeviceReady();
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
+            {
+                _ready = false;
+            }
         }
         if (!_ready) { _warnings++; Log.Warning(NoDeviceWarning); }
         else Raylib.SetMasterVolume(AudioListener.Volume);
@@ -121,6 +124,7 @@ public static class AudioJournal
             if (_count < Capacity) _count++; else _start = (_start + 1) % Capacity;
             _total++;
         }
+        Harness.Set("soundsPlayed", Interlocked.Read(ref _total));
     }
 
     /// <summary>The kept entries, oldest first.</summary>

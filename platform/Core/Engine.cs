@@ -6,7 +6,7 @@ namespace Floeshot.Platform;
 public enum FramePhase { Input, Start, Update, Routines, Tweens, LateUpdate, Fixed, Destroy, Render, EndOfFrame }
 
 /// <summary>
-/// The frame loop. Every frame runs, in this order: input → Start of new components → Update →
+/// The frame loop. Every frame runs, in this order: input (then input hooks) → Start of new components → Update →
 /// routines → tweens → LateUpdate → fixed steps (physics, triggers, FixedUpdate) → late destroy
 /// and scene switches → render → end-of-frame routines.
 /// </summary>

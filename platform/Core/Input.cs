@@ -36,6 +36,8 @@ public static class Input
     public static Vector2 PointerWindow => Raw.PointerWindow;
     public static float WheelDelta { get; private set; }
     public static IReadOnlyList<char> TypedChars => Raw.TypedChars;
+    /// <summary>A full-screen overlay (the video panel) owns the pointer: screen controls and the finger ignore it.</summary>
+    public static bool BlockedByOverlay { get; set; }
     /// <summary>Whether a screen control took the pointer this frame (set by the screen layer).</summary>
     public static bool PointerOverControl { get; set; }
 
@@ -54,7 +56,7 @@ public static class Input
     {
         _held = _prevHeld = false; PointerBegan = PointerEnded = false;
         Prev.Clear(); Now.Clear(); Raw.KeysDown.Clear(); Raw.ClearTransient(); Raw.PointerDown = false;
-        _simDown = null; PointerPosition = default; WheelDelta = 0; PointerOverControl = false;
+        _simDown = null; PointerPosition = default; WheelDelta = 0; PointerOverControl = false; BlockedByOverlay = false;
     }
 
     internal static void EndPoll()

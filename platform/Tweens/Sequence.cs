@@ -13,7 +13,15 @@ public readonly struct Sequence : IWait
     public Tween AsTween => _tween;
     public static implicit operator Tween(Sequence s) => s._tween;
 
-    SequenceCore? Core => _tween.Core is SequenceCore { Active: true, Started: false } s ? s : null;
+    SequenceCore? Core
+    {
+        get
+        {
+            if (_tween.Core is not SequenceCore { Active: true } s) return null;
+            if (s.Started) { Log.Warning("Tween: a sequence cannot change once it runs; ignored."); return null; }
+            return s;
+        }
+    }
 
     public bool IsActive => _tween.IsActive;
     public float Duration => _tween.Duration;

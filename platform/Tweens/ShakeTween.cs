@@ -83,9 +83,7 @@ internal sealed class ShakeTween : TweenCore
         {
             if (i > 1) dir = Turn(-dir, _randomness);
             float fade = _fadeOut ? 1f - (float)i / _segments : 1f;
-            var off = dir * _strength * fade;
-            if (_snapping) off = new Vector3(MathF.Round(off.X), MathF.Round(off.Y), MathF.Round(off.Z));
-            _points[i] = off;
+            _points[i] = dir * _strength * fade;
         }
         _points[_segments] = Vector3.Zero;
     }
@@ -108,6 +106,7 @@ internal sealed class ShakeTween : TweenCore
         float f = e * _segments;
         int i = Math.Min((int)f, _segments - 1);
         var off = Vector3.Lerp(_points[i], _points[i + 1], f - i);
+        if (_snapping) off = new Vector3(MathF.Round(off.X), MathF.Round(off.Y), MathF.Round(off.Z));
         if (e >= 1f) off = Vector3.Zero;
         if (_rotationOf != null)
         {

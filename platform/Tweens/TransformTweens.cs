@@ -88,7 +88,8 @@ public static class TransformTweens
     /// Moves along a curve through world points at constant speed over duration. See
     /// <see cref="PathType"/> for which points a cubic Bézier path passes through. resolution is
     /// the number of samples per curve piece. With fromCurrent the object's position at the start
-    /// becomes the first point; otherwise the path starts at points[0] (a jump if the object is elsewhere).
+    /// becomes the first point (for a cubic Bézier path an anchor, so points[0] and points[1] are then
+    /// its control points); otherwise the path starts at points[0] (a jump if the object is elsewhere).
     /// </summary>
     public static Tween TweenPath(this Transform t, IReadOnlyList<Vector3> points, float duration, PathType type = PathType.CatmullRom,
         int resolution = 10, PathMode mode = PathMode.Full3D, bool fromCurrent = false) =>

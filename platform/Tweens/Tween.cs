@@ -74,10 +74,7 @@ public readonly struct Tween : IWait, IEquatable<Tween>
     /// <summary>Ends the tween. With complete, it first jumps to its end values and runs its completion callback.</summary>
     public void Kill(bool complete = false)
     {
-        var c = Live;
-        if (c == null) return;
-        if (c.Parent != null) { c.Kill(complete); return; }
-        c.Kill(complete);
+        Live?.Kill(complete);
     }
 
     /// <summary>Jumps to the end and completes (same as Kill(complete: true)).</summary>

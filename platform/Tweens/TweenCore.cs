@@ -144,7 +144,11 @@ internal abstract class TweenCore
     internal void Kill(bool complete)
     {
         if (!Active) return;
-        if (complete) ForceComplete();
+        if (complete)
+        {
+            try { ForceComplete(); }
+            catch (Exception ex) { Log.Error("Tween: completing failed, tween ended: " + ex.Message); Active = false; return; }
+        }
         if (!Active) return;
         Active = false;
         Tweens.Invoke(KillAction, "kill");

@@ -89,16 +89,16 @@ public static class Tweens
     public static int KillAll(object? target, bool complete = false)
     {
         if (target == null) return 0;
-        int count = 0;
-        count += KillIn(Running, target, complete);
-        count += KillIn(Added, target, complete);
+        // tweens that completion callbacks start from here on are new: they survive
+        int added = Added.Count;
+        int count = KillIn(Running, Running.Count, target, complete);
+        count += KillIn(Added, added, target, complete);
         return count;
     }
 
-    static int KillIn(List<TweenCore> list, object target, bool complete)
+    static int KillIn(List<TweenCore> list, int n, object target, bool complete)
     {
         int count = 0;
-        int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var c = list[i];
@@ -113,10 +113,11 @@ public static class Tweens
     public static int KillAll(bool complete = false)
     {
         int count = 0;
+        int added = Added.Count;
         for (int pass = 0; pass < 2; pass++)
         {
             var list = pass == 0 ? Running : Added;
-            int n = list.Count;
+            int n = pass == 0 ? list.Count : added;
             for (int i = 0; i < n && i < list.Count; i++)
             {
                 var c = list[i];

@@ -7,8 +7,10 @@ namespace Floeshot.Platform;
 /// </summary>
 public sealed class UIButton : Component, IUIPointerHandler
 {
-    /// <summary>Raised after any button's click listeners (click sound and haptics hook here).</summary>
+    /// <summary>Raised after any button's click listeners (click sound and haptics hook here); cleared for each run.</summary>
     public static event Action<UIButton>? AnyClicked;
+
+    static UIButton() { Engine.Resetting += static () => AnyClicked = null; }
 
     public readonly UIEvent OnClick = new();
     public bool Interactable = true;

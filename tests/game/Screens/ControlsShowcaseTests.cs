@@ -44,6 +44,17 @@ public class ControlsShowcaseTests : IDisposable
         TestEngine.Seconds(0.6f);
         Assert.Equal(0f, toast.Alpha);
 
+        // SHOP opens a screen group through the switcher; its LATER button closes it again.
+        Tap(new Vector2(300, 226));
+        TestEngine.Seconds(0.5f);
+        var popup = SceneObject.Find("Popup")!;
+        Assert.Equal(1f, popup.GetComponent<UIGroup>()!.Alpha);
+        Tap(new Vector2(300, 226));                          // under the backdrop now: nothing happens
+        Assert.Equal("+25 fish", Find("+25 fish").Text);
+        Tap(new Vector2(370, 606));                          // LATER
+        TestEngine.Seconds(0.5f);
+        Assert.False(popup.GetComponent<UICanvas>()!.Enabled);
+
         var list = Engine.Scenes.FindObjectsOfType<UIScrollView>()[0];
         Tap(new Vector2(460, 820));                          // the fifth cell, at the right edge
         TestEngine.Seconds(0.3f);

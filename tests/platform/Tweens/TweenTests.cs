@@ -130,6 +130,22 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_completion_callback_may_start_the_next_tween_on_the_same_target()
+    {
+        var t = NewTransform();
+        t.TweenScale(2f, 1f).OnComplete(() => t.TweenScale(t.LocalScale.X + 1f, 0.5f));
+        bool waited = false;
+        Tween.Wait(0.2f, () => waited = true);
+        TestEngine.Frames(4);
+        Assert.Equal(1, t.KillTweens(complete: true));
+        Assert.Equal(2f, t.LocalScale.X);
+        Assert.True(Tweens.IsTweening(t));
+        TestEngine.Frames(10);
+        Assert.Equal(3f, t.LocalScale.X);
+        Assert.True(waited);
+    }
+
+    [Fact]
     public void Old_handles_cannot_touch_a_recycled_tween()
     {
         var first = FloatTween(1f, 0.1f);
@@ -388,6 +404,44 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Snapped_shake_only_moves_by_whole_units()
+    {
+        var t = NewTransform();
+        t.LocalPosition = new Vector3(10, 20, 0);
+        var offsets = new HashSet<Vector3>();
+        t.ShakePosition(1.3f, 5f, vibrato: 15, snapping: true).OnUpdate(() =>
+        {
+            var p = t.LocalPosition;
+            Assert.Equal(MathF.Round(p.X), p.X);
+            Assert.Equal(MathF.Round(p.Y), p.Y);
+            Assert.InRange((p - new Vector3(10, 20, 0)).Length(), 0f, 5f * MathF.Sqrt(3f) + 1f);
+            offsets.Add(p);
+        });
+        TestEngine.Frames(30);
+        Assert.True(offsets.Count > 3);
+    }
+
+    [Fact]
+    public void Side_view_path_only_rolls_about_the_view_axis()
+    {
+        var t = NewTransform();
+        t.TweenPath(new[] { Vector3.Zero, new Vector3(2, 2, 3), new Vector3(4, 0, 6) }, 1f, PathType.CatmullRom, 10, PathMode.SideView)
+            .SetEase(Ease.Linear).SetLookAhead(0.01f)
+            .OnUpdate(() =>
+            {
+                var forward = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+                var up = Vector3.Transform(Vector3.UnitY, t.Rotation);
+                Assert.Equal(0f, forward.Z, 4);
+                Assert.True(up.Y >= -1e-4f);
+            });
+        TestEngine.Frames(5);
+        // climbing to the right at first
+        var f = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+        Assert.True(f.X > 0f && f.Y > 0f);
+        TestEngine.Frames(20);
+    }
+
+    [Fact]
     public void Endless_shake_keeps_going_until_killed()
     {
         var t = NewTransform();
@@ -421,6 +475,19 @@ public class TweenTests : IDisposable
         int errors = Log.ErrorCount;
         Assert.False(anim.Play("missing").IsActive);
         Assert.Equal(errors + 1, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_throwing_setter_ends_its_tween_with_a_log_line_even_when_completed_by_kill()
+    {
+        int errors = Log.ErrorCount;
+        var t = NewTransform();
+        Tween.To(t, () => 0f, _ => throw new InvalidOperationException("bad setter"), 1f, 1f);
+        Tween.To(t, () => 0f, _ => throw new InvalidOperationException("bad setter"), 1f, 1f).SetDelay(0.5f);
+        TestEngine.Frames(1);
+        Assert.Equal(1, t.KillTweens(complete: true));
+        Assert.Equal(errors + 2, Log.ErrorCount);
+        Assert.Equal(0, Tweens.ActiveCount);
     }
 
     [Fact]

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Floeshot.Platform;
+
+namespace Harbex;
+
+/// <summary>Settings of the local ad network stand-in.</summary>
+public sealed class SimulatedAdSettings
+{
+    /// <summary>Seconds a load takes before it reports loaded or failed.</summary>
+    public float LoadSeconds { get; set; } = 1.5f;
+    /// <summary>Share of loads that fail (0..1), to exercise the retry back-off.</summary>
+    public float FailureRate { get; set; } = 0.15f;
+    /// <summary>Length of the "video" in real seconds.</summary>
+    public float VideoSeconds { get; set; } = 5f;
+    /// <summary>Seconds after the end before the panel closes by itself (negative: wait for a tap).</summary>
+    public float AutoCloseSeconds { get; set; } = 1.0f;
+}
+
+/// <summary>
+/// A stand-in for the ad network SDK: rewarded ads load after a delay, fail at a set rate, and
+/// show a full-screen "video" panel with a countdown. Watched to the end, the ad reports the
+/// reward and then the close (as real networks do); closed early, only the close. Everything
+/// runs on the main thread, in real time (game time stands still while a video is open).
+/// </summary>
+public static class SimulatedAdNetwork
+{
+    static readonly List<SimulatedRewardedAd> Loading = new();
+    static SimulatedRewardedAd? _showing;
+    static bool _hooked;
+    static Random _random = new(4711);
+
+    public static SimulatedAdSettings Settings { get; set; } = new();
+    public static bool Initialized { get; private set; }
+    public static bool IsShowing => _showing != null;
+    /// <summary>The ad on screen, if any (tests and the bot read it).</summary>
+    public static SimulatedRewardedAd? Showing => _showing;
+
+    public static void Seed(int seed) => _random = new Random(seed);
+
+    /// <summary>Starts the network; the completion reports each adapter's state.</summary>
+    public static void Initialize(Action<IReadOnlyList<(string Adapter, bool Ready)>> onComplete)
+    {
+        Hook();
+        Initialized = true;
+        onComplete(new[] { ("LocalSimulated", true), ("MediationA", true), ("MediationB", false) });
+    }
+
+    internal static void Hook()
+    {
+        if (_hooked) return;
+        _hooked = true;
+        Engine.AddLateHook(Tick);
+        Engine.AddRenderPass(1000, Draw);
+        Engine.Resetting += () => { Loading.Clear(); _showing = null; Initialized = false; };
+    }
+
+    internal static void StartLoad(SimulatedRewardedAd ad) { Hook(); ad.LoadEndsAt = Time.RealTime + Settings.LoadSeconds; Loading.Add(ad); }
+    internal static void Cancel(SimulatedRewardedAd ad) { Loading.Remove(ad); if (_showing == ad) _showing = null; }
+
+    internal static void Open(SimulatedRewardedAd ad)
+    {
+        _showing = ad;
+        ad.ShowStartedAt = Time.RealTime;
+        Harness.ScreenShown("RewardedVideo");
+    }
+
+    static void Tick()
+    {
+        for (int i = 0; i < Loading.Count; i++)
+        {
+            var ad = Loading[i];
+            if (Time.RealTime < ad.LoadEndsAt) continue;
+            Loading.RemoveAt(i--);
+            bool fail = _random.NextDouble() < Math.Clamp(Settings.FailureRate, 0f, 1f);
+            ad.FinishLoad(!fail);
+        }
+        var s = _showing;
+        if (s == null) return;
+        Input.BlockedByOverlay = true;
+        double elapsed = Time.RealTime - s.ShowStartedAt;
+        bool watched = elapsed >= Settings.VideoSeconds;
+        if (Input.PointerBegan && CloseButton.Contains(Input.PointerPosition)) Close(s, watched);
+        else if (watched && Settings.AutoCloseSeconds >= 0 && elapsed >= Settings.VideoSeconds + Settings.AutoCloseSeconds) Close(s, true);
+    }
+
+    /// <summary>Closes the panel as the player's close tap would.</summary>
+    public static void Close(SimulatedRewardedAd ad, bool watchedToEnd)
+    {
+        if (_showing != ad) return;
+        _showing = null;
+        Input.BlockedByOverlay = false;
+        ad.FinishShow(watchedToEnd);
+    }
+
+    static readonly RectF CloseButton = new(540 - 84, 24, 60, 60);
+
+    static void Draw()
+    {
+        var s = _showing;
+        if (s == null) return;
+        double elapsed = Time.RealTime - s.ShowStartedAt;
+        float t = (float)Math.Clamp(elapsed / Math.Max(0.01f, Settings.VideoSeconds), 0, 1);
+        Draw2D.VerticalGradient(0, 0, 540, 960, Color.Hex("#0D3B66"), Color.Hex("#081E34"));
+        // A little animated "commercial": sliding snow stripes and a bouncing golden fish.
+        for (int i = 0; i < 7; i++)
+        {
+            float y = (float)((i * 150 + elapsed * 90) % 1050) - 90;
+            Draw2D.RoundedRect(-40 + i * 30, y, 620, 36, 18, new Color(1, 1, 1, 0.05f));
+        }
+        float bob = MathF.Sin((float)elapsed * 4f) * 18f;
+        Draw2D.Circle(270, 400 + bob, 90, Color.Hex("#FFD23F"));
+        Draw2D.Circle(270, 400 + bob, 64, Color.Hex("#FF9F1C"));
+        Draw2D.TextCentered("Sponsored video", 270, 200, 40, Color.White, 3);
+        Draw2D.TextCentered(s.AdUnit.Length > 0 ? "Thanks for watching!" : "", 270, 560, 28, new Color(1, 1, 1, 0.8f), 2);
+        int left = (int)MathF.Ceiling(Settings.VideoSeconds * (1 - t));
+        Draw2D.TextCentered(left > 0 ? $"Reward in {left}" : "Reward earned!", 270, 660, 44, Color.Hex("#FFD23F"), 3);
+        Draw2D.RoundedRect(70, 740, 400, 24, 12, new Color(1, 1, 1, 0.2f));
+        Draw2D.RoundedRect(70, 740, MathF.Max(24, 400 * t), 24, 12, Color.Hex("#3DDC84"));
+        Draw2D.Circle(CloseButton.X + 30, CloseButton.Y + 30, 28, new Color(1, 1, 1, 0.9f));
+        Draw2D.TextCentered("X", CloseButton.X + 30, CloseButton.Y + 31, 30, Color.Hex("#0D3B66"));
+    }
+}
+
+/// <summary>An axis-aligned rectangle in logical screen units.</summary>
+public readonly record struct RectF(float X, float Y, float W, float H)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
+}
+
+/// <summary>One rewarded ad of the simulated network, with the SDK's notifications.</summary>
+public sealed class SimulatedRewardedAd
+{
+    internal double LoadEndsAt, ShowStartedAt;
+    bool _destroyed;
+
+    public SimulatedRewardedAd(string adUnit) { AdUnit = adUnit; }
+    public string AdUnit { get; }
+    public bool IsLoaded { get; private set; }
+
+    public event Action? Loaded;
+    public event Action<string>? FailedToLoad;
+    public event Action? Opening;
+    public event Action<string>? FailedToShow;
+    public event Action? EarnedReward;
+    public event Action? Closed;
+
+    public void Load() { if (!_destroyed) SimulatedAdNetwork.StartLoad(this); }
+
+    public void Show()
+    {
+        if (_destroyed) return;
+        if (!IsLoaded) { FailedToShow?.Invoke("ad not loaded"); return; }
+        if (SimulatedAdNetwork.IsShowing) { FailedToShow?.Invoke("another ad is showing"); return; }
+        IsLoaded = false;
+        SimulatedAdNetwork.Open(this);
+        Opening?.Invoke();
+    }
+
+    public void Destroy()
+    {
+        _destroyed = true;
+        IsLoaded = false;
+        SimulatedAdNetwork.Cancel(this);
+    }
+
+    internal void FinishLoad(bool ok)
+    {
+        if (_destroyed) return;
+        if (ok) { IsLoaded = true; Loaded?.Invoke(); }
+        else FailedToLoad?.Invoke("No fill (simulated)");
+    }
+
+    internal void FinishShow(bool watched)
+    {
+        if (_destroyed) return;
+        if (watched) EarnedReward?.Invoke();
+        Closed?.Invoke();
+    }
+}

@@ -1,0 +1,199 @@
+using System.Text.Json.Nodes;
+using Floeshot.Platform;
+using Xunit;
+
+namespace Harbex.Tests;
+
+public class StorageModuleTests : IDisposable
+{
+    const string NotInit = "StorageModule is not initialized, make sure you initialize it before calling to it's functions!";
+
+    readonly TestWorld _world = new();
+    public void Dispose() => _world.Dispose();
+
+    JsonObject ReadFile() => (JsonObject)JsonNode.Parse(File.ReadAllText(_world.SavePath))!;
+
+    [Fact]
+    public void Before_initialize_every_operation_logs_and_does_nothing()
+    {
+        StorageModule.SetValue("BestScore", 5);
+        Assert.True(_world.Logs.Contains(LogLevel.Error, "StorageModule->SetValue: " + NotInit));
+        Assert.Equal(7, StorageModule.GetValue("BestScore", 7));
+        Assert.False(StorageModule.HasKey("BestScore"));
+        Assert.Null(StorageModule.ReadSaveAsBytes());
+        Assert.Null(StorageModule.GetSynchronizableHashSet());
+        Assert.True(_world.Logs.Contains(LogLevel.Error, "GetSynchronizableHashSet: " + NotInit));
+        Assert.Equal(5, _world.Logs.Count(LogLevel.Error));
+
+        StorageModule.Initialize();
+        Assert.Equal(0, StorageModule.GetValue<int>("BestScore"));
+    }
+
+    [Fact]
+    public void A_first_run_holds_only_the_synced_flag_and_values_read_back_before_any_write()
+    {
+        StorageModule.Initialize();
+        Assert.True(StorageModule.IsInitialized);
+        Assert.True(StorageModule.SyncedToCloud);
+        Assert.False(File.Exists(_world.SavePath));
+
+        var when = new DateTime(2026, 3, 1, 12, 30, 0, DateTimeKind.Utc);
+        StorageModule.SetValue("i", 42);
+        StorageModule.SetValue("f", 0.25f);
+        StorageModule.SetValue("b", false);
+        StorageModule.SetValue("d", when);
+        StorageModule.SetValue("s", new List<string> { "x", "y" });
+        Assert.Equal(42, StorageModule.GetValue<int>("i"));
+        Assert.Equal(0.25f, StorageModule.GetValue<float>("f"));
+        Assert.False(StorageModule.GetValue("b", true));
+        Assert.Equal(when, StorageModule.GetValue<DateTime>("d"));
+        Assert.Equal(new[] { "x", "y" }, StorageModule.GetValue<List<string>>("s"));
+        Assert.Equal(DateTime.MinValue, StorageModule.GetValue<DateTime>("absent"));
+        Assert.Null(StorageModule.GetValue<List<string>>("absent"));
+        Assert.Equal(0, _world.Logs.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_type_reads_as_the_zero_value_with_two_errors_and_stays()
+    {
+        StorageModule.Initialize();
+        StorageModule.SetValue("Coins", 12);
+        Assert.False(StorageModule.GetValue("Coins", true));
+        Assert.Null(StorageModule.GetValue("Coins", new List<string> { "default" }));
+        Assert.True(_world.Logs.Contains(LogLevel.Error, "Storage value Coins is not a System.Boolean type"));
+        Assert.Equal(4, _world.Logs.Count(LogLevel.Error));
+        Assert.Equal(12, StorageModule.GetValue<int>("Coins"));
+    }
+
+    [Fact]
+    public void The_file_is_written_on_focus_gain_pause_and_quit_only_and_keeps_each_type()
+    {
+        StorageModule.Initialize();
+        StorageModule.SetValue("\u0421urrentLvl", 3);
+        StorageModule.SetValue("VibrationOn", true);
+        Engine.SimulateFocus(false);
+        Engine.SimulatePause(false);
+        Assert.False(File.Exists(_world.SavePath));
+
+        Engine.SimulateFocus(true);
+        var values = (JsonObject)ReadFile()["values"]!;
+        Assert.Equal(1, (int)ReadFile()["format"]!);
+        Assert.Equal("int", (string)values["\u0421urrentLvl"]!["type"]!);
+        Assert.Equal(3, (int)values["\u0421urrentLvl"]!["value"]!);
+        Assert.Equal("bool", (string)values["VibrationOn"]!["type"]!);
+
+        StorageModule.SetValue("BestScore", 9);
+        Engine.SimulatePause(true);
+        Assert.Equal(9, (int)ReadFile()["values"]!["BestScore"]!["value"]!);
+
+        StorageModule.SetValue("BestScore", 10);
+        Engine.Shutdown();
+        Assert.Equal(10, (int)ReadFile()["values"]!["BestScore"]!["value"]!);
+        Assert.False(File.Exists(_world.SavePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_saved_store_opens_again_in_a_new_run_and_Initialize_twice_opens_once()
+    {
+        StorageModule.Initialize();
+        StorageModule.SetValue("GoldenFishScore", 250);
+        StorageModule.SetValue("When", new DateTime(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc));
+        Engine.SimulatePause(true);
+
+        // Someone changes the file while the store is open: a second Initialize must not re-read it.
+        File.WriteAllText(_world.SavePath, "{\"format\":1,\"values\":{}}");
+        StorageModule.Initialize();
+        Assert.Equal(250, StorageModule.GetValue<int>("GoldenFishScore"));
+        Engine.SimulatePause(true);
+
+        Engine.Initialize(new HeadlessBackend());
+        Application.PersistentDataPath = _world.DataDir;
+        Assert.False(StorageModule.IsInitialized);
+        StorageModule.Initialize();
+        Assert.Equal(250, StorageModule.GetValue<int>("GoldenFishScore"));
+        Assert.Equal(new DateTime(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc), StorageModule.GetValue<DateTime>("When"));
+    }
+
+    [Theory]
+    [InlineData("{\"format\": 1, \"values\": {\"BestScore\": {\"type\": \"int\", \"value\": 42}, \"Gold", 1)]
+    [InlineData("\u0001\u0002garbage that is no JSON at all", 0)]
+    [InlineData("{\"format\": 1, \"values\": {\"BestScore\": {\"type\": \"int\", \"value\": \"many\"}, \"Level\": {\"type\": \"int\", \"value\": 4}}}", 1)]
+    [InlineData("", 0)]
+    public void A_damaged_file_opens_with_what_could_be_read_keeps_a_backup_and_logs_one_error(string content, int recovered)
+    {
+        File.WriteAllText(_world.SavePath, content);
+        StorageModule.Initialize();
+        Assert.Equal(1, _world.Logs.Count(LogLevel.Error));
+        Assert.True(_world.Logs.Contains(LogLevel.Error, "could not be read fully"));
+        var backups = Directory.GetFiles(_world.DataDir, "LocalSave.damaged-*.json");
+        Assert.Single(backups);
+        Assert.Equal(content, File.ReadAllText(backups[0]));
+        Assert.Equal(recovered + 1, ((JsonObject)JsonNode.Parse(StorageModule.ReadSaveAsBytes()!)!["values"]!).Count);
+
+        StorageModule.SetValue("GoldenFishScore", 7);
+        Engine.SimulateFocus(true);
+        var values = (JsonObject)ReadFile()["values"]!;
+        Assert.Equal(7, (int)values["GoldenFishScore"]!["value"]!);
+        if (recovered == 1) Assert.True(values.ContainsKey("BestScore") || values.ContainsKey("Level"));
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_previous_file_and_is_reported_once()
+    {
+        StorageModule.Initialize();
+        StorageModule.SetValue("BestScore", 1);
+        Engine.SimulatePause(true);
+        var before = File.ReadAllText(_world.SavePath);
+
+        // The temporary file cannot be created: the write fails before the rename.
+        Directory.CreateDirectory(_world.SavePath + ".tmp");
+        StorageModule.SetValue("BestScore", 2);
+        Engine.SimulatePause(true);
+        Engine.SimulateFocus(true);
+        Assert.Equal(before, File.ReadAllText(_world.SavePath));
+        Assert.Equal(1, _world.Logs.Count(LogLevel.Error));
+        Assert.True(_world.Logs.Contains(LogLevel.Error, "progress kept in memory"));
+        Assert.Equal(2, StorageModule.GetValue<int>("BestScore"));
+    }
+
+    [Fact]
+    public void Synchronizable_keys_are_listed_once_and_clear_the_synced_flag_the_first_time()
+    {
+        StorageModule.Initialize();
+        Assert.False(StorageModule.HasSynchronizableKey("BestScore"));
+        StorageModule.SetSynchronizableKey("BestScore");
+        Assert.False(StorageModule.SyncedToCloud);
+        StorageModule.SyncedToCloud = true;
+        StorageModule.SetSynchronizableKey("BestScore");
+        Assert.True(StorageModule.SyncedToCloud);
+        StorageModule.SetSynchronizableKey("Level");
+        Assert.Equal(new[] { "BestScore", "Level" }, StorageModule.GetSynchronizableHashSet());
+        Assert.True(StorageModule.HasSynchronizableKey("Level"));
+    }
+
+    public sealed class Visit
+    {
+        public string Where { get; set; } = "";
+        public int Times { get; set; }
+    }
+
+    [Fact]
+    public void Plugged_in_types_are_stored_as_json_objects_and_bytes_round_trip()
+    {
+        StorageModule.RegisterValueType<Visit>("session");
+        StorageModule.Initialize();
+        var v = new Visit { Where = "floe", Times = 3 };
+        StorageModule.SetValue("LastSession", v);
+        v.Times = 99; // the store keeps what was set
+        var fallback = new Visit();
+        Assert.Same(fallback, StorageModule.GetValue("Absent", fallback));
+        Assert.Equal(3, StorageModule.GetValue<Visit>("LastSession")!.Times);
+
+        var bytes = StorageModule.ReadSaveAsBytes()!;
+        Assert.Equal("session", (string)JsonNode.Parse(bytes)!["values"]!["LastSession"]!["type"]!);
+        StorageModule.SetValue("LastSession", 1);
+        StorageModule.WriteBytesToSave(bytes);
+        Assert.Equal("floe", StorageModule.GetValue<Visit>("LastSession")!.Where);
+        Assert.Equal(0, _world.Logs.Count(LogLevel.Error));
+    }
+}
