@@ -15,6 +15,7 @@ public static class WorldShowcase
     [ShowcaseScene("world")]
     static void Build(Scene scene)
     {
+        Velmora.Audio.AudioController.Initialize();
         var world = WorldBuilder.Build();
         world.Weather.Initialize();
         var finish = world.FinishPlatforms[0];

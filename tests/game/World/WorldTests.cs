@@ -272,6 +272,39 @@ public sealed class WorldTests : IDisposable
         Assert.True(island.IsOpen);
     }
 
+    [Fact]
+    public void The_chest_hops_to_its_landing_shows_the_chest_screen_flies_off_and_comes_back_next_session()
+    {
+        var ui = new SceneObject("UI").AddComponent<UIController>();
+        var chestScreen = new SceneObject("ChestScreen").AddComponent<OpenNewIcebergGroup>();
+        ui.uiGroupElemnts.Add(chestScreen);
+        var session = new SceneObject("Session").AddComponent<Floeshot.Game.Flow.SessionController>();
+
+        var island = new SceneObject("Island").AddComponent<IcebergController>();
+        var chest = new SceneObject("Chest", island.Transform);
+        chest.Transform.Position = new Vector3(0, 4, 0);
+        island._chestObj = chest;
+        var landing = Point("Landing", new Vector3(2, 0.4f, 6));
+        island._positionMoveChest = new[] { Point("Apex", new Vector3(1, 7, 3)), landing };
+        island.Initialize(true);
+
+        island.ChestMove();
+        TestEngine.Seconds(0.25f);
+        Assert.Equal(new Vector3(0, 4, 0), chest.Transform.Position);
+        Assert.False(chestScreen.IsActive);
+        TestEngine.Seconds(0.7f);
+        // landed on the spot (and already lifting straight up)
+        var p = chest.Transform.Position;
+        Assert.True(new Vector2(p.X - landing.Position.X, p.Z - landing.Position.Z).Length() < 0.05f, $"chest at {p}");
+        Assert.True(p.Y >= landing.Position.Y);
+        Assert.True(chestScreen.IsActive);
+        TestEngine.Seconds(2.1f);
+        Assert.Equal(50f, chest.Transform.LocalPosition.Y, 2);
+
+        session.StartSession();
+        Assert.Equal(new Vector3(0, 4, 0), chest.Transform.Position);
+    }
+
     // ---- weather ----
 
     static Template Preset(string name, params string[] music) => new(name, () =>
@@ -342,6 +375,11 @@ public sealed class WorldTests : IDisposable
         TestEngine.Frames(30);
         Assert.True(w.CurrentPreset!.IsActive);
         Assert.False(w.CurrentPreset.CurrentTrack?.IsPlaying() ?? false);
+        // a few rounds of misses are retried frame by frame, then it rests instead of flooding the log
+        Assert.True(_log.Contains(LogLevel.Warning, "WeatherPreset: none of the music"));
+        int errors = _log.Count(LogLevel.Error);
+        TestEngine.Seconds(2f);
+        Assert.Equal(errors, _log.Count(LogLevel.Error));
     }
 
     [Fact]
