@@ -165,6 +165,43 @@ public sealed class WorldTests : IDisposable
         Assert.True(label.SceneObject.IsDestroyed);
     }
 
+    [Fact]
+    public void A_burst_of_twelve_pops_them_in_turn_waits_then_flies_them_to_the_target_and_hides()
+    {
+        var screen = Floeshot.Game.Screens.Ui.Screen("Burst screen");
+        var burstObj = new SceneObject("Burst", screen.Transform);
+        burstObj.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        for (int i = 0; i < 12; i++)
+        {
+            var pic = new SceneObject("Fish" + i, burstObj.Transform);
+            pic.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30));
+            pic.AddComponent<UIPicture>().Shape = UIShape.Circle;
+            pic.SetActive(false);
+        }
+        var target = new SceneObject("Counter", screen.Transform);
+        target.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-60, 60), new Vector2(40, 40));
+        burstObj.SetActive(false);
+        var burst = burstObj.AddComponent<CandyBurst>();
+        burst.endWaypoint = target.Transform;
+        burstObj.SetActive(true); // starts itself
+
+        Assert.Equal(12, burst.candies.Length);
+        TestEngine.Seconds(0.3f);
+        int shown = burst.candies.Count(c => c.SceneObject.ActiveSelf);
+        Assert.InRange(shown, 5, 8);
+        TestEngine.Seconds(0.4f);
+        Assert.All(burst.candies, c => Assert.True(c.SceneObject.ActiveSelf));
+        var spread = burst.candies.Select(c => c.SceneObject.GetComponent<UIRect>()!.AnchoredPosition).ToArray();
+        Assert.True(spread.Distinct().Count() > 6, "pictures spread out around the point");
+        Assert.All(spread, p => Assert.InRange(MathF.Abs(p.X), 0f, 250f));
+
+        // 0.6 s of popping, 0.6 s of waiting, then 12 flights 0.03 s apart of 0.4 s each, 0.81 s, reset
+        TestEngine.Seconds(0.6f + 12 * 0.03f + 0.4f + 0.81f + 0.1f);
+        Assert.False(burstObj.ActiveSelf);
+        Assert.All(burst.candies, c => Assert.Equal(Vector3.Zero, c.LocalScale));
+        Assert.False(burst.IsBusy);
+    }
+
     // ---- camera ----
 
     static LevelPlatform Stage(int i)
