@@ -1,4 +1,5 @@
 // Interim: the owner's full version replaces this file.
+using Floeshot.Game.Screens;
 using Harbex;
 
 namespace Floeshot.Game.Flow;
@@ -7,9 +8,11 @@ public sealed class SessionController : SceneSingleton<SessionController>
 {
     public event Action? SessionStarted;
 
-    public int CheckInFinishCount { get; private set; }
-
     public void StartSession() => SessionStarted?.Invoke();
 
-    public void CheckInFinish() => CheckInFinishCount++;
+    /// <summary>With no bonus configured a finished level goes straight to the level-complete screen.</summary>
+    public void CheckInFinish()
+    {
+        if (UIController.HasInstance) UIController.Instance!.ShowGroupOnly(typeof(SuccessFinishGroup));
+    }
 }
