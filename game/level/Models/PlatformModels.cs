@@ -71,9 +71,7 @@ public static class PlatformModels
         var floe = new SceneObject("Floe", body.Transform);
         var mr = floe.AddComponent<MeshRenderer>();
         mr.Model = IceModels.Floe(look.Radius, look.Seed);
-        var solid = floe.AddComponent<BoxCollider>();
-        solid.Size = new Vector3(look.Radius * 1.6f, 0.6f, look.Radius * 1.6f);
-        solid.Center = new Vector3(0f, IceModels.FloeTop - 0.3f, 0f);
+        // No collider on the floe: enemies circle close to it, and anything touching an enemy loses the level.
         platform._platform = body;
         platform._platformRenderer = mr;
         platform._textures = IceModels.SnowTextures;
