@@ -256,7 +256,7 @@ public sealed class LevelController : Component
         var penguin = _playerController.GetPenguin();
         if (penguin != null)
         {
-            var inside = current.GetComponent<PenguinsInsideIglooController>() ?? current.GetComponentInChildren<PenguinsInsideIglooController>(true);
+            var inside = current.PenguinsInsideIgloo ?? current.GetComponent<PenguinsInsideIglooController>();
             _shootController.InitializeStage(current.PlatformTransform, target, _playerController.GetStartPosition(), penguin,
                 _playerController.GetAngle(), PenguinsOf(inside));
         }

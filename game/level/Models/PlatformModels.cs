@@ -118,7 +118,7 @@ public static class PlatformModels
         var root = Root(name, look, out var platform, out var body);
         platform._platformSize = size;
         AddIgloo(platform, body, look, finish: false);
-        AddPenguinsInside(body, look.Radius);
+        platform._penguinsInsideIgloo = AddPenguinsInside(body, look.Radius);
         return root;
     }
 
@@ -166,7 +166,7 @@ public static class PlatformModels
         if (finish) platform._pointToLook!.LocalPosition = new Vector3(0f, 2.2f, -1.5f);
     }
 
-    static void AddPenguinsInside(SceneObject body, float radius)
+    static PenguinsInsideIglooController AddPenguinsInside(SceneObject body, float radius)
     {
         var holder = new SceneObject("Rescued", body.Transform);
         var ctrl = holder.AddComponent<PenguinsInsideIglooController>();
@@ -184,6 +184,7 @@ public static class PlatformModels
         for (int i = 0; i < cluster.Length; i++)
             cluster[i] = Point(body.Transform, "Spot cluster " + i, new Vector3((i - 2) * 0.55f, IceModels.FloeTop + 0.45f, (i % 2) * 0.6f - 0.3f));
         ctrl._positions = new[] { new PenguinsInsideIglooController.Points(ring), new PenguinsInsideIglooController.Points(cluster) };
+        return ctrl;
     }
 
     /// <summary>The cannon object (a look only; the player controller moves it).</summary>
