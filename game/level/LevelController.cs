@@ -331,7 +331,8 @@ public sealed class LevelController : Component
 
     public void StartSession()
     {
-        _circleLevelndicator?.StartLevel(_lvlGenerator?.CurrentLevel);
+        var shown = _lvlGenerator?.CurrentLevel;
+        if (shown != null) _circleLevelndicator?.StartLevel(shown);
         _shootController?.StartShooting(true);
     }
 
