@@ -373,30 +373,7 @@ public sealed class ShootController : Component
     /// for a player bot judging whether an enemy would cross the path. The pieces are taken with
     /// equal shares of the flight, so this is close to, not exactly, the tween's constant speed.
     /// </summary>
-    public Vector3 PointOnFlight(float k)
-    {
-        var p = _way;
-        if (p.Count == 0) return _instancePosition;
-        if (p.Count == 1) return p[0];
-        k = Math.Clamp(k, 0f, 1f);
-        int pieces = (p.Count - 1 + 2) / 3;
-        float s = k * pieces;
-        int i = Math.Min((int)s, pieces - 1);
-        float u = s - i;
-        int b = i * 3;
-        int left = p.Count - 1 - b;
-        if (left >= 3)
-        {
-            float v = 1 - u;
-            return v * v * v * p[b] + 3 * v * v * u * p[b + 1] + 3 * v * u * u * p[b + 2] + u * u * u * p[b + 3];
-        }
-        if (left == 2)
-        {
-            float v = 1 - u;
-            return v * v * p[b] + 2 * v * u * p[b + 1] + u * u * p[b + 2];
-        }
-        return Vector3.Lerp(p[b], p[b + 1], u);
-    }
+    public Vector3 PointOnFlight(float k) => _way.Count == 0 ? _instancePosition : LevelTweens.EvaluateBezierPath(_way, k);
 
     /// <summary>Whether the charge routine runs (for tests and the bot).</summary>
     public bool IsCharging => _changeAccumulatorSoundRoutine != null && !_changeAccumulatorSoundRoutine.IsDone;
