@@ -99,6 +99,8 @@ public sealed class AutoplayBot : Component
         if (Ready(s.Failed)) { Release(); TapButton(FindButton(s.Failed, "Button RESTART")); return true; }
         var wheel = s.Switcher.Find<WheelGroup>();
         if (wheel != null && Ready(wheel)) { Release(); TapButton(FindButton(wheel, "Button COLLECT")); return true; }
+        var chest = s.Switcher.Find<OpenNewIcebergGroup>();
+        if (chest != null && Ready(chest)) { Release(); TapButton(FindButton(chest, "Button COLLECT")); return true; }
         if (s.Menu.IsActive)
         {
             Release();

@@ -41,13 +41,14 @@ public static class GameScreens
         var shop = BuildShop(root);
         var icebergs = BuildIcebergs(root);
         var wheel = BuildWheel(root);
+        var chest = BuildChest(root);
         var success = BuildSuccess(root);
         var failed = BuildFailed(root);
         var fish = BuildGoldenFish(root);
         var rate = BuildRateMe();
 
         // order of initialization, hiding and search
-        switcher.uiGroupElemnts.AddRange(new IGroupUI[] { menu, settings, shop, icebergs, session, fish, success, failed, wheel });
+        switcher.uiGroupElemnts.AddRange(new IGroupUI[] { menu, settings, shop, icebergs, session, fish, success, failed, wheel, chest });
         return new ScreenSet
         {
             Switcher = switcher, Menu = menu, Settings = settings, SessionScore = session, GoldenFish = fish,
@@ -348,6 +349,20 @@ public static class GameScreens
         var star = Ui.Picture(panel, "Star", Anchor.Center, new Vector2(0, -10), new Vector2(120, 120), Palette.Gold, UIShape.Star);
         star.OutlineWidth = 4;
         star.OutlineColor = Palette.GoldShade;
+        Ui.Button(panel, "COLLECT", Anchor.Bottom, new Vector2(0, -30), new Vector2(260, 80), Palette.Primary, g.Close, 34);
+        return g;
+    }
+
+    static OpenNewIcebergGroup BuildChest(UIRect root)
+    {
+        var g = Ui.Group<OpenNewIcebergGroup>(root, "OpenNewIcebergGroup", 25);
+        Ui.Backdrop(g);
+        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(420, 400));
+        Ui.DarkLabel(panel, "BONUS CHEST!", 44, Anchor.Top, new Vector2(0, 36), new Vector2(380, 60));
+        var box = Ui.Panel(panel, "Chest", Anchor.Center, new Vector2(0, -6), new Vector2(150, 104), Color.Hex("#8B5A2B"), 16);
+        box.RaycastTarget = false;
+        Ui.Picture(box, "Band", Anchor.Center, Vector2.Zero, new Vector2(150, 18), Palette.Gold, UIShape.Rect);
+        Ui.Picture(box, "Lock", Anchor.Center, Vector2.Zero, new Vector2(30, 30), Palette.GoldShade, UIShape.Circle);
         Ui.Button(panel, "COLLECT", Anchor.Bottom, new Vector2(0, -30), new Vector2(260, 80), Palette.Primary, g.Close, 34);
         return g;
     }

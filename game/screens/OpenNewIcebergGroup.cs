@@ -1,11 +1,10 @@
 // Interim: the owner's full version replaces this file.
 namespace Floeshot.Game.Screens;
 
-/// <summary>A screen group shown by its class.</summary>
-public sealed class OpenNewIcebergGroup : IGroupUI
+/// <summary>The bonus chest's screen; closing it runs the step it was shown with.</summary>
+public sealed class OpenNewIcebergGroup : ScreenGroup
 {
-    public override void Initialize() { }
-    public override void Show(Action? onFinish) { _isActive = true; _actionInFinish = onFinish; SceneObject.SetActive(true); }
-    public override void Hide(Action? onFinish) { _isActive = false; SceneObject.SetActive(false); }
-    public override void Reset() { }
+    protected override FinishTiming Finish => FinishTiming.AfterFadeOut;
+
+    public void Close() => Hide(null);
 }

@@ -87,6 +87,8 @@ public class SessionFlowTests
     [InlineData(3, 2, typeof(SuccessFinishGroup))]
     [InlineData(4, 2, typeof(SuccessFinishGroup))]
     [InlineData(2, 9, typeof(SuccessFinishGroup))]
+    [InlineData(2, 1, typeof(OpenNewIcebergGroup))]
+    [InlineData(4, 1, typeof(SuccessFinishGroup))]
     public void Every_third_level_brings_the_configured_bonus_and_the_level_complete_screen_follows(int level, int bonus, Type shown)
     {
         using var run = new GameRun("{\"Bonus_Type\": \"" + bonus + "\"}");
@@ -95,14 +97,17 @@ public class SessionFlowTests
         run.Parts.Screens.Menu.ClickStart();
         GameRun.Seconds(0.3f);
         run.Session.CheckInFinish();
+        // the chest flies to its landing before its screen shows
+        if (shown == typeof(OpenNewIcebergGroup)) GameRun.Seconds(1.2f);
         var ui = UIController.Instance!;
         Assert.True(ui.Find(shown)!.IsActive);
         Assert.False(ui.Find<MainMenuGroup>()!.IsActive);
-        if (shown != typeof(WheelGroup)) return;
+        if (shown == typeof(SuccessFinishGroup)) return;
 
         Assert.False(ui.Find<SuccessFinishGroup>()!.IsActive, string.Join(",", Harness.Screens));
         GameRun.Seconds(0.5f);
-        ui.Find<WheelGroup>()!.Close();
+        if (ui.Find(shown) is WheelGroup wheel) wheel.Close();
+        else ui.Find<OpenNewIcebergGroup>()!.Close();
         GameRun.Seconds(0.5f);
         Assert.True(ui.Find<SuccessFinishGroup>()!.IsActive);
     }
