@@ -21,7 +21,7 @@ public static class WorldShowcase
 
         var sun = new SceneObject("Sun");
         var sunLight = sun.AddComponent<SunLight>();
-        sun.Transform.Rotation = MathX.LookRotation(World.Lighting.SunDirection, Vector3.UnitY);
+        sun.Transform.Rotation = MathX.LookRotation(Floeshot.Platform.World.World.Lighting.SunDirection, Vector3.UnitY);
 
         var sea = new SceneObject("Sea").AddComponent<WaterSurface>();
         sea.Sun = sunLight;
@@ -48,14 +48,14 @@ public static class WorldShowcase
         var cannon = new SceneObject("Cannon", start.Transform);
         cannon.Transform.LocalPosition = new Vector3(0, 0.35f, -0.6f);
         cannon.Transform.LocalScale = new Vector3(0.75f);
-        cannon.AddComponent<MeshRenderer>().Model = ShowcaseModels.Cannon;
+        cannon.AddComponent<MeshRenderer>().Model = WorldShowcaseModels.Cannon;
         for (int i = 0; i < 3; i++)
         {
             var waiting = new SceneObject("Waiting Penguin", start.Transform);
             waiting.Transform.LocalPosition = new Vector3(-1.3f + i * 0.45f, 0.35f, -1.1f + (i == 1 ? -0.3f : 0));
             waiting.Transform.LocalRotation = MathX.FromEuler(0, 20 - i * 15, 0);
             waiting.Transform.LocalScale = new Vector3(0.55f);
-            waiting.AddComponent<MeshRenderer>().Model = ShowcaseModels.Penguin;
+            waiting.AddComponent<MeshRenderer>().Model = WorldShowcaseModels.Penguin;
         }
 
         var target = Floe("Igloo Platform", new Vector3(TargetAt.X, 0, TargetAt.Z), 2.8f, 12f);
@@ -63,7 +63,7 @@ public static class WorldShowcase
         igloo.Transform.LocalPosition = new Vector3(0, 0.35f, 0.3f);
         igloo.Transform.LocalRotation = MathX.FromEuler(0, -12f, 0);
         var iglooRenderer = igloo.AddComponent<MeshRenderer>();
-        iglooRenderer.Model = ShowcaseModels.Igloo;
+        iglooRenderer.Model = WorldShowcaseModels.Igloo;
         var shatter = igloo.AddComponent<MeshShatter>();
         shatter.MaxPieces = 40; shatter.BurstSpeed = 1.5f;
         var iglooBody = igloo.AddComponent<Rigidbody>(); iglooBody.IsKinematic = true;
@@ -73,19 +73,19 @@ public static class WorldShowcase
         var igloo2 = new SceneObject("Next Igloo", next.Transform);
         igloo2.Transform.LocalPosition = new Vector3(0, 0.35f, 0.2f);
         igloo2.Transform.LocalRotation = MathX.FromEuler(0, 20f, 0);
-        igloo2.AddComponent<MeshRenderer>().Model = ShowcaseModels.Igloo;
+        igloo2.AddComponent<MeshRenderer>().Model = WorldShowcaseModels.Igloo;
 
         var island = new SceneObject("Island");
         island.Transform.Position = new Vector3(3f, 0, 34f);
         island.Transform.Rotation = MathX.FromEuler(0, 25, 0);
-        island.AddComponent<MeshRenderer>().Model = ShowcaseModels.Island;
+        island.AddComponent<MeshRenderer>().Model = WorldShowcaseModels.Island;
         island.AddComponent<Bob>().Height = 0.05f;
 
         foreach (var (p, s, yaw) in new[] { (new Vector3(-16, 0, 48), 1.4f, 20f), (new Vector3(20, 0, 60), 1.8f, -40f), (new Vector3(-30, 0, 80), 2.2f, 70f), (new Vector3(12, 0, 90), 1.6f, 0f) })
         {
             var berg = new SceneObject("Iceberg");
             berg.Transform.Position = p; berg.Transform.LocalScale = new Vector3(s); berg.Transform.Rotation = MathX.FromEuler(0, yaw, 0);
-            berg.AddComponent<MeshRenderer>().Model = ShowcaseModels.Berg;
+            berg.AddComponent<MeshRenderer>().Model = WorldShowcaseModels.Berg;
         }
 
         // a seal circling the target floe
@@ -95,7 +95,7 @@ public static class WorldShowcase
         var seal = new SceneObject("Seal", orbit.Transform);
         seal.Transform.LocalPosition = new Vector3(3.6f, -0.05f, 0);
         seal.Transform.LocalScale = new Vector3(0.9f);
-        seal.AddComponent<MeshRenderer>().Model = ShowcaseModels.SealModel;
+        seal.AddComponent<MeshRenderer>().Model = WorldShowcaseModels.SealModel;
         var sealTrigger = seal.AddComponent<CapsuleCollider>();
         sealTrigger.Radius = 0.45f; sealTrigger.Height = 1.8f; sealTrigger.Center = new Vector3(0, 0.3f, 0); sealTrigger.IsTrigger = true;
         seal.Transform.LocalRotation = MathX.FromEuler(0, 0, 0);
@@ -153,7 +153,7 @@ public static class WorldShowcase
         root.Transform.Rotation = MathX.FromEuler(0, yaw, 0);
         var body = new SceneObject(name + " Body", root.Transform);
         body.Transform.LocalScale = new Vector3(radius, 1f, radius);
-        body.AddComponent<MeshRenderer>().Model = ShowcaseModels.Floe;
+        body.AddComponent<MeshRenderer>().Model = WorldShowcaseModels.Floe;
         // the solid top that chunks land on (a child, so the floe's scale stays out of the pieces)
         var top = new SceneObject(name + " Top", root.Transform);
         top.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
@@ -161,191 +161,193 @@ public static class WorldShowcase
         root.AddComponent<Bob>().Height = 0.06f;
         return root;
     }
-}
 
-/// <summary>Bobs an object on the swell.</summary>
-internal sealed class Bob : Component
-{
-    public float Height = 0.06f;
-    float _phase, _baseY;
-    protected override void Start() { _baseY = Transform.LocalPosition.Y; _phase = Transform.Position.X * 0.7f + Transform.Position.Z * 0.3f; }
-    protected override void Update()
+    /// <summary>Bobs an object on the swell.</summary>
+    sealed class Bob : Component
     {
-        float t = Time.Now + _phase;
-        var p = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(p.X, _baseY + MathF.Sin(t * 1.3f) * Height, p.Z);
-        var e = Transform.LocalEulerAngles;
-        Transform.LocalRotation = MathX.FromEuler(MathF.Sin(t * 0.9f) * 1.2f, e.Y, MathF.Cos(t * 1.1f) * 1.4f);
-    }
-}
-
-/// <summary>Drifts a camera view around its start position.</summary>
-internal sealed class Sway : Component
-{
-    public Vector3 Amplitude = new(0.5f, 0.2f, 0.2f);
-    Vector3 _start;
-    protected override void Start() => _start = Transform.Position;
-    protected override void Update()
-    {
-        float t = Time.Now;
-        Transform.Position = _start + new Vector3(MathF.Sin(t * 0.35f) * Amplitude.X, MathF.Sin(t * 0.5f + 1f) * Amplitude.Y, MathF.Cos(t * 0.3f) * Amplitude.Z);
-    }
-}
-
-/// <summary>Turns an object about the vertical axis.</summary>
-internal sealed class Spin : Component
-{
-    public float DegreesPerSecond = 30f;
-    protected override void Update() => Transform.LocalRotation = MathX.FromEuler(0, DegreesPerSecond * Time.DeltaTime, 0) * Transform.LocalRotation;
-}
-
-/// <summary>A puff of spray when a penguin touches the seal.</summary>
-internal sealed class SplashOnTouch : Component
-{
-    public ParticleSystem? Splash;
-    public int Touches;
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (!other.SceneObject.CompareTag("Penguin")) return;
-        Touches++;
-        Splash?.PlayAt(other.Transform.Position);
-    }
-}
-
-/// <summary>A penguin flying a fixed arc (a kinematic body moved by code, so triggers see it).</summary>
-internal sealed class FlyingPenguin : Component
-{
-    public Vector3 From, Control, To;
-    public float Duration = 0.9f;
-    public Action? Arrived;
-    float _t;
-    protected override void Update()
-    {
-        _t += Time.DeltaTime / Duration;
-        float t = MathX.Clamp01(_t), u = 1f - t;
-        var p = u * u * From + 2f * u * t * Control + t * t * To;
-        var d = 2f * u * (Control - From) + 2f * t * (To - Control);
-        Transform.Position = p;
-        if (d.LengthSquared() > 1e-6f) Transform.Rotation = MathX.LookRotation(d, Vector3.UnitY) * MathX.FromEuler(50, 0, 0);
-        Transform.LocalScale = new Vector3(0.55f * (1f - 0.3f * t));
-        if (_t >= 1f)
+        public float Height = 0.06f;
+        float _phase, _baseY;
+        protected override void Start() { _baseY = Transform.LocalPosition.Y; _phase = Transform.Position.X * 0.7f + Transform.Position.Z * 0.3f; }
+        protected override void Update()
         {
-            Arrived?.Invoke();
-            SceneObject.Destroy(SceneObject);
-        }
-    }
-}
-
-/// <summary>Runs the show: penguins fly, the igloo flashes and squashes, bursts, comes back; fireworks go off.</summary>
-internal sealed class ShowcaseDirector : Component
-{
-    public SceneObject? Igloo;
-    public MeshRenderer? Renderer;
-    public MeshShatter? Shatter;
-    public CameraBrain? Brain;
-    public ParticleSystem? Burst, Sparks, Confetti, Puff, Fireworks;
-    public VirtualCamera[] Views = Array.Empty<VirtualCamera>();
-    public Transform? Cannon;
-    public WorldLighting[] Weathers = Array.Empty<WorldLighting>();
-    int _weather;
-    float _nextWeather = 14f;
-
-    static readonly Color[] Flash = { Color.Hex("#FFD23F"), Color.Hex("#4CC9F0"), Color.Hex("#FF4D5E"), Color.Hex("#3DDC84") };
-    float _pop = 1f;
-    float _nextShot = 0.3f, _nextFirework = 1.2f, _nextView = 9f, _burstAt = 2.8f, _restoreAt = -1f, _flash, _squash;
-    int _hits;
-    bool _burst;
-    readonly List<Rigidbody> _pieces = new();
-
-    protected override void Update()
-    {
-        float now = Time.Now, dt = Time.DeltaTime;
-        if (!_burst && now >= _nextShot) { _nextShot = now + 0.32f; Fire(); }
-        if (!_burst && now >= _burstAt) DoBurst();
-        if (_burst && now >= _restoreAt) Restore();
-        if (now >= _nextFirework && Fireworks != null)
-        {
-            _nextFirework = now + 2.2f;
-            Fireworks.PlayAt(Fireworks.Transform.Position + new Vector3(Rand.Range(-3f, 3f), 0, Rand.Range(-2f, 2f)));
-        }
-        if (now >= _nextWeather && Weathers.Length > 1)
-        {
-            _nextWeather = now + 14f;
-            _weather = (_weather + 1) % Weathers.Length;
-            Weathers[_weather].Apply();
-        }
-        if (now >= _nextView && Views.Length > 1)
-        {
-            _nextView = now + 9f;
-            (Views[0].Priority, Views[1].Priority) = (Views[1].Priority, Views[0].Priority);
-        }
-        if (Renderer != null && Igloo != null && !_burst)
-        {
-            // flash to a bright colour and back; squash on each hit
-            if (_flash > 0f) { _flash -= dt; if (_flash <= 0f) Renderer.ColorOverride = null; }
-            _squash = MathF.Max(0f, _squash - dt * 5f);
-            _pop = MathF.Min(1f, _pop + dt * 2.5f);
-            float pop = _pop >= 1f ? 1f : 1f + 0.25f * MathF.Sin(_pop * MathF.PI) - (1f - _pop) * 0.6f;
-            float grow = (1f + 0.06f * _hits) * pop;
-            Igloo.Transform.LocalScale = new Vector3(grow * (1f + 0.12f * _squash), grow * (1f - 0.16f * _squash), grow * (1f + 0.12f * _squash));
+            float t = Time.Now + _phase;
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(p.X, _baseY + MathF.Sin(t * 1.3f) * Height, p.Z);
+            var e = Transform.LocalEulerAngles;
+            Transform.LocalRotation = MathX.FromEuler(MathF.Sin(t * 0.9f) * 1.2f, e.Y, MathF.Cos(t * 1.1f) * 1.4f);
         }
     }
 
-    void Fire()
+    /// <summary>Drifts a camera view around its start position.</summary>
+    sealed class Sway : Component
     {
-        if (Cannon == null || Igloo == null) return;
-        var mouth = Cannon.TransformPoint(new Vector3(0, 1.3f, 0.8f));
-        var to = Igloo.Transform.Position + new Vector3(0, 0.9f, -0.2f);
-        var pen = new SceneObject("Penguin") { Tag = "Penguin" };
-        pen.Transform.Position = mouth;
-        pen.Transform.LocalScale = new Vector3(0.55f);
-        pen.AddComponent<MeshRenderer>().Model = ShowcaseModels.Penguin;
-        pen.AddComponent<SphereCollider>().Radius = 0.4f;
-        pen.AddComponent<Rigidbody>().IsKinematic = true;
-        var shadow = pen.AddComponent<BlobShadow>(); shadow.Radius = 0.45f;
-        var fly = pen.AddComponent<FlyingPenguin>();
-        // alternate arcs bend either side, one of them passes over the seal's circle
-        float side = (_hits % 3 - 1) * 2.4f;
-        fly.From = mouth; fly.To = to; fly.Control = (mouth + to) * 0.5f + new Vector3(side, 4.2f, 0);
-        fly.Duration = 0.85f;
-        fly.Arrived = Hit;
-        Puff?.PlayAt(mouth);
+        public Vector3 Amplitude = new(0.5f, 0.2f, 0.2f);
+        Vector3 _start;
+        protected override void Start() => _start = Transform.Position;
+        protected override void Update()
+        {
+            float t = Time.Now;
+            Transform.Position = _start + new Vector3(MathF.Sin(t * 0.35f) * Amplitude.X, MathF.Sin(t * 0.5f + 1f) * Amplitude.Y, MathF.Cos(t * 0.3f) * Amplitude.Z);
+        }
     }
 
-    void Hit()
+    /// <summary>Turns an object about the vertical axis.</summary>
+    sealed class Spin : Component
     {
-        if (_burst || Renderer == null) return;
-        _hits++;
-        _squash = 1f;
-        Renderer.ColorOverride = Flash[_hits % Flash.Length];
-        _flash = 0.09f;
+        public float DegreesPerSecond = 30f;
+        protected override void Update() => Transform.LocalRotation = MathX.FromEuler(0, DegreesPerSecond * Time.DeltaTime, 0) * Transform.LocalRotation;
     }
 
-    void DoBurst()
+    /// <summary>A puff of spray when a penguin touches the seal.</summary>
+    sealed class SplashOnTouch : Component
     {
-        if (Igloo == null || Shatter == null) return;
-        _burst = true;
-        var p = Igloo.Transform.Position;
-        if (Renderer != null) Renderer.ColorOverride = null;
-        _pieces.Clear();
-        _pieces.AddRange(Shatter.Shatter(p + new Vector3(0, 1, 0)));
-        foreach (var b in _pieces) b.AddExplosionForce(30f, p, 15f, 0f);
-        Burst?.PlayAt(p + new Vector3(0, 1, 0));
-        Sparks?.PlayAt(p + new Vector3(0, 1.2f, 0));
-        Confetti?.PlayAt(p + new Vector3(0, 0.8f, 0));
-        Brain?.Shake(0.35f, 0.22f);
-        _restoreAt = Time.Now + 3.2f;
+        public ParticleSystem? Splash;
+        public int Touches;
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (!other.SceneObject.CompareTag("Penguin")) return;
+            Touches++;
+            Splash?.PlayAt(other.Transform.Position);
+        }
     }
 
-    void Restore()
+    /// <summary>A penguin flying a fixed arc (a kinematic body moved by code, so triggers see it).</summary>
+    sealed class FlyingPenguin : Component
     {
-        foreach (var b in _pieces) if (b.Alive()) SceneObject.Destroy(b.SceneObject);
-        _pieces.Clear();
-        _burst = false;
-        _hits = 0;
-        if (Renderer != null) Renderer.Enabled = true;
-        if (Igloo != null) foreach (var c in Igloo.Components) if (c is SphereCollider s) s.Enabled = true;
-        _pop = 0f;
-        _burstAt = Time.Now + 4.2f;
+        public Vector3 From, Control, To;
+        public float Duration = 0.9f;
+        public Action? Arrived;
+        float _t;
+        protected override void Update()
+        {
+            _t += Time.DeltaTime / Duration;
+            float t = MathX.Clamp01(_t), u = 1f - t;
+            var p = u * u * From + 2f * u * t * Control + t * t * To;
+            var d = 2f * u * (Control - From) + 2f * t * (To - Control);
+            Transform.Position = p;
+            if (d.LengthSquared() > 1e-6f) Transform.Rotation = MathX.LookRotation(d, Vector3.UnitY) * MathX.FromEuler(50, 0, 0);
+            Transform.LocalScale = new Vector3(0.55f * (1f - 0.3f * t));
+            if (_t >= 1f)
+            {
+                Arrived?.Invoke();
+                SceneObject.Destroy(SceneObject);
+            }
+        }
+    }
+
+    /// <summary>Runs the show: penguins fly, the igloo flashes and squashes, bursts, comes back; fireworks go off.</summary>
+    sealed class ShowcaseDirector : Component
+    {
+        public SceneObject? Igloo;
+        public MeshRenderer? Renderer;
+        public MeshShatter? Shatter;
+        public CameraBrain? Brain;
+        public ParticleSystem? Burst, Sparks, Confetti, Puff, Fireworks;
+        public VirtualCamera[] Views = Array.Empty<VirtualCamera>();
+        public Transform? Cannon;
+        public WorldLighting[] Weathers = Array.Empty<WorldLighting>();
+        int _weather;
+        float _nextWeather = 14f;
+
+        static readonly Color[] Flash = { Color.Hex("#FFD23F"), Color.Hex("#4CC9F0"), Color.Hex("#FF4D5E"), Color.Hex("#3DDC84") };
+        float _pop = 1f;
+        float _nextShot = 0.3f, _nextFirework = 1.2f, _nextView = 9f, _burstAt = 2.8f, _restoreAt = -1f, _squash;
+        int _hits;
+        bool _burst;
+        readonly List<Rigidbody> _pieces = new();
+
+        protected override void Update()
+        {
+            float now = Time.Now, dt = Time.DeltaTime;
+            if (!_burst && now >= _nextShot) { _nextShot = now + 0.32f; Fire(); }
+            if (!_burst && now >= _burstAt) DoBurst();
+            if (_burst && now >= _restoreAt) Restore();
+            if (now >= _nextFirework && Fireworks != null)
+            {
+                _nextFirework = now + 2.2f;
+                Fireworks.PlayAt(Fireworks.Transform.Position + new Vector3(Rand.Range(-3f, 3f), 0, Rand.Range(-2f, 2f)));
+            }
+            if (now >= _nextWeather && Weathers.Length > 1)
+            {
+                _nextWeather = now + 14f;
+                _weather = (_weather + 1) % Weathers.Length;
+                Weathers[_weather].Apply();
+            }
+            if (now >= _nextView && Views.Length > 1)
+            {
+                _nextView = now + 9f;
+                (Views[0].Priority, Views[1].Priority) = (Views[1].Priority, Views[0].Priority);
+            }
+            if (Renderer != null && Igloo != null && !_burst)
+            {
+                // squash on each hit (the flash is a colour tween)
+                _squash = MathF.Max(0f, _squash - dt * 5f);
+                _pop = MathF.Min(1f, _pop + dt * 2.5f);
+                float pop = _pop >= 1f ? 1f : 1f + 0.25f * MathF.Sin(_pop * MathF.PI) - (1f - _pop) * 0.6f;
+                float grow = (1f + 0.06f * _hits) * pop;
+                Igloo.Transform.LocalScale = new Vector3(grow * (1f + 0.12f * _squash), grow * (1f - 0.16f * _squash), grow * (1f + 0.12f * _squash));
+            }
+        }
+
+        void Fire()
+        {
+            if (Cannon == null || Igloo == null) return;
+            var mouth = Cannon.TransformPoint(new Vector3(0, 1.3f, 0.8f));
+            var to = Igloo.Transform.Position + new Vector3(0, 0.9f, -0.2f);
+            var pen = new SceneObject("Penguin") { Tag = "Penguin" };
+            pen.Transform.Position = mouth;
+            pen.Transform.LocalScale = new Vector3(0.55f);
+            pen.AddComponent<MeshRenderer>().Model = WorldShowcaseModels.Penguin;
+            pen.AddComponent<SphereCollider>().Radius = 0.4f;
+            pen.AddComponent<Rigidbody>().IsKinematic = true;
+            var shadow = pen.AddComponent<BlobShadow>(); shadow.Radius = 0.45f;
+            var fly = pen.AddComponent<FlyingPenguin>();
+            // alternate arcs bend either side, one of them passes over the seal's circle
+            float side = (_hits % 3 - 1) * 2.4f;
+            fly.From = mouth; fly.To = to; fly.Control = (mouth + to) * 0.5f + new Vector3(side, 4.2f, 0);
+            fly.Duration = 0.85f;
+            fly.Arrived = Hit;
+            Puff?.PlayAt(mouth);
+        }
+
+        void Hit()
+        {
+            if (_burst || Renderer?.Material == null) return;
+            _hits++;
+            _squash = 1f;
+            // flash: a quick tween to a bright colour, then a slower one back to the snow white
+            var mat = Renderer.Material;
+            Tweens.KillAll(mat, false);
+            mat.TweenColor(Flash[_hits % Flash.Length], 0.07f).SetEase(Ease.Linear)
+                .OnComplete(() => mat.TweenColor(Color.White, 0.5f).SetEase(Ease.Linear));
+        }
+
+        void DoBurst()
+        {
+            if (Igloo == null || Shatter == null) return;
+            _burst = true;
+            var p = Igloo.Transform.Position;
+            if (Renderer?.Material != null) { Tweens.KillAll(Renderer.Material, false); Renderer.Material.Color = Color.White; }
+            _pieces.Clear();
+            _pieces.AddRange(Shatter.Shatter(p + new Vector3(0, 1, 0)));
+            foreach (var b in _pieces) b.AddExplosionForce(30f, p, 15f, 0f);
+            Burst?.PlayAt(p + new Vector3(0, 1, 0));
+            Sparks?.PlayAt(p + new Vector3(0, 1.2f, 0));
+            Confetti?.PlayAt(p + new Vector3(0, 0.8f, 0));
+            Brain?.Shake(0.35f, 0.22f);
+            _restoreAt = Time.Now + 3.2f;
+        }
+
+        void Restore()
+        {
+            foreach (var b in _pieces) if (b.Alive()) SceneObject.Destroy(b.SceneObject);
+            _pieces.Clear();
+            _burst = false;
+            _hits = 0;
+            if (Renderer != null) Renderer.Enabled = true;
+            if (Igloo != null) foreach (var c in Igloo.Components) if (c is SphereCollider s) s.Enabled = true;
+            _pop = 0f;
+            _burstAt = Time.Now + 4.2f;
+        }
     }
 }

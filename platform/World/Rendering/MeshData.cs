@@ -17,6 +17,7 @@ public sealed class MeshData
 
     internal object? Gpu; // uploaded handle, created lazily by the renderer
     internal bool GpuDirty = true;
+    internal bool TooBigLogged;
 
     public int VertexCount => Positions.Count;
     public int TriangleCount => Indices.Count / 3;

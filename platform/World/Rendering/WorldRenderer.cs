@@ -153,7 +153,12 @@ void main() {
 
     static Mesh? MeshFor(MeshData data)
     {
-        if (data.VertexCount == 0 || data.VertexCount > 65535) return null;
+        if (data.VertexCount == 0) return null;
+        if (data.VertexCount > 65535)
+        {
+            if (!data.TooBigLogged) { data.TooBigLogged = true; Log.Error($"WorldRenderer: a mesh of {data.VertexCount} vertices is over the 65535 a draw can take; it is not drawn."); }
+            return null;
+        }
         if (data.Gpu is GpuMesh g && g.Generation == _generation && !data.GpuDirty) return g.Mesh;
         if (data.Gpu is GpuMesh old && old.Generation == _generation) Raylib.UnloadMesh(old.Mesh);
         var mesh = new Mesh(data.VertexCount, data.TriangleCount);

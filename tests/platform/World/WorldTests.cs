@@ -211,4 +211,29 @@ public class WorldTests : IDisposable
         TestEngine.Seconds(0.4f);
         Assert.True(Vector3.Distance(cam.Transform.Position, new Vector3(1, 2, 3)) < 1e-4f);
     }
+
+    [Fact]
+    public void An_igloo_flash_tweens_one_objects_colour_and_can_be_stopped_where_it_is()
+    {
+        var model = Model.FromMesh(Primitives.Box(1, 1, 1), Color.White);
+        var a = new SceneObject("a").AddComponent<MeshRenderer>(); a.Model = model;
+        var b = new SceneObject("b").AddComponent<MeshRenderer>(); b.Model = model;
+        var gold = Color.Hex("#FFD23F");
+        a.TweenColor(gold, 0.1f).SetEase(Ease.Linear);
+        TestEngine.Seconds(0.2f);
+        Assert.Equal(gold, a.Color);
+        Assert.Equal(Color.White, b.Color); // materials are per object
+        a.Material!.TweenColor(Color.White, 1f).SetEase(Ease.Linear);
+        TestEngine.Seconds(0.5f);
+        Tweens.KillAll(a.Material!, false);
+        var stopped = a.Color;
+        TestEngine.Seconds(0.5f);
+        Assert.Equal(stopped, a.Color);
+        Assert.True(stopped.B > gold.B && stopped.B < 1f);
+
+        using var rec = new LogRecorder();
+        var none = new SceneObject("none").AddComponent<MeshRenderer>();
+        Assert.False(none.TweenColor(gold, 0.1f).IsActive);
+        Assert.True(rec.Contains(LogLevel.Error, "MaterialTweens: "));
+    }
 }

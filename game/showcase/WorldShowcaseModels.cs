@@ -5,7 +5,7 @@ using Floeshot.Platform.World;
 namespace Floeshot.Game.Showcase;
 
 /// <summary>Low-poly models for the world showcase, built once from primitives and shared.</summary>
-internal static class ShowcaseModels
+internal static class WorldShowcaseModels
 {
     public static readonly Color IceLit = Color.Hex("#F5FBFF"), IceShade = Color.Hex("#BFD9EE"), IceEdge = Color.Hex("#9CC4E4");
     public static readonly Color Block = Color.Hex("#FFFFFF"), Mortar = Color.Hex("#CFE6F7");
