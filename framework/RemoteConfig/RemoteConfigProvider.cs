@@ -59,7 +59,9 @@ public class RemoteConfigProvider : BaseRemoteConfigProvider
         _fetchWatch.Restart();
         Log.Info("RemoteConfigProvider: fetching from " + RemoteConfigSource.Describe(_source));
         var fetch = RemoteConfigSource.FetchAsync(_source, _timeLimit);
-        fetch.ContinueWith(static (t, self) => ((RemoteConfigProvider)self!).CompleteFetch(t), this, TaskScheduler.Default);
+        // A fetch that is over at once (nothing to fetch) completes here; others on a worker.
+        fetch.ContinueWith(static (t, self) => ((RemoteConfigProvider)self!).CompleteFetch(t), this,
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         _monitor = StartRoutine(FetchMonitor());
     }
 
