@@ -73,20 +73,21 @@ public sealed class LevelController : Component
 
     public void Initialize()
     {
-        if (!_subscribed)
-        {
-            _subscribed = true;
-            Platform.PlatformStartDestroy += ChangeStage;
-            Platform.UpSized += OnUpSized;
-        }
         _scoreController = LevelServices.Score ?? _scoreController;
         if (_shootController != null) _shootController._scoreController = _scoreController;
         _cameraController?.Initialize();
-        SuccessFinishGroup.DoubleCoins += DoubleCoins;
-        GoldenFish.Hit += OnHitGF;
-        FloatingEnemy.FindPengiuns += Lose;
-        Enemy.FindPengiuns += Lose;
-        if (_playerController != null) _playerController.ChangedPenguin += OnChangedPenguin;
+        if (!_subscribed)
+        {
+            // subscribed once, however often the level is initialized
+            _subscribed = true;
+            Platform.PlatformStartDestroy += ChangeStage;
+            Platform.UpSized += OnUpSized;
+            SuccessFinishGroup.DoubleCoins += DoubleCoins;
+            GoldenFish.Hit += OnHitGF;
+            FloatingEnemy.FindPengiuns += Lose;
+            Enemy.FindPengiuns += Lose;
+            if (_playerController != null) _playerController.ChangedPenguin += OnChangedPenguin;
+        }
         _cameraController?.ChangeFinishCamera();
     }
 
@@ -161,6 +162,11 @@ public sealed class LevelController : Component
 
     public void InitializeLvl(LevelAsset currentLvl, int numberLvl)
     {
+        if (numberLvl < 0)
+        {
+            Log.Warning($"LevelController: level index {numberLvl} is below 0; playing the first level.");
+            numberLvl = 0;
+        }
         _level = currentLvl;
         _lvlNumber = numberLvl;
         PreparingLvl();
@@ -173,6 +179,8 @@ public sealed class LevelController : Component
         }
         else
         {
+            // hand-made levels name their enemy sets; they are looked up once
+            _level.ResolveEnemies(_enemiesController);
             _platformsInLvl = _lvlGenerator.GerenerateLvl(_level, CameraController.IndexCurrentIsland);
         }
         FinishBuilding();

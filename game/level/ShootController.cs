@@ -276,7 +276,7 @@ public sealed class ShootController : Component
         _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForOnePenguin);
         if (_nextPlatform != null) _nextPlatform.Hit();
         bool shrunk = false;
-        LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f, LevelEase.Linear, () => shrunk = true);
+        LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f, null, () => shrunk = true);
         while (!shrunk && bullet.Alive() && LevelTweens.IsTweening(t)) yield return null;
         if (bullet.Alive()) bullet.SceneObject.SetActive(false);
     }

@@ -32,6 +32,7 @@ public static class AudioDevice
         {
             try
             {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 Raylib.InitAudioDevice();
                 _ready = Raylib.IsAudioDeviceReady();
             }

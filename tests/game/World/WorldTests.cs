@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floeshot.Game.Level;
+using LevelPlatform = Floeshot.Game.Level.Platform;
 using Floeshot.Game.Screens;
 using Floeshot.Game.World;
 using Floeshot.Platform;
@@ -166,11 +167,11 @@ public sealed class WorldTests : IDisposable
 
     // ---- camera ----
 
-    static global::Floeshot.Game.Level.Platform Stage(int i)
+    static LevelPlatform Stage(int i)
     {
         var root = new SceneObject("Platform" + i);
         root.Transform.Position = new Vector3(0, 0, i * -11f);
-        var p = root.AddComponent<global::Floeshot.Game.Level.Platform>();
+        var p = root.AddComponent<LevelPlatform>();
         p._platform = new SceneObject("Body", root.Transform);
         var cam = new SceneObject("Cam", root.Transform).AddComponent<VirtualCamera>();
         cam.Enabled = false;
@@ -187,7 +188,7 @@ public sealed class WorldTests : IDisposable
     public void Stage_cameras_step_down_in_priority_and_the_last_sits_one_lower(int n, int[] priorities)
     {
         var controller = new SceneObject("Cameras").AddComponent<CameraController>();
-        var platforms = new List<global::Floeshot.Game.Level.Platform>();
+        var platforms = new List<LevelPlatform>();
         for (int i = 0; i < n; i++) platforms.Add(Stage(i));
         controller.InitializeLvl(platforms);
         for (int i = 0; i < n; i++)
@@ -225,7 +226,7 @@ public sealed class WorldTests : IDisposable
         controller.ChangeFinishCamera();
         Assert.Equal(new[] { false, false, true }, finish.Select(f => f.Enabled).ToArray());
 
-        var platforms = new List<global::Floeshot.Game.Level.Platform> { Stage(0), Stage(1) };
+        var platforms = new List<LevelPlatform> { Stage(0), Stage(1) };
         controller.InitializeLvl(platforms);
         var cam = platforms[0].VirtualCamera!;
         var start = cam.Transform.Position;
