@@ -225,9 +225,15 @@ public sealed class SelectSkinController : Component
         _drawRoutine = StartRoutine(RandomProcessSelecting());
     }
 
+    /// <summary>One pick of the draw: any still-locked cell, each as likely as the others.</summary>
+    internal SkinUI DrawOne() => closeSkins[Rand.Range(0, closeSkins.Count)];
+
+    /// <summary>The cell the running draw has landed on and not yet committed.</summary>
+    internal SkinUI? PendingWin => _won;
+
     void Pick()
     {
-        _drawn = closeSkins[Rand.Range(0, closeSkins.Count)];
+        _drawn = DrawOne();
         _drawn.SelectSkinButton();
     }
 
