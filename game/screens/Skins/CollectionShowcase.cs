@@ -35,6 +35,7 @@ public static class CollectionShowcase
         Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "floeshot-collection-" + Guid.NewGuid().ToString("N"));
         StorageModule.Initialize();
         Seed();
+        Services();
 
         var world = WorldBuilder.Build();
         world.Weather.Initialize();
@@ -65,6 +66,24 @@ public static class CollectionShowcase
         driver.Icebergs = icebergs;
         driver.Run = script;
         driver.LevelIndex = Math.Min(4, Math.Max(0, content.Levels.Length - 1));
+    }
+
+    /// <summary>The services as the first scene has them, placed directly: analytics and the simulated ad network.</summary>
+    static void Services()
+    {
+        var o = new SceneObject("Services");
+        o.SetActive(false);
+        var provider = o.AddComponent<ServiceProvider>();
+        provider.UtilizePreloaderScene = false;
+        FlowScenes.AddInternetChecker(o).URL = "";   // no probe: the showcase counts as online
+        provider.ServicesInitializerComponent = FlowScenes.AddServicesInitializer(o);
+        provider.AnalyticsComponent = FlowScenes.AddAnalytics(o);
+        provider.RemoteConfigComponent = FlowScenes.AddRemoteConfig(o);
+        provider.GameServicesComponent = FlowScenes.AddGameServices(o);
+        provider.DateTimeModuleComponent = FlowScenes.AddDateTimeModule(o);
+        provider.NetworkProvider = FlowScenes.AddNetworkAds(o);
+        o.SetActive(true);
+        new SceneObject("RemoteConfigData").AddComponent<RemoteConfigDataController>();
     }
 
     /// <summary>A player some way in: four skins bought, two icebergs open and the third reachable.</summary>

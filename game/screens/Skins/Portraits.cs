@@ -210,7 +210,7 @@ public sealed class LightRays : UIGraphic
     /// <summary>Share of each ray's sector that is lit.</summary>
     public float Width = 0.45f;
 
-    public LightRays() { RaycastTarget = false; Color = Color.Hex("#FFF3B0").WithAlpha(0.55f); }
+    public LightRays() { RaycastTarget = false; Color = Color.Hex("#FFE066").WithAlpha(0.75f); }
 
     protected override void Draw()
     {
@@ -280,10 +280,10 @@ public sealed class UIConfetti : UIGraphic
         Palette.Gold, Palette.Primary, Palette.Danger, Palette.Crest, Palette.Secondary, Color.Hex("#B794F4"),
     };
 
-    readonly Piece[] _pieces = new Piece[70];
+    readonly Piece[] _pieces = new Piece[90];
     float _age = -1f;
     public float Lifetime = 1.8f;
-    public float Speed = 520f;
+    public float Speed = 720f;
 
     public UIConfetti() { RaycastTarget = false; }
 

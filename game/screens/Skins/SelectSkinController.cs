@@ -268,6 +268,8 @@ public sealed class SelectSkinController : Component
         Pick();
         var won = _drawn!;
         _won = won;
+        // the prize may lie outside the visible part of the list
+        if (_scroller != null) _scroller.CenterOnItem(won.RectTransform);
         RotationCircle(won);
         won.Opened = true;
         closeSkins.Remove(won);
@@ -363,7 +365,7 @@ public sealed class SelectSkinController : Component
         }
     }
 
-    const float RaysAlpha = 0.55f;
+    const float RaysAlpha = 0.75f;
 
     // ---------------------------------------------------------------- rewarded video
 

@@ -63,7 +63,7 @@ public static class ShopScreen
         // the light discs wait under the controller until a skin is won
         for (int i = 0; i < 2; i++)
         {
-            var r = Ui.Box(panel, "LightDisc" + i, Anchor.Center, Vector2.Zero, new Vector2(200, 200));
+            var r = Ui.Box(panel, "LightDisc" + i, Anchor.Center, Vector2.Zero, new Vector2(210, 210));
             var rays = r.SceneObject.AddComponent<LightRays>();
             rays.Rays = i == 0 ? 12 : 9;
             rays.Width = i == 0 ? 0.42f : 0.3f;
