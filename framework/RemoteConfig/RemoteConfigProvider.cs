@@ -47,6 +47,12 @@ public class RemoteConfigProvider : BaseRemoteConfigProvider
 
     public override void Init()
     {
+        // One fetch per run: a second start would raise FetchComplete twice.
+        if (_monitor != null || FetchCompleted)
+        {
+            Log.Warning("RemoteConfigProvider: already fetched in this run; Init ignored");
+            return;
+        }
         _settings = new RemoteConfigSettings();
         _fetchRequestedTime = (float)Time.RealTime;
         Volatile.Write(ref _published, null);

@@ -239,7 +239,7 @@ public sealed class LevelController : Component
         {
             target.QuickUp();
             _enemyRoutine = StartRoutine(GenerateEnemies(true, 0f));
-            _playerController.Initialize(current.PlatformTransform.Position, target.Transform.Rotation);
+            _playerController.Initialize(current.Transform.Position, target.Transform.Rotation);
         }
         else
         {
@@ -386,7 +386,7 @@ public sealed class LevelController : Component
         var target = Target;
         if (burst != null && target != null && _playerController != null)
         {
-            _playerController.Initialize(burst.PlatformTransform.Position, target.Transform.Rotation);
+            _playerController.Initialize(burst.Transform.Position, target.Transform.Rotation);
             var penguin = _playerController.GetPenguin();
             if (penguin != null) burst.OnPenguinsInside(_playerController.GetAngle(), penguin);
         }
@@ -476,18 +476,26 @@ public sealed class LevelController : Component
         if (_lost || _finishing || _bursting || _level == null) return;
         _lost = true;
 
-        var current = CurrentPlatform;
-        LevelServices.SendEvent("Level_defeat",
-            ("level_id", (_lvlNumber + 1).ToString(CultureInfo.InvariantCulture)),
-            ("total_platforms", GetCountPlatformsInLevel().ToString(CultureInfo.InvariantCulture)),
-            ("platform_lost", (_indexCurrentPlatform + 1).ToString(CultureInfo.InvariantCulture)),
-            ("platform_type", current != null ? current.PlatformSize.ToString() : PlatformSize.small.ToString()),
-            ("enemy_prefab", name ?? ""));
+        LevelServices.SendEvent("Level_defeat", DefeatParameters(name));
         LevelSound.Play("Lose_sound" + Rand.Range(1, 4).ToString(CultureInfo.InvariantCulture), 0.3f);
         _shootController?.DisappearBullets();
         _scoreController?.CheckBestScore();
         FinishSession?.Invoke(false);
         LevelServices.ShowFailedScreen();
+    }
+
+    /// <summary>The parameters of "Level_defeat", in the order sent, all as text.</summary>
+    public (string Key, string Value)[] DefeatParameters(string? name)
+    {
+        var current = CurrentPlatform;
+        return new[]
+        {
+            ("level_id", (_lvlNumber + 1).ToString(CultureInfo.InvariantCulture)),
+            ("total_platforms", GetCountPlatformsInLevel().ToString(CultureInfo.InvariantCulture)),
+            ("platform_lost", (_indexCurrentPlatform + 1).ToString(CultureInfo.InvariantCulture)),
+            ("platform_type", (current != null ? current.PlatformSize : PlatformSize.small).ToString()),
+            ("enemy_prefab", name ?? ""),
+        };
     }
 
     public void OnChangedPenguin()

@@ -64,6 +64,8 @@ public static class EnemySets
     public const float PartStartHeight = -3f;
     /// <summary>Enemies are drawn a little larger than life so they read from the cannon's view.</summary>
     public const float BodyScale = 1.3f;
+    /// <summary>Gulls loop close over the igloo: drawn a little smaller so they never fill the view.</summary>
+    public const float GullScale = 0.95f;
 
     public static EnemySetFile? Load(string relativePath = ContentPath)
     {
@@ -168,7 +170,7 @@ public static class EnemySets
         bool forward = d.Speed >= 0f;
         var collider = pivot.AddComponent<SphereCollider>();
         collider.IsTrigger = true;
-        collider.Radius = EnemyModels.HitRadius(kind) * BodyScale;
+        collider.Radius = EnemyModels.HitRadius(kind) * (kind == EnemyKind.Gull ? GullScale : BodyScale);
         Enemy enemy;
         switch (d.Turn.Trim().ToLowerInvariant())
         {
@@ -222,7 +224,7 @@ public static class EnemySets
         var body = new SceneObject("Body", parent);
         body.Transform.LocalPosition = at;
         body.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        body.Transform.LocalScale = new Vector3(BodyScale);
+        body.Transform.LocalScale = new Vector3(kind == EnemyKind.Gull ? GullScale : BodyScale);
         body.AddComponent<MeshRenderer>().Set(EnemyModels.ForKind(kind));
         return body;
     }
@@ -237,7 +239,7 @@ public static class EnemySets
         Body(pivot.Transform, kind, new Vector3(0f, d.Wheel, 0f), -90f);
         var collider = pivot.AddComponent<SphereCollider>();
         collider.IsTrigger = true;
-        collider.Radius = EnemyModels.HitRadius(kind) * BodyScale;
+        collider.Radius = EnemyModels.HitRadius(kind) * (kind == EnemyKind.Gull ? GullScale : BodyScale);
         collider.Center = new Vector3(0f, d.Wheel, 0f);
         var fe = pivot.AddComponent<FloatingEnemy>();
         fe.speed = d.Speed;

@@ -127,6 +127,17 @@ public class LevelControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_loss_on_the_first_stage_reports_the_start_platform()
+    {
+        _f.Level.InitializeLvl(_f.MakeLevel(40, 3, 3, 3, 3), 4);
+        var p = _f.Level.DefeatParameters("Orca ring");
+        Assert.Equal(new[]
+        {
+            ("level_id", "5"), ("total_platforms", "3"), ("platform_lost", "1"), ("platform_type", "small"), ("enemy_prefab", "Orca ring"),
+        }, p);
+    }
+
+    [Fact]
     public void A_restart_stops_the_pending_stage_and_credit_routines_of_the_old_level()
     {
         _f.Level.InitializeLvl(_f.MakeLevel(100, 3, 3, 3), 0);
