@@ -30,7 +30,7 @@ public static class IcebergScreen
 
         var savedPill = Ui.Panel(panel, "Saved", Anchor.Top, new Vector2(-108, 66), new Vector2(196, 54), Color.White, 27);
         savedPill.OutlineWidth = 3; savedPill.OutlineColor = Palette.IceEdge;
-        var mini = Ui.Box(savedPill, "Penguin", Anchor.Left, new Vector2(6, -2), new Vector2(50, 50)).SceneObject.AddComponent<PenguinPortrait>();
+        var mini = Ui.Box(savedPill, "Penguin", Anchor.Left, new Vector2(6, -2), new Vector2(50, 50)).SceneObject.AddComponent<SkinPortrait>();
         mini.Skin = 0;
         group._savedText = Ui.DarkLabel(savedPill, "0", 30, Anchor.Right, new Vector2(-16, 0), new Vector2(120, 44), UIAlign.End);
 

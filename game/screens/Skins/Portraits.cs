@@ -76,14 +76,14 @@ public static class Shapes
 /// A penguin skin drawn flat from its body colour and accessory, the same look as the cannon's
 /// model: round body, white belly and face, big eyes, orange beak and feet.
 /// </summary>
-public sealed class PenguinPortrait : UIGraphic
+public sealed class SkinPortrait : UIGraphic
 {
     /// <summary>The skin id (index into the penguin skins).</summary>
     public int Skin;
     /// <summary>Drawn as a dark shape only (a skin still to be won).</summary>
     public bool Silhouette;
 
-    public PenguinPortrait() { RaycastTarget = false; }
+    public SkinPortrait() { RaycastTarget = false; }
 
     protected override void Draw()
     {

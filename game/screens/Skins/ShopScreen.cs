@@ -116,10 +116,10 @@ public static class ShopScreen
         _ = glow;
         var holder = Ui.Box(r, "Light", Anchor.Top, new Vector2(0, -22), new Vector2(180, 180));
 
-        var portrait = Ui.Box(r, "Penguin", Anchor.Top, new Vector2(0, 8), new Vector2(120, 120)).SceneObject.AddComponent<PenguinPortrait>();
+        var portrait = Ui.Box(r, "Penguin", Anchor.Top, new Vector2(0, 8), new Vector2(120, 120)).SceneObject.AddComponent<SkinPortrait>();
         portrait.Skin = id;
 
-        var locked = Ui.Box(r, "Locked", Anchor.Top, new Vector2(0, 8), new Vector2(120, 120)).SceneObject.AddComponent<PenguinPortrait>();
+        var locked = Ui.Box(r, "Locked", Anchor.Top, new Vector2(0, 8), new Vector2(120, 120)).SceneObject.AddComponent<SkinPortrait>();
         locked.Skin = id;
         locked.Silhouette = true;
         IcebergScreen.Padlock(locked, Anchor.BottomRight, new Vector2(4, 4));

@@ -38,7 +38,10 @@ public class LevelControllerTests : IDisposable
     [Fact]
     public void A_whole_level_pays_its_stage_shares_then_tops_up_to_the_guaranteed_award()
     {
-        var session = new SceneObject("Session").AddComponent<SessionController>();
+        new SceneObject("Session").AddComponent<SessionController>();
+        var screens = new SceneObject("Screens").AddComponent<Floeshot.Game.Screens.UIController>();
+        var complete = new SceneObject("Complete").AddComponent<Floeshot.Game.Screens.SuccessFinishGroup>();
+        screens.uiGroupElemnts.Add(complete);
         var level = _f.MakeLevel(10, 4, 3, 3, 3); // n = 4 entries
         _f.Level.InitializeLvl(level, 0);
         TestEngine.Frames(1);
@@ -48,7 +51,7 @@ public class LevelControllerTests : IDisposable
         Assert.Equal(10, _f.Score.GoldenFishScore.Value); // 2 + 2 + 2 from the bursts, 4 topped up
         Assert.Equal(10, _f.Score.LvlAwarsdGF.Value);
         Assert.Equal(10, _f.Score.PenguinSavedScore.Value);
-        Assert.Equal(1, session.CheckInFinishCount);
+        Assert.True(complete.IsActive); // the session controller asked for the level-complete screen
         Assert.Equal(3, _f.Level.GetCountPlatformsInLevel());
     }
 
