@@ -33,7 +33,7 @@ public static class LevelSound
     public static LevelSoundHandle Play(string name, float volume, bool loop = false)
     {
         PlayingSound? sound = null;
-        try { sound = AudioController.Play(name, StreamGroup.FX, volume, loop); }
+        try { sound = AudioController.PlaySound(name, StreamGroup.FX, volume, loop); }
         catch (Exception ex) { Log.Error($"LevelSound: \"{name}\" could not play: {ex.Message}"); }
         var handle = new LevelSoundHandle(name, sound);
         if (Recent.Count >= RecentLimit) Recent.RemoveAt(0);
