@@ -168,7 +168,19 @@ public sealed class VideoTexture
         if (_loadFailed) return false;
         if (_gpu == null)
         {
-            var tex = Raylib.LoadTexture(Path);
+            // Promotion videos keep their ".mp4" name whatever they hold, so the picture is decoded
+            // as PNG from its bytes rather than by the file's extension.
+            Texture2D tex = default;
+            try
+            {
+                var image = Raylib.LoadImageFromMemory(".png", File.ReadAllBytes(Path));
+                if (Raylib.IsImageValid(image))
+                {
+                    tex = Raylib.LoadTextureFromImage(image);
+                    Raylib.UnloadImage(image);
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { tex = default; }
             if (!Raylib.IsTextureValid(tex))
             {
                 _loadFailed = true;

@@ -98,6 +98,7 @@ public static class EndLayouts
         confetti.SceneObject.AddComponent<EndConfetti>();
         g._penguinEffect = confetti.SceneObject;
         g._penguinEffect.SetActive(false);
+        CenterPivots(g.Transform);
     }
 
     /// <summary>Builds the level-failed screen's controls under the group's object.</summary>
@@ -161,6 +162,22 @@ public static class EndLayouts
         g.RestartButton = Ui.Button(g._restartButtonGroup, "RESTART", Anchor.Center, Vector2.Zero, new Vector2(340, 88), Palette.Secondary, null, 38);
         g.RestartButton.SceneObject.Name = "Restart";
         g._restartPanel.SceneObject.SetActive(false);
+        CenterPivots(g.Transform);
+    }
+
+    /// <summary>
+    /// Offsets in these layouts place the middle of a control: controls pulse and pop about their
+    /// middle, so every control pinned to a point of its parent turns about its centre.
+    /// </summary>
+    static void CenterPivots(Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i);
+            var r = c.SceneObject.GetComponent<UIRect>();
+            if (r != null && r.AnchorMin == r.AnchorMax) r.Pivot = new Vector2(0.5f, 0.5f);
+            CenterPivots(c);
+        }
     }
 
     /// <summary>The promotion panel: a card with the video, the game's name, hidden until it has a game.</summary>
