@@ -6,7 +6,7 @@ namespace Floeshot.Game.Screens;
 public sealed class SelectSkinController : Component
 {
     public static event Action? ChangedSkin;
-    /// <summary>Whether a new skin can be bought now.</summary>
+    /// <summary>Whether a new skin can be bought.</summary>
     public static event Action<bool>? HaveNewPenguins;
 
     public static void RaiseChangedSkin() => ChangedSkin?.Invoke();

@@ -387,6 +387,16 @@ public sealed class SuccessFinishGroup : IGroupUI
         else Log.Warning("SuccessFinishGroup: no session controller to finish the session");
     }
 
+    /// <summary>
+    /// The continue step for callers outside the screen, as the continue button: only while that
+    /// button takes input, so once per showing.
+    /// </summary>
+    public void Continue()
+    {
+        if (!_isActive || _countinueGroup == null || !_countinueGroup.Interactable) return;
+        ButtonContinueClick();
+    }
+
     public void OnClickOpenNewIceberg()
     {
         if (!UIController.HasInstance) return;

@@ -188,6 +188,13 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         else Log.Warning("UnsuccessFinishGroup: no session controller to finish the session");
     }
 
+    /// <summary>The restart step for callers outside the screen: only once the restart button takes input.</summary>
+    public void Restart()
+    {
+        if (!_isActive || _restartButtonGroup is { Interactable: false }) return;
+        ButtonContinueClick();
+    }
+
     public void ShowRV()
     {
         var ads = ServiceProvider.Ads;

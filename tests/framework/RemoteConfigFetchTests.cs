@@ -64,6 +64,19 @@ public class RemoteConfigFetchTests : ServiceTestBase
     }
 
     [Fact]
+    public void A_failing_subscriber_does_not_keep_the_others_from_hearing_the_fetch()
+    {
+        var p = NewProvider(null);
+        bool later = false;
+        p.FetchComplete += () => throw new InvalidOperationException("boom");
+        p.FetchComplete += () => later = true;
+        p.Init();
+        Assert.True(StepUntil(() => p.FetchCompleted));
+        Assert.True(later);
+        Assert.True(Logs.Contains(LogLevel.Error, "boom"));
+    }
+
+    [Fact]
     public void The_command_line_source_wins_and_a_missing_file_fails_quietly()
     {
         var file = Path.Combine(DataDir, "rc.json");
@@ -96,5 +109,38 @@ public class RemoteConfigFetchTests : ServiceTestBase
         Assert.Equal("1", p.GetParameter("activate_cheat_zone"));
         Assert.Equal("0", p.GetParameter("Bonus_Type"));
         Assert.True(Logs.Contains(LogLevel.Error, "RemoteConfigSettings: You are trying to add parameter with \"Bonus_Type\" key, but it already exists!"));
+    }
+
+    [Theory]
+    [InlineData(200, "Success")]
+    [InlineData(500, "Failure")]
+    public void The_outcome_is_reported_to_analytics_before_and_after_FetchComplete(int status, string fetchStatus)
+    {
+        using var server = new LoopbackHttpServer(new(status, "{\"Bonus_Type\": \"1\"}"));
+        BuildServices(r => { r.Source = server.Url; r.FetchTimeoutSeconds = 2; });
+        var remote = ServiceProvider.RemoteConfig!;
+        Assert.True(StepUntil(() => remote.FetchCompleted));
+        var names = new List<string>();
+        System.Text.Json.JsonElement complete = default;
+        foreach (var line in SinkLines())
+        {
+            var root = System.Text.Json.JsonDocument.Parse(line).RootElement;
+            if (root.GetProperty("destination").GetString() != "analytics") continue;
+            names.Add(root.GetProperty("name").GetString()!);
+            if (names[^1] == "remote_config_fetch_complete") complete = root.GetProperty("parameters").Clone();
+        }
+        Assert.Equal(fetchStatus, complete.GetProperty("fetch_status").GetString());
+        Assert.True(complete.GetProperty("seconds").GetDouble() >= 1.0 / 60 - 1e-6);
+        if (status == 200)
+        {
+            Assert.Equal(new[] { "remote_config_fetch_complete", "remote_config_successful_fetch" }, names);
+            Assert.False(complete.TryGetProperty("failure_reason", out _));
+        }
+        else
+        {
+            Assert.Equal(new[] { "remote_config_fetch_complete" }, names);
+            Assert.Equal("Error", complete.GetProperty("failure_reason").GetString());
+            Assert.Equal("0", remote.GetParameter("Bonus_Type"));
+        }
     }
 }

@@ -19,6 +19,7 @@ public abstract class ServiceTestBase : IDisposable
         Clock = new ManualClock(new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Utc));
         Clocks.Current = Clock;
         LaunchOptions.RemoteConfig = null;
+        Harness.Reset();
         TestEngine.Start();
     }
 
@@ -33,6 +34,29 @@ public abstract class ServiceTestBase : IDisposable
             Thread.Sleep(2);
         }
         return true;
+    }
+
+    /// <summary>
+    /// The persistent services object as the first scene has it, with the provider placed directly
+    /// (no preloader, no scene load). The remote config can be set up before the start-up runs.
+    /// </summary>
+    protected static SceneObject BuildServices(Action<RemoteConfigProvider>? configureRemote = null)
+    {
+        var o = new SceneObject("Services");
+        o.SetActive(false);
+        var provider = o.AddComponent<ServiceProvider>();
+        provider.UtilizePreloaderScene = false;
+        o.AddComponent<InternetChecker>().URL = ""; // no probe: online
+        o.AddComponent<BaseServicesInitializer>();
+        o.AddComponent<AnalyticsProvider>();
+        var remote = o.AddComponent<RemoteConfigProvider>();
+        remote.Source = "";
+        configureRemote?.Invoke(remote);
+        o.AddComponent<GameServicesProvider>();
+        o.AddComponent<DateTimeModule>();
+        o.AddComponent<AdsProvider>();
+        o.SetActive(true);
+        return o;
     }
 
     protected string[] SinkLines() =>

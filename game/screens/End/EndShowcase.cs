@@ -106,7 +106,9 @@ public static class EndShowcase
             if ((Mode)Mode == EndShowcase.Mode.Restart)
             {
                 // The panel shows a game only once the download has completed.
-                for (int i = 0; i < 300 && !(CrossPromoDownloader.Instance?.DownloadCompleted ?? false); i++) yield return null;
+                // Wall-clock bound: a headless run steps frames faster than the loopback answers.
+                var wait = System.Diagnostics.Stopwatch.StartNew();
+                while (wait.Elapsed.TotalSeconds < 5 && !(CrossPromoDownloader.Instance?.DownloadCompleted ?? false)) yield return null;
             }
             UIController.Instance.ShowGroupOnly<UnsuccessFinishGroup>();
             if ((Mode)Mode != EndShowcase.Mode.Video) yield break;
