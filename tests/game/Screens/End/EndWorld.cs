@@ -27,7 +27,10 @@ sealed class EndWorld : IDisposable
     public ScoreController Score => MainController.Instance!.ScoreController!;
     public int FinishedCompleted, FinishedLost, Revived;
 
-    public EndWorld(params (string Key, string Value)[] config)
+    public EndWorld(params (string Key, string Value)[] config) : this(0f, config) { }
+
+    /// <param name="failureRate">share of the ad network's loads that fail</param>
+    public EndWorld(float failureRate, params (string Key, string Value)[] config)
     {
         Log.ConsoleLevel = LogLevel.Error;
         Config.Values.Clear();
@@ -35,13 +38,14 @@ sealed class EndWorld : IDisposable
         TestEngine.Start();
         Application.PersistentDataPath = DataDir;
         HarbexSettings.Override(HarbexSettings.ProbeUrl, "");
-        SimulatedAdNetwork.Settings = new SimulatedAdSettings { LoadSeconds = 0.1f, FailureRate = 0f, VideoSeconds = 1f, AutoCloseSeconds = 0.2f };
+        SimulatedAdNetwork.Settings = new SimulatedAdSettings { LoadSeconds = 0.1f, FailureRate = failureRate, VideoSeconds = 1f, AutoCloseSeconds = 0.2f };
         var services = new SceneObject("Services");
         services.AddComponent<Config>();
         services.AddComponent<AnalyticsProvider>();
         services.AddComponent<AdsProviderNetwork>();
         services.AddComponent<ServiceProvider>().UtilizePreloaderScene = false;
         TestEngine.Frames(3);
+        Velmora.Audio.AudioController.Initialize();
         new SceneObject("MainController").AddComponent<MainController>();
         new SceneObject("Config").AddComponent<RemoteConfigDataController>().Initialize();
         Session = new SceneObject("Session").AddComponent<SessionController>();
