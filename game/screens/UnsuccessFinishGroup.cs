@@ -153,7 +153,8 @@ public sealed class UnsuccessFinishGroup : IGroupUI
 
     void StopCountdownSound()
     {
-        _soundRV?.Stop(0.2f);
+        // A sound that has already ended has nothing to fade.
+        if (_soundRV != null && _soundRV.IsPlaying()) _soundRV.Stop(0.2f);
         _soundRV = null;
     }
 

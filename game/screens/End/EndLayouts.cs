@@ -91,7 +91,6 @@ public static class EndLayouts
         g._countinueGroup = Ui.GroupBox(g, "Continue", Anchor.Top, new Vector2(0, 912), new Vector2(280, 58), 0f);
         g._countinueGroup.SetTakesInput(false);
         g.ContinueButton = Ui.Button(g._countinueGroup, "CONTINUE", Anchor.Center, Vector2.Zero, new Vector2(260, 56), Palette.Sea, null, 26);
-        g.ContinueButton.SceneObject.Name = "Continue";
 
         // Confetti rains over everything; it starts with the count-up.
         var confetti = Ui.Fill(g, "Confetti");
@@ -160,7 +159,6 @@ public static class EndLayouts
         g._restartButtonGroup = Ui.GroupBox(g._restartPanel, "Restart", Anchor.Top, new Vector2(0, 350), new Vector2(360, 96), 0f);
         g._restartButtonGroup.SetTakesInput(false);
         g.RestartButton = Ui.Button(g._restartButtonGroup, "RESTART", Anchor.Center, Vector2.Zero, new Vector2(340, 88), Palette.Secondary, null, 38);
-        g.RestartButton.SceneObject.Name = "Restart";
         g._restartPanel.SceneObject.SetActive(false);
         CenterPivots(g.Transform);
     }
