@@ -298,46 +298,10 @@ public static class GameScreens
 
     // ------------------------------------------------------------------ finish screens
 
-    static SuccessFinishGroup BuildSuccess(UIRect root)
-    {
-        var g = Ui.Group<SuccessFinishGroup>(root, "SuccessFinishGroup", 25);
-        Ui.Backdrop(g);
-        var panel = Ui.Panel(g, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(450, 470));
-        var ribbon = Ui.Panel(panel, "Ribbon", Anchor.Top, new Vector2(0, -30), new Vector2(380, 84), Palette.Primary, 26);
-        ribbon.Gloss = true;
-        ribbon.RaycastTarget = false;
-        Ui.Label(ribbon, "LEVEL COMPLETE!", 38, Anchor.Center, new Vector2(0, -2), new Vector2(360, 70));
-        for (int i = 0; i < 3; i++)
-        {
-            var star = Ui.Picture(panel, "Star" + i, Anchor.Top, new Vector2((i - 1) * 96, i == 1 ? 86 : 104), new Vector2(i == 1 ? 100 : 80, i == 1 ? 100 : 80), Palette.Gold, UIShape.Star);
-            star.OutlineWidth = 4;
-            star.OutlineColor = Palette.GoldShade;
-        }
-        var fish = Ui.Picture(panel, "Fish", Anchor.Center, new Vector2(-70, 40), new Vector2(64, 64), Palette.Gold, UIShape.Circle);
-        fish.OutlineWidth = 4;
-        fish.OutlineColor = Palette.GoldShade;
-        var award = Ui.DarkLabel(panel, "+0", 56, Anchor.Center, new Vector2(40, 38), new Vector2(200, 70), UIAlign.Start);
-        var cont = Ui.Button(panel, "CONTINUE", Anchor.Bottom, new Vector2(0, -34), new Vector2(300, 84), Palette.Primary, g.Continue, 36);
-        g._awardText = award;
-        _ = cont;
-        return g;
-    }
+    // The finish screens lay out their own controls when they are initialised.
+    static SuccessFinishGroup BuildSuccess(UIRect root) => Ui.Group<SuccessFinishGroup>(root, "SuccessFinishGroup", 25);
 
-    static UnsuccessFinishGroup BuildFailed(UIRect root)
-    {
-        var g = Ui.Group<UnsuccessFinishGroup>(root, "UnsuccessFinishGroup", 25);
-        Ui.Backdrop(g);
-        var panel = Ui.Panel(g, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(450, 420));
-        var ribbon = Ui.Panel(panel, "Ribbon", Anchor.Top, new Vector2(0, -30), new Vector2(360, 84), Palette.Danger, 26);
-        ribbon.Gloss = true;
-        ribbon.RaycastTarget = false;
-        Ui.Label(ribbon, "LEVEL FAILED", 40, Anchor.Center, new Vector2(0, -2), new Vector2(340, 70));
-        var portrait = PenguinPortrait.Create(panel, Anchor.Center, new Vector2(0, -30), 130);
-        _ = portrait;
-        Ui.DarkLabel(panel, "A penguin was caught!", 28, Anchor.Center, new Vector2(0, 62), new Vector2(400, 40));
-        Ui.Button(panel, "RESTART", Anchor.Bottom, new Vector2(0, -34), new Vector2(300, 84), Palette.Secondary, g.Restart, 36);
-        return g;
-    }
+    static UnsuccessFinishGroup BuildFailed(UIRect root) => Ui.Group<UnsuccessFinishGroup>(root, "UnsuccessFinishGroup", 25);
 
     static WheelGroup BuildWheel(UIRect root)
     {
