@@ -134,6 +134,9 @@ public sealed class SelectIcebergsController : Component
         HaveCanOpenIceberg?.Invoke(isHave, isOpenNew);
     }
 
+    /// <summary>Announces the reach of the next iceberg, for a change made outside the collection.</summary>
+    public static void RaiseHaveCanOpenIceberg(bool isHave, bool isOpenNew) => HaveCanOpenIceberg?.Invoke(isHave, isOpenNew);
+
     public void ChangeActiveSkin(int id)
     {
         if (id == Stored.Get(ActiveIcebergKey, 0)) return;

@@ -208,6 +208,9 @@ public sealed class SelectSkinController : Component
     /// <summary>Raises <see cref="ChangedSkin"/> for a change made elsewhere (the debug panel).</summary>
     public static void RaiseChangedSkin() => ChangedSkin?.Invoke();
 
+    /// <summary>Announces whether a skin can be bought, for a change made outside the shop.</summary>
+    public static void RaiseHaveNewPenguins(bool isHave) => HaveNewPenguins?.Invoke(isHave);
+
     // ---------------------------------------------------------------- the draw
 
     public void BuySkin()
