@@ -61,7 +61,9 @@ public sealed class IcebergPortrait : UIGraphic
 
         // sky and sea
         Draw2D.RoundedRect(r.X, r.Y, r.W, r.H, rad, DrawColor(Palette.SkyHorizon));
-        Draw2D.RoundedRect(r.X, r.Y, r.W, r.H * 0.5f, rad, DrawColor(Color.Lerp(Palette.SkyTop, Palette.SkyHorizon, 0.35f)));
+        // each island has its own sky, tinted by its accent, so the cells tell apart at a glance
+        var sky = Color.Lerp(Color.Lerp(Palette.SkyTop, Palette.SkyHorizon, 0.35f), look.Accent, 0.22f);
+        Draw2D.RoundedRect(r.X, r.Y, r.W, r.H * 0.5f, rad, DrawColor(sky));
         Draw2D.Rect(r.X, r.Y + r.H * 0.3f, r.W, r.H * 0.3f, DrawColor(Color.Lerp(Palette.SkyTop, Palette.SkyHorizon, 0.7f)));
         float sea = r.Y + r.H * 0.66f;
         Draw2D.RoundedRect(r.X, sea, r.W, r.Bottom - sea, rad, DrawColor(Palette.Sea));

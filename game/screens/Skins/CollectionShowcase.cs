@@ -100,7 +100,7 @@ public static class CollectionShowcase
         StorageModule.SetValue(SelectIcebergsController.ActiveIcebergKey, 1);
     }
 
-    /// <summary>The two buttons the main menu will carry: the shop and the iceberg collection.</summary>
+    /// <summary>Two buttons to reopen the shop and the collection once closed, as the main menu does in the game.</summary>
     static void MenuButtons(UIRect root, UIController ui)
     {
         var bar = Ui.Box(root, "CollectionButtons", Anchor.Bottom, new Vector2(0, -40), new Vector2(420, 110));
