@@ -75,6 +75,14 @@ public sealed class IcebergGroup : ScreenGroup
 
     public void OnOpenNewIceberg(int idIceberg, Action? act)
     {
+        // A screen that was never shown gets no destroy moment; once its scene has gone it leaves
+        // the class-wide event here instead.
+        if (!IsAlive)
+        {
+            if (_onOpen != null) SkinIceberg.OpenNewIceberg -= _onOpen;
+            _onOpen = null;
+            return;
+        }
         int n = idIceberg + 1;
         string text = n.ToString(CultureInfo.InvariantCulture);
         var analytics = ServiceProvider.Analytics;

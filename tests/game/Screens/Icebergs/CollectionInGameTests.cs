@@ -32,8 +32,8 @@ public class CollectionInGameTests
         Assert.Equal(30, run.Score.GoldenFishScore.Value);
         Assert.Equal(0, run.Score.GoldenFishInSession.Value);
         Assert.Equal(PlayerSkinName(won), run.Parts.Level.Player.GetPenguin()?.Name);
-        Assert.Equal(1, run.Count("Unique_Penguin_collected_1"));
-        Assert.Equal(1, run.Count("unique_penguin_1", AnalyticsSink.Attribution));
+        Assert.Equal(1, CountSoon(run, "Unique_Penguin_collected_1"));
+        Assert.Equal(1, CountSoon(run, "unique_penguin_1", AnalyticsSink.Attribution));
 
         shop.Hide();
         GameRun.Seconds(0.4f);
@@ -41,6 +41,20 @@ public class CollectionInGameTests
         GameRun.Seconds(0.2f);
         Assert.True(run.Parts.Screens.SessionScore.IsActive);
         Assert.True(run.Score.GoldenFishInSession.Value >= 0);
+    }
+
+    /// <summary>The analytics sink is written once the services are ready, which may take a few frames.</summary>
+    static int CountSoon(GameRun run, string name, string destination = AnalyticsSink.Analytics)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int n = run.Count(name, destination);
+        while (n == 0 && watch.Elapsed.TotalSeconds < 5)
+        {
+            FlowWorld.Frames(1);
+            Thread.Sleep(2);
+            n = run.Count(name, destination);
+        }
+        return n;
     }
 
     static string PlayerSkinName(int id) => "Penguin " + Floeshot.Game.Level.Models.PenguinModels.Skins[id].Name;
@@ -63,7 +77,7 @@ public class CollectionInGameTests
         Assert.True(run.Parts.World.Icebergs[1].IsOpen);
         var finish = run.Parts.Level.Level.PlatformsInLvl[^1];
         Assert.InRange(finish.Transform.Position.X - WorldBuilder.IslandPosition(1).X, -40f, 40f);
-        Assert.Equal(1, run.Count("Unlock_Iceberg_2"));
+        Assert.Equal(1, CountSoon(run, "Unlock_Iceberg_2"));
         Assert.Equal(100, run.Score.PenguinSavedScore.Value);
     }
 }
