@@ -84,22 +84,22 @@ public static class FinishPlatformBuilder
     {
         var gf = root.AddComponent<FinalGFController>();
         gf._gfObject = GoldenFishTemplate;
-        gf._minSpeedGF = 1.7f;
-        gf._maxSpeedGF = 2.3f;
-        gf._delay = 0.45f;
-        gf._positionLeft = WorldBuilder.Point(root.Transform, "FishLeft", position + new Vector3(-4.8f, -0.4f, 2.4f));
-        gf._positionRight = WorldBuilder.Point(root.Transform, "FishRight", position + new Vector3(4.8f, -0.4f, 4.1f));
+        gf._minSpeedGF = 2.0f;
+        gf._maxSpeedGF = 2.6f;
+        gf._delay = 0.35f;
+        gf._positionLeft = WorldBuilder.Point(root.Transform, "FishLeft", position + new Vector3(-4.8f, -0.4f, 1.6f));
+        gf._positionRight = WorldBuilder.Point(root.Transform, "FishRight", position + new Vector3(4.8f, -0.4f, 3.4f));
         gf._leftTrajectories = new[]
         {
-            Leap(root, "LeapLeftHigh", position, -1f, 3.7f),
-            Leap(root, "LeapLeftLow", position, -1f, 2.6f),
-            Leap(root, "LeapLeftLong", position, -1.15f, 3.1f),
+            Leap(root, "LeapLeftHigh", position, -1f, 3.5f),
+            Leap(root, "LeapLeftLow", position, -1f, 2.2f),
+            Leap(root, "LeapLeftLong", position, -1.15f, 2.8f),
         };
         gf._rightTrajectories = new[]
         {
-            Leap(root, "LeapRightHigh", position, 1f, 3.5f),
-            Leap(root, "LeapRightLow", position, 1f, 2.5f),
-            Leap(root, "LeapRightLong", position, 1.15f, 3.0f),
+            Leap(root, "LeapRightHigh", position, 1f, 3.3f),
+            Leap(root, "LeapRightLow", position, 1f, 2.1f),
+            Leap(root, "LeapRightLong", position, 1.15f, 2.7f),
         };
     }
 
@@ -134,7 +134,7 @@ public static class FinishPlatformBuilder
         model.AddComponent<MeshRenderer>().Set(FishModels.GoldenFish);
         var col = obj.AddComponent<SphereCollider>();
         col.IsTrigger = true;
-        col.Radius = 0.7f;
+        col.Radius = 0.85f;
         var sparkle = new SceneObject("Sparkle", obj.Transform);
         var ps = sparkle.AddComponent<ParticleSystem>();
         ps.Settings = ParticlePresets.Sparks(new[] { FishModels.FishGold, FishModels.FishShade, Color.White });
