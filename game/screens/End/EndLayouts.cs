@@ -16,7 +16,7 @@ public static class EndLayouts
     public static void BuildSuccess(SuccessFinishGroup g)
     {
         Ui.Backdrop(g);
-        var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 110), new Vector2(520, 170));
+        var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 122), new Vector2(520, 170));
         g._currentLevelText = Ui.Label(header, "LEVEL 1", 34, Anchor.Top, new Vector2(0, 30), new Vector2(400, 48));
         g._successText = Ui.Label(header, "AWESOME!", 66, Anchor.Top, new Vector2(0, 100), new Vector2(520, 84), color: Palette.Gold);
         g._successText.OutlineWidth = 4;
@@ -104,7 +104,7 @@ public static class EndLayouts
     public static void BuildFailed(UnsuccessFinishGroup g)
     {
         Ui.Backdrop(g);
-        var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 120), new Vector2(520, 200));
+        var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 128), new Vector2(520, 200));
         g._currentLevelText = Ui.Label(header, "LEVEL 1", 34, Anchor.Top, new Vector2(0, 30), new Vector2(400, 48));
         var title = Ui.Label(header, "LEVEL FAILED", 58, Anchor.Top, new Vector2(0, 94), new Vector2(520, 76), color: Palette.Danger);
         title.OutlineWidth = 4;

@@ -158,6 +158,26 @@ public class SuccessFinishGroupTests
     }
 
     [Fact]
+    public void Shown_again_during_its_fade_out_it_starts_clean()
+    {
+        using var w = new EndWorld();
+        Prepare(w);
+        var g = w.Success;
+        w.UI.ShowGroupOnly<SuccessFinishGroup>();
+        TestEngine.Seconds(3.3f);
+        Assert.True(g._doubleCoin!.ActiveSelf);
+        w.UI.ShowGroupOnly<SuccessFinishGroup>();           // hides it, then shows it again in the same call
+        Assert.True(g.IsActive);
+        Assert.False(g._doubleCoin.ActiveSelf);
+        Assert.Equal(0f, g._countinueGroup!.Alpha);
+        Assert.False(g._countinueGroup.Interactable);
+        Assert.Equal(1f, g._buttonImageDoubleCoin!.FillAmount);
+        TestEngine.Seconds(3.3f);
+        Assert.True(g._doubleCoin.ActiveSelf);
+        Assert.True(g._countinueGroup.Interactable);
+    }
+
+    [Fact]
     public void An_iceberg_offer_beats_the_skin_offer_and_its_screen_closing_finishes_the_session()
     {
         using var w = new EndWorld();
