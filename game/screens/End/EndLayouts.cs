@@ -59,7 +59,8 @@ public static class EndLayouts
         pill.RaycastTarget = false;
         var fish = Ui.Box(pill, "Fish", Anchor.Left, new Vector2(48, 0), new Vector2(56, 56)).SceneObject.AddComponent<FishBadge>();
         fish.Color = Color.White;
-        g._gfInSessionText = Ui.Label(pill, "+0", 44, Anchor.Center, new Vector2(28, 0), new Vector2(150, 64));
+        Ui.Label(pill, "+", 44, Anchor.Center, new Vector2(8, 0), new Vector2(30, 64));
+        g._gfInSessionText = Ui.Label(pill, "0", 44, Anchor.Center, new Vector2(79, 0), new Vector2(110, 64), UIAlign.Start);
 
         g._buttonsCanvasGroup = Ui.GroupBox(g, "Offers", Anchor.Top, new Vector2(0, 822), new Vector2(460, 96), 0f);
         var dbl = Ui.Button(g._buttonsCanvasGroup, "", Anchor.Center, Vector2.Zero, new Vector2(400, 90), Palette.Primary);

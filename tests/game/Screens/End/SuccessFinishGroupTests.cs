@@ -36,7 +36,7 @@ public class SuccessFinishGroupTests
         Assert.Equal(0f, g._awardsGroup!.Alpha);
         TestEngine.Seconds(1.0f);                           // 2.15 s: award shown, offers faded in, countdown running
         Assert.Equal(1f, g._awardsGroup.Alpha, 3);
-        Assert.Equal("+45", g._gfInSessionText!.Text);
+        Assert.Equal("45", g._gfInSessionText!.Text);
         Assert.True(g._penguinEffect!.ActiveSelf);
         Assert.InRange(g._buttonImageDoubleCoin!.FillAmount, 0.5f, 0.99f);
         Assert.False(g._doubleCoin!.ActiveSelf);
@@ -98,7 +98,7 @@ public class SuccessFinishGroupTests
             Assert.Equal(1, raised);
             Assert.Equal(before + extra, w.Score.GoldenFishScore.Value);
             Assert.False(g._doubleCoin!.ActiveSelf);
-            Assert.Equal("+45", g._gfInSessionText!.Text);                 // the award text is left as it was
+            Assert.Equal("45", g._gfInSessionText!.Text);                 // the award text is left as it was
             Assert.Contains(w.Events(), e => e.Name == "Request_RV" && e.Parameters["Request_RV"] == "Doulble_GF_RV");
         }
         finally
