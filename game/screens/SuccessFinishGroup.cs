@@ -170,7 +170,7 @@ public sealed class SuccessFinishGroup : IGroupUI
         if (_gfInSessionText != null)
         {
             _gfInSessionText.Text = award.ToString();
-            EndLayouts.CountUp(_gfInSessionText, award, "+", 0.6f);
+            EndLayouts.CountUp(_gfInSessionText, award, "", 0.6f);
         }
         _awardsGroup?.TweenAlpha(1f, 0.2f);
     }

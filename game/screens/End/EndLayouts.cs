@@ -16,7 +16,7 @@ public static class EndLayouts
     public static void BuildSuccess(SuccessFinishGroup g)
     {
         Ui.Backdrop(g);
-        var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 110), new Vector2(520, 170));
+        var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 122), new Vector2(520, 170));
         g._currentLevelText = Ui.Label(header, "LEVEL 1", 34, Anchor.Top, new Vector2(0, 30), new Vector2(400, 48));
         g._successText = Ui.Label(header, "AWESOME!", 66, Anchor.Top, new Vector2(0, 100), new Vector2(520, 84), color: Palette.Gold);
         g._successText.OutlineWidth = 4;
@@ -59,7 +59,8 @@ public static class EndLayouts
         pill.RaycastTarget = false;
         var fish = Ui.Box(pill, "Fish", Anchor.Left, new Vector2(48, 0), new Vector2(56, 56)).SceneObject.AddComponent<FishBadge>();
         fish.Color = Color.White;
-        g._gfInSessionText = Ui.Label(pill, "+0", 44, Anchor.Center, new Vector2(28, 0), new Vector2(150, 64));
+        Ui.Label(pill, "+", 44, Anchor.Center, new Vector2(8, 0), new Vector2(30, 64));
+        g._gfInSessionText = Ui.Label(pill, "0", 44, Anchor.Center, new Vector2(79, 0), new Vector2(110, 64), UIAlign.Start);
 
         g._buttonsCanvasGroup = Ui.GroupBox(g, "Offers", Anchor.Top, new Vector2(0, 822), new Vector2(460, 96), 0f);
         var dbl = Ui.Button(g._buttonsCanvasGroup, "", Anchor.Center, Vector2.Zero, new Vector2(400, 90), Palette.Primary);
@@ -104,7 +105,7 @@ public static class EndLayouts
     public static void BuildFailed(UnsuccessFinishGroup g)
     {
         Ui.Backdrop(g);
-        var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 120), new Vector2(520, 200));
+        var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 128), new Vector2(520, 200));
         g._currentLevelText = Ui.Label(header, "LEVEL 1", 34, Anchor.Top, new Vector2(0, 30), new Vector2(400, 48));
         var title = Ui.Label(header, "LEVEL FAILED", 58, Anchor.Top, new Vector2(0, 94), new Vector2(520, 76), color: Palette.Danger);
         title.OutlineWidth = 4;

@@ -36,7 +36,7 @@ public class SuccessFinishGroupTests
         Assert.Equal(0f, g._awardsGroup!.Alpha);
         TestEngine.Seconds(1.0f);                           // 2.15 s: award shown, offers faded in, countdown running
         Assert.Equal(1f, g._awardsGroup.Alpha, 3);
-        Assert.Equal("+45", g._gfInSessionText!.Text);
+        Assert.Equal("45", g._gfInSessionText!.Text);
         Assert.True(g._penguinEffect!.ActiveSelf);
         Assert.InRange(g._buttonImageDoubleCoin!.FillAmount, 0.5f, 0.99f);
         Assert.False(g._doubleCoin!.ActiveSelf);
@@ -98,7 +98,7 @@ public class SuccessFinishGroupTests
             Assert.Equal(1, raised);
             Assert.Equal(before + extra, w.Score.GoldenFishScore.Value);
             Assert.False(g._doubleCoin!.ActiveSelf);
-            Assert.Equal("+45", g._gfInSessionText!.Text);                 // the award text is left as it was
+            Assert.Equal("45", g._gfInSessionText!.Text);                 // the award text is left as it was
             Assert.Contains(w.Events(), e => e.Name == "Request_RV" && e.Parameters["Request_RV"] == "Doulble_GF_RV");
         }
         finally
@@ -152,6 +152,26 @@ public class SuccessFinishGroupTests
 
         // The next showing starts from the beginning.
         w.UI.ShowGroupOnly<SuccessFinishGroup>();
+        TestEngine.Seconds(3.3f);
+        Assert.True(g._doubleCoin.ActiveSelf);
+        Assert.True(g._countinueGroup.Interactable);
+    }
+
+    [Fact]
+    public void Shown_again_during_its_fade_out_it_starts_clean()
+    {
+        using var w = new EndWorld();
+        Prepare(w);
+        var g = w.Success;
+        w.UI.ShowGroupOnly<SuccessFinishGroup>();
+        TestEngine.Seconds(3.3f);
+        Assert.True(g._doubleCoin!.ActiveSelf);
+        w.UI.ShowGroupOnly<SuccessFinishGroup>();           // hides it, then shows it again in the same call
+        Assert.True(g.IsActive);
+        Assert.False(g._doubleCoin.ActiveSelf);
+        Assert.Equal(0f, g._countinueGroup!.Alpha);
+        Assert.False(g._countinueGroup.Interactable);
+        Assert.Equal(1f, g._buttonImageDoubleCoin!.FillAmount);
         TestEngine.Seconds(3.3f);
         Assert.True(g._doubleCoin.ActiveSelf);
         Assert.True(g._countinueGroup.Interactable);
