@@ -96,7 +96,15 @@ public sealed class AutoplayBot : Component
 
         var s = parts.Screens;
         if (Ready(s.Success)) { Release(); TapButton(FindButton(s.Success, "Button CONTINUE")); return true; }
-        if (Ready(s.Failed)) { Release(); TapButton(FindButton(s.Failed, "Button RESTART")); return true; }
+        if (Ready(s.Failed))
+        {
+            Release();
+            // A player takes the second chance when it is offered and a video is ready.
+            var revive = s.Failed.ReviveButton;
+            if (s.Failed._RVPanel is { SceneObject.ActiveSelf: true } && revive != null && revive.IsInteractable) TapButton(revive);
+            else TapButton(FindButton(s.Failed, "Button RESTART"));
+            return true;
+        }
         var wheel = s.Switcher.Find<WheelGroup>();
         if (wheel != null && Ready(wheel)) { Release(); TapButton(FindButton(wheel, "Button COLLECT")); return true; }
         var chest = s.Switcher.Find<OpenNewIcebergGroup>();

@@ -299,46 +299,10 @@ public static class GameScreens
 
     // ------------------------------------------------------------------ finish screens
 
-    static SuccessFinishGroup BuildSuccess(UIRect root)
-    {
-        var g = Ui.Group<SuccessFinishGroup>(root, "SuccessFinishGroup", 25);
-        Ui.Backdrop(g);
-        var panel = Ui.Panel(g, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(450, 470));
-        var ribbon = Ui.Panel(panel, "Ribbon", Anchor.Top, new Vector2(0, -30), new Vector2(380, 84), Palette.Primary, 26);
-        ribbon.Gloss = true;
-        ribbon.RaycastTarget = false;
-        Ui.Label(ribbon, "LEVEL COMPLETE!", 38, Anchor.Center, new Vector2(0, -2), new Vector2(360, 70));
-        for (int i = 0; i < 3; i++)
-        {
-            var star = Ui.Picture(panel, "Star" + i, Anchor.Top, new Vector2((i - 1) * 96, i == 1 ? 86 : 104), new Vector2(i == 1 ? 100 : 80, i == 1 ? 100 : 80), Palette.Gold, UIShape.Star);
-            star.OutlineWidth = 4;
-            star.OutlineColor = Palette.GoldShade;
-        }
-        var fish = Ui.Picture(panel, "Fish", Anchor.Center, new Vector2(-70, 40), new Vector2(64, 64), Palette.Gold, UIShape.Circle);
-        fish.OutlineWidth = 4;
-        fish.OutlineColor = Palette.GoldShade;
-        var award = Ui.DarkLabel(panel, "+0", 56, Anchor.Center, new Vector2(66, 38), new Vector2(180, 70), UIAlign.Start);
-        var cont = Ui.Button(panel, "CONTINUE", Anchor.Bottom, new Vector2(0, -34), new Vector2(300, 84), Palette.Primary, g.Continue, 36);
-        g._awardText = award;
-        _ = cont;
-        return g;
-    }
+    // The finish screens lay out their own controls when they are initialised.
+    static SuccessFinishGroup BuildSuccess(UIRect root) => Ui.Group<SuccessFinishGroup>(root, "SuccessFinishGroup", 25);
 
-    static UnsuccessFinishGroup BuildFailed(UIRect root)
-    {
-        var g = Ui.Group<UnsuccessFinishGroup>(root, "UnsuccessFinishGroup", 25);
-        Ui.Backdrop(g);
-        var panel = Ui.Panel(g, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(450, 420));
-        var ribbon = Ui.Panel(panel, "Ribbon", Anchor.Top, new Vector2(0, -30), new Vector2(360, 84), Palette.Danger, 26);
-        ribbon.Gloss = true;
-        ribbon.RaycastTarget = false;
-        Ui.Label(ribbon, "LEVEL FAILED", 40, Anchor.Center, new Vector2(0, -2), new Vector2(340, 70));
-        var portrait = PenguinPortrait.Create(panel, Anchor.Center, new Vector2(0, -30), 130);
-        _ = portrait;
-        Ui.DarkLabel(panel, "A penguin was caught!", 28, Anchor.Center, new Vector2(0, 62), new Vector2(400, 40));
-        Ui.Button(panel, "RESTART", Anchor.Bottom, new Vector2(0, -34), new Vector2(300, 84), Palette.Secondary, g.Restart, 36);
-        return g;
-    }
+    static UnsuccessFinishGroup BuildFailed(UIRect root) => Ui.Group<UnsuccessFinishGroup>(root, "UnsuccessFinishGroup", 25);
 
     static WheelGroup BuildWheel(UIRect root)
     {
@@ -367,46 +331,11 @@ public static class GameScreens
         return g;
     }
 
-    static ShopGroup BuildShop(UIRect root)
-    {
-        var g = Ui.Group<ShopGroup>(root, "ShopGroup", 20);
-        g.SceneObject.GetComponent<UICanvas>()!.Enabled = true;
-        g.SceneObject.SetActive(false);
-        Ui.Backdrop(g);
-        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(480, 640));
-        Ui.DarkLabel(panel, "PENGUINS", 46, Anchor.Top, new Vector2(0, 26), new Vector2(400, 60));
-        for (int i = 0; i < PenguinModels.SkinCount; i++)
-        {
-            int col = i % 3, rowIndex = i / 3;
-            var cell = Ui.Panel(panel, "Cell" + i, Anchor.Top, new Vector2((col - 1) * 140, 100 + rowIndex * 112), new Vector2(118, 100), Palette.IceShade.WithAlpha(0.6f), 20);
-            cell.Shadow = 0;
-            cell.RaycastTarget = false;
-            PenguinPortrait.Create(cell, Anchor.Center, Vector2.Zero, 92).Set(PenguinModels.Skins[i]);
-        }
-        Ui.Button(panel, "CLOSE", Anchor.Bottom, new Vector2(0, -24), new Vector2(220, 70), Palette.Secondary, g.Close, 32);
-        return g;
-    }
+    // The skin shop and the iceberg collection are built by their own screens; the score comes
+    // from the main controller, which exists before the screens are initialised.
+    static ShopGroup BuildShop(UIRect root) => ShopScreen.Build(root, null, 20);
 
-    static IcebergGroup BuildIcebergs(UIRect root)
-    {
-        var g = Ui.Group<IcebergGroup>(root, "IcebergGroup", 20);
-        g.SceneObject.GetComponent<UICanvas>()!.Enabled = true;
-        g.SceneObject.SetActive(false);
-        Ui.Backdrop(g);
-        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(460, 460));
-        Ui.DarkLabel(panel, "ICEBERGS", 46, Anchor.Top, new Vector2(0, 26), new Vector2(400, 60));
-        for (int i = 0; i < 6; i++)
-        {
-            int col = i % 3, rowIndex = i / 3;
-            var cell = Ui.Panel(panel, "Island" + i, Anchor.Top, new Vector2((col - 1) * 136, 104 + rowIndex * 118), new Vector2(116, 104), i == 0 ? Palette.Sea : Palette.IceEdge, 20);
-            cell.Shadow = 0;
-            cell.RaycastTarget = false;
-            Ui.Picture(cell, "Hill", Anchor.Center, new Vector2(-8, 4), new Vector2(58, 50), Palette.Ice, UIShape.Circle);
-            Ui.Picture(cell, "Hill2", Anchor.Center, new Vector2(18, 12), new Vector2(40, 34), Palette.IceShade, UIShape.Circle);
-        }
-        Ui.Button(panel, "CLOSE", Anchor.Bottom, new Vector2(0, -24), new Vector2(220, 70), Palette.Secondary, g.Close, 32);
-        return g;
-    }
+    static IcebergGroup BuildIcebergs(UIRect root) => IcebergScreen.Build(root, null, 20);
 
     // ------------------------------------------------------------------ rate prompt
 

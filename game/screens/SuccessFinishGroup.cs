@@ -1,32 +1,432 @@
-// Interim: the owner's full version replaces this file.
-using System.Globalization;
+using System.Collections;
+using System.Numerics;
 using Floeshot.Game.Flow;
+using Floeshot.Game.Screens.End;
+using Floeshot.Platform;
+using Harbex;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>Level complete: the level's golden fish and a Continue button that finishes the session as won.</summary>
-public sealed class SuccessFinishGroup : ScreenGroup
+/// <summary>
+/// The level-complete screen: level, score, best score, a praise phrase and penguin, the penguins
+/// saved, the level's golden fish and the way to the next iceberg; then exactly one way on (unlock
+/// an iceberg, buy a skin, or continue with a time-limited offer to multiply the award by a video).
+/// Closing it reports the next golden-fish milestone to attribution.
+/// </summary>
+public sealed class SuccessFinishGroup : IGroupUI
 {
+    public const string GoldenFishEventIndexKey = "index_to_gf_event";
+    public const string RequestRvKind = "Doulble_GF_RV";
+
+    /// <summary>The player has earned the multiplied award (the level controller credits it).</summary>
     public static event Action? DoubleCoins;
 
     public static void RaiseDoubleCoins() => DoubleCoins?.Invoke();
 
-    public Platform.UILabel? _awardText;
-
-    protected override float FadeOutTime => 0.1f;
-
-    protected override void OnShow()
+    public UIGroup? _canvasGroup;
+    public UICanvas? _elementCanvas;
+    public int _bestScore, _sessionScore, _level;
+    public UILabel? _sessionScoreText, _currentLevelText, _bestScoreText, _successText;
+    public EndArt? _penguinImage;
+    public EndPicture[] _spritesForPenguinImage = { EndPicture.PenguinBlue, EndPicture.PenguinPink, EndPicture.PenguinGreen, EndPicture.PenguinGold };
+    public string[] _successPhrases = { "AWESOME!", "GREAT JOB!", "FANTASTIC!", "SUPER!", "WELL DONE!" };
+    public SceneObject? _doubleCoin;
+    public UIPicture? _buttonImageDoubleCoin;
+    public UIGroup? _countinueGroup;
+    public UILabel? _savedPenguinsText;
+    public UILabel? _gfInSessionText;
+    public UIGroup? _awardsGroup;
+    public bool _openButtonNewIceberg;
+    public bool _openButtonNewSkin;
+    public SceneObject? _openNewIcebergsButton, _openNewPenguinsButton;
+    public UILabel?[] _doubleTripleTexts = new UILabel?[2];
+    public SceneObject? _penguinEffect;
+    public bool isOpenNew;
+    public UIPicture? _progresIcebergImage;
+    public UIGroup? _progresIcebergCanvasGroup;
+    public UIGroup? _buttonsCanvasGroup;
+    public Routine? _openContinueGroup;
+    public EndPicture[] _differentSpriteForOpen = { EndPicture.Iceberg, EndPicture.NewSkin };
+    public UIPicture[] _stars = Array.Empty<UIPicture>();
+    public EndRays? _circleLight;
+    public readonly List<int> goldenFishToEvent = new()
     {
-        var score = MainController.HasInstance ? MainController.Instance!.ScoreController : null;
-        if (_awardText != null) _awardText.Text = "+" + (score?.LvlAwarsdGF.Value ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (SessionController.HasInstance) SessionController.Instance!.SentEventWhenFinishLevel();
+        0, 1000, 1200, 1400, 1600, 1800, 2000, 2500, 3000, 3500, 4000, 4500, 5000, 5500, 6000, 6500, 7000, 7500, 8000, 8500,
+        9000, 9500, 10000, 12000, 15000, 20000, 25000, 30000, 35000, 40000, 45000, 50000, 60000, 70000, 80000, 90000, 100000, 9999999,
+    };
+
+    /// <summary>The buttons that lead on (the bot and the tests press them as a player would).</summary>
+    public UIButton? ContinueButton { get; set; }
+    public UIButton? DoubleCoinButton => _doubleCoin?.GetComponent<UIButton>();
+    public UIButton? OpenNewIcebergButton => _openNewIcebergsButton?.GetComponent<UIButton>();
+    public UIButton? OpenNewPenguinButton => _openNewPenguinsButton?.GetComponent<UIButton>();
+
+    Tween _fade, _offerCountdown;
+    bool _fadeOutPending, _changeImageStarted;
+    Vector3 _penguinScale = Vector3.One;
+    Action? _onShown, _onHidden, _runOfferCountdown, _withdrawOffer, _continue;
+    Action<bool>? _onRV, _onHaveIceberg;
+    Action<bool, bool>? _onHaveCanOpenIceberg;
+    static readonly WaitForSeconds Wait1 = new(1f), Wait12 = new(1.2f), Wait03 = new(0.3f), Wait02 = new(0.2f);
+
+    static ScoreController? Score => MainController.HasInstance ? MainController.Instance!.ScoreController : null;
+
+    public override void Initialize()
+    {
+        _elementCanvas = GetComponent<UICanvas>();
+        _canvasGroup = GetComponent<UIGroup>();
+        // Scenes that place only the group get the game's own layout.
+        if (_countinueGroup == null) EndLayouts.BuildSuccess(this);
+        _onShown = OnShown;
+        _onHidden = OnHidden;
+        _runOfferCountdown = RunOfferCountdown;
+        _withdrawOffer = () => _doubleCoin?.SetActive(false);
+        _continue = ButtonContinueClick;
+        _onRV = OnRVDoubleCoin;
+        if (_penguinImage != null) _penguinScale = _penguinImage.Transform.LocalScale;
+
+        DoubleCoinButton?.OnClick.AddListener(ShowRV);
+        OpenNewIcebergButton?.OnClick.AddListener(OnClickOpenNewIceberg);
+        OpenNewPenguinButton?.OnClick.AddListener(OnClickOpenNewPenguin);
+        ContinueButton?.OnClick.AddListener(_continue);
+
+        var score = Score;
+        _sessionScore = score?.SessionScore.Value ?? 0;
+        if (_sessionScoreText != null) _sessionScoreText.Text = _sessionScore.ToString();
+
+        _onHaveCanOpenIceberg = OnHaveCanOpenIceberg;
+        _onHaveIceberg = OnHaveOpenPenguin;
+        SelectIcebergsController.HaveCanOpenIceberg += _onHaveCanOpenIceberg;
+        SelectSkinController.HaveNewPenguins += _onHaveIceberg;
+        if (_progresIcebergImage != null) _progresIcebergImage.FillAmount = score?.IcebergProgress.Value ?? 0f;
     }
 
-    /// <summary>One continue per showing: a double tap must not complete two levels.</summary>
-    public void Continue()
+    protected override void OnDestroy()
+    {
+        // Class-wide events outlive the scene: leave them when the screen goes.
+        if (_onHaveCanOpenIceberg != null) SelectIcebergsController.HaveCanOpenIceberg -= _onHaveCanOpenIceberg;
+        if (_onHaveIceberg != null) SelectSkinController.HaveNewPenguins -= _onHaveIceberg;
+    }
+
+    public void OnHaveCanOpenIceberg(bool isHave, bool isOpenNew)
+    {
+        _openButtonNewIceberg = isHave;
+        this.isOpenNew = isOpenNew;
+    }
+
+    public void OnHaveOpenPenguin(bool isHave) => _openButtonNewSkin = isHave;
+
+    public override void Show(Action? onFinish)
+    {
+        if (_isActive) return;
+        _isActive = true;
+        var score = Score;
+        _sessionScore = score?.SessionScore.Value ?? 0;
+        DropRunningFades();
+        UpdateInfo();
+        if (_elementCanvas != null) _elementCanvas.Enabled = true;
+        Harness.ScreenShown(nameof(SuccessFinishGroup));
+        if (SessionController.HasInstance) SessionController.Instance!.SentEventWhenFinishLevel();
+        _changeImageStarted = false;
+        if (_canvasGroup != null) _fade = _canvasGroup.TweenAlpha(1f, 0.2f).OnComplete(_onShown);
+        else OnShown();
+    }
+
+    /// <summary>
+    /// Stops the opacity tweens of the group without completing them. A fade-out dropped here
+    /// would leave the controls of the last showing as they were, so its reset runs now.
+    /// </summary>
+    void DropRunningFades()
+    {
+        if (_canvasGroup != null) Tweens.KillAll(_canvasGroup);
+        _fade = default;
+        if (_fadeOutPending) ResetControls();
+    }
+
+    void UpdateInfo()
+    {
+        var score = Score;
+        _bestScore = score?.BestScore.Value ?? 0;
+        if (_bestScoreText != null) _bestScoreText.Text = _bestScore.ToString();
+        if (_sessionScoreText != null) _sessionScoreText.Text = _sessionScore.ToString();
+        _level = score?.Level.Value ?? 0;
+        if (_currentLevelText != null) _currentLevelText.Text = "LEVEL " + (_level + 1);
+        if (_successText != null && _successPhrases.Length > 0) _successText.Text = _successPhrases[Rand.Range(0, _successPhrases.Length)];
+        if (_penguinImage != null && _spritesForPenguinImage.Length > 0) _penguinImage.Picture = _spritesForPenguinImage[Rand.Range(0, _spritesForPenguinImage.Length)];
+        if (_savedPenguinsText != null) _savedPenguinsText.Text = (score?.PenguinSavedScoreInlvl.Value ?? 0) + " PENGUINS SAVED!";
+    }
+
+    void OnShown()
+    {
+        StartRoutine(AppearGF());
+        StartRoutine(AddPenguins());
+    }
+
+    IEnumerator AppearGF()
+    {
+        int award = Score?.LvlAwarsdGF.Value ?? 0;
+        if (award <= 0) yield break;
+        yield return Wait1;
+        if (_gfInSessionText != null)
+        {
+            _gfInSessionText.Text = award.ToString();
+            EndLayouts.CountUp(_gfInSessionText, award, "", 0.6f);
+        }
+        _awardsGroup?.TweenAlpha(1f, 0.2f);
+    }
+
+    IEnumerator AddPenguins()
+    {
+        _savedPenguinsText?.Transform.TweenScale(1.08f, 0.15f).SetLoops(8, LoopType.Yoyo);
+        yield return Wait1;
+        if (_buttonsCanvasGroup != null) _buttonsCanvasGroup.TweenAlpha(1f, 0.4f).OnComplete(_runOfferCountdown);
+        else RunOfferCountdown();
+        _penguinEffect?.SetActive(true);
+        yield return Wait12;
+        _progresIcebergCanvasGroup?.Transform.TweenScale(1.1f, 0.25f).SetLoops(2, LoopType.Yoyo);
+        if (_progresIcebergImage != null)
+        {
+            float to = isOpenNew ? 1f : Score?.IcebergProgress.Value ?? 0f;
+            yield return _progresIcebergImage.TweenFill(to, 0.4f);
+        }
+        UpdateInfoButtons();
+        yield return Wait03;
+        _progresIcebergCanvasGroup?.TweenAlpha(0f, 0.5f);
+    }
+
+    /// <summary>The multiply offer runs down from the moment the offer buttons have faded in.</summary>
+    void RunOfferCountdown()
+    {
+        if (_openButtonNewIceberg || _openButtonNewSkin) return;
+        if (_buttonImageDoubleCoin == null) return;
+        _offerCountdown = _buttonImageDoubleCoin.TweenFill(0f, 7f).OnComplete(_withdrawOffer);
+    }
+
+    void UpdateInfoButtons()
+    {
+        if (_openButtonNewIceberg)
+        {
+            _openNewIcebergsButton?.SetActive(true);
+            PopIn(_openNewIcebergsButton);
+            StartChangeImage(_differentSpriteForOpen.Length > 0 ? _differentSpriteForOpen[0] : EndPicture.Iceberg);
+        }
+        else if (_openButtonNewSkin)
+        {
+            _openNewPenguinsButton?.SetActive(true);
+            PopIn(_openNewPenguinsButton);
+            StartChangeImage(_differentSpriteForOpen.Length > 1 ? _differentSpriteForOpen[1] : EndPicture.NewSkin);
+        }
+        else
+        {
+            if (_doubleCoin != null && !_doubleCoin.ActiveSelf)
+            {
+                _doubleCoin.SetActive(true);
+                PopIn(_doubleCoin);
+                UpdateTextDoubleTriple();
+            }
+            _openContinueGroup = StartRoutine(OpenContinueButton());
+        }
+    }
+
+    static void PopIn(SceneObject? o) => o?.GetComponent<UIButton>()?.PopIn();
+
+    void StartChangeImage(EndPicture picture)
+    {
+        if (_changeImageStarted) return;
+        _changeImageStarted = true;
+        StartRoutine(ChangeImage(picture));
+    }
+
+    public void UpdateTextDoubleTriple()
+    {
+        bool doubled = !RemoteConfigDataController.HasInstance || RemoteConfigDataController.Instance!.DoubleOrTriple();
+        if (_doubleTripleTexts.Length > 0 && _doubleTripleTexts[0] != null) _doubleTripleTexts[0]!.Text = doubled ? "DOUBLE" : "TRIPLE";
+        if (_doubleTripleTexts.Length > 1 && _doubleTripleTexts[1] != null) _doubleTripleTexts[1]!.Text = doubled ? "2x" : "3x";
+    }
+
+    IEnumerator OpenContinueButton()
+    {
+        yield return Wait02;
+        if (_countinueGroup == null) yield break;
+        yield return _countinueGroup.TweenAlpha(1f, 0.2f);
+        _countinueGroup.SetTakesInput(true);
+    }
+
+    IEnumerator ChangeImage(EndPicture picture)
+    {
+        if (_openContinueGroup != null) { StopRoutine(_openContinueGroup); _openContinueGroup = null; }
+        if (_penguinImage == null) yield break;
+        var remembered = _penguinImage.Transform.LocalScale;
+        yield return _penguinImage.Transform.TweenScale(Vector3.Zero, 0.5f);
+        _penguinImage.Picture = picture;
+        if (_savedPenguinsText != null) _savedPenguinsText.Enabled = false;
+        if (_circleLight != null)
+        {
+            var t = _circleLight.Transform;
+            t.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
+            t.TweenLocalRotation(new Vector3(0, 0, 360f), 5f, RotateMode.FastBeyond360).SetRelative().SetEase(Ease.Linear).SetLoops(-1);
+        }
+        yield return _penguinImage.Transform.TweenScale(remembered, 0.5f).SetEase(Ease.OutBack);
+        StartRoutine(StarAnimation());
+    }
+
+    IEnumerator StarAnimation()
+    {
+        for (int i = 0; i < _stars.Length; i++)
+        {
+            var t = _stars[i].Transform;
+            t.TweenScale(1f, 0.3f).SetLoops(-1, LoopType.Yoyo);
+            t.TweenLocalRotation(new Vector3(0, 0, 360f), 0.7f, RotateMode.FastBeyond360).SetRelative().SetLoops(-1, LoopType.Yoyo);
+            yield return new WaitForSeconds(Rand.Range(0.05f, 0.2f));
+        }
+    }
+
+    public override void Hide(Action? onFinish)
     {
         if (!_isActive) return;
-        Hide(null);
+        _isActive = false;
+        StopAllRoutines();
+        _openContinueGroup = null;
+        // The fade-in ends here at full opacity, but what waits for its end must not start:
+        // those are the routines just stopped.
+        if (_fade.IsActive)
+        {
+            _fade.OnComplete(null);
+            _fade.Complete();
+        }
+        if (_canvasGroup != null) Tweens.KillAll(_canvasGroup);
+        _offerCountdown.Kill();
+        _offerCountdown = default;
+        if (_buttonImageDoubleCoin != null) _buttonImageDoubleCoin.FillAmount = 1f;
+        if (_progresIcebergImage != null && _progresIcebergImage.FillAmount >= 1f)
+            _progresIcebergImage.FillAmount = Score?.IcebergProgress.Value ?? 0f;
+        _fadeOutPending = true;
+        if (_canvasGroup != null) _fade = _canvasGroup.TweenAlpha(0f, 0.1f).OnComplete(_onHidden);
+        else OnHidden();
+    }
+
+    void OnHidden()
+    {
+        _fade = default;
+        ResetControls();
+    }
+
+    /// <summary>Puts the controls back for the next showing, then reports a milestone.</summary>
+    void ResetControls()
+    {
+        _fadeOutPending = false;
+        if (_savedPenguinsText != null)
+        {
+            _savedPenguinsText.Enabled = true;
+            _savedPenguinsText.Transform.KillTweens();
+            _savedPenguinsText.Transform.LocalScale = Vector3.One;
+        }
+        if (_buttonsCanvasGroup != null) _buttonsCanvasGroup.Alpha = 0f;
+        if (_progresIcebergCanvasGroup != null)
+        {
+            Tweens.KillAll(_progresIcebergCanvasGroup);
+            _progresIcebergCanvasGroup.Transform.KillTweens();
+            _progresIcebergCanvasGroup.Transform.LocalScale = Vector3.One;
+            _progresIcebergCanvasGroup.Alpha = 1f;
+        }
+        if (_openNewIcebergsButton is { ActiveSelf: true }) _openNewIcebergsButton.SetActive(false);
+        if (_openNewPenguinsButton is { ActiveSelf: true }) _openNewPenguinsButton.SetActive(false);
+        if (_doubleCoin is { ActiveSelf: true }) _doubleCoin.SetActive(false);
+        if (_awardsGroup != null) { Tweens.KillAll(_awardsGroup); _awardsGroup.Alpha = 0f; }
+        if (_gfInSessionText != null) Tweens.KillAll(_gfInSessionText);
+        if (_elementCanvas != null) _elementCanvas.Enabled = false;
+        if (_countinueGroup != null) { _countinueGroup.SetTakesInput(false); _countinueGroup.Alpha = 0f; }
+        if (_circleLight != null)
+        {
+            _circleLight.Transform.KillTweens();
+            _circleLight.Transform.LocalRotation = Quaternion.Identity;
+            _circleLight.Transform.LocalScale = Vector3.Zero;
+        }
+        HideStarts();
+        // A hide in the middle of the picture swap would leave the penguin shrunk to nothing.
+        if (_penguinImage != null) { _penguinImage.Transform.KillTweens(); _penguinImage.Transform.LocalScale = _penguinScale; }
+        SendGoldenFishEvents();
+    }
+
+    void HideStarts()
+    {
+        for (int i = 0; i < _stars.Length; i++)
+        {
+            var t = _stars[i].Transform;
+            t.KillTweens();
+            t.LocalScale = Vector3.Zero;
+            t.LocalRotation = Quaternion.Identity;
+        }
+    }
+
+    /// <summary>Reports at most one golden-fish milestone per closing.</summary>
+    public void SendGoldenFishEvents()
+    {
+        if (!StorageModule.IsInitialized) return;
+        int index = StorageModule.GetValue(GoldenFishEventIndexKey, 0);
+        int total = StorageModule.GetValue(GlobalConstants.GoldenFishScore, 0);
+        if (index < 0)
+        {
+            Log.Warning("SuccessFinishGroup: the stored milestone index " + index + " is negative; starting from the first milestone");
+            index = 0;
+        }
+        if (index >= goldenFishToEvent.Count) return;
+        int milestone = goldenFishToEvent[index];
+        if (milestone >= total) return;
+        ServiceProvider.Analytics?.SendEventToAttribution("collect_golden_fish_" + milestone);
+        StorageModule.SetValue(GoldenFishEventIndexKey, index + 1);
+    }
+
+    public override void Reset() { }
+
+    /// <summary>Ends the session as completed; the session controller then shows the main menu.</summary>
+    public void ButtonContinueClick()
+    {
+        _countinueGroup?.SetTakesInput(false);
         if (SessionController.HasInstance) SessionController.Instance!.FinishSession(true, true);
+        else Log.Warning("SuccessFinishGroup: no session controller to finish the session");
+    }
+
+    /// <summary>
+    /// The continue step for callers outside the screen, as the continue button: only while that
+    /// button takes input, so once per showing.
+    /// </summary>
+    public void Continue()
+    {
+        if (!_isActive || _countinueGroup == null || !_countinueGroup.Interactable) return;
+        ButtonContinueClick();
+    }
+
+    public void OnClickOpenNewIceberg()
+    {
+        if (!UIController.HasInstance) return;
+        var ui = UIController.Instance!;
+        ui.ShowGroupWithFinishAction(typeof(IcebergGroup), _continue);
+        ui.ShowGroup(typeof(IcebergGroup));
+    }
+
+    public void OnClickOpenNewPenguin()
+    {
+        if (UIController.HasInstance) UIController.Instance!.ShowGroupWithFinishAction(typeof(ShopGroup), _continue);
+        _openNewPenguinsButton?.SetActive(false);
+    }
+
+    public void ShowRV()
+    {
+        var ads = ServiceProvider.Ads;
+        if (ads == null || !ads.RVAvailable) return;
+        ads.ShowRV(GlobalConstants.RVDoubleCoin, _onRV);
+    }
+
+    public void OnRVDoubleCoin(bool rewardReceived)
+    {
+        if (!rewardReceived)
+        {
+            Log.Warning("OnRVDoubleCoin: Reward was not received!");
+            return;
+        }
+        ServiceProvider.Analytics?.SendEvent("Request_RV", "Request_RV", RequestRvKind);
+        DoubleCoins?.Invoke();
+        _doubleCoin?.SetActive(false);
     }
 }

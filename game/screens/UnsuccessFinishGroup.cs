@@ -1,17 +1,253 @@
-// Interim: the owner's full version replaces this file.
+using System.Collections;
 using Floeshot.Game.Flow;
+using Floeshot.Game.Promo;
+using Floeshot.Game.Screens.End;
+using Floeshot.Platform;
+using Harbex;
+using Velmora.Audio;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>Level failed, with a Restart button that finishes the session as lost.</summary>
-public sealed class UnsuccessFinishGroup : ScreenGroup
+/// <summary>
+/// The level-failed screen: level, score, best score and an encouraging phrase. With enough golden
+/// fish gained in the session it first offers a revive for a rewarded video within a countdown;
+/// otherwise, or when the offer is skipped or runs out, the restart panel with the promotion panel.
+/// </summary>
+public sealed class UnsuccessFinishGroup : IGroupUI
 {
-    protected override float FadeOutTime => 0.1f;
+    /// <summary>Golden fish the session must have gained for the revive offer.</summary>
+    public const int ReviveThreshold = 7;
+    public const string CountdownSound = "Revive countdown sound";
+    public const string RequestRvKind = "SecondChance_RV";
 
+    public UIGroup? _canvasGroup;
+    public UICanvas? _elementCanvas;
+    public int _bestScore, _sessionScore, _level;
+    public UILabel? _sessionScoreText, _currentLevelText, _bestScoreText;
+    public UIGroup? _RVPanel;
+    public UIGroup? _restartPanel;
+    public CrossPromo? _crossPromo;
+    public Animation? _rvAnimation;
+    public UIPicture? _rvImageTimer;
+    public UIButton? _reviveButton;
+    public UILabel? _tryAgainText;
+    public string[] _tryAgain = { "SO CLOSE!", "TRY AGAIN!", "DON'T GIVE UP!", "ALMOST THERE!", "YOU CAN DO IT!" };
+    public PlayingSound? _soundRV;
+    public UIGroup? _skipRVGroup;
+    public UIGroup? _restartButtonGroup;
+
+    /// <summary>The buttons of the screen (the bot and the tests press them as a player would).</summary>
+    public UIButton? SkipButton { get; set; }
+    public UIButton? RestartButton { get; set; }
+    public UIButton? ReviveButton => _reviveButton;
+    /// <summary>The revive countdown's label (seconds left), decorative.</summary>
+    public UILabel? CountdownLabel { get; set; }
+
+    Action? _openRestartFromStart, _onRvPanelShown, _rvPanelHidden, _onHidden, _restartPanelShown, _restartPanelShownAtStart;
+    Action<bool>? _onRV;
+    Action? _updateCountdownLabel;
+    double _countdownStartedAt = double.NegativeInfinity;
+    static readonly WaitForSeconds Wait2 = new(2f), Wait6 = new(6f);
+
+    static ScoreController? Score => MainController.HasInstance ? MainController.Instance!.ScoreController : null;
+
+    public override void Initialize()
+    {
+        _elementCanvas = GetComponent<UICanvas>();
+        _canvasGroup = GetComponent<UIGroup>();
+        if (_restartPanel == null) EndLayouts.BuildFailed(this);
+        _onRV = OnRVRevive;
+        _updateCountdownLabel = UpdateCountdownLabel;
+        _onRvPanelShown = OnRVPanelShown;
+        _rvPanelHidden = OnRVPanelHidden;
+        _onHidden = OnHidden;
+        _restartPanelShown = () => OnRestartPanelShown(false);
+        _restartPanelShownAtStart = () => OnRestartPanelShown(true);
+        _openRestartFromStart = () => OpenRestartPanel(true);
+        _reviveButton?.OnClick.AddListener(ShowRV);
+        SkipButton?.OnClick.AddListener(CloseRV);
+        RestartButton?.OnClick.AddListener(ButtonContinueClick);
+        _sessionScore = Score?.SessionScore.Value ?? 0;
+        if (_sessionScoreText != null) _sessionScoreText.Text = _sessionScore.ToString();
+    }
+
+    public override void Show(Action? onFinish)
+    {
+        if (_isActive) return;
+        _isActive = true;
+        Reset();
+        var score = Score;
+        _sessionScore = score?.SessionScore.Value ?? 0;
+        if (_tryAgainText != null && _tryAgain.Length > 0) _tryAgainText.Text = _tryAgain[Rand.Range(0, _tryAgain.Length)];
+        if (_canvasGroup != null) Tweens.KillAll(_canvasGroup);
+        _bestScore = score?.BestScore.Value ?? 0;
+        _level = score?.Level.Value ?? 0;
+        if (_bestScoreText != null) _bestScoreText.Text = _bestScore.ToString();
+        if (_sessionScoreText != null) _sessionScoreText.Text = _sessionScore.ToString();
+        if (_currentLevelText != null) _currentLevelText.Text = "LEVEL " + (_level + 1);
+        if (_elementCanvas != null) _elementCanvas.Enabled = true;
+        Harness.ScreenShown(nameof(UnsuccessFinishGroup));
+        _canvasGroup?.TweenAlpha(1f, 0.2f);
+
+        if ((score?.GoldenFishInSession.Value ?? 0) < ReviveThreshold)
+        {
+            OpenRestartPanel(true);
+            return;
+        }
+        if (_RVPanel != null)
+        {
+            _RVPanel.SceneObject.SetActive(true);
+            _RVPanel.TweenAlpha(1f, 0.2f).OnComplete(_onRvPanelShown);
+        }
+        else OnRVPanelShown();
+        _rvAnimation?.Play();
+    }
+
+    void OnRVPanelShown()
+    {
+        _soundRV = AudioController.Play(CountdownSound).Start();
+        StartRoutine(ShowRVPanel());
+    }
+
+    IEnumerator ShowRVPanel()
+    {
+        _countdownStartedAt = Time.GameTime;
+        _rvImageTimer?.TweenFill(0f, 8f).OnUpdate(_updateCountdownLabel);
+        yield return Wait2;
+        if (_skipRVGroup != null)
+        {
+            _skipRVGroup.TweenAlpha(1f, 0.2f);
+            _skipRVGroup.SetTakesInput(true);
+        }
+        yield return Wait6;
+        CloseRV();
+    }
+
+    void UpdateCountdownLabel()
+    {
+        if (CountdownLabel == null) return;
+        int left = Math.Clamp((int)Math.Ceiling(8.0 - (Time.GameTime - _countdownStartedAt) - 0.001), 0, 8);
+        // Only a changed number makes a new string.
+        if (CountdownLabel.Text.Length != 1 || CountdownLabel.Text[0] != (char)('0' + left)) CountdownLabel.Text = left.ToString();
+    }
+
+    /// <summary>Withdraws the revive offer and opens the restart panel.</summary>
+    public void CloseRV()
+    {
+        StopAllRoutines();
+        StopCountdownSound();
+        if (_RVPanel != null)
+        {
+            Tweens.KillAll(_RVPanel);
+            _RVPanel.TweenAlpha(0f, 0.1f).OnComplete(_rvPanelHidden);
+        }
+        _skipRVGroup?.SetTakesInput(false);
+        OpenRestartPanel(false);
+    }
+
+    void OnRVPanelHidden()
+    {
+        _RVPanel?.SceneObject.SetActive(false);
+        if (_rvImageTimer != null) { Tweens.KillAll(_rvImageTimer); _rvImageTimer.FillAmount = 1f; }
+    }
+
+    void StopCountdownSound()
+    {
+        // A sound that has already ended has nothing to fade.
+        if (_soundRV != null && _soundRV.IsPlaying()) _soundRV.Stop(0.2f);
+        _soundRV = null;
+    }
+
+    void OpenRestartPanel(bool openInStart)
+    {
+        if (_restartPanel == null) { OnRestartPanelShown(openInStart); return; }
+        _restartPanel.SceneObject.SetActive(true);
+        Tweens.KillAll(_restartPanel);
+        _restartPanel.TweenAlpha(1f, 0.2f).OnComplete(openInStart ? _restartPanelShownAtStart : _restartPanelShown);
+    }
+
+    void OnRestartPanelShown(bool openInStart)
+    {
+        _crossPromo?.Show();
+        StartRoutine(OnButtonRestart(openInStart ? 2f : 0f));
+    }
+
+    IEnumerator OnButtonRestart(float delay)
+    {
+        if (delay > 0f) yield return new WaitForSeconds(delay);
+        if (_restartButtonGroup == null) yield break;
+        RestartButton?.PopIn();
+        yield return _restartButtonGroup.TweenAlpha(1f, 0.2f);
+        _restartButtonGroup.SetTakesInput(true);
+    }
+
+    /// <summary>Ends the session as lost; the session controller restarts the level and shows the main menu.</summary>
+    public void ButtonContinueClick()
+    {
+        _restartButtonGroup?.SetTakesInput(false);
+        if (SessionController.HasInstance) SessionController.Instance!.FinishSession(false, true);
+        else Log.Warning("UnsuccessFinishGroup: no session controller to finish the session");
+    }
+
+    /// <summary>The restart step for callers outside the screen: only once the restart button takes input.</summary>
     public void Restart()
     {
-        if (!_isActive) return;
+        if (!_isActive || _restartButtonGroup is { Interactable: false }) return;
+        ButtonContinueClick();
+    }
+
+    public void ShowRV()
+    {
+        var ads = ServiceProvider.Ads;
+        if (ads == null || !ads.RVAvailable) return;
+        ads.ShowRV(GlobalConstants.RVRevive, _onRV);
+    }
+
+    public void OnRVRevive(bool rewardReceived)
+    {
+        if (!rewardReceived)
+        {
+            Log.Warning("OnRVRevive: Reward was not received!");
+            return;
+        }
+        ServiceProvider.Analytics?.SendEvent("Request_RV", "Request_RV", RequestRvKind);
+        if (SessionController.HasInstance) SessionController.Instance!.ReviveSession();
+        else Log.Warning("UnsuccessFinishGroup: no session controller to revive the session");
+        StopCountdownSound();
         Hide(null);
-        if (SessionController.HasInstance) SessionController.Instance!.FinishSession(false, true);
+    }
+
+    public override void Hide(Action? onFinish)
+    {
+        if (!_isActive) return;
+        _isActive = false;
+        // Closed while the offer still ran (the session was ended elsewhere): its sound must not
+        // go on over the next screen.
+        StopCountdownSound();
+        if (_canvasGroup != null) _canvasGroup.TweenAlpha(0f, 0.1f).OnComplete(_onHidden);
+        else OnHidden();
+    }
+
+    void OnHidden()
+    {
+        if (_elementCanvas != null) _elementCanvas.Enabled = false;
+        Reset();
+    }
+
+    public override void Reset()
+    {
+        StopAllRoutines();
+        if (_RVPanel != null) { Tweens.KillAll(_RVPanel); _RVPanel.Alpha = 0f; }
+        if (_restartPanel != null) Tweens.KillAll(_restartPanel);
+        if (_rvImageTimer != null) { Tweens.KillAll(_rvImageTimer); _rvImageTimer.FillAmount = 1f; }
+        if (CountdownLabel != null) CountdownLabel.Text = "8";
+        if (_restartButtonGroup != null) { Tweens.KillAll(_restartButtonGroup); _restartButtonGroup.SetTakesInput(false); _restartButtonGroup.Alpha = 0f; }
+        if (_skipRVGroup != null) { Tweens.KillAll(_skipRVGroup); _skipRVGroup.SetTakesInput(false); _skipRVGroup.Alpha = 0f; }
+        if (_RVPanel != null && _RVPanel.SceneObject.ActiveSelf) _RVPanel.SceneObject.SetActive(false);
+        if (_restartPanel != null)
+        {
+            _restartPanel.Alpha = 0f;
+            if (_restartPanel.SceneObject.ActiveSelf) _restartPanel.SceneObject.SetActive(false);
+        }
     }
 }

@@ -118,7 +118,7 @@ public class SessionFlowTests
         using var run = new GameRun();
         run.Session.CheckInFinish();
         var success = UIController.Instance!.Find<SuccessFinishGroup>()!;
-        GameRun.Seconds(0.4f);
+        GameRun.Seconds(3.4f);                  // the continue button is offered 3.2 s after the screen shows
         success.Continue();
         success.Continue();
         GameRun.Seconds(0.5f);

@@ -1,0 +1,181 @@
+using System.Numerics;
+using Floeshot.Platform;
+
+namespace Floeshot.Game.Screens.End;
+
+/// <summary>The pictures the end screens draw: penguins in several colours and the two offer pictures.</summary>
+public enum EndPicture { PenguinBlue, PenguinPink, PenguinGreen, PenguinGold, PenguinSad, Iceberg, NewSkin }
+
+/// <summary>A drawn picture of the end screens (no image files: shapes in the game's palette).</summary>
+public sealed class EndArt : UIGraphic
+{
+    public EndPicture Picture = EndPicture.PenguinBlue;
+
+    public EndArt() { RaycastTarget = false; }
+
+    protected override void Draw()
+    {
+        var r = Rect;
+        var col = DrawColor(Color);
+        if (col.A <= 0.001f || r.W <= 1 || r.H <= 1) return;
+        float a = col.A;
+        float s = MathF.Min(r.W, r.H);
+        var c = r.Center;
+        switch (Picture)
+        {
+            case EndPicture.Iceberg: DrawIceberg(c, s, a); break;
+            case EndPicture.NewSkin: DrawPenguin(c, s, a, Color.Hex("#7B61FF"), happy: true, crown: true); break;
+            case EndPicture.PenguinPink: DrawPenguin(c, s, a, Color.Hex("#FF6FA8"), true, false); break;
+            case EndPicture.PenguinGreen: DrawPenguin(c, s, a, Color.Hex("#2BB673"), true, false); break;
+            case EndPicture.PenguinGold: DrawPenguin(c, s, a, Color.Hex("#FF9F1C"), true, false); break;
+            case EndPicture.PenguinSad: DrawPenguin(c, s, a, Color.Hex("#3B5B8C"), false, false); break;
+            default: DrawPenguin(c, s, a, Color.Hex("#264D7E"), true, false); break;
+        }
+    }
+
+    static Color A(Color c, float a) => c.WithAlpha(c.A * a);
+
+    static void DrawPenguin(Vector2 c, float s, float a, Color body, bool happy, bool crown)
+    {
+        float w = s * 0.62f, h = s * 0.8f;
+        float x = c.X - w / 2, y = c.Y - h / 2 + s * 0.04f;
+        var orange = A(Color.Hex("#FF9F1C"), a);
+        // Feet, then flippers behind the body.
+        Draw2D.RoundedRect(c.X - w * 0.36f, y + h - s * 0.05f, w * 0.3f, s * 0.09f, s * 0.045f, orange);
+        Draw2D.RoundedRect(c.X + w * 0.06f, y + h - s * 0.05f, w * 0.3f, s * 0.09f, s * 0.045f, orange);
+        float flapY = happy ? y + h * 0.28f : y + h * 0.42f;
+        Draw2D.RoundedRect(x - w * 0.13f, flapY, w * 0.26f, h * 0.42f, w * 0.13f, A(body * 0.85f, a));
+        Draw2D.RoundedRect(x + w * 0.87f, flapY, w * 0.26f, h * 0.42f, w * 0.13f, A(body * 0.85f, a));
+        Draw2D.RoundedRectShadowed(x, y, w, h, w * 0.5f, A(body, a), s * 0.02f, A(new Color(0.05f, 0.23f, 0.4f, 0.35f), a));
+        // Belly.
+        Draw2D.RoundedRect(c.X - w * 0.34f, y + h * 0.3f, w * 0.68f, h * 0.66f, w * 0.34f, A(Color.White, a));
+        // Eyes.
+        float ey = y + h * 0.27f, ex = w * 0.17f, er = s * 0.075f;
+        Draw2D.Circle(c.X - ex, ey, er, A(Color.White, a));
+        Draw2D.Circle(c.X + ex, ey, er, A(Color.White, a));
+        float look = happy ? -er * 0.15f : er * 0.25f;
+        Draw2D.Circle(c.X - ex + er * 0.15f, ey + look, er * 0.55f, A(Color.Hex("#111827"), a));
+        Draw2D.Circle(c.X + ex + er * 0.15f, ey + look, er * 0.55f, A(Color.Hex("#111827"), a));
+        Draw2D.Circle(c.X - ex + er * 0.35f, ey + look - er * 0.25f, er * 0.18f, A(Color.White, a));
+        Draw2D.Circle(c.X + ex + er * 0.35f, ey + look - er * 0.25f, er * 0.18f, A(Color.White, a));
+        // Beak.
+        float by = y + h * 0.4f;
+        Draw2D.Triangle(new(c.X - s * 0.06f, by), new(c.X, by + s * 0.075f), new(c.X + s * 0.06f, by), orange);
+        if (happy)
+        {
+            // Rosy cheeks.
+            Draw2D.Circle(c.X - w * 0.3f, by + s * 0.03f, s * 0.035f, A(Color.Hex("#FF8FA3").WithAlpha(0.7f), a));
+            Draw2D.Circle(c.X + w * 0.3f, by + s * 0.03f, s * 0.035f, A(Color.Hex("#FF8FA3").WithAlpha(0.7f), a));
+        }
+        else
+        {
+            // A tear.
+            Draw2D.Circle(c.X - ex - er * 0.6f, ey + er * 1.4f, er * 0.3f, A(Color.Hex("#6FD0F5"), a));
+        }
+        if (crown)
+        {
+            var gold = A(Color.Hex("#FFD23F"), a);
+            float cy = y - s * 0.04f, cw = w * 0.55f;
+            Draw2D.Rect(c.X - cw / 2, cy, cw, s * 0.06f, gold);
+            for (int i = 0; i < 3; i++)
+            {
+                float px = c.X - cw / 2 + cw * (i / 2f);
+                Draw2D.Triangle(new(px - s * 0.05f, cy + 1), new(px, cy - s * 0.09f), new(px + s * 0.05f, cy + 1), gold);
+            }
+        }
+    }
+
+    static void DrawIceberg(Vector2 c, float s, float a)
+    {
+        var sea = A(Color.Hex("#1E88C8"), a);
+        var lit = A(Color.Hex("#F5FBFF"), a);
+        var shade = A(Color.Hex("#BFD9EE"), a);
+        var edge = A(Color.Hex("#9CC4E4"), a);
+        float baseY = c.Y + s * 0.22f;
+        Draw2D.RoundedRect(c.X - s * 0.46f, baseY, s * 0.92f, s * 0.16f, s * 0.08f, sea);
+        Draw2D.Triangle(new(c.X - s * 0.42f, baseY + 2), new(c.X - s * 0.08f, c.Y - s * 0.38f), new(c.X + s * 0.16f, baseY + 2), lit);
+        Draw2D.Triangle(new(c.X - s * 0.08f, c.Y - s * 0.38f), new(c.X + s * 0.16f, baseY + 2), new(c.X + s * 0.02f, baseY + 2), shade);
+        Draw2D.Triangle(new(c.X + s * 0.02f, baseY + 2), new(c.X + s * 0.22f, c.Y - s * 0.16f), new(c.X + s * 0.42f, baseY + 2), edge);
+        Draw2D.Triangle(new(c.X + s * 0.22f, c.Y - s * 0.16f), new(c.X + s * 0.42f, baseY + 2), new(c.X + s * 0.32f, baseY + 2), shade);
+        // A flag on the peak: a new island to claim.
+        Draw2D.Rect(c.X - s * 0.085f, c.Y - s * 0.52f, s * 0.012f, s * 0.16f, A(Color.Hex("#0D3B66"), a));
+        Draw2D.Triangle(new(c.X - s * 0.073f, c.Y - s * 0.52f), new(c.X + s * 0.06f, c.Y - s * 0.48f), new(c.X - s * 0.073f, c.Y - s * 0.43f), A(Color.Hex("#FF4D5E"), a));
+    }
+}
+
+/// <summary>Light rays turning behind the picture in the middle (turned by the transform's z angle).</summary>
+public sealed class EndRays : UIGraphic
+{
+    public int Rays = 12;
+
+    public EndRays() { RaycastTarget = false; Color = Color.Hex("#FFD23F").WithAlpha(0.35f); }
+
+    protected override void Draw()
+    {
+        var r = Rect;
+        var col = DrawColor(Color);
+        float scale = Transform.LocalScale.X;
+        if (col.A <= 0.001f || scale <= 0.01f) return;
+        var c = r.Center;
+        float len = MathF.Min(r.W, r.H) * 0.5f * scale;
+        float turn = Transform.LocalEulerAngles.Z * MathF.PI / 180f;
+        float half = MathF.PI / Rays * 0.45f;
+        for (int i = 0; i < Rays; i++)
+        {
+            float ang = turn + i * MathF.Tau / Rays;
+            var p1 = c + new Vector2(MathF.Cos(ang - half), MathF.Sin(ang - half)) * len;
+            var p2 = c + new Vector2(MathF.Cos(ang + half), MathF.Sin(ang + half)) * len;
+            Draw2D.Triangle(c, p1, p2, col);
+        }
+        Draw2D.Circle(c.X, c.Y, len * 0.55f, col.WithAlpha(col.A * 0.8f));
+    }
+}
+
+/// <summary>Confetti raining over the screen while it is shown; pieces wrap round so it never runs out.</summary>
+public sealed class EndConfetti : UIGraphic
+{
+    const int Count = 70;
+    static readonly Color[] Colours =
+    {
+        Color.Hex("#FFD23F"), Color.Hex("#FF4D5E"), Color.Hex("#3DDC84"), Color.Hex("#6FD0F5"), Color.Hex("#FF8A00"), Color.Hex("#B48CFF"),
+    };
+    readonly float[] _x = new float[Count], _speed = new float[Count], _phase = new float[Count], _size = new float[Count];
+    double _startedAt;
+
+    public EndConfetti()
+    {
+        RaycastTarget = false;
+        var rnd = new Random(1234);
+        for (int i = 0; i < Count; i++)
+        {
+            _x[i] = (float)rnd.NextDouble();
+            _speed[i] = 120f + (float)rnd.NextDouble() * 160f;
+            _phase[i] = (float)rnd.NextDouble() * 1000f;
+            _size[i] = 8f + (float)rnd.NextDouble() * 8f;
+        }
+    }
+
+    protected override void OnEnable() => _startedAt = Time.GameTime;
+
+    protected override void Draw()
+    {
+        var r = Rect;
+        var col = DrawColor(Color);
+        if (col.A <= 0.001f) return;
+        float t = (float)(Time.GameTime - _startedAt);
+        float span = r.H + 60f;
+        for (int i = 0; i < Count; i++)
+        {
+            // Everything starts above the top edge, so the first pieces fall in rather than pop up.
+            float fall = t * _speed[i] - (i % 10) * 40f - 30f;
+            if (fall < -30f) continue;
+            float y = r.Y - 30f + fall % span;
+            float sway = MathF.Sin(_phase[i] + t * 3f) * 18f;
+            float x = r.X + _x[i] * r.W + sway;
+            float flip = MathF.Abs(MathF.Cos(_phase[i] * 0.5f + t * 5f));
+            var c = Colours[i % Colours.Length].WithAlpha(col.A);
+            float w = _size[i], h = _size[i] * 0.55f * (0.3f + flip);
+            Draw2D.Rect(x - w / 2, y - h / 2, w, h, c);
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Floeshot.Game.World;
+using Floeshot.Platform;
+
+namespace Floeshot.Game.Screens;
+
+/// <summary>
+/// An iceberg drawn flat from its island look: the sea, the ice cliff, snowy hills, pines, rocks,
+/// crystals and the chest on the highest hill.
+/// </summary>
+public sealed class IcebergPortrait : UIGraphic
+{
+    /// <summary>The island (index into the island looks).</summary>
+    public int Island;
+
+    enum Kind { Hill, Pine, Rock, Crystal }
+    readonly record struct Piece(Kind Kind, float X, float Y, float W, float H, int Shade);
+
+    static readonly Dictionary<int, Piece[]> Layouts = new();
+
+    public IcebergPortrait() { RaycastTarget = false; }
+
+    static Piece[] LayoutFor(int island)
+    {
+        if (Layouts.TryGetValue(island, out var l)) return l;
+        var look = IslandModels.Looks[island];
+        var rng = new Random(look.Seed);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var list = new List<Piece>();
+        float peak = Math.Clamp(look.PeakHeight / 5.4f, 0.45f, 1f);
+        // hills back to front; the middle one is the highest and carries the chest
+        for (int i = 1; i < look.Hills; i++)
+        {
+            float side = (i % 2 == 0 ? 1f : -1f) * R(0.14f, 0.27f);
+            list.Add(new Piece(Kind.Hill, side, 0f, R(0.13f, 0.2f), peak * R(0.45f, 0.75f) * 0.34f, i % 2));
+        }
+        list.Add(new Piece(Kind.Hill, 0f, 0f, 0.2f, peak * 0.34f, 0));
+        for (int i = 0; i < look.Rocks; i++)
+            list.Add(new Piece(Kind.Rock, R(-0.3f, 0.3f), R(-0.01f, 0.02f), R(0.03f, 0.05f), R(0.025f, 0.035f), i % 2));
+        if (look.Crystals)
+            for (int i = 0; i < 4; i++)
+                list.Add(new Piece(Kind.Crystal, -0.28f + i * 0.17f + R(-0.03f, 0.03f), 0.01f, R(0.025f, 0.035f), R(0.08f, 0.14f), 0));
+        for (int i = 0; i < look.Pines; i++)
+        {
+            float side = (i % 2 == 0 ? 1f : -1f) * R(0.1f, 0.33f);
+            list.Add(new Piece(Kind.Pine, side, R(0f, 0.02f), R(0.035f, 0.05f), R(0.1f, 0.15f), i % 2));
+        }
+        l = list.ToArray();
+        Layouts[island] = l;
+        return l;
+    }
+
+    protected override void Draw()
+    {
+        var r = Rect;
+        if (r.W < 4 || r.H < 4) return;
+        int island = Math.Clamp(Island, 0, IslandModels.Looks.Length - 1);
+        var look = IslandModels.Looks[island];
+        float k = WorldScale;
+        float rad = 18f * k;
+
+        // sky and sea
+        Draw2D.RoundedRect(r.X, r.Y, r.W, r.H, rad, DrawColor(Palette.SkyHorizon));
+        // each island has its own sky, tinted by its accent, so the cells tell apart at a glance
+        var sky = Color.Lerp(Color.Lerp(Palette.SkyTop, Palette.SkyHorizon, 0.35f), look.Accent, 0.22f);
+        Draw2D.RoundedRect(r.X, r.Y, r.W, r.H * 0.5f, rad, DrawColor(sky));
+        Draw2D.Rect(r.X, r.Y + r.H * 0.3f, r.W, r.H * 0.3f, DrawColor(Color.Lerp(Palette.SkyTop, Palette.SkyHorizon, 0.7f)));
+        float sea = r.Y + r.H * 0.66f;
+        Draw2D.RoundedRect(r.X, sea, r.W, r.Bottom - sea, rad, DrawColor(Palette.Sea));
+        Draw2D.Rect(r.X, sea, r.W, MathF.Min(rad, r.Bottom - sea), DrawColor(Palette.Sea));
+        Draw2D.Rect(r.X, sea, r.W, 3f * k, DrawColor(Palette.Crest));
+
+        float u = r.W;
+        var baseLine = new Vector2(r.Center.X, sea - r.H * 0.02f);
+        Vector2 P(float x, float y) => baseLine + new Vector2(x * u, -y * u);
+
+        // the berg's underwater foot and its ice cliff
+        Shapes.Ellipse(P(0, -0.05f), 0.4f * u, 0.07f * u, DrawColor(Palette.Crest.WithAlpha(0.55f)));
+        Draw2D.Quad(P(-0.4f, -0.02f), P(0.4f, -0.02f), P(0.36f, 0.07f), P(-0.36f, 0.07f), DrawColor(Palette.IceEdge));
+        Draw2D.Quad(P(-0.4f, -0.02f), P(0.4f, -0.02f), P(0.33f, -0.06f), P(-0.33f, -0.06f), DrawColor(IslandModels.IceDeep));
+        Shapes.Dome(P(0, 0.065f), 0.37f * u, 0.06f * u, DrawColor(IslandModels.SnowMid));
+
+        var pieces = LayoutFor(island);
+        Vector2 chest = P(0, 0.1f);
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var p = pieces[i];
+            var at = P(p.X, 0.07f + p.Y);
+            switch (p.Kind)
+            {
+                case Kind.Hill:
+                    Shapes.Dome(at, p.W * u, p.H * u, DrawColor(p.Shade == 0 ? IslandModels.SnowLit : IslandModels.SnowMid));
+                    Shapes.Dome(at + new Vector2(p.W * u * 0.35f, 0), p.W * u * 0.55f, p.H * u * 0.8f, DrawColor(IslandModels.SnowShade.WithAlpha(0.45f)));
+                    if (p.X == 0f) chest = at - new Vector2(0, p.H * u);
+                    break;
+                case Kind.Rock:
+                    Shapes.Ellipse(at, p.W * u, p.H * u, DrawColor(p.Shade == 0 ? IslandModels.Rock : IslandModels.RockLight));
+                    Shapes.Ellipse(at - new Vector2(0, p.H * u * 0.55f), p.W * u * 0.7f, p.H * u * 0.35f, DrawColor(IslandModels.SnowLit));
+                    break;
+                case Kind.Crystal:
+                    Draw2D.Triangle(at + new Vector2(-p.W * u, 0), at + new Vector2(p.W * u, 0), at - new Vector2(0, p.H * u), DrawColor(Color.Hex("#A5E8FB")));
+                    Draw2D.Triangle(at, at + new Vector2(p.W * u, 0), at - new Vector2(0, p.H * u), DrawColor(Color.Hex("#6FD0F5")));
+                    break;
+                case Kind.Pine:
+                {
+                    var green = Color.Lerp(IslandModels.Pine, look.Accent, 0.3f);
+                    Draw2D.Rect(at.X - p.W * u * 0.15f, at.Y - p.H * u * 0.2f, p.W * u * 0.3f, p.H * u * 0.2f, DrawColor(IslandModels.Trunk));
+                    for (int t = 0; t < 3; t++)
+                    {
+                        float y0 = at.Y - p.H * u * (0.15f + t * 0.27f);
+                        float w = p.W * u * (1f - t * 0.25f);
+                        float h = p.H * u * 0.42f;
+                        Draw2D.Triangle(new Vector2(at.X - w, y0), new Vector2(at.X + w, y0), new Vector2(at.X, y0 - h), DrawColor(t % 2 == 0 ? green : IslandModels.PineLight));
+                        Draw2D.Triangle(new Vector2(at.X - w * 0.4f, y0 - h * 0.6f), new Vector2(at.X + w * 0.4f, y0 - h * 0.6f), new Vector2(at.X, y0 - h), DrawColor(IslandModels.SnowLit));
+                    }
+                    break;
+                }
+            }
+        }
+
+        // the chest on the highest hill
+        float cw = 0.07f * u, ch = 0.045f * u;
+        Draw2D.RoundedRect(chest.X - cw * 0.5f, chest.Y - ch, cw, ch, 3f * k, DrawColor(IslandModels.Wood));
+        Draw2D.Rect(chest.X - cw * 0.5f, chest.Y - ch, cw, ch * 0.35f, DrawColor(IslandModels.WoodDark));
+        Draw2D.Rect(chest.X - cw * 0.08f, chest.Y - ch, cw * 0.16f, ch, DrawColor(IslandModels.Gold));
+
+        // glints on the water
+        var glint = DrawColor(Color.White.WithAlpha(0.7f));
+        Shapes.Ellipse(new Vector2(r.X + r.W * 0.16f, sea + (r.Bottom - sea) * 0.55f), r.W * 0.06f, 2f * k, glint);
+        Shapes.Ellipse(new Vector2(r.X + r.W * 0.82f, sea + (r.Bottom - sea) * 0.4f), r.W * 0.05f, 2f * k, glint);
+    }
+}
+
+/// <summary>A wrapped present: the iceberg's award box.</summary>
+public sealed class GiftBox : UIGraphic
+{
+    public Color Ribbon = Palette.Danger;
+
+    public GiftBox() { RaycastTarget = false; Color = Palette.Gold; }
+
+    protected override void Draw()
+    {
+        var r = Rect;
+        if (r.W < 2 || r.H < 2) return;
+        float k = WorldScale;
+        var body = DrawColor(Color);
+        var shade = DrawColor(Palette.GoldShade);
+        var ribbon = DrawColor(Ribbon);
+        float lidH = r.H * 0.26f, top = r.Y + r.H * 0.3f;
+        Draw2D.RoundedRect(r.X + r.W * 0.08f, top + lidH * 0.6f, r.W * 0.84f, r.Bottom - top - lidH * 0.6f, 6f * k, shade);
+        Draw2D.RoundedRect(r.X + r.W * 0.08f, top + lidH * 0.6f, r.W * 0.78f, r.Bottom - top - lidH * 0.6f - 3f * k, 6f * k, body);
+        Draw2D.RoundedRect(r.X, top, r.W, lidH, 6f * k, body);
+        Draw2D.Rect(r.X + r.W * 0.02f, top + lidH * 0.7f, r.W * 0.96f, lidH * 0.3f, shade);
+        Draw2D.Rect(r.Center.X - r.W * 0.08f, top, r.W * 0.16f, r.Bottom - top, ribbon);
+        // the bow
+        var c = new Vector2(r.Center.X, top);
+        Shapes.Ellipse(c + new Vector2(-r.W * 0.16f, -r.H * 0.1f), r.W * 0.16f, r.H * 0.1f, ribbon, -25f);
+        Shapes.Ellipse(c + new Vector2(r.W * 0.16f, -r.H * 0.1f), r.W * 0.16f, r.H * 0.1f, ribbon, 25f);
+        Shapes.Ellipse(c + new Vector2(0, -r.H * 0.04f), r.W * 0.07f, r.H * 0.06f, DrawColor(Color.Hex("#D93645")));
+    }
+}

@@ -1,0 +1,279 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Floeshot.Game.World;
+using Floeshot.Platform;
+using Velmora.Audio;
+
+namespace Floeshot.Game.Screens;
+
+/// <summary>
+/// One cell of the iceberg list: locked with its progress, reachable with its unlock button,
+/// unlocked, and its one-time award box.
+/// </summary>
+public sealed class SkinIceberg : Component
+{
+    public const string CanBeUnlockedPrefix = "CanBeUnlokedIceberg";
+    public const string ReceivedAwardPrefix = "RecivedAward";
+    const string RewardsParameter = RemoteConfigDataController.ConfigIcebergRewards;
+
+    static readonly WaitForSeconds Wait006 = new(0.06f);
+    static readonly WaitForSeconds Wait03 = new(0.3f);
+    static readonly WaitForSeconds Wait035 = new(0.35f);
+    static readonly WaitForSeconds Wait04 = new(0.4f);
+    static readonly WaitForSeconds Wait1 = new(1f);
+
+    public UIButton? _selectButton;
+    public UIButton? _collectAwardButton;
+    public UIGraphic? _closeImage;
+    public UIGraphic? _selectingImage;
+    public UIGraphic? _awardBoxImage;
+    public int _id;
+    public bool _opened;
+    public bool _receivedAward;
+    public SelectIcebergsController? _selectSkinController;
+    public UILabel? _text;
+    public UIRect? _rectTransform;
+    public SceneObject? _panelWithCount;
+    public UIButton? _buttonToCanOpen;
+    public Func<float, float>? _disapearBox;
+    public bool _canBeOpen;
+    public UIPuff? _poof;
+    public CandyBurst? _fishEffect;
+    public UILabel? _rewardText;
+    /// <summary>The fill of the progress bar inside the progress panel.</summary>
+    public UIPicture? _progressFill;
+    /// <summary>Shown with the active frame: the "playing here" tag.</summary>
+    public SceneObject? _activeTag;
+
+    /// <summary>Raised when a cell has been unlocked; the callback makes that iceberg the active one.</summary>
+    public static event Action<int, Action?>? OpenNewIceberg;
+
+    bool _hooked;
+    Routine? _awardRoutine, _popRoutine;
+
+    public int Id => _id;
+    public bool IsOpened => _opened;
+    public bool ReceivedAward => _receivedAward;
+    public bool CanBeOpened => _canBeOpen;
+    public UIRect? RectTransform => _rectTransform;
+
+    public static string UnlockedKey(int id) => IcebergController.UnlockedKey(id);
+    public static string CanBeUnlockedKey(int id) => CanBeUnlockedPrefix + id.ToString(CultureInfo.InvariantCulture);
+    public static string ReceivedAwardKey(int id) => ReceivedAwardPrefix + id.ToString(CultureInfo.InvariantCulture);
+
+    internal static void RaiseOpenNewIceberg(int id, Action? afterMove) => OpenNewIceberg?.Invoke(id, afterMove);
+
+    /// <summary>The golden fish in this iceberg's box; -1 when the reward list has none for it (no box).</summary>
+    public int Reward => ShopTuning.WholeAt(ShopTuning.IcebergRewards(), _id, RewardsParameter);
+    public bool HasAward => Reward >= 0;
+
+    public bool Opened
+    {
+        set
+        {
+            _opened = value;
+            if (_closeImage == null) return;
+            if (!value) SetActive(_closeImage, true);
+            else if (_closeImage.SceneObject.ActiveSelf) SetActive(_closeImage, false);
+        }
+    }
+
+    protected override void Awake()
+    {
+        _rectTransform ??= GetComponent<UIRect>();
+        if (_hooked) return;
+        _hooked = true;
+        _selectButton?.OnClick.AddListener(OnClickSelectSkin);
+        _buttonToCanOpen?.OnClick.AddListener(OnClickSelectSkin);
+        _collectAwardButton?.OnClick.AddListener(GetAward);
+    }
+
+    static void SetActive(Component? c, bool on)
+    {
+        if (c != null && c.SceneObject.ActiveSelf != on) c.SceneObject.SetActive(on);
+    }
+
+    static void SetActive(SceneObject? o, bool on)
+    {
+        if (o != null && o.ActiveSelf != on) o.SetActive(on);
+    }
+
+    public void OpenPanel()
+    {
+        if (!_opened) SetActive(_panelWithCount, true);
+    }
+
+    public void ClosePanel() => SetActive(_panelWithCount, false);
+
+    public void ChangeText(string newText)
+    {
+        if (_text != null) _text.Text = newText;
+    }
+
+    public void SetProgress(float share)
+    {
+        if (_progressFill != null) _progressFill.FillAmount = share;
+    }
+
+    /// <summary>The threshold has been reached: store it once and offer the unlock.</summary>
+    public void CanBeOpen()
+    {
+        _canBeOpen = true;
+        if (_opened) return;
+        Stored.Set(CanBeUnlockedKey(_id), 1);
+        if (_awardBoxImage != null && HasAward) _awardBoxImage.Enabled = true;
+        SetActive(_buttonToCanOpen, true);
+        ClosePanel();
+    }
+
+    protected override void OnEnable()
+    {
+        if (!_receivedAward)
+        {
+            _receivedAward = Stored.Has(ReceivedAwardKey(_id));
+            if (_receivedAward && _awardBoxImage != null) _awardBoxImage.Enabled = false;
+        }
+        if (_opened)
+        {
+            Opened = true;
+            if (!_receivedAward && HasAward) ShowBoxAtOnce();
+            else HideBox();
+        }
+        else if (!_canBeOpen) Opened = Stored.Has(UnlockedKey(_id));
+    }
+
+    void ShowBoxAtOnce()
+    {
+        if (_awardBoxImage != null)
+        {
+            _awardBoxImage.Enabled = true;
+            _awardBoxImage.Transform.LocalScale = Vector3.One;
+        }
+        if (_collectAwardButton != null)
+        {
+            SetActive(_collectAwardButton, true);
+            _collectAwardButton.Transform.LocalScale = Vector3.One;
+        }
+    }
+
+    void HideBox()
+    {
+        if (_awardBoxImage != null) _awardBoxImage.Enabled = false;
+        SetActive(_collectAwardButton, false);
+    }
+
+    /// <summary>
+    /// The unlock, bound to the whole cell and to the unlock button. A locked iceberg opens only
+    /// when its threshold is met now, whichever part of the cell was tapped.
+    /// </summary>
+    public void OnClickSelectSkin()
+    {
+        if (_opened) return;
+        var controller = _selectSkinController;
+        if (!_canBeOpen || controller == null || !controller.ThresholdReached(this)) return;
+        SetActive(_buttonToCanOpen, false);
+        Opened = true;
+        Stored.Set(UnlockedKey(_id), 0);
+        controller.CheckForPossibleUnlock();
+        int id = _id;
+        OpenNewIceberg?.Invoke(id, () => controller.ChangeActiveSkin(id));
+        if (SceneObject.ActiveInHierarchy)
+        {
+            if (_popRoutine != null) StopRoutine(_popRoutine);
+            _popRoutine = StartRoutine(PopAwardBox());
+        }
+    }
+
+    IEnumerator PopAwardBox()
+    {
+        yield return null;
+        AudioController.PlaySound("Unlock Iceberg button tap", StreamGroup.FX, 1f);
+        if (!HasAward || _receivedAward) { _popRoutine = null; yield break; }
+        if (_awardBoxImage != null)
+        {
+            _awardBoxImage.Enabled = true;
+            yield return _awardBoxImage.Transform.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
+        }
+        if (_collectAwardButton != null)
+        {
+            SetActive(_collectAwardButton, true);
+            _collectAwardButton.Transform.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
+        }
+        _popRoutine = null;
+    }
+
+    public void CheckSelectSkin(int id)
+    {
+        bool on = id == _id;
+        if (_selectingImage != null) _selectingImage.Enabled = on;
+        SetActive(_activeTag, on);
+    }
+
+    /// <summary>
+    /// Collects the award box. The fish are credited in the same step that marks the box received,
+    /// so closing the screen during the animation can neither lose them nor pay them twice.
+    /// </summary>
+    public void GetAward()
+    {
+        if (_receivedAward || !_opened) return;
+        int reward = Reward;
+        if (reward < 0) { HideBox(); return; }
+        AudioController.PlaySound("My icebergs collect button", StreamGroup.FX, 1f);
+        _receivedAward = true;
+        Stored.Set(ReceivedAwardKey(_id), 1);
+        var score = _selectSkinController?.Score;
+        if (score != null) score.IncreaseGFScore(reward, true);
+        else Log.Error("SkinIceberg: no score controller; the award of iceberg " + _id + " could not be credited.", this);
+        if (_collectAwardButton != null) _collectAwardButton.Interactable = false;
+        if (SceneObject.ActiveInHierarchy) _awardRoutine = StartRoutine(AwardAnimation(reward));
+        else HideBox();
+    }
+
+    IEnumerator AwardAnimation(int reward)
+    {
+        if (_collectAwardButton != null)
+            yield return _collectAwardButton.Transform.TweenScale(0f, 0.3f);
+        if (_awardBoxImage != null)
+        {
+            var shrink = _awardBoxImage.Transform.TweenScale(0f, 0.4f);
+            if (_disapearBox != null) shrink.SetEase(_disapearBox);
+        }
+        yield return Wait035;
+        _poof?.Play();
+        AudioController.PlaySound("Puff sound", StreamGroup.FX, 1f);
+        yield return Wait006;
+        if (_rewardText != null)
+        {
+            _rewardText.Text = "+" + reward.ToString(CultureInfo.InvariantCulture);
+            _rewardText.TweenAlpha(1f, 0.2f);
+        }
+        if (_awardBoxImage != null) _awardBoxImage.Transform.LocalScale = Vector3.Zero;
+        if (_fishEffect != null)
+        {
+            if (!_fishEffect.SceneObject.ActiveSelf) _fishEffect.SceneObject.SetActive(true);
+            if (_awardBoxImage != null) _fishEffect.spawnPoint = _awardBoxImage.Transform;
+            _fishEffect.StartBrust(true);
+        }
+        HideBox();
+        if (_collectAwardButton != null) _collectAwardButton.Interactable = true;
+        yield return Wait03;
+        if (_rewardText != null)
+        {
+            var rt = _rewardText.GetComponent<UIRect>();
+            if (rt != null) rt.TweenAnchoredPosition(rt.AnchoredPosition + new Vector2(0, -150f), 0.6f);
+        }
+        yield return Wait04;
+        _rewardText?.TweenAlpha(0f, 0.2f);
+        yield return Wait1;
+        _awardRoutine = null;
+    }
+
+    protected override void OnDisable()
+    {
+        // An animation cut short by closing the screen leaves a clean cell behind.
+        if (_awardRoutine != null) { _awardRoutine = null; HideBox(); if (_collectAwardButton != null) _collectAwardButton.Interactable = true; }
+        if (_rewardText != null) _rewardText.Color = _rewardText.Color.WithAlpha(0f);
+        _popRoutine = null;
+    }
+}

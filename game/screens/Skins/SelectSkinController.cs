@@ -1,0 +1,433 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Floeshot.Game.Flow;
+using Floeshot.Platform;
+using Harbex;
+using Velmora.Audio;
+
+namespace Floeshot.Game.Screens;
+
+/// <summary>
+/// The skin collection: choosing the active penguin, buying a random locked one by a short draw,
+/// and golden fish for a rewarded video. Prices and the video's reward depend only on how many
+/// skins have been bought so far.
+/// </summary>
+public sealed class SelectSkinController : Component
+{
+    public const string ActiveSkinKey = GlobalConstants.ActiveSkinId;
+    public const string UnlockedSkinPrefix = GlobalConstants.UnlokedSkin;
+    public const string CountOpenCharacterKey = "CountOpenCharacter";
+    const string PricesParameter = RemoteConfigDataController.ConfigPenguinsPrices;
+    const string RewardsParameter = RemoteConfigDataController.ConfigRVPenguinRewards;
+
+    static readonly WaitForSeconds Wait007 = new(0.07f);
+    static readonly WaitForSeconds Wait01 = new(0.1f);
+    static readonly WaitForSeconds Wait015 = new(0.15f);
+    static readonly WaitForSeconds Wait03 = new(0.3f);
+    static readonly WaitForSeconds Wait15 = new(15f);
+
+    public int _currentIndex;
+    public List<SkinUI> _scrollObjects = new();
+    public UIButton? _rvGoldenFish;
+    public UIGroup? _NewCharacterGroup;
+    public UIButton? _buyNewCharacter;
+    public UILabel? _priceNewCharacterTextl;
+    public ScrollRectEnsureVisible? _scroller;
+    public List<SkinUI> closeSkins = new();
+    public int _priceNewPenguin;
+    public UIConfetti? _confetti;
+    public SceneObject? _buttons;
+    public LightRays?[] _circleLight = new LightRays?[2];
+    public float _timeOpenSkin = float.NegativeInfinity;
+    public int _countPurchasesCharacter;
+    public UILabel? _awardsText;
+    /// <summary>Where the score comes from when no main controller runs (showcases, tests).</summary>
+    public ScoreController? _scoreController;
+
+    /// <summary>Raised after the active skin has changed and been stored.</summary>
+    public static event Action? ChangedSkin;
+    /// <summary>Raised at the end of every purchase check: whether a new skin can be bought now.</summary>
+    public static event Action<bool>? HaveNewPenguins;
+
+    /// <summary>
+    /// Whether a purchase also lowers the session's golden fish. Only a shop opened from inside a
+    /// level session pays that way; from the main menu the balance alone pays.
+    /// </summary>
+    public bool PayFromSession;
+
+    Routine? _drawRoutine, _circleRoutine;
+    SkinUI? _drawn;       // the cell the draw is passing over
+    SkinUI? _won;         // the cell the draw has landed on, not yet paid and stored
+    bool _drawRunning;
+    bool _bound;
+    bool _started;
+    bool _lastResult;
+    Action<bool>? _onRvMoreGF;
+    AdsProvider? _adsFollowed;
+    Action<bool>? _onRvAvailability;
+    Tween _rvPulse;
+
+    public int SelectionID => _currentIndex >= 0 && _currentIndex < _scrollObjects.Count ? _scrollObjects[_currentIndex].Id : 0;
+    public bool IsDrawing => _drawRunning;
+    public bool LastPurchaseCheck => _lastResult;
+    public ScoreController? Score => _scoreController ?? (MainController.HasInstance ? MainController.Instance!.ScoreController : null);
+
+    public static string UnlockedKey(int id) => UnlockedSkinPrefix + id.ToString(CultureInfo.InvariantCulture);
+
+    // ---------------------------------------------------------------- set-up
+
+    public void Init()
+    {
+        closeSkins.Clear();
+        _scrollObjects.Clear();
+        // The screen may still be hidden (its object inactive) when it is set up: take every cell
+        // that is active in itself.
+        var cells = GetComponentsInChildren<SkinUI>(true);
+        for (int i = 0; i < cells.Count; i++)
+            if (cells[i].SceneObject.ActiveSelf) _scrollObjects.Add(cells[i]);
+        for (int i = 0; i < _scrollObjects.Count; i++)
+        {
+            var cell = _scrollObjects[i];
+            if (cell._opened) cell.Opened = true;
+            else if (Stored.Has(UnlockedKey(cell.Id))) cell.Opened = true;
+            else
+            {
+                closeSkins.Add(cell);
+                cell.Opened = false;
+            }
+            cell._selectSkinController = this;
+        }
+        FindCurrentIndex();
+        _scroller?.Initialize();
+        CheckForPossiblePurchase();
+    }
+
+    protected override void Start()
+    {
+        int active = Stored.Get(ActiveSkinKey, 0);
+        for (int i = 0; i < _scrollObjects.Count; i++) _scrollObjects[i].CheckSelectSkin(active);
+        FindCurrentIndex();
+        if (!_bound)
+        {
+            _bound = true;
+            _rvGoldenFish?.OnClick.AddListener(ShowRV);
+            _buyNewCharacter?.OnClick.AddListener(BuySkin);
+        }
+        FollowAds();
+        _started = true;
+        CheckForPossiblePurchase();
+    }
+
+    protected override void OnEnable()
+    {
+        if (!_started) return;
+        CheckForPossiblePurchase();
+        FollowAds();
+        var cell = _currentIndex >= 0 && _currentIndex < _scrollObjects.Count ? _scrollObjects[_currentIndex] : null;
+        if (_scroller != null && cell != null) _scroller.CenterOnItem(cell.RectTransform);
+    }
+
+    protected override void OnDisable()
+    {
+        // Hiding the shop ends the draw's routine. A skin the draw has already landed on is
+        // committed (the player saw it won); an earlier stage is rolled back. Either way the buy
+        // button works again.
+        SettleDraw(commitEffects: false);
+        StopAllRoutines();
+        ResetCircle();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_adsFollowed != null && _onRvAvailability != null) _adsFollowed.RVAvailabilityChanged -= _onRvAvailability;
+        _adsFollowed = null;
+    }
+
+    void FindCurrentIndex()
+    {
+        int active = Stored.Get(ActiveSkinKey, 0);
+        for (int i = 0; i < _scrollObjects.Count; i++)
+            if (_scrollObjects[i].Id == active) { _currentIndex = i; return; }
+    }
+
+    // ---------------------------------------------------------------- purchase check
+
+    public void CheckForPossiblePurchase()
+    {
+        var score = Score;
+        int fish = score != null ? score.GoldenFishScore.Value : 0;
+        _countPurchasesCharacter = Math.Max(0, Stored.Get(CountOpenCharacterKey, 0));
+        var prices = ShopTuning.PenguinPrices();
+        bool result = false;
+        int price = _countPurchasesCharacter < prices.Length ? ShopTuning.WholeAt(prices, _countPurchasesCharacter, PricesParameter) : -1;
+        // Nothing left to buy: the prices have run out, or every skin is already open.
+        if (price >= 0 && (closeSkins.Count > 0 || _drawRunning))
+        {
+            if (_awardsText != null) _awardsText.Text = "+" + RvReward().ToString(CultureInfo.InvariantCulture);
+            _priceNewPenguin = price;
+            if (_priceNewCharacterTextl != null) _priceNewCharacterTextl.Text = price.ToString(CultureInfo.InvariantCulture);
+            result = fish >= price;
+            if (_NewCharacterGroup != null) _NewCharacterGroup.Interactable = result;
+            if (_buttons != null && !_buttons.ActiveSelf) _buttons.SetActive(true);
+        }
+        else if (_buttons != null && _buttons.ActiveSelf) _buttons.SetActive(false);
+        _lastResult = result;
+        HaveNewPenguins?.Invoke(result);
+    }
+
+    /// <summary>
+    /// Golden fish one rewarded video pays now. A reward list shorter than the price list falls back
+    /// to the built-in entry, and beyond that to its last entry.
+    /// </summary>
+    public int RvReward()
+    {
+        var rewards = ShopTuning.RvPenguinRewards();
+        int v = ShopTuning.WholeAt(rewards, _countPurchasesCharacter, RewardsParameter);
+        if (v >= 0) return v;
+        for (int i = rewards.Length - 1; i >= 0; i--)
+        {
+            v = ShopTuning.WholeAt(rewards, i, RewardsParameter);
+            if (v >= 0) return v;
+        }
+        return 0;
+    }
+
+    // ---------------------------------------------------------------- choosing
+
+    public void ChangeActiveSkin(int id)
+    {
+        if (id == SelectionID) return;
+        if (Time.Now - _timeOpenSkin > 0.5f) ResetCircle();
+        Stored.Set(ActiveSkinKey, id);
+        for (int i = 0; i < _scrollObjects.Count; i++) _scrollObjects[i].CheckSelectSkin(id);
+        ChangedSkin?.Invoke();
+        FindCurrentIndex();
+    }
+
+    /// <summary>Raises <see cref="ChangedSkin"/> for a change made elsewhere (the debug panel).</summary>
+    public static void RaiseChangedSkin() => ChangedSkin?.Invoke();
+
+    /// <summary>Announces whether a skin can be bought, for a change made outside the shop.</summary>
+    public static void RaiseHaveNewPenguins(bool isHave) => HaveNewPenguins?.Invoke(isHave);
+
+    // ---------------------------------------------------------------- the draw
+
+    public void BuySkin()
+    {
+        if (closeSkins.Count == 0 || _drawRunning) return;
+        var score = Score;
+        if (score == null || score.GoldenFishScore.Value < _priceNewPenguin)
+        {
+            // the button is only reachable when the price can be paid; a stale tap must not go negative
+            CheckForPossiblePurchase();
+            return;
+        }
+        StopAllRoutines();
+        _circleRoutine = null;
+        _drawRoutine = StartRoutine(RandomProcessSelecting());
+    }
+
+    /// <summary>One pick of the draw: any still-locked cell, each as likely as the others.</summary>
+    internal SkinUI DrawOne() => closeSkins[Rand.Range(0, closeSkins.Count)];
+
+    /// <summary>The cell the running draw has landed on and not yet committed.</summary>
+    internal SkinUI? PendingWin => _won;
+
+    void Pick()
+    {
+        _drawn = DrawOne();
+        _drawn.SelectSkinButton();
+    }
+
+    void Unmark() => _drawn?.OrdinarySkinButton();
+
+    IEnumerator RandomProcessSelecting()
+    {
+        _drawRunning = true;
+        _won = null;
+        ResetCircle();
+        if (_buyNewCharacter != null) _buyNewCharacter.Interactable = false;
+        Pick();
+        if (closeSkins.Count > 1)
+        {
+            AudioController.PlaySound("prrrrrrrrrrr", StreamGroup.FX, 0.7f);
+            float t = 1f;
+            do
+            {
+                Unmark();
+                Pick();
+                t -= 0.07f;
+                yield return Wait007;
+            } while (t >= 0f);
+        }
+        yield return Wait015;
+        Unmark();
+        Pick();
+        AudioController.PlaySound("Tatataaa", StreamGroup.FX, 0.6f);
+        yield return Wait03;
+        yield return Wait01;
+        Unmark();
+        Pick();
+        var won = _drawn!;
+        _won = won;
+        // the prize may lie outside the visible part of the list
+        if (_scroller != null) _scroller.CenterOnItem(won.RectTransform);
+        RotationCircle(won);
+        won.Opened = true;
+        closeSkins.Remove(won);
+        yield return Wait01;
+        Commit(won, effects: true);
+        yield return null;
+        _drawRoutine = null;
+    }
+
+    /// <summary>Pays for and stores the won skin, all in one step.</summary>
+    void Commit(SkinUI won, bool effects)
+    {
+        int n = Math.Max(0, Stored.Get(CountOpenCharacterKey, 0)) + 1;
+        _timeOpenSkin = Time.Now;
+        if (effects)
+        {
+            _confetti?.Play();
+            AudioController.PlaySound("Confetti_sound_pop", StreamGroup.FX, 1f);
+        }
+        won.OrdinarySkinButton();
+        won.SelectAfterOpen();
+        var analytics = ServiceProvider.Analytics;
+        if (analytics != null)
+        {
+            analytics.SendEvent("Unique_Penguin_collected_" + n.ToString(CultureInfo.InvariantCulture), null);
+            analytics.SendEventToAttribution("unique_penguin_" + n.ToString(CultureInfo.InvariantCulture));
+        }
+        Stored.Set(CountOpenCharacterKey, n);
+        Score?.IncreaseGFScore(-_priceNewPenguin, PayFromSession);
+        Stored.Set(UnlockedKey(won.Id), 0);
+        Log.Info("DEBUG : UnlockedSkin" + won.Id.ToString(CultureInfo.InvariantCulture));
+        _won = null;
+        _drawn = null;
+        _drawRunning = false;
+        if (_buyNewCharacter != null) _buyNewCharacter.Interactable = true;
+        CheckForPossiblePurchase();
+    }
+
+    void SettleDraw(bool commitEffects)
+    {
+        if (!_drawRunning) return;
+        if (_won != null) Commit(_won, commitEffects);
+        else
+        {
+            Unmark();
+            _drawn = null;
+            _drawRunning = false;
+            if (_buyNewCharacter != null) _buyNewCharacter.Interactable = true;
+            CheckForPossiblePurchase();
+        }
+        _drawRoutine = null;
+    }
+
+    // ---------------------------------------------------------------- light discs
+
+    void RotationCircle(SkinUI cell)
+    {
+        if (_circleRoutine != null) StopRoutine(_circleRoutine);
+        _circleRoutine = StartRoutine(Circles(cell));
+    }
+
+    IEnumerator Circles(SkinUI cell)
+    {
+        for (int i = 0; i < _circleLight.Length; i++)
+        {
+            var disc = _circleLight[i];
+            if (disc == null) continue;
+            var holder = cell._lightHolder ?? cell.RectTransform;
+            if (holder != null) disc.Transform.SetParent(holder.Transform, false);
+            var t = disc.Transform;
+            float sign = i == 0 ? 1f : -1f;
+            t.TweenLocalRotation(t.LocalEulerAngles + new Vector3(0f, 0f, 360f * sign), 8f, RotateMode.FastBeyond360)
+                .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+            disc.Enabled = true;
+            if (!disc.SceneObject.ActiveSelf) disc.SceneObject.SetActive(true);
+        }
+        yield return Wait15;
+        _circleRoutine = null;
+        ResetCircle();
+    }
+
+    public void ResetCircle()
+    {
+        for (int i = 0; i < _circleLight.Length; i++)
+        {
+            var disc = _circleLight[i];
+            if (!disc.Alive()) continue;
+            Tweens.KillAll(disc);
+            Tweens.KillAll(disc!.Transform);
+            disc.Transform.LocalRotation = Quaternion.Identity;
+            disc.Enabled = false;
+            disc.Color = disc.Color.WithAlpha(RaysAlpha);
+        }
+    }
+
+    const float RaysAlpha = 0.75f;
+
+    // ---------------------------------------------------------------- rewarded video
+
+    public void ShowRV()
+    {
+        var ads = ServiceProvider.Ads;
+        if (ads == null || !ads.RVAvailable) return;
+        _onRvMoreGF ??= OnRVMoreGF;
+        ads.ShowRV(GlobalConstants.RVMoreGF, _onRvMoreGF, null, null);
+    }
+
+    public void OnRVMoreGF(bool rewardReceived)
+    {
+        if (!rewardReceived)
+        {
+            Log.Warning("OnRVMoreGF: Reward was not received!");
+            return;
+        }
+        ServiceProvider.Analytics?.SendEvent("Request_RV", "Request_RV", "More_GF_RV");
+        Score?.IncreaseGFScore(RvReward(), false);
+        CheckForPossiblePurchase();
+    }
+
+    /// <summary>The video button takes taps and pulses only while a video can be shown.</summary>
+    void FollowAds()
+    {
+        var ads = ServiceProvider.Ads;
+        if (ads != _adsFollowed)
+        {
+            _onRvAvailability ??= OnRvAvailability;
+            if (_adsFollowed != null) _adsFollowed.RVAvailabilityChanged -= _onRvAvailability;
+            _adsFollowed = ads;
+            if (ads != null) ads.RVAvailabilityChanged += _onRvAvailability;
+        }
+        OnRvAvailability(ads != null && ads.RVAvailable);
+    }
+
+    void OnRvAvailability(bool ready)
+    {
+        if (_rvGoldenFish == null || !_rvGoldenFish.IsAlive) return;
+        _rvGoldenFish.Interactable = ready;
+        var t = _rvGoldenFish.Transform;
+        if (_rvPulse.IsActive) _rvPulse.Kill();
+        t.LocalScale = Vector3.One;
+        if (ready && _rvGoldenFish.SceneObject.ActiveInHierarchy)
+            _rvPulse = t.TweenScale(1.07f, 0.45f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+    }
+}
+
+/// <summary>Stored values with their defaults when no store is open (showcases, bare tests).</summary>
+internal static class Stored
+{
+    public static bool Has(string key) => StorageModule.IsInitialized && StorageModule.HasKey(key);
+
+    public static int Get(string key, int fallback) => StorageModule.IsInitialized ? StorageModule.GetValue(key, fallback) : fallback;
+
+    public static void Set(string key, int value)
+    {
+        if (StorageModule.IsInitialized) StorageModule.SetValue(key, value);
+        else Log.Warning("Stored: no store is open; " + key + " is not kept");
+    }
+}
