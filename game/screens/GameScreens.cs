@@ -185,8 +185,8 @@ public static class GameScreens
         backButton.OnClick.AddListener(g.ButtonClose);
         var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(440, 420));
         Ui.DarkLabel(panel, "SETTINGS", 46, Anchor.Top, new Vector2(0, 28), new Vector2(400, 60));
-        var sound = Switch(panel, "Sound", -30, g.Mute, out var soundLooks);
-        var vibration = Switch(panel, "Vibration", 60, g.VibrationOnOff, out var vibrationLooks);
+        var sound = Switch(panel, "Sound", -56, g.Mute, out var soundLooks);
+        var vibration = Switch(panel, "Vibration", 24, g.VibrationOnOff, out var vibrationLooks);
         Ui.Button(panel, "OK", Anchor.Bottom, new Vector2(0, -28), new Vector2(220, 72), Palette.Primary, g.ButtonClose, 34);
         g._iconSound = sound;
         g._iconVibration = vibration;
