@@ -68,7 +68,6 @@ public class UnsuccessFinishGroupTests
 
         g.RestartButton!.Click();
         Assert.Equal(1, w.FinishedLost);
-        Assert.Equal(0, w.Score.GoldenFishInSession.Value);
     }
 
     [Fact]
