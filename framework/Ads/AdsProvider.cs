@@ -82,7 +82,8 @@ public class AdsProvider : Component
             _previousRVAvailable = available;
             RVAvailabilityChanged?.Invoke(available);
         }
-        if (!available && InternetChecker.InternetAvailable && (float)Time.RealTime - _lastRVRequestTime > rvRefetchTime)
+        // No refetch while a video is on screen: the pending one must stay.
+        if (!available && !SimulatedAdNetwork.IsShowing && InternetChecker.InternetAvailable && (float)Time.RealTime - _lastRVRequestTime > rvRefetchTime)
         {
             Log.Warning("RV Refetch from Update!");
             RequestRewardedVideo();
