@@ -51,6 +51,9 @@ public sealed class RemoteConfigSettings
         foreach (var (k, v) in paramsDictionary) AddParameter(k, v);
     }
 
+    /// <summary>The built-in default of a parameter without a provider at hand (none if it has none).</summary>
+    public static string? BuiltInDefault(string key) => new RemoteConfigSettings().GetDefault(key);
+
     /// <summary>The default's text form, or none.</summary>
     public string? GetDefault(string key) =>
         Parameters.TryGetValue(key, out var v) ? Convert.ToString(v, CultureInfo.InvariantCulture) : null;

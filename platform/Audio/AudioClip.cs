@@ -10,8 +10,6 @@ public sealed class AudioClip
 {
     Sound _sound;
     bool _soundMade;
-    Wave _wave;
-    bool _waveLoaded;
 
     AudioClip(string name, int frequency, int channels, int samples)
     {
@@ -117,7 +115,9 @@ public sealed class AudioClip
             Raylib.UnloadWave(wave);
             throw new InvalidDataException("the file could not be decoded");
         }
-        var clip = new AudioClip(name, (int)wave.SampleRate, (int)wave.Channels, (int)wave.SampleCount) { _wave = wave, _waveLoaded = true };
+        // Keep only the format: the device decodes again if it ever needs the samples.
+        var clip = new AudioClip(name, (int)wave.SampleRate, (int)wave.Channels, (int)wave.SampleCount);
+        Raylib.UnloadWave(wave);
         return clip;
     }
 
@@ -131,8 +131,9 @@ public sealed class AudioClip
             _soundMade = true;
             try
             {
-                if (!_waveLoaded) { _wave = Raylib.LoadWave(FilePath); _waveLoaded = true; }
-                if (_wave.SampleCount > 0) _sound = Raylib.LoadSoundFromWave(_wave);
+                var wave = Raylib.LoadWave(FilePath);
+                if (wave.SampleCount > 0) _sound = Raylib.LoadSoundFromWave(wave);
+                Raylib.UnloadWave(wave);
             }
             catch (Exception ex) { Log.Error("AudioClip: " + Name + " cannot be prepared for playback: " + ex.Message); }
         }

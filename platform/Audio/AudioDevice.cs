@@ -28,15 +28,18 @@ public static class AudioDevice
         if (_tried) return _ready;
         if (Engine.IsHeadless) return false;
         _tried = true;
-        if (Disabled) return false;
-        try
+        if (!Disabled)
         {
-            Raylib.InitAudioDevice();
-            _ready = Raylib.IsAudioDeviceReady();
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
-        {
-            _ready = false;
+            try
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.InitAudioDevice();
+                _ready = Raylib.IsAudioDeviceReady();
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException)
+            {
+                _ready = false;
+            }
         }
         if (!_ready) { _warnings++; Log.Warning(NoDeviceWarning); }
         else Raylib.SetMasterVolume(AudioListener.Volume);

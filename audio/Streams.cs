@@ -1,0 +1,660 @@
+using System.Collections;
+using Floeshot.Platform;
+using Harbex;
+
+namespace Velmora.Audio;
+
+/// <summary>Lets outside sources add to a count of playing sounds.</summary>
+public delegate void SoundCounter(string? snd_name, ref int counter);
+
+/// <summary>Reads and writes the groups' stored settings; quiet defaults while the store is not open.</summary>
+internal static class AudioSettingsStore
+{
+    public static float GetFloat(string key, float fallback) => StorageModule.IsInitialized ? StorageModule.GetValue(key, fallback) : fallback;
+    public static int GetInt(string key, int fallback) => StorageModule.IsInitialized ? StorageModule.GetValue(key, fallback) : fallback;
+    public static void Set<T>(string key, T value) => StorageModule.SetValue(key, value);
+}
+
+/// <summary>One stream group: its pooled sources, volume, mute and solo mode.</summary>
+public sealed class AudioStreamContainer
+{
+    public readonly string stream_type_name;
+    public readonly AudioGroupSettings group_settings;
+    public float volume;
+    public bool mute;
+    public bool solo_playing;
+    public readonly SceneObject src_parent;
+    public readonly List<AudioStream> elements = new();
+    public Routine? fadeVolumeAction;
+    public SoundCounter? OnSoundPlayingRequest;
+    public SoundCounter? OnStopSound;
+    public Action<float>? OnGroupVolumeChanged;
+    public Action<bool>? OnGroupMuted;
+
+    public AudioStreamContainer(AudioGroupSettings settings, string name)
+    {
+        stream_type_name = name;
+        group_settings = settings;
+        solo_playing = settings.isSoloGroup;
+        float v = AudioSettingsStore.GetFloat(VolumeKey, 1f);
+        volume = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+        mute = AudioSettingsStore.GetInt(MutedKey, 0) == 1;
+        src_parent = new SceneObject("[" + name + "] AudioSources");
+        src_parent.DontDestroyOnLoad();
+    }
+
+    string VolumeKey => "volume" + stream_type_name;
+    string MutedKey => "muted" + stream_type_name;
+
+    public AudioStream GetEmpty()
+    {
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var s = elements[i];
+            if (!s.custom_source && !s.busy && s.IsValid) return s;
+        }
+        var src = src_parent.AddComponent<AudioSource>();
+        return new AudioStream(src, this, false);
+    }
+
+    public PlayingSound? GetPlaying(string? snd_name)
+    {
+        if (string.IsNullOrEmpty(snd_name)) return null;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var s = elements[i];
+            if (s.busy && string.Equals(s.GetClipName(), snd_name, StringComparison.OrdinalIgnoreCase)) return new PlayingSound(s);
+        }
+        return null;
+    }
+
+    public void Release()
+    {
+        var snapshot = elements.ToArray();
+        foreach (var s in snapshot) s.Stop();
+        int zero = 0;
+        OnStopSound?.Invoke(null, ref zero);
+    }
+
+    public int StopSound(string? snd_name)
+    {
+        if (string.IsNullOrEmpty(snd_name)) return 0;
+        int count = 0;
+        var snapshot = elements.ToArray();
+        foreach (var s in snapshot)
+        {
+            if (s.busy && string.Equals(s.GetClipName(), snd_name, StringComparison.OrdinalIgnoreCase)) { s.Stop(); count++; }
+        }
+        OnStopSound?.Invoke(snd_name, ref count);
+        return count;
+    }
+
+    public bool IsSoundPlaying(string? snd_name)
+    {
+        if (string.IsNullOrEmpty(snd_name)) return false;
+        int count = 0;
+        for (int i = 0; i < elements.Count; i++)
+            if (elements[i].busy && string.Equals(elements[i].GetClipName(), snd_name, StringComparison.OrdinalIgnoreCase)) count++;
+        OnSoundPlayingRequest?.Invoke(snd_name, ref count);
+        return count > 0;
+    }
+
+    public bool IsSoundPlayingAny()
+    {
+        for (int i = 0; i < elements.Count; i++) if (elements[i].busy) return true;
+        int count = 0;
+        OnSoundPlayingRequest?.Invoke(null, ref count);
+        return count > 0;
+    }
+
+    public IEnumerable<PlayingSound> GetAllPlaying()
+    {
+        for (int i = 0; i < elements.Count; i++)
+            if (elements[i].busy) yield return new PlayingSound(elements[i]);
+    }
+
+    public void Mute(bool param, bool save_settings = false)
+    {
+        mute = param;
+        if (save_settings) AudioSettingsStore.Set(MutedKey, param ? 1 : 0);
+        for (int i = 0; i < elements.Count; i++) elements[i].OnGroupMute(param);
+        OnGroupMuted?.Invoke(param);
+    }
+
+    public void SetVolume(float volume, bool save_settings = false)
+    {
+        volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        if (save_settings) AudioSettingsStore.Set(VolumeKey, volume);
+        ApplyVolume(volume);
+    }
+
+    void ApplyVolume(float v)
+    {
+        float effective = v * group_settings.volume_multiplier;
+        for (int i = 0; i < elements.Count; i++) elements[i].OnGroupVolume(effective);
+        OnGroupVolumeChanged?.Invoke(effective);
+        volume = v;
+    }
+
+    /// <summary>Fades the group volume in real time, in 0.2 s steps.</summary>
+    public void SetVolume(float volume, float duration, bool save_settings = false)
+    {
+        if (!(duration > 0)) { SetVolume(volume, save_settings); return; }
+        float target = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        if (save_settings) AudioSettingsStore.Set(VolumeKey, target);
+        if (fadeVolumeAction != null) CoroutineHandler.Stop(fadeVolumeAction);
+        fadeVolumeAction = CoroutineHandler.Start(FadeGroup(target, duration));
+    }
+
+    static readonly WaitForSecondsRealtime GroupFadeStep = new(0.2f);
+
+    IEnumerator FadeGroup(float target, float duration)
+    {
+        float step = MathF.Abs(volume - target) / duration * 0.2f;
+        while (true)
+        {
+            if (volume == target) { fadeVolumeAction = null; yield break; }
+            ApplyVolume(MathX.MoveTowards(volume, target, step));
+            yield return GroupFadeStep;
+        }
+    }
+
+    public float Volume { get => volume; set => SetVolume(value, false); }
+    public bool Solo { get => solo_playing; set => solo_playing = value; }
+    public bool IsMusicLike() => group_settings.isMusicLike;
+    public bool IsMuted() => mute;
+    public float VolumeMultiplierForStreams() => volume * group_settings.volume_multiplier;
+
+    public void BindStream(AudioStream stream) { if (!elements.Contains(stream)) elements.Add(stream); }
+    public void UnbindStream(AudioStream stream) => elements.Remove(stream);
+
+    public override string ToString() => stream_type_name;
+}
+
+/// <summary>One engine source as the library drives it: a single clip or a sequence, fades, end watching.</summary>
+public sealed class AudioStream
+{
+    public readonly AudioSource? src;
+    public AudioStreamContainer? container;
+    public bool paused;
+    public bool busy;
+    public bool mute_self;
+    public float volume_self = 1f;
+    public readonly bool custom_source;
+    public readonly List<Action> OnComplete = new();
+    public readonly List<Action> OnStop = new();
+    public Routine? sound_stop_monitor;
+    public AudioSequenceStream? sequence_playing;
+    public Routine? smooth_voume_change_action;
+    float _fullLength;
+
+    public AudioStream(AudioSource? source, AudioStreamContainer? container, bool custom_source)
+    {
+        src = source;
+        this.custom_source = custom_source;
+        this.container = container;
+        if (src != null)
+        {
+            src.PlayOnAwake = false;
+            src.JournalGroup = container?.stream_type_name ?? "";
+        }
+        container?.BindStream(this);
+        volume = 1f;
+    }
+
+    /// <summary>The stream exists and so does its source.</summary>
+    public bool IsValid => src.Alive();
+    public static implicit operator bool(AudioStream? s) => s != null && s.IsValid;
+
+    float GroupFactor => container?.VolumeMultiplierForStreams() ?? 1f;
+    bool GroupMuted => container?.mute ?? false;
+
+    public PlayingSound Play(AudioHandler handler, bool firstOnly, float fade_duration = 0)
+    {
+        if (!IsValid)
+        {
+            Log.Error("AudioStream: Play is called on null AudioSource");
+            return new PlayingSound(null);
+        }
+        var s = src!;
+        if (busy) Stop();
+        OnComplete.Clear(); OnComplete.AddRange(handler.complete_action);
+        OnStop.Clear(); OnStop.AddRange(handler.stop_action);
+        s.IgnoreListenerPause = handler.ignore_pause;
+        s.OutputMixerGroup = handler.mixer_group;
+        s.Pitch = handler.pitch;
+        s.Mute = GroupMuted;
+        paused = false; busy = true; mute_self = false;
+        volume = handler.volume;
+        var clips = handler.audio_clips ?? Array.Empty<AudioClip>();
+        if (firstOnly)
+        {
+            var clip = clips.Length > 0 ? clips[0] : null;
+            s.Loop = handler.loop;
+            s.Clip = clip;
+            s.Time = handler.start_time > 0 && clip != null && clip.Length > 0 ? handler.start_time % clip.Length : 0f;
+            if (fade_duration > 0)
+            {
+                float target = s.Volume;
+                s.Volume = 0;
+                smooth_voume_change_action = CoroutineHandler.Start(Fade(fade_duration, target, null));
+            }
+            if (clip != null) s.Play();
+            if (!handler.loop && handler.managed_call_stop) StartSoundStopMonitor();
+        }
+        else
+        {
+            _fullLength = handler.CalculateFullLength();
+            s.Loop = false;
+            s.Time = 0;
+            sequence_playing = new AudioSequenceStream(this, clips, handler.intervals, _fullLength, handler.loop);
+        }
+        return new PlayingSound(this);
+    }
+
+    IEnumerator Fade(float duration, float target, Action? callback)
+    {
+        var s = src;
+        if (s == null) yield break;
+        if (duration > 0 && !loop) duration = MathF.Min(duration, timeLeft);
+        // Shortening to the time left can leave nothing to fade over.
+        if (!(duration > 0))
+        {
+            s.Volume = target;
+            smooth_voume_change_action = null;
+            callback?.Invoke();
+            yield break;
+        }
+        target = Math.Clamp(target, 0f, 1f);
+        float rate = MathF.Abs(s.Volume - target) / duration;
+        while (true)
+        {
+            if (!s.Alive()) { smooth_voume_change_action = null; yield break; }
+            if (s.Volume == target)
+            {
+                smooth_voume_change_action = null;
+                callback?.Invoke();
+                yield break;
+            }
+            float dt = s.IgnoreListenerPause ? Time.UnscaledDeltaTime : Time.DeltaTime;
+            s.Volume = MathX.MoveTowards(s.Volume, target, rate * dt);
+            yield return null;
+        }
+    }
+
+    public void Stop(float fade_duration)
+    {
+        if (!(fade_duration > 0) || !busy) { Stop(); return; }
+        if (smooth_voume_change_action != null) CoroutineHandler.Stop(smooth_voume_change_action);
+        smooth_voume_change_action = CoroutineHandler.Start(Fade(fade_duration, 0f, Stop));
+    }
+
+    public void Stop()
+    {
+        if (!busy) return;
+        if (smooth_voume_change_action != null) { CoroutineHandler.Stop(smooth_voume_change_action); smooth_voume_change_action = null; }
+        if (sequence_playing != null) { sequence_playing.Stop(); sequence_playing = null; }
+        if (custom_source)
+        {
+            container?.UnbindStream(this);
+            container = null;
+        }
+        KillSoundStopMonitor();
+        paused = false;
+        busy = false;
+        if (src.Alive()) { src!.Stop(); src.Clip = null; }
+        else AudioControllerBase.LogMessage("Stop is called on null AudioSource");
+        if (OnStop.Count == 0) return;
+        var actions = OnStop.ToArray();
+        OnStop.Clear();
+        foreach (var a in actions)
+        {
+            try { a(); }
+            catch (Exception e) { Utils.LogException(e, "Audio On Stop"); }
+        }
+    }
+
+    public void CompleteStream()
+    {
+        if (busy && OnComplete.Count > 0)
+        {
+            var actions = OnComplete.ToArray();
+            OnComplete.Clear();
+            foreach (var a in actions)
+            {
+                try { a(); }
+                catch (Exception e) { Utils.LogException(e, "Audio On Complete"); }
+            }
+        }
+        Stop();
+    }
+
+    public void Pause(bool pause)
+    {
+        if (!IsValid) { Log.Error("AudioStream: Pause is called on null AudioSource"); return; }
+        if (!busy) { Log.Error("AudioStream: Pause is called on non-playing AudioStream"); return; }
+        if (paused == pause) return;
+        paused = pause;
+        if (pause) src!.Pause(); else src!.UnPause();
+    }
+
+    public float volume
+    {
+        get => volume_self;
+        set
+        {
+            volume_self = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (src.Alive()) src!.Volume = volume_self * GroupFactor;
+        }
+    }
+
+    public float pitch
+    {
+        get => src.Alive() ? src!.Pitch : 1f;
+        set { if (src.Alive()) src!.Pitch = value; }
+    }
+
+    public bool loop
+    {
+        get => sequence_playing != null ? sequence_playing.loop : src.Alive() && src!.Loop;
+        set
+        {
+            if (!src.Alive()) return;
+            if (busy && sequence_playing != null) { sequence_playing.loop = value; return; }
+            src!.Loop = value;
+            if (!busy) return;
+            if (!value) StartSoundStopMonitor(); else KillSoundStopMonitor();
+        }
+    }
+
+    public bool mute
+    {
+        get => mute_self;
+        set
+        {
+            mute_self = value;
+            if (src.Alive()) src!.Mute = value || GroupMuted;
+        }
+    }
+
+    public float time
+    {
+        get => src.Alive() ? src!.Time : 0f;
+        set { if (src.Alive()) src!.Time = value; }
+    }
+
+    public AudioMixerGroup? outputMixerGroup
+    {
+        get => src.Alive() ? src!.OutputMixerGroup : null;
+        set { if (src.Alive()) src!.OutputMixerGroup = value; }
+    }
+
+    public bool ignoreListenerPause => src.Alive() && src!.IgnoreListenerPause;
+
+    public float length
+    {
+        get
+        {
+            if (sequence_playing != null) return sequence_playing.length;
+            var clip = GetClip();
+            if (clip == null) return 0f;
+            float p = MathF.Abs(pitch);
+            return p > 1e-6f ? clip.Length / p : clip.Length;
+        }
+    }
+
+    /// <summary>Seconds until the clip ends at the current pitch.</summary>
+    public float timeLeft
+    {
+        get
+        {
+            if (!busy) return 0f;
+            var clip = GetClip();
+            if (clip == null) return 0f;
+            float p = MathF.Abs(pitch);
+            float left = clip.Length - time;
+            return MathF.Max(0f, p > 1e-6f ? left / p : left);
+        }
+    }
+
+    public bool IsPlaying() => busy;
+    public bool IsPlaying(string snd_name) => string.Equals(GetClipName(), snd_name, StringComparison.Ordinal);
+    public void IsPlaying(string? snd_name, ref int counter)
+    {
+        if (busy && (string.IsNullOrEmpty(snd_name) || string.Equals(GetClipName(), snd_name, StringComparison.Ordinal))) counter++;
+    }
+    public bool IsPaused() => paused;
+    public bool IsSequence() => sequence_playing != null;
+    public AudioClip? GetClip() => src.Alive() ? src!.Clip : null;
+    public string GetClipName() => GetClip()?.Name ?? "";
+    public string GetName() => src.Alive() ? src!.SceneObject.Name : "source is missing";
+    public AudioSource? GetSource() => src;
+
+    public void OnGroupMute(bool muted)
+    {
+        if (!mute_self && src.Alive()) src!.Mute = muted;
+    }
+
+    public void OnGroupVolume(float v)
+    {
+        if (src.Alive()) src!.Volume = volume_self * v;
+    }
+
+    public void StartSoundStopMonitor()
+    {
+        if (sound_stop_monitor != null || !src.Alive()) return;
+        sound_stop_monitor = CoroutineHandler.Start(WatchEnd(new WaitForEndAudioSource(src!)));
+    }
+
+    IEnumerator WatchEnd(WaitForEndAudioSource wait)
+    {
+        yield return wait;
+        sound_stop_monitor = null;
+        CompleteStream();
+    }
+
+    public void KillSoundStopMonitor()
+    {
+        if (sound_stop_monitor == null) return;
+        CoroutineHandler.Stop(sound_stop_monitor);
+        sound_stop_monitor = null;
+    }
+
+    public override string ToString() => GetName();
+}
+
+/// <summary>A timed run of clips with pauses between them; a routine on the persistent runner.</summary>
+public sealed class AudioSequenceStream : IEnumerator
+{
+    public readonly AudioStream stream;
+    public readonly AudioClip?[] clips;
+    public readonly float[] intervals;
+    public readonly float length;
+    public bool loop;
+    public int index;
+    public bool delayNow = true;
+    public readonly Routine coroutine;
+    readonly WaitForEndAudioSource? _clipEnd;
+
+    public AudioSequenceStream(AudioStream stream, AudioClip?[] clips, float[]? intervals, float length, bool loop)
+    {
+        this.stream = stream;
+        this.clips = clips;
+        this.intervals = intervals ?? Array.Empty<float>();
+        this.length = length;
+        this.loop = loop;
+        if (stream.src != null) _clipEnd = new WaitForEndAudioSource(stream.src);
+        stream.sequence_playing = this;
+        coroutine = CoroutineHandler.Start(this);
+    }
+
+    public object? Current { get; private set; }
+
+    public bool MoveNext()
+    {
+        Current = null;
+        var src = stream.src;
+        if (src == null || !src.Alive()) return false;
+        if (delayNow && index < intervals.Length)
+        {
+            float wait = intervals[index];
+            Current = src.IgnoreListenerPause ? new WaitForSecondsRealtime(wait) : new WaitForSeconds(wait);
+            delayNow = false;
+            return true;
+        }
+        if (index < clips.Length)
+        {
+            var clip = clips[index];
+            if (clip != null)
+            {
+                src.Clip = clip;
+                src.Play();
+                Current = _clipEnd;
+            }
+            index++;
+            delayNow = true;
+            return true;
+        }
+        if (loop)
+        {
+            index = 0;
+            delayNow = true;
+            return true;
+        }
+        stream.CompleteStream();
+        return false;
+    }
+
+    public void Reset() { index = 0; delayNow = true; }
+
+    public void Stop() => CoroutineHandler.Stop(coroutine);
+}
+
+/// <summary>Handle of a started sound; safe to use after the sound has ended.</summary>
+public sealed class PlayingSound : IWait
+{
+    const string Completed = "AudioController: Can not access the stream because it is already completed!";
+
+    public AudioStream? stream;
+    public bool isPlaying;
+    public bool allowWarnings;
+    readonly Action? _dispose;
+
+    public PlayingSound(AudioStream? stream)
+    {
+        if (stream == null || !stream.busy) return;
+        this.stream = stream;
+        isPlaying = true;
+        allowWarnings = true;
+        _dispose = Dispose;
+        stream.OnStop.Add(_dispose);
+    }
+
+    /// <summary>A handle that plays nothing and answers every query with a neutral value.</summary>
+    public static PlayingSound Empty => new(null);
+
+    bool Check()
+    {
+        if (isPlaying && stream != null) return true;
+        if (allowWarnings && Application.IsDebugBuild) Log.Warning(Completed);
+        return false;
+    }
+
+    public bool IsPlaying() => isPlaying && stream != null;
+    public bool IsSequence() => Check() && stream!.IsSequence();
+    public bool IsPaused() => Check() && stream!.IsPaused();
+    public float Volume() => Check() ? stream!.volume : 1f;
+    public bool Mute() => Check() && stream!.mute;
+    public bool Loop() => Check() && stream!.loop;
+    public bool IgnoreListenerPause() => Check() && stream!.ignoreListenerPause;
+    public AudioClip? Clip() => Check() ? stream!.GetClip() : null;
+    public float Pitch() => Check() ? stream!.pitch : 1f;
+    public float Time() => Check() ? stream!.time : 0f;
+    public float TimeLeft()
+    {
+        if (!Check()) return 0f;
+        return stream!.IsSequence() ? stream.length : stream.timeLeft;
+    }
+    public float Length() => stream == null ? 0f : Check() ? stream.length : 0f;
+
+    public bool TryGetSource(out AudioSource? source)
+    {
+        source = null;
+        if (!Check() || !stream!.custom_source) return false;
+        source = stream.src;
+        return source != null;
+    }
+
+    public PlayingSound Volume(float v) { if (Check()) stream!.volume = v < 0 ? 1f : v; return this; }
+    public PlayingSound Mute(bool flag) { if (Check()) stream!.mute = flag; return this; }
+    public PlayingSound Loop(bool flag) { if (Check()) stream!.loop = flag; return this; }
+    public PlayingSound Pitch(float p) { if (Check()) stream!.pitch = p; return this; }
+    public PlayingSound MixerGroup(AudioMixerGroup? g) { if (Check()) stream!.outputMixerGroup = g; return this; }
+    public PlayingSound Time(float seconds) { if (Check()) stream!.time = seconds; return this; }
+    public PlayingSound Pause(bool flag) { if (Check()) stream!.Pause(flag); return this; }
+
+    public PlayingSound OnComplete(Action action)
+    {
+        if (action == null) return this;
+        if (isPlaying && stream != null) stream.OnComplete.Add(action);
+        else RunNow(action, "Audio On Complete");
+        return this;
+    }
+
+    public PlayingSound OnStop(Action action)
+    {
+        if (action == null) return this;
+        if (isPlaying && stream != null) stream.OnStop.Add(action);
+        else RunNow(action, "Audio On Stop");
+        return this;
+    }
+
+    static void RunNow(Action a, string prefix)
+    {
+        try { a(); }
+        catch (Exception e) { Utils.LogException(e, prefix); }
+    }
+
+    public PlayingSound Stop() { if (Check()) stream!.Stop(); return this; }
+    public PlayingSound Stop(float fade_duration) { if (Check()) stream!.Stop(fade_duration); return this; }
+    public PlayingSound Wait() => this;
+
+    public void Dispose()
+    {
+        if (stream != null && _dispose != null) stream.OnStop.Remove(_dispose);
+        isPlaying = false;
+        stream = null;
+    }
+
+    public bool KeepWaiting => IsPlaying();
+
+    /// <summary>Seconds left, so a caller can wait for the end of a track.</summary>
+    public static implicit operator float(PlayingSound? s) => s == null ? 0f : s.IsPlaying() ? s.TimeLeft() : 0f;
+}
+
+/// <summary>Waits until a stream stops.</summary>
+public sealed class WaitForEndAudio : IWait
+{
+    public bool isPlaying;
+    public WaitForEndAudio(AudioStream stream)
+    {
+        isPlaying = stream.busy;
+        if (isPlaying) stream.OnStop.Add(() => isPlaying = false);
+    }
+    public bool KeepWaiting => isPlaying;
+}
+
+/// <summary>Waits while a source plays or holds a position (a paused source is still waited for).</summary>
+public sealed class WaitForEndAudioSource : IWait
+{
+    public readonly AudioSource source;
+    public WaitForEndAudioSource(AudioSource source) { this.source = source; }
+    public bool KeepWaiting
+    {
+        get
+        {
+            try { return source.Alive() && (source.IsPlaying || source.TimeSamples != 0); }
+            catch (Exception) { return false; }
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using Floeshot.Platform;
+
+namespace Velmora.Audio.Localization;
+
+/// <summary>The name-to-clip tables: the loaded language's sounds and every other sound.</summary>
+public abstract class LocalizationStorage
+{
+    public readonly Dictionary<string, AudioClip> language_sounds = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, AudioClip> nonlanguage_sounds = new(StringComparer.Ordinal);
+    public Languages.Language loaded_lang = Languages.Language.None;
+
+    public static event Action<Languages.Language>? OnLanguageLoaded;
+
+    static LocalizationStorage() { Engine.Resetting += () => OnLanguageLoaded = null; }
+
+    public static string Key(string name) => name.ToLower(System.Globalization.CultureInfo.InvariantCulture);
+
+    public void AddSound(AudioClip clip, Dictionary<string, AudioClip> table)
+    {
+        try { table.Add(Key(clip.Name), clip); }
+        catch (ArgumentException e) { Utils.LogException(e, "LocalizationManager: Can't add sound [" + clip.Name + "]"); }
+    }
+
+    public bool TryGetSoundLang(string name, out AudioClip? clip)
+    {
+        bool found = language_sounds.TryGetValue(Key(name), out var c);
+        clip = c;
+        return found;
+    }
+
+    public bool TryGetSoundNonLang(string name, out AudioClip? clip)
+    {
+        bool found = nonlanguage_sounds.TryGetValue(Key(name), out var c);
+        clip = c;
+        return found;
+    }
+
+    public void SetReadyLanguage(Languages.Language lang)
+    {
+        loaded_lang = lang;
+        Languages.SaveSetting(lang);
+        OnLanguageLoaded?.Invoke(lang);
+    }
+
+    public Languages.Language GetLoadedLang() => loaded_lang != Languages.Language.None ? loaded_lang : Languages.DetectLanguage(false);
+    public bool IsLanguageReady() => loaded_lang != Languages.Language.None;
+
+    public abstract void InitLanguage();
+    public abstract void InitLanguage(Languages.Language lang);
+}
+
+/// <summary>Tables filled from the packaged sounds: "Sounds/" and one folder per language.</summary>
+public sealed class LocalizationResources : LocalizationStorage
+{
+    public const string nonlanguage_path = "Sounds/";
+    public const string multilanguage_path = "Sounds/MultiLanguage/";
+
+    public LocalizationResources()
+    {
+        foreach (var clip in AudioClip.LoadFolder(nonlanguage_path)) AddSound(clip, nonlanguage_sounds);
+    }
+
+    public override void InitLanguage() => InitLanguageSounds(Languages.DetectLanguage(true));
+
+    public override void InitLanguage(Languages.Language lang)
+    {
+        if (lang == loaded_lang) return;
+        if (Languages.IsAvailable(lang)) InitLanguageSounds(lang);
+        else Log.Error("LocalizationManager: Language are not available for project " + lang);
+    }
+
+    void InitLanguageSounds(Languages.Language lang)
+    {
+        language_sounds.Clear();
+        var clips = AudioClip.LoadFolder(multilanguage_path + lang + "/");
+        if (Application.IsDebugBuild) Log.Info("LocalizationManager: Initialization localization resources for " + lang);
+        foreach (var clip in clips) AddSound(clip, language_sounds);
+        SetReadyLanguage(lang);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Text.Json;
+using Floeshot.Platform;
+
+namespace Harbex;
+
+/// <summary>The last fetch status as the remote configuration service reports it.</summary>
+public enum LastFetchStatus { Success = 0, Failure = 1, Pending = 2 }
+
+/// <summary>Why a fetch failed.</summary>
+public enum FetchFailureReason { Invalid = 0, Throttled = 1, Error = 2 }
+
+/// <summary>What one fetch brought back: a status, a reason after a failure, and the values (Success only).</summary>
+public sealed record RemoteFetchResult(LastFetchStatus Status, FetchFailureReason Reason, IReadOnlyDictionary<string, string>? Values, string Detail);
+
+/// <summary>
+/// Our stand-in for the remote configuration service: one JSON object mapping parameter names to
+/// text values, read from a file or an HTTP(S) address. Runs off the main thread.
+/// </summary>
+public static class RemoteConfigSource
+{
+    /// <summary>Fetches and parses the configuration; never throws, always ends within the limit.</summary>
+    public static async Task<RemoteFetchResult> FetchAsync(string? source, TimeSpan timeout)
+    {
+        if (string.IsNullOrWhiteSpace(source))
+            return new RemoteFetchResult(LastFetchStatus.Success, FetchFailureReason.Invalid, new Dictionary<string, string>(), "no source set");
+        string text;
+        try
+        {
+            if (IsHttp(source))
+            {
+                var result = await Http.GetTextAsync(source, timeout).ConfigureAwait(false);
+                if (!result.Success || result.Text == null)
+                    return Failed(FetchFailureReason.Error, result.Error ?? "no answer");
+                text = result.Text;
+            }
+            else
+            {
+                using var cts = new CancellationTokenSource(timeout);
+                if (!File.Exists(source)) return Failed(FetchFailureReason.Error, "file not found");
+                text = await File.ReadAllTextAsync(source, cts.Token).ConfigureAwait(false);
+            }
+        }
+        catch (OperationCanceledException) { return Failed(FetchFailureReason.Error, "timed out"); }
+        catch (Exception ex) { return Failed(FetchFailureReason.Error, ex.Message); }
+
+        var values = Parse(text, out var problem);
+        return values == null
+            ? Failed(FetchFailureReason.Invalid, problem ?? "malformed configuration")
+            : new RemoteFetchResult(LastFetchStatus.Success, FetchFailureReason.Invalid, values, values.Count + " values");
+    }
+
+    static RemoteFetchResult Failed(FetchFailureReason reason, string detail) =>
+        new(LastFetchStatus.Failure, reason, null, detail);
+
+    public static bool IsHttp(string source) =>
+        source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Reads one JSON object of name → text. Numbers and booleans are taken as their text; anything
+    /// else (or a body that is not one object) makes the whole configuration malformed.
+    /// </summary>
+    public static Dictionary<string, string>? Parse(string text, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = false, MaxDepth = 4 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return null; }
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.String: values[p.Name] = p.Value.GetString() ?? ""; break;
+                    case JsonValueKind.Number: values[p.Name] = p.Value.GetRawText(); break;
+                    case JsonValueKind.True: values[p.Name] = "true"; break;
+                    case JsonValueKind.False: values[p.Name] = "false"; break;
+                    case JsonValueKind.Null: break; // no value: the default serves
+                    default: problem = "value of '" + p.Name + "' is not text"; return null;
+                }
+            }
+            return values;
+        }
+        catch (JsonException ex) { problem = "malformed JSON: " + ex.Message; return null; }
+    }
+
+    /// <summary>The source as it may appear in a log: a file name, or an address without query or credentials.</summary>
+    public static string Describe(string? source)
+    {
+        if (string.IsNullOrWhiteSpace(source)) return "(none)";
+        if (IsHttp(source) && Uri.TryCreate(source, UriKind.Absolute, out var uri))
+            return uri.Scheme + "://" + uri.Host + (uri.IsDefaultPort ? "" : ":" + uri.Port) + uri.AbsolutePath;
+        return source;
+    }
+}

@@ -1,0 +1,14 @@
+// Interim: the owner's full version replaces this file.
+namespace Floeshot.Game.Screens;
+
+public sealed class SuccessFinishGroup : IGroupUI
+{
+    public static event Action? DoubleCoins;
+
+    public static void RaiseDoubleCoins() => DoubleCoins?.Invoke();
+
+    public override void Initialize() { }
+    public override void Show(Action? onFinish) { _isActive = true; onFinish?.Invoke(); }
+    public override void Hide(Action? onFinish) { _isActive = false; onFinish?.Invoke(); }
+    public override void Reset() { }
+}
