@@ -28,7 +28,7 @@ public static class ChestScreen
         float[] sizes = { 640, 500, 380 };
         int[] rays = { 10, 14, 7 };
         Color[] colors = { new(1f, 0.95f, 0.6f, 0f), new(1f, 0.85f, 0.3f, 0f), new(1f, 1f, 1f, 0f) };
-        float[] strength = { 0.9f, 0.35f, 0.3f };
+        float[] strength = { 0.5f, 0.22f, 0.2f };
         for (int i = 0; i < 3; i++)
         {
             var box = Ui.Box(root, "CircleLight" + i, Anchor.Top, new Vector2(0, ChestY - 60 - sizes[i] * 0.5f), new Vector2(sizes[i], sizes[i]));
@@ -50,7 +50,7 @@ public static class ChestScreen
 
         // The award that pops out of the chest.
         var panelObj = Ui.Node(root, "PanelInsideChest");
-        var panelRect = panelObj.GetComponent<UIRect>()!.Place(Anchor.Top, new Vector2(0, ChestY - 250), new Vector2(250, 110));
+        var panelRect = panelObj.GetComponent<UIRect>()!.Place(Anchor.Top, new Vector2(0, ChestY - 275), new Vector2(250, 110));
         var panel = Ui.Panel(panelRect, "Card", Anchor.Center, Vector2.Zero, new Vector2(250, 110), Color.White, 28);
         panel.OutlineWidth = 5; panel.OutlineColor = Palette.Gold;
         Ui.Box(panel, "Fish", Anchor.Left, new Vector2(18, 0), new Vector2(74, 50)).SceneObject.AddComponent<FishIcon>();
