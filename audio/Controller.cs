@@ -356,7 +356,8 @@ public sealed class AudioHandler
 
     public PlayingSound Start(AudioSource? source, float fade_time)
     {
-        if (audio_clips == null || audio_clips.Length == 0)
+        var clips = audio_clips;
+        if (clips == null || !HasAnyClip())
         {
             Run(complete_action, "Audio On Complete");
             Run(stop_action, "Audio On Stop");
@@ -367,7 +368,7 @@ public sealed class AudioHandler
         if (group == null) return playingSound = PlayingSound.Empty;
         if (!duplicates_allowed)
         {
-            foreach (var clip in audio_clips)
+            foreach (var clip in clips)
             {
                 if (clip == null) continue;
                 var existing = group.GetPlaying(clip.Name);
@@ -379,10 +380,17 @@ public sealed class AudioHandler
         }
         if (group.Solo) group.Release();
         var stream = source != null ? new AudioStream(source, group, true) : group.GetEmpty();
-        bool firstOnly = audio_clips.Length < 2 && (intervals == null || intervals.Length == 0);
+        bool firstOnly = clips.Length < 2 && (intervals == null || intervals.Length == 0);
         playingSound = stream.Play(this, firstOnly, fade_time);
         complete_action.Clear();
         return playingSound;
+    }
+
+    bool HasAnyClip()
+    {
+        if (audio_clips == null) return false;
+        foreach (var c in audio_clips) if (c != null) return true;
+        return false;
     }
 
     static void Run(List<Action> actions, string prefix)
@@ -465,7 +473,23 @@ public sealed class ButtonClickSound : Component
 
     static ButtonClickSound() { Engine.Resetting += () => sound = "Button_tap"; }
 
-    /// <summary>The button's click; wire the button's click event to it.</summary>
+    UIButton? _button;
+    Action? _onClick;
+
+    protected override void Awake()
+    {
+        _button = GetComponent<UIButton>();
+        if (_button == null) return;
+        _onClick = OnPointerClick;
+        _button.OnClick.AddListener(_onClick);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_button != null && _onClick != null) _button.OnClick.RemoveListener(_onClick);
+    }
+
+    /// <summary>The button's click (the button on the same object calls it).</summary>
     public void OnPointerClick()
     {
         if (sound != soundName) sound = soundName;

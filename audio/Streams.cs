@@ -125,6 +125,8 @@ public sealed class AudioStreamContainer
     {
         volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
         if (save_settings) AudioSettingsStore.Set(VolumeKey, volume);
+        // A value set now wins over a fade still on its way (a settings slider during a fade).
+        if (fadeVolumeAction != null) { CoroutineHandler.Stop(fadeVolumeAction); fadeVolumeAction = null; }
         ApplyVolume(volume);
     }
 
@@ -247,7 +249,8 @@ public sealed class AudioStream
             _fullLength = handler.CalculateFullLength();
             s.Loop = false;
             s.Time = 0;
-            sequence_playing = new AudioSequenceStream(this, clips, handler.intervals, _fullLength, handler.loop);
+            // The sequence registers itself on the stream and starts at once.
+            _ = new AudioSequenceStream(this, clips, handler.intervals, _fullLength, handler.loop);
         }
         return new PlayingSound(this);
     }

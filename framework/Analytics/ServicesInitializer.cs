@@ -5,26 +5,26 @@ namespace Harbex;
 
 /// <summary>
 /// Brings up our stand-in services SDK. Its one dependency is a writable data folder for the
-/// event sink; the check runs off the main thread, which only writes the status, and a monitor
-/// on the main thread raises InitializationFinished once.
+/// event sink. A monitor on the main thread raises InitializationFinished once, in the first
+/// frame that sees the outcome.
 /// </summary>
 public class ServicesInitializer : BaseServicesInitializer
 {
     public override void Init()
     {
         StartRoutine(StatusMonitor());
-        string folder = Application.PersistentDataPath;
-        Task.Run(() => CheckAndFixDependencies(folder)).ContinueWith(t =>
+        // The check is a few file operations in the data folder: quick enough to run here, so
+        // the first frame already sees the outcome. The monitor reports it on the main thread.
+        string status;
+        try { status = CheckAndFixDependencies(Application.PersistentDataPath); }
+        catch (Exception ex) { status = "UnavailableOther (" + ex.Message + ")"; }
+        if (status == "Available") Status = ServicesInitializationStatus.Initialized;
+        else
         {
-            string status = t.IsCompletedSuccessfully ? t.Result : "UnavailableOther";
-            if (status == "Available") Status = ServicesInitializationStatus.Initialized;
-            else
-            {
-                Status = ServicesInitializationStatus.Error;
-                Log.Error(new ServicesInitializationException(
-                    "Could not resolve all services SDK dependencies: " + status).ToString());
-            }
-        }, TaskScheduler.Default);
+            Status = ServicesInitializationStatus.Error;
+            Log.Error(new ServicesInitializationException(
+                "Could not resolve all services SDK dependencies: " + status).Message);
+        }
     }
 
     IEnumerator StatusMonitor()

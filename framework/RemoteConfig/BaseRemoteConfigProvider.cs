@@ -29,7 +29,14 @@ public class BaseRemoteConfigProvider : Component
     protected void InvokeFetchComplete()
     {
         _fetchCompleted = true;
-        FetchComplete?.Invoke();
+        var handlers = FetchComplete;
+        if (handlers == null) return;
+        // One failing subscriber must not keep the others (the loading screen among them) waiting.
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception ex) { Log.Error("RemoteConfigProvider: a FetchComplete subscriber failed: " + ex.Message); }
+        }
     }
 
     public void AddDefaultParameter(string key, object value) => Settings.AddParameter(key, value);

@@ -47,6 +47,12 @@ public class RemoteConfigProvider : BaseRemoteConfigProvider
 
     public override void Init()
     {
+        // One fetch per run: a second start would raise FetchComplete twice.
+        if (_monitor != null || FetchCompleted)
+        {
+            Log.Warning("RemoteConfigProvider: already fetched in this run; Init ignored");
+            return;
+        }
         _settings = new RemoteConfigSettings();
         _fetchRequestedTime = (float)Time.RealTime;
         Volatile.Write(ref _published, null);
@@ -59,7 +65,9 @@ public class RemoteConfigProvider : BaseRemoteConfigProvider
         _fetchWatch.Restart();
         Log.Info("RemoteConfigProvider: fetching from " + RemoteConfigSource.Describe(_source));
         var fetch = RemoteConfigSource.FetchAsync(_source, _timeLimit);
-        fetch.ContinueWith(static (t, self) => ((RemoteConfigProvider)self!).CompleteFetch(t), this, TaskScheduler.Default);
+        // A fetch that is over at once (nothing to fetch) completes here; others on a worker.
+        fetch.ContinueWith(static (t, self) => ((RemoteConfigProvider)self!).CompleteFetch(t), this,
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         _monitor = StartRoutine(FetchMonitor());
     }
 

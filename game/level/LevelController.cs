@@ -73,20 +73,21 @@ public sealed class LevelController : Component
 
     public void Initialize()
     {
-        if (!_subscribed)
-        {
-            _subscribed = true;
-            Platform.PlatformStartDestroy += ChangeStage;
-            Platform.UpSized += OnUpSized;
-        }
         _scoreController = LevelServices.Score ?? _scoreController;
         if (_shootController != null) _shootController._scoreController = _scoreController;
         _cameraController?.Initialize();
-        SuccessFinishGroup.DoubleCoins += DoubleCoins;
-        GoldenFish.Hit += OnHitGF;
-        FloatingEnemy.FindPengiuns += Lose;
-        Enemy.FindPengiuns += Lose;
-        if (_playerController != null) _playerController.ChangedPenguin += OnChangedPenguin;
+        if (!_subscribed)
+        {
+            // subscribed once, however often the level is initialized
+            _subscribed = true;
+            Platform.PlatformStartDestroy += ChangeStage;
+            Platform.UpSized += OnUpSized;
+            SuccessFinishGroup.DoubleCoins += DoubleCoins;
+            GoldenFish.Hit += OnHitGF;
+            FloatingEnemy.FindPengiuns += Lose;
+            Enemy.FindPengiuns += Lose;
+            if (_playerController != null) _playerController.ChangedPenguin += OnChangedPenguin;
+        }
         _cameraController?.ChangeFinishCamera();
     }
 
@@ -161,6 +162,11 @@ public sealed class LevelController : Component
 
     public void InitializeLvl(LevelAsset currentLvl, int numberLvl)
     {
+        if (numberLvl < 0)
+        {
+            Log.Warning($"LevelController: level index {numberLvl} is below 0; playing the first level.");
+            numberLvl = 0;
+        }
         _level = currentLvl;
         _lvlNumber = numberLvl;
         PreparingLvl();
@@ -173,6 +179,8 @@ public sealed class LevelController : Component
         }
         else
         {
+            // hand-made levels name their enemy sets; they are looked up once
+            _level.ResolveEnemies(_enemiesController);
             _platformsInLvl = _lvlGenerator.GerenerateLvl(_level, CameraController.IndexCurrentIsland);
         }
         FinishBuilding();
@@ -231,7 +239,7 @@ public sealed class LevelController : Component
         {
             target.QuickUp();
             _enemyRoutine = StartRoutine(GenerateEnemies(true, 0f));
-            _playerController.Initialize(current.PlatformTransform.Position, target.Transform.Rotation);
+            _playerController.Initialize(current.Transform.Position, target.Transform.Rotation);
         }
         else
         {
@@ -378,7 +386,7 @@ public sealed class LevelController : Component
         var target = Target;
         if (burst != null && target != null && _playerController != null)
         {
-            _playerController.Initialize(burst.PlatformTransform.Position, target.Transform.Rotation);
+            _playerController.Initialize(burst.Transform.Position, target.Transform.Rotation);
             var penguin = _playerController.GetPenguin();
             if (penguin != null) burst.OnPenguinsInside(_playerController.GetAngle(), penguin);
         }
@@ -468,18 +476,26 @@ public sealed class LevelController : Component
         if (_lost || _finishing || _bursting || _level == null) return;
         _lost = true;
 
-        var current = CurrentPlatform;
-        LevelServices.SendEvent("Level_defeat",
-            ("level_id", (_lvlNumber + 1).ToString(CultureInfo.InvariantCulture)),
-            ("total_platforms", GetCountPlatformsInLevel().ToString(CultureInfo.InvariantCulture)),
-            ("platform_lost", (_indexCurrentPlatform + 1).ToString(CultureInfo.InvariantCulture)),
-            ("platform_type", current != null ? current.PlatformSize.ToString() : PlatformSize.small.ToString()),
-            ("enemy_prefab", name ?? ""));
+        LevelServices.SendEvent("Level_defeat", DefeatParameters(name));
         LevelSound.Play("Lose_sound" + Rand.Range(1, 4).ToString(CultureInfo.InvariantCulture), 0.3f);
         _shootController?.DisappearBullets();
         _scoreController?.CheckBestScore();
         FinishSession?.Invoke(false);
         LevelServices.ShowFailedScreen();
+    }
+
+    /// <summary>The parameters of "Level_defeat", in the order sent, all as text.</summary>
+    public (string Key, string Value)[] DefeatParameters(string? name)
+    {
+        var current = CurrentPlatform;
+        return new[]
+        {
+            ("level_id", (_lvlNumber + 1).ToString(CultureInfo.InvariantCulture)),
+            ("total_platforms", GetCountPlatformsInLevel().ToString(CultureInfo.InvariantCulture)),
+            ("platform_lost", (_indexCurrentPlatform + 1).ToString(CultureInfo.InvariantCulture)),
+            ("platform_type", (current != null ? current.PlatformSize : PlatformSize.small).ToString()),
+            ("enemy_prefab", name ?? ""),
+        };
     }
 
     public void OnChangedPenguin()

@@ -15,7 +15,9 @@ namespace Floeshot.Game.Level;
 public static class LevelShowcase
 {
     [ShowcaseScene("level")]
-    static void Build(Scene s) => BuildLevel(s, 2);
+    static void Build(Scene s) => BuildLevel(s, ShowcaseLevel);
+
+    static int ShowcaseLevel => int.TryParse(Environment.GetEnvironmentVariable("FLOESHOT_LEVEL"), out var l) ? l - 1 : 3;
 
     internal static float PenguinCamX = float.TryParse(Environment.GetEnvironmentVariable("FLOESHOT_CAMX"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var x) ? x : 0f;
 
@@ -61,12 +63,9 @@ public static class LevelShowcase
 
     static void BuildLevel(Scene s, int levelIndex)
     {
-        SetUpWorld(out var camObj);
+        var world = Floeshot.Game.World.WorldBuilder.Build();
         var content = LevelContent.Load();
-        var finish = PlatformModels.CreateFinishPlatform("Finish platform");
-        finish.Transform.Position = Vector3.Zero;
-        var camera = new SceneObject("Camera controller").AddComponent<Floeshot.Game.World.CameraController>();
-        var rig = LevelSceneBuilder.Build(content, new[] { finish }, camera: camera);
+        var rig = LevelSceneBuilder.Build(content, world.FinishPlatforms, world.Enemies, world.Camera, world.Fireworks);
         var score = new ScoreController();
         rig.Level._scoreController = score;
         rig.Shooter._scoreController = score;
@@ -74,7 +73,6 @@ public static class LevelShowcase
         driver.Rig = rig;
         driver.Score = score;
         driver.LevelIndex = Math.Clamp(levelIndex, 0, Math.Max(0, content.Levels.Length - 1));
-        camObj.Transform.Position = new Vector3(0f, 8f, 60f);
     }
 
     /// <summary>Plays the showcase level: builds it, holds the finger in bursts, restarts at the end.</summary>

@@ -150,7 +150,7 @@ public sealed class Platform : Component
             var igloo = _igloo.Transform;
             LevelTweens.Kill(igloo, complete: true);
             bool done = false;
-            LevelTweens.ScaleTo(igloo, igloo.LocalScale + new Vector3(_addSizeToUpsize), 0.1f, LevelEase.InOutQuart, () => done = true);
+            LevelTweens.ScaleTo(igloo, igloo.LocalScale + new Vector3(_addSizeToUpsize), 0.1f, Ease.InOutQuart, () => done = true);
             while (!done && LevelTweens.IsTweening(igloo)) yield return null;
         }
         FinishUpSize();
@@ -181,6 +181,8 @@ public sealed class Platform : Component
             if (_iglooRg != null) { _iglooRg.IsKinematic = false; }
             if (_iglooCollider != null) _iglooCollider.Enabled = true;
             LevelTweens.Kill(_igloo.Transform, complete: true);
+            // the chunks take the igloo's own snow colour, not a flash caught half-way
+            if (_iglooMaterial != null) { LevelTweens.Kill(_iglooMaterial); _iglooMaterial.Color = _startColorIgloo; }
             var shatter = _igloo.GetComponent<MeshShatter>();
             if (shatter != null) shatter.Shatter(p + new Vector3(0, 1, 0));
             else Log.Warning($"Platform: '{Name}' has an igloo that cannot shatter.");
@@ -232,7 +234,7 @@ public sealed class Platform : Component
     public void MovingUp()
     {
         var body = PlatformTransform;
-        LevelTweens.LocalMoveY(body, 0f, 1f, LevelEase.InOutBack, () => StartBob(body));
+        LevelTweens.LocalMoveY(body, 0f, 1f, Ease.InOutBack, () => StartBob(body));
     }
 
     static void StartBob(Transform body) =>

@@ -56,7 +56,7 @@ public sealed class PlayerController : Component
         var fromRot = t.Rotation;
         var to = _startPosition;
         var toRot = _angleRotation;
-        LevelTweens.Start(t, 0.45f, LevelEase.InOutQuart, k =>
+        LevelTweens.Start(t, 0.45f, Ease.InOutQuart, k =>
         {
             var p = Vector3.Lerp(from, to, k);
             p.Y += MathF.Sin(k * MathF.PI) * 1.6f;

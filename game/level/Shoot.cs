@@ -49,7 +49,7 @@ public sealed class Shoot : Component
         {
             var s = sphere!.Transform;
             LevelTweens.Kill(s, complete: true);
-            LevelTweens.ScaleTo(s, s.LocalScale * 1.1f, 0.5f, LevelEase.OutElastic);
+            LevelTweens.ScaleTo(s, s.LocalScale * 1.1f, 0.5f, Ease.OutElastic);
         }
         if (bullet.Alive()) LevelTweens.RotateTo(t, new Vector3(0f, 180f, 0f), 0.1f);
     }

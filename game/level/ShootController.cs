@@ -35,8 +35,10 @@ public sealed class ShootController : Component
     public Routine? _changeAccumulatorSoundRoutine;
     public Routine? _finishSoundRoutine;
     public List<Penguin>? _bulletFromPlatform;
-    /// <summary>The fired-share display, 0..1.</summary>
+    /// <summary>The fired share, 0..1, as the display shows it.</summary>
     public ShootSlider _countPenguinsSlider = new();
+    /// <summary>The on-screen slider that mirrors the fired share, when the scene has one.</summary>
+    public UISlider? _sliderView;
     /// <summary>The puff at the cannon's mouth on each shot.</summary>
     public Floeshot.Platform.World.ParticleSystem? _shotPuff;
 
@@ -55,6 +57,8 @@ public sealed class ShootController : Component
     public IReadOnlyList<SceneObject> LiveBullets => _bullets;
     /// <summary>Penguins fired in total since start (for the harness and the bot).</summary>
     public static int FiredCount { get; private set; }
+
+    static ShootController() { Engine.Resetting += static () => FiredCount = 0; }
 
     protected override void Start()
     {
@@ -256,9 +260,9 @@ public sealed class ShootController : Component
         if (!bullet.Alive()) yield break;
         var t = bullet.Transform;
         var path = _way.ToArray();
-        var e = t.EulerAngles;
+        var e = t.LocalEulerAngles;
         LevelTweens.Kill(t);
-        t.EulerAngles = new Vector3(e.X, e.Y, 0f);
+        t.LocalEulerAngles = new Vector3(e.X, e.Y, 0f);
         LevelTweens.RotateTo(t, new Vector3(90f, e.Y, 0f), 0.2f);
         var ws = t.LossyScale;
         var targetWorld = ws - new Vector3(0.25f);
@@ -276,7 +280,7 @@ public sealed class ShootController : Component
         _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForOnePenguin);
         if (_nextPlatform != null) _nextPlatform.Hit();
         bool shrunk = false;
-        LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f, LevelEase.Linear, () => shrunk = true);
+        LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f, null, () => shrunk = true);
         while (!shrunk && bullet.Alive() && LevelTweens.IsTweening(t)) yield return null;
         if (bullet.Alive()) bullet.SceneObject.SetActive(false);
     }
@@ -301,7 +305,12 @@ public sealed class ShootController : Component
         int hits = _nextPlatform != null ? _nextPlatform.HitsToFinish : 0;
         float target = hits > 0 ? ((hits - _countBullet) * 100 / hits) / 100f : 0f;
         var slider = _countPenguinsSlider;
-        LevelTweens.FloatTo(slider, slider.Value, target, 0.25f, v => slider.Value = v);
+        var view = _sliderView;
+        LevelTweens.FloatTo(slider, slider.Value, target, 0.25f, v =>
+        {
+            slider.Value = v;
+            if (view != null && view.IsAlive) view.SetWithoutNotify(v);
+        });
         slider.Target = target;
     }
 

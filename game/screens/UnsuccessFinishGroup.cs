@@ -1,10 +1,17 @@
 // Interim: the owner's full version replaces this file.
+using Floeshot.Game.Flow;
+
 namespace Floeshot.Game.Screens;
 
-public sealed class UnsuccessFinishGroup : IGroupUI
+/// <summary>Level failed, with a Restart button that finishes the session as lost.</summary>
+public sealed class UnsuccessFinishGroup : ScreenGroup
 {
-    public override void Initialize() { }
-    public override void Show(Action? onFinish) { _isActive = true; onFinish?.Invoke(); }
-    public override void Hide(Action? onFinish) { _isActive = false; onFinish?.Invoke(); }
-    public override void Reset() { }
+    protected override float FadeOutTime => 0.1f;
+
+    public void Restart()
+    {
+        if (!_isActive) return;
+        Hide(null);
+        if (SessionController.HasInstance) SessionController.Instance!.FinishSession(false, true);
+    }
 }

@@ -15,9 +15,11 @@ public static class WorldShowcase
     [ShowcaseScene("world")]
     static void Build(Scene scene)
     {
+        Velmora.Audio.AudioController.Initialize();
         var world = WorldBuilder.Build();
         world.Weather.Initialize();
-        var finish = world.FinishPlatforms[0];
+        int island = int.TryParse(Environment.GetEnvironmentVariable("FLOESHOT_ISLAND"), out var n) ? Math.Clamp(n, 0, world.FinishPlatforms.Length - 1) : 0;
+        var finish = world.FinishPlatforms[island];
         var finishAt = finish.Transform.Position;
 
         // a floe to circle, one step in front of the finish

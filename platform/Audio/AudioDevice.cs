@@ -124,6 +124,7 @@ public static class AudioJournal
             if (_count < Capacity) _count++; else _start = (_start + 1) % Capacity;
             _total++;
         }
+        Harness.Set("soundsPlayed", Interlocked.Read(ref _total));
     }
 
     /// <summary>The kept entries, oldest first.</summary>

@@ -49,14 +49,18 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software GL it more than doubles the cost of drawing the world.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_startWidth, _startHeight, _title);
+        var (w, h) = RememberedSize() ?? (_startWidth, _startHeight);
+        Raylib.InitWindow(w, h, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         // We pace frames ourselves so the draw time we measure excludes the wait.
         Raylib.SetTargetFPS(0);
         _open = true;
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Open the sound device with the window, so the first sound never waits for it.
+        AudioDevice.Ensure();
         Opened?.Invoke();
     }
 
@@ -65,6 +69,7 @@ public sealed class RaylibBackend : IBackend
     public void PollInput(RawInput into)
     {
         Input.BeginPoll();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         into.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
         into.PointerWindow = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         into.WheelDelta = Raylib.GetMouseWheelMove();
@@ -122,14 +127,54 @@ public sealed class RaylibBackend : IBackend
 
     public bool TakeScreenshot(string path) { _pendingShot = path; return true; }
 
-    public void ToggleFullscreen() { if (_open) Raylib.ToggleBorderlessWindowed(); }
+    public void ToggleFullscreen() { if (_open) { Raylib.ToggleBorderlessWindowed(); _fullscreen = !_fullscreen; } }
+    bool _fullscreen;
 
     public void Close()
     {
         if (!_open) return;
         _open = false;
+        if (!_fullscreen) RememberSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.CloseWindow();
     }
 
     public static Vector2 MousePosition => Raylib.GetMousePosition();
+
+    static string WindowFile => Path.Combine(Application.PersistentDataPath, "window.json");
+
+    /// <summary>The size the window had when it was last closed, if it is sane.</summary>
+    static (int W, int H)? RememberedSize()
+    {
+        try
+        {
+            if (!File.Exists(WindowFile)) return null;
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(WindowFile));
+            int w = doc.RootElement.GetProperty("width").GetInt32(), h = doc.RootElement.GetProperty("height").GetInt32();
+            if (w < 270 || h < 480 || w > 8192 || h > 8192) return null;
+            return (w, h);
+        }
+        catch (Exception ex) { Log.Warning("RaylibBackend: window size not restored: " + ex.Message); return null; }
+    }
+
+    static void RememberSize(int w, int h)
+    {
+        try { File.WriteAllText(WindowFile, $"{{\"width\": {w}, \"height\": {h}}}"); }
+        catch (Exception ex) { Log.Warning("RaylibBackend: window size not saved: " + ex.Message); }
+    }
+
+    /// <summary>A small penguin on a sky disc, drawn in code.</summary>
+    static void SetIcon()
+    {
+        var img = Raylib.GenImageColor(64, 64, new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.ImageDrawCircle(ref img, 32, 32, 31, Color.Hex("#7CC8F8").ToRaylib());
+        Raylib.ImageDrawCircle(ref img, 32, 36, 20, Color.Hex("#1F2A44").ToRaylib());
+        Raylib.ImageDrawCircle(ref img, 32, 40, 13, Color.Hex("#FFFFFF").ToRaylib());
+        Raylib.ImageDrawCircle(ref img, 26, 28, 4, Color.Hex("#FFFFFF").ToRaylib());
+        Raylib.ImageDrawCircle(ref img, 38, 28, 4, Color.Hex("#FFFFFF").ToRaylib());
+        Raylib.ImageDrawCircle(ref img, 26, 28, 2, Color.Hex("#111827").ToRaylib());
+        Raylib.ImageDrawCircle(ref img, 38, 28, 2, Color.Hex("#111827").ToRaylib());
+        Raylib.ImageDrawTriangle(ref img, new Vector2(28, 33), new Vector2(32, 38), new Vector2(36, 33), Color.Hex("#FF9F1C").ToRaylib());
+        Raylib.SetWindowIcon(img);
+        Raylib.UnloadImage(img);
+    }
 }

@@ -23,6 +23,12 @@ public class ControllerTests : AudioTestBase
         s.Volume(0.3f).Stop();
         Assert.Equal(0f, (float)s);
         Assert.Equal(0, Logs.Count(LogLevel.Warning)); // an empty handle never had a sound to complain about
+
+        // A missing track leaves the music that plays alone.
+        var music = AudioControllerBase.PlayMusic("music_one");
+        var missing = AudioControllerBase.PlayMusic("no_such_track");
+        Assert.False(missing.IsPlaying());
+        Assert.True(music.IsPlaying());
     }
 
     [Theory]
@@ -138,10 +144,12 @@ public class ControllerTests : AudioTestBase
     [Fact]
     public void The_button_click_plays_the_tap_through_the_listener_pause_and_pulses_when_vibration_is_on()
     {
-        var button = new SceneObject("button").AddComponent<ButtonClickSound>();
+        var obj = new SceneObject("button");
+        var ui = obj.AddComponent<UIButton>();
+        var button = obj.AddComponent<ButtonClickSound>();
         AudioControllerBase.Pause(true);
         int pulses = Haptics.PulseCount;
-        button.OnPointerClick();
+        ui.Click();
         Assert.True(AudioControllerBase.IsSoundPlaying("Button_tap"));
         Assert.Equal(pulses + 1, Haptics.PulseCount);
         TestEngine.Seconds(0.3f);
@@ -149,7 +157,7 @@ public class ControllerTests : AudioTestBase
 
         StorageModule.SetValue(GlobalConstants.VibrationOn, false);
         button.soundName = "a";
-        button.OnPointerClick();
+        ui.Click();
         Assert.Equal("a", ButtonClickSound.sound);
         Assert.True(AudioControllerBase.IsSoundPlaying("a"));
         Assert.Equal(pulses + 1, Haptics.PulseCount);

@@ -51,6 +51,13 @@ public class StreamTests : AudioTestBase
         Assert.Null(group.fadeVolumeAction);
         Assert.Equal(0f, StorageModule.GetValue("volumeMUSIC", 1f));
         Assert.Equal(0.0, Time.GameTime);
+
+        // A volume set during a fade is the one that stays.
+        group.SetVolume(1f, 1f);
+        TestEngine.Frames(2);
+        group.SetVolume(0.1f);
+        TestEngine.Frames(10);
+        Assert.Equal(0.1f, group.volume);
     }
 
     [Fact]

@@ -64,6 +64,19 @@ public class RemoteConfigFetchTests : ServiceTestBase
     }
 
     [Fact]
+    public void A_failing_subscriber_does_not_keep_the_others_from_hearing_the_fetch()
+    {
+        var p = NewProvider(null);
+        bool later = false;
+        p.FetchComplete += () => throw new InvalidOperationException("boom");
+        p.FetchComplete += () => later = true;
+        p.Init();
+        Assert.True(StepUntil(() => p.FetchCompleted));
+        Assert.True(later);
+        Assert.True(Logs.Contains(LogLevel.Error, "boom"));
+    }
+
+    [Fact]
     public void The_command_line_source_wins_and_a_missing_file_fails_quietly()
     {
         var file = Path.Combine(DataDir, "rc.json");

@@ -19,6 +19,7 @@ public abstract class ServiceTestBase : IDisposable
         Clock = new ManualClock(new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Utc));
         Clocks.Current = Clock;
         LaunchOptions.RemoteConfig = null;
+        Harness.Reset();
         TestEngine.Start();
     }
 

@@ -162,7 +162,7 @@ public static class WheelScreen
         var puff = puffBox.SceneObject.AddComponent<ScreenPuff>();
 
         var target = fishTarget;
-        if (target == null) target = Ui.Box(root, "FishTarget", Anchor.TopRight, new Vector2(-70, 48), new Vector2(10, 10)).Transform;
+        if (target == null) target = Ui.Box(root, "FishTarget", Anchor.TopRight, new Vector2(-140, 51), new Vector2(10, 10)).Transform;
         var bursts = new CandyBurst?[2];
         for (int k = 0; k < 2; k++)
         {

@@ -95,8 +95,8 @@ public sealed class CameraController : SceneSingleton<CameraController>
         var target = t.Position + t.Forward * 10f;
         c.LookAt = null;
         var angles = t.LocalEulerAngles;
-        Motions.RotateLocalTo(t, angles - new System.Numerics.Vector3(35f, 0f, 0f), 1.5f).SetEase(MotionEase.InOutQuart);
-        Motions.Move(t, target, 1.5f).SetEase(MotionEase.InOutQuart);
+        t.TweenLocalRotation(angles - new System.Numerics.Vector3(35f, 0f, 0f), 1.5f, RotateMode.Fast).SetEase(Ease.InOutQuart);
+        t.TweenPosition(target, 1.5f).SetEase(Ease.InOutQuart);
     }
 
     public void ChangeFinishCamera()

@@ -49,7 +49,7 @@ public sealed class IcebergController : Component
     {
         if (_chestRoutine != null) { StopRoutine(_chestRoutine); _chestRoutine = null; }
         if (_chestObj == null || _chestObj.IsDestroyed) return;
-        Motions.KillAll(_chestObj.Transform);
+        Tweens.KillAll(_chestObj.Transform);
         _chestObj.Transform.Position = _chestStartPosition;
     }
 
@@ -87,9 +87,9 @@ public sealed class IcebergController : Component
         yield return new WaitForSeconds(0.3f);
         var chest = _chestObj!.Transform;
         if (path.Count > 0)
-            yield return Motions.Path(chest, path, 0.6f, 10).SetEase(MotionEase.Linear);
+            yield return chest.TweenPath(path, 0.6f, PathType.CatmullRom, 10, PathMode.SideView, fromCurrent: true).SetEase(Ease.Linear);
         ShowChestScreens();
-        yield return Motions.MoveLocalY(chest, 50f, 2f);
+        yield return chest.TweenLocalMoveY(50f, 2f);
         _chestRoutine = null;
     }
 

@@ -62,6 +62,10 @@ public static class EnemySets
     public const string ContentPath = "world/enemies.json";
     /// <summary>Start height of a part under its set: out of sight below the water.</summary>
     public const float PartStartHeight = -3f;
+    /// <summary>Enemies are drawn a little larger than life so they read from the cannon's view.</summary>
+    public const float BodyScale = 1.3f;
+    /// <summary>Gulls loop close over the igloo: drawn a little smaller so they never fill the view.</summary>
+    public const float GullScale = 0.95f;
 
     public static EnemySetFile? Load(string relativePath = ContentPath)
     {
@@ -166,7 +170,7 @@ public static class EnemySets
         bool forward = d.Speed >= 0f;
         var collider = pivot.AddComponent<SphereCollider>();
         collider.IsTrigger = true;
-        collider.Radius = EnemyModels.HitRadius(kind);
+        collider.Radius = EnemyModels.HitRadius(kind) * (kind == EnemyKind.Gull ? GullScale : BodyScale);
         Enemy enemy;
         switch (d.Turn.Trim().ToLowerInvariant())
         {
@@ -209,7 +213,7 @@ public static class EnemySets
         pivot.Transform.LocalEulerAngles = new Vector3(0f, angle, 0f);
         // Turning with a positive speed carries the body at +x towards −z.
         Body(pivot.Transform, kind, new Vector3(radius, Waterline, 0f), forward ? 180f : 0f);
-        collider.Center = new Vector3(radius, Waterline + 0.2f, 0f);
+        collider.Center = new Vector3(radius, Waterline + 0.2f * BodyScale, 0f);
         var wake = new SceneObject("Wake", pivot.Transform);
         wake.Transform.LocalPosition = new Vector3(0f, Waterline + 0.03f, 0f);
         wake.AddComponent<MeshRenderer>().Set(EnemyModels.Wake(radius, forward));
@@ -220,6 +224,7 @@ public static class EnemySets
         var body = new SceneObject("Body", parent);
         body.Transform.LocalPosition = at;
         body.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        body.Transform.LocalScale = new Vector3(kind == EnemyKind.Gull ? GullScale : BodyScale);
         body.AddComponent<MeshRenderer>().Set(EnemyModels.ForKind(kind));
         return body;
     }
@@ -234,7 +239,7 @@ public static class EnemySets
         Body(pivot.Transform, kind, new Vector3(0f, d.Wheel, 0f), -90f);
         var collider = pivot.AddComponent<SphereCollider>();
         collider.IsTrigger = true;
-        collider.Radius = EnemyModels.HitRadius(kind);
+        collider.Radius = EnemyModels.HitRadius(kind) * (kind == EnemyKind.Gull ? GullScale : BodyScale);
         collider.Center = new Vector3(0f, d.Wheel, 0f);
         var fe = pivot.AddComponent<FloatingEnemy>();
         fe.speed = d.Speed;

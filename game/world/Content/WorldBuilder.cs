@@ -122,8 +122,8 @@ public static class WorldBuilder
 
         // the finish camera frames the whole island from the sea, a little above
         var camObj = new SceneObject("FinishCamera" + index, islandObj.Transform);
-        camObj.Transform.Position = at + new Vector3(-4f, 7.5f, shore + 19f);
-        var look3 = Point(islandObj.Transform, "FinishLook", at + new Vector3(0f, 2.2f, shore * 0.3f));
+        camObj.Transform.Position = at + new Vector3(-1.5f, 9f, shore + 24f);
+        var look3 = Point(islandObj.Transform, "FinishLook", at + new Vector3(0f, 2.6f, shore * 0.15f));
         camObj.Transform.LookAt(look3.Position);
         var cam = camObj.AddComponent<VirtualCamera>();
         cam.Priority = -5;

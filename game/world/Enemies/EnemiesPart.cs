@@ -10,7 +10,7 @@ public sealed class EnemiesPart : Component
     public const float SunkHeight = -15f;
 
     public Enemy?[] _enemies = Array.Empty<Enemy?>();
-    Motion? _move;
+    Tween _move;
 
     public bool IsRisen { get; private set; }
 
@@ -18,17 +18,17 @@ public sealed class EnemiesPart : Component
     {
         SceneObject.SetActive(true);
         RotateAll();
-        _move?.Kill();
+        _move.Kill();
         IsRisen = false;
-        _move = Motions.MoveWorldY(Transform, RisenHeight, quickMoveUp ? 0.2f : 0.5f)
+        _move = Transform.TweenMoveY(RisenHeight, quickMoveUp ? 0.2f : 0.5f)
             .OnComplete(() => { IsRisen = true; RotateAll(); });
     }
 
     public void Disappear()
     {
-        _move?.Kill();
+        _move.Kill();
         IsRisen = false;
-        _move = Motions.MoveWorldY(Transform, SunkHeight, 1f).OnComplete(OnSunk);
+        _move = Transform.TweenMoveY(SunkHeight, 1f).OnComplete(OnSunk);
     }
 
     void OnSunk()
@@ -58,5 +58,5 @@ public sealed class EnemiesPart : Component
         }
     }
 
-    protected override void OnDestroy() => _move?.Kill();
+    protected override void OnDestroy() => _move.Kill();
 }

@@ -48,45 +48,50 @@ public abstract class Enemy : Component
     }
 
     /// <summary>An endless linear turn of the local orientation by the given angles per loop, from where it stands.</summary>
-    internal static Motion TurnForever(Transform t, Vector3 byAngles, float duration) =>
-        Motions.TurnLocalBy(t, byAngles, duration).SetEase(MotionEase.Linear).SetLoops(-1, MotionLoop.Restart);
+    internal static Tween TurnForever(Transform t, Vector3 byAngles, float duration) =>
+        t.TweenLocalRotation(t.LocalEulerAngles + byAngles, duration, RotateMode.FastBeyond360)
+            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+
+    /// <summary>The same, paced by speed: one full turn at <paramref name="degreesPerSecond"/>.</summary>
+    internal static Tween TurnForeverAt(Transform t, Vector3 byAngles, float degreesPerSecond) =>
+        TurnForever(t, byAngles, degreesPerSecond).SetSpeedBased();
 }
 
 /// <summary>Turns about its own vertical axis at a constant speed (the set's pivot sits at the platform's centre).</summary>
 public sealed class RotationAroundEnemy : Enemy
 {
-    Motion? _turn;
+    Tween _turn;
 
     public override void Rotation()
     {
         // A second call (the end of the rise) replaces the running turn instead of stacking on it.
-        _turn?.Kill();
-        _turn = null;
-        if (!FullTurn(speed, out var sign, out var duration)) return;
-        _turn = TurnForever(Transform, new Vector3(0f, 360f * sign, 0f), duration);
+        _turn.Kill();
+        _turn = default;
+        if (!FullTurn(speed, out var sign, out _)) return;
+        _turn = TurnForeverAt(Transform, new Vector3(0f, 360f * sign, 0f), MathF.Abs(speed));
     }
 
-    public override void StopRotation() { _turn?.Kill(); _turn = null; }
-    public bool IsTurning => _turn != null && _turn.IsActive;
+    public override void StopRotation() { _turn.Kill(); _turn = default; }
+    public bool IsTurning => _turn.IsActive;
     protected override void OnDestroy() => StopRotation();
 }
 
 /// <summary>A flyer looping over: turns about its own sideways axis at a constant speed.</summary>
 public sealed class RotationAroundFlyingEnemy : Enemy
 {
-    Motion? _turn;
+    Tween _turn;
 
     public override void Rotation()
     {
-        _turn?.Kill();
-        _turn = null;
+        _turn.Kill();
+        _turn = default;
         // A negative speed loops the other way round at the same rate.
-        if (!FullTurn(speed, out var sign, out var duration)) return;
-        _turn = TurnForever(Transform, new Vector3(360f * sign, 0f, 0f), duration);
+        if (!FullTurn(speed, out var sign, out _)) return;
+        _turn = TurnForeverAt(Transform, new Vector3(360f * sign, 0f, 0f), MathF.Abs(speed));
     }
 
-    public override void StopRotation() { _turn?.Kill(); _turn = null; }
-    public bool IsTurning => _turn != null && _turn.IsActive;
+    public override void StopRotation() { _turn.Kill(); _turn = default; }
+    public bool IsTurning => _turn.IsActive;
     protected override void OnDestroy() => StopRotation();
 }
 
@@ -100,7 +105,7 @@ public sealed class RotationAroundDiffSpeedEnemy : Enemy
     public Vector3 newRoration;
 
     Routine? _schedule;
-    Motion? _speedTween;
+    Tween _speedTween;
     bool _recorded;
     bool _badScheduleLogged;
 
@@ -140,8 +145,8 @@ public sealed class RotationAroundDiffSpeedEnemy : Enemy
     void StopSchedule()
     {
         if (_schedule != null) { StopRoutine(_schedule); _schedule = null; }
-        _speedTween?.Kill();
-        _speedTween = null;
+        _speedTween.Kill();
+        _speedTween = default;
     }
 
     System.Collections.IEnumerator Schedule(int steps)
@@ -151,9 +156,9 @@ public sealed class RotationAroundDiffSpeedEnemy : Enemy
         {
             if (i >= steps) i = 0;
             float target = speeds[i];
-            _speedTween = Motions.Float(this, speed, target, 0.5f, v => speed = v);
+            _speedTween = Tween.To(this, () => speed, v => speed = v, target, 0.5f);
             yield return _speedTween;
-            _speedTween = null;
+            _speedTween = default;
             speed = target;
             yield return new WaitForSeconds(MathF.Max(0f, times[i]));
             i++;
@@ -180,7 +185,7 @@ public sealed class FloatingEnemy : Component
 
     public static event Action<string>? FindPengiuns;
 
-    Motion? _turn;
+    Tween _turn;
 
     protected override void Start()
     {
@@ -188,12 +193,12 @@ public sealed class FloatingEnemy : Component
         _turn = Enemy.TurnForever(Transform, new Vector3(0f, 0f, 360f), speed);
     }
 
-    public bool IsTurning => _turn != null && _turn.IsActive;
+    public bool IsTurning => _turn.IsActive;
 
     public void OnContact(Collider other) => Hit(Enemy.ContactName(this));
 
     public void Hit(string name) => FindPengiuns?.Invoke(name);
 
     protected override void OnTriggerEnter(Collider other) => OnContact(other);
-    protected override void OnDestroy() { _turn?.Kill(); _turn = null; }
+    protected override void OnDestroy() { _turn.Kill(); _turn = default; }
 }

@@ -61,9 +61,9 @@ public sealed class CandyBurst : Component
         {
             var c = candies[i];
             if (c == null || c.SceneObject.IsDestroyed) continue;
-            Motions.KillAll(c);
+            Tweens.KillAll(c);
             var rect = c.SceneObject.GetComponent<UIRect>();
-            if (rect != null) Motions.KillAll(rect);
+            if (rect != null) Tweens.KillAll(rect);
             c.LocalScale = Vector3.Zero;
             c.LocalRotation = Quaternion.Identity;
             if (rect != null) rect.AnchoredPosition = Vector2.Zero; else c.LocalPosition = Vector3.Zero;
@@ -86,9 +86,10 @@ public sealed class CandyBurst : Component
             if (!_spawnInPoint) SetLocal(c, rect, new Vector2(x, y));
             c.SceneObject.SetActive(true);
             AudioController.PlaySound(_soundName, StreamGroup.FX, _volume);
-            if (_scaleUp) Motions.Scale(c, Vector3.One, 0.15f).SetEase(MotionEase.OutElastic);
-            else Motions.Scale(c, Vector3.One, _scaleTime).SetEase(MotionEase.OutBack);
-            Motions.TurnLocalBy(c, new Vector3(0, 0, a), 1f).SetEase(MotionEase.Linear).SetLoops(-1, MotionLoop.Incremental);
+            if (_scaleUp) c.TweenScale(Vector3.One, 0.15f).SetEase(Ease.OutElastic);
+            else c.TweenScale(Vector3.One, _scaleTime).SetEase(Ease.OutBack);
+            c.TweenLocalRotation(c.LocalEulerAngles + new Vector3(0, 0, a), 1f, RotateMode.FastBeyond360)
+                .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
             if (_spawnInPoint) MoveLocal(c, rect, new Vector2(x, y), 0.15f);
             yield return gap;
         }
@@ -106,11 +107,11 @@ public sealed class CandyBurst : Component
             if (c == null || c.SceneObject.IsDestroyed) continue;
             var rect = c.SceneObject.GetComponent<UIRect>();
             var target = endWaypoint != null ? LocalOf(endWaypoint) : Vector2.Zero;
-            var move = MoveLocal(c, rect, target, _timeMoving).SetEase(MotionEase.Linear);
+            var move = MoveLocal(c, rect, target, _timeMoving).SetEase(Ease.Linear);
             move.OnComplete(() =>
             {
                 AudioController.PlaySound("Penguin_collect_after_enter_the_bar", StreamGroup.FX, 1f);
-                Motions.Scale(c, Vector3.Zero, 0.2f);
+                c.TweenScale(Vector3.Zero, 0.2f);
             });
             yield return gap;
         }
@@ -140,10 +141,10 @@ public sealed class CandyBurst : Component
         else c.LocalPosition = new Vector3(p.X, p.Y, 0f);
     }
 
-    static Motion MoveLocal(Transform c, UIRect? rect, Vector2 to, float duration)
+    static Tween MoveLocal(Transform c, UIRect? rect, Vector2 to, float duration)
     {
         if (rect != null)
-            return Motions.Vector2(rect, rect.AnchoredPosition, to, duration, v => rect.AnchoredPosition = v);
-        return Motions.MoveLocal(c, new Vector3(to.X, to.Y, 0f), duration);
+            return Tween.To(rect, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration);
+        return c.TweenLocalPosition(new Vector3(to.X, to.Y, 0f), duration);
     }
 }

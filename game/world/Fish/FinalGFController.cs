@@ -123,8 +123,8 @@ public sealed class FinalGFController : Component
         var pts = new Vector3[path.Count];
         for (int i = 0; i < pts.Length; i++) pts[i] = path[i];
         // the fish's own FaceTravel keeps it turned along the arc
-        Motions.Path(fish.Transform, pts, duration, 10)
-            .SetEase(MotionEase.Linear)
+        fish.Transform.TweenPath(pts, duration, PathType.CatmullRom, 10, PathMode.SideView, fromCurrent: true)
+            .SetEase(Ease.Linear)
             .OnComplete(() => { _leaping.Remove(fish); SceneObject.Destroy(fish); });
     }
 

@@ -24,12 +24,12 @@ public sealed class FloatingGFText : Component
         if (_rectTransform != null)
         {
             var rect = _rectTransform;
-            Motions.Vector2(rect, rect.AnchoredPosition, positionToMove, 1.3f, v => rect.AnchoredPosition = v);
+            Tween.To(rect, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, positionToMove, 1.3f);
         }
         if (_addScore != null)
         {
             var label = _addScore;
-            Motions.Float(label, label.Color.A, 0f, 0.3f, a => label.Color = label.Color.WithAlpha(a)).SetDelay(0.7f);
+            Tween.To(label, () => label.Color.A, a => label.Color = label.Color.WithAlpha(a), 0f, 0.3f).SetDelay(0.7f);
         }
         StartRoutine(Expire());
     }

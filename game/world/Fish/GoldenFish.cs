@@ -29,6 +29,6 @@ public sealed class GoldenFish : Component
         if (_explousel.Alive()) _explousel!.Play();
         Hit?.Invoke();
         if (_collider != null) _collider.Enabled = false;
-        Motions.Scale(Transform, System.Numerics.Vector3.Zero, 0.2f);
+        Transform.TweenScale(System.Numerics.Vector3.Zero, 0.2f);
     }
 }

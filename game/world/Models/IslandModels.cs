@@ -72,7 +72,8 @@ public static class IslandModels
 
         for (int i = 0; i < look.Rocks; i++)
         {
-            float a = R(0.2f, 2.9f) + MathF.PI;
+            // every other rock on the front slopes, where the camera sees it
+            float a = i % 2 == 0 ? R(0.2f, 2.9f) + MathF.PI : (i % 4 == 1 ? R(0.15f, 0.7f) : R(2.45f, 3.0f));
             float d = r * R(0.45f, 0.85f);
             var p = V(MathF.Cos(a) * d, 0.35f, -r * 0.45f + MathF.Sin(a) * d * 0.8f);
             float s = R(0.6f, 1.2f);
@@ -89,13 +90,17 @@ public static class IslandModels
         }
 
         if (look.Crystals)
-            for (int i = 0; i < 5; i++)
+        {
+            // clusters of ice crystals on both front flanks, tinted by the island's accent
+            var crystal = Color.Lerp(Color.Hex("#A5E8FB"), look.Accent, 0.45f);
+            for (int i = 0; i < 8; i++)
             {
-                float a = MathF.PI + 0.4f + i * 0.55f;
-                var p = V(MathF.Cos(a) * r * 0.7f, 0.5f, -r * 0.45f + MathF.Sin(a) * r * 0.6f);
-                float h = R(1.2f, 2.4f);
-                m.Add(Primitives.Cone(0.35f, h, 5, Color.Hex("#A5E8FB")), p + V(0, h * 0.5f, 0), V(R(-15, 15), R(0, 90), R(-15, 15)));
+                float a = i < 4 ? 0.25f + i * 0.18f : 2.35f + (i - 4) * 0.18f;
+                var p = V(MathF.Cos(a) * r * 0.78f, 0.45f, -r * 0.45f + MathF.Sin(a) * r * 0.7f);
+                float h = R(1.4f, 3.0f);
+                m.Add(Primitives.Cone(0.42f, h, 5, i % 2 == 0 ? crystal : Color.Lerp(crystal, Color.White, 0.4f)), p + V(0, h * 0.5f, 0), V(R(-18, 18), R(0, 90), R(-18, 18)));
             }
+        }
 
         // a little snow drift where the finish platform meets the shore
         m.Add(Primitives.Hemisphere(1f, 2, 8, SnowShade, closed: false), V(0, 0.2f, 0.6f), scale: V(r * 0.5f, 0.35f, 1.6f));

@@ -52,16 +52,32 @@ public sealed class WeatherPreset : Component
     IEnumerator Music()
     {
         if (_ambientSound.Length == 0) yield break;
+        int misses = 0;
         while (true)
         {
             var name = _ambientSound[Rand.Range(0, _ambientSound.Length)];
             _track = AudioController.PlayMusic(name, 0.1f, true);
             float left = _track?.TimeLeft() ?? 0f;
-            // A missing clip gives no time at all: try again next frame rather than spin in place.
-            if (left > 0f && float.IsFinite(left)) yield return new WaitForSeconds(left);
+            if (left > 0f && float.IsFinite(left))
+            {
+                misses = 0;
+                yield return new WaitForSeconds(left);
+                continue;
+            }
+            // A missing clip gives no time at all: try again next frame rather than spin in place,
+            // and after a few rounds of misses rest a while so a broken preset does not flood the log.
+            if (++misses >= _ambientSound.Length * 3)
+            {
+                misses = 0;
+                Log.Warning($"WeatherPreset: none of the music of '{Name}' could be played; trying again in {MissPause:0} s.");
+                yield return new WaitForSeconds(MissPause);
+            }
             else yield return null;
         }
     }
+
+    /// <summary>Rest after rounds of missing music tracks.</summary>
+    public const float MissPause = 5f;
 
     protected override void OnDestroy()
     {

@@ -38,7 +38,10 @@ public class LevelControllerTests : IDisposable
     [Fact]
     public void A_whole_level_pays_its_stage_shares_then_tops_up_to_the_guaranteed_award()
     {
-        var session = new SceneObject("Session").AddComponent<SessionController>();
+        new SceneObject("Session").AddComponent<SessionController>();
+        var screens = new SceneObject("Screens").AddComponent<Floeshot.Game.Screens.UIController>();
+        var complete = new SceneObject("Complete").AddComponent<Floeshot.Game.Screens.SuccessFinishGroup>();
+        screens.uiGroupElemnts.Add(complete);
         var level = _f.MakeLevel(10, 4, 3, 3, 3); // n = 4 entries
         _f.Level.InitializeLvl(level, 0);
         TestEngine.Frames(1);
@@ -48,7 +51,7 @@ public class LevelControllerTests : IDisposable
         Assert.Equal(10, _f.Score.GoldenFishScore.Value); // 2 + 2 + 2 from the bursts, 4 topped up
         Assert.Equal(10, _f.Score.LvlAwarsdGF.Value);
         Assert.Equal(10, _f.Score.PenguinSavedScore.Value);
-        Assert.Equal(1, session.CheckInFinishCount);
+        Assert.True(complete.IsActive); // the session controller asked for the level-complete screen
         Assert.Equal(3, _f.Level.GetCountPlatformsInLevel());
     }
 
@@ -86,12 +89,12 @@ public class LevelControllerTests : IDisposable
     public void The_rewarded_video_adds_twice_the_award_when_tripling()
     {
         var config = new SceneObject("Config").AddComponent<RemoteConfigDataController>();
-        config._doubleTrriger = false;
+        config.SelectDoubleOrTriple("T");
         _f.Level.InitializeLvl(_f.MakeLevel(100, 4, 3), 0);
         _f.Level._lvlAwards = 40;
         _f.Level.DoubleCoins();
         Assert.Equal(80, _f.Score.GoldenFishScore.Value);
-        config._doubleTrriger = true;
+        config.SelectDoubleOrTriple("D");
         _f.Level.DoubleCoins();
         Assert.Equal(120, _f.Score.GoldenFishScore.Value);
     }
@@ -124,6 +127,17 @@ public class LevelControllerTests : IDisposable
         Assert.True(_f.Level.IsFinishing);
         enemy.Hit("Seals");
         Assert.DoesNotContain(false, _f.Finished);
+    }
+
+    [Fact]
+    public void A_loss_on_the_first_stage_reports_the_start_platform()
+    {
+        _f.Level.InitializeLvl(_f.MakeLevel(40, 3, 3, 3, 3), 4);
+        var p = _f.Level.DefeatParameters("Orca ring");
+        Assert.Equal(new[]
+        {
+            ("level_id", "5"), ("total_platforms", "3"), ("platform_lost", "1"), ("platform_type", "small"), ("enemy_prefab", "Orca ring"),
+        }, p);
     }
 
     [Fact]

@@ -165,6 +165,43 @@ public sealed class WorldTests : IDisposable
         Assert.True(label.SceneObject.IsDestroyed);
     }
 
+    [Fact]
+    public void A_burst_of_twelve_pops_them_in_turn_waits_then_flies_them_to_the_target_and_hides()
+    {
+        var screen = Floeshot.Game.Screens.Ui.Screen("Burst screen");
+        var burstObj = new SceneObject("Burst", screen.Transform);
+        burstObj.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        for (int i = 0; i < 12; i++)
+        {
+            var pic = new SceneObject("Fish" + i, burstObj.Transform);
+            pic.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30));
+            pic.AddComponent<UIPicture>().Shape = UIShape.Circle;
+            pic.SetActive(false);
+        }
+        var target = new SceneObject("Counter", screen.Transform);
+        target.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(-60, 60), new Vector2(40, 40));
+        burstObj.SetActive(false);
+        var burst = burstObj.AddComponent<CandyBurst>();
+        burst.endWaypoint = target.Transform;
+        burstObj.SetActive(true); // starts itself
+
+        Assert.Equal(12, burst.candies.Length);
+        TestEngine.Seconds(0.3f);
+        int shown = burst.candies.Count(c => c.SceneObject.ActiveSelf);
+        Assert.InRange(shown, 5, 8);
+        TestEngine.Seconds(0.4f);
+        Assert.All(burst.candies, c => Assert.True(c.SceneObject.ActiveSelf));
+        var spread = burst.candies.Select(c => c.SceneObject.GetComponent<UIRect>()!.AnchoredPosition).ToArray();
+        Assert.True(spread.Distinct().Count() > 6, "pictures spread out around the point");
+        Assert.All(spread, p => Assert.InRange(MathF.Abs(p.X), 0f, 250f));
+
+        // 0.6 s of popping, 0.6 s of waiting, then 12 flights 0.03 s apart of 0.4 s each, 0.81 s, reset
+        TestEngine.Seconds(0.6f + 12 * 0.03f + 0.4f + 0.81f + 0.1f);
+        Assert.False(burstObj.ActiveSelf);
+        Assert.All(burst.candies, c => Assert.Equal(Vector3.Zero, c.LocalScale));
+        Assert.False(burst.IsBusy);
+    }
+
     // ---- camera ----
 
     static LevelPlatform Stage(int i)
@@ -272,6 +309,39 @@ public sealed class WorldTests : IDisposable
         Assert.True(island.IsOpen);
     }
 
+    [Fact]
+    public void The_chest_hops_to_its_landing_shows_the_chest_screen_flies_off_and_comes_back_next_session()
+    {
+        var ui = new SceneObject("UI").AddComponent<UIController>();
+        var chestScreen = new SceneObject("ChestScreen").AddComponent<OpenNewIcebergGroup>();
+        ui.uiGroupElemnts.Add(chestScreen);
+        var session = new SceneObject("Session").AddComponent<Floeshot.Game.Flow.SessionController>();
+
+        var island = new SceneObject("Island").AddComponent<IcebergController>();
+        var chest = new SceneObject("Chest", island.Transform);
+        chest.Transform.Position = new Vector3(0, 4, 0);
+        island._chestObj = chest;
+        var landing = Point("Landing", new Vector3(2, 0.4f, 6));
+        island._positionMoveChest = new[] { Point("Apex", new Vector3(1, 7, 3)), landing };
+        island.Initialize(true);
+
+        island.ChestMove();
+        TestEngine.Seconds(0.25f);
+        Assert.Equal(new Vector3(0, 4, 0), chest.Transform.Position);
+        Assert.False(chestScreen.IsActive);
+        TestEngine.Seconds(0.7f);
+        // landed on the spot (and already lifting straight up)
+        var p = chest.Transform.Position;
+        Assert.True(new Vector2(p.X - landing.Position.X, p.Z - landing.Position.Z).Length() < 0.05f, $"chest at {p}");
+        Assert.True(p.Y >= landing.Position.Y);
+        Assert.True(chestScreen.IsActive);
+        TestEngine.Seconds(2.1f);
+        Assert.Equal(50f, chest.Transform.LocalPosition.Y, 2);
+
+        session.StartSession();
+        Assert.Equal(new Vector3(0, 4, 0), chest.Transform.Position);
+    }
+
     // ---- weather ----
 
     static Template Preset(string name, params string[] music) => new(name, () =>
@@ -342,6 +412,11 @@ public sealed class WorldTests : IDisposable
         TestEngine.Frames(30);
         Assert.True(w.CurrentPreset!.IsActive);
         Assert.False(w.CurrentPreset.CurrentTrack?.IsPlaying() ?? false);
+        // a few rounds of misses are retried frame by frame, then it rests instead of flooding the log
+        Assert.True(_log.Contains(LogLevel.Warning, "WeatherPreset: none of the music"));
+        int errors = _log.Count(LogLevel.Error);
+        TestEngine.Seconds(2f);
+        Assert.Equal(errors, _log.Count(LogLevel.Error));
     }
 
     [Fact]

@@ -141,6 +141,7 @@ public class AudioSourceTests : IDisposable
         Assert.Equal(AudioJournal.Capacity + 10, AudioJournal.TotalPlayed);
         Assert.Equal(new PlayedSound("shot", "FX", 0.5f, 0, 0, false), entries[^1]);
         Assert.Equal(AudioJournal.Capacity, AudioJournal.CountOf("SHOT"));
+        Assert.Equal(AudioJournal.Capacity + 10, Harness.Get("soundsPlayed"));
     }
 
     sealed class WindowLike : IBackend
