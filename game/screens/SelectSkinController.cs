@@ -11,4 +11,7 @@ public sealed class SelectSkinController : Component
 
     public static void RaiseChangedSkin() => ChangedSkin?.Invoke();
     public static void RaiseHaveNewPenguins(bool isHave) => HaveNewPenguins?.Invoke(isHave);
+
+    /// <summary>Rebuilds the list state from the store (this stand-in shows no list): the owned skins may have changed.</summary>
+    public void Init() => RaiseChangedSkin();
 }

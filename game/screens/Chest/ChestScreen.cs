@@ -32,7 +32,7 @@ public static class ChestScreen
         for (int i = 0; i < 3; i++)
         {
             var box = Ui.Box(root, "CircleLight" + i, Anchor.Top, new Vector2(0, ChestY - 60 - sizes[i] * 0.5f), new Vector2(sizes[i], sizes[i]));
-            var r = box.SceneObject.AddComponent<LightRays>();
+            var r = box.SceneObject.AddComponent<BonusLightRays>();
             r.Rays = rays[i];
             r.InnerShare = 0.12f;
             r.Color = colors[i];
@@ -53,7 +53,7 @@ public static class ChestScreen
         var panelRect = panelObj.GetComponent<UIRect>()!.Place(Anchor.Top, new Vector2(0, ChestY - 275), new Vector2(250, 110));
         var panel = Ui.Panel(panelRect, "Card", Anchor.Center, Vector2.Zero, new Vector2(250, 110), Color.White, 28);
         panel.OutlineWidth = 5; panel.OutlineColor = Palette.Gold;
-        Ui.Box(panel, "Fish", Anchor.Left, new Vector2(18, 0), new Vector2(74, 50)).SceneObject.AddComponent<FishIcon>();
+        Ui.Box(panel, "Fish", Anchor.Left, new Vector2(18, 0), new Vector2(74, 50)).SceneObject.AddComponent<BonusFishIcon>();
         var award = Ui.Label(panel, "+50", 56, Anchor.Right, new Vector2(-16, 0), new Vector2(150, 80));
         award.Color = Palette.Gold;
         award.OutlineWidth = 4;
@@ -91,7 +91,7 @@ public static class ChestScreen
             for (int f = 0; f < 7; f++)
             {
                 var fish = Ui.Box(bb, "Fish" + f, Anchor.Center, Vector2.Zero, new Vector2(52, 36));
-                fish.SceneObject.AddComponent<FishIcon>();
+                fish.SceneObject.AddComponent<BonusFishIcon>();
                 fish.Transform.LocalScale = Vector3.Zero;
             }
             var burst = bb.SceneObject.AddComponent<CandyBurst>();

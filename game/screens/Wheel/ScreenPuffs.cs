@@ -43,11 +43,11 @@ public sealed class ScreenPuff : UIGraphic
 }
 
 /// <summary>A little golden fish: oval body, forked tail, fin and eye.</summary>
-public sealed class FishIcon : UIGraphic
+public sealed class BonusFishIcon : UIGraphic
 {
     public Color Shade = Color.Hex("#FF9F1C");
 
-    public FishIcon() { RaycastTarget = false; Color = Color.Hex("#FFD23F"); }
+    public BonusFishIcon() { RaycastTarget = false; Color = Color.Hex("#FFD23F"); }
 
     protected override void Draw()
     {
@@ -70,14 +70,14 @@ public sealed class FishIcon : UIGraphic
 }
 
 /// <summary>Soft light rays turning behind a reward (drawn at the transform's turn).</summary>
-public sealed class LightRays : UIGraphic
+public sealed class BonusLightRays : UIGraphic
 {
     public int Rays = 12;
     public float InnerShare = 0.18f;
     /// <summary>How strong the rays are at full alpha (the tweened alpha scales it).</summary>
     public float Strength = 1f;
 
-    public LightRays() { RaycastTarget = false; Color = new Color(1f, 0.95f, 0.7f, 0.35f); }
+    public BonusLightRays() { RaycastTarget = false; Color = new Color(1f, 0.95f, 0.7f, 0.35f); }
 
     protected override void Draw()
     {

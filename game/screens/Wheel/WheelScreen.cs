@@ -42,7 +42,7 @@ public static class WheelScreen
         var wheel = Ui.Box(root, "Wheel", Anchor.Top, new Vector2(0, WheelY - 240), new Vector2(480, 480));
 
         var raysBox = Ui.Box(wheel, "CircleLight", Anchor.Center, Vector2.Zero, new Vector2(660, 660));
-        raysBox.SceneObject.AddComponent<LightRays>().Color = new Color(1f, 0.92f, 0.55f, 0.16f);
+        raysBox.SceneObject.AddComponent<BonusLightRays>().Color = new Color(1f, 0.92f, 0.55f, 0.16f);
         g._circleLight = raysBox;
 
         var frame = Ui.Picture(wheel, "Frame", Anchor.Center, Vector2.Zero, new Vector2(474, 474), Palette.TextOutline, UIShape.Circle);
@@ -135,7 +135,7 @@ public static class WheelScreen
         var youWin = Ui.DarkLabel(panel, "<b>YOU WIN</b>", 28, Anchor.Top, new Vector2(0, 18), new Vector2(300, 36));
         _ = youWin;
         var fishIconBox = Ui.Box(panel, "Fish", Anchor.Center, new Vector2(-96, 22), new Vector2(76, 52));
-        fishIconBox.SceneObject.AddComponent<FishIcon>();
+        fishIconBox.SceneObject.AddComponent<BonusFishIcon>();
         var award = Ui.Label(panel, "0", 68, Anchor.Center, new Vector2(34, 20), new Vector2(200, 84));
         award.Color = Palette.Gold;
         award.OutlineWidth = 4;
@@ -170,7 +170,7 @@ public static class WheelScreen
             for (int f = 0; f < 7; f++)
             {
                 var fish = Ui.Box(bb, "Fish" + f, Anchor.Center, Vector2.Zero, new Vector2(52, 36));
-                fish.SceneObject.AddComponent<FishIcon>();
+                fish.SceneObject.AddComponent<BonusFishIcon>();
                 fish.Transform.LocalScale = Vector3.Zero;
             }
             var burst = bb.SceneObject.AddComponent<CandyBurst>();
