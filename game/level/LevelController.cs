@@ -46,6 +46,8 @@ public sealed class LevelController : Component
     public float _multiplier = 1f;
     /// <summary>Shows the name of the current enemy set's template (a debug aid on screen).</summary>
     public string _nameOfEnemyText = "";
+    /// <summary>The label that shows it, when the scene has one.</summary>
+    public UILabel? _nameOfEnemyLabel;
 
     /// <summary>False when the level is lost, true at the end of the finish sequence.</summary>
     public static event Action<bool>? FinishSession;
@@ -256,7 +258,7 @@ public sealed class LevelController : Component
         var penguin = _playerController.GetPenguin();
         if (penguin != null)
         {
-            var inside = current.GetComponent<PenguinsInsideIglooController>() ?? current.GetComponentInChildren<PenguinsInsideIglooController>(true);
+            var inside = current.PenguinsInsideIgloo ?? current.GetComponent<PenguinsInsideIglooController>();
             _shootController.InitializeStage(current.PlatformTransform, target, _playerController.GetStartPosition(), penguin,
                 _playerController.GetAngle(), PenguinsOf(inside));
         }
@@ -313,6 +315,7 @@ public sealed class LevelController : Component
             var template = _level.GetEnemy(_indexCurrentPlatform);
             var target = _platformsInLvl[_indexCurrentPlatform + 1];
             _nameOfEnemyText = template != null ? template.Name : "";
+            if (_nameOfEnemyLabel.Alive()) _nameOfEnemyLabel!.Text = _nameOfEnemyText;
             EnemiesPlatform? set = null;
             if (template != null && _enemiesController != null)
                 set = _enemiesController.GenerateEnemy(template, target.Transform.Position, target.Transform.Rotation, isInit);
@@ -328,7 +331,8 @@ public sealed class LevelController : Component
 
     public void StartSession()
     {
-        _circleLevelndicator?.StartLevel(_lvlGenerator?.CurrentLevel);
+        var shown = _lvlGenerator?.CurrentLevel;
+        if (shown != null) _circleLevelndicator?.StartLevel(shown);
         _shootController?.StartShooting(true);
     }
 

@@ -19,22 +19,20 @@ public static class LevelShowcase
 
     static int ShowcaseLevel => int.TryParse(Environment.GetEnvironmentVariable("FLOESHOT_LEVEL"), out var l) ? l - 1 : 3;
 
-    internal static float PenguinCamX = float.TryParse(Environment.GetEnvironmentVariable("FLOESHOT_CAMX"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var x) ? x : 0f;
-
     [ShowcaseScene("penguins")]
     static void BuildPenguins(Scene s)
     {
         SetUpWorld(out var camObj);
-        camObj.Transform.Position = new Vector3(PenguinCamX, 4.2f, -8.5f);
+        camObj.Transform.Position = new Vector3(1.5f, 3.6f, -7.8f);
         camObj.Transform.LookAt(new Vector3(0f, 0.3f, 0.6f));
         var floe = new SceneObject("Floe");
-        floe.AddComponent<MeshRenderer>().Model = IceModels.Floe(4.2f, 99);
-        floe.Transform.Position = new Vector3(0f, -IceModels.FloeTop, 0f);
+        floe.AddComponent<MeshRenderer>().Model = IceModels.Floe(4.6f, 99);
+        floe.Transform.Position = new Vector3(0f, 0.1f - IceModels.FloeTop, 0.3f);
         for (int i = 0; i < PenguinModels.SkinCount; i++)
         {
             var p = PenguinModels.Create(i);
             int row = i / 4, col = i % 4;
-            p.Transform.Position = new Vector3((col - 1.5f) * 1.15f + (row % 2) * 0.3f, IceModels.FloeTop + 0.45f - IceModels.FloeTop, row * 1.3f - 0.9f);
+            p.Transform.Position = new Vector3((col - 1.5f) * 1.15f + (row % 2) * 0.3f, 0.55f, row * 1.3f - 0.9f);
             p.Transform.Rotation = MathX.FromEuler(0f, 180f + (col - 1.5f) * 12f, 0f);
         }
         var cannon = PlatformModels.CreateCannon();

@@ -62,6 +62,26 @@ internal static class LevelTweens
     public static Tween ShakeRotationForever(Transform t, float duration, Vector3 strengthDegrees, int vibrato, float randomness) =>
         t.ShakeRotation(duration, strengthDegrees, vibrato, randomness, false, false).SetLoops(-1, LoopType.Restart);
 
+    /// <summary>
+    /// A point about k (0..1) of the way along a cubic Bézier chain in the facility's convention,
+    /// each piece taking an equal share (close to, not exactly, the tween's constant speed).
+    /// </summary>
+    public static Vector3 EvaluateBezierPath(IReadOnlyList<Vector3> p, float k)
+    {
+        if (p.Count == 0) return Vector3.Zero;
+        if (p.Count == 1) return p[0];
+        k = Math.Clamp(k, 0f, 1f);
+        int pieces = (p.Count - 1 + 2) / 3;
+        float s = k * pieces;
+        int i = Math.Min((int)s, pieces - 1);
+        float u = s - i, v = 1 - u;
+        int b = i * 3;
+        int left = p.Count - 1 - b;
+        if (left >= 3) return v * v * v * p[b] + 3 * v * v * u * p[b + 1] + 3 * v * u * u * p[b + 2] + u * u * u * p[b + 3];
+        if (left == 2) return v * v * p[b] + 2 * v * u * p[b + 1] + u * u * p[b + 2];
+        return Vector3.Lerp(p[b], p[b + 1], u);
+    }
+
     /// <summary>Moves along the points as a cubic Bézier path in full 3D, resolution 10, linear.</summary>
     public static Tween PathBezier(Transform t, Vector3[] points, float duration, Action? done = null) =>
         t.TweenPath(points, duration, PathType.CubicBezier, 10, PathMode.Full3D).SetEase(Ease.Linear).OnComplete(done);

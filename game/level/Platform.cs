@@ -60,6 +60,7 @@ public sealed class Platform : Component
     public Transform? PointToLook => _pointToLook;
     public SceneObject? Enemy => _enemy;
     public SceneObject GetSceneObject => SceneObject;
+    public PenguinsInsideIglooController? PenguinsInsideIgloo => _penguinsInsideIgloo;
     public bool BurstStarted => _isDestroyed;
     public int CurrentIndexUpsize => _currentIndexUpsize;
 

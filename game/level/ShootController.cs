@@ -365,6 +365,16 @@ public sealed class ShootController : Component
         _accumulatorSound = null;
     }
 
+    /// <summary>The current flight path (anchor, control, control, anchor, …).</summary>
+    public IReadOnlyList<Vector3> FlightPath => _way;
+
+    /// <summary>
+    /// Where a penguin is about <paramref name="k"/> (0..1) of the way along the current flight,
+    /// for a player bot judging whether an enemy would cross the path. The pieces are taken with
+    /// equal shares of the flight, so this is close to, not exactly, the tween's constant speed.
+    /// </summary>
+    public Vector3 PointOnFlight(float k) => _way.Count == 0 ? _instancePosition : LevelTweens.EvaluateBezierPath(_way, k);
+
     /// <summary>Whether the charge routine runs (for tests and the bot).</summary>
     public bool IsCharging => _changeAccumulatorSoundRoutine != null && !_changeAccumulatorSoundRoutine.IsDone;
 }

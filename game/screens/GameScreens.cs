@@ -385,7 +385,7 @@ public static class GameScreens
 
     // ------------------------------------------------------------------ rate prompt
 
-    static RateMe BuildRateMe()
+    public static RateMe BuildRateMe()
     {
         var screen = Ui.Screen("RatePrompt", 40);
         var canvas = screen.SceneObject.GetComponent<UICanvas>()!;

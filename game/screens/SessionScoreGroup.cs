@@ -14,12 +14,13 @@ public sealed class SessionScoreGroup : ScreenGroup
     public UIGroup? _catchFishText;
 
     ScoreController? _score;
-    readonly Action<int> _onScore;
+    readonly Action<int> _onScore, _onBest;
     readonly Action _onStartCatchFish;
 
     public SessionScoreGroup()
     {
         _onScore = OnValueChangedSessionScore;
+        _onBest = OnValueChangedMaxScore;
         _onStartCatchFish = OnStartCatchFish;
     }
 
@@ -29,7 +30,13 @@ public sealed class SessionScoreGroup : ScreenGroup
         _score = MainController.HasInstance ? MainController.Instance!.ScoreController : null;
         _sessionScore = _score?.SessionScore.Value ?? 0;
         if (_sessionScoreText != null) _sessionScoreText.Text = Text(_sessionScore);
-        if (_score != null) _score.SessionScore.ValueChanged += _onScore;
+        if (_score != null)
+        {
+            _score.SessionScore.ValueChanged += _onScore;
+            // the best score line follows the stored best as the scene binds it
+            _score.BestScore.ValueChanged += _onBest;
+            OnValueChangedMaxScore(_score.BestScore.Value);
+        }
         FinalGFController.StartCatchFish += _onStartCatchFish;
     }
 
@@ -37,7 +44,11 @@ public sealed class SessionScoreGroup : ScreenGroup
 
     void Unsubscribe()
     {
-        if (_score != null) _score.SessionScore.ValueChanged -= _onScore;
+        if (_score != null)
+        {
+            _score.SessionScore.ValueChanged -= _onScore;
+            _score.BestScore.ValueChanged -= _onBest;
+        }
         FinalGFController.StartCatchFish -= _onStartCatchFish;
     }
 

@@ -68,7 +68,8 @@ public sealed class UITextCounter : Component
         if (_count != null) StopRoutine(_count);
         _count = null;
         if (_counter == null) return;
-        Tweens.KillAll(_counter.Transform, true);
+        // the old count's pending number is dropped, not shown
+        Tweens.KillAll(_counter.Transform);
         _counter.Transform.LocalScale = Vector3.One;
     }
 

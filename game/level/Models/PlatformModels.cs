@@ -71,9 +71,7 @@ public static class PlatformModels
         var floe = new SceneObject("Floe", body.Transform);
         var mr = floe.AddComponent<MeshRenderer>();
         mr.Model = IceModels.Floe(look.Radius, look.Seed);
-        var solid = floe.AddComponent<BoxCollider>();
-        solid.Size = new Vector3(look.Radius * 1.6f, 0.6f, look.Radius * 1.6f);
-        solid.Center = new Vector3(0f, IceModels.FloeTop - 0.3f, 0f);
+        // No collider on the floe: enemies circle close to it, and anything touching an enemy loses the level.
         platform._platform = body;
         platform._platformRenderer = mr;
         platform._textures = IceModels.SnowTextures;
@@ -120,7 +118,7 @@ public static class PlatformModels
         var root = Root(name, look, out var platform, out var body);
         platform._platformSize = size;
         AddIgloo(platform, body, look, finish: false);
-        AddPenguinsInside(body, look.Radius);
+        platform._penguinsInsideIgloo = AddPenguinsInside(body, look.Radius);
         return root;
     }
 
@@ -168,7 +166,7 @@ public static class PlatformModels
         if (finish) platform._pointToLook!.LocalPosition = new Vector3(0f, 2.2f, -1.5f);
     }
 
-    static void AddPenguinsInside(SceneObject body, float radius)
+    static PenguinsInsideIglooController AddPenguinsInside(SceneObject body, float radius)
     {
         var holder = new SceneObject("Rescued", body.Transform);
         var ctrl = holder.AddComponent<PenguinsInsideIglooController>();
@@ -176,16 +174,25 @@ public static class PlatformModels
         container.Transform.LocalPosition = new Vector3(0f, IceModels.FloeTop + 0.45f, 0f);
         container.SetActive(false);
         ctrl._penguins = container;
-        var ring = new Transform[6];
-        var cluster = new Transform[5];
-        for (int i = 0; i < ring.Length; i++)
+        // Spots are in the container's frame, which is turned to the cannon's aim before the
+        // penguins come out: +z points at the next target, the camera looks on from −z.
+        var sides = new Transform[6];
+        var ahead = new Transform[5];
+        for (int i = 0; i < sides.Length; i++)
         {
-            float a = i * MathF.PI * 2f / ring.Length + 0.3f;
-            ring[i] = Point(body.Transform, "Spot ring " + i, new Vector3(MathF.Sin(a) * radius * 0.5f, IceModels.FloeTop + 0.45f, MathF.Cos(a) * radius * 0.5f));
+            float side = i % 2 == 0 ? -1f : 1f;
+            int row = i / 2;
+            sides[i] = Point(container.Transform, "Spot side " + i, new Vector3(side * (0.95f + 0.25f * row), 0f, 0.3f + row * 0.75f));
         }
-        for (int i = 0; i < cluster.Length; i++)
-            cluster[i] = Point(body.Transform, "Spot cluster " + i, new Vector3((i - 2) * 0.55f, IceModels.FloeTop + 0.45f, (i % 2) * 0.6f - 0.3f));
+        for (int i = 0; i < ahead.Length; i++)
+        {
+            float a = (i - 2) * 0.55f;
+            ahead[i] = Point(container.Transform, "Spot ahead " + i, new Vector3(MathF.Sin(a) * radius * 0.6f, 0f, 1.2f + MathF.Cos(a) * radius * 0.35f));
+        }
+        var ring = sides;
+        var cluster = ahead;
         ctrl._positions = new[] { new PenguinsInsideIglooController.Points(ring), new PenguinsInsideIglooController.Points(cluster) };
+        return ctrl;
     }
 
     /// <summary>The cannon object (a look only; the player controller moves it).</summary>

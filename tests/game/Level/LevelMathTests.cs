@@ -43,6 +43,22 @@ public class LevelMathTests
     }
 
     [Fact]
+    public void Flight_points_for_a_bot_start_at_the_mouth_and_end_in_the_igloo()
+    {
+        Floeshot.Platform.TestEngine.Start();
+        try
+        {
+            var shooter = new Floeshot.Platform.SceneObject("S").AddComponent<ShootController>();
+            shooter._way = new List<System.Numerics.Vector3> { new(0, 0, 0), new(0, 4, 3), new(0, 4, 6), new(0, 1, 8), new(0, 1, 9), new(0, 0.8f, 9.5f), new(0, 0.7f, 10) };
+            Assert.Equal(shooter._way[0], shooter.PointOnFlight(0f));
+            Assert.Equal(shooter._way[3], shooter.PointOnFlight(0.5f));
+            Assert.Equal(shooter._way[^1], shooter.PointOnFlight(1f));
+            Assert.True(shooter.PointOnFlight(0.25f).Y > 2f); // pulled up towards the controls
+        }
+        finally { Floeshot.Platform.TestEngine.Stop(); }
+    }
+
+    [Fact]
     public void Flight_path_puts_the_first_finish_point_before_the_last_start_point()
     {
         var s = new List<System.Numerics.Vector3> { new(0, 0, 0), new(1, 0, 0), new(2, 0, 0) };

@@ -139,6 +139,35 @@ public class ShootingTests : IDisposable
     }
 
     [Fact]
+    public void The_last_six_of_a_stage_are_the_penguins_out_of_the_igloo_behind()
+    {
+        var level = _f.MakeLevel(40, 8, 3);
+        _f.Level.InitializeLvl(level, 0);
+        TestEngine.Frames(2);
+        _f.Level.StartSession();
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(1f); // the first igloo bursts
+        LevelFixture.Finger(false);
+        TestEngine.Seconds(3.5f); // stage change: the rescued penguins stand on the conquered platform
+        var rescued = _f.Level.CurrentPlatform!.PenguinsInsideIgloo!.GetBullets();
+        Assert.NotEmpty(rescued);
+        var fired = new List<SceneObject?>();
+        LevelFixture.Finger(true);
+        for (int i = 0; i < 60 && fired.Count < 8; i++)
+        {
+            var loaded = _f.Shooter.CurrentBullet?.SceneObject;
+            int before = ShootController.FiredCount;
+            TestEngine.Frames(1);
+            if (ShootController.FiredCount != before) fired.Add(loaded);
+        }
+        // eight to the finish: two new copies while more than six are left, then the rescued ones
+        Assert.Equal(8, fired.Count);
+        Assert.DoesNotContain(fired[0], rescued);
+        Assert.DoesNotContain(fired[1], rescued);
+        for (int i = 0; i < Math.Min(6, rescued.Length); i++) Assert.Same(rescued[i], fired[2 + i]);
+    }
+
+    [Fact]
     public void Shot_sounds_skip_rapid_shots()
     {
         Start(OneTarget(10));

@@ -57,6 +57,39 @@ public class WorldLevelTests : IDisposable
     }
 
     [Fact]
+    public void The_first_three_levels_are_won_by_simply_holding_the_finger()
+    {
+        var world = WorldBuilder.Build();
+        var content = LevelContent.Load(Path.Combine(AppContext.BaseDirectory, "content", "levels"));
+        var rig = LevelSceneBuilder.Build(content, world.FinishPlatforms, world.Enemies, world.Camera, world.Fireworks);
+        rig.Level._scoreController = new ScoreController();
+        var finished = new List<bool>();
+        Action<bool> onFinish = finished.Add;
+        LevelController.FinishSession += onFinish;
+        try
+        {
+            TestEngine.Frames(1);
+            rig.Level.Initialize();
+            for (int lvl = 0; lvl < 3; lvl++)
+            {
+                finished.Clear();
+                rig.Level.InitializeLvl(content.Levels[lvl], lvl);
+                TestEngine.Frames(2);
+                rig.Level.StartSession();
+                for (int f = 0; f < 60 * 60 && finished.Count == 0; f++)
+                {
+                    Input.Simulate(f % 40 < 30, new System.Numerics.Vector2(270, 600));
+                    TestEngine.Frames(1);
+                }
+                Input.Simulate(false, default);
+                Assert.Equal(new[] { true }, finished);
+                TestEngine.Seconds(3f); // the finish sequence's last steps and the leaping fish end
+            }
+        }
+        finally { LevelController.FinishSession -= onFinish; }
+    }
+
+    [Fact]
     public void A_hand_made_level_places_its_named_enemy_sets_around_each_target()
     {
         var world = WorldBuilder.Build();
