@@ -99,7 +99,9 @@ public sealed class AutoplayBot : Component
         if (Ready(s.Success)) { Release(); TapButton(FindButton(s.Success, "Button CONTINUE")); return true; }
         if (Ready(s.Failed)) { Release(); TapButton(FindButton(s.Failed, "Button RESTART")); return true; }
         var wheel = s.Switcher.Find<WheelGroup>();
-        if (wheel != null && Ready(wheel)) { Release(); TapButton(FindButton(wheel, "Button COLLECT")); return true; }
+        if (wheel != null && Ready(wheel)) { Release(); TapWheel(wheel); return true; }
+        var chest = s.Switcher.Find<OpenNewIcebergGroup>();
+        if (chest != null && Ready(chest)) { Release(); TapChest(chest); return true; }
         if (s.Menu.IsActive)
         {
             Release();
@@ -107,6 +109,29 @@ public sealed class AutoplayBot : Component
             return true;
         }
         return false;
+    }
+
+    /// <summary>One spin, then "No, thanks" once the award is in and the close button has faded in.</summary>
+    void TapWheel(WheelGroup wheel)
+    {
+        if (wheel.IsSpinning) return;
+        var spin = wheel._rollIt;
+        if (spin != null && spin.IsInteractable && spin.Transform.LocalScale.X > 0.99f) { TapButton(spin); return; }
+        var close = wheel._noThanksGroup;
+        if (close != null && close.Interactable && close.Alpha > 0.99f) TapButton(close.SceneObject.GetComponentInChildren<UIButton>());
+    }
+
+    /// <summary>Opens the chest once its button has popped in, then declines the doubling video.</summary>
+    void TapChest(OpenNewIcebergGroup chest)
+    {
+        var open = chest._buttonContinue;
+        if (!chest.IsOpened)
+        {
+            if (open != null && open.IsInteractable && open.Transform.LocalScale.X > 0.99f) TapButton(open);
+            return;
+        }
+        var decline = chest._noThanksGroup;
+        if (decline != null && decline.Interactable && decline.Alpha > 0.99f) TapButton(decline.SceneObject.GetComponentInChildren<UIButton>());
     }
 
     /// <summary>Shown, faded in, and given a moment to be read.</summary>

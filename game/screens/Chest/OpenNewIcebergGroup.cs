@@ -224,7 +224,12 @@ public sealed class OpenNewIcebergGroup : IGroupUI
         for (int i = 0; i < _burst.Length; i++) if (_burst[i].Alive()) _burst[i]!.SetActive(true);
         yield return new WaitForSeconds(1.15f);
         var score = Score;
-        if (score != null) score.IncreaseGFScore(_randomAward, true);
+        if (score != null)
+        {
+            score.IncreaseGFScore(_randomAward, true);
+            Harness.Add("chestsOpened");
+            Harness.Add("chestFish", _randomAward);
+        }
         else Log.Error("OpenNewIcebergGroup: no score controller; the award of " + _randomAward + " is not credited.", this);
         yield return new WaitForSeconds(1f);
         Hide(null);

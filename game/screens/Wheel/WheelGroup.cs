@@ -278,7 +278,12 @@ public sealed class WheelGroup : IGroupUI
         // The award is credited before the spin-again offer appears: a rewarded spin taken at
         // once stops this routine, and must not take the award with it.
         var score = Score;
-        if (score != null) score.IncreaseGFScore(award, true);
+        if (score != null)
+        {
+            score.IncreaseGFScore(award, true);
+            Harness.Add("wheelSpins");
+            Harness.Add("wheelFish", award);
+        }
         else Log.Error("WheelGroup: no score controller; the award of " + award + " is not credited.", this);
         _spinning = false;
         yield return new WaitForSeconds(0.15f);
