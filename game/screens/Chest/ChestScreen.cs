@@ -15,7 +15,7 @@ public static class ChestScreen
         var g = Ui.Group<OpenNewIcebergGroup>(parent, "OpenNewIcebergGroup", sortingOrder);
         var root = g.SceneObject.GetComponent<UIRect>()!;
         var bg = root.SceneObject.AddComponent<UIPicture>();
-        bg.Color = Color.Hex("#0D3B66").WithAlpha(0.62f);
+        bg.Color = Color.Hex("#0D3B66").WithAlpha(0.8f);
         bg.RaycastTarget = true;
 
         var title = Ui.Label(root, "<b>BONUS CHEST</b>", 58, Anchor.Top, new Vector2(0, 62), new Vector2(500, 76));
@@ -28,7 +28,7 @@ public static class ChestScreen
         float[] sizes = { 640, 500, 380 };
         int[] rays = { 10, 14, 7 };
         Color[] colors = { new(1f, 0.95f, 0.6f, 0f), new(1f, 0.85f, 0.3f, 0f), new(1f, 1f, 1f, 0f) };
-        float[] strength = { 0.5f, 0.22f, 0.2f };
+        float[] strength = { 0.32f, 0.16f, 0.14f };
         for (int i = 0; i < 3; i++)
         {
             var box = Ui.Box(root, "CircleLight" + i, Anchor.Top, new Vector2(0, ChestY - 60 - sizes[i] * 0.5f), new Vector2(sizes[i], sizes[i]));
@@ -61,7 +61,6 @@ public static class ChestScreen
         panelObj.Transform.LocalScale = Vector3.Zero;
 
         var open = Ui.Button(root, "OPEN", Anchor.Top, new Vector2(0, 660), new Vector2(260, 88), Palette.Primary, null, 42);
-        open.SceneObject.AddComponent<UIShine>().Play();
         open.Transform.LocalScale = Vector3.Zero;
         var hint = Ui.Label(root, "Tap to open!", Ui.BodySize, Anchor.Top, new Vector2(0, 760), new Vector2(400, 40));
         hint.Color = hint.Color.WithAlpha(0f);

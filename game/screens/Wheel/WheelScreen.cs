@@ -30,7 +30,7 @@ public static class WheelScreen
         var root = g.SceneObject.GetComponent<UIRect>()!;
 
         var bg = root.SceneObject.AddComponent<UIPicture>();
-        bg.Color = Color.Hex("#0D3B66").WithAlpha(0.62f);
+        bg.Color = Color.Hex("#0D3B66").WithAlpha(0.8f);
         bg.RaycastTarget = true;     // the game below takes no taps while the wheel shows
         g._backgroundImage = bg;
 
@@ -113,7 +113,6 @@ public static class WheelScreen
 
         // Spin and spin-again share the place under the wheel.
         var rollIt = Ui.Button(root, "SPIN", Anchor.Top, new Vector2(0, 732), new Vector2(270, 88), Palette.Primary, null, 42);
-        rollIt.SceneObject.AddComponent<UIShine>().Play();
         var rollAgain = Ui.Button(root, "", Anchor.Top, new Vector2(0, 732), new Vector2(310, 88), Palette.Secondary);
         var video = Ui.Picture(rollAgain, "Video", Anchor.Left, new Vector2(24, 0), new Vector2(54, 40), Color.White, UIShape.Rounded);
         video.CornerRadius = 10;
