@@ -144,12 +144,18 @@ public sealed class AutoplayBot : Component
         return Time.Now >= _readyAt;
     }
 
-    static UIButton? FindButton(Component group, string name)
+    readonly Dictionary<Component, UIButton?> _buttons = new();
+
+    /// <summary>A screen's button by its name, looked up once per screen.</summary>
+    UIButton? FindButton(Component group, string name)
     {
+        if (_buttons.TryGetValue(group, out var known) && known.Alive()) return known;
+        UIButton? found = null;
         var buttons = group.GetComponentsInChildren<UIButton>();
         for (int i = 0; i < buttons.Count; i++)
-            if (buttons[i].SceneObject.Name == name) return buttons[i];
-        return null;
+            if (buttons[i].SceneObject.Name == name) { found = buttons[i]; break; }
+        _buttons[group] = found;
+        return found;
     }
 
     void TapButton(UIButton? button)

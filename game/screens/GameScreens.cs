@@ -186,8 +186,8 @@ public static class GameScreens
         backButton.OnClick.AddListener(g.ButtonClose);
         var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(440, 420));
         Ui.DarkLabel(panel, "SETTINGS", 46, Anchor.Top, new Vector2(0, 28), new Vector2(400, 60));
-        var sound = Switch(panel, "Sound", -30, g.Mute, out var soundLooks);
-        var vibration = Switch(panel, "Vibration", 60, g.VibrationOnOff, out var vibrationLooks);
+        var sound = Switch(panel, "Sound", -56, g.Mute, out var soundLooks);
+        var vibration = Switch(panel, "Vibration", 24, g.VibrationOnOff, out var vibrationLooks);
         Ui.Button(panel, "OK", Anchor.Bottom, new Vector2(0, -28), new Vector2(220, 72), Palette.Primary, g.ButtonClose, 34);
         g._iconSound = sound;
         g._iconVibration = vibration;
@@ -317,7 +317,7 @@ public static class GameScreens
         var fish = Ui.Picture(panel, "Fish", Anchor.Center, new Vector2(-70, 40), new Vector2(64, 64), Palette.Gold, UIShape.Circle);
         fish.OutlineWidth = 4;
         fish.OutlineColor = Palette.GoldShade;
-        var award = Ui.DarkLabel(panel, "+0", 56, Anchor.Center, new Vector2(40, 38), new Vector2(200, 70), UIAlign.Start);
+        var award = Ui.DarkLabel(panel, "+0", 56, Anchor.Center, new Vector2(66, 38), new Vector2(180, 70), UIAlign.Start);
         var cont = Ui.Button(panel, "CONTINUE", Anchor.Bottom, new Vector2(0, -34), new Vector2(300, 84), Palette.Primary, g.Continue, 36);
         g._awardText = award;
         _ = cont;

@@ -190,3 +190,92 @@ public class RateMeTests
         finally { TestEngine.Stop(); }
     }
 }
+
+public class LevelIndicatorAndFollowUsTests
+{
+    [Fact]
+    public void A_level_of_four_platforms_shows_three_dots_and_ignores_stages_after_the_last()
+    {
+        TestEngine.Start();
+        try
+        {
+            var dots = GameScreens.Build().Dots;
+            var level = new Floeshot.Game.Level.LevelAsset();
+            level._platforms = new[] { new Floeshot.Game.Level.PlatformAsset(), new Floeshot.Game.Level.PlatformAsset(), new Floeshot.Game.Level.PlatformAsset(), new Floeshot.Game.Level.PlatformAsset() };
+            dots.StartLevel(level);
+            Assert.Equal(3, dots.Points.Count);
+            Assert.Equal(CirclePoint.Look.Current, dots.Points[0].Shown);
+            for (int i = 0; i < 3; i++) { dots.ChangeStage(); dots.SelectStage(); }
+            Assert.True(dots.LevelFinished);
+            dots.ChangeStage();
+            Assert.Equal(3, dots.Stage);
+            Assert.All(dots.Points, p => Assert.Equal(CirclePoint.Look.Passed, p.Shown));
+
+            // the next level starts from fresh dots
+            var old = dots.Points[0];
+            dots.StartLevel(level);
+            TestEngine.Frames(1);
+            Assert.True(old.IsDestroyed);
+            Assert.False(dots.LevelFinished);
+            Assert.Equal(3, dots.Points.Count);
+        }
+        finally { TestEngine.Stop(); }
+    }
+
+    [Fact]
+    public void The_strip_opens_and_closes_on_its_button_and_snaps_shut_when_the_menu_hides()
+    {
+        TestEngine.Start();
+        try
+        {
+            var follow = GameScreens.Build().Menu._followUs!;
+            var rect = follow._followPanel!;
+            float closed = rect.SizeDelta.X;
+            follow._showButton!.Click();
+            TestEngine.Seconds(0.5f);
+            Assert.Equal(follow._showOffset, rect.SizeDelta.X, 1);
+            follow._showButton.Click();
+            TestEngine.Seconds(0.5f);
+            Assert.Equal(closed, rect.SizeDelta.X, 1);
+            follow._showButton.Click();
+            TestEngine.Seconds(0.1f);
+            follow.Hide();
+            Assert.False(follow.IsOpen);
+            Assert.Equal(closed, rect.SizeDelta.X, 1);
+            TestEngine.Seconds(0.5f);
+            Assert.Equal(closed, rect.SizeDelta.X, 1);
+        }
+        finally { TestEngine.Stop(); }
+    }
+}
+
+public class SettingsTests
+{
+    [Fact]
+    public void The_switches_send_their_events_store_vibration_and_the_looks_follow_the_state()
+    {
+        using var run = new GameRun();
+        var settings = UIController.Instance!.Find<SettingsGroup>()!;
+        Assert.True(settings.VibrationOn);                    // a fresh install vibrates
+        run.Parts.Screens.Menu.OpenSettings();
+        Assert.True(settings.IsActive);
+        Assert.True(run.Parts.Screens.Menu.IsActive);         // the menu stays underneath
+        bool soundOn = !settings.IsMute;
+        Assert.Equal(soundOn, settings._soundButtonSprites[1]!.ActiveSelf);
+
+        settings.Mute();
+        Assert.Equal(soundOn ? 1 : 0, run.Count("Sound_disabled"));
+        Assert.Equal(!soundOn, settings._soundButtonSprites[1]!.ActiveSelf);
+        settings.Mute();
+        Assert.Equal(soundOn ? 1 : 0, run.Count("Sound_enabled"));
+
+        settings.VibrationOnOff();
+        Assert.Equal(1, run.Count("Vibration_disabled"));
+        Assert.False(Harbex.StorageModule.GetValue(SettingsGroup.VibrationOnKey, true));
+        Assert.True(settings._vibrationButtonSprites[0]!.ActiveSelf);
+        Assert.False(settings._vibrationButtonSprites[1]!.ActiveSelf);
+        settings.ButtonClose();
+        GameRun.Seconds(0.4f);
+        Assert.False(settings.GetComponent<UICanvas>()!.Enabled);
+    }
+}
