@@ -242,6 +242,7 @@ public sealed class LevelController : Component
             target.QuickUp();
             _enemyRoutine = StartRoutine(GenerateEnemies(true, 0f));
             _playerController.Initialize(current.Transform.Position, target.Transform.Rotation);
+            _playerController.SnapCannon();
         }
         else
         {

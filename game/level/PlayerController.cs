@@ -67,6 +67,16 @@ public sealed class PlayerController : Component
 
     bool _cannonPlaced;
 
+    /// <summary>Puts the cannon on its start position at once (a level is being built).</summary>
+    public void SnapCannon()
+    {
+        if (!_cannon.Alive()) return;
+        var t = _cannon!.Transform;
+        LevelTweens.Kill(t);
+        t.SetPositionAndRotation(_startPosition, _angleRotation);
+        _cannonPlaced = true;
+    }
+
     public void OnChangedSkin()
     {
         _penguin = ActiveSkin();

@@ -110,7 +110,8 @@ public sealed class CameraController : SceneSingleton<CameraController>
             Log.Error($"CameraController: no finish camera for island {island}.");
     }
 
-    void OnOpenNewIcebergs(int idIceberg, Action? afterMoveCamera)
+    /// <summary>The opening relay: makes the island current, runs the caller's step a frame later, then asks for the opening.</summary>
+    public void OnOpenNewIcebergs(int idIceberg, Action? afterMoveCamera)
     {
         if (!IsAlive) return;
         StartRoutine(OpenRelay(idIceberg, afterMoveCamera));

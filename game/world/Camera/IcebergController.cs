@@ -87,7 +87,7 @@ public sealed class IcebergController : Component
         yield return new WaitForSeconds(0.3f);
         var chest = _chestObj!.Transform;
         if (path.Count > 0)
-            yield return chest.TweenPath(path, 0.6f, PathType.CatmullRom, 10, PathMode.SideView, fromCurrent: true).SetEase(Ease.Linear);
+            yield return chest.TweenPath(path, 0.6f, PathType.CatmullRom, 10, PathMode.SideView, fromCurrent: true);
         ShowChestScreens();
         yield return chest.TweenLocalMoveY(50f, 2f);
         _chestRoutine = null;

@@ -84,21 +84,21 @@ public static class FinishPlatformBuilder
     {
         var gf = root.AddComponent<FinalGFController>();
         gf._gfObject = GoldenFishTemplate;
-        gf._minSpeedGF = 1.7f;
-        gf._maxSpeedGF = 2.3f;
-        gf._delay = 0.55f;
-        gf._positionLeft = WorldBuilder.Point(root.Transform, "FishLeft", position + new Vector3(-4.8f, -0.4f, 1.9f));
-        gf._positionRight = WorldBuilder.Point(root.Transform, "FishRight", position + new Vector3(4.8f, -0.4f, 4.6f));
+        gf._minSpeedGF = 2.0f;
+        gf._maxSpeedGF = 2.6f;
+        gf._delay = 0.35f;
+        gf._positionLeft = WorldBuilder.Point(root.Transform, "FishLeft", position + new Vector3(-4.8f, -0.4f, 1.6f));
+        gf._positionRight = WorldBuilder.Point(root.Transform, "FishRight", position + new Vector3(4.8f, -0.4f, 3.4f));
         gf._leftTrajectories = new[]
         {
-            Leap(root, "LeapLeftHigh", position, -1f, 3.3f),
-            Leap(root, "LeapLeftLow", position, -1f, 2.3f),
+            Leap(root, "LeapLeftHigh", position, -1f, 3.5f),
+            Leap(root, "LeapLeftLow", position, -1f, 2.2f),
             Leap(root, "LeapLeftLong", position, -1.15f, 2.8f),
         };
         gf._rightTrajectories = new[]
         {
-            Leap(root, "LeapRightHigh", position, 1f, 3.1f),
-            Leap(root, "LeapRightLow", position, 1f, 2.2f),
+            Leap(root, "LeapRightHigh", position, 1f, 3.3f),
+            Leap(root, "LeapRightLow", position, 1f, 2.1f),
             Leap(root, "LeapRightLong", position, 1.15f, 2.7f),
         };
     }
@@ -110,7 +110,7 @@ public static class FinishPlatformBuilder
         var t = obj.AddComponent<Trajectory>();
         float w = 5.2f * MathF.Abs(side);
         var xs = new[] { -w, -w * 0.55f, 0f, w * 0.55f, w };
-        var ys = new[] { -0.8f, peak * 0.72f, peak, peak * 0.72f, -0.8f };
+        var ys = new[] { -0.8f, peak * 0.86f, peak, peak * 0.86f, -0.8f };
         var pts = new Transform[xs.Length];
         for (int i = 0; i < xs.Length; i++)
         {
@@ -134,7 +134,7 @@ public static class FinishPlatformBuilder
         model.AddComponent<MeshRenderer>().Set(FishModels.GoldenFish);
         var col = obj.AddComponent<SphereCollider>();
         col.IsTrigger = true;
-        col.Radius = 0.55f;
+        col.Radius = 0.85f;
         var sparkle = new SceneObject("Sparkle", obj.Transform);
         var ps = sparkle.AddComponent<ParticleSystem>();
         ps.Settings = ParticlePresets.Sparks(new[] { FishModels.FishGold, FishModels.FishShade, Color.White });

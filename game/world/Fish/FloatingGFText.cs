@@ -29,7 +29,9 @@ public sealed class FloatingGFText : Component
         if (_addScore != null)
         {
             var label = _addScore;
-            Tween.To(label, () => label.Color.A, a => label.Color = label.Color.WithAlpha(a), 0f, 0.3f).SetDelay(0.7f);
+            // the outline fades with the letters, or a dark ghost of the number would stay behind
+            Tween.To(label, () => label.Color.A, a => { label.Color = label.Color.WithAlpha(a); label.OutlineColor = label.OutlineColor.WithAlpha(a); }, 0f, 0.3f)
+                .SetDelay(0.7f);
         }
         StartRoutine(Expire());
     }

@@ -44,6 +44,34 @@ public class SmallPartsTests : IDisposable
     }
 
     [Fact]
+    public void The_standalone_shooter_flies_each_tapped_copy_along_its_path_and_pops_the_sphere()
+    {
+        var host = new SceneObject("Shooter");
+        var shoot = host.AddComponent<Shoot>();
+        var start = new SceneObject("Start"); start.Transform.Position = new Vector3(0, 1, 0);
+        var points = new Transform[4];
+        for (int i = 0; i < 4; i++) { var p = new SceneObject("W" + i); p.Transform.Position = new Vector3(0, i == 1 || i == 2 ? 3 : 1, i * 2f); points[i] = p.Transform; }
+        var sphere = new SceneObject("Sphere");
+        int made = 0;
+        shoot._bullet = new Template("Ball", () => { made++; return new SceneObject("Ball"); });
+        shoot._startPosition = start.Transform;
+        shoot._way = points;
+        shoot.sphere = sphere;
+        TestEngine.Frames(2);
+        Assert.Equal(1, made);
+        var first = shoot._currentBullet!;
+        Input.Simulate(true, default);
+        TestEngine.Frames(1);
+        Input.Simulate(false, default);
+        Assert.Equal(2, made);
+        TestEngine.Seconds(0.9f);
+        Assert.Equal(points[3].Position, first.Transform.Position);
+        TestEngine.Seconds(0.6f);
+        Assert.Equal(1.1f, sphere.Transform.LocalScale.X, 2);
+        Input.Simulate(null, default);
+    }
+
+    [Fact]
     public void A_trajectory_gives_its_points_at_the_asked_depth()
     {
         var holder = new SceneObject("Path");

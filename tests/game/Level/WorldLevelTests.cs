@@ -90,6 +90,24 @@ public class WorldLevelTests : IDisposable
     }
 
     [Fact]
+    public void Every_enemy_set_the_hand_made_levels_name_exists_in_the_world()
+    {
+        var world = WorldBuilder.Build();
+        var content = LevelContent.Load(Path.Combine(AppContext.BaseDirectory, "content", "levels"));
+        TestEngine.Frames(1);
+        foreach (var level in content.Levels)
+        {
+            level.ResolveEnemies(world.Enemies);
+            for (int i = 0; i < level._enemyNames.Length; i++)
+                if (level._enemyNames[i] != null) Assert.True(level.GetEnemy(i) != null, $"{level.Name} stage {i + 1}: {level._enemyNames[i]}");
+        }
+        // the curve: no enemies at first, several kinds of sets by the tenth level
+        Assert.All(content.Levels[0]._enemyNames, n => Assert.Null(n));
+        var tenth = content.Levels[9];
+        Assert.True(tenth._enemiesSets.Where(e => e != null).Select(e => e!.SceneObject.Name).Distinct().Count() >= 4);
+    }
+
+    [Fact]
     public void A_hand_made_level_places_its_named_enemy_sets_around_each_target()
     {
         var world = WorldBuilder.Build();

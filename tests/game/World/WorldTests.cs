@@ -285,7 +285,7 @@ public sealed class WorldTests : IDisposable
         CameraController.OpenIceberg += onOpen;
         try
         {
-            SkinIceberg.RaiseOpenNewIceberg(3, () => order.Add("after move"));
+            controller.OnOpenNewIcebergs(3, () => order.Add("after move"));
             Assert.Empty(order);
             TestEngine.Frames(2);
             Assert.Equal(new[] { "after move", "open 3" }, order);
