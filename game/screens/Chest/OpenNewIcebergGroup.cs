@@ -186,6 +186,7 @@ public sealed class OpenNewIcebergGroup : IGroupUI
             return;
         }
         _randomAward = _randomAward > int.MaxValue / 2 ? int.MaxValue : _randomAward * 2;
+        Harness.Add("chestDoubled");
         if (_countAwardsText != null) _countAwardsText.Text = _randomAward.ToString(CultureInfo.InvariantCulture);
         if (_noThanksGroup != null && _noThanksGroup.Interactable)
         {

@@ -161,6 +161,7 @@ public sealed class WheelGroup : IGroupUI
         }
         _rollAgainRV?.SceneObject.SetActive(false);
         _rollIt?.Transform.TweenScale(1f, 0.3f);
+        Harness.Add("wheelRewardedSpins");
     }
 
     public void RollCircle()

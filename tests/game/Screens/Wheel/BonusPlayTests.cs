@@ -26,7 +26,10 @@ public class BonusPlayTests
         var screens = new List<string>(Harness.Screens);
         int bonus = screens.IndexOf(screen);
         Assert.True(bonus >= 0, screen + " was never shown: " + string.Join(", ", screens));
-        Assert.Equal("SuccessFinishGroup", screens[bonus + 1]);
+        // a rewarded video the bot takes on the way sits between the bonus and the level-complete screen
+        int next = bonus + 1;
+        while (next < screens.Count && screens[next] == "RewardedVideo") next++;
+        Assert.Equal("SuccessFinishGroup", screens[next]);
         int paid = (int)Harness.Get(counter);
         Assert.True(paid > 0);
         // the bonus is part of what the level brought in, on top of the level's own fish
