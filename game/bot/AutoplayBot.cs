@@ -38,7 +38,6 @@ public sealed class AutoplayBot : Component
 
     readonly List<Tracked> _tracked = new();
     readonly List<SphereCollider> _scan = new();
-    Vector3[] _path = Array.Empty<Vector3>();
     EnemiesSet _set;
     float _rescanAt;
     int _tapPhase;           // 0 idle, 1 pressed (release next frame)
@@ -231,15 +230,12 @@ public sealed class AutoplayBot : Component
     /// <summary>Would a penguin fired now meet any enemy on its way, given how the enemies turn?</summary>
     bool WouldHit(ShootController shooter, float flightTime)
     {
-        var way = shooter._way;
-        if (way.Count == 0 || _tracked.Count == 0) return false;
-        if (_path.Length != way.Count) _path = new Vector3[way.Count];
-        for (int i = 0; i < way.Count; i++) _path[i] = way[i];
+        if (shooter.FlightPath.Count == 0 || _tracked.Count == 0) return false;
         float lead = Time.DeltaTime > 0f ? Time.DeltaTime * 2f : 1f / 30f;
         for (int s = 0; s <= PathSamples; s++)
         {
             float k = s / (float)PathSamples;
-            var p = LevelTweens.EvaluateBezierPath(_path, k);
+            var p = shooter.PointOnFlight(k);
             float t = lead + k * flightTime;
             for (int i = 0; i < _tracked.Count; i++)
             {

@@ -44,6 +44,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
         {
             Log.Error($"SessionController: stored level {_lvlNumber} is out of range; using level 1.");
             _lvlNumber = 0;
+            if (_scoreController != null) _scoreController.Level.Value = 0;
         }
 
         _levelController?.Initialize();

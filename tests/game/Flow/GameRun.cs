@@ -10,9 +10,10 @@ sealed class GameRun : IDisposable
 {
     public FlowWorld World { get; } = new();
 
-    public GameRun(string? remoteConfigJson = null)
+    public GameRun(string? remoteConfigJson = null, string? saveFile = null)
     {
         MainScene.InstallStartSteps();
+        if (saveFile != null) File.WriteAllText(Path.Combine(World.DataDir, "LocalSave.json"), saveFile);
         if (remoteConfigJson != null)
         {
             var rc = Path.Combine(World.DataDir, "rc.json");

@@ -65,6 +65,22 @@ public class SessionFlowTests
     }
 
     [Theory]
+    [InlineData(-3, 0, false)]
+    [InlineData(4, 4, true)]
+    [InlineData(25, 25, false)]
+    public void The_stored_level_picks_the_level_to_build_and_a_negative_one_falls_back_to_the_first(int stored, int expected, bool handMade)
+    {
+        using var run = new GameRun(saveFile: "{\"format\": 1, \"values\": {\"\u0421urrentLvl\": {\"type\": \"int\", \"value\": " + stored + "}}}");
+        Assert.Equal(expected, run.Session.LvlNumber);
+        Assert.Equal(expected, run.Parts.Level.Level.LvlNumber);
+        Assert.Equal(expected, run.Score.Level.Value);
+        Assert.Equal(stored < 0 ? 1 : 0, run.World.Logs.Count(LogLevel.Error));
+        // hand-made levels are built from their own asset; from index 10 on a random one is drawn
+        if (handMade) Assert.Same(run.Parts.Content.Levels[expected], run.Parts.Level.Level.Level);
+        Assert.True(run.Parts.Level.Level.PlatformsInLvl.Count >= 3);
+    }
+
+    [Theory]
     [InlineData(2, 0, typeof(SuccessFinishGroup))]
     [InlineData(2, 2, typeof(WheelGroup))]
     [InlineData(5, 2, typeof(WheelGroup))]
