@@ -93,6 +93,8 @@ public sealed class WheelGroup : IGroupUI
         if (_circleLight != null)
         {
             var t = _circleLight.Transform;
+            // A show that cuts a fade-out short must not leave a second turning tween behind.
+            Tweens.KillAll(t);
             t.TweenLocalRotation(t.LocalEulerAngles + new Vector3(0f, 0f, -360f), 7f, RotateMode.FastBeyond360)
                 .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
         }
