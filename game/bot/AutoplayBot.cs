@@ -106,9 +106,9 @@ public sealed class AutoplayBot : Component
             return true;
         }
         var wheel = s.Switcher.Find<WheelGroup>();
-        if (wheel != null && Ready(wheel)) { Release(); TapButton(FindButton(wheel, "Button COLLECT")); return true; }
+        if (wheel != null && Ready(wheel)) { Release(); TapWheel(wheel); return true; }
         var chest = s.Switcher.Find<OpenNewIcebergGroup>();
-        if (chest != null && Ready(chest)) { Release(); TapButton(FindButton(chest, "Button COLLECT")); return true; }
+        if (chest != null && Ready(chest)) { Release(); TapChest(chest); return true; }
         if (s.Menu.IsActive)
         {
             Release();
@@ -118,10 +118,57 @@ public sealed class AutoplayBot : Component
         return false;
     }
 
+    // One rewarded extra per bonus showing, taken when a video is ready, as a keen player would.
+    IGroupUI? _rewardTakenOn;
+
+    /// <summary>Spins; takes one rewarded spin when a video is ready; then "No, thanks".</summary>
+    void TapWheel(WheelGroup wheel)
+    {
+        if (wheel.IsSpinning || Input.BlockedByOverlay) return;
+        var spin = wheel._rollIt;
+        if (spin != null && spin.IsInteractable && spin.Transform.LocalScale.X > 0.99f) { TapButton(spin); return; }
+        var again = wheel._rollAgainRV;
+        if (_rewardTakenOn != wheel && again != null && again.SceneObject.ActiveInHierarchy && Harbex.ServiceProvider.Ads is { RVAvailable: true })
+        {
+            _rewardTakenOn = wheel;
+            TapButton(again);
+            return;
+        }
+        var close = wheel._noThanksGroup;
+        if (close != null && close.Interactable && close.Alpha > 0.99f) TapButton(close.SceneObject.GetComponentInChildren<UIButton>());
+    }
+
+    /// <summary>Opens the chest once its button has popped in; doubles it when a video is ready, else declines.</summary>
+    void TapChest(OpenNewIcebergGroup chest)
+    {
+        if (Input.BlockedByOverlay) return;
+        var open = chest._buttonContinue;
+        if (!chest.IsOpened)
+        {
+            if (open != null && open.IsInteractable && open.Transform.LocalScale.X > 0.99f) TapButton(open);
+            return;
+        }
+        var decline = chest._noThanksGroup;
+        if (decline == null || !decline.Interactable || decline.Alpha < 0.99f) return;
+        var x2 = chest._rvX2Button;
+        if (_rewardTakenOn != chest && x2 != null && x2.SceneObject.ActiveInHierarchy && Harbex.ServiceProvider.Ads is { RVAvailable: true })
+        {
+            _rewardTakenOn = chest;
+            TapButton(x2);
+            return;
+        }
+        TapButton(decline.SceneObject.GetComponentInChildren<UIButton>());
+    }
+
     /// <summary>Shown, faded in, and given a moment to be read.</summary>
     bool Ready(IGroupUI group)
     {
-        if (!group.IsActive) { if (_waitingFor == group) _waitingFor = null; return false; }
+        if (!group.IsActive)
+        {
+            if (_waitingFor == group) _waitingFor = null;
+            if (_rewardTakenOn == group) _rewardTakenOn = null;
+            return false;
+        }
         var alpha = group.GetComponent<UIGroup>();
         if (alpha != null && alpha.Alpha < 0.99f) return false;
         if (_waitingFor != group) { _waitingFor = group; _readyAt = Time.Now + ReadTime; }

@@ -41,7 +41,7 @@ public static class GameScreens
         var shop = BuildShop(root);
         var icebergs = BuildIcebergs(root);
         var wheel = BuildWheel(root);
-        var chest = BuildChest(root);
+        var chest = ChestScreen.Build(root, 25);
         var success = BuildSuccess(root);
         var failed = BuildFailed(root);
         var fish = BuildGoldenFish(root);
@@ -304,32 +304,7 @@ public static class GameScreens
 
     static UnsuccessFinishGroup BuildFailed(UIRect root) => Ui.Group<UnsuccessFinishGroup>(root, "UnsuccessFinishGroup", 25);
 
-    static WheelGroup BuildWheel(UIRect root)
-    {
-        var g = Ui.Group<WheelGroup>(root, "WheelGroup", 25);
-        Ui.Backdrop(g);
-        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(420, 380));
-        Ui.DarkLabel(panel, "BONUS LEVEL!", 44, Anchor.Top, new Vector2(0, 40), new Vector2(380, 60));
-        var star = Ui.Picture(panel, "Star", Anchor.Center, new Vector2(0, -10), new Vector2(120, 120), Palette.Gold, UIShape.Star);
-        star.OutlineWidth = 4;
-        star.OutlineColor = Palette.GoldShade;
-        Ui.Button(panel, "COLLECT", Anchor.Bottom, new Vector2(0, -30), new Vector2(260, 80), Palette.Primary, g.Close, 34);
-        return g;
-    }
-
-    static OpenNewIcebergGroup BuildChest(UIRect root)
-    {
-        var g = Ui.Group<OpenNewIcebergGroup>(root, "OpenNewIcebergGroup", 25);
-        Ui.Backdrop(g);
-        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(420, 400));
-        Ui.DarkLabel(panel, "BONUS CHEST!", 44, Anchor.Top, new Vector2(0, 36), new Vector2(380, 60));
-        var box = Ui.Panel(panel, "Chest", Anchor.Center, new Vector2(0, -6), new Vector2(150, 104), Color.Hex("#8B5A2B"), 16);
-        box.RaycastTarget = false;
-        Ui.Picture(box, "Band", Anchor.Center, Vector2.Zero, new Vector2(150, 18), Palette.Gold, UIShape.Rect);
-        Ui.Picture(box, "Lock", Anchor.Center, Vector2.Zero, new Vector2(30, 30), Palette.GoldShade, UIShape.Circle);
-        Ui.Button(panel, "COLLECT", Anchor.Bottom, new Vector2(0, -30), new Vector2(260, 80), Palette.Primary, g.Close, 34);
-        return g;
-    }
+    static WheelGroup BuildWheel(UIRect root) => WheelScreen.Build(root, 25);
 
     // The skin shop and the iceberg collection are built by their own screens; the score comes
     // from the main controller, which exists before the screens are initialised.

@@ -106,9 +106,16 @@ public class SessionFlowTests
 
         Assert.False(ui.Find<SuccessFinishGroup>()!.IsActive, string.Join(",", Harness.Screens));
         GameRun.Seconds(0.5f);
-        if (ui.Find(shown) is WheelGroup wheel) wheel.Close();
-        else ui.Find<OpenNewIcebergGroup>()!.Close();
-        GameRun.Seconds(0.5f);
+        if (ui.Find(shown) is WheelGroup wheel) { wheel.Close(); GameRun.Seconds(0.5f); }
+        else
+        {
+            // open the chest, decline the doubling, and let its award fly home
+            var chest = ui.Find<OpenNewIcebergGroup>()!;
+            chest.OnClickGetBonus();
+            GameRun.Seconds(4f);
+            chest.NoThanks();
+            for (int i = 0; i < 20 && !ui.Find<SuccessFinishGroup>()!.IsActive; i++) GameRun.Seconds(0.5f);
+        }
         Assert.True(ui.Find<SuccessFinishGroup>()!.IsActive);
     }
 

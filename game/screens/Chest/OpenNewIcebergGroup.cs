@@ -1,0 +1,287 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Floeshot.Game.Flow;
+using Floeshot.Game.World;
+using Floeshot.Platform;
+using Harbex;
+using Velmora.Audio;
+
+namespace Floeshot.Game.Screens;
+
+/// <summary>
+/// The bonus chest: after a chest bonus level the chest slides in, the player opens it for a
+/// golden-fish award drawn from the screen's list, and may double it with a rewarded video or
+/// decline; the fish burst out, are credited, and the screen closes.
+/// </summary>
+public sealed class OpenNewIcebergGroup : IGroupUI
+{
+    public const string BonusX2Placement = "RV_ChestBonusX2";
+
+    UIGroup? _canvasGroup;
+    UICanvas? _elementCanvas;
+    public UIButton? _buttonContinue;
+    public UILabel? _continueText;
+    public UIRect? _chestRectTransform;
+    public UIRect? _startPositionChest, _finishPositionChest;
+    public ChestAnimator? _chestAnimController;
+    int _indexIceberg;
+    public UIGraphic?[] _circleImages = new UIGraphic?[3];
+    public SceneObject? _panelInsideChest;
+    public UILabel? _countAwardsText;
+    public int[] _countAwards = { 30, 50, 75, 100, 150 };
+    int _randomAward;
+    public UIGroup? _noThanksGroup;
+    public UIButton? _rvX2Button;
+    public ScreenPuff? _poof;
+    public SceneObject?[] _burst = new SceneObject?[2];
+    /// <summary>The chest's scale at rest in this layout.</summary>
+    public float _chestRestScale = 1f;
+    /// <summary>Where the award is credited; the main controller's when not set with the scene.</summary>
+    public ScoreController? _scoreController;
+
+    bool _opened, _finishing;
+    Action? _fadeInDone, _fadeOutDone, _chestArrived;
+
+    public int RandomAward => _randomAward;
+    public int IndexIceberg => _indexIceberg;
+    public bool IsOpened => _opened;
+
+    ScoreController? Score => _scoreController ?? (MainController.HasInstance ? MainController.Instance!.ScoreController : null);
+
+    public override void Initialize()
+    {
+        _elementCanvas = GetComponent<UICanvas>();
+        _canvasGroup = GetComponent<UIGroup>();
+        if (_canvasGroup == null) Log.Error("OpenNewIcebergGroup: no opacity group on the screen's object", this);
+        _fadeInDone = ShownFully;
+        _fadeOutDone = Hidden;
+        _chestArrived = ChestArrived;
+        SkinIceberg.OpenNewIceberg -= OnOpenNewIceberg;
+        SkinIceberg.OpenNewIceberg += OnOpenNewIceberg;
+        _rvX2Button?.OnClick.AddListener(ShowRv);
+        _buttonContinue?.OnClick.AddListener(OnClickGetBonus);
+    }
+
+    protected override void OnDestroy() => SkinIceberg.OpenNewIceberg -= OnOpenNewIceberg;
+
+    public void OnOpenNewIceberg(int id, Action? act) => _indexIceberg = id;
+
+    public override void Show(Action? onFinish)
+    {
+        if (_isActive) return;
+        _isActive = true;
+        _actionInFinish = onFinish;
+        _opened = false;
+        _finishing = false;
+        if (_elementCanvas != null) _elementCanvas.Enabled = true;
+        Harness.ScreenShown(nameof(OpenNewIcebergGroup));
+        if (_buttonContinue != null)
+        {
+            var t = _buttonContinue.Transform;
+            Tweens.KillAll(t);
+            t.TweenScale(1f, 0.2f);
+            _buttonContinue.Interactable = true;
+        }
+        if (_canvasGroup != null) { Tweens.KillAll(_canvasGroup); _canvasGroup.TweenAlpha(1f, ScreenTimes.UIFadeTime).OnComplete(_fadeInDone); }
+        else ShownFully();
+    }
+
+    void ShownFully()
+    {
+        _continueText?.TweenAlpha(1f, 0.2f).SetDelay(1f);
+        if (_chestRectTransform == null) return;
+        _chestRectTransform.SceneObject.SetActive(true);
+        var to = _finishPositionChest != null ? _finishPositionChest.AnchoredPosition : _chestRectTransform.AnchoredPosition;
+        _chestRectTransform.TweenAnchoredPosition(to, 0.45f).SetEase(Ease.Linear).OnComplete(_chestArrived);
+    }
+
+    void ChestArrived()
+    {
+        _chestAnimController?.SetTrigger(ChestAnimator.Jelly);
+        Ring(0, 0.4f, 360f, 9.5f);
+        Ring(1, 1f, 360f, 4f);
+        Ring(2, 1f, -360f, 8f);
+    }
+
+    void Ring(int index, float alpha, float degrees, float period)
+    {
+        if (index >= _circleImages.Length || _circleImages[index] == null) return;
+        var ring = _circleImages[index]!;
+        ring.TweenAlpha(alpha, 0.5f);
+        var t = ring.Transform;
+        t.TweenLocalRotation(t.LocalEulerAngles + new Vector3(0f, 0f, degrees), period, RotateMode.FastBeyond360)
+            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+    }
+
+    public void OnClickGetBonus()
+    {
+        if (!_isActive || _opened) return;
+        _opened = true;
+        if (_continueText != null) { Tweens.KillAll(_continueText); _continueText.TweenAlpha(0f, 0.2f); }
+        StartRoutine(Opening());
+    }
+
+    IEnumerator Opening()
+    {
+        if (_buttonContinue != null)
+        {
+            _buttonContinue.Interactable = false;
+            Tweens.KillAll(_buttonContinue.Transform);
+            _buttonContinue.Transform.TweenScale(0f, 0.2f);
+        }
+        AudioController.PlaySound("Chest_open", StreamGroup.FX, 1f);
+        yield return null;
+
+        _chestAnimController?.SetBool(ChestAnimator.Open, true);
+        yield return new WaitForSeconds(0.3f);
+
+        _randomAward = DrawAward(_countAwards);
+        if (_countAwardsText != null) _countAwardsText.Text = "+" + _randomAward.ToString(CultureInfo.InvariantCulture);
+        if (_panelInsideChest != null)
+        {
+            var p = _panelInsideChest.Transform;
+            p.TweenScale(1f, 1f);
+            p.TweenLocalRotation(p.LocalEulerAngles + new Vector3(0f, 720f, 0f), 1f, RotateMode.FastBeyond360);
+        }
+        yield return new WaitForSeconds(1.1f);
+
+        _rvX2Button?.SceneObject.SetActive(true);
+        if (_noThanksGroup != null)
+        {
+            _noThanksGroup.TweenAlpha(1f, 0.3f);
+            _noThanksGroup.SetTakesInput(true);
+        }
+        yield return new WaitForSeconds(1f);
+    }
+
+    /// <summary>One of the awards, each equally likely; an empty list pays nothing.</summary>
+    public static int DrawAward(int[] awards)
+    {
+        if (awards == null || awards.Length == 0)
+        {
+            Log.Error("OpenNewIcebergGroup: the chest has no awards; it pays nothing.");
+            return 0;
+        }
+        return Math.Max(0, awards[Rand.Range(0, awards.Length)]);
+    }
+
+    public void ShowRv()
+    {
+        var ads = ServiceProvider.Ads;
+        if (ads == null || !ads.RVAvailable) return;
+        ads.ShowRV(BonusX2Placement, OnRVBonusX2, null, null);
+    }
+
+    public void OnRVBonusX2(bool rewardReceived)
+    {
+        if (!rewardReceived)
+        {
+            Log.Warning("RVChestBonusX2: Reward was not received!", this);
+            return;
+        }
+        if (_finishing || !_opened)
+        {
+            Log.Warning("RVChestBonusX2: the chest is not waiting for a choice; the reward is ignored.", this);
+            return;
+        }
+        _randomAward = _randomAward > int.MaxValue / 2 ? int.MaxValue : _randomAward * 2;
+        Harness.Add("chestDoubled");
+        if (_countAwardsText != null) _countAwardsText.Text = _randomAward.ToString(CultureInfo.InvariantCulture);
+        if (_noThanksGroup != null && _noThanksGroup.Interactable)
+        {
+            Tweens.KillAll(_noThanksGroup);
+            _noThanksGroup.Alpha = 0f;
+            _noThanksGroup.SetTakesInput(false);
+        }
+        StartFinish();
+    }
+
+    public void NoThanks()
+    {
+        if (_finishing || !_opened) return;
+        StartFinish();
+        if (_noThanksGroup != null)
+        {
+            Tweens.KillAll(_noThanksGroup);
+            _noThanksGroup.SetTakesInput(false);
+            _noThanksGroup.Alpha = 0f;
+        }
+    }
+
+    // The award is paid once, whichever of the double and the decline comes first.
+    void StartFinish()
+    {
+        _finishing = true;
+        StartRoutine(Finish());
+    }
+
+    IEnumerator Finish()
+    {
+        _rvX2Button?.SceneObject.SetActive(false);
+        yield return new WaitForSeconds(0.15f);
+        _poof?.Play();
+        yield return new WaitForSeconds(0.15f);
+        for (int i = 0; i < _burst.Length; i++) if (_burst[i].Alive()) _burst[i]!.SetActive(true);
+        yield return new WaitForSeconds(1.15f);
+        var score = Score;
+        if (score != null)
+        {
+            score.IncreaseGFScore(_randomAward, true);
+            Harness.Add("chestsOpened");
+            Harness.Add("chestFish", _randomAward);
+        }
+        else Log.Error("OpenNewIcebergGroup: no score controller; the award of " + _randomAward + " is not credited.", this);
+        yield return new WaitForSeconds(1f);
+        Hide(null);
+    }
+
+    public override void Hide(Action? onFinish)
+    {
+        if (!_isActive) return;
+        _isActive = false;
+        if (_chestRectTransform != null) _chestRectTransform.Transform.TweenScale(0f, 0.2f);
+        if (_canvasGroup != null) { Tweens.KillAll(_canvasGroup); _canvasGroup.TweenAlpha(0f, ScreenTimes.UIFadeTime).OnComplete(_fadeOutDone); }
+        else Hidden();
+    }
+
+    void Hidden()
+    {
+        for (int i = 0; i < _circleImages.Length; i++)
+        {
+            var ring = _circleImages[i];
+            if (ring == null) continue;
+            Tweens.KillAll(ring);
+            Tweens.KillAll(ring.Transform);
+            ring.Color = ring.Color.WithAlpha(0f);
+        }
+        var finish = _actionInFinish;
+        _actionInFinish = null;
+        if (finish != null)
+        {
+            try { finish(); }
+            catch (Exception ex) { Log.Error($"OpenNewIcebergGroup: the finish action threw: {ex}", this); }
+        }
+        if (_noThanksGroup != null) { Tweens.KillAll(_noThanksGroup); _noThanksGroup.Alpha = 0f; _noThanksGroup.SetTakesInput(false); }
+        if (_elementCanvas != null) _elementCanvas.Enabled = false;
+        if (_panelInsideChest != null) { Tweens.KillAll(_panelInsideChest.Transform); _panelInsideChest.Transform.LocalScale = Vector3.Zero; }
+        if (_chestRectTransform != null)
+        {
+            Tweens.KillAll(_chestRectTransform);
+            Tweens.KillAll(_chestRectTransform.Transform);
+            _chestRectTransform.SceneObject.SetActive(false);
+            if (_startPositionChest != null) _chestRectTransform.AnchoredPosition = _startPositionChest.AnchoredPosition;
+            _chestRectTransform.Transform.LocalScale = new Vector3(_chestRestScale);
+        }
+        if (_chestAnimController != null)
+        {
+            _chestAnimController.SetBool(ChestAnimator.Open, false);
+            _chestAnimController.Play(ChestAnimator.Idle);
+        }
+        if (_continueText != null) { Tweens.KillAll(_continueText); _continueText.Color = _continueText.Color.WithAlpha(0f); }
+    }
+
+    public void OnClickContinue() { }
+
+    public override void Reset() { }
+}

@@ -1,0 +1,396 @@
+using System.Collections;
+using System.Numerics;
+using Floeshot.Game.Flow;
+using Floeshot.Game.World;
+using Floeshot.Platform;
+using Harbex;
+using Velmora.Audio;
+
+namespace Floeshot.Game.Screens;
+
+/// <summary>
+/// The bonus wheel after every third level: one tap spins the reward ring and the multiplier
+/// ring in opposite directions; the wedge and sector under the pointer pay reward × multiplier,
+/// counted up, burst into flying fish and credited. Another spin costs a rewarded video.
+/// </summary>
+public sealed class WheelGroup : IGroupUI
+{
+    public const string RollAgainPlacement = "RV_RollAgain";
+
+    UIGroup? _canvasGroup;
+    UICanvas? _elementCanvas;
+    public UIRect? _circleLight;
+    public WheelRing? _bigCircle;
+    public WheelRing? _meddiumCircle;
+    public UIButton? _rollIt;
+    public UIButton? _rollAgainRV;
+    public float[] _reward = new float[WheelMath.Wedges];
+    public float[] _multiplier = new float[WheelMath.Sectors];
+    public ScreenPuff? _poof;
+    public UILabel? _awardText;
+    public UIGroup? _noThanksGroup;
+    public UITextCounter? _counterAward;
+    public UIGraphic?[] _goldenPartsBig = new UIGraphic?[WheelMath.Wedges];
+    public UIGraphic?[] _goldenPartsSmall = new UIGraphic?[WheelMath.Sectors];
+    public UILabel?[] _textInBigCircle = new UILabel?[WheelMath.Wedges];
+    public UILabel?[] _textInSmallCircle = new UILabel?[WheelMath.Sectors];
+    int _indexReward, _indexMultiplier;
+    readonly Color[] _originColorsText = new Color[2];
+    public UIRect? _counterPanel;
+    public UIPicture? _multiplierImage;
+    /// <summary>The printed value on the badge (the badge pictures carry their colour and shape).</summary>
+    public UILabel? _multiplierLabel;
+    public UIPicture?[] _multiplierSprites = new UIPicture?[WheelMath.Sectors];
+    public CandyBurst?[] _fishEffect = new CandyBurst?[2];
+    public Ease _appearEase = Ease.OutBack;
+    public Ease _disappearEase = Ease.InBack;
+    public Color _textColor = Color.Hex("#FFD23F");
+    public UIGraphic?[] _elementToMakeDarknes = Array.Empty<UIGraphic?>();
+    public Color _darknesCollor = new(0.45f, 0.5f, 0.6f);
+    public UIPicture? _backgroundImage;
+    public Color _backgroundCollor = Color.Hex("#0D3B66").WithAlpha(0.85f);
+    Color _startBackgroundColor;
+    /// <summary>Where the award is credited; the main controller's when not set with the scene.</summary>
+    public ScoreController? _scoreController;
+
+    Routine? _spin;
+    bool _spinning;
+    int _lastAward;
+
+    static readonly Vector3 HiddenGlowScale = new(0f, 0.5f, 0f);
+
+    public int IndexReward => _indexReward;
+    public int IndexMultiplier => _indexMultiplier;
+    /// <summary>The award of the last stop (reward × multiplier, truncated).</summary>
+    public int LastAward => _lastAward;
+    public bool IsSpinning => _spinning;
+
+    ScoreController? Score => _scoreController ?? (MainController.HasInstance ? MainController.Instance!.ScoreController : null);
+
+    public override void Initialize()
+    {
+        _elementCanvas = GetComponent<UICanvas>();
+        _canvasGroup = GetComponent<UIGroup>();
+        if (_canvasGroup == null) Log.Error("WheelGroup: no opacity group on the screen's object", this);
+        _rollIt?.OnClick.AddListener(RollCircle);
+        _rollAgainRV?.OnClick.AddListener(ShowRV);
+    }
+
+    public override void Show(Action? onFinish)
+    {
+        if (_isActive) return;
+        _isActive = true;
+        _actionInFinish = onFinish;
+        if (_elementCanvas != null) _elementCanvas.Enabled = true;
+        Harness.ScreenShown(nameof(WheelGroup));
+        // A later showing starts like the first: no spin-again offer and no close button before a spin.
+        if (!_spinning)
+        {
+            _rollAgainRV?.SceneObject.SetActive(false);
+            if (_noThanksGroup != null) { Tweens.KillAll(_noThanksGroup); _noThanksGroup.Alpha = 0f; _noThanksGroup.SetTakesInput(false); }
+            if (_rollIt != null) { _rollIt.Interactable = true; _rollIt.Transform.LocalScale = Vector3.One; }
+        }
+        if (_circleLight != null)
+        {
+            var t = _circleLight.Transform;
+            // A show that cuts a fade-out short must not leave a second turning tween behind.
+            Tweens.KillAll(t);
+            t.TweenLocalRotation(t.LocalEulerAngles + new Vector3(0f, 0f, -360f), 7f, RotateMode.FastBeyond360)
+                .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        }
+        if (_canvasGroup != null) { Tweens.KillAll(_canvasGroup); _canvasGroup.TweenAlpha(1f, ScreenTimes.UIFadeTime); }
+    }
+
+    public void Close() => Hide(null);
+
+    public override void Hide(Action? onFinish)
+    {
+        if (!_isActive) return;
+        _isActive = false;
+        if (_canvasGroup == null) { Hidden(); return; }
+        Tweens.KillAll(_canvasGroup);
+        _canvasGroup.TweenAlpha(0f, ScreenTimes.UIFadeTime).OnComplete(Hidden);
+    }
+
+    void Hidden()
+    {
+        if (_elementCanvas != null) _elementCanvas.Enabled = false;
+        var finish = _actionInFinish;
+        _actionInFinish = null;
+        if (finish != null)
+        {
+            try { finish(); }
+            catch (Exception ex) { Log.Error($"WheelGroup: the finish action threw: {ex}", this); }
+        }
+        if (_circleLight != null) { Tweens.KillAll(_circleLight.Transform); _circleLight.Transform.LocalRotation = Quaternion.Identity; }
+        HideChosenHighlights();
+        RestoreChosenTextColors();
+        if (_rollIt != null) _rollIt.Transform.LocalScale = Vector3.One;
+    }
+
+    public override void Reset() { }
+
+    public void ShowRV()
+    {
+        var ads = ServiceProvider.Ads;
+        if (ads == null || !ads.RVAvailable) return;
+        ads.ShowRV(RollAgainPlacement, OnRVRollAgain, null, null);
+    }
+
+    public void OnRVRollAgain(bool rewardReceived)
+    {
+        if (!rewardReceived)
+        {
+            Log.Warning("RVRollAgain: Reward was not received!", this);
+            return;
+        }
+        // A late second answer must not cut a spin that is already under way (its award would be lost).
+        if (_spinning)
+        {
+            Log.Warning("RVRollAgain: a spin is already running; the extra reward is ignored.", this);
+            return;
+        }
+        if (_awardText != null) _awardText.TweenAlpha(0f, ScreenTimes.UIFadeTime);
+        HideChosenHighlights();
+        RestoreChosenTextColors();
+        StopAllRoutines();
+        _spin = null;
+        if (_noThanksGroup != null && _noThanksGroup.Interactable)
+        {
+            Tweens.KillAll(_noThanksGroup);
+            _noThanksGroup.Alpha = 0f;
+            _noThanksGroup.SetTakesInput(false);
+        }
+        _rollAgainRV?.SceneObject.SetActive(false);
+        _rollIt?.Transform.TweenScale(1f, 0.3f);
+        Harness.Add("wheelRewardedSpins");
+    }
+
+    public void RollCircle()
+    {
+        if (_spinning) return;
+        if (_rollIt != null)
+        {
+            _rollIt.Interactable = false;
+            _rollIt.Transform.TweenScale(0f, 0.5f);
+        }
+        _spinning = true;
+        _spin = StartRoutine(RollItRoutine());
+    }
+
+    IEnumerator RollItRoutine()
+    {
+        yield return null;
+
+        int a = Rand.Range(WheelMath.SpinMin, WheelMath.SpinMax);
+        int b = Rand.Range(WheelMath.SpinMin, WheelMath.SpinMax);
+        float big = 0f, turnBig = 0f, mid = 0f, turnMid = 0f;
+        if (_bigCircle != null) WheelMath.BigStop(_bigCircle.Angle, a, out big, out turnBig);
+        if (_meddiumCircle != null) WheelMath.MediumStop(_meddiumCircle.Angle, b, out mid, out turnMid);
+        StartRoutine(CheckIndexPartsCircl());
+        Tween medium = default;
+        if (_bigCircle != null) WheelRing.TurnBy(_bigCircle, turnBig, 5f).SetEase(Ease.OutQuart);
+        if (_meddiumCircle != null) medium = WheelRing.TurnBy(_meddiumCircle, -turnMid, 5f).SetEase(Ease.OutQuart);
+        if (medium.IsActive) yield return medium;
+        // The rings keep the angle of their stop; the engine reports local angles in [0, 360).
+        if (_bigCircle != null) _bigCircle.Angle = WheelMath.Normalize(big);
+        if (_meddiumCircle != null) _meddiumCircle.Angle = WheelMath.Normalize(mid);
+
+        if (_rollIt != null) _rollIt.Interactable = true;
+        _indexReward = WheelMath.RewardIndex(big);
+        _indexMultiplier = WheelMath.MultiplierIndex(mid);
+        var bigText = Item(_textInBigCircle, _indexReward);
+        var smallText = Item(_textInSmallCircle, _indexMultiplier);
+        _originColorsText[0] = bigText?.Color ?? Color.White;
+        _originColorsText[1] = smallText?.Color ?? Color.White;
+        AudioController.PlaySound("Wheel wedges select", StreamGroup.FX, 1f);
+        var glowBig = Item(_goldenPartsBig, _indexReward);
+        var glowSmall = Item(_goldenPartsSmall, _indexMultiplier);
+        ShowGlow(glowBig);
+        ShowGlow(glowSmall);
+        bigText?.TweenColor(_textColor, 0.15f);
+        smallText?.TweenColor(_textColor, 0.15f);
+        yield return new WaitForSeconds(0.4f);
+
+        // Dim the wheel behind the award panel.
+        for (int i = 0; i < _elementToMakeDarknes.Length; i++) TweenTint(_elementToMakeDarknes[i], _darknesCollor, 0.25f);
+        TweenTint(glowBig, _darknesCollor, 0.25f);
+        TweenTint(glowSmall, _darknesCollor, 0.25f);
+        SetFaceColor(_darknesCollor);
+        if (_backgroundImage != null)
+        {
+            _startBackgroundColor = _backgroundImage.Color;
+            _backgroundImage.TweenColor(_backgroundCollor, 0.25f);
+        }
+        AudioController.PlaySound("Counter appear", StreamGroup.FX, 1f);
+        if (_counterPanel != null) yield return _counterPanel.Transform.TweenScale(1.1f, 0.25f).SetEase(_appearEase);
+
+        float reward = Item(_reward, _indexReward);
+        float multiplier = Item(_multiplier, _indexMultiplier);
+        int award = WheelMath.Award(reward, multiplier);
+        int baseReward = WheelMath.BaseReward(reward);
+        _lastAward = award;
+        _counterAward?.ChangeText(0, baseReward, 5);
+        ShowBadge(_indexMultiplier);
+        if (_awardText != null)
+        {
+            _awardText.Text = "0";
+            _awardText.TweenAlpha(1f, 0.1f);
+        }
+        yield return new WaitForSeconds(0.9f);
+
+        AudioController.PlaySound("multiplier appear", StreamGroup.FX, 1f);
+        if (_multiplierImage != null) yield return _multiplierImage.Transform.TweenScale(1f, 0.2f).SetEase(_appearEase);
+
+        if ((int)multiplier == 1) yield return new WaitForSeconds(0.9f);
+        else
+        {
+            _counterAward?.ChangeText(baseReward, award, 5);
+            yield return new WaitForSeconds(0.1f);
+            yield return new WaitForSeconds(0.9f);
+        }
+
+        _counterPanel?.Transform.TweenScale(0f, 0.22f).SetEase(_disappearEase);
+        _multiplierImage?.Transform.TweenScale(0f, 0.22f).SetEase(_disappearEase);
+        yield return new WaitForSeconds(0.18f);
+
+        // Undim and put the chosen parts back.
+        for (int i = 0; i < _elementToMakeDarknes.Length; i++) TweenTint(_elementToMakeDarknes[i], Color.White, 0.25f);
+        TweenTint(glowBig, Color.White, 0.25f);
+        TweenTint(glowSmall, Color.White, 0.25f);
+        SetFaceColor(Color.White);
+        _backgroundImage?.TweenColor(_startBackgroundColor, 0.25f);
+        HideGlow(glowBig, false);
+        HideGlow(glowSmall, false);
+        bigText?.TweenColor(_originColorsText[0], 0.15f);
+        smallText?.TweenColor(_originColorsText[1], 0.15f);
+        _poof?.Play();
+        AudioController.PlaySound("Puff sound", StreamGroup.FX, 1f);
+        yield return new WaitForSeconds(0.05f);
+
+        if (_multiplierImage != null) { Tweens.KillAll(_multiplierImage.Transform); _multiplierImage.Transform.LocalScale = Vector3.Zero; }
+        if (_counterPanel != null) { Tweens.KillAll(_counterPanel.Transform); _counterPanel.Transform.LocalScale = Vector3.Zero; }
+        yield return new WaitForSeconds(0.15f);
+
+        for (int i = 0; i < _fishEffect.Length; i++) if (_fishEffect[i].Alive()) _fishEffect[i]!.StartBrust(false);
+        yield return new WaitForSeconds(1.5f);
+
+        for (int i = 0; i < _fishEffect.Length; i++) if (_fishEffect[i].Alive()) _fishEffect[i]!.MoveAllCandies();
+        yield return new WaitForSeconds(0.4f);
+
+        // The award is credited before the spin-again offer appears: a rewarded spin taken at
+        // once stops this routine, and must not take the award with it.
+        var score = Score;
+        if (score != null)
+        {
+            score.IncreaseGFScore(award, true);
+            Harness.Add("wheelSpins");
+            Harness.Add("wheelFish", award);
+        }
+        else Log.Error("WheelGroup: no score controller; the award of " + award + " is not credited.", this);
+        _spinning = false;
+        yield return new WaitForSeconds(0.15f);
+
+        _rollAgainRV?.SceneObject.SetActive(true);
+        yield return new WaitForSeconds(1.5f);
+
+        if (_noThanksGroup != null)
+        {
+            _noThanksGroup.TweenAlpha(1f, 0.4f);
+            _noThanksGroup.SetTakesInput(true);
+        }
+        _spin = null;
+    }
+
+    IEnumerator CheckIndexPartsCircl()
+    {
+        int last = 11;
+        float remaining = 5.1f;
+        while (true)
+        {
+            if (_bigCircle != null)
+            {
+                int under = WheelMath.RewardIndex(_bigCircle.Angle);
+                if (under != last)
+                {
+                    last = under;
+                    AudioController.PlaySound("Tack sound", StreamGroup.FX, 1f);
+                }
+            }
+            remaining -= Time.DeltaTime;
+            if (remaining <= 0f) yield break;
+            yield return null;
+        }
+    }
+
+    // Dimming multiplies the pictures' own colours, so undimming gives every one its colour back.
+    static void TweenTint(UIGraphic? g, Color to, float duration)
+    {
+        if (g == null) return;
+        Tween.To(g, static o => ((UIGraphic)o).Tint, static (o, v) => ((UIGraphic)o).Tint = v, to.WithAlpha(1f), duration);
+    }
+
+    void ShowGlow(UIGraphic? glow)
+    {
+        if (glow == null) return;
+        glow.TweenAlpha(1f, 0.15f);
+        glow.Transform.TweenScale(1f, 0.3f).SetEase(_appearEase);
+    }
+
+    void HideGlow(UIGraphic? glow, bool atOnce)
+    {
+        if (glow == null) return;
+        if (atOnce)
+        {
+            Tweens.KillAll(glow);
+            Tweens.KillAll(glow.Transform);
+            glow.Color = glow.Color.WithAlpha(0f);
+            glow.Tint = Color.White;
+            glow.Transform.LocalScale = HiddenGlowScale;
+            return;
+        }
+        glow.TweenAlpha(0f, 0.15f);
+        glow.Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(_appearEase);
+    }
+
+    void HideChosenHighlights()
+    {
+        HideGlow(Item(_goldenPartsBig, _indexReward), true);
+        HideGlow(Item(_goldenPartsSmall, _indexMultiplier), true);
+    }
+
+    void RestoreChosenTextColors()
+    {
+        var bigText = Item(_textInBigCircle, _indexReward);
+        var smallText = Item(_textInSmallCircle, _indexMultiplier);
+        if (bigText != null) { Tweens.KillAll(bigText); bigText.Color = _originColorsText[0]; }
+        if (smallText != null) { Tweens.KillAll(smallText); smallText.Color = _originColorsText[1]; }
+    }
+
+    void SetFaceColor(Color c)
+    {
+        for (int i = 0; i < _textInBigCircle.Length; i++) if (_textInBigCircle[i] != null) _textInBigCircle[i]!.Tint = c;
+        for (int i = 0; i < _textInSmallCircle.Length; i++) if (_textInSmallCircle[i] != null) _textInSmallCircle[i]!.Tint = c;
+    }
+
+    void ShowBadge(int sector)
+    {
+        var badge = Item(_multiplierSprites, sector);
+        if (_multiplierImage != null && badge != null)
+        {
+            _multiplierImage.Sprite = badge.Sprite;
+            _multiplierImage.Color = badge.Color;
+            _multiplierImage.Shape = badge.Shape;
+        }
+        var printed = Item(_textInSmallCircle, sector);
+        if (_multiplierLabel != null && printed != null) _multiplierLabel.Text = printed.Text;
+    }
+
+    static T? Item<T>(T?[] list, int index) where T : class => index >= 0 && index < list.Length ? list[index] : null;
+
+    static float Item(float[] list, int index)
+    {
+        if (index < 0 || index >= list.Length) { Log.Error($"WheelGroup: no value for part {index}; it pays nothing."); return 0f; }
+        return list[index];
+    }
+}
