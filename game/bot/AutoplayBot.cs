@@ -95,7 +95,41 @@ public sealed class AutoplayBot : Component
         }
 
         var s = parts.Screens;
-        if (Ready(s.Success)) { Release(); TapButton(FindButton(s.Success, "Button CONTINUE")); return true; }
+        var ui = s.Switcher;
+        // The shop and the collection open over the level-complete screen when it offers a new
+        // penguin or iceberg: a player takes the draw when it can pay, then closes.
+        var shop = ui.Find<ShopGroup>();
+        if (shop != null && shop.IsActive)
+        {
+            // the screen beneath waits while this one is up
+            Release();
+            if (!Ready(shop)) return true;
+            var skins = shop._skinController;
+            if (skins != null && skins.IsDrawing) return true;
+            var buy = skins?._buyNewCharacter;
+            if (!_drewThisVisit && buy != null && buy.IsInteractable && buy.SceneObject.ActiveInHierarchy)
+            {
+                _drewThisVisit = true;
+                TapButton(buy);
+            }
+            else TapButton(FindButton(shop, "IconButton"));
+            return true;
+        }
+        if (shop == null || !shop.IsActive) _drewThisVisit = false;
+        var icebergs = ui.Find<IcebergGroup>();
+        if (icebergs != null && icebergs.IsActive)
+        {
+            Release();
+            if (Ready(icebergs)) TapButton(FindButton(icebergs, "IconButton"));
+            return true;
+        }
+        if (Ready(s.Success))
+        {
+            Release();
+            var offer = ActiveButton(s.Success, "OpenNewPenguin") ?? ActiveButton(s.Success, "OpenNewIceberg");
+            TapButton(offer ?? FindButton(s.Success, "Button CONTINUE"));
+            return true;
+        }
         if (Ready(s.Failed))
         {
             Release();
@@ -176,6 +210,16 @@ public sealed class AutoplayBot : Component
     }
 
     readonly Dictionary<Component, UIButton?> _buttons = new();
+    bool _drewThisVisit;
+
+    /// <summary>A button of a screen that is on show and takes taps now, looked up fresh.</summary>
+    static UIButton? ActiveButton(Component group, string name)
+    {
+        var buttons = group.GetComponentsInChildren<UIButton>();
+        for (int i = 0; i < buttons.Count; i++)
+            if (buttons[i].SceneObject.Name == name && buttons[i].IsInteractable) return buttons[i];
+        return null;
+    }
 
     /// <summary>A screen's button by its name, looked up once per screen.</summary>
     UIButton? FindButton(Component group, string name)

@@ -308,9 +308,10 @@ public static class GameScreens
 
     // The skin shop and the iceberg collection are built by their own screens; the score comes
     // from the main controller, which exists before the screens are initialised.
-    static ShopGroup BuildShop(UIRect root) => ShopScreen.Build(root, null, 20);
+    // Above the level-complete screen (25): they open over it, and it stays shown beneath.
+    static ShopGroup BuildShop(UIRect root) => ShopScreen.Build(root, null, 30);
 
-    static IcebergGroup BuildIcebergs(UIRect root) => IcebergScreen.Build(root, null, 20);
+    static IcebergGroup BuildIcebergs(UIRect root) => IcebergScreen.Build(root, null, 30);
 
     // ------------------------------------------------------------------ rate prompt
 
