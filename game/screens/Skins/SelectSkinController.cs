@@ -302,6 +302,7 @@ public sealed class SelectSkinController : Component
         }
         Stored.Set(CountOpenCharacterKey, n);
         Score?.IncreaseGFScore(-_priceNewPenguin, PayFromSession);
+        Harness.Add("skinFishSpent", _priceNewPenguin);
         Stored.Set(UnlockedKey(won.Id), 0);
         Log.Info("DEBUG : UnlockedSkin" + won.Id.ToString(CultureInfo.InvariantCulture));
         _won = null;

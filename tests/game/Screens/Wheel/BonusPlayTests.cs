@@ -33,6 +33,8 @@ public class BonusPlayTests
         int paid = (int)Harness.Get(counter);
         Assert.True(paid > 0);
         // the bonus is part of what the level brought in, on top of the level's own fish
-        Assert.True(run.Score.GoldenFishScore.Value - before >= paid);
+        // (less what the bot spent on a new penguin when the level-complete screen offered one)
+        int spent = (int)Harness.Get("skinFishSpent");
+        Assert.True(run.Score.GoldenFishScore.Value + spent - before >= paid);
     }
 }
