@@ -59,8 +59,10 @@ static class AppProcess
     }
 
     /// <summary>
-    /// A copy of the game folder whose files are links to the built ones, less the content files
-    /// named (relative to content/), so a test can take a shipped file away without touching the build.
+    /// A copy of the game folder, less the content files named (relative to content/), so a test
+    /// can take a shipped file away without touching the build. Content files are links to the
+    /// built ones; the program's own files are copied (the host follows a linked Floeshot.dll back
+    /// to the build folder, and would find the full content there).
     /// </summary>
     public static string FolderWithout(string root, params string[] missingContent)
     {
@@ -73,7 +75,9 @@ static class AppProcess
         foreach (var file in Directory.GetFiles(src, "*", SearchOption.AllDirectories))
         {
             if (skip.Contains(Path.GetFullPath(file))) continue;
-            File.CreateSymbolicLink(Path.Combine(dst, Path.GetRelativePath(src, file)), file);
+            var rel = Path.GetRelativePath(src, file);
+            if (rel.StartsWith("content" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) File.CreateSymbolicLink(Path.Combine(dst, rel), file);
+            else File.Copy(file, Path.Combine(dst, rel));
         }
         return dst;
     }
