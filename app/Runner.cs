@@ -130,7 +130,9 @@ public sealed class Runner
     {
         _nextSample = Time.GameTime + SampleEverySeconds;
         double live = Engine.LiveComponentCount;
-        double memory = Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 2);
+        // The managed heap less the harness's own per-frame samples, which grow with every frame.
+        long own = 8L * (_frameMs.Capacity + _updateMs.Capacity + _drawMs.Capacity + _alloc.Capacity);
+        double memory = Math.Round(Math.Max(0, GC.GetTotalMemory(false) - own) / (1024.0 * 1024.0), 2);
         Harness.Set("liveComponents", live);
         Harness.Set("managedMemoryMb", memory);
         _samples.Add(new Dictionary<string, double>
@@ -213,6 +215,7 @@ public sealed class FrameStats
     readonly List<double> _samples = new(1 << 14);
     public void Add(double v) => _samples.Add(v);
     public int Count => _samples.Count;
+    public int Capacity => _samples.Capacity;
 
     public Dictionary<string, double> Summary(bool skipWarmup = false)
     {
