@@ -241,10 +241,22 @@ public sealed class SaveFile
 
     // ---- file ----
 
+    /// <summary>
+    /// A save is a few kilobytes; a file beyond this is not a save (garbage, a runaway writer) and
+    /// is not read into memory at all.
+    /// </summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     /// <summary>Loads the file if it exists. Returns null when all was read, else the damage.</summary>
     public string? Load()
     {
         if (!File.Exists(FilePath)) { _values.Clear(); return null; }
+        long length = new FileInfo(FilePath).Length;
+        if (length > MaxFileBytes)
+        {
+            _values.Clear();
+            return "the file is " + (length / (1024 * 1024)) + " MB, far more than a save can be, and was not read";
+        }
         return Decode(File.ReadAllBytes(FilePath));
     }
 

@@ -247,3 +247,62 @@ public class SaveFileFuzzTests
         Assert.True(cut.Count > 19_000);
     }
 }
+
+public class SaveFileTextTests
+{
+    [Fact]
+    public void Broken_utf16_from_outside_is_written_and_read_back_without_throwing()
+    {
+        // A catalogue's name or a time zone id may carry a lone surrogate; the store must still write.
+        StorageModule.RegisterValueType<Dictionary<string, WebAppAdInfo>>("promo");
+        var file = new SaveFile("unused.json");
+        file.Write("SyncHashSet", new List<string> { "a\ud800b", "\udc00" });
+        file.Write("cross_promo_config", new Dictionary<string, WebAppAdInfo> { ["a"] = new() { Id = "a", Name = "x\ud83d" } });
+        var bytes = file.Encode();
+        var back = new SaveFile("unused.json");
+        Assert.Null(back.Decode(bytes));
+        Assert.Equal(2, back.Read<List<string>>("SyncHashSet", null!).Count);
+        Assert.Equal("a", back.Read<Dictionary<string, WebAppAdInfo>>("cross_promo_config", null!)["a"].Id);
+    }
+}
+
+public class OversizedSaveTests
+{
+    [Fact]
+    public void A_save_file_of_hundreds_of_megabytes_is_not_read_but_kept_aside_and_the_game_starts_empty()
+    {
+        var data = Directory.CreateTempSubdirectory("floeshot-huge").FullName;
+        using var logs = new LogRecorder();
+        Log.ConsoleEnabled = false;
+        try
+        {
+            var path = Path.Combine(data, "LocalSave.json");
+            using (var f = new FileStream(path, FileMode.Create)) f.SetLength(100L * 1024 * 1024); // sparse: no disk used
+            long memoryBefore = GC.GetTotalMemory(true);
+            TestEngine.Start();
+            Application.PersistentDataPath = data;
+            StorageModule.Initialize();
+            Assert.True(GC.GetTotalMemory(false) - memoryBefore < 64L * 1024 * 1024, "the file was read into memory");
+            Assert.Equal(1, logs.Count(LogLevel.Error));
+            Assert.Contains(logs.Entries, e => e.Message.Contains("not read", StringComparison.Ordinal));
+            Assert.True(StorageModule.GetValue(StorageModule.CloudSynced, false));
+            StorageModule.SetValue("BestScore", 5);
+            Assert.True(StorageModule.Instance!.Persist());
+            Assert.Equal(5, LoadBest(path));
+            Assert.Single(Directory.GetFiles(data, "LocalSave.damaged-*.json"));
+        }
+        finally
+        {
+            TestEngine.Stop();
+            Log.ConsoleEnabled = true;
+            Directory.Delete(data, true);
+        }
+
+        static int LoadBest(string path)
+        {
+            var f = new SaveFile(path);
+            Assert.Null(f.Load());
+            return f.Read("BestScore", 0);
+        }
+    }
+}
