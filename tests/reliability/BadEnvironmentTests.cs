@@ -93,6 +93,78 @@ public class BadEnvironmentTests
         finally { Directory.Delete(data, true); }
     }
 
+    public static TheoryData<string, string> Settings => new()
+    {
+        { "not JSON at all", "probeUrl=\u0000\u0001" },
+        { "an array", "[1, 2, 3]" },
+        { "wrong types", "{\"remoteConfigTimeoutSeconds\": \"soon\", \"preloaderMinimumSeconds\": 1e308, \"servicesInitTimeoutSeconds\": -5, \"adsProviderWord\": [1], \"adSimulation\": {\"failureRate\": \"NaN\", \"loadSeconds\": -1, \"videoSeconds\": 1e30}, \"gameServices\": {\"authenticateOnStart\": \"maybe\"}}" },
+        { "deep nesting", "{\"a\":" + new string('[', 100_000) },
+        { "hostile addresses", "{\"probeUrl\": \"file:///etc/passwd\", \"probeUrlHeadless\": \"ftp://127.0.0.1:1/\", \"promoCatalogueUrl\": \"javascript:x\", \"remoteConfigSource\": \"/nonexistent/dir/rc.json\"}" },
+        { "a remote configuration address with nothing behind it (no network)", "{\"remoteConfigSource\": \"http://127.0.0.1:1/config.json\", \"remoteConfigTimeoutSeconds\": 1}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void A_broken_settings_file_leaves_the_defaults(string what, string content)
+    {
+        var root = Directory.CreateTempSubdirectory("floeshot-settings").FullName;
+        try
+        {
+            var file = Path.Combine(root, "settings.json");
+            File.WriteAllText(file, content);
+            var run = AppProcess.Run(new[] { "--headless", "--frames", Frames, "--data-dir", Path.Combine(root, "data"), "--settings", file });
+            Assert.True(run.Exit == 0, what + "\n" + run);
+            EachCauseOnce(run);
+            Assert.DoesNotContain("Exception", run.Stderr, StringComparison.Ordinal);
+            Assert.True(run.Errors.Length <= 8, what + "\n" + run);
+            // The game still got through its start-up to the main scene.
+            Assert.Contains("[info] Init config", run.Stderr, StringComparison.Ordinal);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [SkippableFact]
+    public void A_full_data_folder_keeps_the_last_save_and_says_so_once()
+    {
+        var root = Directory.CreateTempSubdirectory("floeshot-full").FullName;
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        bool mounted = false;
+        try
+        {
+            // A small file system of its own, filled up but for the old save.
+            if (Environment.UserName == "root")
+            {
+                Tool("mount", "-t", "tmpfs", "-o", "size=256k", "floeshot-full", data);
+                mounted = File.ReadAllText("/proc/mounts").Contains(" " + data + " ", StringComparison.Ordinal);
+            }
+            Skip.If(!mounted, "a small file system can only be made here as root");
+            var save = new SaveFile(Path.Combine(data, "LocalSave.json"));
+            save.Write("BestScore", 77);
+            save.Sync();
+            var before = File.ReadAllBytes(save.FilePath);
+            try
+            {
+                using var filler = new FileStream(Path.Combine(data, "filler"), FileMode.Create);
+                var block = new byte[4096];
+                while (true) { filler.Write(block); filler.Flush(); }
+            }
+            catch (IOException) { }
+
+            var run = AppProcess.Run(new[] { "--headless", "--frames", Frames, "--data-dir", data });
+            Assert.True(run.Exit == 0, run.ToString());
+            Assert.True(AppProcess.CountMentions(run.Stderr, "StorageModule: cannot write") == 1, run.ToString());
+            EachCauseOnce(run);
+            Assert.Equal(before, File.ReadAllBytes(save.FilePath));
+            Assert.False(File.Exists(save.FilePath + ".tmp"));
+        }
+        finally
+        {
+            if (mounted) Tool("umount", data);
+            Directory.Delete(root, true);
+        }
+    }
+
     [Fact]
     public void Missing_font_and_sound_files_do_not_stop_a_headless_run()
     {
@@ -120,7 +192,10 @@ public class BadEnvironmentTests
         {
             var app = AppProcess.FolderWithout(root, "Fonts/Comfortaa-Bold.ttf");
             var data = Path.Combine(root, "data");
-            var run = AppProcess.Run(new[] { "--frames", Frames, "--data-dir", data }, appFolder: app, timeoutMs: 120_000, wrapper: xvfb);
+            // The window would probe the connectivity address off this machine: no probe here.
+            var settings = Path.Combine(root, "settings.json");
+            File.WriteAllText(settings, "{\"probeUrl\": \"\"}");
+            var run = AppProcess.Run(new[] { "--frames", Frames, "--data-dir", data, "--settings", settings }, appFolder: app, timeoutMs: 120_000, wrapper: xvfb);
             Assert.True(run.Exit == 0, run.ToString());
             Assert.True(AppProcess.CountMentions(run.Stderr, "font file missing") == 1, run.ToString());
             EachCauseOnce(run);
