@@ -44,15 +44,22 @@ public class KillNineTests
                 p.StandardInput.Close();
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
-                Assert.True(firstSave.Wait(30_000), "the game never wrote its store: " + errors);
-                // Anywhere in the next few dozen writes, often in the middle of one.
-                Thread.Sleep(rand.Next(0, 120));
+                // Every fifth kill lands anywhere from the start (loading, opening the store);
+                // the others in the next few dozen writes, often in the middle of one.
+                bool early = k % 5 == 4;
+                if (early) Thread.Sleep(rand.Next(0, 400));
+                else
+                {
+                    Assert.True(firstSave.Wait(30_000), "the game never wrote its store: " + errors);
+                    Thread.Sleep(rand.Next(0, 120));
+                }
                 p.Kill(); // SIGKILL
                 p.WaitForExit();
                 Assert.Equal("", errors.ToString());
 
-                int completed = Volatile.Read(ref lastSaved);
-                Assert.True(completed > confirmed, $"kill {k}: no write confirmed after {confirmed}");
+                int completed = Math.Max(confirmed, Volatile.Read(ref lastSaved));
+                if (!early) Assert.True(completed > confirmed, $"kill {k}: no write confirmed after {confirmed}");
+                if (!File.Exists(save)) { Assert.Equal(0, completed); continue; }
                 var file = new SaveFile(save);
                 Assert.Null(file.Load());
                 int level = file.Read(GlobalConstants.\u0421urrentLvl, 0);

@@ -160,6 +160,23 @@ public class TuningListFuzzTests : IDisposable
             Assert.Equal(1, _logs.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains(p + " ", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Any_body_of_the_configuration_service_is_read_or_refused_whole()
+    {
+        var bodies = Gen.OneOf(
+            Gen.String[0, 200],
+            Gen.String[Gen.Char["{}[]\":,0123456789.eE-tfnulrs \\"], 0, 120],
+            Gen.Select(Gen.String[0, 12], Texts, (k, v) => "{" + System.Text.Json.JsonSerializer.Serialize(k) + ":" + System.Text.Json.JsonSerializer.Serialize(v) + "}"),
+            Gen.Int[1, 100_000].Select(n => new string('[', n)),
+            Gen.Int[1, 10].Select(n => "{\"a\":" + new string('{', n) + "}"));
+        bodies.Sample(body =>
+        {
+            var values = RemoteConfigSource.Parse(body, out var problem);
+            Assert.True((values == null) != (problem == null), "a result must be values or a reason, not both");
+            if (values != null) foreach (var v in values.Values) Assert.NotNull(v);
+        }, iter: 1000, threads: 1);
+    }
+
     public static TheoryData<string> CorpusFiles() => Corpus.Files("tuning");
 
     [Theory]
