@@ -12,6 +12,7 @@ public static class Program
             return 2;
         }
         if (options.Help) { Console.WriteLine(RunOptions.Usage); return 0; }
+        Runner.BeforeFirstScene = static o => { if (o.Autoplay) Floeshot.Game.Bot.AutoplayBot.Enable(); };
         return new Runner(options).Run();
     }
 }

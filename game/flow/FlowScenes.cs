@@ -61,7 +61,7 @@ public static class FlowScenes
     {
         var main = new SceneObject("MainController");
         main.AddComponent<MainController>();
-        new SceneObject("Backdrop").AddComponent<MainBackdrop>();
         BuildingMain?.Invoke(scene);
+        MainScene.Assemble();
     }
 }

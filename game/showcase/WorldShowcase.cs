@@ -21,7 +21,7 @@ public static class WorldShowcase
 
         var sun = new SceneObject("Sun");
         var sunLight = sun.AddComponent<SunLight>();
-        sun.Transform.Rotation = MathX.LookRotation(World.Lighting.SunDirection, Vector3.UnitY);
+        sun.Transform.Rotation = MathX.LookRotation(Floeshot.Platform.World.World.Lighting.SunDirection, Vector3.UnitY);
 
         var sea = new SceneObject("Sea").AddComponent<WaterSurface>();
         sea.Sun = sunLight;

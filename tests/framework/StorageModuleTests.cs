@@ -180,20 +180,20 @@ public class StorageModuleTests : IDisposable
     [Fact]
     public void Plugged_in_types_are_stored_as_json_objects_and_bytes_round_trip()
     {
-        StorageModule.RegisterValueType<Visit>("session");
+        StorageModule.RegisterValueType<Visit>("visit");
         StorageModule.Initialize();
         var v = new Visit { Where = "floe", Times = 3 };
-        StorageModule.SetValue("LastSession", v);
+        StorageModule.SetValue("LastVisit", v);
         v.Times = 99; // the store keeps what was set
         var fallback = new Visit();
         Assert.Same(fallback, StorageModule.GetValue("Absent", fallback));
-        Assert.Equal(3, StorageModule.GetValue<Visit>("LastSession")!.Times);
+        Assert.Equal(3, StorageModule.GetValue<Visit>("LastVisit")!.Times);
 
         var bytes = StorageModule.ReadSaveAsBytes()!;
-        Assert.Equal("session", (string)JsonNode.Parse(bytes)!["values"]!["LastSession"]!["type"]!);
-        StorageModule.SetValue("LastSession", 1);
+        Assert.Equal("visit", (string)JsonNode.Parse(bytes)!["values"]!["LastVisit"]!["type"]!);
+        StorageModule.SetValue("LastVisit", 1);
         StorageModule.WriteBytesToSave(bytes);
-        Assert.Equal("floe", StorageModule.GetValue<Visit>("LastSession")!.Where);
+        Assert.Equal("floe", StorageModule.GetValue<Visit>("LastVisit")!.Where);
         Assert.Equal(0, _world.Logs.Count(LogLevel.Error));
     }
 }

@@ -1,0 +1,17 @@
+namespace Floeshot.Game.Level;
+
+/// <summary>Global tuning of shooting and scoring, read by the shooting and level controllers.</summary>
+public sealed class GlobalSettingAsset
+{
+    public float _delayBetweenShoot = 0.12f;
+    public float _speedShoot = 0.55f;
+    public int _scoreForOnePenguin = 1;
+    public int _scoreForUpsize = 10;
+
+    /// <summary>Least time between two shots while the finger is held, seconds.</summary>
+    public float DelayBetweenShoot => _delayBetweenShoot;
+    /// <summary>Flight time of a penguin into its igloo, seconds; also paces the charge sound.</summary>
+    public float SpeedShoot => _speedShoot;
+    public int ScoreForOnePenguin => _scoreForOnePenguin;
+    public int ScoreForUpsize => _scoreForUpsize;
+}

@@ -1,0 +1,534 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Floeshot.Game.Flow;
+using Floeshot.Game.Screens;
+using Floeshot.Game.World;
+using Floeshot.Platform;
+using Floeshot.Platform.World;
+
+namespace Floeshot.Game.Level;
+
+/// <summary>
+/// Runs one level from the moment it is built to its finish or its loss: builds the platforms,
+/// sets up each stage, reacts to up-sizes and bursts, moves the cannon on, runs the finish
+/// sequence and handles a loss. Keeps and pays out the level's golden-fish award.
+/// </summary>
+public sealed class LevelController : Component
+{
+    static readonly WaitForSeconds Wait025 = new(0.25f);
+    static readonly WaitForSeconds Wait045 = new(0.45f);
+    static readonly WaitForSeconds Wait05 = new(0.5f);
+    static readonly WaitForSeconds Wait07 = new(0.7f);
+    static readonly WaitForSeconds Wait08 = new(0.8f);
+    static readonly WaitForSeconds Wait1 = new(1f);
+    static readonly WaitForSeconds Wait15 = new(1.5f);
+    static readonly WaitForSeconds Wait2 = new(2f);
+
+    public LevelGenerator? _lvlGenerator;
+    public EnemiesController? _enemiesController;
+    public List<Platform> _platformsInLvl = new();
+    public PlayerController? _playerController;
+    public CameraController? _cameraController;
+    public ShootController? _shootController;
+    public int _indexCurrentPlatform;
+    public LevelAsset? _level;
+    public GlobalSettingAsset _globalSetting = new();
+    public int _lvlAwards;
+    public ScoreController? _scoreController;
+    public EnemiesPlatform? _currentEnemiesPlatform;
+    public List<EnemiesPlatform> _enemiesPlatforms = new();
+    public ParticleSystem? _afterDestroyPlatform;
+    public FireworkController? _fireworkController;
+    public int _lvlNumber;
+    public RateMe? rateMe;
+    public LevelIndicator? _circleLevelndicator;
+    public float _multiplier = 1f;
+    /// <summary>Shows the name of the current enemy set's template (a debug aid on screen).</summary>
+    public string _nameOfEnemyText = "";
+    /// <summary>The label that shows it, when the scene has one.</summary>
+    public UILabel? _nameOfEnemyLabel;
+
+    /// <summary>False when the level is lost, true at the end of the finish sequence.</summary>
+    public static event Action<bool>? FinishSession;
+
+    bool _subscribed;
+    bool _lost;
+    bool _finishing;
+    bool _bursting;
+    int _sessionId;
+    Routine? _stageRoutine, _enemyRoutine, _afterDestroyRoutine, _cameraDelayRoutine, _finishRoutine;
+    readonly List<Routine> _creditRoutines = new();
+
+    public int IndexCurrentPlatform => _indexCurrentPlatform;
+    public LevelAsset? Level => _level;
+    public int LvlNumber => _lvlNumber;
+    public float Multiplier => _multiplier;
+    public int LvlAwards => _lvlAwards;
+    public IReadOnlyList<Platform> PlatformsInLvl => _platformsInLvl;
+    public EnemiesPlatform? CurrentEnemiesPlatform => _currentEnemiesPlatform;
+    public bool IsLost => _lost;
+    public bool IsFinishing => _finishing;
+    public bool IsBursting => _bursting;
+    public Platform? Target => _indexCurrentPlatform + 1 < _platformsInLvl.Count ? _platformsInLvl[_indexCurrentPlatform + 1] : null;
+    public Platform? CurrentPlatform => _indexCurrentPlatform < _platformsInLvl.Count ? _platformsInLvl[_indexCurrentPlatform] : null;
+
+    public void Initialize()
+    {
+        _scoreController = LevelServices.Score ?? _scoreController;
+        if (_shootController != null) _shootController._scoreController = _scoreController;
+        _cameraController?.Initialize();
+        if (!_subscribed)
+        {
+            // subscribed once, however often the level is initialized
+            _subscribed = true;
+            Platform.PlatformStartDestroy += ChangeStage;
+            Platform.UpSized += OnUpSized;
+            SuccessFinishGroup.DoubleCoins += DoubleCoins;
+            GoldenFish.Hit += OnHitGF;
+            FloatingEnemy.FindPengiuns += Lose;
+            Enemy.FindPengiuns += Lose;
+            if (_playerController != null) _playerController.ChangedPenguin += OnChangedPenguin;
+        }
+        _cameraController?.ChangeFinishCamera();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Class-wide events outlive this object: a scene reload or a second test must not call it.
+        Platform.UpSized -= OnUpSized;
+        Platform.PlatformStartDestroy -= ChangeStage;
+        SuccessFinishGroup.DoubleCoins -= DoubleCoins;
+        GoldenFish.Hit -= OnHitGF;
+        FloatingEnemy.FindPengiuns -= Lose;
+        Enemy.FindPengiuns -= Lose;
+        if (_playerController != null) _playerController.ChangedPenguin -= OnChangedPenguin;
+        _subscribed = false;
+    }
+
+    // ---- the multiplier and the awards ----
+
+    /// <summary>⌊(index + 1)^0.6⌋ × 0.1 + 0.9, all in single precision.</summary>
+    public static float MultiplierFor(int lvlNumber)
+    {
+        float p = MathF.Pow(lvlNumber + 1, 0.6f);
+        return MathF.Floor(p) * 0.1f + 0.9f;
+    }
+
+    /// <summary>A float factor times a whole number, in single precision, truncated towards zero.</summary>
+    public static int Times(float factor, int whole)
+    {
+        float product = factor * whole;
+        return (int)product;
+    }
+
+    /// <summary>The golden fish one igloo burst pays.</summary>
+    public static int StageAward(float multiplier, int totalAwards, int entries) =>
+        entries <= 0 ? 0 : Times(multiplier, totalAwards) / entries;
+
+    void AddMultiplierValue() => _multiplier = MultiplierFor(_lvlNumber);
+
+    void PreparingLvl()
+    {
+        StopLevelRoutines();
+        OnReset();
+        AddMultiplierValue();
+        _indexCurrentPlatform = 0;
+        _scoreController?.SetOrdinaryAwards(Times(_multiplier, _level?.TotalAwards ?? 0));
+        _lvlAwards = 0;
+        _lost = false;
+        _finishing = false;
+        _bursting = false;
+        _sessionId++;
+    }
+
+    /// <summary>A rebuilt level must not be driven by the routines of the level it replaces.</summary>
+    void StopLevelRoutines()
+    {
+        StopRoutine(_stageRoutine); StopRoutine(_enemyRoutine); StopRoutine(_afterDestroyRoutine);
+        StopRoutine(_cameraDelayRoutine); StopRoutine(_finishRoutine);
+        for (int i = 0; i < _creditRoutines.Count; i++) StopRoutine(_creditRoutines[i]);
+        _creditRoutines.Clear();
+        _stageRoutine = _enemyRoutine = _afterDestroyRoutine = _cameraDelayRoutine = _finishRoutine = null;
+    }
+
+    void OnReset()
+    {
+        for (int i = 0; i < _enemiesPlatforms.Count; i++)
+            if (_enemiesPlatforms[i].Alive()) SceneObject.Destroy(_enemiesPlatforms[i].SceneObject);
+        _enemiesPlatforms.Clear();
+        _currentEnemiesPlatform = null;
+    }
+
+    // ---- building ----
+
+    public void InitializeLvl(LevelAsset currentLvl, int numberLvl)
+    {
+        if (numberLvl < 0)
+        {
+            Log.Warning($"LevelController: level index {numberLvl} is below 0; playing the first level.");
+            numberLvl = 0;
+        }
+        _level = currentLvl;
+        _lvlNumber = numberLvl;
+        PreparingLvl();
+        if (_lvlGenerator == null) { Log.Error("LevelController: no level generator."); return; }
+        if (numberLvl >= 10)
+        {
+            _platformsInLvl = _lvlGenerator.GenerateRandomly(CameraController.IndexCurrentIsland);
+            _level = _lvlGenerator.CurrentLevel ?? currentLvl;
+            SelectionEnemiesForLevel();
+        }
+        else
+        {
+            // hand-made levels name their enemy sets; they are looked up once
+            _level.ResolveEnemies(_enemiesController);
+            _platformsInLvl = _lvlGenerator.GerenerateLvl(_level, CameraController.IndexCurrentIsland);
+        }
+        FinishBuilding();
+    }
+
+    public void RestartLevel()
+    {
+        if (_level == null || _lvlGenerator == null) { Log.Error("LevelController: no level to restart."); return; }
+        PreparingLvl();
+        _platformsInLvl = _lvlGenerator.GerenerateLvl(_level, CameraController.IndexCurrentIsland);
+        FinishBuilding();
+    }
+
+    void FinishBuilding()
+    {
+        if (_level == null) return;
+        _shootController?.DisappearBullets();
+        _cameraController?.InitializeLvl(_platformsInLvl);
+        int count = _platformsInLvl.Count;
+        if (count < 2)
+        {
+            Log.Error($"LevelController: level {_lvlNumber + 1} has {count} platforms; it cannot be played.");
+            return;
+        }
+        var assets = _level.Platforms;
+        for (int i = 1; i <= count - 2; i++)
+            if (i - 1 < assets.Length) _platformsInLvl[i].Initialize(assets[i - 1], null);
+        if (assets.Length > 0) _platformsInLvl[count - 1].Initialize(assets[^1], null);
+        _platformsInLvl[0].QuickUp();
+        _stageRoutine = StartRoutine(GenerateStageRoutine(true));
+    }
+
+    void SelectionEnemiesForLevel()
+    {
+        int count = _platformsInLvl.Count;
+        if (_level == null || _enemiesController == null || _indexCurrentPlatform + 2 >= count) return;
+        for (int s = 0; s <= count - 3; s++)
+        {
+            var size = _platformsInLvl[s + 1].PlatformSize;
+            int difficulty = s < _level.PlatformsDifficulty.Length ? _level.PlatformsDifficulty[s] : 1;
+            _level.SetEnemy(_enemiesController.GetEnemyType(size, difficulty), s);
+        }
+    }
+
+    public int GetCountPlatformsInLevel() => _platformsInLvl.Count - 2;
+
+    // ---- stages ----
+
+    IEnumerator GenerateStageRoutine(bool isInit)
+    {
+        var current = CurrentPlatform;
+        var target = Target;
+        if (current == null || target == null || _playerController == null || _shootController == null) yield break;
+
+        if (isInit)
+        {
+            target.QuickUp();
+            _enemyRoutine = StartRoutine(GenerateEnemies(true, 0f));
+            _playerController.Initialize(current.Transform.Position, target.Transform.Rotation);
+            _playerController.SnapCannon();
+        }
+        else
+        {
+            target.MovingUp();
+            _enemyRoutine = StartRoutine(GenerateEnemies(false, 0.25f));
+        }
+
+        if (target.IsFinishPlatform)
+        {
+            var gf = target.GetComponent<FinalGFController>() ?? target.GetComponentInChildren<FinalGFController>(true);
+            gf?.StartStage();
+        }
+
+        var penguin = _playerController.GetPenguin();
+        if (penguin != null)
+        {
+            var inside = current.PenguinsInsideIgloo ?? current.GetComponent<PenguinsInsideIglooController>();
+            _shootController.InitializeStage(current.PlatformTransform, target, _playerController.GetStartPosition(), penguin,
+                _playerController.GetAngle(), PenguinsOf(inside));
+        }
+
+        current.SetPositionWayObject(_playerController.GetStartPosition(),
+            Quaternion.Concatenate(target.Transform.Rotation, MathX.FromEuler(0f, 180f, 0f)));
+
+        if (!isInit) yield return Wait15;
+
+        _shootController.StartShoot(AssemblePath(current.GetStartWayPosition(), target.GetFinishPoint()));
+        _bursting = false;
+        if (!isInit) _shootController.StartShooting(false);
+        _stageRoutine = null;
+    }
+
+    static List<Penguin>? PenguinsOf(PenguinsInsideIglooController? inside)
+    {
+        if (inside == null) return null;
+        var objs = inside.GetBullets();
+        var list = new List<Penguin>(objs.Length);
+        for (int i = 0; i < objs.Length; i++)
+        {
+            if (!objs[i].Alive()) continue;
+            var p = objs[i].GetComponent<Penguin>();
+            if (p != null) list.Add(p);
+        }
+        return list;
+    }
+
+    /// <summary>s0 … s(k−1), f0, sk, f1 … fm: the first finish point goes before the last start point.</summary>
+    public static List<Vector3> AssemblePath(List<Vector3> start, List<Vector3> finish)
+    {
+        var path = new List<Vector3>(start.Count + finish.Count);
+        if (finish.Count == 0)
+        {
+            Log.Error("LevelController: the target has no finish points; no flight path.");
+            return path;
+        }
+        if (start.Count == 0) { path.AddRange(finish); return path; }
+        for (int i = 0; i < start.Count - 1; i++) path.Add(start[i]);
+        path.Add(finish[0]);
+        path.Add(start[^1]);
+        for (int i = 1; i < finish.Count; i++) path.Add(finish[i]);
+        return path;
+    }
+
+    IEnumerator GenerateEnemies(bool isInit, float delay)
+    {
+        if (delay > 0f) yield return new WaitForSeconds(delay);
+        else yield return null;
+        if (_level == null) yield break;
+        if (_indexCurrentPlatform + 2 < _platformsInLvl.Count)
+        {
+            var template = _level.GetEnemy(_indexCurrentPlatform);
+            var target = _platformsInLvl[_indexCurrentPlatform + 1];
+            _nameOfEnemyText = template != null ? template.Name : "";
+            if (_nameOfEnemyLabel.Alive()) _nameOfEnemyLabel!.Text = _nameOfEnemyText;
+            EnemiesPlatform? set = null;
+            if (template != null && _enemiesController != null)
+                set = _enemiesController.GenerateEnemy(template, target.Transform.Position, target.Transform.Rotation, isInit);
+            _currentEnemiesPlatform = set;
+            if (set != null) _enemiesPlatforms.Add(set);
+        }
+        else
+        {
+            _currentEnemiesPlatform = null;
+        }
+        _enemyRoutine = null;
+    }
+
+    public void StartSession()
+    {
+        var shown = _lvlGenerator?.CurrentLevel;
+        if (shown != null) _circleLevelndicator?.StartLevel(shown);
+        _shootController?.StartShooting(true);
+    }
+
+    public void Revive()
+    {
+        _lost = false;
+        _shootController?.Revive();
+    }
+
+    public void OnUpSized()
+    {
+        if (_lost) return;
+        if (_currentEnemiesPlatform.Alive()) _currentEnemiesPlatform!.UpSize();
+        _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
+        _shootController?.ChangeStage();
+    }
+
+    public void ChangeStage()
+    {
+        if (_lost || _platformsInLvl.Count == 0) return;
+        _bursting = true;
+        _indexCurrentPlatform += 1;
+        _shootController?.Clear();
+        _circleLevelndicator?.ChangeStage();
+        int count = _platformsInLvl.Count;
+        if (_indexCurrentPlatform >= count - 1)
+        {
+            _finishing = true;
+            if (_level != null && _level.RateUsAfterFinish && rateMe != null)
+            {
+                int session = _sessionId;
+                rateMe.ShowOffer(true, () => { if (session == _sessionId) _finishRoutine = StartRoutine(DelayToRestartLevel()); });
+            }
+            else
+            {
+                _finishRoutine = StartRoutine(DelayToRestartLevel());
+            }
+            return;
+        }
+        _afterDestroyRoutine = StartRoutine(AfterDestroyPlatform());
+        if (_currentEnemiesPlatform.Alive()) _currentEnemiesPlatform!.UpSize();
+    }
+
+    IEnumerator AfterDestroyPlatform()
+    {
+        var burst = CurrentPlatform;
+        _cameraController?.MoveDown();
+        if (burst != null) PlayBurstEffect(burst.PlatformTransform.Position);
+        ShakeView(0.35f, 0.3f);
+        _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
+        int award = _level != null ? StageAward(_multiplier, _level.TotalAwards, _level.Platforms.Length) : 0;
+        _lvlAwards += award;
+        yield return Wait025;
+
+        var target = Target;
+        if (burst != null && target != null && _playerController != null)
+        {
+            _playerController.Initialize(burst.Transform.Position, target.Transform.Rotation);
+            var penguin = _playerController.GetPenguin();
+            if (penguin != null) burst.OnPenguinsInside(_playerController.GetAngle(), penguin);
+        }
+        yield return Wait045;
+
+        LevelSound.Play("Igloo Explode3", 0.4f);
+        _scoreController?.IncreaseGFScore(award, true);
+        yield return Wait1;
+
+        _cameraController?.ChangeStage();
+        _stageRoutine = StartRoutine(GenerateStageRoutine(false));
+        _cameraDelayRoutine = StartRoutine(DelayMovingCamera());
+        _afterDestroyRoutine = null;
+    }
+
+    void PlayBurstEffect(Vector3 at)
+    {
+        if (_afterDestroyPlatform == null) return;
+        _afterDestroyPlatform.Transform.Position = at;
+        _afterDestroyPlatform.Play();
+    }
+
+    static void ShakeView(float duration, float strength)
+    {
+        var cam = Camera.Main;
+        var brain = cam != null ? cam.GetComponent<CameraBrain>() : null;
+        brain?.Shake(duration, strength);
+    }
+
+    IEnumerator DelayMovingCamera()
+    {
+        yield return Wait1;
+        int behind = _indexCurrentPlatform - 1;
+        if (behind >= 0 && behind < _platformsInLvl.Count) _platformsInLvl[behind].MoveDown();
+        _circleLevelndicator?.SelectStage();
+        _cameraDelayRoutine = null;
+    }
+
+    IEnumerator DelayToRestartLevel()
+    {
+        int count = _platformsInLvl.Count;
+        var finish = count > 0 ? _platformsInLvl[count - 1] : null;
+        var gf = finish != null ? finish.GetComponent<FinalGFController>() ?? finish.GetComponentInChildren<FinalGFController>(true) : null;
+        gf?.StopGenerate();
+        LevelSound.Play("Finish_Level_celebrations", 1f);
+        _cameraController?.ChangeStage();
+        yield return Wait1;
+
+        var p = _lvlGenerator != null ? _lvlGenerator.GetPositionOfIceberg(CameraController.IndexCurrentIsland) : Vector3.Zero;
+        _fireworkController?.ShowInPosition(p);
+        PlayBurstEffect(p);
+        if (_lvlAwards < 0) _lvlAwards = 0;
+        if (_scoreController != null)
+        {
+            _scoreController.ChangeLvlAwards(_lvlAwards);
+            int ordinary = _scoreController.OrdinaryLvlAward.Value;
+            if (_lvlAwards < ordinary)
+            {
+                _scoreController.IncreaseGFScore(ordinary - _lvlAwards, true);
+                _lvlAwards = ordinary;
+                _scoreController.ChangeLvlAwards(_lvlAwards);
+            }
+        }
+        yield return Wait2;
+
+        if (count >= 2) _platformsInLvl[count - 2].MoveDown();
+        _cameraController?.ChangeStage();
+        yield return Wait08;
+
+        if (_scoreController != null)
+        {
+            _scoreController.CheckBestScore();
+            _scoreController.IncreasePenguinSavedScore(Times(_multiplier, _level?.PenguinSaved ?? 0));
+        }
+        if (SessionController.HasInstance) SessionController.Instance!.CheckInFinish();
+        else Log.Error("LevelController: no session controller to show the next screen.");
+        FinishSession?.Invoke(true);
+        yield return Wait05;
+        _finishRoutine = null;
+    }
+
+    // ---- loss ----
+
+    /// <summary>A penguin touched an enemy. Handled once per session: later contacts, or contacts during a burst or the finish, do nothing.</summary>
+    public void Lose(string name)
+    {
+        if (_lost || _finishing || _bursting || _level == null) return;
+        _lost = true;
+
+        LevelServices.SendEvent("Level_defeat", DefeatParameters(name));
+        LevelSound.Play("Lose_sound" + Rand.Range(1, 4).ToString(CultureInfo.InvariantCulture), 0.3f);
+        _shootController?.DisappearBullets();
+        _scoreController?.CheckBestScore();
+        FinishSession?.Invoke(false);
+        LevelServices.ShowFailedScreen();
+    }
+
+    /// <summary>The parameters of "Level_defeat", in the order sent, all as text.</summary>
+    public (string Key, string Value)[] DefeatParameters(string? name)
+    {
+        var current = CurrentPlatform;
+        return new[]
+        {
+            ("level_id", (_lvlNumber + 1).ToString(CultureInfo.InvariantCulture)),
+            ("total_platforms", GetCountPlatformsInLevel().ToString(CultureInfo.InvariantCulture)),
+            ("platform_lost", (_indexCurrentPlatform + 1).ToString(CultureInfo.InvariantCulture)),
+            ("platform_type", (current != null ? current.PlatformSize : PlatformSize.small).ToString()),
+            ("enemy_prefab", name ?? ""),
+        };
+    }
+
+    public void OnChangedPenguin()
+    {
+        var p = _playerController?.GetPenguin();
+        if (p != null) _shootController?.ChangeBullet(p);
+    }
+
+    public void OnHitGF()
+    {
+        if (_lost) return;
+        int a = Times(_multiplier, 2);
+        if (FloatingScoreTextController.HasInstance) FloatingScoreTextController.Instance!.ShowAddGF(a);
+        _creditRoutines.RemoveAll(static r => r.IsDone);
+        _creditRoutines.Add(StartRoutine(CreditFish(a)));
+    }
+
+    IEnumerator CreditFish(int a)
+    {
+        yield return Wait07;
+        _scoreController?.IncreaseGFScore(a, true);
+        _lvlAwards += a;
+    }
+
+    public void DoubleCoins()
+    {
+        bool doubleAward = !RemoteConfigDataController.HasInstance || RemoteConfigDataController.Instance!.DoubleOrTriple();
+        int k = doubleAward ? 1 : 2;
+        _scoreController?.IncreaseGFScore(_lvlAwards * k, true);
+    }
+}

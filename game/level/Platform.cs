@@ -1,0 +1,279 @@
+using System.Collections;
+using System.Numerics;
+using Floeshot.Game.World;
+using Floeshot.Platform;
+using Floeshot.Platform.World;
+
+namespace Floeshot.Game.Level;
+
+/// <summary>
+/// On the root of every platform of a level (start, igloo and an island's finish platform).
+/// Counts the penguins that reach its igloo, grows the igloo size by size and bursts it after the
+/// last; tells the game through class-wide events. Also carries the flight-path points, its
+/// camera view and the body's rise, idle bob and drop.
+/// </summary>
+public sealed class Platform : Component
+{
+    static readonly WaitForSeconds Wait02 = new(0.2f);
+    static readonly WaitForSeconds Wait4 = new(4f);
+
+    public VirtualCamera? _virtualCamera;
+    public SceneObject? _igloo;
+    public int _amountHitsToFinish;
+    public SceneObject? _wayObject;
+    public Transform[] _wayPosition = Array.Empty<Transform>();
+    public Transform[] _finishPoint = Array.Empty<Transform>();
+    public bool _isDestroyed;
+    public Collider? _iglooCollider;
+    public Rigidbody? _iglooRg;
+    public SceneObject? _platform;
+    public bool _isFinishPlatform;
+    public PlatformAsset? _platformSetting;
+    public float _addSizeToUpsize = 0.12f;
+    public int[] _upSizesSetting = Array.Empty<int>();
+    public int _currentIndexUpsize;
+    public PlatformSize _platformSize;
+    public ColorAsset _colorsIgloo = new(Color.Hex("#FFD23F"), Color.Hex("#6FD0F5"), Color.Hex("#FF8A00"), Color.Hex("#3DDC84"));
+    public Material? _iglooMaterial;
+    public Color _startColorIgloo = Color.White;
+    public MeshRenderer? _platformRenderer;
+    public ProceduralTexture[] _textures = Array.Empty<ProceduralTexture>();
+    public PenguinsInsideIglooController? _penguinsInsideIgloo;
+    public float _maxSize = 1f;
+    public float _addToSize;
+    public Transform? _shakeObj;
+    public Transform? _pointToLook;
+    public SceneObject? _enemy;
+
+    /// <summary>The igloo has changed to its next size.</summary>
+    public static event Action? UpSized;
+    /// <summary>The burst begins (first step of the burst routine).</summary>
+    public static event Action? PlatformStartDestroy;
+    /// <summary>The burst has ended.</summary>
+    public static event Action? PlatformDestroyed;
+
+    public VirtualCamera? VirtualCamera => _virtualCamera;
+    public int HitsToFinish => _amountHitsToFinish;
+    public Transform PlatformTransform => (_platform ?? SceneObject).Transform;
+    public bool IsFinishPlatform => _isFinishPlatform;
+    public PlatformSize PlatformSize => _platformSize;
+    public Transform? PointToLook => _pointToLook;
+    public SceneObject? Enemy => _enemy;
+    public SceneObject GetSceneObject => SceneObject;
+    public PenguinsInsideIglooController? PenguinsInsideIgloo => _penguinsInsideIgloo;
+    public bool BurstStarted => _isDestroyed;
+    public int CurrentIndexUpsize => _currentIndexUpsize;
+
+    protected override void Start()
+    {
+        if (LevelSceneBuilder.PlatformColors != null) _colorsIgloo = LevelSceneBuilder.PlatformColors;
+        if (_isFinishPlatform) return;
+        if (_platformRenderer != null && _platformRenderer.Materials.Length > 1 && _textures.Length > 0)
+            _platformRenderer.Materials[1].Texture = _textures[Rand.Range(0, _textures.Length)];
+        LevelTweens.ShakeRotationForever(PlatformTransform, 3f, new Vector3(1.2f, 1.2f, 2.3f), 1, 27f);
+    }
+
+    public void Initialize(PlatformAsset platformSetting, SceneObject? enemy)
+    {
+        _platformSetting = platformSetting;
+        _currentIndexUpsize = 0;
+        _isDestroyed = false;
+        var ups = platformSetting.upsizes;
+        if (ups == null || ups.Length == 0 || ups[0] < 1)
+        {
+            Log.Error($"Platform: '{platformSetting.Name}' needs at least one size of at least one hit; using one hit.");
+            ups = new[] { 1 };
+        }
+        _upSizesSetting = (int[])ups.Clone();
+        _amountHitsToFinish = _upSizesSetting[0];
+        if (enemy != null) _enemy = enemy;
+        if (_igloo != null)
+        {
+            _addToSize = (_maxSize - _igloo.Transform.LocalScale.X) / _amountHitsToFinish;
+            _iglooRg = _igloo.GetComponent<Rigidbody>();
+            _iglooCollider = _igloo.GetComponent<Collider>();
+            var renderer = _igloo.GetComponent<MeshRenderer>();
+            _iglooMaterial = renderer?.Material;
+            if (_iglooMaterial != null) _startColorIgloo = _iglooMaterial.Color;
+        }
+    }
+
+    /// <summary>One penguin reached the igloo.</summary>
+    public void Hit()
+    {
+        if (_isDestroyed) return;
+        if (_upSizesSetting.Length == 0 || _currentIndexUpsize >= _upSizesSetting.Length) return;
+        _upSizesSetting[_currentIndexUpsize] -= 1;
+
+        if (_igloo != null)
+        {
+            var igloo = _igloo.Transform;
+            LevelTweens.Kill(igloo, complete: true);
+            if (_iglooMaterial != null)
+            {
+                var mat = _iglooMaterial;
+                LevelTweens.Kill(mat, complete: false);
+                LevelTweens.ColorTo(mat, () => mat.Color, c => mat.Color = c, _colorsIgloo.GetRandomColor(), 0.07f,
+                    () => LevelTweens.ColorTo(mat, () => mat.Color, c => mat.Color = c, _startColorIgloo, 0.5f));
+            }
+            var shakeStrength = new Vector3(0.15f, 0f, 0.15f);
+            if (!_isFinishPlatform)
+            {
+                LevelTweens.ScaleTo(igloo, igloo.LocalScale + new Vector3(_addToSize), 0.1f);
+                if (_shakeObj != null) LevelTweens.ShakeScale(_shakeObj, 0.15f, shakeStrength, 3, 90f, true);
+            }
+            else
+            {
+                LevelTweens.ShakeScale(igloo, 0.15f, shakeStrength, 3, 90f, true);
+            }
+        }
+
+        if (_upSizesSetting[_currentIndexUpsize] > 0) return;
+        _currentIndexUpsize += 1;
+        if (_currentIndexUpsize < _upSizesSetting.Length)
+        {
+            if (_isFinishPlatform) FinishUpSize();
+            else StartRoutine(UpSizeRoutine());
+        }
+        else
+        {
+            StartRoutine(DestroyPlarform());
+        }
+    }
+
+    public int HitsLeft() =>
+        _currentIndexUpsize >= 0 && _currentIndexUpsize < _upSizesSetting.Length ? _upSizesSetting[_currentIndexUpsize] : 0;
+
+    IEnumerator UpSizeRoutine()
+    {
+        if (_igloo != null)
+        {
+            var igloo = _igloo.Transform;
+            LevelTweens.Kill(igloo, complete: true);
+            bool done = false;
+            LevelTweens.ScaleTo(igloo, igloo.LocalScale + new Vector3(_addSizeToUpsize), 0.1f, Ease.InOutQuart, () => done = true);
+            while (!done && LevelTweens.IsTweening(igloo)) yield return null;
+        }
+        FinishUpSize();
+    }
+
+    void FinishUpSize()
+    {
+        _amountHitsToFinish = _upSizesSetting[_currentIndexUpsize];
+        UpSized?.Invoke();
+    }
+
+    IEnumerator DestroyPlarform()
+    {
+        PlatformStartDestroy?.Invoke();
+        yield return Wait02;
+        _isDestroyed = true;
+        if (_isFinishPlatform)
+        {
+            _isDestroyed = false;
+            yield return null;
+            PlatformDestroyed?.Invoke();
+            yield break;
+        }
+
+        var p = _igloo != null ? _igloo.Transform.Position : PlatformTransform.Position;
+        if (_igloo != null)
+        {
+            if (_iglooRg != null) { _iglooRg.IsKinematic = false; }
+            if (_iglooCollider != null) _iglooCollider.Enabled = true;
+            LevelTweens.Kill(_igloo.Transform, complete: true);
+            // the chunks take the igloo's own snow colour, not a flash caught half-way
+            if (_iglooMaterial != null) { LevelTweens.Kill(_iglooMaterial); _iglooMaterial.Color = _startColorIgloo; }
+            var shatter = _igloo.GetComponent<MeshShatter>();
+            if (shatter != null) shatter.Shatter(p + new Vector3(0, 1, 0));
+            else Log.Warning($"Platform: '{Name}' has an igloo that cannot shatter.");
+            if (_iglooRg != null) { _iglooRg.IsKinematic = true; _iglooRg.Sleep(); }
+        }
+        StartRoutine(BurstSound());
+        yield return null;
+
+        var bodies = GetComponentsInChildren<Rigidbody>();
+        var pieces = new List<Rigidbody>(bodies.Count);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b == _iglooRg) continue;
+            b.AddExplosionForce(30f, p, 15f, 0f);
+            pieces.Add(b);
+        }
+        StartRoutine(RemovePieces(pieces));
+        yield return null;
+        PlatformDestroyed?.Invoke();
+    }
+
+    IEnumerator BurstSound()
+    {
+        LevelSound.Play("Igloo explode1", 0.3f);
+        yield return Wait02;
+        LevelSound.Play("Igloo explode2", 0.3f);
+    }
+
+    IEnumerator RemovePieces(List<Rigidbody> pieces)
+    {
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var c = pieces[i].Alive() ? pieces[i].GetComponent<Collider>() : null;
+            if (c != null) c.Enabled = false;
+        }
+        yield return Wait4;
+        for (int i = 0; i < pieces.Count; i++)
+            if (pieces[i].Alive()) SceneObject.Destroy(pieces[i].SceneObject);
+    }
+
+    public void QuickUp()
+    {
+        var body = PlatformTransform;
+        body.LocalPosition = Vector3.Zero;
+        StartBob(body);
+    }
+
+    public void MovingUp()
+    {
+        var body = PlatformTransform;
+        LevelTweens.LocalMoveY(body, 0f, 1f, Ease.InOutBack, () => StartBob(body));
+    }
+
+    static void StartBob(Transform body) =>
+        LevelTweens.ShakePositionForever(body, 3f, new Vector3(0.02f, 0.025f, 0.02f), 1, 90f);
+
+    public void MoveDown()
+    {
+        var body = PlatformTransform;
+        LevelTweens.Kill(body, complete: false);
+        body.LocalPosition = new Vector3(0f, -15f, 0f);
+    }
+
+    public void SetPositionWayObject(Vector3 newPosition, Quaternion angle)
+    {
+        if (_wayObject != null) _wayObject.Transform.SetPositionAndRotation(newPosition, angle);
+        if (_virtualCamera != null)
+        {
+            var cam = _virtualCamera.Transform;
+            cam.Position -= Vector3.Transform(new Vector3(0f, 0f, 2.4f), angle);
+        }
+    }
+
+    public List<Vector3> GetStartWayPosition()
+    {
+        var list = new List<Vector3>(_wayPosition.Length);
+        for (int i = 0; i < _wayPosition.Length; i++) list.Add(_wayPosition[i].Position);
+        return list;
+    }
+
+    public List<Vector3> GetFinishPoint()
+    {
+        var list = new List<Vector3>(_finishPoint.Length);
+        for (int i = 0; i < _finishPoint.Length; i++) list.Add(_finishPoint[i].Position);
+        return list;
+    }
+
+    public void OnPenguinsInside(Quaternion angle, Template penguin)
+    {
+        if (_penguinsInsideIgloo != null) _penguinsInsideIgloo.OpenPenguins(angle, penguin);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Floeshot.Game.Screens;
+using Floeshot.Platform;
+using Harbex;
+
+namespace Floeshot.Game.Level;
+
+/// <summary>Places the cannon on each stage and knows the penguin skin in use.</summary>
+public sealed class PlayerController : Component
+{
+    public Template[] _allPenguins = Array.Empty<Template>();
+    public Template? _penguin;
+    public Vector3 _startPosition;
+    public Quaternion _angleRotation = Quaternion.Identity;
+    public float offsetPossitionZOfCenter = -1.2f;
+    /// <summary>Height of the penguin above the platform's body origin.</summary>
+    public float penguinHeight = 0.9f;
+    /// <summary>The cannon's look; it rides to each stage's start position.</summary>
+    public SceneObject? _cannon;
+
+    /// <summary>The active skin changed.</summary>
+    public event Action? ChangedPenguin;
+
+    bool _subscribed;
+
+    public Template? GetPenguin() => _penguin;
+    public Vector3 GetStartPosition() => _startPosition;
+    public Quaternion GetAngle() => _angleRotation;
+
+    public void Initialize(Vector3 startPosition, Quaternion rotationNextPlatfrom)
+    {
+        _penguin = ActiveSkin();
+        _startPosition = startPosition + Vector3.Transform(new Vector3(0f, penguinHeight, offsetPossitionZOfCenter), rotationNextPlatfrom);
+        _angleRotation = Quaternion.Concatenate(rotationNextPlatfrom, MathX.FromEuler(0f, 180f, 0f));
+        MoveCannon();
+        if (!_subscribed)
+        {
+            _subscribed = true;
+            SelectSkinController.ChangedSkin += OnChangedSkin;
+        }
+    }
+
+    void MoveCannon()
+    {
+        if (!_cannon.Alive()) return;
+        var t = _cannon!.Transform;
+        LevelTweens.Kill(t);
+        if (Vector3.DistanceSquared(t.Position, _startPosition) < 0.01f || !_cannonPlaced)
+        {
+            _cannonPlaced = true;
+            t.SetPositionAndRotation(_startPosition, _angleRotation);
+            return;
+        }
+        // a short hop onto the conquered platform
+        var from = t.Position;
+        var fromRot = t.Rotation;
+        var to = _startPosition;
+        var toRot = _angleRotation;
+        LevelTweens.Start(t, 0.45f, Ease.InOutQuart, k =>
+        {
+            var p = Vector3.Lerp(from, to, k);
+            p.Y += MathF.Sin(k * MathF.PI) * 1.6f;
+            t.Position = p;
+            t.Rotation = Quaternion.Slerp(fromRot, toRot, k);
+        });
+    }
+
+    bool _cannonPlaced;
+
+    /// <summary>Puts the cannon on its start position at once (a level is being built).</summary>
+    public void SnapCannon()
+    {
+        if (!_cannon.Alive()) return;
+        var t = _cannon!.Transform;
+        LevelTweens.Kill(t);
+        t.SetPositionAndRotation(_startPosition, _angleRotation);
+        _cannonPlaced = true;
+    }
+
+    public void OnChangedSkin()
+    {
+        _penguin = ActiveSkin();
+        ChangedPenguin?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) SelectSkinController.ChangedSkin -= OnChangedSkin;
+        _subscribed = false;
+    }
+
+    /// <summary>The stored skin, range-checked: a bad index falls back to skin 0 with a log line.</summary>
+    Template? ActiveSkin()
+    {
+        if (_allPenguins.Length == 0)
+        {
+            Log.Error("PlayerController: no penguin skins set up.");
+            return null;
+        }
+        int id = LevelServices.Stored(ShootController.ActiveSkinKey, 0);
+        if (id < 0 || id >= _allPenguins.Length)
+        {
+            Log.Warning($"PlayerController: stored skin {id} is outside 0..{_allPenguins.Length - 1}; using skin 0.");
+            id = 0;
+        }
+        return _allPenguins[id];
+    }
+}

@@ -1,0 +1,56 @@
+using System.Collections;
+using System.Numerics;
+using Floeshot.Platform;
+
+namespace Floeshot.Game.Level;
+
+/// <summary>
+/// A standalone tap-to-fire piece: each tap flies the loaded copy along the path and pops the
+/// sphere at the end. Works wherever it is placed; nothing else in the game calls it.
+/// </summary>
+public sealed class Shoot : Component
+{
+    public Template? _bullet;
+    public SceneObject? _currentBullet;
+    public Transform? _startPosition;
+    public Transform[] _way = Array.Empty<Transform>();
+    public Vector3[] _pointWay = Array.Empty<Vector3>();
+    public SceneObject? sphere;
+
+    protected override void Start()
+    {
+        _pointWay = new Vector3[_way.Length];
+        for (int i = 0; i < _way.Length; i++) _pointWay[i] = _way[i].Position;
+        Load(0.2f);
+    }
+
+    protected override void Update()
+    {
+        if (!Input.PointerBegan || _currentBullet == null) return;
+        StartRoutine(Fire(_currentBullet));
+        Load(0.3f);
+    }
+
+    void Load(float moveTime)
+    {
+        if (_bullet == null || _startPosition == null) { _currentBullet = null; return; }
+        _currentBullet = SceneObject.Instantiate(_bullet);
+        LevelTweens.MoveTo(_currentBullet.Transform, _startPosition.Position, moveTime);
+    }
+
+    IEnumerator Fire(SceneObject bullet)
+    {
+        var t = bullet.Transform;
+        LevelTweens.RotateTo(t, new Vector3(90f, 180f, 0f), 0.2f);
+        bool arrived = false;
+        LevelTweens.PathBezier(t, _pointWay, 0.8f, () => arrived = true);
+        while (!arrived && bullet.Alive()) yield return null;
+        if (sphere.Alive())
+        {
+            var s = sphere!.Transform;
+            LevelTweens.Kill(s, complete: true);
+            LevelTweens.ScaleTo(s, s.LocalScale * 1.1f, 0.5f, Ease.OutElastic);
+        }
+        if (bullet.Alive()) LevelTweens.RotateTo(t, new Vector3(0f, 180f, 0f), 0.1f);
+    }
+}

@@ -1,0 +1,389 @@
+using System.Collections;
+using System.Numerics;
+using Floeshot.Game.Flow;
+using Floeshot.Platform;
+using Harbex;
+
+namespace Floeshot.Game.Level;
+
+/// <summary>
+/// Fires penguins from the cannon while the finger is held: one every DelayBetweenShoot seconds
+/// until the target igloo has all it needs at its current size. Each flies the stage's path in
+/// SpeedShoot seconds and hits the target on arrival. Also runs the charge sound and the
+/// fired-share slider.
+/// </summary>
+public sealed class ShootController : Component
+{
+    const int PlatformAmmoCount = 6;
+
+    public bool _canShoot;
+    public bool _startTouch;
+    public List<Vector3> _way = new();
+    public Template? _bullet;
+    public Platform? _nextPlatform;
+    public Transform? _currentPlatform;
+    public Quaternion _angle = Quaternion.Identity;
+    public Vector3 _instancePosition;
+    public float _timeLastShoot = float.NegativeInfinity;
+    public float _timePlaySoundLastShoot = float.NegativeInfinity;
+    public Penguin? _currentBullet;
+    public int _countBullet;
+    public GlobalSettingAsset _globalSetting = new();
+    public ScoreController? _scoreController;
+    public readonly List<SceneObject> _bullets = new();
+    public LevelSoundHandle? _accumulatorSound;
+    public Routine? _changeAccumulatorSoundRoutine;
+    public Routine? _finishSoundRoutine;
+    public List<Penguin>? _bulletFromPlatform;
+    /// <summary>The fired share, 0..1, as the display shows it.</summary>
+    public ShootSlider _countPenguinsSlider = new();
+    /// <summary>The on-screen slider that mirrors the fired share, when the scene has one.</summary>
+    public UISlider? _sliderView;
+    /// <summary>The puff at the cannon's mouth on each shot.</summary>
+    public Floeshot.Platform.World.ParticleSystem? _shotPuff;
+
+    bool _subscribed;
+    WaitForSeconds? _waitSpeed, _waitSpeedRest, _waitStop;
+    static readonly WaitForSeconds Wait01 = new(0.1f);
+    static readonly WaitForSeconds Wait19 = new(1.9f);
+
+    public const string ActiveSkinKey = "ActiveSkinId";
+    public const string VibrationKey = "VibrationOn";
+
+    public int CountBullet => _countBullet;
+    public bool CanShoot => _canShoot;
+    public bool StartTouch => _startTouch;
+    public Penguin? CurrentBullet => _currentBullet;
+    public IReadOnlyList<SceneObject> LiveBullets => _bullets;
+    /// <summary>Penguins fired in total since start (for the harness and the bot).</summary>
+    public static int FiredCount { get; private set; }
+
+    static ShootController() { Engine.Resetting += static () => FiredCount = 0; }
+
+    protected override void Start()
+    {
+        if (!_subscribed)
+        {
+            _subscribed = true;
+            Platform.PlatformStartDestroy += StopShooting;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) Platform.PlatformStartDestroy -= StopShooting;
+        _subscribed = false;
+        LevelTweens.Kill(_countPenguinsSlider);
+    }
+
+    protected override void Update()
+    {
+        if (_canShoot && Input.PointerBegan)
+        {
+            StartAccumulate();
+            _startTouch = true;
+        }
+        if (_startTouch && Input.PointerHeld && Time.Now - _timeLastShoot >= _globalSetting.DelayBetweenShoot)
+        {
+            _countBullet -= 1;
+            ChangeProcentSlider();
+            _timeLastShoot = Time.Now;
+            CheckBullet();
+            if (_currentBullet != null)
+            {
+                // A reload is off the live list while it waits; once fired it must vanish at a loss too.
+                if (!_bullets.Contains(_currentBullet.SceneObject)) _bullets.Add(_currentBullet.SceneObject);
+                StartRoutine(ShootRoutine(_currentBullet));
+            }
+            _currentBullet = null;
+            if (_countBullet > 0)
+            {
+                SelectBullet();
+                return;
+            }
+            _canShoot = false;
+            _startTouch = false;
+            FinishAccumulate(false);
+            return;
+        }
+        if (Input.PointerEnded) FinishAccumulate(false);
+    }
+
+    // ---- stage set-up ----
+
+    public void InitializeStage(Transform currentPlatform, Platform nextPlatform, Vector3 instancePosition, Template bullet, Quaternion angle, IReadOnlyList<Penguin>? bulletFromPlatform)
+    {
+        DestroyLive();
+        _bullet = bullet;
+        _nextPlatform = nextPlatform;
+        _currentPlatform = currentPlatform;
+        _angle = angle;
+        _instancePosition = instancePosition;
+        _bulletFromPlatform = bulletFromPlatform != null ? new List<Penguin>(bulletFromPlatform) : null;
+        _currentBullet = InstanceBullet(true, addToLive: true);
+    }
+
+    public void StartShoot(List<Vector3> way)
+    {
+        _way = way;
+        _countBullet = _nextPlatform != null ? _nextPlatform.HitsToFinish : 0;
+        ChangeProcentSlider();
+    }
+
+    public void StartShooting(bool startTouch)
+    {
+        _canShoot = true;
+        _startTouch = startTouch;
+    }
+
+    /// <summary>The target grew a size: reload for the new size; a new touch is needed.</summary>
+    public void ChangeStage()
+    {
+        _countBullet = _nextPlatform != null ? _nextPlatform.HitsToFinish : 0;
+        ChangeProcentSlider();
+        // The reload is not entered in the live list (a loss right after leaves it on the cannon).
+        var reload = InstanceBullet(true, addToLive: false);
+        if (reload != null) _currentBullet = reload;
+        _canShoot = true;
+        _startTouch = false;
+    }
+
+    public void StopShooting()
+    {
+        _canShoot = false;
+        _startTouch = false;
+        FinishAccumulate(false);
+    }
+
+    public void Clear()
+    {
+        _nextPlatform = null;
+        _currentPlatform = null;
+    }
+
+    /// <summary>The level is lost or the skin changed: everything stops and vanishes.</summary>
+    public void DisappearBullets()
+    {
+        _canShoot = false;
+        _startTouch = false;
+        FinishAccumulate(true);
+        StopAllRoutines();
+        _changeAccumulatorSoundRoutine = null;
+        _finishSoundRoutine = null;
+        DestroyLive();
+    }
+
+    public void Revive()
+    {
+        _countBullet = _nextPlatform != null ? _nextPlatform.HitsLeft() : 0;
+        ChangeProcentSlider();
+        _canShoot = true;
+        _startTouch = false;
+    }
+
+    public void ChangeBullet(Template newBullet)
+    {
+        if (_bullets.Count > 0)
+        {
+            DisappearBullets();
+            _bullet = newBullet;
+            _currentBullet = InstanceBullet(false, addToLive: true);
+        }
+        else
+        {
+            _bullet = newBullet;
+        }
+    }
+
+    void DestroyLive()
+    {
+        for (int i = 0; i < _bullets.Count; i++)
+            if (_bullets[i].Alive()) SceneObject.Destroy(_bullets[i]);
+        _bullets.Clear();
+    }
+
+    // ---- loading ----
+
+    void CheckBullet()
+    {
+        if (_currentBullet.Alive()) return;
+        _currentBullet = null;
+        if (_countBullet > PlatformAmmoCount) _currentBullet = InstanceBullet(true, addToLive: true);
+        else SelectBullet();
+    }
+
+    void SelectBullet()
+    {
+        if (_countBullet <= PlatformAmmoCount && _bulletFromPlatform != null)
+        {
+            while (_bulletFromPlatform.Count > 0)
+            {
+                var p = _bulletFromPlatform[0];
+                _bulletFromPlatform.RemoveAt(0);
+                if (!p.Alive()) continue;
+                _currentBullet = p;
+                LevelTweens.Kill(p.Transform);
+                LevelTweens.MoveTo(p.Transform, _instancePosition, 0.1f);
+                _bullets.Add(p.SceneObject);
+                return;
+            }
+        }
+        _currentBullet = InstanceBullet(true, addToLive: true);
+    }
+
+    Penguin? InstanceBullet(bool withMoving, bool addToLive)
+    {
+        if (_bullet == null)
+        {
+            Log.Error("ShootController: no penguin template to load.");
+            return null;
+        }
+        var obj = SceneObject.Instantiate(_bullet);
+        obj.Transform.SetPositionAndRotation(_instancePosition, _angle);
+        if (_currentPlatform != null && !_currentPlatform.SceneObject.IsDestroyed) obj.Transform.SetParent(_currentPlatform, true);
+        var penguin = obj.GetComponent<Penguin>() ?? obj.AddComponent<Penguin>();
+        if (addToLive) _bullets.Add(obj);
+        if (withMoving)
+        {
+            obj.Transform.Position = _instancePosition - obj.Transform.Forward * 4f;
+            LevelTweens.MoveTo(obj.Transform, _instancePosition, 0.1f);
+        }
+        return penguin;
+    }
+
+    // ---- flight ----
+
+    IEnumerator ShootRoutine(Penguin bullet)
+    {
+        FiredCount++;
+        yield return null;
+        if (!bullet.Alive()) yield break;
+        var t = bullet.Transform;
+        var path = _way.ToArray();
+        var e = t.LocalEulerAngles;
+        LevelTweens.Kill(t);
+        t.LocalEulerAngles = new Vector3(e.X, e.Y, 0f);
+        LevelTweens.RotateTo(t, new Vector3(90f, e.Y, 0f), 0.2f);
+        var ws = t.LossyScale;
+        var targetWorld = ws - new Vector3(0.25f);
+        var parentScale = t.Parent != null ? t.Parent.LossyScale : Vector3.One;
+        LevelTweens.ScaleTo(t, Div(targetWorld, parentScale), _globalSetting.SpeedShoot);
+        if (LevelServices.Stored(VibrationKey, true)) Haptics.Selection();
+        PlayShotSound();
+        if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
+        if (path.Length > 0) LevelTweens.PathBezier(t, path, _globalSetting.SpeedShoot);
+        yield return Wait01;
+        bullet.DisableShadow();
+        _waitSpeedRest ??= new WaitForSeconds(MathF.Max(0f, _globalSetting.SpeedShoot - 0.1f));
+        yield return _waitSpeedRest;
+        _bullets.Remove(bullet.SceneObject);
+        _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForOnePenguin);
+        if (_nextPlatform != null) _nextPlatform.Hit();
+        bool shrunk = false;
+        LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f, null, () => shrunk = true);
+        while (!shrunk && bullet.Alive() && LevelTweens.IsTweening(t)) yield return null;
+        if (bullet.Alive()) bullet.SceneObject.SetActive(false);
+    }
+
+    static Vector3 Div(Vector3 a, Vector3 b) => new(
+        MathF.Abs(b.X) < 1e-6f ? a.X : a.X / b.X,
+        MathF.Abs(b.Y) < 1e-6f ? a.Y : a.Y / b.Y,
+        MathF.Abs(b.Z) < 1e-6f ? a.Z : a.Z / b.Z);
+
+    void PlayShotSound()
+    {
+        if (Time.Now - _timePlaySoundLastShoot < _globalSetting.DelayBetweenShoot + 0.3f) return;
+        _timePlaySoundLastShoot = Time.Now;
+        LevelSound.Play("shoot" + Rand.Range(1, 7).ToString(System.Globalization.CultureInfo.InvariantCulture), 0.4f);
+    }
+
+    // ---- slider ----
+
+    void ChangeProcentSlider()
+    {
+        LevelTweens.Kill(_countPenguinsSlider);
+        int hits = _nextPlatform != null ? _nextPlatform.HitsToFinish : 0;
+        float target = hits > 0 ? ((hits - _countBullet) * 100 / hits) / 100f : 0f;
+        var slider = _countPenguinsSlider;
+        var view = _sliderView;
+        LevelTweens.FloatTo(slider, slider.Value, target, 0.25f, v =>
+        {
+            slider.Value = v;
+            if (view != null && view.IsAlive) view.SetWithoutNotify(v);
+        });
+        slider.Target = target;
+    }
+
+    // ---- charge sound ----
+
+    void StartAccumulate()
+    {
+        if (_changeAccumulatorSoundRoutine != null && !_changeAccumulatorSoundRoutine.IsDone)
+        {
+            if (_finishSoundRoutine != null) { StopRoutine(_finishSoundRoutine); _finishSoundRoutine = null; }
+            return;
+        }
+        _changeAccumulatorSoundRoutine = StartRoutine(ChargeRoutine());
+    }
+
+    IEnumerator ChargeRoutine()
+    {
+        _waitSpeed ??= new WaitForSeconds(_globalSetting.SpeedShoot);
+        yield return _waitSpeed;
+        _accumulatorSound = LevelSound.Play("accumulation_new", 1f);
+        yield return Wait19;
+        _accumulatorSound?.Stop();
+        _accumulatorSound = LevelSound.Play("accumulation_final", 1f, loop: true);
+        while (true) yield return null;
+    }
+
+    void FinishAccumulate(bool quick)
+    {
+        if (_changeAccumulatorSoundRoutine == null || _changeAccumulatorSoundRoutine.IsDone) return;
+        if (quick)
+        {
+            StopCharge();
+            return;
+        }
+        if (_finishSoundRoutine != null && !_finishSoundRoutine.IsDone) StopRoutine(_finishSoundRoutine);
+        _finishSoundRoutine = StartRoutine(StopChargeLater());
+    }
+
+    IEnumerator StopChargeLater()
+    {
+        _waitStop ??= new WaitForSeconds(_globalSetting.SpeedShoot + 0.15f);
+        yield return _waitStop;
+        StopCharge();
+        _finishSoundRoutine = null;
+    }
+
+    void StopCharge()
+    {
+        StopRoutine(_changeAccumulatorSoundRoutine);
+        _changeAccumulatorSoundRoutine = null;
+        _accumulatorSound?.FadeOut(0.1f);
+        _accumulatorSound = null;
+    }
+
+    /// <summary>The current flight path (anchor, control, control, anchor, …).</summary>
+    public IReadOnlyList<Vector3> FlightPath => _way;
+
+    /// <summary>
+    /// Where a penguin is about <paramref name="k"/> (0..1) of the way along the current flight,
+    /// for a player bot judging whether an enemy would cross the path. The pieces are taken with
+    /// equal shares of the flight, so this is close to, not exactly, the tween's constant speed.
+    /// </summary>
+    public Vector3 PointOnFlight(float k) => _way.Count == 0 ? _instancePosition : LevelTweens.EvaluateBezierPath(_way, k);
+
+    /// <summary>Whether the charge routine runs (for tests and the bot).</summary>
+    public bool IsCharging => _changeAccumulatorSoundRoutine != null && !_changeAccumulatorSoundRoutine.IsDone;
+}
+
+/// <summary>The fired-share value shown under the cannon; the screen layer draws it.</summary>
+public sealed class ShootSlider
+{
+    /// <summary>The shown value, tweened towards <see cref="Target"/>.</summary>
+    public float Value { get; set; }
+    /// <summary>The value the last update aims at.</summary>
+    public float Target { get; set; }
+}

@@ -1,0 +1,448 @@
+using System.Numerics;
+using Floeshot.Game.Flow;
+using Floeshot.Game.Level.Models;
+using Floeshot.Platform;
+using Harbex;
+
+namespace Floeshot.Game.Screens;
+
+/// <summary>The screens of the main scene as the builder made them.</summary>
+public sealed class ScreenSet
+{
+    public required UIController Switcher;
+    public required MainMenuGroup Menu;
+    public required SettingsGroup Settings;
+    public required SessionScoreGroup SessionScore;
+    public required ScoreCrystalGroup GoldenFish;
+    public required SuccessFinishGroup Success;
+    public required UnsuccessFinishGroup Failed;
+    public required RateMe Rate;
+    public required LevelIndicator Dots;
+    public required UIButton PlayArea;
+}
+
+/// <summary>
+/// Lays out every screen of the main scene for the 540 × 960 portrait canvas and wires the
+/// buttons to the groups' operations.
+/// </summary>
+public static class GameScreens
+{
+    static readonly Color Ink = Palette.TextOutline;
+    static readonly Color Pill = Palette.TextOutline.WithAlpha(0.45f);
+
+    public static ScreenSet Build()
+    {
+        var root = Ui.Screen("Screens", 10);
+        var switcher = root.SceneObject.AddComponent<UIController>();
+
+        var session = BuildSessionScore(root, out var dots);
+        var menu = BuildMainMenu(root, out var playArea);
+        var settings = BuildSettings(root);
+        var shop = BuildShop(root);
+        var icebergs = BuildIcebergs(root);
+        var wheel = BuildWheel(root);
+        var success = BuildSuccess(root);
+        var failed = BuildFailed(root);
+        var fish = BuildGoldenFish(root);
+        var rate = BuildRateMe();
+
+        // order of initialization, hiding and search
+        switcher.uiGroupElemnts.AddRange(new IGroupUI[] { menu, settings, shop, icebergs, session, fish, success, failed, wheel });
+        return new ScreenSet
+        {
+            Switcher = switcher, Menu = menu, Settings = settings, SessionScore = session, GoldenFish = fish,
+            Success = success, Failed = failed, Rate = rate, Dots = dots, PlayArea = playArea,
+        };
+    }
+
+    // ------------------------------------------------------------------ main menu
+
+    static MainMenuGroup BuildMainMenu(UIRect root, out UIButton playArea)
+    {
+        var menu = Ui.Group<MainMenuGroup>(root, "MainMenuGroup", 10);
+
+        // the play area under everything else: a tap anywhere that is not a button starts the level
+        var area = Ui.Fill(menu, "PlayArea");
+        var hit = area.SceneObject.AddComponent<UIPicture>();
+        hit.Color = Color.Clear;
+        playArea = area.SceneObject.AddComponent<UIButton>();
+        playArea.PressedScale = 1f;
+        playArea.PressedTint = Color.White;
+        playArea.OnClick.AddListener(menu.ClickStart);
+
+        // title (first showing) and score (later showings)
+        var title = Ui.Box(menu, "Title", Anchor.Top, new Vector2(0, 96), new Vector2(520, 170));
+        var name = Ui.Label(title, "FLOESHOT", 76, Anchor.Top, Vector2.Zero, new Vector2(520, 96));
+        name.OutlineWidth = 4;
+        name.ShadowOffset = new Vector2(0, 5);
+        Ui.Label(title, "Fire the penguins home!", 26, Anchor.Top, new Vector2(0, 100), new Vector2(500, 40));
+        var scoreBlock = Ui.Box(menu, "Score", Anchor.Top, new Vector2(0, 96), new Vector2(520, 170));
+        Ui.Label(scoreBlock, "SCORE", 28, Anchor.Top, Vector2.Zero, new Vector2(300, 40));
+        var scoreText = Ui.Label(scoreBlock, "0", 72, Anchor.Top, new Vector2(0, 36), new Vector2(400, 90));
+        scoreText.OutlineWidth = 4;
+        scoreBlock.SceneObject.SetActive(false);
+
+        var levelPill = Ui.Panel(menu, "LevelPill", Anchor.Top, new Vector2(0, 282), new Vector2(230, 62), Pill, 31);
+        levelPill.RaycastTarget = false;
+        var levelText = Ui.Label(levelPill, "LEVEL 1", 34, Anchor.Center, new Vector2(0, -1), new Vector2(220, 56));
+
+        // the call to play, breathing gently
+        var hint = Ui.Label(menu, "TAP TO PLAY", 40, Anchor.Center, new Vector2(0, 96), new Vector2(460, 60));
+        hint.OutlineWidth = 4;
+        hint.Transform.TweenScale(1.08f, 0.7f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        var finger = Ui.Picture(menu, "Finger", Anchor.Center, new Vector2(0, 160), new Vector2(54, 54), Color.White.WithAlpha(0.9f), UIShape.Ring);
+        finger.RingThickness = 6;
+        finger.Transform.TweenScale(0.7f, 0.7f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+
+        // bottom row: settings, the penguins, the icebergs
+        var row = Ui.Box(menu, "Buttons", Anchor.Bottom, new Vector2(0, -44), new Vector2(500, 150));
+        var settingsButton = Ui.IconButton(row, UIShape.Ring, Anchor.Left, new Vector2(30, 0), 92, Palette.Secondary, Color.White, menu.OpenSettings);
+        Caption(settingsButton, "SETTINGS");
+        var shopButton = Ui.IconButton(row, UIShape.Circle, Anchor.Center, new Vector2(0, -8), 122, Palette.Primary, Color.Clear, menu.OpenShop);
+        var portrait = PenguinPortrait.Create(shopButton, Anchor.Center, new Vector2(0, 2), 96);
+        Caption(shopButton, "PENGUINS");
+        var icebergButton = Ui.IconButton(row, UIShape.Circle, Anchor.Right, new Vector2(-30, 0), 92, Palette.Sea, Color.Clear, menu.OpenIcebergSceen);
+        IslandIcon(icebergButton);
+        Caption(icebergButton, "ICEBERGS");
+        var penguinBadge = Badge(shopButton);
+        var icebergBadge = Badge(icebergButton);
+
+        var leaderboards = Ui.Button(menu, "TOP", Anchor.TopRight, new Vector2(-20, 20), new Vector2(90, 50), Palette.Secondary);
+
+        menu._titleGame = title.SceneObject;
+        menu._scoreGame = scoreBlock.SceneObject;
+        menu._scoreText = scoreText;
+        menu._currentLevelText = levelText;
+        menu._imageBenguin = portrait;
+        menu._newPenguinImage = penguinBadge;
+        menu._newIcebergImage = icebergBadge;
+        menu._leaderboardsButton = leaderboards;
+        menu._followUs = BuildFollowUs(menu);
+        return menu;
+    }
+
+    static void Caption(UIButton button, string text)
+    {
+        var size = button.GetComponent<UIRect>()!.SizeDelta;
+        Ui.Label(button, text, 20, Anchor.Bottom, new Vector2(0, 30), new Vector2(size.X + 60, 28));
+    }
+
+    static UIPicture Badge(UIButton button)
+    {
+        // both badges rest at the same spot of their buttons: one stored position serves both
+        var b = Ui.Picture(button, "Badge", Anchor.TopRight, new Vector2(6, -6), new Vector2(34, 34), Palette.Danger, UIShape.Circle);
+        b.OutlineWidth = 3;
+        b.OutlineColor = Color.White;
+        b.Color = b.Color.WithAlpha(0f);
+        return b;
+    }
+
+    static void IslandIcon(UIButton button)
+    {
+        Ui.Picture(button, "Hill", Anchor.Center, new Vector2(-10, 4), new Vector2(44, 40), Palette.Ice, UIShape.Circle);
+        Ui.Picture(button, "Hill2", Anchor.Center, new Vector2(12, 9), new Vector2(34, 30), Palette.IceShade, UIShape.Circle);
+        var sea = Ui.Picture(button, "SeaLine", Anchor.Center, new Vector2(0, 22), new Vector2(60, 14), Palette.SeaDeep, UIShape.Rounded);
+        sea.CornerRadius = 7;
+    }
+
+    static FollowUs BuildFollowUs(MainMenuGroup menu)
+    {
+        var panel = Ui.Panel(menu, "FollowUs", Anchor.Left, new Vector2(14, -60), new Vector2(66, 66), Pill, 33);
+        panel.SceneObject.AddComponent<UIMask>();
+        var rect = panel.GetComponent<UIRect>()!;
+        var show = Ui.IconButton(panel, UIShape.Star, Anchor.Left, new Vector2(5, 0), 56, Palette.Gold, Color.White);
+        var facebook = SocialIcon(panel, "f", 72, Color.Hex("#3B5998"), static () => { if (MainController.HasInstance) MainController.Instance!.OpenFacebook(); });
+        var instagram = SocialIcon(panel, "ig", 134, Color.Hex("#D6249F"), static () => { if (MainController.HasInstance) MainController.Instance!.OpenInstagram(); });
+        var follow = panel.SceneObject.AddComponent<FollowUs>();
+        follow._followPanel = rect;
+        follow._showButton = show;
+        follow._showOffset = 198f;
+        follow._showTime = 0.3f;
+        follow._socialButtons = new[]
+        {
+            new SocialButton { Button = facebook, SocialUrl = HarbexSettings.GetString("facebookUrl", "https://www.facebook.com/") },
+            new SocialButton { Button = instagram, SocialUrl = HarbexSettings.GetString("instagramUrl", "https://www.instagram.com/") },
+        };
+        follow.Bind();
+        return follow;
+    }
+
+    static UIButton SocialIcon(Component parent, string text, float x, Color color, Action onClick)
+    {
+        var b = Ui.IconButton(parent, UIShape.Circle, Anchor.Left, new Vector2(x, 0), 52, color, Color.Clear, onClick);
+        Ui.Label(b, text, 28, Anchor.Center, new Vector2(0, -2), new Vector2(48, 48));
+        return b;
+    }
+
+    // ------------------------------------------------------------------ settings
+
+    static SettingsGroup BuildSettings(UIRect root)
+    {
+        var g = Ui.Group<SettingsGroup>(root, "SettingsGroup", 20);
+        var backdrop = Ui.Backdrop(g);
+        var backButton = backdrop.SceneObject.AddComponent<UIButton>();
+        backButton.PressedScale = 1f;
+        backButton.OnClick.AddListener(g.ButtonClose);
+        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(440, 420));
+        Ui.DarkLabel(panel, "SETTINGS", 46, Anchor.Top, new Vector2(0, 28), new Vector2(400, 60));
+        var sound = Switch(panel, "Sound", -56, g.Mute, out var soundLooks);
+        var vibration = Switch(panel, "Vibration", 24, g.VibrationOnOff, out var vibrationLooks);
+        Ui.Button(panel, "OK", Anchor.Bottom, new Vector2(0, -28), new Vector2(220, 72), Palette.Primary, g.ButtonClose, 34);
+        g._iconSound = sound;
+        g._iconVibration = vibration;
+        g._soundButtonSprites = soundLooks;
+        g._vibrationButtonSprites = vibrationLooks;
+        g._mainButtons = panel.SceneObject;
+        return g;
+    }
+
+    static SceneObject Switch(Component panel, string name, float y, Action onClick, out SceneObject?[] looks)
+    {
+        Ui.DarkLabel(panel, name, 32, Anchor.Center, new Vector2(-80, y), new Vector2(220, 50), UIAlign.Start);
+        var button = Ui.Button(panel, "", Anchor.Center, new Vector2(110, y), new Vector2(130, 60), Color.White, onClick);
+        button.GetComponent<UIPicture>()!.Color = Color.Clear;
+        button.GetComponent<UIPicture>()!.Shadow = 0;
+        var off = Ui.Panel(button, "Off", Anchor.Center, Vector2.Zero, new Vector2(130, 60), Palette.IceEdge, 30);
+        off.RaycastTarget = false;
+        Ui.Picture(off, "Knob", Anchor.Left, new Vector2(6, 0), new Vector2(48, 48), Color.White, UIShape.Circle).Shadow = 2;
+        Ui.Label(off, "OFF", 24, Anchor.Right, new Vector2(-14, -1), new Vector2(60, 40));
+        var on = Ui.Panel(button, "On", Anchor.Center, Vector2.Zero, new Vector2(130, 60), Palette.Primary, 30);
+        on.RaycastTarget = false;
+        Ui.Picture(on, "Knob", Anchor.Right, new Vector2(-6, 0), new Vector2(48, 48), Color.White, UIShape.Circle).Shadow = 2;
+        Ui.Label(on, "ON", 24, Anchor.Left, new Vector2(16, -1), new Vector2(50, 40));
+        looks = new SceneObject?[] { off.SceneObject, on.SceneObject };
+        return button.SceneObject;
+    }
+
+    // ------------------------------------------------------------------ in-level display
+
+    static SessionScoreGroup BuildSessionScore(UIRect root, out LevelIndicator dots)
+    {
+        var g = Ui.Group<SessionScoreGroup>(root, "SessionScoreGroup", 5);
+        var levelPill = Ui.Panel(g, "LevelPill", Anchor.Top, new Vector2(0, 30), new Vector2(170, 46), Pill, 23);
+        levelPill.RaycastTarget = false;
+        var level = Ui.Label(levelPill, "LEVEL 1", 26, Anchor.Center, new Vector2(0, -1), new Vector2(160, 40));
+        var score = Ui.Label(g, "0", 72, Anchor.Top, new Vector2(0, 84), new Vector2(300, 86));
+        score.OutlineWidth = 4;
+        score.ShadowOffset = new Vector2(0, 4);
+        var best = Ui.Label(g, "BEST 0", 22, Anchor.Top, new Vector2(0, 166), new Vector2(240, 30));
+        best.Color = Color.White.WithAlpha(0.9f);
+
+        var row = Ui.Box(g, "LevelDots", Anchor.Top, new Vector2(0, 204), new Vector2(10, 30));
+        var stack = row.SceneObject.AddComponent<UIStack>();
+        stack.Vertical = false;
+        stack.Spacing = 12;
+        stack.PaddingStart = stack.PaddingEnd = 0;
+        dots = row.SceneObject.AddComponent<LevelIndicator>();
+        dots._pointsTemplate = new[] { new Template("CirclePoint", CreateDot) };
+
+        var hint = Ui.GroupBox(g, "CatchFish", Anchor.Center, new Vector2(0, -150), new Vector2(380, 70), 0f);
+        var pill = Ui.Panel(hint, "Pill", Anchor.Center, Vector2.Zero, new Vector2(380, 70), Palette.Gold, 35);
+        pill.RaycastTarget = false;
+        pill.ShadowColor = Palette.GoldShade.WithAlpha(0.9f);
+        Ui.DarkLabel(pill, "CATCH THE FISH!", 34, Anchor.Center, new Vector2(0, -1), new Vector2(360, 60));
+
+        var fill = Ui.ProgressBar(g, Anchor.Top, new Vector2(0, 240), new Vector2(200, 14), Palette.Primary, 0f);
+        fill.Transform.Parent!.SceneObject.SetActive(false);
+
+        g._sessionScoreText = score;
+        g._maxScoreText = best;
+        g._currentLvlText = level;
+        g._catchFishText = hint;
+        g._fillImage = fill;
+        return g;
+    }
+
+    static SceneObject CreateDot()
+    {
+        var o = new SceneObject("CirclePoint");
+        o.AddComponent<UIRect>().Place(Anchor.Left, Vector2.Zero, new Vector2(26, 26));
+        var main = o.AddComponent<UIPicture>();
+        main.Shape = UIShape.Circle;
+        main.Color = Color.White.WithAlpha(0.55f);
+        main.OutlineWidth = 3;
+        main.OutlineColor = Ink;
+        main.RaycastTarget = false;
+        var point = o.AddComponent<CirclePoint>();
+        var c = o.GetComponent<UIRect>()!;
+        var select = Ui.Picture(c, "Current", Anchor.Center, Vector2.Zero, new Vector2(16, 16), Palette.Gold, UIShape.Circle);
+        var done = Ui.Picture(c, "Passed", Anchor.Center, Vector2.Zero, new Vector2(18, 18), Palette.Primary, UIShape.Circle);
+        select.SceneObject.SetActive(false);
+        done.SceneObject.SetActive(false);
+        point._mainCircleImage = main;
+        point._selectMainCircle = select;
+        point._finishCircle = done;
+        return o;
+    }
+
+    static ScoreCrystalGroup BuildGoldenFish(UIRect root)
+    {
+        var g = Ui.Group<ScoreCrystalGroup>(root, "ScoreCrystalGroup", 30);
+        var pill = Ui.Panel(g, "Pill", Anchor.TopRight, new Vector2(-16, 22), new Vector2(150, 58), null, 29);
+        pill.RaycastTarget = false;
+        var icon = Ui.Picture(pill, "Fish", Anchor.Left, new Vector2(-8, 0), new Vector2(52, 52), Palette.Gold, UIShape.Circle);
+        icon.OutlineWidth = 3;
+        icon.OutlineColor = Palette.GoldShade;
+        icon.Shadow = 2;
+        Ui.Picture(icon, "Shine", Anchor.Center, new Vector2(-8, -8), new Vector2(14, 14), Color.White.WithAlpha(0.8f), UIShape.Circle);
+        Ui.Picture(icon, "Inner", Anchor.Center, new Vector2(2, 3), new Vector2(26, 26), Palette.GoldShade.WithAlpha(0.55f), UIShape.Ring).RingThickness = 4;
+        var count = Ui.DarkLabel(pill, "0", 34, Anchor.Right, new Vector2(-14, -1), new Vector2(96, 48), UIAlign.End);
+        count.AutoSize = true;
+        var counter = pill.SceneObject.AddComponent<UITextCounter>();
+        counter._counter = count;
+        counter._icon = icon.SceneObject;
+        g._goldenFishCountText = count;
+        g._uiGFCounter = counter;
+        return g;
+    }
+
+    // ------------------------------------------------------------------ finish screens
+
+    static SuccessFinishGroup BuildSuccess(UIRect root)
+    {
+        var g = Ui.Group<SuccessFinishGroup>(root, "SuccessFinishGroup", 25);
+        Ui.Backdrop(g);
+        var panel = Ui.Panel(g, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(450, 470));
+        var ribbon = Ui.Panel(panel, "Ribbon", Anchor.Top, new Vector2(0, -30), new Vector2(380, 84), Palette.Primary, 26);
+        ribbon.Gloss = true;
+        ribbon.RaycastTarget = false;
+        Ui.Label(ribbon, "LEVEL COMPLETE!", 38, Anchor.Center, new Vector2(0, -2), new Vector2(360, 70));
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Ui.Picture(panel, "Star" + i, Anchor.Top, new Vector2((i - 1) * 96, i == 1 ? 86 : 104), new Vector2(i == 1 ? 100 : 80, i == 1 ? 100 : 80), Palette.Gold, UIShape.Star);
+            star.OutlineWidth = 4;
+            star.OutlineColor = Palette.GoldShade;
+        }
+        var fish = Ui.Picture(panel, "Fish", Anchor.Center, new Vector2(-70, 40), new Vector2(64, 64), Palette.Gold, UIShape.Circle);
+        fish.OutlineWidth = 4;
+        fish.OutlineColor = Palette.GoldShade;
+        var award = Ui.DarkLabel(panel, "+0", 56, Anchor.Center, new Vector2(66, 38), new Vector2(180, 70), UIAlign.Start);
+        var cont = Ui.Button(panel, "CONTINUE", Anchor.Bottom, new Vector2(0, -34), new Vector2(300, 84), Palette.Primary, g.Continue, 36);
+        g._awardText = award;
+        _ = cont;
+        return g;
+    }
+
+    static UnsuccessFinishGroup BuildFailed(UIRect root)
+    {
+        var g = Ui.Group<UnsuccessFinishGroup>(root, "UnsuccessFinishGroup", 25);
+        Ui.Backdrop(g);
+        var panel = Ui.Panel(g, "Card", Anchor.Center, new Vector2(0, -20), new Vector2(450, 420));
+        var ribbon = Ui.Panel(panel, "Ribbon", Anchor.Top, new Vector2(0, -30), new Vector2(360, 84), Palette.Danger, 26);
+        ribbon.Gloss = true;
+        ribbon.RaycastTarget = false;
+        Ui.Label(ribbon, "LEVEL FAILED", 40, Anchor.Center, new Vector2(0, -2), new Vector2(340, 70));
+        var portrait = PenguinPortrait.Create(panel, Anchor.Center, new Vector2(0, -30), 130);
+        _ = portrait;
+        Ui.DarkLabel(panel, "A penguin was caught!", 28, Anchor.Center, new Vector2(0, 62), new Vector2(400, 40));
+        Ui.Button(panel, "RESTART", Anchor.Bottom, new Vector2(0, -34), new Vector2(300, 84), Palette.Secondary, g.Restart, 36);
+        return g;
+    }
+
+    static WheelGroup BuildWheel(UIRect root)
+    {
+        var g = Ui.Group<WheelGroup>(root, "WheelGroup", 25);
+        Ui.Backdrop(g);
+        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(420, 380));
+        Ui.DarkLabel(panel, "BONUS LEVEL!", 44, Anchor.Top, new Vector2(0, 40), new Vector2(380, 60));
+        var star = Ui.Picture(panel, "Star", Anchor.Center, new Vector2(0, -10), new Vector2(120, 120), Palette.Gold, UIShape.Star);
+        star.OutlineWidth = 4;
+        star.OutlineColor = Palette.GoldShade;
+        Ui.Button(panel, "COLLECT", Anchor.Bottom, new Vector2(0, -30), new Vector2(260, 80), Palette.Primary, g.Close, 34);
+        return g;
+    }
+
+    static ShopGroup BuildShop(UIRect root)
+    {
+        var g = Ui.Group<ShopGroup>(root, "ShopGroup", 20);
+        g.SceneObject.GetComponent<UICanvas>()!.Enabled = true;
+        g.SceneObject.SetActive(false);
+        Ui.Backdrop(g);
+        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(480, 640));
+        Ui.DarkLabel(panel, "PENGUINS", 46, Anchor.Top, new Vector2(0, 26), new Vector2(400, 60));
+        for (int i = 0; i < PenguinModels.SkinCount; i++)
+        {
+            int col = i % 3, rowIndex = i / 3;
+            var cell = Ui.Panel(panel, "Cell" + i, Anchor.Top, new Vector2((col - 1) * 140, 100 + rowIndex * 112), new Vector2(118, 100), Palette.IceShade.WithAlpha(0.6f), 20);
+            cell.Shadow = 0;
+            cell.RaycastTarget = false;
+            PenguinPortrait.Create(cell, Anchor.Center, Vector2.Zero, 92).Set(PenguinModels.Skins[i]);
+        }
+        Ui.Button(panel, "CLOSE", Anchor.Bottom, new Vector2(0, -24), new Vector2(220, 70), Palette.Secondary, g.Close, 32);
+        return g;
+    }
+
+    static IcebergGroup BuildIcebergs(UIRect root)
+    {
+        var g = Ui.Group<IcebergGroup>(root, "IcebergGroup", 20);
+        g.SceneObject.GetComponent<UICanvas>()!.Enabled = true;
+        g.SceneObject.SetActive(false);
+        Ui.Backdrop(g);
+        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(460, 460));
+        Ui.DarkLabel(panel, "ICEBERGS", 46, Anchor.Top, new Vector2(0, 26), new Vector2(400, 60));
+        for (int i = 0; i < 6; i++)
+        {
+            int col = i % 3, rowIndex = i / 3;
+            var cell = Ui.Panel(panel, "Island" + i, Anchor.Top, new Vector2((col - 1) * 136, 104 + rowIndex * 118), new Vector2(116, 104), i == 0 ? Palette.Sea : Palette.IceEdge, 20);
+            cell.Shadow = 0;
+            cell.RaycastTarget = false;
+            Ui.Picture(cell, "Hill", Anchor.Center, new Vector2(-8, 4), new Vector2(58, 50), Palette.Ice, UIShape.Circle);
+            Ui.Picture(cell, "Hill2", Anchor.Center, new Vector2(18, 12), new Vector2(40, 34), Palette.IceShade, UIShape.Circle);
+        }
+        Ui.Button(panel, "CLOSE", Anchor.Bottom, new Vector2(0, -24), new Vector2(220, 70), Palette.Secondary, g.Close, 32);
+        return g;
+    }
+
+    // ------------------------------------------------------------------ rate prompt
+
+    public static RateMe BuildRateMe()
+    {
+        var screen = Ui.Screen("RatePrompt", 40);
+        var canvas = screen.SceneObject.GetComponent<UICanvas>()!;
+        canvas.Enabled = false;
+        var group = screen.SceneObject.AddComponent<UIGroup>();
+        group.Alpha = 0f;
+
+        var blocker = Ui.Fill(screen, "Blocker");
+        var blockerImg = blocker.SceneObject.AddComponent<UIPicture>();
+        blockerImg.Color = Palette.TextOutline.WithAlpha(0f);
+        var blockerButton = blocker.SceneObject.AddComponent<UIButton>();
+        blockerButton.PressedScale = 1f;
+        blockerButton.PressedTint = Color.White;
+        blocker.SceneObject.SetActive(false);
+
+        var panel = Ui.Panel(screen, "RatePanel", Anchor.Center, new Vector2(0, 900), new Vector2(450, 430));
+        var rate = panel.SceneObject.AddComponent<RateMe>();
+        Ui.DarkLabel(panel, "ENJOYING FLOESHOT?", 36, Anchor.Top, new Vector2(0, 30), new Vector2(420, 50));
+        Ui.DarkLabel(panel, "Tap a star to rate us!", 26, Anchor.Top, new Vector2(0, 86), new Vector2(420, 36));
+        var stars = panel.SceneObject.AddComponent<RateMeStars>();
+        var list = new ButtonClass[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var b = Ui.Box(panel, "Star" + i, Anchor.Center, new Vector2((i - 2) * 78, -10), new Vector2(70, 70));
+            var dim = b.SceneObject.AddComponent<UIPicture>();
+            dim.Shape = UIShape.Star;
+            dim.Color = Palette.IceShade;
+            var button = b.SceneObject.AddComponent<UIButton>();
+            var lit = Ui.Picture(b, "Lit", Anchor.Center, Vector2.Zero, new Vector2(70, 70), Palette.Gold, UIShape.Star);
+            lit.OutlineWidth = 3;
+            lit.OutlineColor = Palette.GoldShade;
+            lit.SceneObject.SetActive(false);
+            list[i] = new ButtonClass { starButton = button, activeStar = lit.SceneObject };
+        }
+        stars.stars = list;
+        Ui.Button(panel, "RATE NOW", Anchor.Bottom, new Vector2(0, -92), new Vector2(280, 80), Palette.Primary, () => rate.RateGame(5), 34);
+        var later = Ui.DarkLabel(panel, "Later", 28, Anchor.Bottom, new Vector2(0, -30), new Vector2(200, 44));
+        later.Color = later.Color.WithAlpha(0f);
+        later.RaycastTarget = true;
+        later.SceneObject.AddComponent<UIButton>().OnClick.AddListener(() => rate.RateGame(0));
+        blockerButton.OnClick.AddListener(() => rate.RateGame(0));
+
+        rate._blocker = blockerButton;
+        rate._blockerImg = blockerImg;
+        rate._canvas = canvas;
+        rate._canvasGroup = group;
+        rate._laterText = later;
+        return rate;
+    }
+}

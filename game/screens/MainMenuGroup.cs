@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using Floeshot.Game.Flow;
+using Floeshot.Game.Level.Models;
+using Floeshot.Platform;
+using Harbex;
+
+namespace Floeshot.Game.Screens;
+
+/// <summary>
+/// The screen between levels: title (first showing) or last score, the level about to be played,
+/// the active penguin, and the settings, shop and iceberg buttons with their badges. A tap on the
+/// play area hides it and starts the level.
+/// </summary>
+public sealed class MainMenuGroup : ScreenGroup
+{
+    public const string ActiveSkinKey = "ActiveSkinId";
+
+    public int _score;
+    public int _level;
+    public UIButton? _leaderboardsButton;
+    public bool isFirstStart;
+    public SceneObject? _titleGame;
+    public SceneObject? _scoreGame;
+    public UILabel? _scoreText, _currentLevelText;
+    public PenguinPortrait? _imageBenguin;
+    /// <summary>One look per skin id.</summary>
+    public PenguinSkin[] _penguinsSprites = PenguinModels.Skins;
+    public UIPicture? _newIcebergImage, _newPenguinImage;
+    public float _timeShow;
+    public float _timeWaite;
+    public Vector3 _startPositionButton;
+    public FollowUs? _followUs;
+    public Sequence _behaviorButtonPenguin, _behaviorButtonIceberg;
+
+    SessionController? _session;
+    readonly Action<bool> _onSessionFinished;
+    readonly Action _updateInfo;
+    readonly Action<bool> _onHaveOpenPenguin;
+    readonly Action<bool, bool> _onHaveCanOpenIceberg;
+
+    static readonly Func<object, Vector3> GetAnchored = static o => new Vector3(((UIRect)o).AnchoredPosition, 0f);
+    static readonly Action<object, Vector3> SetAnchored = static (o, v) => ((UIRect)o).AnchoredPosition = new Vector2(v.X, v.Y);
+
+    public MainMenuGroup()
+    {
+        _onSessionFinished = OnSessionFinished;
+        _updateInfo = UpdateInfo;
+        _onHaveOpenPenguin = OnHaveOpenPenguin;
+        _onHaveCanOpenIceberg = OnHaveCanOpenIceberg;
+    }
+
+    /// <summary>Set when a start tap has been taken, until the menu shows again.</summary>
+    public bool StartTaken { get; private set; }
+
+    protected override void OnInitialize()
+    {
+        var badgeRect = _newPenguinImage != null ? _newPenguinImage.GetComponent<UIRect>() : null;
+        if (badgeRect != null) _startPositionButton = new Vector3(badgeRect.AnchoredPosition, 0f);
+        if (_leaderboardsButton != null)
+        {
+            _leaderboardsButton.SceneObject.SetActive(false);
+            _leaderboardsButton.OnClick.AddListener(static () => ServiceProvider.GameServices?.ShowLeaderboard(null));
+        }
+        Unsubscribe();
+        _session = SessionController.HasInstance ? SessionController.Instance : null;
+        if (_session != null) _session.SessionFinished += _onSessionFinished;
+        SelectSkinController.ChangedSkin += _updateInfo;
+        SelectIcebergsController.HaveCanOpenIceberg += _onHaveCanOpenIceberg;
+        SelectSkinController.HaveNewPenguins += _onHaveOpenPenguin;
+        isFirstStart = true;
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    void Unsubscribe()
+    {
+        if (_session != null) _session.SessionFinished -= _onSessionFinished;
+        SelectSkinController.ChangedSkin -= _updateInfo;
+        SelectIcebergsController.HaveCanOpenIceberg -= _onHaveCanOpenIceberg;
+        SelectSkinController.HaveNewPenguins -= _onHaveOpenPenguin;
+    }
+
+    protected override void OnShow()
+    {
+        _timeShow = Time.Now;
+        StartTaken = false;
+        if (isFirstStart)
+        {
+            if (_scoreGame.Alive() && _scoreGame!.ActiveSelf) _scoreGame.SetActive(false);
+            _titleGame?.SetActive(true);
+            isFirstStart = false;
+        }
+        else
+        {
+            if (_titleGame.Alive() && _titleGame!.ActiveSelf) _titleGame.SetActive(false);
+            _scoreGame?.SetActive(true);
+        }
+        UpdateInfo();
+    }
+
+    protected override void OnHidden()
+    {
+        Log.Info("Hideeee");
+        _followUs?.Hide();
+    }
+
+    public void UpdateInfo()
+    {
+        int skin = LevelStored(ActiveSkinKey, 0);
+        if (skin < 0 || skin >= _penguinsSprites.Length)
+        {
+            Log.Error($"MainMenuGroup: stored skin {skin} has no picture; showing skin 0.", this);
+            skin = 0;
+        }
+        if (_imageBenguin != null && _penguinsSprites.Length > 0) _imageBenguin.Set(_penguinsSprites[skin]);
+        var score = MainController.HasInstance ? MainController.Instance!.ScoreController : null;
+        _score = score?.SessionScore.Value ?? 0;
+        if (_scoreText != null) _scoreText.Text = _score.ToString(CultureInfo.InvariantCulture);
+        _level = score?.Level.Value ?? 0;
+        if (_currentLevelText != null) _currentLevelText.Text = "LEVEL " + (_level + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    static int LevelStored(string key, int fallback) => StorageModule.IsInitialized ? StorageModule.GetValue(key, fallback) : fallback;
+
+    /// <summary>The play area's tap. Ignored inside the waiting time, and once the menu is already on its way out.</summary>
+    public void ClickStart()
+    {
+        // A second tap during the fade-out finds the menu hidden already; it must not start the session twice.
+        if (!_isActive || StartTaken) return;
+        if (Time.Now - _timeShow <= _timeWaite) return;
+        StartTaken = true;
+        Hide(null);
+        if (SessionController.HasInstance) SessionController.Instance!.StartSession();
+        else Log.Error("MainMenuGroup: no session controller to start.", this);
+    }
+
+    public void OpenSettings() => Switcher?.ShowGroup(typeof(SettingsGroup));
+    public void OpenShop() => Switcher?.ShowGroup(typeof(ShopGroup));
+    public void OpenIcebergSceen() => Switcher?.ShowGroup(typeof(IcebergGroup));
+
+    static UIController? Switcher => UIController.HasInstance ? UIController.Instance : null;
+
+    public void OnSessionFinished(bool isCompleted) => _timeWaite = isCompleted ? 1.25f : 0f;
+
+    public void OnHaveOpenPenguin(bool isHave)
+    {
+        if (_newPenguinImage != null) Tweens.KillAll(_newPenguinImage, true);
+        Badge(_newPenguinImage, ref _behaviorButtonPenguin, isHave);
+    }
+
+    public void OnHaveCanOpenIceberg(bool isHave, bool isOpenNew) => Badge(_newIcebergImage, ref _behaviorButtonIceberg, isHave);
+
+    void Badge(UIPicture? badge, ref Sequence running, bool isHave)
+    {
+        if (badge == null) return;
+        badge.TweenAlpha(isHave ? 1f : 0f, GlobalConstants.UIFadeTime);
+        var rect = badge.GetComponent<UIRect>();
+        if (!isHave)
+        {
+            running.Kill();
+            running = default;
+            if (rect != null) rect.AnchoredPosition = new Vector2(_startPositionButton.X, _startPositionButton.Y);
+            badge.Transform.LocalScale = Vector3.One;
+            return;
+        }
+        if (running.IsActive || rect == null) return;
+        running = Tweens.Sequence()
+            .Append(Tween.Shake(rect, GetAnchored, SetAnchored, 1.3f, new Vector3(5f), 15, 90f, false, true))
+            .Join(badge.Transform.ShakeScale(1.3f, 0.5f, 10, 90f, false, true))
+            .AppendInterval(1f)
+            .SetLoops(-1);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Numerics;
+using Floeshot.Platform;
+using Harbex;
+
+namespace Floeshot.Game.Screens;
+
+/// <summary>
+/// The prompt to rate the game: it slides in after the levels that ask for it, until the player
+/// has rated once or closed it three times. The level goes on when the prompt has closed, or at
+/// once when it is not due.
+/// </summary>
+public sealed class RateMe : Component
+{
+    public const string WasRatedKey = "was_rated";
+    public const string RateLaterKey = "rate_later";
+
+    public float _showDelay = 1f;
+    public UIButton? _blocker;
+    public UIPicture? _blockerImg;
+    public UIRect? _ratePanel;
+    public float _startYpos;
+    public UICanvas? _canvas;
+    public UIGroup? _canvasGroup;
+    public Action? _afterClose;
+    public UILabel? _laterText;
+
+    Routine? _delay;
+    bool _closing;
+    bool _started;
+    readonly Action _closed;
+
+    public RateMe() { _closed = Closed; }
+
+    public bool IsShown { get; private set; }
+
+    protected override void Start() => CacheParts();
+
+    void CacheParts()
+    {
+        if (_started) return;
+        _started = true;
+        if (_blocker != null)
+        {
+            _blockerImg ??= _blocker.GetComponent<UIPicture>();
+            if (_blockerImg != null) _blockerImg.RaycastTarget = false;
+        }
+        _ratePanel ??= GetComponent<UIRect>();
+        if (_ratePanel != null) _startYpos = _ratePanel.AnchoredPosition.Y;
+    }
+
+    public void ShowOffer(bool show, Action? OnFinish)
+    {
+        CacheParts();
+        if (OnFinish != null) _afterClose = OnFinish;
+        if (!show)
+        {
+            // Taps keep coming while the panel slides away; only the first close counts and
+            // continues, when the slide has ended.
+            if (_closing) return;
+            if (IsShown) { Close(); return; }
+        }
+        if (Stored(WasRatedKey) == 1 || Stored(RateLaterKey) >= 3 || !show)
+        {
+            RunAfterClose();
+            return;
+        }
+        if (IsShown) return;
+        IsShown = true;
+        ServiceProvider.Analytics?.SendEvent("Rate_Box_Show", null);
+        if (_canvas != null) _canvas.Enabled = true;
+        _canvasGroup?.TweenAlpha(1f, 0.3f);
+        _blocker?.SceneObject.SetActive(true);
+        if (_ratePanel != null) _ratePanel.TweenAnchoredPosition(new Vector2(_ratePanel.AnchoredPosition.X, 0f), _showDelay).SetEase(Ease.OutBack);
+        _blockerImg?.TweenAlpha(0.8f, _showDelay);
+        if (_delay != null) StopRoutine(_delay);
+        _delay = StartRoutine(DelayRoutine());
+    }
+
+    void Close()
+    {
+        _closing = true;
+        if (_canvasGroup != null) { Tweens.KillAll(_canvasGroup); _canvasGroup.TweenAlpha(0f, 0.3f); }
+        if (StorageModule.IsInitialized) StorageModule.SetValue(RateLaterKey, Stored(RateLaterKey) + 1);
+        if (_ratePanel != null) { Tweens.KillAll(_ratePanel); _ratePanel.TweenAnchoredPosition(new Vector2(_ratePanel.AnchoredPosition.X, _startYpos), _showDelay); }
+        if (_blockerImg != null) { Tweens.KillAll(_blockerImg); _blockerImg.TweenAlpha(0f, _showDelay).OnComplete(_closed); }
+        else Closed();
+    }
+
+    void Closed()
+    {
+        _blocker?.SceneObject.SetActive(false);
+        if (_canvas != null) _canvas.Enabled = false;
+        if (_laterText != null) { Tweens.KillAll(_laterText); _laterText.Color = _laterText.Color.WithAlpha(0f); }
+        IsShown = false;
+        _closing = false;
+        RunAfterClose();
+    }
+
+    /// <summary>The continuation runs once; it is forgotten before it runs, since it may ask for the prompt again.</summary>
+    void RunAfterClose()
+    {
+        var after = _afterClose;
+        _afterClose = null;
+        if (after == null) return;
+        try { after(); }
+        catch (Exception ex) { Log.Error("RateMe: the continuation threw: " + ex, this); }
+    }
+
+    IEnumerator DelayRoutine()
+    {
+        yield return new WaitForSeconds(_showDelay + 1f);
+        if (_blockerImg != null) _blockerImg.RaycastTarget = true;
+        yield return new WaitForSeconds(1f);
+        _laterText?.TweenAlpha(1f, 0.5f);
+        _delay = null;
+    }
+
+    public void RateGame(int rate)
+    {
+        if (_blockerImg != null) _blockerImg.RaycastTarget = false;
+        if (_delay != null) { StopRoutine(_delay); _delay = null; }
+        if (rate == 0)
+        {
+            ShowOffer(false, null);
+            return;
+        }
+        if (!IsShown || _closing) return;
+        ServiceProvider.Analytics?.SendEvent("Rate_Box_tap", null);
+        var id = HarbexSettings.GetString(HarbexSettings.ApplicationId, Application.Identifier);
+        Application.OpenUrl("market://details?id=" + Uri.EscapeDataString(id));
+        ShowOffer(false, null);
+        if (StorageModule.IsInitialized) StorageModule.SetValue(WasRatedKey, 1);
+    }
+
+    static int Stored(string key) => StorageModule.IsInitialized ? StorageModule.GetValue(key, 0) : 0;
+}
+
+/// <summary>The prompt's row of stars: lights every star up to the tapped one.</summary>
+public sealed class RateMeStars : Component
+{
+    public ButtonClass[] stars = Array.Empty<ButtonClass>();
+
+    public int Lit { get; private set; } = -1;
+
+    protected override void Start()
+    {
+        for (int i = 0; i < stars.Length; i++)
+        {
+            int index = i;
+            stars[i].starButton?.OnClick.AddListener(() => SetActiveStars(index));
+        }
+    }
+
+    public void SetActiveStars(int index)
+    {
+        Lit = index;
+        for (int j = 0; j < stars.Length; j++) stars[j].activeStar?.SetActive(j <= index);
+    }
+}
+
+/// <summary>One star: its button and the lit picture.</summary>
+public sealed class ButtonClass
+{
+    public UIButton? starButton;
+    public SceneObject? activeStar;
+}

@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Floeshot.Platform;
+using Floeshot.Platform.World;
+using Velmora.Audio;
+
+namespace Floeshot.Game.Screens;
+
+/// <summary>
+/// A number label that changes with a bump: each step plays a tick, wobbles the icon and shows the
+/// new number at the peak of a small scale-up. A count-up runs such steps one after another.
+/// </summary>
+public sealed class UITextCounter : Component
+{
+    const float BumpTime = 0.07f;
+    static readonly WaitForSeconds StepWait = new(0.07f);
+    static readonly WaitForSeconds RestWait = new(0.1f);
+    static readonly Func<object, Vector3> GetScale = static o => ((Transform)o).LocalScale;
+    static readonly Action<object, Vector3> SetScale = static (o, v) => ((Transform)o).LocalScale = v;
+
+    public UILabel? _counter;
+    public SceneObject? _icon;
+    public ParticleSystem? _insideGFIndicator;
+    public string _soundName = "GF_indicator_sound";
+    public float _volume = 0.5f;
+
+    Routine? _count;
+    string _pending = "";
+    readonly Action _showPendingAndShrink;
+
+    public UITextCounter() { _showPendingAndShrink = ShowPendingAndShrink; }
+
+    /// <summary>True while a count-up is running.</summary>
+    public bool IsCounting => _count != null && !_count.IsDone;
+
+    public void ChangeTextOneStage(string text)
+    {
+        if (_counter == null) return;
+        var t = _counter.Transform;
+        // A bump still running completes first, so the number it carried is shown.
+        Tweens.KillAll(t, true);
+        t.LocalScale = Vector3.One;
+        try { AudioController.PlaySound(_soundName, StreamGroup.FX, _volume, false); }
+        catch (Exception ex) { Log.Error("UITextCounter: the step sound failed: " + ex.Message, this); }
+        if (_icon.Alive())
+        {
+            var it = _icon!.Transform;
+            Tweens.KillAll(it, true);
+            it.ShakeRotation(1f, new Vector3(0f, 0f, 20f), 20, 90f, false, true).SetEase(Ease.Linear);
+            _insideGFIndicator?.Play();
+        }
+        _pending = text;
+        Tween.To(t, GetScale, SetScale, t.LocalScale + new Vector3(0.1f), BumpTime).SetEase(Ease.Linear).OnComplete(_showPendingAndShrink);
+    }
+
+    void ShowPendingAndShrink()
+    {
+        if (_counter == null) return;
+        _counter.Text = _pending;
+        var t = _counter.Transform;
+        Tween.To(t, GetScale, SetScale, t.LocalScale - new Vector3(0.1f), BumpTime).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Stops a running count and settles a bump in flight, so a new value can take the label.</summary>
+    public void StopCount()
+    {
+        if (_count != null) StopRoutine(_count);
+        _count = null;
+        if (_counter == null) return;
+        // the old count's pending number is dropped, not shown
+        Tweens.KillAll(_counter.Transform);
+        _counter.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Counts from value to toValue in countStep steps (at least one).</summary>
+    public void ChangeText(int value, int toValue, int countStep)
+    {
+        if (countStep < 1)
+        {
+            Log.Error($"UITextCounter: a count needs at least one step, not {countStep}.", this);
+            countStep = 1;
+        }
+        // A new target replaces a count still running; two counts would fight over the label.
+        StopCount();
+        _count = StartRoutine(Count(value, toValue, countStep));
+    }
+
+    IEnumerator Count(int value, int toValue, int countStep)
+    {
+        int diff = toValue - value;
+        int step = diff / countStep;
+        int rest = diff % countStep;
+        int shown = value;
+        for (int i = 0; i < countStep; i++)
+        {
+            shown += step;
+            ChangeTextOneStage(shown.ToString(CultureInfo.InvariantCulture));
+            yield return StepWait;
+        }
+        if (rest != 0)
+        {
+            shown += rest;
+            ChangeTextOneStage(shown.ToString(CultureInfo.InvariantCulture));
+            yield return RestWait;
+        }
+        yield return null;
+        _count = null;
+    }
+}

@@ -1,0 +1,62 @@
+using Floeshot.Platform;
+
+namespace Floeshot.Game.World;
+
+/// <summary>A group of enemies that rise out of the sea and sink back together.</summary>
+public sealed class EnemiesPart : Component
+{
+    /// <summary>World height of a risen part: just under the water line, so the bodies sit in it.</summary>
+    public const float RisenHeight = -0.27f;
+    public const float SunkHeight = -15f;
+
+    public Enemy?[] _enemies = Array.Empty<Enemy?>();
+    Tween _move;
+
+    public bool IsRisen { get; private set; }
+
+    public void MoveUP(bool quickMoveUp)
+    {
+        SceneObject.SetActive(true);
+        RotateAll();
+        _move.Kill();
+        IsRisen = false;
+        _move = Transform.TweenMoveY(RisenHeight, quickMoveUp ? 0.2f : 0.5f)
+            .OnComplete(() => { IsRisen = true; RotateAll(); });
+    }
+
+    public void Disappear()
+    {
+        _move.Kill();
+        IsRisen = false;
+        _move = Transform.TweenMoveY(SunkHeight, 1f).OnComplete(OnSunk);
+    }
+
+    void OnSunk()
+    {
+        for (int i = 0; i < _enemies.Length; i++)
+        {
+            var e = _enemies[i];
+            if (!e.Alive()) continue;
+            e!.DisableCollider();
+            e.StopRotation();
+        }
+        if (IsAlive) SceneObject.SetActive(false);
+    }
+
+    void RotateAll()
+    {
+        for (int i = 0; i < _enemies.Length; i++)
+            if (_enemies[i].Alive()) _enemies[i]!.Rotation();
+    }
+
+    protected override void FixedUpdate()
+    {
+        for (int i = 0; i < _enemies.Length; i++)
+        {
+            var e = _enemies[i];
+            if (e != null && !e.IsDestroyed) e.PhysicsStepPart();
+        }
+    }
+
+    protected override void OnDestroy() => _move.Kill();
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Floeshot.Platform;
+
+namespace Floeshot.Game.World;
+
+/// <summary>
+/// An enemy that turns around its platform. Anything entering its trigger raises
+/// <see cref="FindPengiuns"/> with the name of the enemy set; the level controller loses the level on it.
+/// </summary>
+public abstract class Enemy : Component
+{
+    /// <summary>Turning speed in degrees per second.</summary>
+    public float speed;
+
+    /// <summary>Raised on any contact, with the enemy set's template name.</summary>
+    public static event Action<string>? FindPengiuns;
+
+    public virtual void Rotation() { }
+    public virtual void StopRotation() { }
+    public virtual void StartRandomRotation() { }
+    public virtual void DisableCollider() { }
+    public virtual void PhysicsStepPart() { }
+    public virtual void OnContact(Collider other) => Hit(ContactName(this));
+
+    public void Hit(string name) => FindPengiuns?.Invoke(name);
+
+    protected override void OnTriggerEnter(Collider other) => OnContact(other);
+
+    /// <summary>
+    /// The name reported for a contact: the enemy set's name without the copy mark. A set that
+    /// cannot be found reports the enemy's own name, and a name without the mark is reported whole,
+    /// so a contact always loses the level.
+    /// </summary>
+    public static string ContactName(Component enemy)
+    {
+        var set = enemy.GetComponentInParent<EnemiesPlatform>();
+        var name = set != null ? set.SceneObject.Name : enemy.Name;
+        return EnemiesPlatform.StripCopyMark(name);
+    }
+
+    /// <summary>The degrees and duration of one full turn at this speed; no turn at all for 0.</summary>
+    internal static bool FullTurn(float degreesPerSecond, out float sign, out float duration)
+    {
+        sign = degreesPerSecond < 0f ? -1f : 1f;
+        float rate = MathF.Abs(degreesPerSecond);
+        duration = rate > 0f && float.IsFinite(rate) ? 360f / rate : 0f;
+        return duration > 0f;
+    }
+
+    /// <summary>An endless linear turn of the local orientation by the given angles per loop, from where it stands.</summary>
+    internal static Tween TurnForever(Transform t, Vector3 byAngles, float duration) =>
+        t.TweenLocalRotation(t.LocalEulerAngles + byAngles, duration, RotateMode.FastBeyond360)
+            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+
+    /// <summary>The same, paced by speed: one full turn at <paramref name="degreesPerSecond"/>.</summary>
+    internal static Tween TurnForeverAt(Transform t, Vector3 byAngles, float degreesPerSecond) =>
+        TurnForever(t, byAngles, degreesPerSecond).SetSpeedBased();
+}
+
+/// <summary>Turns about its own vertical axis at a constant speed (the set's pivot sits at the platform's centre).</summary>
+public sealed class RotationAroundEnemy : Enemy
+{
+    Tween _turn;
+
+    public override void Rotation()
+    {
+        // A second call (the end of the rise) replaces the running turn instead of stacking on it.
+        _turn.Kill();
+        _turn = default;
+        if (!FullTurn(speed, out var sign, out _)) return;
+        _turn = TurnForeverAt(Transform, new Vector3(0f, 360f * sign, 0f), MathF.Abs(speed));
+    }
+
+    public override void StopRotation() { _turn.Kill(); _turn = default; }
+    public bool IsTurning => _turn.IsActive;
+    protected override void OnDestroy() => StopRotation();
+}
+
+/// <summary>A flyer looping over: turns about its own sideways axis at a constant speed.</summary>
+public sealed class RotationAroundFlyingEnemy : Enemy
+{
+    Tween _turn;
+
+    public override void Rotation()
+    {
+        _turn.Kill();
+        _turn = default;
+        // A negative speed loops the other way round at the same rate.
+        if (!FullTurn(speed, out var sign, out _)) return;
+        _turn = TurnForeverAt(Transform, new Vector3(360f * sign, 0f, 0f), MathF.Abs(speed));
+    }
+
+    public override void StopRotation() { _turn.Kill(); _turn = default; }
+    public bool IsTurning => _turn.IsActive;
+    protected override void OnDestroy() => StopRotation();
+}
+
+/// <summary>Turns about the world vertical axis in physics steps, its speed following a timed schedule.</summary>
+public sealed class RotationAroundDiffSpeedEnemy : Enemy
+{
+    public float[] times = Array.Empty<float>();
+    public float[] speeds = Array.Empty<float>();
+    public bool _canRotation;
+    /// <summary>World orientation angles in degrees, advanced each physics step.</summary>
+    public Vector3 newRoration;
+
+    Routine? _schedule;
+    Tween _speedTween;
+    bool _recorded;
+    bool _badScheduleLogged;
+
+    protected override void Start() => Record();
+
+    void Record()
+    {
+        if (_recorded) return;
+        _recorded = true;
+        newRoration = Transform.EulerAngles;
+    }
+
+    public override void Rotation()
+    {
+        _canRotation = true;
+        StopSchedule();
+        int steps = Math.Min(times.Length, speeds.Length);
+        if (steps == 0)
+        {
+            // Nothing to follow: keep turning at the speed we have.
+            if (!_badScheduleLogged && (times.Length > 0 || speeds.Length > 0))
+            {
+                _badScheduleLogged = true;
+                Log.Warning($"RotationAroundDiffSpeedEnemy: '{Name}' has {times.Length} times and {speeds.Length} speeds; it keeps its speed.");
+            }
+            return;
+        }
+        if (IsActiveAndEnabled) _schedule = StartRoutine(Schedule(steps));
+    }
+
+    public override void StopRotation()
+    {
+        _canRotation = false;
+        StopSchedule();
+    }
+
+    void StopSchedule()
+    {
+        if (_schedule != null) { StopRoutine(_schedule); _schedule = null; }
+        _speedTween.Kill();
+        _speedTween = default;
+    }
+
+    System.Collections.IEnumerator Schedule(int steps)
+    {
+        int i = 0;
+        while (true)
+        {
+            if (i >= steps) i = 0;
+            float target = speeds[i];
+            _speedTween = Tween.To(this, () => speed, v => speed = v, target, 0.5f);
+            yield return _speedTween;
+            _speedTween = default;
+            speed = target;
+            yield return new WaitForSeconds(MathF.Max(0f, times[i]));
+            i++;
+        }
+    }
+
+    public override void PhysicsStepPart()
+    {
+        if (!_canRotation) return;
+        Record();
+        newRoration.Y += Time.FixedDeltaTime * speed;
+        if (newRoration.Y >= 360f || newRoration.Y <= -360f) newRoration.Y %= 360f;
+        Transform.EulerAngles = newRoration;
+    }
+
+    protected override void OnDestroy() => StopSchedule();
+}
+
+/// <summary>An enemy on its own: at its first frame it starts rolling a full turn about its local z every <see cref="speed"/> seconds.</summary>
+public sealed class FloatingEnemy : Component
+{
+    /// <summary>Seconds per full turn.</summary>
+    public float speed;
+
+    public static event Action<string>? FindPengiuns;
+
+    Tween _turn;
+
+    protected override void Start()
+    {
+        if (!(speed > 0f) || !float.IsFinite(speed)) return;
+        _turn = Enemy.TurnForever(Transform, new Vector3(0f, 0f, 360f), speed);
+    }
+
+    public bool IsTurning => _turn.IsActive;
+
+    public void OnContact(Collider other) => Hit(Enemy.ContactName(this));
+
+    public void Hit(string name) => FindPengiuns?.Invoke(name);
+
+    protected override void OnTriggerEnter(Collider other) => OnContact(other);
+    protected override void OnDestroy() { _turn.Kill(); _turn = default; }
+}

@@ -1,0 +1,34 @@
+using Floeshot.Platform;
+using Floeshot.Platform.World;
+using Velmora.Audio;
+
+namespace Floeshot.Game.World;
+
+/// <summary>One leaping golden fish; a penguin that touches it catches it once.</summary>
+public sealed class GoldenFish : Component
+{
+    public const string PenguinTag = "Penguin";
+
+    public Collider? _collider;
+    public ParticleSystem? _explousel;
+
+    /// <summary>Raised for every catch.</summary>
+    public static event Action? Hit;
+
+    public bool IsCaught { get; private set; }
+
+    protected override void OnTriggerEnter(Collider other) => Catch(other);
+
+    public void Catch(Collider other)
+    {
+        if (other == null || !other.SceneObject.CompareTag(PenguinTag)) return;
+        // The collider goes off below; this guards contacts reported in the same step.
+        if (IsCaught) return;
+        IsCaught = true;
+        AudioController.PlaySound("GF collect", StreamGroup.FX, 0.5f);
+        if (_explousel.Alive()) _explousel!.Play();
+        Hit?.Invoke();
+        if (_collider != null) _collider.Enabled = false;
+        Transform.TweenScale(System.Numerics.Vector3.Zero, 0.2f);
+    }
+}

@@ -1,0 +1,67 @@
+using Floeshot.Platform;
+using Floeshot.Platform.World;
+
+namespace Floeshot.Game.World;
+
+/// <summary>Keeps one weather preset alive and swaps it for a different one after each completed level.</summary>
+public sealed class WeatherController : Component
+{
+    /// <summary>The presets to choose from; each builds a fresh preset object.</summary>
+    public Template[] _presets = Array.Empty<Template>();
+    public WeatherPreset? _currentPreset;
+    public int _currentPresetIndex;
+    public WaterSurface? _water;
+    /// <summary>Every water surface under <see cref="_water"/>, collected at <see cref="Initialize"/>.</summary>
+    public WaterSurface[] _waterMeshRenderers = Array.Empty<WaterSurface>();
+
+    public WeatherPreset? CurrentPreset => _currentPreset;
+    public int CurrentPresetIndex => _currentPresetIndex;
+
+    public void Initialize()
+    {
+        _waterMeshRenderers = _water != null ? _water.SceneObject.GetComponentsInChildren<WaterSurface>(true).ToArray() : Array.Empty<WaterSurface>();
+        if (_currentPreset.Alive())
+        {
+            _currentPreset!.Activate();
+            Apply(_currentPreset);
+        }
+    }
+
+    public void SetRandomPreset()
+    {
+        if (_presets.Length == 0)
+        {
+            Log.Error("WeatherController: _presets are empty!");
+            return;
+        }
+        int index = Rand.Range(0, _presets.Length);
+        while (_presets.Length >= 2 && index == _currentPresetIndex) index = Rand.Range(0, _presets.Length);
+
+        if (_currentPreset.Alive())
+        {
+            _currentPreset!.Deactivate();
+            SceneObject.Destroy(_currentPreset.SceneObject);
+        }
+        _currentPresetIndex = index;
+        var obj = _presets[index].Create();
+        _currentPreset = obj.GetComponent<WeatherPreset>();
+        if (_currentPreset == null)
+        {
+            Log.Error($"WeatherController: preset {index} ({_presets[index].Name}) has no WeatherPreset.");
+            return;
+        }
+        _currentPreset.Activate();
+        Apply(_currentPreset);
+    }
+
+    void Apply(WeatherPreset preset)
+    {
+        // Sky, fog and ambient first: applying them also resets the sea, which the preset's own water then overrides.
+        preset.GetLighting?.Apply();
+        var material = preset.GetWaterMaterial;
+        if (material != null)
+            for (int i = 0; i < _waterMeshRenderers.Length; i++)
+                if (_waterMeshRenderers[i] != null) _waterMeshRenderers[i].Material = material.Clone();
+        if (_water != null) _water.Sun = preset.GetLight;
+    }
+}

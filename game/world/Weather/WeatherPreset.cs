@@ -1,0 +1,86 @@
+using System.Collections;
+using Floeshot.Platform;
+using Floeshot.Platform.World;
+using Velmora.Audio;
+
+namespace Floeshot.Game.World;
+
+/// <summary>Root of a weather preset: the light and water look it gives, its music and ambience.</summary>
+public sealed class WeatherPreset : Component
+{
+    public string[] _ambientSound = Array.Empty<string>();
+    public string[] _otherSound = Array.Empty<string>();
+    public PlayingSound? _playingSound;
+    /// <summary>The light the water's highlights come from under this preset.</summary>
+    public SunLight? _light;
+    public WaterMaterial? _waterMaterial;
+    /// <summary>Sun, ambient, fog and sky of this preset (its water look is <see cref="_waterMaterial"/>).</summary>
+    public WorldLighting? _lighting;
+
+    Routine? _music;
+    PlayingSound? _track;
+
+    public SunLight? GetLight => _light;
+    public WaterMaterial? GetWaterMaterial => _waterMaterial;
+    public WorldLighting? GetLighting => _lighting;
+    public bool IsActive { get; private set; }
+    public PlayingSound? CurrentTrack => _track;
+
+    public void Activate()
+    {
+        IsActive = true;
+        if (_music != null) StopRoutine(_music);
+        _music = IsActiveAndEnabled ? StartRoutine(Music()) : null;
+        if (_otherSound.Length > 0)
+        {
+            var name = _otherSound[Rand.Range(0, _otherSound.Length)];
+            _playingSound = AudioController.PlaySound(name, StreamGroup.FX, 0.15f, true);
+        }
+    }
+
+    public void Deactivate()
+    {
+        IsActive = false;
+        _playingSound?.Stop();
+        _playingSound = null;
+        if (_music != null) StopRoutine(_music);
+        _music = null;
+        _track?.Stop();
+        _track = null;
+    }
+
+    IEnumerator Music()
+    {
+        if (_ambientSound.Length == 0) yield break;
+        int misses = 0;
+        while (true)
+        {
+            var name = _ambientSound[Rand.Range(0, _ambientSound.Length)];
+            _track = AudioController.PlayMusic(name, 0.1f, true);
+            float left = _track?.TimeLeft() ?? 0f;
+            if (left > 0f && float.IsFinite(left))
+            {
+                misses = 0;
+                yield return new WaitForSeconds(left);
+                continue;
+            }
+            // A missing clip gives no time at all: try again next frame rather than spin in place,
+            // and after a few rounds of misses rest a while so a broken preset does not flood the log.
+            if (++misses >= _ambientSound.Length * 3)
+            {
+                misses = 0;
+                Log.Warning($"WeatherPreset: none of the music of '{Name}' could be played; trying again in {MissPause:0} s.");
+                yield return new WaitForSeconds(MissPause);
+            }
+            else yield return null;
+        }
+    }
+
+    /// <summary>Rest after rounds of missing music tracks.</summary>
+    public const float MissPause = 5f;
+
+    protected override void OnDestroy()
+    {
+        if (IsActive) Deactivate();
+    }
+}

@@ -1,0 +1,109 @@
+using Floeshot.Game.Flow;
+using Floeshot.Game.Screens;
+using Floeshot.Platform;
+using Harbex;
+using Xunit;
+
+namespace Floeshot.Game.Tests.Flow;
+
+public class SessionFlowTests
+{
+    [Fact]
+    public void The_first_start_of_an_install_sends_started_level_1_once_and_a_loss_keeps_the_level()
+    {
+        using var run = new GameRun();
+        GameRun.Seconds(0.5f);
+        run.Parts.Screens.Menu.ClickStart();
+        FlowWorld.Frames(2);
+        Assert.Equal(1, run.Count("Started_Level_1"));
+        var started = run.Events().FindLast(e => e.Destination == AnalyticsSink.Analytics && e.Name == "Level_started");
+        Assert.Equal("1", started.Parameters.GetProperty("level_id").GetString());
+        Assert.True(run.Parts.Screens.SessionScore.IsActive);
+        Assert.True(run.Parts.Level.Shooter.CanShoot);
+
+        run.Score.SessionScore.Value = 40;
+        run.Session.FinishSession(false, true);
+        Assert.Equal(0, run.Score.SessionScore.Value);
+        Assert.Equal(0, run.Session.LvlNumber);
+        Assert.Equal(1, Harness.Get("levelsLost"));
+        GameRun.Seconds(0.5f);
+        Assert.True(run.Parts.Screens.Menu.IsActive);
+        run.Parts.Screens.Menu.ClickStart();
+        FlowWorld.Frames(2);
+        Assert.Equal(1, run.Count("Started_Level_1"));
+        Assert.Equal(2, run.Count("Level_started"));
+        Assert.Equal(0, run.Score.Level.Value);
+        Assert.True(StorageModule.GetValue(GlobalConstants.\u0421urrentLvl, 0) == 0);
+    }
+
+    [Theory]
+    [InlineData(8, "reach level 10")]
+    [InlineData(13, "reach level 15")]
+    [InlineData(148, "reach level 150")]
+    [InlineData(9, null)]
+    [InlineData(0, null)]
+    public void A_completed_level_raises_and_stores_the_level_and_reports_the_milestones(int level, string? milestone)
+    {
+        using var run = new GameRun();
+        run.Session.SetLevel(level);
+        run.Session.FinishSession(true, false);
+
+        var events = run.Events();
+        int reach = events.FindIndex(e => e.Destination == AnalyticsSink.Attribution && e.Name.StartsWith("reach level ", StringComparison.Ordinal));
+        int finished = events.FindIndex(e => e.Destination == AnalyticsSink.Analytics && e.Name == "Finished_Level");
+        Assert.True(finished >= 0);
+        Assert.Equal(level + 1, events[finished].Parameters.GetProperty("Finished_Level").GetInt32());
+        if (milestone == null) Assert.Equal(-1, reach);
+        else
+        {
+            Assert.Equal(milestone, events[reach].Name);
+            Assert.True(reach < finished);
+        }
+        Assert.Equal(level + 1, run.Session.LvlNumber);
+        Assert.Equal(level + 1, run.Score.Level.Value);
+        Assert.Equal(level + 1, StorageModule.GetValue(GlobalConstants.\u0421urrentLvl, -1));
+    }
+
+    [Theory]
+    [InlineData(2, 0, typeof(SuccessFinishGroup))]
+    [InlineData(2, 2, typeof(WheelGroup))]
+    [InlineData(5, 2, typeof(WheelGroup))]
+    [InlineData(3, 2, typeof(SuccessFinishGroup))]
+    [InlineData(4, 2, typeof(SuccessFinishGroup))]
+    [InlineData(2, 9, typeof(SuccessFinishGroup))]
+    public void Every_third_level_brings_the_configured_bonus_and_the_level_complete_screen_follows(int level, int bonus, Type shown)
+    {
+        using var run = new GameRun("{\"Bonus_Type\": \"" + bonus + "\"}");
+        run.Session.SetLevel(level);
+        GameRun.Seconds(0.5f);
+        run.Parts.Screens.Menu.ClickStart();
+        GameRun.Seconds(0.3f);
+        run.Session.CheckInFinish();
+        var ui = UIController.Instance!;
+        Assert.True(ui.Find(shown)!.IsActive);
+        Assert.False(ui.Find<MainMenuGroup>()!.IsActive);
+        if (shown != typeof(WheelGroup)) return;
+
+        Assert.False(ui.Find<SuccessFinishGroup>()!.IsActive, string.Join(",", Harness.Screens));
+        GameRun.Seconds(0.5f);
+        ui.Find<WheelGroup>()!.Close();
+        GameRun.Seconds(0.5f);
+        Assert.True(ui.Find<SuccessFinishGroup>()!.IsActive);
+    }
+
+    [Fact]
+    public void Continue_on_the_level_complete_screen_completes_one_level_however_often_it_is_tapped()
+    {
+        using var run = new GameRun();
+        run.Session.CheckInFinish();
+        var success = UIController.Instance!.Find<SuccessFinishGroup>()!;
+        GameRun.Seconds(0.4f);
+        success.Continue();
+        success.Continue();
+        GameRun.Seconds(0.5f);
+        Assert.Equal(1, run.Session.LvlNumber);
+        Assert.Equal(1, run.Count("Level_victory"));
+        Assert.True(run.Parts.Screens.Menu.IsActive);
+        Assert.Equal(2, run.Parts.Level.Level.LvlNumber + 1);
+    }
+}

@@ -1,0 +1,182 @@
+using Floeshot.Game.Flow;
+using Floeshot.Game.Level;
+using Floeshot.Game.World;
+using Floeshot.Platform;
+using Xunit;
+
+namespace Floeshot.Game.Tests.Level;
+
+public class LevelControllerTests : IDisposable
+{
+    sealed class TestEnemy : Enemy { }
+
+    readonly LevelFixture _f = new();
+
+    public LevelControllerTests()
+    {
+        var g = new GlobalSettingAsset { _delayBetweenShoot = 0.1f, _speedShoot = 0.5f, _scoreForOnePenguin = 1, _scoreForUpsize = 10 };
+        _f.Shooter._globalSetting = g;
+        _f.Level._globalSetting = g;
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    /// <summary>Plays with the finger held in bursts until the level finishes or time runs out.</summary>
+    void Play(float seconds)
+    {
+        _f.Level.StartSession();
+        float t = 0;
+        while (t < seconds && _f.Finished.Count == 0)
+        {
+            LevelFixture.Finger(t % 1f < 0.8f);
+            TestEngine.Frames(1);
+            t += 1f / 60f;
+        }
+        LevelFixture.Finger(false);
+    }
+
+    [Fact]
+    public void A_whole_level_pays_its_stage_shares_then_tops_up_to_the_guaranteed_award()
+    {
+        new SceneObject("Session").AddComponent<SessionController>();
+        var screens = new SceneObject("Screens").AddComponent<Floeshot.Game.Screens.UIController>();
+        var complete = new SceneObject("Complete").AddComponent<Floeshot.Game.Screens.SuccessFinishGroup>();
+        screens.uiGroupElemnts.Add(complete);
+        var level = _f.MakeLevel(10, 4, 3, 3, 3); // n = 4 entries
+        _f.Level.InitializeLvl(level, 0);
+        TestEngine.Frames(1);
+        Play(60f);
+        Assert.Equal(new[] { true }, _f.Finished);
+        Assert.Equal(10, _f.Score.OrdinaryLvlAward.Value);
+        Assert.Equal(10, _f.Score.GoldenFishScore.Value); // 2 + 2 + 2 from the bursts, 4 topped up
+        Assert.Equal(10, _f.Score.LvlAwarsdGF.Value);
+        Assert.Equal(10, _f.Score.PenguinSavedScore.Value);
+        Assert.True(complete.IsActive); // the session controller asked for the level-complete screen
+        Assert.Equal(3, _f.Level.GetCountPlatformsInLevel());
+    }
+
+    [Fact]
+    public void Hundred_fish_at_multiplier_one_pay_twenty_five_per_burst()
+    {
+        var level = _f.MakeLevel(100, 4, 3, 3, 3);
+        _f.Level.InitializeLvl(level, 0);
+        TestEngine.Frames(1);
+        _f.Level.StartSession();
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(0.9f); // first igloo bursts
+        LevelFixture.Finger(false);
+        TestEngine.Seconds(1.5f);
+        Assert.Equal(25, _f.Score.GoldenFishScore.Value);
+        Assert.Equal(25, _f.Level.LvlAwards);
+    }
+
+    [Fact]
+    public void Golden_fish_hits_pay_twice_the_multiplier_after_a_short_delay()
+    {
+        _f.Level.InitializeLvl(_f.MakeLevel(100, 4, 3), 20); // index 20: multiplier 1.5, a random level
+        TestEngine.Frames(1);
+        Assert.Equal(1.5f, _f.Level.Multiplier, 4);
+        _f.Level.OnHitGF();
+        _f.Level.OnHitGF();
+        TestEngine.Seconds(0.6f);
+        Assert.Equal(0, _f.Score.GoldenFishScore.Value);
+        TestEngine.Seconds(0.2f);
+        Assert.Equal(6, _f.Score.GoldenFishScore.Value);
+        Assert.Equal(6, _f.Level.LvlAwards);
+    }
+
+    [Fact]
+    public void The_rewarded_video_adds_twice_the_award_when_tripling()
+    {
+        var config = new SceneObject("Config").AddComponent<RemoteConfigDataController>();
+        config.SelectDoubleOrTriple("T");
+        _f.Level.InitializeLvl(_f.MakeLevel(100, 4, 3), 0);
+        _f.Level._lvlAwards = 40;
+        _f.Level.DoubleCoins();
+        Assert.Equal(80, _f.Score.GoldenFishScore.Value);
+        config.SelectDoubleOrTriple("D");
+        _f.Level.DoubleCoins();
+        Assert.Equal(120, _f.Score.GoldenFishScore.Value);
+    }
+
+    [Fact]
+    public void A_loss_is_handled_once_and_not_during_a_burst_or_the_finish()
+    {
+        _f.Level.InitializeLvl(_f.MakeLevel(40, 3, 3), 0);
+        TestEngine.Frames(1);
+        var enemy = new SceneObject("Seals (copy)").AddComponent<TestEnemy>();
+        _f.Level.StartSession();
+        enemy.Hit("Seals");
+        enemy.Hit("Seals");
+        Assert.Equal(new[] { false }, _f.Finished);
+        Assert.False(_f.Shooter.CanShoot);
+
+        _f.Finished.Clear();
+        _f.Level.RestartLevel();
+        TestEngine.Frames(1);
+        _f.Level.StartSession();
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(0.9f);
+        Assert.True(_f.Level.IsBursting);
+        enemy.Hit("Seals");
+        Assert.Empty(_f.Finished);
+        LevelFixture.Finger(false);
+        TestEngine.Seconds(3.5f);
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(1.2f);
+        Assert.True(_f.Level.IsFinishing);
+        enemy.Hit("Seals");
+        Assert.DoesNotContain(false, _f.Finished);
+    }
+
+    [Fact]
+    public void A_loss_on_the_first_stage_reports_the_start_platform()
+    {
+        _f.Level.InitializeLvl(_f.MakeLevel(40, 3, 3, 3, 3), 4);
+        var p = _f.Level.DefeatParameters("Orca ring");
+        Assert.Equal(new[]
+        {
+            ("level_id", "5"), ("total_platforms", "3"), ("platform_lost", "1"), ("platform_type", "small"), ("enemy_prefab", "Orca ring"),
+        }, p);
+    }
+
+    [Fact]
+    public void A_restart_stops_the_pending_stage_and_credit_routines_of_the_old_level()
+    {
+        _f.Level.InitializeLvl(_f.MakeLevel(100, 3, 3, 3), 0);
+        TestEngine.Frames(1);
+        _f.Level.StartSession();
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(0.9f); // the first igloo bursts, its award is pending
+        LevelFixture.Finger(false);
+        _f.Level.OnHitGF();
+        _f.Level.RestartLevel();
+        TestEngine.Seconds(4f);
+        Assert.Equal(0, _f.Score.GoldenFishScore.Value);
+        Assert.Equal(0, _f.Level.IndexCurrentPlatform);
+        Assert.Equal(3, _f.Level.Target!.HitsToFinish);
+    }
+
+    [Fact]
+    public void A_destroyed_level_controller_no_longer_hears_the_class_wide_events()
+    {
+        _f.Level.InitializeLvl(_f.MakeLevel(40, 3, 3), 0);
+        TestEngine.Frames(1);
+        var enemy = new SceneObject("Seals (copy)").AddComponent<TestEnemy>();
+        SceneObject.Destroy(_f.Level.SceneObject);
+        TestEngine.Frames(1);
+        enemy.Hit("Seals");
+        Assert.Empty(_f.Finished);
+    }
+
+    [Fact]
+    public void Level_ten_and_later_are_random_levels_from_the_patterns()
+    {
+        var handMade = _f.Content.Levels[0];
+        _f.Level.InitializeLvl(handMade, 10);
+        Assert.Contains(_f.Level.Level!, _f.Content.Patterns);
+        Assert.Equal(_f.Level.Level!.Platforms.Length + 1, _f.Level.PlatformsInLvl.Count);
+        // the guaranteed award comes from the asset handed in
+        Assert.Equal(LevelController.Times(1.3f, handMade.TotalAwards), _f.Score.OrdinaryLvlAward.Value);
+    }
+}

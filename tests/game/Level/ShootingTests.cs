@@ -1,0 +1,180 @@
+using Floeshot.Game.Level;
+using Floeshot.Game.Level.Models;
+using Floeshot.Platform;
+using Xunit;
+
+namespace Floeshot.Game.Tests.Level;
+
+public class ShootingTests : IDisposable
+{
+    readonly LevelFixture _f = new();
+
+    public ShootingTests()
+    {
+        var g = new GlobalSettingAsset { _delayBetweenShoot = 0.1f, _speedShoot = 0.5f, _scoreForOnePenguin = 1, _scoreForUpsize = 10 };
+        _f.Shooter._globalSetting = g;
+        _f.Level._globalSetting = g;
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    LevelAsset OneTarget(params int[] upsizes)
+    {
+        var level = _f.MakeLevel(40, 5, 1);
+        level._platforms[0] = new PlatformAsset { Name = "small", upsizes = upsizes, _platforms = PlatformModels.TemplatesFor("small") };
+        return level;
+    }
+
+    void Start(LevelAsset level)
+    {
+        _f.Level.InitializeLvl(level, 0);
+        TestEngine.Frames(2);
+        _f.Level.StartSession();
+    }
+
+    [Fact]
+    public void A_held_finger_fires_a_size_one_by_one_and_the_slider_shows_the_fired_share()
+    {
+        Start(OneTarget(3, 3));
+        int before = ShootController.FiredCount;
+        var shares = new List<float>();
+        LevelFixture.Finger(true);
+        for (int i = 0; i < 50; i++)
+        {
+            int fired = ShootController.FiredCount;
+            TestEngine.Frames(1);
+            if (ShootController.FiredCount != fired)
+            {
+                shares.Add(_f.Shooter._countPenguinsSlider.Target);
+                if (shares.Count == 3) Assert.False(_f.Shooter.CanShoot); // the last of the size stops the firing
+            }
+        }
+        Assert.Equal(3, ShootController.FiredCount - before);
+        Assert.Equal(new[] { 0.33f, 0.66f, 1f }, shares);
+        Assert.Equal(3 + 10, _f.Score.SessionScore.Value); // three arrivals and the up-size // all three arrived (0.5 s flights)
+    }
+
+    [Fact]
+    public void After_an_up_size_the_finger_must_touch_again()
+    {
+        Start(OneTarget(2, 3));
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(1.2f);
+        int fired = ShootController.FiredCount;
+        Assert.Equal(3, _f.Target.HitsToFinish);
+        Assert.True(_f.Shooter.CanShoot);
+        TestEngine.Seconds(0.5f);
+        Assert.Equal(fired, ShootController.FiredCount); // still held: nothing fires
+        LevelFixture.Finger(false);
+        TestEngine.Frames(2);
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(0.4f);
+        Assert.Equal(fired + 3, ShootController.FiredCount);
+    }
+
+    [Fact]
+    public void A_loss_right_after_an_up_size_leaves_the_reload_on_the_cannon_and_a_revive_fires_it_first()
+    {
+        Start(OneTarget(1, 3));
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(0.8f);
+        var reload = _f.Shooter.CurrentBullet!;
+        Assert.NotNull(reload);
+        Assert.DoesNotContain(reload.SceneObject, _f.Shooter.LiveBullets);
+        _f.Level.Lose("Seals");
+        TestEngine.Frames(1);
+        Assert.False(reload.SceneObject.IsDestroyed);
+        LevelFixture.Finger(false);
+        _f.Level.Revive();
+        TestEngine.Frames(1);
+        LevelFixture.Finger(true);
+        TestEngine.Frames(2);
+        Assert.Contains(reload.SceneObject, _f.Shooter.LiveBullets);
+        // once fired it vanishes at a loss like the others
+        _f.Level.Lose("Seals");
+        TestEngine.Frames(1);
+        Assert.True(reload.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_revive_takes_the_hits_the_target_still_needs()
+    {
+        Start(OneTarget(6));
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(0.35f); // four fired, none arrived yet
+        _f.Level.Lose("Orcas");
+        TestEngine.Seconds(1f);
+        Assert.Equal(6, _f.Target.HitsLeft()); // the flights in the air never hit
+        _f.Level.Revive();
+        Assert.Equal(6, _f.Shooter.CountBullet);
+    }
+
+    [Fact]
+    public void The_charge_sound_stops_after_the_finger_lifts_also_once_the_loop_plays()
+    {
+        Start(OneTarget(200));
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(3f); // 0.5 s wait + 1.9 s rising sound, then the loop
+        var loop = LevelSound.Requests.Last(r => r.Name == "accumulation_final");
+        Assert.False(loop.Stopped);
+        LevelFixture.Finger(false);
+        TestEngine.Seconds(0.8f); // SpeedShoot + 0.15 s
+        Assert.True(loop.Stopped);
+        Assert.False(_f.Shooter.IsCharging);
+    }
+
+    [Fact]
+    public void Touching_again_during_the_stop_delay_keeps_the_charge_sound()
+    {
+        Start(OneTarget(200));
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(3f);
+        var loop = LevelSound.Requests.Last(r => r.Name == "accumulation_final");
+        LevelFixture.Finger(false);
+        TestEngine.Seconds(0.3f);
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(1f);
+        Assert.False(loop.Stopped);
+        Assert.True(_f.Shooter.IsCharging);
+    }
+
+    [Fact]
+    public void The_last_six_of_a_stage_are_the_penguins_out_of_the_igloo_behind()
+    {
+        var level = _f.MakeLevel(40, 8, 3);
+        _f.Level.InitializeLvl(level, 0);
+        TestEngine.Frames(2);
+        _f.Level.StartSession();
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(1f); // the first igloo bursts
+        LevelFixture.Finger(false);
+        TestEngine.Seconds(3.5f); // stage change: the rescued penguins stand on the conquered platform
+        var rescued = _f.Level.CurrentPlatform!.PenguinsInsideIgloo!.GetBullets();
+        Assert.NotEmpty(rescued);
+        var fired = new List<SceneObject?>();
+        LevelFixture.Finger(true);
+        for (int i = 0; i < 60 && fired.Count < 8; i++)
+        {
+            var loaded = _f.Shooter.CurrentBullet?.SceneObject;
+            int before = ShootController.FiredCount;
+            TestEngine.Frames(1);
+            if (ShootController.FiredCount != before) fired.Add(loaded);
+        }
+        // eight to the finish: two new copies while more than six are left, then the rescued ones
+        Assert.Equal(8, fired.Count);
+        Assert.DoesNotContain(fired[0], rescued);
+        Assert.DoesNotContain(fired[1], rescued);
+        for (int i = 0; i < Math.Min(6, rescued.Length); i++) Assert.Same(rescued[i], fired[2 + i]);
+    }
+
+    [Fact]
+    public void Shot_sounds_skip_rapid_shots()
+    {
+        Start(OneTarget(10));
+        int before = LevelSound.Requests.Count(r => r.Name.StartsWith("shoot", StringComparison.Ordinal));
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(0.95f); // ten shots 0.1 s apart
+        int shots = LevelSound.Requests.Count(r => r.Name.StartsWith("shoot", StringComparison.Ordinal)) - before;
+        Assert.InRange(shots, 2, 3); // one per 0.4 s
+    }
+}
