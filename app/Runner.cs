@@ -142,6 +142,7 @@ public sealed class Runner
             ["managedMemoryMb"] = memory,
             ["levelsCompleted"] = Harness.Get("levelsCompleted"),
             ["levelsLost"] = Harness.Get("levelsLost"),
+            ["level"] = Harness.Get("level"),
         });
     }
 

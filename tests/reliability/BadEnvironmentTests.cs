@@ -166,7 +166,7 @@ public class BadEnvironmentTests
     }
 
     [Fact]
-    public void Missing_font_and_sound_files_do_not_stop_a_headless_run()
+    public void Missing_font_and_sound_files_do_not_stop_a_headless_run_and_each_missing_sound_is_one_line()
     {
         var root = Directory.CreateTempSubdirectory("floeshot-missing").FullName;
         try
@@ -174,10 +174,12 @@ public class BadEnvironmentTests
             var app = AppProcess.FolderWithout(root, "Fonts/Comfortaa-Bold.ttf", "Sounds/shoot1.wav", "Sounds/music_calm.wav");
             Assert.False(File.Exists(Path.Combine(app, "content", "Fonts", "Comfortaa-Bold.ttf")));
             var data = Path.Combine(root, "data");
-            var run = AppProcess.Run(new[] { "--headless", "--frames", Frames, "--data-dir", data }, appFolder: app);
+            // The bot plays, so the missing shot sound is asked for again and again.
+            var run = AppProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "30", "--data-dir", data }, appFolder: app);
             Assert.True(run.Exit == 0, run.ToString());
-            Assert.Empty(run.Errors);
             EachCauseOnce(run);
+            Assert.All(run.Errors, l => Assert.Matches(@"^\[error\] LocalizationManager: Sound \[(shoot1|music_calm)\] not found!$", l));
+            Assert.Contains(run.Errors, l => l.Contains("[shoot1]", StringComparison.Ordinal));
         }
         finally { Directory.Delete(root, true); }
     }

@@ -73,4 +73,54 @@ public class KillNineTests
         }
         finally { Directory.Delete(data, true); }
     }
+
+    [Fact]
+    public void A_game_killed_while_the_bot_plays_keeps_every_completed_level()
+    {
+        // The real game: levels finish through the screens and the session, which writes the store.
+        var data = Directory.CreateTempSubdirectory("floeshot-kill9-play").FullName;
+        var save = Path.Combine(data, "LocalSave.json");
+        var rand = new Random(11);
+        int onDisk = 0, finishedInAll = 0;
+        try
+        {
+            for (int k = 0; k < 8; k++)
+            {
+                var psi = AppProcess.StartInfo(new[] { "--headless", "--autoplay", "--seed", k.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--seconds", "100000" });
+                using var p = new Process { StartInfo = psi };
+                int finished = 0;
+                var errors = new StringBuilder();
+                p.ErrorDataReceived += (_, e) =>
+                {
+                    if (e.Data == null) return;
+                    const string Mark = "Analytics[analytics]: Finished_Level Finished_Level=";
+                    int at = e.Data.IndexOf(Mark, StringComparison.Ordinal);
+                    if (at >= 0) Volatile.Write(ref finished, int.Parse(e.Data.AsSpan(at + Mark.Length), provider: System.Globalization.CultureInfo.InvariantCulture));
+                    if (e.Data.StartsWith("[error]", StringComparison.Ordinal)) lock (errors) errors.AppendLine(e.Data);
+                };
+                p.Start();
+                p.StandardInput.Close();
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                Thread.Sleep(rand.Next(300, 1500));
+                p.Kill(); // SIGKILL
+                p.WaitForExit();
+                Assert.Equal("", errors.ToString());
+
+                int last = Volatile.Read(ref finished);
+                finishedInAll = Math.Max(finishedInAll, last);
+                if (!File.Exists(save)) { Assert.Equal(0, last); continue; }
+                var file = new SaveFile(save);
+                Assert.Null(file.Load());
+                int level = file.Read(GlobalConstants.\u0421urrentLvl, 0);
+                // The level whose finish was being written at the kill may be missing, none before it.
+                Assert.True(level >= last - 1, $"kill {k}: level {last} was finished, the save holds {level}");
+                Assert.True(level >= onDisk, $"kill {k}: the save went back from {onDisk} to {level}");
+                onDisk = level;
+            }
+            _out.WriteLine($"levels on disk after 8 kills: {onDisk} (last finished {finishedInAll})");
+            Assert.True(finishedInAll >= 3, "the bot finished only " + finishedInAll + " levels: the kills told nothing");
+        }
+        finally { Directory.Delete(data, true); }
+    }
 }

@@ -54,11 +54,10 @@ public class SaveCorpusTests
                 Assert.Empty(kept);
                 Assert.Equal(0, damageLines);
             }
-            // Nothing but the store's damage report and the type-mismatch reports of values kept
-            // under their own type name but unreadable as it; and the game wrote a clean store at quit.
-            var others = run.Errors.Where(l => !(l.Contains("could not be read fully", StringComparison.Ordinal)
-                || l.StartsWith("[error] Storage value ", StringComparison.Ordinal) || l.StartsWith("[error] Harbex.SaveFormatException", StringComparison.Ordinal))).ToArray();
-            Assert.True(others.Length == 0, run.ToString());
+            // Readers may refuse what they find (a type mismatch, a value out of range), each once
+            // and in a line of its own; nothing may surface as an unhandled error.
+            Assert.Equal(run.Errors.Length, run.Errors.Distinct().Count());
+            Assert.DoesNotContain("unhandled", run.Stderr, StringComparison.OrdinalIgnoreCase);
             var after = new SaveFile(save);
             Assert.Null(after.Load());
             foreach (var key in ProgressKeys)

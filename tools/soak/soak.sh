@@ -9,14 +9,14 @@
 # When no level is played (a build without the bot), the growth check starts after a warm-up and
 # the level check says so instead of passing silently.
 #
-# Settings (environment): GAME_SECONDS (7200), TIME_SCALE (10, at most 100), SEED (1),
+# Settings (environment): GAME_SECONDS (7200), TIME_SCALE (4, at most 100), SEED (1),
 # OUT (artifacts/soak), KEEP_BUILD=1 to reuse an earlier build in $OUT/bin, CHECK_ONLY=1 to only
 # check the report and log already in $OUT.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 GAME_SECONDS=${GAME_SECONDS:-7200}
-TIME_SCALE=${TIME_SCALE:-10}
+TIME_SCALE=${TIME_SCALE:-4}
 SEED=${SEED:-1}
 OUT=${OUT:-artifacts/soak}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -100,6 +100,12 @@ else:
     if lost and started < completed + lost:
         fail("a lost level was not restarted")
     notes.append(f"levels: {started:.0f} started, {completed:.0f} completed, {lost:.0f} lost")
+    # Not a failure, but worth a look: the second half of the run never got past one level.
+    half = samples[len(samples) // 2:]
+    if len(half) > 2 and all("level" in s for s in half) and half[0]["level"] == half[-1]["level"] \
+            and half[-1]["levelsLost"] > half[0]["levelsLost"]:
+        notes.append(f"NOTE: stuck on level {half[-1]['level']:.0f} for the second half of the run "
+                     f"({half[-1]['levelsLost'] - half[0]['levelsLost']:.0f} losses in a row)")
 
 notes.append(f"frames {report.get('frames')}, update median {report.get('updateMs', {}).get('median')} ms, "
              f"p99 {report.get('updateMs', {}).get('p99')} ms, peak memory {report.get('peakMemoryMb')} MB")
