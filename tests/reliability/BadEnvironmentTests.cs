@@ -165,6 +165,42 @@ public class BadEnvironmentTests
         }
     }
 
+    [Theory]
+    [InlineData("traversal-ids.txt")]
+    [InlineData("traversal-only.txt")]
+    [InlineData("control-chars.txt")]
+    [InlineData("duplicate-ids.txt")]
+    [InlineData("deep-nesting.txt")]
+    [InlineData("good.txt")]
+    public void A_hostile_promotion_catalogue_touches_nothing_outside_the_data_folder(string name)
+    {
+        // The game switched to promotion by its remote configuration, the catalogue served here.
+        using var server = new RoutedHttpServer { Fallback = (200, System.Text.Encoding.ASCII.GetBytes("video")) };
+        server.Route("/catalogue.txt", 200, File.ReadAllText(Corpus.PathOf("catalogue", name)).Replace("{server}", server.Url(""), StringComparison.Ordinal));
+        var root = Directory.CreateTempSubdirectory("floeshot-promo-run").FullName;
+        try
+        {
+            var data = Path.Combine(root, "data");
+            Directory.CreateDirectory(data);
+            var outside = new[] { Path.Combine(root, "outside.mp4"), Path.Combine(root, "data.mp4"), Path.Combine(root, "secret.txt") };
+            foreach (var f in outside) File.WriteAllText(f, "keep me");
+            var rc = Path.Combine(root, "rc.json");
+            File.WriteAllText(rc, "{\"PromoEnabled\": \"1\", \"ConfigPromoURL\": \"" + server.Url("/catalogue.txt") + "\"}");
+
+            var run = AppProcess.Run(new[] { "--headless", "--frames", Frames, "--data-dir", data, "--remote-config", rc });
+            Assert.True(run.Exit == 0, run.ToString());
+            EachCauseOnce(run);
+            Assert.Contains("/catalogue.txt", server.Requests);
+            foreach (var f in outside) Assert.Equal("keep me", File.ReadAllText(f));
+            Assert.Equal(outside.Concat(new[] { data, rc }).OrderBy(x => x, StringComparer.Ordinal),
+                Directory.GetFileSystemEntries(root).OrderBy(x => x, StringComparer.Ordinal));
+            foreach (var video in Directory.GetFiles(data, "*.mp4"))
+                Assert.True(Floeshot.Game.Promo.CrossPromoDownloader.IsSafeId(Path.GetFileNameWithoutExtension(video)), video);
+            if (name == "good.txt") Assert.True(File.Exists(Path.Combine(data, "a.mp4")) && File.Exists(Path.Combine(data, "b.mp4")), run.ToString());
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     [Fact]
     public void Missing_font_and_sound_files_do_not_stop_a_headless_run_and_each_missing_sound_is_one_line()
     {
