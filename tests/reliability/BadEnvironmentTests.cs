@@ -48,23 +48,29 @@ public class BadEnvironmentTests
         save.Sync();
         var before = File.ReadAllBytes(save.FilePath);
         // Root ignores permission bits, so as root the folder is made immutable instead.
-        bool root_ = Environment.UserName == "root";
+        bool asRoot = Environment.UserName == "root";
         try
         {
-            if (root_) Tool("chattr", "+i", data);
+            if (asRoot) Tool("chattr", "+i", data);
             else File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
             Skip.If(CanWrite(data), "this machine cannot make a folder read-only for this user");
 
-            var run = AppProcess.Run(new[] { "--headless", "--frames", Frames, "--data-dir", data });
+            // The bot plays a few levels: every finished level tries to write the store.
+            var report = Path.Combine(root, "report.json");
+            var run = AppProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "120", "--data-dir", data, "--report", report });
             Assert.True(run.Exit == 0, run.ToString());
             Assert.True(AppProcess.CountMentions(run.Stderr, "StorageModule: cannot write") == 1, run.ToString());
             Assert.Contains(run.Errors, l => l.Contains("progress kept in memory", StringComparison.Ordinal));
             EachCauseOnce(run);
             Assert.Equal(before, File.ReadAllBytes(save.FilePath));
+            // Played on, with the progress in memory: the stored level rose past what the file holds.
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            Assert.True(json.RootElement.GetProperty("levelsCompleted").GetInt64() >= 2, run.ToString());
+            Assert.True(json.RootElement.GetProperty("level").GetInt64() >= 2, run.ToString());
         }
         finally
         {
-            if (root_) Tool("chattr", "-i", data);
+            if (asRoot) Tool("chattr", "-i", data);
             else File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             Directory.Delete(root, true);
         }
@@ -151,10 +157,11 @@ public class BadEnvironmentTests
             }
             catch (IOException) { }
 
-            var run = AppProcess.Run(new[] { "--headless", "--frames", Frames, "--data-dir", data });
+            var run = AppProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "120", "--data-dir", data });
             Assert.True(run.Exit == 0, run.ToString());
             Assert.True(AppProcess.CountMentions(run.Stderr, "StorageModule: cannot write") == 1, run.ToString());
             EachCauseOnce(run);
+            // The last good save stays whole: the failed write's temporary file is gone, not renamed over it.
             Assert.Equal(before, File.ReadAllBytes(save.FilePath));
             Assert.False(File.Exists(save.FilePath + ".tmp"));
         }
