@@ -58,6 +58,15 @@ static class AppProcess
         return new Outcome(p.ExitCode, outp.Result, err.Result);
     }
 
+    /// <summary>Runs several games at once (each its own arguments); the outcomes in the same order.</summary>
+    public static Outcome[] RunAll(IReadOnlyList<string[]> argsOfEach, int timeoutMs = 60_000)
+    {
+        var outcomes = new Outcome[argsOfEach.Count];
+        Parallel.For(0, argsOfEach.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) },
+            i => outcomes[i] = Run(argsOfEach[i], timeoutMs: timeoutMs));
+        return outcomes;
+    }
+
     /// <summary>
     /// A copy of the game folder, less the content files named (relative to content/), so a test
     /// can take a shipped file away without touching the build. Content files are links to the

@@ -78,25 +78,30 @@ public class BadEnvironmentTests
 
     public static TheoryData<string> RemoteConfigs() => Corpus.Files("tuning");
 
+    // All files' games start together, once; each case then judges its own run.
+    static readonly Lazy<Dictionary<string, AppProcess.Outcome>> RemoteConfigRuns = new(() =>
+    {
+        var names = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "corpus", "tuning")).Select(f => Path.GetFileName(f)).ToArray();
+        var folders = names.Select(_ => Directory.CreateTempSubdirectory("floeshot-rc").FullName).ToArray();
+        var outcomes = AppProcess.RunAll(names.Select((n, i) => new[] { "--headless", "--frames", Frames, "--data-dir", folders[i], "--remote-config", Corpus.PathOf("tuning", n) }).ToArray());
+        foreach (var f in folders) Directory.Delete(f, true);
+        return names.Select((n, i) => (n, outcomes[i])).ToDictionary(p => p.n, p => p.Item2, StringComparer.Ordinal);
+    });
+
     [Theory]
     [MemberData(nameof(RemoteConfigs))]
     public void A_garbage_remote_configuration_file_leaves_the_defaults_or_refuses_each_value_once(string name)
     {
-        var data = Directory.CreateTempSubdirectory("floeshot-rc").FullName;
-        try
-        {
-            var run = AppProcess.Run(new[] { "--headless", "--frames", Frames, "--data-dir", data, "--remote-config", Corpus.PathOf("tuning", name) });
-            Assert.True(run.Exit == 0, run.ToString());
-            EachCauseOnce(run);
-            Assert.DoesNotContain("Exception", run.Stderr, StringComparison.Ordinal);
-            // A body the service refuses is one warning; values it takes are judged one by one.
-            foreach (var p in TuningListFuzzTests.Lists)
-                Assert.True(run.Errors.Count(l => l.Contains(" " + p + " ", StringComparison.Ordinal)) <= 1, p + "\n" + run);
-            Assert.True(run.Errors.Length <= TuningListFuzzTests.Lists.Length + 1, run.ToString());
-            // The game read its tuning, from the file or from the defaults.
-            Assert.Contains("[info] Init config", run.Stderr, StringComparison.Ordinal);
-        }
-        finally { Directory.Delete(data, true); }
+        var run = RemoteConfigRuns.Value[name];
+        Assert.True(run.Exit == 0, run.ToString());
+        EachCauseOnce(run);
+        Assert.DoesNotContain("Exception", run.Stderr, StringComparison.Ordinal);
+        // A body the service refuses is one warning; values it takes are judged one by one.
+        foreach (var p in TuningListFuzzTests.Lists)
+            Assert.True(run.Errors.Count(l => l.Contains(" " + p + " ", StringComparison.Ordinal)) <= 1, p + "\n" + run);
+        Assert.True(run.Errors.Length <= TuningListFuzzTests.Lists.Length + 1, run.ToString());
+        // The game read its tuning, from the file or from the defaults.
+        Assert.Contains("[info] Init config", run.Stderr, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, string> Settings => new()
@@ -240,7 +245,8 @@ public class BadEnvironmentTests
             // The window would probe the connectivity address off this machine: no probe here.
             var settings = Path.Combine(root, "settings.json");
             File.WriteAllText(settings, "{\"probeUrl\": \"\"}");
-            var run = AppProcess.Run(new[] { "--frames", Frames, "--data-dir", data, "--settings", settings }, appFolder: app, timeoutMs: 120_000, wrapper: xvfb);
+            // The loading screen draws its title in the first frames.
+            var run = AppProcess.Run(new[] { "--frames", "120", "--data-dir", data, "--settings", settings }, appFolder: app, timeoutMs: 120_000, wrapper: xvfb);
             Assert.True(run.Exit == 0, run.ToString());
             Assert.True(AppProcess.CountMentions(run.Stderr, "font file missing") == 1, run.ToString());
             EachCauseOnce(run);

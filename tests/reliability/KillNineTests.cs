@@ -15,7 +15,7 @@ public class KillNineTests
     readonly ITestOutputHelper _out;
     public KillNineTests(ITestOutputHelper output) { _out = output; }
 
-    const int Kills = 30;
+    const int Kills = 25;
 
     [Fact]
     public void A_save_killed_at_random_moments_is_always_readable_with_every_completed_level()

@@ -25,20 +25,36 @@ public class SaveCorpusTests
         SaveFileFuzzTests.ReadEverythingEveryWay(file);
     }
 
+    sealed record GameRun(string Data, byte[] Original, AppProcess.Outcome Outcome);
+
+    // The games of all corpus files start together, once; each case then judges its own run.
+    static readonly Lazy<Dictionary<string, GameRun>> Runs = new(() =>
+    {
+        var names = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "corpus", "save")).Select(Path.GetFileName).ToArray();
+        var folders = new string[names.Length];
+        var args = new List<string[]>();
+        for (int i = 0; i < names.Length; i++)
+        {
+            folders[i] = Directory.CreateTempSubdirectory("floeshot-corpus").FullName;
+            File.Copy(PathOf(names[i]!), Path.Combine(folders[i], "LocalSave.json"));
+            args.Add(new[] { "--headless", "--frames", "240", "--data-dir", folders[i] });
+        }
+        var outcomes = AppProcess.RunAll(args);
+        var runs = new Dictionary<string, GameRun>(StringComparer.Ordinal);
+        for (int i = 0; i < names.Length; i++) runs[names[i]!] = new GameRun(folders[i], File.ReadAllBytes(PathOf(names[i]!)), outcomes[i]);
+        return runs;
+    });
+
     [Theory]
     [MemberData(nameof(Files))]
     public void The_game_starts_on_it_keeps_the_damaged_file_aside_and_saves_what_was_read(string name)
     {
-        var data = Directory.CreateTempSubdirectory("floeshot-corpus").FullName;
+        var (data, original, run) = Runs.Value[name];
         try
         {
-            var original = File.ReadAllBytes(PathOf(name));
             var save = Path.Combine(data, "LocalSave.json");
-            File.WriteAllBytes(save, original);
-            var before = new SaveFile(save);
+            var before = new SaveFile(PathOf(name));
             bool damaged = before.Load() != null;
-
-            var run = AppProcess.Run(new[] { "--headless", "--frames", "240", "--data-dir", data });
             Assert.True(run.Exit == 0, run.ToString());
 
             var kept = Directory.GetFiles(data, "LocalSave.damaged-*.json");
