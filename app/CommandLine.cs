@@ -20,6 +20,8 @@ public sealed class RunOptions
     public bool Help;
     /// <summary>Game speed multiplier for soaks (headless only).</summary>
     public double TimeScale = 1.0;
+    /// <summary>Hidden, for the kill tests: write the store every frame and print each completed write.</summary>
+    public bool SaveChurn;
 
     public const string Usage = """
         Usage: Floeshot [options]
@@ -56,6 +58,7 @@ public sealed class RunOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--save-churn": o.SaveChurn = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 case "--frames":
                     if (!long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f <= 0) { error = "--frames needs a positive whole number"; return null; }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Floeshot.Game;
 using Floeshot.Platform;
+using Harbex;
 
 namespace Floeshot.App;
 
@@ -13,6 +14,12 @@ public sealed class Runner
     readonly Stopwatch _wall = new();
     double _startupMs = -1;
     bool _shotTaken;
+    int _churn;
+    double _nextSample;
+    readonly List<Dictionary<string, double>> _samples = new();
+
+    /// <summary>Game seconds between the live-object and memory samples of the report.</summary>
+    public const double SampleEverySeconds = 60;
 
     public Runner(RunOptions options) { _o = options; }
 
@@ -97,6 +104,8 @@ public sealed class Runner
             }
 
             Engine.Step();
+            if (_o.SaveChurn) ChurnSave();
+            if (Time.GameTime >= _nextSample) Sample();
 
             long now = Stopwatch.GetTimestamp();
             long alloc = GC.GetAllocatedBytesForCurrentThread();
@@ -113,6 +122,53 @@ public sealed class Runner
             Engine.Backend.TakeScreenshot(_o.Screenshot);
             Engine.Step();
         }
+    }
+
+    // Soak figures: live components and managed memory once a game minute, so growth between
+    // levels shows in the report.
+    void Sample()
+    {
+        _nextSample = Time.GameTime + SampleEverySeconds;
+        double live = Engine.LiveComponentCount;
+        // The managed heap less the harness's own per-frame samples, which grow with every frame.
+        long own = 8L * (_frameMs.Capacity + _updateMs.Capacity + _drawMs.Capacity + _alloc.Capacity);
+        double memory = Math.Round(Math.Max(0, GC.GetTotalMemory(false) - own) / (1024.0 * 1024.0), 2);
+        Harness.Set("liveComponents", live);
+        Harness.Set("managedMemoryMb", memory);
+        _samples.Add(new Dictionary<string, double>
+        {
+            ["gameSeconds"] = Math.Round(Time.GameTime, 1),
+            ["liveComponents"] = live,
+            ["managedMemoryMb"] = memory,
+            ["levelsCompleted"] = Harness.Get("levelsCompleted"),
+            ["levelsLost"] = Harness.Get("levelsLost"),
+            ["level"] = Harness.Get("level"),
+        });
+    }
+
+    static List<string>? _churnPadding;
+
+    // Kill tests: every frame stores one more "completed level" and writes the store through its
+    // own sync; the line is printed only once the write has returned, so what it names is on disk.
+    void ChurnSave()
+    {
+        if (!StorageModule.IsInitialized) return;
+        // Go on from the last run's count, so runs killed one after another add up.
+        if (_churn == 0) _churn = Math.Max(0, StorageModule.GetValue(GlobalConstants.\u0421urrentLvl, 0));
+        int n = _churn + 1;
+        if (_churnPadding == null)
+        {
+            // A store of some size, so that a kill often lands inside a write.
+            _churnPadding = new List<string>(2000);
+            for (int i = 0; i < 2000; i++) _churnPadding.Add("padding-" + i.ToString("D6", System.Globalization.CultureInfo.InvariantCulture) + new string('x', 40));
+            StorageModule.SetValue("churnPadding", _churnPadding);
+        }
+        StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, n);
+        StorageModule.SetValue("UnlockedSkin" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        if (!StorageModule.Instance!.Persist()) return;
+        _churn = n;
+        Console.Out.WriteLine("saved " + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Console.Out.Flush();
     }
 
     void WriteReport(string path)
@@ -143,6 +199,7 @@ public sealed class Runner
         };
         foreach (var (k, v) in counters)
             if (!report.ContainsKey(k)) report[k] = v;
+        report["samples"] = _samples;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -159,6 +216,7 @@ public sealed class FrameStats
     readonly List<double> _samples = new(1 << 14);
     public void Add(double v) => _samples.Add(v);
     public int Count => _samples.Count;
+    public int Capacity => _samples.Capacity;
 
     public Dictionary<string, double> Summary(bool skipWarmup = false)
     {

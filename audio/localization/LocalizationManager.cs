@@ -7,8 +7,17 @@ namespace Velmora.Audio;
 public static class LocalizationManager
 {
     public static LocalizationStorage? storage;
+    // Names already reported missing: a missing file is one line, not one per play.
+    static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
 
-    static LocalizationManager() { Engine.Resetting += () => storage = null; }
+    static LocalizationManager()
+    {
+        Engine.Resetting += () =>
+        {
+            storage = null;
+            lock (ReportedMissing) ReportedMissing.Clear();
+        };
+    }
 
     public static void StaticAwake() => Initialize(new LocalizationResources(), Languages.Language.None);
 
@@ -35,7 +44,9 @@ public static class LocalizationManager
             if (storage.TryGetSoundLang(name, out var clip) && clip != null) return clip;
             if (storage.TryGetSoundNonLang(name, out clip) && clip != null) return clip;
         }
-        Log.Error("LocalizationManager: Sound [" + name + "] not found!");
+        bool first;
+        lock (ReportedMissing) first = ReportedMissing.Add(name ?? "");
+        if (first) Log.Error("LocalizationManager: Sound [" + name + "] not found!");
         return null;
     }
 

@@ -180,8 +180,9 @@ public sealed class SaveFile
             }
             if (reader.TokenType != JsonTokenType.EndObject || reader.CurrentDepth != 0) problem ??= "the file ends early";
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a name or text that is not valid UTF-8.
             problem = "the file is damaged at byte " + reader.BytesConsumed + " (" + FirstLine(ex.Message) + ")";
         }
         if (!sawValues) problem ??= "the file has no \"values\"";
@@ -192,6 +193,13 @@ public sealed class SaveFile
     static string FirstLine(string s) { int i = s.IndexOf('\n'); return i < 0 ? s : s[..i]; }
 
     static bool TryDecodeEntry(JsonElement e, out (string Tag, object Value) entry)
+    {
+        // Text that is not valid UTF-8 makes the reader throw; such a value is skipped.
+        try { return TryDecodeEntryCore(e, out entry); }
+        catch (InvalidOperationException) { entry = default; return false; }
+    }
+
+    static bool TryDecodeEntryCore(JsonElement e, out (string Tag, object Value) entry)
     {
         entry = default;
         if (e.ValueKind != JsonValueKind.Object) return false;
@@ -233,10 +241,22 @@ public sealed class SaveFile
 
     // ---- file ----
 
+    /// <summary>
+    /// A save is a few kilobytes; a file beyond this is not a save (garbage, a runaway writer) and
+    /// is not read into memory at all.
+    /// </summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     /// <summary>Loads the file if it exists. Returns null when all was read, else the damage.</summary>
     public string? Load()
     {
         if (!File.Exists(FilePath)) { _values.Clear(); return null; }
+        long length = new FileInfo(FilePath).Length;
+        if (length > MaxFileBytes)
+        {
+            _values.Clear();
+            return "the file is " + (length / (1024 * 1024)) + " MB, far more than a save can be, and was not read";
+        }
         return Decode(File.ReadAllBytes(FilePath));
     }
 

@@ -79,11 +79,11 @@ public sealed class StorageModule : SceneSingleton<StorageModule>
         Log.Error("StorageModule: " + path + " could not be read fully: " + damage + "; " + _file.Count + " value(s) recovered; " + kept);
     }
 
-    /// <summary>Writes the whole in-memory store to the file.</summary>
-    public void Persist()
+    /// <summary>Writes the whole in-memory store to the file; false when nothing could be written.</summary>
+    public bool Persist()
     {
-        if (_file == null || _writesDisabled) return;
-        try { _file.Sync(); _dirty = false; }
+        if (_file == null || _writesDisabled) return false;
+        try { _file.Sync(); _dirty = false; return true; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             if (!_writeFailureReported)
@@ -91,6 +91,7 @@ public sealed class StorageModule : SceneSingleton<StorageModule>
                 _writeFailureReported = true;
                 Log.Error("StorageModule: cannot write " + _file.FilePath + " (" + ex.Message + "); the game goes on with progress kept in memory");
             }
+            return false;
         }
     }
 

@@ -78,6 +78,16 @@ public sealed class RemoteConfigDataController : SceneSingleton<RemoteConfigData
         _ => 1,
     };
 
+    /// <summary>
+    /// The largest value a list may hold. Chances are thresholds for a value in [0, 1]; counts,
+    /// prices and rewards are truncated to whole numbers and added up, so they must fit one with
+    /// room to spare (a float of 3e38 would truncate to a negative price).
+    /// </summary>
+    public const float MaxWholeNumber = 1_000_000_000f;
+
+    static float MaximumValue(string parameter) =>
+        parameter is ConfigLevelChance or ConfigLevelDifficultyChance ? 1f : MaxWholeNumber;
+
     protected override void Init()
     {
         Initialize();
@@ -165,7 +175,7 @@ public sealed class RemoteConfigDataController : SceneSingleton<RemoteConfigData
     void Replace(ChanceAsset holder, string parameter, string text)
     {
         var list = TryParseList(text, _spliteSymbol, out var problem);
-        if (list != null) problem = CheckList(list, MinimumEntries(parameter));
+        if (list != null) problem = CheckList(list, MinimumEntries(parameter), MaximumValue(parameter));
         if (list != null && problem == null) { holder.Chances = list; return; }
         Log.Error("RemoteConfigDataController: " + parameter + " \"" + Clip(text) + "\" refused (" + (problem ?? "empty") + "); using the built-in default");
         holder.Chances = DefaultList(parameter);
@@ -210,13 +220,14 @@ public sealed class RemoteConfigDataController : SceneSingleton<RemoteConfigData
     }
 
     /// <summary>Why a parsed list cannot serve its readers, or none.</summary>
-    public static string? CheckList(float[] list, int minimumEntries)
+    public static string? CheckList(float[] list, int minimumEntries, float maximum = float.MaxValue)
     {
         if (list.Length < minimumEntries) return "needs at least " + minimumEntries + " entries, has " + list.Length;
         for (int i = 0; i < list.Length; i++)
         {
             if (!float.IsFinite(list[i])) return "entry " + (i + 1) + " is not a finite number";
             if (list[i] < 0) return "entry " + (i + 1) + " is negative";
+            if (list[i] > maximum) return "entry " + (i + 1) + " is above " + maximum.ToString(CultureInfo.InvariantCulture);
         }
         return null;
     }

@@ -101,6 +101,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
             StorageModule.SetValue(SentEventStart1LvlKey, 1);
         }
         ServiceProvider.Analytics?.SendEvent("Level_started", "level_id", Text(_lvlNumber + 1));
+        Harness.Add("levelsStarted");
         _levelController?.StartSession();
         Ui?.ShowGroup(typeof(SessionScoreGroup));
         SessionStarted?.Invoke();
@@ -130,6 +131,8 @@ public sealed class SessionController : SceneSingleton<SessionController>
             if (completed) _weatherController?.SetRandomPreset();
             OnRestartSessinCalled(completed, true);
         }
+        // Written now, not only at pause, focus and quit: a process killed after this keeps the level.
+        if (StorageModule.HasInstance) StorageModule.Instance!.Persist();
     }
 
     void SentEventFinishLvl()

@@ -69,7 +69,11 @@ public sealed class WeatherPreset : Component
             if (++misses >= _ambientSound.Length * 3)
             {
                 misses = 0;
-                Log.Warning($"WeatherPreset: none of the music of '{Name}' could be played; trying again in {MissPause:0} s.");
+                // Said once: a missing file stays missing, and the retries every few seconds would
+                // fill a long run's log.
+                if (!_missReported)
+                    Log.Warning($"WeatherPreset: none of the music of '{Name}' could be played; trying again every {MissPause:0} s.");
+                _missReported = true;
                 yield return new WaitForSeconds(MissPause);
             }
             else yield return null;
@@ -78,6 +82,7 @@ public sealed class WeatherPreset : Component
 
     /// <summary>Rest after rounds of missing music tracks.</summary>
     public const float MissPause = 5f;
+    bool _missReported;
 
     protected override void OnDestroy()
     {

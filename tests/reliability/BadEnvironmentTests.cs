@@ -1,0 +1,294 @@
+using System.Diagnostics;
+using Floeshot.Platform;
+using Harbex;
+using Velmora.Audio;
+using Xunit;
+
+namespace Floeshot.Reliability.Tests;
+
+/// <summary>
+/// The game in a bad environment: each run goes on headless for a few hundred frames, exits 0,
+/// and names the cause in the log once, never once per frame.
+/// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public class BadEnvironmentTests
+{
+    const string Frames = "300";
+
+    /// <summary>No warning or error line may repeat: a cause is reported once.</summary>
+    static void EachCauseOnce(AppProcess.Outcome run)
+    {
+        var lines = run.Errors.Concat(run.Warnings).ToArray();
+        var repeated = lines.GroupBy(l => l).Where(g => g.Count() > 1).Select(g => g.Count() + "× " + g.Key).ToArray();
+        Assert.True(repeated.Length == 0, "repeated lines:\n" + AppProcess.Join(repeated) + "\n" + run);
+    }
+
+    static bool CanWrite(string folder)
+    {
+        try { File.WriteAllText(Path.Combine(folder, ".probe"), ""); File.Delete(Path.Combine(folder, ".probe")); return true; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    static void Tool(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+    }
+
+    [SkippableFact]
+    public void A_read_only_data_folder_keeps_progress_in_memory_and_says_so_once()
+    {
+        var root = Directory.CreateTempSubdirectory("floeshot-readonly").FullName;
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        var save = new SaveFile(Path.Combine(data, "LocalSave.json"));
+        save.Write("BestScore", 77);
+        save.Sync();
+        var before = File.ReadAllBytes(save.FilePath);
+        // Root ignores permission bits, so as root the folder is made immutable instead.
+        bool asRoot = Environment.UserName == "root";
+        try
+        {
+            if (asRoot) Tool("chattr", "+i", data);
+            else File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            Skip.If(CanWrite(data), "this machine cannot make a folder read-only for this user");
+
+            // The bot plays a few levels: every finished level tries to write the store.
+            var report = Path.Combine(root, "report.json");
+            var run = AppProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "120", "--data-dir", data, "--report", report });
+            Assert.True(run.Exit == 0, run.ToString());
+            Assert.True(AppProcess.CountMentions(run.Stderr, "StorageModule: cannot write") == 1, run.ToString());
+            Assert.Contains(run.Errors, l => l.Contains("progress kept in memory", StringComparison.Ordinal));
+            EachCauseOnce(run);
+            Assert.Equal(before, File.ReadAllBytes(save.FilePath));
+            // Played on, with the progress in memory: the stored level rose past what the file holds.
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            Assert.True(json.RootElement.GetProperty("levelsCompleted").GetInt64() >= 2, run.ToString());
+            Assert.True(json.RootElement.GetProperty("level").GetInt64() >= 2, run.ToString());
+        }
+        finally
+        {
+            if (asRoot) Tool("chattr", "-i", data);
+            else File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(root, true);
+        }
+    }
+
+    public static TheoryData<string> RemoteConfigs() => Corpus.Files("tuning");
+
+    // All files' games start together, once; each case then judges its own run.
+    static readonly Lazy<Dictionary<string, AppProcess.Outcome>> RemoteConfigRuns = new(() =>
+    {
+        var names = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "corpus", "tuning")).Select(f => Path.GetFileName(f)).ToArray();
+        var folders = names.Select(_ => Directory.CreateTempSubdirectory("floeshot-rc").FullName).ToArray();
+        var outcomes = AppProcess.RunAll(names.Select((n, i) => new[] { "--headless", "--frames", Frames, "--data-dir", folders[i], "--remote-config", Corpus.PathOf("tuning", n) }).ToArray());
+        foreach (var f in folders) Directory.Delete(f, true);
+        return names.Select((n, i) => (n, outcomes[i])).ToDictionary(p => p.n, p => p.Item2, StringComparer.Ordinal);
+    });
+
+    [Theory]
+    [MemberData(nameof(RemoteConfigs))]
+    public void A_garbage_remote_configuration_file_leaves_the_defaults_or_refuses_each_value_once(string name)
+    {
+        var run = RemoteConfigRuns.Value[name];
+        Assert.True(run.Exit == 0, run.ToString());
+        EachCauseOnce(run);
+        Assert.DoesNotContain("Exception", run.Stderr, StringComparison.Ordinal);
+        // A body the service refuses is one warning; values it takes are judged one by one.
+        foreach (var p in TuningListFuzzTests.Lists)
+            Assert.True(run.Errors.Count(l => l.Contains(" " + p + " ", StringComparison.Ordinal)) <= 1, p + "\n" + run);
+        Assert.True(run.Errors.Length <= TuningListFuzzTests.Lists.Length + 1, run.ToString());
+        // The game read its tuning, from the file or from the defaults.
+        Assert.Contains("[info] Init config", run.Stderr, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> Settings => new()
+    {
+        { "not JSON at all", "probeUrl=\u0000\u0001" },
+        { "an array", "[1, 2, 3]" },
+        { "wrong types", "{\"remoteConfigTimeoutSeconds\": \"soon\", \"preloaderMinimumSeconds\": 1e308, \"servicesInitTimeoutSeconds\": -5, \"adsProviderWord\": [1], \"adSimulation\": {\"failureRate\": \"NaN\", \"loadSeconds\": -1, \"videoSeconds\": 1e30}, \"gameServices\": {\"authenticateOnStart\": \"maybe\"}}" },
+        { "deep nesting", "{\"a\":" + new string('[', 100_000) },
+        { "hostile addresses", "{\"probeUrl\": \"file:///etc/passwd\", \"probeUrlHeadless\": \"ftp://127.0.0.1:1/\", \"promoCatalogueUrl\": \"javascript:x\", \"remoteConfigSource\": \"/nonexistent/dir/rc.json\"}" },
+        { "a remote configuration address with nothing behind it (no network)", "{\"remoteConfigSource\": \"http://127.0.0.1:1/config.json\", \"remoteConfigTimeoutSeconds\": 1}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void A_broken_settings_file_leaves_the_defaults(string what, string content)
+    {
+        var root = Directory.CreateTempSubdirectory("floeshot-settings").FullName;
+        try
+        {
+            var file = Path.Combine(root, "settings.json");
+            File.WriteAllText(file, content);
+            var run = AppProcess.Run(new[] { "--headless", "--frames", Frames, "--data-dir", Path.Combine(root, "data"), "--settings", file });
+            Assert.True(run.Exit == 0, what + "\n" + run);
+            EachCauseOnce(run);
+            Assert.DoesNotContain("Exception", run.Stderr, StringComparison.Ordinal);
+            Assert.True(run.Errors.Length <= 8, what + "\n" + run);
+            // The game still got through its start-up to the main scene.
+            Assert.Contains("[info] Init config", run.Stderr, StringComparison.Ordinal);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [SkippableFact]
+    public void A_full_data_folder_keeps_the_last_save_and_says_so_once()
+    {
+        var root = Directory.CreateTempSubdirectory("floeshot-full").FullName;
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        bool mounted = false;
+        try
+        {
+            // A small file system of its own, filled up but for the old save.
+            if (Environment.UserName == "root")
+            {
+                Tool("mount", "-t", "tmpfs", "-o", "size=256k", "floeshot-full", data);
+                mounted = File.ReadAllText("/proc/mounts").Contains(" " + data + " ", StringComparison.Ordinal);
+            }
+            Skip.If(!mounted, "a small file system can only be made here as root");
+            var save = new SaveFile(Path.Combine(data, "LocalSave.json"));
+            save.Write("BestScore", 77);
+            save.Sync();
+            var before = File.ReadAllBytes(save.FilePath);
+            try
+            {
+                using var filler = new FileStream(Path.Combine(data, "filler"), FileMode.Create);
+                var block = new byte[4096];
+                while (true) { filler.Write(block); filler.Flush(); }
+            }
+            catch (IOException) { }
+
+            var run = AppProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "120", "--data-dir", data });
+            Assert.True(run.Exit == 0, run.ToString());
+            Assert.True(AppProcess.CountMentions(run.Stderr, "StorageModule: cannot write") == 1, run.ToString());
+            EachCauseOnce(run);
+            // The last good save stays whole: the failed write's temporary file is gone, not renamed over it.
+            Assert.Equal(before, File.ReadAllBytes(save.FilePath));
+            Assert.False(File.Exists(save.FilePath + ".tmp"));
+        }
+        finally
+        {
+            if (mounted) Tool("umount", data);
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("traversal-ids.txt")]
+    [InlineData("traversal-only.txt")]
+    [InlineData("control-chars.txt")]
+    [InlineData("duplicate-ids.txt")]
+    [InlineData("deep-nesting.txt")]
+    [InlineData("good.txt")]
+    public void A_hostile_promotion_catalogue_touches_nothing_outside_the_data_folder(string name)
+    {
+        // The game switched to promotion by its remote configuration, the catalogue served here.
+        using var server = new RoutedHttpServer { Fallback = (200, System.Text.Encoding.ASCII.GetBytes("video")) };
+        server.Route("/catalogue.txt", 200, File.ReadAllText(Corpus.PathOf("catalogue", name)).Replace("{server}", server.Url(""), StringComparison.Ordinal));
+        var root = Directory.CreateTempSubdirectory("floeshot-promo-run").FullName;
+        try
+        {
+            var data = Path.Combine(root, "data");
+            Directory.CreateDirectory(data);
+            var outside = new[] { Path.Combine(root, "outside.mp4"), Path.Combine(root, "data.mp4"), Path.Combine(root, "secret.txt") };
+            foreach (var f in outside) File.WriteAllText(f, "keep me");
+            var rc = Path.Combine(root, "rc.json");
+            File.WriteAllText(rc, "{\"PromoEnabled\": \"1\", \"ConfigPromoURL\": \"" + server.Url("/catalogue.txt") + "\"}");
+
+            var run = AppProcess.Run(new[] { "--headless", "--frames", Frames, "--data-dir", data, "--remote-config", rc });
+            Assert.True(run.Exit == 0, run.ToString());
+            EachCauseOnce(run);
+            Assert.Contains("/catalogue.txt", server.Requests);
+            foreach (var f in outside) Assert.Equal("keep me", File.ReadAllText(f));
+            Assert.Equal(outside.Concat(new[] { data, rc }).OrderBy(x => x, StringComparer.Ordinal),
+                Directory.GetFileSystemEntries(root).OrderBy(x => x, StringComparer.Ordinal));
+            foreach (var video in Directory.GetFiles(data, "*.mp4"))
+                Assert.True(Floeshot.Game.Promo.CrossPromoDownloader.IsSafeId(Path.GetFileNameWithoutExtension(video)), video);
+            if (name == "good.txt") Assert.True(File.Exists(Path.Combine(data, "a.mp4")) && File.Exists(Path.Combine(data, "b.mp4")), run.ToString());
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
+    public void Missing_font_and_sound_files_do_not_stop_a_headless_run_and_each_missing_sound_is_one_line()
+    {
+        var root = Directory.CreateTempSubdirectory("floeshot-missing").FullName;
+        try
+        {
+            var app = AppProcess.FolderWithout(root, "Fonts/Comfortaa-Bold.ttf", "Sounds/shoot1.wav", "Sounds/music_calm.wav");
+            Assert.False(File.Exists(Path.Combine(app, "content", "Fonts", "Comfortaa-Bold.ttf")));
+            var data = Path.Combine(root, "data");
+            // The bot plays, so the missing shot sound is asked for again and again.
+            var run = AppProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "30", "--data-dir", data }, appFolder: app);
+            Assert.True(run.Exit == 0, run.ToString());
+            EachCauseOnce(run);
+            Assert.All(run.Errors, l => Assert.Matches(@"^\[error\] LocalizationManager: Sound \[(shoot1|music_calm)\] not found!$", l));
+            Assert.Contains(run.Errors, l => l.Contains("[shoot1]", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [SkippableFact]
+    public void A_missing_font_in_the_window_falls_back_to_the_built_in_font_with_one_line()
+    {
+        var xvfb = AppProcess.Which("xvfb-run");
+        Skip.If(xvfb.Length == 0, "xvfb-run is not installed: no display for the window run (CI installs it).");
+        var root = Directory.CreateTempSubdirectory("floeshot-nofont").FullName;
+        try
+        {
+            var app = AppProcess.FolderWithout(root, "Fonts/Comfortaa-Bold.ttf");
+            var data = Path.Combine(root, "data");
+            // The window would probe the connectivity address off this machine: no probe here.
+            var settings = Path.Combine(root, "settings.json");
+            File.WriteAllText(settings, "{\"probeUrl\": \"\"}");
+            // The loading screen draws its title in the first frames.
+            var run = AppProcess.Run(new[] { "--frames", "120", "--data-dir", data, "--settings", settings }, appFolder: app, timeoutMs: 120_000, wrapper: xvfb);
+            Assert.True(run.Exit == 0, run.ToString());
+            Assert.True(AppProcess.CountMentions(run.Stderr, "font file missing") == 1, run.ToString());
+            EachCauseOnce(run);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
+    public void A_missing_sound_played_every_frame_is_reported_once()
+    {
+        // The audio library on a content folder that lacks one effect and one music track; the
+        // game asks for them over and over, as a level does.
+        var root = Directory.CreateTempSubdirectory("floeshot-nosound").FullName;
+        var shipped = Resources.ContentRoot;
+        using var logs = new LogRecorder();
+        Log.ConsoleEnabled = false;
+        try
+        {
+            var app = AppProcess.FolderWithout(root, "Sounds/shoot1.wav", "Sounds/music_calm.wav");
+            Resources.ContentRoot = Path.Combine(app, "content");
+            TestEngine.Start();
+            Application.PersistentDataPath = Path.Combine(root, "data");
+            StorageModule.Initialize();
+            AudioController.Initialize();
+            for (int i = 0; i < 300; i++)
+            {
+                AudioController.PlaySound("shoot1");
+                AudioController.PlaySound("shoot2");
+                if (i % 60 == 0) AudioController.PlaySound("music_calm", StreamGroup.MUSIC);
+                TestEngine.Frames(1);
+            }
+            Assert.Equal(1, logs.Entries.Count(e => e.Message.Contains("[shoot1]", StringComparison.Ordinal)));
+            Assert.Equal(1, logs.Entries.Count(e => e.Message.Contains("[music_calm]", StringComparison.Ordinal)));
+            Assert.DoesNotContain(logs.Entries, e => e.Message.Contains("[shoot2]", StringComparison.Ordinal));
+            Assert.True(logs.Entries.Count(e => e.Level >= LogLevel.Warning) <= 4, AppProcess.Join(logs.Entries.Select(e => e.Message)));
+        }
+        finally
+        {
+            TestEngine.Stop();
+            Resources.ContentRoot = shipped;
+            Log.ConsoleEnabled = true;
+            Directory.Delete(root, true);
+        }
+    }
+}

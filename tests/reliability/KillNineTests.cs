@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Text;
+using Harbex;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Floeshot.Reliability.Tests;
+
+/// <summary>
+/// The save survives SIGKILL at any moment: the game writes the store every frame (hidden
+/// --save-churn mode, one more "completed level" per write) and is killed again and again.
+/// </summary>
+public class KillNineTests
+{
+    readonly ITestOutputHelper _out;
+    public KillNineTests(ITestOutputHelper output) { _out = output; }
+
+    const int Kills = 25;
+
+    [Fact]
+    public void A_save_killed_at_random_moments_is_always_readable_with_every_completed_level()
+    {
+        var data = Directory.CreateTempSubdirectory("floeshot-kill9").FullName;
+        var save = Path.Combine(data, "LocalSave.json");
+        var rand = new Random(20261223);
+        int confirmed = 0;
+        try
+        {
+            for (int k = 0; k < Kills; k++)
+            {
+                var psi = AppProcess.StartInfo(new[] { "--headless", "--data-dir", data, "--save-churn", "--seconds", "600" });
+                using var p = new Process { StartInfo = psi };
+                int lastSaved = -1;
+                var firstSave = new ManualResetEventSlim();
+                var errors = new StringBuilder();
+                p.OutputDataReceived += (_, e) =>
+                {
+                    if (e.Data == null || !e.Data.StartsWith("saved ", StringComparison.Ordinal)) return;
+                    Volatile.Write(ref lastSaved, int.Parse(e.Data.AsSpan(6), provider: System.Globalization.CultureInfo.InvariantCulture));
+                    firstSave.Set();
+                };
+                p.ErrorDataReceived += (_, e) => { if (e.Data != null && e.Data.StartsWith("[error]", StringComparison.Ordinal)) lock (errors) errors.AppendLine(e.Data); };
+                p.Start();
+                p.StandardInput.Close();
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                // Every fifth kill lands anywhere from the start (loading, opening the store);
+                // the others in the next few dozen writes, often in the middle of one.
+                bool early = k % 5 == 4;
+                if (early) Thread.Sleep(rand.Next(0, 400));
+                else
+                {
+                    Assert.True(firstSave.Wait(30_000), "the game never wrote its store: " + errors);
+                    Thread.Sleep(rand.Next(0, 120));
+                }
+                p.Kill(); // SIGKILL
+                p.WaitForExit();
+                Assert.Equal("", errors.ToString());
+
+                int completed = Math.Max(confirmed, Volatile.Read(ref lastSaved));
+                if (!early) Assert.True(completed > confirmed, $"kill {k}: no write confirmed after {confirmed}");
+                if (!File.Exists(save)) { Assert.Equal(0, completed); continue; }
+                var file = new SaveFile(save);
+                Assert.Null(file.Load());
+                int level = file.Read(GlobalConstants.\u0421urrentLvl, 0);
+                Assert.True(level >= completed, $"kill {k}: the file holds level {level}, but {completed} was confirmed written");
+                for (int i = 1; i <= completed; i++)
+                    Assert.True(file.HasKey("UnlockedSkin" + i), $"kill {k}: completed level {i} is missing from the save");
+                Assert.Empty(Directory.GetFiles(data, "LocalSave.damaged-*"));
+                confirmed = level;
+            }
+            _out.WriteLine($"{Kills} kills, {confirmed} writes confirmed");
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    [Fact]
+    public void A_game_killed_while_the_bot_plays_keeps_every_completed_level()
+    {
+        // The real game: levels finish through the screens and the session, which writes the store.
+        var data = Directory.CreateTempSubdirectory("floeshot-kill9-play").FullName;
+        var save = Path.Combine(data, "LocalSave.json");
+        var rand = new Random(11);
+        int onDisk = 0, finishedInAll = 0;
+        try
+        {
+            for (int k = 0; k < 8; k++)
+            {
+                var psi = AppProcess.StartInfo(new[] { "--headless", "--autoplay", "--seed", k.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--seconds", "100000" });
+                using var p = new Process { StartInfo = psi };
+                int finished = 0;
+                var errors = new StringBuilder();
+                p.ErrorDataReceived += (_, e) =>
+                {
+                    if (e.Data == null) return;
+                    const string Mark = "Analytics[analytics]: Finished_Level Finished_Level=";
+                    int at = e.Data.IndexOf(Mark, StringComparison.Ordinal);
+                    if (at >= 0) Volatile.Write(ref finished, int.Parse(e.Data.AsSpan(at + Mark.Length), provider: System.Globalization.CultureInfo.InvariantCulture));
+                    if (e.Data.StartsWith("[error]", StringComparison.Ordinal)) lock (errors) errors.AppendLine(e.Data);
+                };
+                p.Start();
+                p.StandardInput.Close();
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                Thread.Sleep(rand.Next(300, 1500));
+                p.Kill(); // SIGKILL
+                p.WaitForExit();
+                Assert.Equal("", errors.ToString());
+
+                int last = Volatile.Read(ref finished);
+                finishedInAll = Math.Max(finishedInAll, last);
+                if (!File.Exists(save)) { Assert.Equal(0, last); continue; }
+                var file = new SaveFile(save);
+                Assert.Null(file.Load());
+                int level = file.Read(GlobalConstants.\u0421urrentLvl, 0);
+                // The level whose finish was being written at the kill may be missing, none before it.
+                Assert.True(level >= last - 1, $"kill {k}: level {last} was finished, the save holds {level}");
+                Assert.True(level >= onDisk, $"kill {k}: the save went back from {onDisk} to {level}");
+                onDisk = level;
+            }
+            _out.WriteLine($"levels on disk after 8 kills: {onDisk} (last finished {finishedInAll})");
+            Assert.True(finishedInAll >= 3, "the bot finished only " + finishedInAll + " levels: the kills told nothing");
+        }
+        finally { Directory.Delete(data, true); }
+    }
+}
