@@ -24,6 +24,16 @@ public static class PlatformModels
     /// <summary>Height of a loaded penguin above the body's origin (the cannon's mouth).</summary>
     public const float MouthHeight = 1.25f;
 
+    /// <summary>The layer of the floes' ground colliders; it collides with no layer.</summary>
+    public const int GroundLayer = 8;
+
+    static void KeepGroundApart()
+    {
+        for (int layer = 0; layer < 32; layer++)
+            if (Floeshot.Platform.World.Physics.LayersCollide(GroundLayer, layer))
+                Floeshot.Platform.World.Physics.SetLayerCollision(GroundLayer, layer, false);
+    }
+
     public readonly record struct Look(float Radius, int Seed, float IglooStart, float IglooMax, float UpsizeStep);
 
     /// <summary>The looks per size; every size has several interchangeable ones.</summary>
@@ -71,7 +81,13 @@ public static class PlatformModels
         var floe = new SceneObject("Floe", body.Transform);
         var mr = floe.AddComponent<MeshRenderer>();
         mr.Model = IceModels.Floe(look.Radius, look.Seed);
-        // No collider on the floe: enemies circle close to it, and anything touching an enemy loses the level.
+        // The floe is ground for shadows only: on its own layer it touches nothing, because enemies
+        // circle close to it and anything touching an enemy loses the level.
+        var ground = floe.AddComponent<BoxCollider>();
+        ground.Size = new Vector3(look.Radius * 1.5f, 0.3f, look.Radius * 1.5f);
+        ground.Center = new Vector3(0f, IceModels.FloeTop - 0.15f, 0f);
+        floe.Layer = GroundLayer;
+        KeepGroundApart();
         platform._platform = body;
         platform._platformRenderer = mr;
         platform._textures = IceModels.SnowTextures;
@@ -87,7 +103,9 @@ public static class PlatformModels
         };
         var camObj = new SceneObject("View", way.Transform);
         camObj.Transform.LocalPosition = new Vector3(0f, 5.6f, -5.2f);
-        camObj.Transform.LocalRotation = MathX.FromEuler(30f, 0f, 0f);
+        // The view aims with its look-at target; this own pitch only shapes the fly-off after a burst
+        // (ten units along it, then 35° nose up), a glide over the conquered platform.
+        camObj.Transform.LocalRotation = MathX.FromEuler(12f, 0f, 0f);
         var cam = camObj.AddComponent<VirtualCamera>();
         cam.FieldOfView = 52f;
         platform._virtualCamera = cam;

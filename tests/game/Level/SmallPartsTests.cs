@@ -72,6 +72,26 @@ public class SmallPartsTests : IDisposable
     }
 
     [Fact]
+    public void A_floe_is_ground_for_shadows_but_touches_no_trigger()
+    {
+        var platform = Floeshot.Game.Level.Models.PlatformModels.CreateIglooPlatform("P", PlatformSize.medium, new Floeshot.Game.Level.Models.PlatformModels.Look(2.6f, 5, 0.6f, 0.9f, 0.1f));
+        platform.GetComponent<Floeshot.Game.Level.Platform>()!.QuickUp();
+        var enemy = new SceneObject("Enemy");
+        enemy.Transform.Position = new Vector3(1.5f, 0.2f, 0f);
+        var trigger = enemy.AddComponent<TouchCounter>();
+        enemy.AddComponent<SphereCollider>().IsTrigger = true;
+        TestEngine.Frames(5);
+        Assert.Equal(0, trigger.Touches);
+        Assert.True(Floeshot.Platform.World.Physics.GroundHeightAt(0.5f, 0.5f, 5f) > 0.2f);
+    }
+
+    sealed class TouchCounter : Component
+    {
+        public int Touches;
+        protected override void OnTriggerEnter(Collider other) => Touches++;
+    }
+
+    [Fact]
     public void A_trajectory_gives_its_points_at_the_asked_depth()
     {
         var holder = new SceneObject("Path");
