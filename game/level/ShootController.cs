@@ -93,7 +93,7 @@ public sealed class ShootController : Component
             {
                 // A reload is off the live list while it waits; once fired it must vanish at a loss too.
                 if (!_bullets.Contains(_currentBullet.SceneObject)) _bullets.Add(_currentBullet.SceneObject);
-                StartRoutine(ShootRoutine(_currentBullet));
+                StartRoutine(Shoot(_currentBullet));
             }
             _currentBullet = null;
             if (_countBullet > 0)
@@ -253,7 +253,7 @@ public sealed class ShootController : Component
 
     // ---- flight ----
 
-    IEnumerator ShootRoutine(Penguin bullet)
+    IEnumerator Shoot(Penguin bullet)
     {
         FiredCount++;
         yield return null;

@@ -88,12 +88,9 @@ public static class GameScreens
         var levelText = Ui.Label(levelPill, "LEVEL 1", 34, Anchor.Center, new Vector2(0, -1), new Vector2(220, 56));
 
         // the call to play, breathing gently
-        var hint = Ui.Label(menu, "TAP TO PLAY", 40, Anchor.Center, new Vector2(0, 96), new Vector2(460, 60));
+        var hint = Ui.Label(menu, "TAP TO PLAY", 40, Anchor.Center, new Vector2(0, 70), new Vector2(460, 60));
         hint.OutlineWidth = 4;
         hint.Transform.TweenScale(1.08f, 0.7f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
-        var finger = Ui.Picture(menu, "Finger", Anchor.Center, new Vector2(0, 160), new Vector2(54, 54), Color.White.WithAlpha(0.9f), UIShape.Ring);
-        finger.RingThickness = 6;
-        finger.Transform.TweenScale(0.7f, 0.7f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
 
         // bottom row: settings, the penguins, the icebergs
         var row = Ui.Box(menu, "Buttons", Anchor.Bottom, new Vector2(0, -44), new Vector2(500, 150));

@@ -103,7 +103,9 @@ public static class PlatformModels
         };
         var camObj = new SceneObject("View", way.Transform);
         camObj.Transform.LocalPosition = new Vector3(0f, 5.6f, -5.2f);
-        camObj.Transform.LocalRotation = MathX.FromEuler(30f, 0f, 0f);
+        // The view aims with its look-at target; this own pitch only shapes the fly-off after a burst
+        // (ten units along it, then 35° nose up), a glide over the conquered platform.
+        camObj.Transform.LocalRotation = MathX.FromEuler(12f, 0f, 0f);
         var cam = camObj.AddComponent<VirtualCamera>();
         cam.FieldOfView = 52f;
         platform._virtualCamera = cam;
