@@ -1,3 +1,4 @@
+using Floeshot.Game.Tests.Promo;
 using System.Diagnostics;
 using Floeshot.Platform;
 using Harbex;

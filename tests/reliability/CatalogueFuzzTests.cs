@@ -1,3 +1,4 @@
+using Floeshot.Game.Tests.Promo;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
