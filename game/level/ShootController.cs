@@ -46,6 +46,10 @@ public sealed class ShootController : Component
     WaitForSeconds? _waitSpeed, _waitSpeedRest, _waitStop;
     static readonly WaitForSeconds Wait01 = new(0.1f);
     static readonly WaitForSeconds Wait19 = new(1.9f);
+    static readonly string[] ShotSounds = { "shoot1", "shoot2", "shoot3", "shoot4", "shoot5", "shoot6" };
+    // the slider's tween accessors, made once: a shot retargets the slider without a new closure
+    Func<float>? _sliderGet;
+    Action<float>? _sliderSet;
 
     public const string ActiveSkinKey = "ActiveSkinId";
     public const string VibrationKey = "VibrationOn";
@@ -259,7 +263,6 @@ public sealed class ShootController : Component
         yield return null;
         if (!bullet.Alive()) yield break;
         var t = bullet.Transform;
-        var path = _way.ToArray();
         var e = t.LocalEulerAngles;
         LevelTweens.Kill(t);
         t.LocalEulerAngles = new Vector3(e.X, e.Y, 0f);
@@ -271,7 +274,8 @@ public sealed class ShootController : Component
         if (LevelServices.Stored(VibrationKey, true)) Haptics.Selection();
         PlayShotSound();
         if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
-        if (path.Length > 0) LevelTweens.PathBezier(t, path, _globalSetting.SpeedShoot);
+        // the path tween copies the points, so the live list is passed as it stands at the shot
+        if (_way.Count > 0) LevelTweens.PathBezier(t, _way, _globalSetting.SpeedShoot);
         yield return Wait01;
         bullet.DisableShadow();
         _waitSpeedRest ??= new WaitForSeconds(MathF.Max(0f, _globalSetting.SpeedShoot - 0.1f));
@@ -279,9 +283,8 @@ public sealed class ShootController : Component
         _bullets.Remove(bullet.SceneObject);
         _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForOnePenguin);
         if (_nextPlatform != null) _nextPlatform.Hit();
-        bool shrunk = false;
-        LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f, null, () => shrunk = true);
-        while (!shrunk && bullet.Alive() && LevelTweens.IsTweening(t)) yield return null;
+        LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f);
+        while (bullet.Alive() && LevelTweens.IsTweening(t)) yield return null;
         if (bullet.Alive()) bullet.SceneObject.SetActive(false);
     }
 
@@ -294,7 +297,7 @@ public sealed class ShootController : Component
     {
         if (Time.Now - _timePlaySoundLastShoot < _globalSetting.DelayBetweenShoot + 0.3f) return;
         _timePlaySoundLastShoot = Time.Now;
-        LevelSound.Play("shoot" + Rand.Range(1, 7).ToString(System.Globalization.CultureInfo.InvariantCulture), 0.4f);
+        LevelSound.Play(ShotSounds[Rand.Range(1, 7) - 1], 0.4f);
     }
 
     // ---- slider ----
@@ -305,13 +308,17 @@ public sealed class ShootController : Component
         int hits = _nextPlatform != null ? _nextPlatform.HitsToFinish : 0;
         float target = hits > 0 ? ((hits - _countBullet) * 100 / hits) / 100f : 0f;
         var slider = _countPenguinsSlider;
-        var view = _sliderView;
-        LevelTweens.FloatTo(slider, slider.Value, target, 0.25f, v =>
-        {
-            slider.Value = v;
-            if (view != null && view.IsAlive) view.SetWithoutNotify(v);
-        });
+        _sliderGet ??= () => _countPenguinsSlider.Value;
+        _sliderSet ??= SetSliderValue;
+        Tween.To(slider, _sliderGet, _sliderSet, target, 0.25f).SetEase(Ease.Linear);
         slider.Target = target;
+    }
+
+    void SetSliderValue(float v)
+    {
+        _countPenguinsSlider.Value = v;
+        var view = _sliderView;
+        if (view != null && view.IsAlive) view.SetWithoutNotify(v);
     }
 
     // ---- charge sound ----
