@@ -8,7 +8,7 @@ namespace Floeshot.Bench;
 /// <summary>
 /// Finds what allocates per frame: plays the real game headless with the bot, counts the bytes each frame
 /// phase allocates (through hooks placed first in each phase), and samples the runtime's allocation ticks
-/// by type. dotnet run -c Release --project bench -- alloc-hunt [game seconds]
+/// by type. dotnet run -c Release --project bench -- alloc-hunt [game seconds] [busy]
 /// </summary>
 public static class AllocHunt
 {
@@ -36,15 +36,20 @@ public static class AllocHunt
     {
         double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 240;
         using var listener = new TickListener();
-        var data = Path.Combine(Path.GetTempPath(), "floeshot-alloc-hunt");
-        Directory.CreateDirectory(data);
-        Application.PersistentDataPath = data;
-        LaunchOptions.Autoplay = true;
-        Rand.InitState(1);
-        AutoplayBot.Enable();
-        Engine.Initialize(new HeadlessBackend());
-        Log.ConsoleEnabled = false;
-        GameScenes.Register(Engine.Scenes);
+        bool busy = args.Length > 2 && args[2] == "busy";
+        if (busy) BusyGame.Boot();
+        else
+        {
+            var data = Path.Combine(Path.GetTempPath(), "floeshot-alloc-hunt");
+            Directory.CreateDirectory(data);
+            Application.PersistentDataPath = data;
+            LaunchOptions.Autoplay = true;
+            Rand.InitState(1);
+            AutoplayBot.Enable();
+            Engine.Initialize(new HeadlessBackend());
+            Log.ConsoleEnabled = false;
+            GameScenes.Register(Engine.Scenes);
+        }
 
         var phase = new long[PhaseNames.Length];
         var perFrame = new List<long>(1 << 16);
@@ -67,7 +72,7 @@ public static class AllocHunt
             byComponent[key] = (v.Bytes + bytes, v.Calls + 1);
         };
 
-        Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
+        if (!busy) Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
         long frames = (long)(seconds * 60);
         long last = GC.GetAllocatedBytesForCurrentThread();
         for (long f = 0; f < frames; f++)

@@ -22,7 +22,7 @@ public static class BusyGame
         var root = Path.Combine(Path.GetTempPath(), "floeshot-busy-" + Environment.ProcessId);
         var content = Path.Combine(root, "content");
         if (Directory.Exists(root)) Directory.Delete(root, true);
-        Copy(Resources.ContentRoot, content);
+        Copy(ContentFolder(), content);
         var levels = Path.Combine(content, "levels", "levels.json");
         var doc = JsonNode.Parse(File.ReadAllText(levels))!;
         foreach (var level in doc["levels"]!.AsArray())
@@ -44,6 +44,13 @@ public static class BusyGame
         Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
         for (int i = 0; i < 60 * 60 && !InPlay; i++) Engine.Step();
         if (!InPlay) throw new InvalidOperationException("the bot never started a level");
+    }
+
+    /// <summary>The shipped content; BenchmarkDotNet runs its copy of the bench from a folder of its own, so the source tree is the fallback.</summary>
+    static string ContentFolder([System.Runtime.CompilerServices.CallerFilePath] string source = "")
+    {
+        if (Directory.Exists(Resources.ContentRoot)) return Resources.ContentRoot;
+        return Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "content"));
     }
 
     public static bool InPlay { get { var s = Harness.Screens; return s.Count > 0 && s[^1] == "SessionScoreGroup"; } }
@@ -68,15 +75,17 @@ public static class BusyGame
         var update = new List<double>(1 << 16);
         var alloc = new List<double>(1 << 16);
         long frames = (long)(seconds * 60), skipped = 0;
-        long last = GC.GetAllocatedBytesForCurrentThread();
+        bool inPlay = InPlay;
         for (long f = 0; f < frames; f++)
         {
-            bool inPlay = InPlay;
+            // the screen list is read outside the measured span (reading it copies it)
+            long last = GC.GetAllocatedBytesForCurrentThread();
             Engine.Step();
             long now = GC.GetAllocatedBytesForCurrentThread();
-            if (inPlay && InPlay) { update.Add(Engine.LastUpdateMs); alloc.Add(now - last); }
+            bool still = InPlay;
+            if (inPlay && still) { update.Add(Engine.LastUpdateMs); alloc.Add(now - last); }
             else skipped++;
-            last = now;
+            inPlay = still;
         }
         Engine.Shutdown();
         Console.WriteLine($"busy-stage: {update.Count} frames in play ({skipped} frames of menus and level changes left out), " +
