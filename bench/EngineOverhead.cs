@@ -12,8 +12,9 @@ namespace Floeshot.Bench;
 /// <summary>
 /// The engine's overhead: our frame loop playing the "level" showcase in a 540 × 960 window against a
 /// bare Raylib-cs loop that draws the same meshes (uploaded once, with the same lit shader, the same
-/// camera, lighting and sea) and nothing else. Blocks of frames alternate so both see the same machine
-/// state; the figure is the ratio of the median frame times. Needs a display:
+/// camera, lighting and sea) and nothing else. The scene is frozen (time scale 0) once it is busy, so both
+/// draw the same frame; blocks of frames alternate so both see the same machine state; the figure is the
+/// ratio of the median frame times. Needs a display:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- engine-overhead [frames per block]
 /// </summary>
 public static unsafe class EngineOverhead
@@ -25,8 +26,8 @@ public static unsafe class EngineOverhead
 
     public static int Run(string[] args)
     {
-        int block = args.Length > 1 && int.TryParse(args[1], out var b) && b > 0 ? b : 300;
-        const int Blocks = 4;
+        int block = args.Length > 1 && int.TryParse(args[1], out var b) && b > 0 ? b : 150;
+        const int Blocks = 8;
         var backend = new RaylibBackend();
         try { Engine.Initialize(backend); }
         catch (DisplayUnavailableException ex)
@@ -38,7 +39,12 @@ public static unsafe class EngineOverhead
         Log.ConsoleEnabled = false;
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadSceneImmediate("level");
-        for (int i = 0; i < 240; i++) Engine.Step(); // the level is built and the camera has settled
+        Rand.InitState(1);
+        while (Time.GameTime < 4.0) Engine.Step(); // the level is built, firing, and the camera has settled
+        // Game time stops so both loops draw the same frozen scene; ours still runs its whole frame
+        // (input, update, routines, hooks, every render pass) around it.
+        Time.TimeScale = 0f;
+        Engine.Step();
         backend.SetTargetFrameRate(100_000);          // no pacing: both loops run flat out
 
         var draws = Capture(out var water, out var waterModel, out var cam);
@@ -135,7 +141,6 @@ public static unsafe class EngineOverhead
         readonly float _fov, _near, _far;
         readonly int _locEmission, _locWater, _locTime;
         readonly WorldLighting _light = World.Lighting;
-        readonly Stopwatch _clock = Stopwatch.StartNew();
 
         public BareLoop(List<Draw> draws, WaterSurface? water, MeshData? seaMesh, (Vector3 Pos, Quaternion Rot, float Fov, float Near, float Far) cam)
         {
@@ -176,7 +181,7 @@ public static unsafe class EngineOverhead
             C("ambSky", l.AmbientSky); C("ambGround", l.AmbientGround); C("fogColor", l.FogColor);
             Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogRange"), new Vector2(l.FogStart, l.FogEnd), ShaderUniformDataType.Vec2);
             V3("camPos", Gl(_camPos));
-            Raylib.SetShaderValue(_shader, _locTime, (float)_clock.Elapsed.TotalSeconds, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _locTime, Time.Now, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _locWater, 0f, ShaderUniformDataType.Float);
             for (int i = 0; i < _draws.Count; i++)
             {

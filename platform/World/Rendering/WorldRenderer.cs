@@ -349,7 +349,9 @@ void main() {
     static void DrawParticles()
     {
         var systems = ParticleSystem.Live;
-        if (systems.Count == 0) return;
+        int alive = 0;
+        for (int si = 0; si < systems.Count; si++) if (systems[si].IsActiveAndEnabled) alive += systems[si].Count;
+        if (alive == 0) return; // no state changes or batch flushes for idle emitters
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
