@@ -43,6 +43,9 @@ public sealed class ShootController : Component
     public Floeshot.Platform.World.ParticleSystem? _shotPuff;
 
     bool _subscribed;
+    const int MaxSpare = 48;
+    readonly Stack<Penguin> _spare = new();
+    Template? _spareOf;
     WaitForSeconds? _waitSpeed, _waitSpeedRest, _waitStop;
     static readonly WaitForSeconds Wait01 = new(0.1f);
     static readonly WaitForSeconds Wait19 = new(1.9f);
@@ -242,10 +245,18 @@ public sealed class ShootController : Component
             Log.Error("ShootController: no penguin template to load.");
             return null;
         }
-        var obj = SceneObject.Instantiate(_bullet);
+        var penguin = TakeSpare();
+        SceneObject obj;
+        if (penguin != null) obj = penguin.SceneObject;
+        else
+        {
+            obj = SceneObject.Instantiate(_bullet);
+            penguin = obj.GetComponent<Penguin>() ?? obj.AddComponent<Penguin>();
+            penguin._template = _bullet;
+            penguin._baseScale = obj.Transform.LocalScale;
+        }
         obj.Transform.SetPositionAndRotation(_instancePosition, _angle);
         if (_currentPlatform != null && !_currentPlatform.SceneObject.IsDestroyed) obj.Transform.SetParent(_currentPlatform, true);
-        var penguin = obj.GetComponent<Penguin>() ?? obj.AddComponent<Penguin>();
         if (addToLive) _bullets.Add(obj);
         if (withMoving)
         {
@@ -285,8 +296,52 @@ public sealed class ShootController : Component
         if (_nextPlatform != null) _nextPlatform.Hit();
         LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f);
         while (bullet.Alive() && LevelTweens.IsTweening(t)) yield return null;
-        if (bullet.Alive()) bullet.SceneObject.SetActive(false);
+        if (bullet.Alive()) Spend(bullet);
     }
+
+    // ---- spare penguins ----
+
+    /// <summary>A penguin that has landed hides and waits for the next reload of the same look, so a shot builds nothing.</summary>
+    void Spend(Penguin bullet)
+    {
+        var obj = bullet.SceneObject;
+        obj.SetActive(false);
+        if (bullet._template == null || bullet._template != _bullet || _spare.Count >= MaxSpare) return;
+        if (_spareOf != _bullet) { DropSpares(); _spareOf = _bullet; }
+        // off the platform, so it outlives the platform's burst
+        obj.Transform.SetParent(null, true);
+        _spare.Push(bullet);
+    }
+
+    Penguin? TakeSpare()
+    {
+        if (_spareOf != _bullet) { DropSpares(); return null; }
+        while (_spare.Count > 0)
+        {
+            var p = _spare.Pop();
+            if (!p.Alive()) continue;
+            var t = p.Transform;
+            LevelTweens.Kill(t);
+            t.LocalScale = p._baseScale;
+            p.EnableShadow();
+            p.SceneObject.SetActive(true);
+            return p;
+        }
+        return null;
+    }
+
+    void DropSpares()
+    {
+        while (_spare.Count > 0)
+        {
+            var p = _spare.Pop();
+            if (p.Alive()) SceneObject.Destroy(p.SceneObject);
+        }
+        _spareOf = null;
+    }
+
+    /// <summary>Landed penguins kept for reuse (for tests).</summary>
+    public int SpareCount => _spare.Count;
 
     static Vector3 Div(Vector3 a, Vector3 b) => new(
         MathF.Abs(b.X) < 1e-6f ? a.X : a.X / b.X,
