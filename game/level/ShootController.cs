@@ -190,6 +190,7 @@ public sealed class ShootController : Component
 
     public void ChangeBullet(Template newBullet)
     {
+        if (newBullet != _bullet) DropSpares();
         if (_bullets.Count > 0)
         {
             DisappearBullets();
