@@ -46,7 +46,7 @@ public sealed class ShootController : Component
     const int MaxSpare = 48;
     readonly Stack<Penguin> _spare = new();
     Template? _spareOf;
-    WaitForSeconds? _waitSpeed, _waitSpeedRest, _waitStop;
+    WaitForSeconds? _waitSpeed, _waitStop;
     static readonly WaitForSeconds Wait01 = new(0.1f);
     static readonly WaitForSeconds Wait19 = new(1.9f);
     static readonly string[] ShotSounds = { "shoot1", "shoot2", "shoot3", "shoot4", "shoot5", "shoot6" };
@@ -85,6 +85,7 @@ public sealed class ShootController : Component
 
     protected override void Update()
     {
+        StepFlights();
         if (_canShoot && Input.PointerBegan)
         {
             StartAccumulate();
@@ -100,7 +101,7 @@ public sealed class ShootController : Component
             {
                 // A reload is off the live list while it waits; once fired it must vanish at a loss too.
                 if (!_bullets.Contains(_currentBullet.SceneObject)) _bullets.Add(_currentBullet.SceneObject);
-                StartRoutine(ShootRoutine(_currentBullet));
+                Fire(_currentBullet);
             }
             _currentBullet = null;
             if (_countBullet > 0)
@@ -175,6 +176,7 @@ public sealed class ShootController : Component
         _startTouch = false;
         FinishAccumulate(true);
         StopAllRoutines();
+        _flights.Clear();
         _changeAccumulatorSoundRoutine = null;
         _finishSoundRoutine = null;
         DestroyLive();
@@ -269,35 +271,87 @@ public sealed class ShootController : Component
 
     // ---- flight ----
 
-    IEnumerator ShootRoutine(Penguin bullet)
+    /// <summary>
+    /// One penguin in the air. Flights are stepped in Update rather than as routines, so a shot makes
+    /// no iterator or routine object: launch on the frame after the shot, the shadow off 0.1 s later,
+    /// the hit when the flight time is up, then the shrink.
+    /// </summary>
+    struct Flight
+    {
+        public Penguin Bullet;
+        public int Stage;      // 0 fired, 1 launched, 2 shadow off, 3 shrinking
+        public double At;      // game time the current stage ends
+    }
+
+    readonly List<Flight> _flights = new();
+
+    /// <summary>Penguins in the air (for tests).</summary>
+    public int FlightCount => _flights.Count;
+
+    void Fire(Penguin bullet)
     {
         FiredCount++;
-        yield return null;
-        if (!bullet.Alive()) yield break;
+        _flights.Add(new Flight { Bullet = bullet, Stage = 0 });
+    }
+
+    void StepFlights()
+    {
+        // stages may end the level (a hit bursts the target, a loss clears the list), so the count is re-read each time
+        for (int i = 0; i < _flights.Count; i++)
+        {
+            var f = _flights[i];
+            bool done = StepFlight(ref f);
+            if (i >= _flights.Count) break;
+            if (done) { _flights.RemoveAt(i); i--; }
+            else _flights[i] = f;
+        }
+    }
+
+    bool StepFlight(ref Flight f)
+    {
+        var bullet = f.Bullet;
+        if (!bullet.Alive()) return true;
         var t = bullet.Transform;
-        var e = t.LocalEulerAngles;
-        LevelTweens.Kill(t);
-        t.LocalEulerAngles = new Vector3(e.X, e.Y, 0f);
-        LevelTweens.RotateTo(t, new Vector3(90f, e.Y, 0f), 0.2f);
-        var ws = t.LossyScale;
-        var targetWorld = ws - new Vector3(0.25f);
-        var parentScale = t.Parent != null ? t.Parent.LossyScale : Vector3.One;
-        LevelTweens.ScaleTo(t, Div(targetWorld, parentScale), _globalSetting.SpeedShoot);
-        if (LevelServices.Stored(VibrationKey, true)) Haptics.Selection();
-        PlayShotSound();
-        if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
-        // the path tween copies the points, so the live list is passed as it stands at the shot
-        if (_way.Count > 0) LevelTweens.PathBezier(t, _way, _globalSetting.SpeedShoot);
-        yield return Wait01;
-        bullet.DisableShadow();
-        _waitSpeedRest ??= new WaitForSeconds(MathF.Max(0f, _globalSetting.SpeedShoot - 0.1f));
-        yield return _waitSpeedRest;
-        _bullets.Remove(bullet.SceneObject);
-        _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForOnePenguin);
-        if (_nextPlatform != null) _nextPlatform.Hit();
-        LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f);
-        while (bullet.Alive() && LevelTweens.IsTweening(t)) yield return null;
-        if (bullet.Alive()) Spend(bullet);
+        double now = Time.GameTime;
+        switch (f.Stage)
+        {
+            case 0:
+            {
+                var e = t.LocalEulerAngles;
+                LevelTweens.Kill(t);
+                t.LocalEulerAngles = new Vector3(e.X, e.Y, 0f);
+                LevelTweens.RotateTo(t, new Vector3(90f, e.Y, 0f), 0.2f);
+                var ws = t.LossyScale;
+                var targetWorld = ws - new Vector3(0.25f);
+                var parentScale = t.Parent != null ? t.Parent.LossyScale : Vector3.One;
+                LevelTweens.ScaleTo(t, Div(targetWorld, parentScale), _globalSetting.SpeedShoot);
+                if (LevelServices.Stored(VibrationKey, true)) Haptics.Selection();
+                PlayShotSound();
+                if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
+                // the path tween copies the points, so the live list is passed as it stands at the shot
+                if (_way.Count > 0) LevelTweens.PathBezier(t, _way, _globalSetting.SpeedShoot);
+                f.Stage = 1; f.At = now + 0.1f;
+                return false;
+            }
+            case 1:
+                if (now < f.At) return false;
+                bullet.DisableShadow();
+                f.Stage = 2; f.At = now + MathF.Max(0f, _globalSetting.SpeedShoot - 0.1f);
+                return false;
+            case 2:
+                if (now < f.At) return false;
+                _bullets.Remove(bullet.SceneObject);
+                _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForOnePenguin);
+                f.Stage = 3;
+                if (_nextPlatform != null) _nextPlatform.Hit();
+                if (!bullet.Alive()) return true;
+                LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f);
+                return false;
+            default:
+                if (LevelTweens.IsTweening(t)) return false;
+                Spend(bullet);
+                return true;
+        }
     }
 
     // ---- spare penguins ----
