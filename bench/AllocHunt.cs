@@ -8,7 +8,8 @@ namespace Floeshot.Bench;
 /// <summary>
 /// Finds what allocates per frame: plays the real game headless with the bot, counts the bytes each frame
 /// phase allocates (through hooks placed first in each phase), and samples the runtime's allocation ticks
-/// by type. dotnet run -c Release --project bench -- alloc-hunt [game seconds] [busy]
+/// by type. dotnet run -c Release --project bench -- alloc-hunt [game seconds] [busy | window]
+/// (window: in a real window, also bytes per render pass; run it under Xvfb)
 /// </summary>
 public static class AllocHunt
 {
@@ -32,11 +33,14 @@ public static class AllocHunt
 
     static readonly string[] PhaseNames = { "input hooks + Start + Update + routines", "tweens + LateUpdate", "late hooks", "fixed steps", "destroy + scene switch + rest" };
 
+    static bool probingDraw;
+
     public static int Run(string[] args)
     {
         double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 240;
         using var listener = new TickListener();
         bool busy = args.Length > 2 && args[2] == "busy";
+        bool window = args.Length > 2 && args[2] == "window";
         if (busy) BusyGame.Boot();
         else
         {
@@ -46,9 +50,29 @@ public static class AllocHunt
             LaunchOptions.Autoplay = true;
             Rand.InitState(1);
             AutoplayBot.Enable();
-            Engine.Initialize(new HeadlessBackend());
+            try { Engine.Initialize(window ? new RaylibBackend() : new HeadlessBackend()); }
+            catch (DisplayUnavailableException ex)
+            {
+                Console.Error.WriteLine($"alloc-hunt: no display available ({ex.Message}); run the window mode under xvfb-run -a -s \"-screen 0 1280x1024x24\".");
+                return 2;
+            }
             Log.ConsoleEnabled = false;
             GameScenes.Register(Engine.Scenes);
+        }
+        // markers between the render passes (backdrop -1000, world 0, showcase HUD 50, controls 100, loading 900, ads 1000)
+        int[] passOrders = { -2000, -1, 1, 99, 101, 899, 901, 999, 1001, 1_000_000 };
+        string[] passNames = { "backdrop", "world", "showcase HUD", "screen controls", "", "loading", "", "ads", "" };
+        var passBytes = new long[passOrders.Length];
+        long passMark = 0;
+        for (int k = 0; k < passOrders.Length; k++)
+        {
+            int idx = k;
+            Engine.AddRenderPass(passOrders[k], () =>
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (idx > 0 && probingDraw) passBytes[idx - 1] += now - passMark;
+                passMark = GC.GetAllocatedBytesForCurrentThread();
+            });
         }
 
         var phase = new long[PhaseNames.Length];
@@ -77,7 +101,7 @@ public static class AllocHunt
         long last = GC.GetAllocatedBytesForCurrentThread();
         for (long f = 0; f < frames; f++)
         {
-            if (f == 600) { listener.Recording = true; probing = true; Array.Clear(phase); }
+            if (f == 600) { listener.Recording = true; probing = true; probingDraw = true; Array.Clear(phase); }
             Engine.Step();
             long now = GC.GetAllocatedBytesForCurrentThread();
             if (!fixedSeen) Lap(2);
@@ -101,6 +125,11 @@ public static class AllocHunt
             Console.WriteLine($"per frame: median {perFrame[perFrame.Count / 2]} p95 {perFrame[(int)(perFrame.Count * 0.95)]} p99 {perFrame[(int)(perFrame.Count * 0.99)]} max {perFrame[^1]}");
         Console.WriteLine("bytes by phase:");
         for (int i = 0; i < phase.Length; i++) Console.WriteLine($"  {phase[i],12}  {PhaseNames[i]}");
+        if (window)
+        {
+            Console.WriteLine("bytes by render pass span:");
+            for (int k = 0; k < passNames.Length; k++) if (passNames[k].Length > 0 || passBytes[k] > 0) Console.WriteLine($"  {passBytes[k],12}  {passOrders[k]}..{passOrders[k + 1]} {passNames[k]}");
+        }
         Console.WriteLine("bytes by component moment (allocating calls):");
         string[] moments = { "Update", "LateUpdate", "FixedUpdate", "routine" };
         foreach (var kv in byComponent.OrderByDescending(k => k.Value.Bytes))
