@@ -83,6 +83,6 @@ internal static class LevelTweens
     }
 
     /// <summary>Moves along the points as a cubic Bézier path in full 3D, resolution 10, linear.</summary>
-    public static Tween PathBezier(Transform t, Vector3[] points, float duration, Action? done = null) =>
+    public static Tween PathBezier(Transform t, IReadOnlyList<Vector3> points, float duration, Action? done = null) =>
         t.TweenPath(points, duration, PathType.CubicBezier, 10, PathMode.Full3D).SetEase(Ease.Linear).OnComplete(done);
 }

@@ -113,8 +113,8 @@ public sealed class Platform : Component
             {
                 var mat = _iglooMaterial;
                 LevelTweens.Kill(mat, complete: false);
-                LevelTweens.ColorTo(mat, () => mat.Color, c => mat.Color = c, _colorsIgloo.GetRandomColor(), 0.07f,
-                    () => LevelTweens.ColorTo(mat, () => mat.Color, c => mat.Color = c, _startColorIgloo, 0.5f));
+                var flash = FlashFor(mat);
+                LevelTweens.ColorTo(mat, flash.Get, flash.Set, _colorsIgloo.GetRandomColor(), 0.07f, flash.Back);
             }
             var shakeStrength = new Vector3(0.15f, 0f, 0.15f);
             if (!_isFinishPlatform)
@@ -139,6 +139,31 @@ public sealed class Platform : Component
         {
             StartRoutine(DestroyPlarform());
         }
+    }
+
+    /// <summary>The hit flash's tween accessors for one igloo material, made once rather than per hit.</summary>
+    sealed class Flash
+    {
+        public readonly Material Material;
+        public readonly Func<Color> Get;
+        public readonly Action<Color> Set;
+        public readonly Action Back;
+
+        public Flash(Platform owner, Material mat)
+        {
+            Material = mat;
+            Get = () => mat.Color;
+            Set = c => mat.Color = c;
+            Back = () => LevelTweens.ColorTo(mat, Get, Set, owner._startColorIgloo, 0.5f);
+        }
+    }
+
+    Flash? _flash;
+
+    Flash FlashFor(Material mat)
+    {
+        if (_flash == null || _flash.Material != mat) _flash = new Flash(this, mat);
+        return _flash;
     }
 
     public int HitsLeft() =>

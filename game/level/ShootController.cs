@@ -43,9 +43,16 @@ public sealed class ShootController : Component
     public Floeshot.Platform.World.ParticleSystem? _shotPuff;
 
     bool _subscribed;
-    WaitForSeconds? _waitSpeed, _waitSpeedRest, _waitStop;
+    const int MaxSpare = 48;
+    readonly Stack<Penguin> _spare = new();
+    Template? _spareOf;
+    WaitForSeconds? _waitSpeed, _waitStop;
     static readonly WaitForSeconds Wait01 = new(0.1f);
     static readonly WaitForSeconds Wait19 = new(1.9f);
+    static readonly string[] ShotSounds = { "shoot1", "shoot2", "shoot3", "shoot4", "shoot5", "shoot6" };
+    // the slider's tween accessors, made once: a shot retargets the slider without a new closure
+    Func<float>? _sliderGet;
+    Action<float>? _sliderSet;
 
     public const string ActiveSkinKey = "ActiveSkinId";
     public const string VibrationKey = "VibrationOn";
@@ -78,6 +85,7 @@ public sealed class ShootController : Component
 
     protected override void Update()
     {
+        StepFlights();
         if (_canShoot && Input.PointerBegan)
         {
             StartAccumulate();
@@ -93,7 +101,7 @@ public sealed class ShootController : Component
             {
                 // A reload is off the live list while it waits; once fired it must vanish at a loss too.
                 if (!_bullets.Contains(_currentBullet.SceneObject)) _bullets.Add(_currentBullet.SceneObject);
-                StartRoutine(Shoot(_currentBullet));
+                Shoot(_currentBullet);
             }
             _currentBullet = null;
             if (_countBullet > 0)
@@ -168,6 +176,7 @@ public sealed class ShootController : Component
         _startTouch = false;
         FinishAccumulate(true);
         StopAllRoutines();
+        _flights.Clear();
         _changeAccumulatorSoundRoutine = null;
         _finishSoundRoutine = null;
         DestroyLive();
@@ -183,6 +192,7 @@ public sealed class ShootController : Component
 
     public void ChangeBullet(Template newBullet)
     {
+        if (newBullet != _bullet) DropSpares();
         if (_bullets.Count > 0)
         {
             DisappearBullets();
@@ -238,10 +248,18 @@ public sealed class ShootController : Component
             Log.Error("ShootController: no penguin template to load.");
             return null;
         }
-        var obj = SceneObject.Instantiate(_bullet);
+        var penguin = TakeSpare();
+        SceneObject obj;
+        if (penguin != null) obj = penguin.SceneObject;
+        else
+        {
+            obj = SceneObject.Instantiate(_bullet);
+            penguin = obj.GetComponent<Penguin>() ?? obj.AddComponent<Penguin>();
+            penguin._template = _bullet;
+            penguin._baseScale = obj.Transform.LocalScale;
+        }
         obj.Transform.SetPositionAndRotation(_instancePosition, _angle);
         if (_currentPlatform != null && !_currentPlatform.SceneObject.IsDestroyed) obj.Transform.SetParent(_currentPlatform, true);
-        var penguin = obj.GetComponent<Penguin>() ?? obj.AddComponent<Penguin>();
         if (addToLive) _bullets.Add(obj);
         if (withMoving)
         {
@@ -253,37 +271,132 @@ public sealed class ShootController : Component
 
     // ---- flight ----
 
-    IEnumerator Shoot(Penguin bullet)
+    /// <summary>
+    /// One penguin in the air. Flights are stepped in Update rather than as routines, so a shot makes
+    /// no iterator or routine object: launch on the frame after the shot, the shadow off 0.1 s later,
+    /// the hit when the flight time is up, then the shrink.
+    /// </summary>
+    struct Flight
+    {
+        public Penguin Bullet;
+        public int Stage;      // 0 fired, 1 launched, 2 shadow off, 3 shrinking
+        public double At;      // game time the current stage ends
+    }
+
+    readonly List<Flight> _flights = new();
+
+    /// <summary>Penguins in the air (for tests).</summary>
+    public int FlightCount => _flights.Count;
+
+    void Shoot(Penguin bullet)
     {
         FiredCount++;
-        yield return null;
-        if (!bullet.Alive()) yield break;
-        var t = bullet.Transform;
-        var path = _way.ToArray();
-        var e = t.LocalEulerAngles;
-        LevelTweens.Kill(t);
-        t.LocalEulerAngles = new Vector3(e.X, e.Y, 0f);
-        LevelTweens.RotateTo(t, new Vector3(90f, e.Y, 0f), 0.2f);
-        var ws = t.LossyScale;
-        var targetWorld = ws - new Vector3(0.25f);
-        var parentScale = t.Parent != null ? t.Parent.LossyScale : Vector3.One;
-        LevelTweens.ScaleTo(t, Div(targetWorld, parentScale), _globalSetting.SpeedShoot);
-        if (LevelServices.Stored(VibrationKey, true)) Haptics.Selection();
-        PlayShotSound();
-        if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
-        if (path.Length > 0) LevelTweens.PathBezier(t, path, _globalSetting.SpeedShoot);
-        yield return Wait01;
-        bullet.DisableShadow();
-        _waitSpeedRest ??= new WaitForSeconds(MathF.Max(0f, _globalSetting.SpeedShoot - 0.1f));
-        yield return _waitSpeedRest;
-        _bullets.Remove(bullet.SceneObject);
-        _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForOnePenguin);
-        if (_nextPlatform != null) _nextPlatform.Hit();
-        bool shrunk = false;
-        LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f, null, () => shrunk = true);
-        while (!shrunk && bullet.Alive() && LevelTweens.IsTweening(t)) yield return null;
-        if (bullet.Alive()) bullet.SceneObject.SetActive(false);
+        _flights.Add(new Flight { Bullet = bullet, Stage = 0 });
     }
+
+    void StepFlights()
+    {
+        // stages may end the level (a hit bursts the target, a loss clears the list), so the count is re-read each time
+        for (int i = 0; i < _flights.Count; i++)
+        {
+            var f = _flights[i];
+            bool done = StepFlight(ref f);
+            if (i >= _flights.Count) break;
+            if (done) { _flights.RemoveAt(i); i--; }
+            else _flights[i] = f;
+        }
+    }
+
+    bool StepFlight(ref Flight f)
+    {
+        var bullet = f.Bullet;
+        if (!bullet.Alive()) return true;
+        var t = bullet.Transform;
+        double now = Time.GameTime;
+        switch (f.Stage)
+        {
+            case 0:
+            {
+                var e = t.LocalEulerAngles;
+                LevelTweens.Kill(t);
+                t.LocalEulerAngles = new Vector3(e.X, e.Y, 0f);
+                LevelTweens.RotateTo(t, new Vector3(90f, e.Y, 0f), 0.2f);
+                var ws = t.LossyScale;
+                var targetWorld = ws - new Vector3(0.25f);
+                var parentScale = t.Parent != null ? t.Parent.LossyScale : Vector3.One;
+                LevelTweens.ScaleTo(t, Div(targetWorld, parentScale), _globalSetting.SpeedShoot);
+                if (LevelServices.Stored(VibrationKey, true)) Haptics.Selection();
+                PlayShotSound();
+                if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
+                // the path tween copies the points, so the live list is passed as it stands at the shot
+                if (_way.Count > 0) LevelTweens.PathBezier(t, _way, _globalSetting.SpeedShoot);
+                f.Stage = 1; f.At = now + 0.1f;
+                return false;
+            }
+            case 1:
+                if (now < f.At) return false;
+                bullet.DisableShadow();
+                f.Stage = 2; f.At = now + MathF.Max(0f, _globalSetting.SpeedShoot - 0.1f);
+                return false;
+            case 2:
+                if (now < f.At) return false;
+                _bullets.Remove(bullet.SceneObject);
+                _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForOnePenguin);
+                f.Stage = 3;
+                if (_nextPlatform != null) _nextPlatform.Hit();
+                if (!bullet.Alive()) return true;
+                LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f);
+                return false;
+            default:
+                if (LevelTweens.IsTweening(t)) return false;
+                Spend(bullet);
+                return true;
+        }
+    }
+
+    // ---- spare penguins ----
+
+    /// <summary>A penguin that has landed hides and waits for the next reload of the same look, so a shot builds nothing.</summary>
+    void Spend(Penguin bullet)
+    {
+        var obj = bullet.SceneObject;
+        obj.SetActive(false);
+        if (bullet._template == null || bullet._template != _bullet || _spare.Count >= MaxSpare) return;
+        if (_spareOf != _bullet) { DropSpares(); _spareOf = _bullet; }
+        // off the platform, so it outlives the platform's burst
+        obj.Transform.SetParent(null, true);
+        _spare.Push(bullet);
+    }
+
+    Penguin? TakeSpare()
+    {
+        if (_spareOf != _bullet) { DropSpares(); return null; }
+        while (_spare.Count > 0)
+        {
+            var p = _spare.Pop();
+            if (!p.Alive()) continue;
+            var t = p.Transform;
+            LevelTweens.Kill(t);
+            t.LocalScale = p._baseScale;
+            p.EnableShadow();
+            p.SceneObject.SetActive(true);
+            return p;
+        }
+        return null;
+    }
+
+    void DropSpares()
+    {
+        while (_spare.Count > 0)
+        {
+            var p = _spare.Pop();
+            if (p.Alive()) SceneObject.Destroy(p.SceneObject);
+        }
+        _spareOf = null;
+    }
+
+    /// <summary>Landed penguins kept for reuse (for tests).</summary>
+    public int SpareCount => _spare.Count;
 
     static Vector3 Div(Vector3 a, Vector3 b) => new(
         MathF.Abs(b.X) < 1e-6f ? a.X : a.X / b.X,
@@ -294,7 +407,7 @@ public sealed class ShootController : Component
     {
         if (Time.Now - _timePlaySoundLastShoot < _globalSetting.DelayBetweenShoot + 0.3f) return;
         _timePlaySoundLastShoot = Time.Now;
-        LevelSound.Play("shoot" + Rand.Range(1, 7).ToString(System.Globalization.CultureInfo.InvariantCulture), 0.4f);
+        LevelSound.Play(ShotSounds[Rand.Range(1, 7) - 1], 0.4f);
     }
 
     // ---- slider ----
@@ -305,13 +418,17 @@ public sealed class ShootController : Component
         int hits = _nextPlatform != null ? _nextPlatform.HitsToFinish : 0;
         float target = hits > 0 ? ((hits - _countBullet) * 100 / hits) / 100f : 0f;
         var slider = _countPenguinsSlider;
-        var view = _sliderView;
-        LevelTweens.FloatTo(slider, slider.Value, target, 0.25f, v =>
-        {
-            slider.Value = v;
-            if (view != null && view.IsAlive) view.SetWithoutNotify(v);
-        });
+        _sliderGet ??= () => _countPenguinsSlider.Value;
+        _sliderSet ??= SetSliderValue;
+        Tween.To(slider, _sliderGet, _sliderSet, target, 0.25f).SetEase(Ease.Linear);
         slider.Target = target;
+    }
+
+    void SetSliderValue(float v)
+    {
+        _countPenguinsSlider.Value = v;
+        var view = _sliderView;
+        if (view != null && view.IsAlive) view.SetWithoutNotify(v);
     }
 
     // ---- charge sound ----

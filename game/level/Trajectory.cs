@@ -12,11 +12,27 @@ public sealed class Trajectory : Component
     public Vector3[] GetTrajectory(float zCordinate)
     {
         var result = new Vector3[_position.Length];
+        Fill(zCordinate, result);
+        return result;
+    }
+
+    /// <summary>As GetTrajectory, into a list the caller keeps (no allocation once it is big enough).</summary>
+    public void GetTrajectory(float zCordinate, List<Vector3> into)
+    {
+        into.Clear();
+        for (int i = 0; i < _position.Length; i++)
+        {
+            var p = _position[i].Position;
+            into.Add(new Vector3(p.X, p.Y, zCordinate));
+        }
+    }
+
+    void Fill(float zCordinate, Vector3[] result)
+    {
         for (int i = 0; i < _position.Length; i++)
         {
             var p = _position[i].Position;
             result[i] = new Vector3(p.X, p.Y, zCordinate);
         }
-        return result;
     }
 }

@@ -82,9 +82,17 @@ public sealed class RaylibBackend : IBackend
     public void BeginDraw()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(LetterboxColor.ToRaylib());
+        // Clear to the viewport's colour and paint only the bars around it: a software renderer pays for
+        // every pixel filled, and a full-viewport rectangle over the clear is one screen's worth extra.
+        Raylib.ClearBackground(ClearColor.ToRaylib());
         var v = Screen.Viewport;
-        Raylib.DrawRectangle((int)v.X, (int)v.Y, (int)MathF.Ceiling(v.W), (int)MathF.Ceiling(v.H), ClearColor.ToRaylib());
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int x0 = (int)v.X, y0 = (int)v.Y, x1 = x0 + (int)MathF.Ceiling(v.W), y1 = y0 + (int)MathF.Ceiling(v.H);
+        var bars = LetterboxColor.ToRaylib();
+        if (x0 > 0) Raylib.DrawRectangle(0, 0, x0, h, bars);
+        if (x1 < w) Raylib.DrawRectangle(x1, 0, w - x1, h, bars);
+        if (y0 > 0) Raylib.DrawRectangle(x0, 0, x1 - x0, y0, bars);
+        if (y1 < h) Raylib.DrawRectangle(x0, y1, x1 - x0, h - y1, bars);
     }
 
     public void EndDraw()

@@ -21,6 +21,9 @@ internal sealed class Lifecycle
 
     public int LiveComponentCount => _all.Count;
 
+    /// <summary>Diagnostics only (the allocation hunt in bench/): told the bytes each per-frame call allocated.</summary>
+    internal static Action<Component?, int, long>? AllocationProbe;
+
     static Hooks HooksOf(Type t)
     {
         lock (HookCache)
@@ -201,6 +204,8 @@ internal sealed class Lifecycle
         {
             var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
+            var probe = AllocationProbe;
+            long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 switch (which)
@@ -211,6 +216,7 @@ internal sealed class Lifecycle
                 }
             }
             catch (Exception ex) { Log.Error($"{c.GetType().Name}.{(which == 0 ? "Update" : which == 1 ? "LateUpdate" : "FixedUpdate")} threw: {ex}", c); }
+            if (probe != null) probe(c, which, GC.GetAllocatedBytesForCurrentThread() - before);
         }
     }
 

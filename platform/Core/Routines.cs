@@ -50,6 +50,7 @@ internal sealed class RoutineScheduler
 {
     readonly List<Routine> _running = new();
     readonly List<Routine> _endOfFrame = new();
+    readonly List<Routine> _endOfFrameBatch = new();
 
     public int Count => _running.Count;
 
@@ -91,7 +92,10 @@ internal sealed class RoutineScheduler
             var r = _running[i];
             if (r.IsDone || r.AtEndOfFrame) continue;
             if (!Ready(r)) continue;
+            var probe = Lifecycle.AllocationProbe;
+            long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             Advance(r);
+            if (probe != null) probe(r.Owner, 3, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         _running.RemoveAll(static r => r.IsDone);
     }
@@ -99,13 +103,18 @@ internal sealed class RoutineScheduler
     public void TickEndOfFrame()
     {
         if (_endOfFrame.Count == 0) return;
-        var batch = _endOfFrame.ToArray();
+        // swap in a spare list: routines resumed now may queue themselves for the next end of frame
+        var batch = _endOfFrameBatch;
+        batch.Clear();
+        batch.AddRange(_endOfFrame);
         _endOfFrame.Clear();
-        foreach (var r in batch)
+        for (int i = 0; i < batch.Count; i++)
         {
+            var r = batch[i];
             r.AtEndOfFrame = false;
             if (!r.IsDone) Advance(r);
         }
+        batch.Clear();
         _running.RemoveAll(static r => r.IsDone);
     }
 

@@ -152,6 +152,9 @@ public sealed class FaceTravel : Component
     Vector3 _last;
     bool _has;
 
+    // a reused object starts its new path without turning towards where it was last
+    protected override void OnEnable() => _has = false;
+
     protected override void LateUpdate()
     {
         var p = Transform.Position;

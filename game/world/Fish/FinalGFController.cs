@@ -28,6 +28,11 @@ public sealed class FinalGFController : Component
 
     Routine? _generator;
     readonly List<SceneObject> _leaping = new();
+    const int MaxSpare = 24;
+    readonly Queue<SceneObject> _spare = new(); // first landed, first to leap again
+    readonly List<Vector3> _path = new();
+    Template? _spareOf;
+    WaitForSeconds? _wait;
 
     public bool IsGenerating => _generator != null && !_generator.IsDone;
     public IReadOnlyList<SceneObject> Leaping => _leaping;
@@ -87,7 +92,8 @@ public sealed class FinalGFController : Component
         _positionMinZ = _positionLeft.Position.Z;
         _positionMaxZ = _positionRight.Position.Z;
         BuildStartPoints(_positionLeft.Position, _positionRight.Position, ref down, _leftPosition, _rightPosition);
-        var wait = new WaitForSeconds(_delay);
+        if (_wait == null || _wait.Seconds != _delay) _wait = new WaitForSeconds(_delay);
+        var wait = _wait;
         while (true)
         {
             bool left = Rand.Value > 0.5f;
@@ -114,24 +120,70 @@ public sealed class FinalGFController : Component
         var start = points[Rand.Range(0, points.Count)];
         var trajectories = left ? _leftTrajectories : _rightTrajectories;
         var trajectory = trajectories[Rand.Range(0, trajectories.Length)];
-        var fish = SceneObject.Instantiate(_gfObject);
+        var fish = TakeSpare() ?? NewFish(_gfObject);
         fish.Transform.SetPositionAndRotation(start, left ? Quaternion.Identity : MathX.FromEuler(0f, 180f, 0f));
-        IReadOnlyList<Vector3> path = trajectory.GetTrajectory(start.Z);
-        if (path.Count < 2) { SceneObject.Destroy(fish); return; }
+        trajectory.GetTrajectory(start.Z, _path);
+        if (_path.Count < 2) { Land(fish); return; }
         float duration = Rand.Range(_minSpeedGF, _maxSpeedGF);
         _leaping.Add(fish);
-        var pts = new Vector3[path.Count];
-        for (int i = 0; i < pts.Length; i++) pts[i] = path[i];
-        // the fish's own FaceTravel keeps it turned along the arc
-        fish.Transform.TweenPath(pts, duration, PathType.CatmullRom, 10, PathMode.SideView, fromCurrent: true)
+        var gf = fish.GetComponent<GoldenFish>();
+        Action landed = gf != null ? gf._landed ??= LandedCallback(fish) : LandedCallback(fish);
+        // the path tween copies the points; the fish's own FaceTravel keeps it turned along the arc
+        fish.Transform.TweenPath(_path, duration, PathType.CatmullRom, 10, PathMode.SideView, fromCurrent: true)
             .SetEase(Ease.Linear)
-            .OnComplete(() => { _leaping.Remove(fish); SceneObject.Destroy(fish); });
+            .OnComplete(landed);
     }
+
+    // ---- spare fish: a landed fish hides and leaps again, so the finish builds nothing per fish ----
+
+    // made in its own method, so a launch that reuses a fish's callback captures nothing
+    Action LandedCallback(SceneObject fish) => () => Land(fish);
+
+    SceneObject NewFish(Template template)
+    {
+        var fish = SceneObject.Instantiate(template);
+        var gf = fish.GetComponent<GoldenFish>();
+        if (gf != null) gf._baseScale = fish.Transform.LocalScale;
+        _spareOf = template;
+        return fish;
+    }
+
+    SceneObject? TakeSpare()
+    {
+        if (_spareOf != _gfObject) { DropSpares(); return null; }
+        while (_spare.Count > 0)
+        {
+            var fish = _spare.Dequeue();
+            if (!fish.Alive()) continue;
+            fish.GetComponent<GoldenFish>()?.ResetForLeap();
+            fish.SetActive(true);
+            return fish;
+        }
+        return null;
+    }
+
+    void Land(SceneObject fish)
+    {
+        _leaping.Remove(fish);
+        if (!fish.Alive()) return;
+        if (IsDestroyed || _spare.Count >= MaxSpare) { SceneObject.Destroy(fish); return; }
+        fish.SetActive(false);
+        _spare.Enqueue(fish);
+    }
+
+    void DropSpares()
+    {
+        while (_spare.Count > 0) { var f = _spare.Dequeue(); if (f.Alive()) SceneObject.Destroy(f); }
+    }
+
+    /// <summary>Landed fish kept for the next leaps (for tests).</summary>
+    public int SpareCount => _spare.Count;
 
     protected override void OnDestroy()
     {
         StopGenerate();
         for (int i = 0; i < _leaping.Count; i++) SceneObject.Destroy(_leaping[i]);
         _leaping.Clear();
+        DropSpares();
     }
 }

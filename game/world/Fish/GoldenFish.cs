@@ -17,6 +17,19 @@ public sealed class GoldenFish : Component
 
     public bool IsCaught { get; private set; }
 
+    /// <summary>The finish's callback for the end of this fish's leap, made once per fish.</summary>
+    internal Action? _landed;
+    internal System.Numerics.Vector3 _baseScale = System.Numerics.Vector3.One;
+
+    /// <summary>Makes a landed fish catchable again, at its own size, for another leap.</summary>
+    public void ResetForLeap()
+    {
+        Tweens.KillAll(Transform);
+        IsCaught = false;
+        if (_collider != null) _collider.Enabled = true;
+        Transform.LocalScale = _baseScale;
+    }
+
     protected override void OnTriggerEnter(Collider other) => Catch(other);
 
     public void Catch(Collider other)

@@ -30,7 +30,7 @@ internal static unsafe class WorldRenderer
 
     static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    const string VertexShader = @"#version 330
+    internal const string VertexShader = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
@@ -69,7 +69,7 @@ void main() {
     gl_Position = matProjection * matView * world;
 }";
 
-    const string FragmentShader = @"#version 330
+    internal const string FragmentShader = @"#version 330
 in vec3 fragPos;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -349,7 +349,9 @@ void main() {
     static void DrawParticles()
     {
         var systems = ParticleSystem.Live;
-        if (systems.Count == 0) return;
+        int alive = 0;
+        for (int si = 0; si < systems.Count; si++) if (systems[si].IsActiveAndEnabled) alive += systems[si].Count;
+        if (alive == 0) return; // no state changes or batch flushes for idle emitters
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Floeshot.Game.Level;
 using Floeshot.Game.Level.Models;
 using Floeshot.Platform;
@@ -52,6 +53,37 @@ public class ShootingTests : IDisposable
         Assert.Equal(3, ShootController.FiredCount - before);
         Assert.Equal(new[] { 0.33f, 0.66f, 1f }, shares);
         Assert.Equal(3 + 10, _f.Score.SessionScore.Value); // three arrivals and the up-size // all three arrived (0.5 s flights)
+    }
+
+    [Fact]
+    public void A_landed_penguin_is_loaded_again_whole_and_a_new_look_drops_the_spares()
+    {
+        Start(OneTarget(2, 6));
+        var worldScale = _f.Shooter.CurrentBullet!.Transform.LossyScale;
+        var fired = new List<Penguin>();
+        LevelFixture.Finger(true);
+        for (int i = 0; i < 72; i++)
+        {
+            var loaded = _f.Shooter.CurrentBullet;
+            TestEngine.Frames(1);
+            if (loaded != null && loaded != _f.Shooter.CurrentBullet && fired.Count < 2) fired.Add(loaded);
+        }
+        // both of the first size landed; the reload for the next size is one of them, whole again
+        Assert.Equal(2, fired.Count);
+        var reload = _f.Shooter.CurrentBullet!;
+        Assert.Contains(reload, fired);
+        Assert.True(reload.SceneObject.ActiveInHierarchy);
+        Assert.True(reload._fakeShadow!.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(worldScale, reload.Transform.LossyScale) < 1e-3f);
+        Assert.Equal(_f.Shooter._currentPlatform, reload.Transform.Parent);
+        Assert.Equal(1, _f.Shooter.SpareCount);
+
+        // another skin: the spare of the old look is destroyed at once
+        var spare = fired.Find(p => p != reload)!;
+        _f.Shooter.ChangeBullet(new Template("Other look", () => PenguinModels.Create(1)));
+        TestEngine.Frames(1);
+        Assert.Equal(0, _f.Shooter.SpareCount);
+        Assert.True(spare.SceneObject.IsDestroyed);
     }
 
     [Fact]

@@ -127,6 +127,32 @@ public sealed class WorldTests : IDisposable
     }
 
     [Fact]
+    public void A_caught_fish_that_has_landed_leaps_again_catchable_and_at_its_size()
+    {
+        var gf = Generator(2f, 5f);
+        gf.StartStage();
+        TestEngine.Seconds(0.1f);
+        var first = gf.Leaping[0];
+        var size = first.Transform.LocalScale;
+        var penguin = new SceneObject("Penguin") { Tag = GoldenFish.PenguinTag }.AddComponent<SphereCollider>();
+        var fish = first.GetComponent<GoldenFish>()!;
+        fish.Catch(penguin);
+        for (int i = 0; i < 120 && first.ActiveInHierarchy; i++) TestEngine.Frames(1);
+        // its leap has ended: hidden and kept, not destroyed
+        Assert.False(first.ActiveInHierarchy);
+        Assert.False(first.IsDestroyed);
+        Assert.DoesNotContain(first, gf.Leaping);
+        Assert.True(gf.SpareCount >= 1);
+        for (int i = 0; i < 120 && !first.ActiveInHierarchy; i++) TestEngine.Frames(1);
+        // the first fish to land is the first to leap again
+        Assert.True(first.ActiveInHierarchy);
+        Assert.Contains(first, gf.Leaping);
+        Assert.False(fish.IsCaught);
+        Assert.True(fish._collider!.Enabled);
+        Assert.Equal(size, first.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_fish_is_caught_once_and_only_by_a_penguin()
     {
         var fish = FinishPlatformBuilder.GoldenFishTemplate.Create().GetComponent<GoldenFish>()!;

@@ -1,0 +1,141 @@
+using System.Diagnostics.Tracing;
+using Floeshot.Game;
+using Floeshot.Game.Bot;
+using Floeshot.Platform;
+
+namespace Floeshot.Bench;
+
+/// <summary>
+/// Finds what allocates per frame: plays the real game headless with the bot, counts the bytes each frame
+/// phase allocates (through hooks placed first in each phase), and samples the runtime's allocation ticks
+/// by type. dotnet run -c Release --project bench -- alloc-hunt [game seconds] [busy | window]
+/// (window: in a real window, also bytes per render pass; run it under Xvfb)
+/// </summary>
+public static class AllocHunt
+{
+    sealed class TickListener : EventListener
+    {
+        public readonly Dictionary<string, long> ByType = new();
+        public bool Recording;
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1); // GC keyword: AllocationTick
+        }
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick") || e.Payload == null) return;
+            int i = e.PayloadNames!.IndexOf("TypeName");
+            string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+            lock (ByType) ByType[type] = (ByType.TryGetValue(type, out var n) ? n : 0) + 1;
+        }
+    }
+
+    static readonly string[] PhaseNames = { "input hooks + Start + Update + routines", "tweens + LateUpdate", "late hooks", "fixed steps", "destroy + scene switch + rest" };
+
+    static bool probingDraw;
+
+    public static int Run(string[] args)
+    {
+        double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 240;
+        using var listener = new TickListener();
+        bool busy = args.Length > 2 && args[2] == "busy";
+        bool window = args.Length > 2 && args[2] == "window";
+        if (busy) BusyGame.Boot();
+        else
+        {
+            var data = Path.Combine(Path.GetTempPath(), "floeshot-alloc-hunt");
+            Directory.CreateDirectory(data);
+            Application.PersistentDataPath = data;
+            LaunchOptions.Autoplay = true;
+            Rand.InitState(1);
+            AutoplayBot.Enable();
+            try { Engine.Initialize(window ? new RaylibBackend() : new HeadlessBackend()); }
+            catch (DisplayUnavailableException ex)
+            {
+                Console.Error.WriteLine($"alloc-hunt: no display available ({ex.Message}); run the window mode under xvfb-run -a -s \"-screen 0 1280x1024x24\".");
+                return 2;
+            }
+            Log.ConsoleEnabled = false;
+            GameScenes.Register(Engine.Scenes);
+        }
+        // markers between the render passes (backdrop -1000, world 0, showcase HUD 50, controls 100, loading 900, ads 1000)
+        int[] passOrders = { -2000, -1, 1, 99, 101, 899, 901, 999, 1001, 1_000_000 };
+        string[] passNames = { "backdrop", "world", "showcase HUD", "screen controls", "", "loading", "", "ads", "" };
+        var passBytes = new long[passOrders.Length];
+        long passMark = 0;
+        for (int k = 0; k < passOrders.Length; k++)
+        {
+            int idx = k;
+            Engine.AddRenderPass(passOrders[k], () =>
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (idx > 0 && probingDraw) passBytes[idx - 1] += now - passMark;
+                passMark = GC.GetAllocatedBytesForCurrentThread();
+            });
+        }
+
+        var phase = new long[PhaseNames.Length];
+        var perFrame = new List<long>(1 << 16);
+        long mark = 0;
+        bool fixedSeen = false;
+        // hooks registered before the game's own run first in their phase
+        Engine.AddInputHook(() => { mark = GC.GetAllocatedBytesForCurrentThread(); fixedSeen = false; });
+        Engine.AddTweenHook(() => Lap(0));
+        Engine.AddLateHook(() => Lap(1));
+        Engine.AddPhysicsHook(_ => { if (!fixedSeen) { fixedSeen = true; Lap(2); } });
+        void Lap(int p) { long now = GC.GetAllocatedBytesForCurrentThread(); phase[p] += now - mark; mark = now; }
+
+        var byComponent = new Dictionary<(Type?, int), (long Bytes, long Calls)>();
+        bool probing = false;
+        Lifecycle.AllocationProbe = (c, which, bytes) =>
+        {
+            if (!probing || bytes <= 0) return;
+            var key = (c?.GetType(), which);
+            var v = byComponent.TryGetValue(key, out var x) ? x : default;
+            byComponent[key] = (v.Bytes + bytes, v.Calls + 1);
+        };
+
+        if (!busy) Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
+        long frames = (long)(seconds * 60);
+        long last = GC.GetAllocatedBytesForCurrentThread();
+        for (long f = 0; f < frames; f++)
+        {
+            if (f == 600) { listener.Recording = true; probing = true; probingDraw = true; Array.Clear(phase); }
+            Engine.Step();
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (!fixedSeen) Lap(2);
+            if (f >= 600)
+            {
+                phase[fixedSeen ? 4 : 4] += now - mark;
+                perFrame.Add(now - last);
+            }
+            last = now;
+        }
+        listener.Recording = false;
+        probing = false;
+        Lifecycle.AllocationProbe = null;
+        Engine.Shutdown();
+
+        perFrame.Sort();
+        long total = 0; int nonZero = 0;
+        foreach (var b in perFrame) { total += b; if (b > 0) nonZero++; }
+        Console.WriteLine($"frames {perFrame.Count} (after 600 warm-up), allocating {nonZero}, total {total} B");
+        if (perFrame.Count > 0)
+            Console.WriteLine($"per frame: median {perFrame[perFrame.Count / 2]} p95 {perFrame[(int)(perFrame.Count * 0.95)]} p99 {perFrame[(int)(perFrame.Count * 0.99)]} max {perFrame[^1]}");
+        Console.WriteLine("bytes by phase:");
+        for (int i = 0; i < phase.Length; i++) Console.WriteLine($"  {phase[i],12}  {PhaseNames[i]}");
+        if (window)
+        {
+            Console.WriteLine("bytes by render pass span:");
+            for (int k = 0; k < passNames.Length; k++) if (passNames[k].Length > 0 || passBytes[k] > 0) Console.WriteLine($"  {passBytes[k],12}  {passOrders[k]}..{passOrders[k + 1]} {passNames[k]}");
+        }
+        Console.WriteLine("bytes by component moment (allocating calls):");
+        string[] moments = { "Update", "LateUpdate", "FixedUpdate", "routine" };
+        foreach (var kv in byComponent.OrderByDescending(k => k.Value.Bytes))
+            Console.WriteLine($"  {kv.Value.Bytes,12}  {kv.Value.Calls,6}  {kv.Key.Item1?.FullName ?? "(engine)"}.{moments[kv.Key.Item2]}");
+        Console.WriteLine("allocation ticks (about one per 100 KB) by type:");
+        foreach (var kv in listener.ByType.OrderByDescending(k => k.Value)) Console.WriteLine($"  {kv.Value,6}  {kv.Key}");
+        return 0;
+    }
+}
