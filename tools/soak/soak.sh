@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# Soak run: the game headless with the autoplay bot for two hours of game time on an accelerated
-# clock, then checks on its run report and log:
+# Soak run: the game headless with the autoplay bot for two hours of game time, then checks on
+# its run report and log. Headless frames run as fast as the machine allows (two game hours take
+# seconds), so the default keeps the game's own 1/60 s step: a larger TIME_SCALE makes each frame
+# a longer game step, which also changes how the bot and the physics see the game.
 #   - the run ended by itself with exit code 0 and covered the game time asked for;
 #   - no error line in the log and no error counted in the report;
 #   - no growth in live components or managed memory after the first level (the report samples
@@ -9,14 +11,14 @@
 # When no level is played (a build without the bot), the growth check starts after a warm-up and
 # the level check says so instead of passing silently.
 #
-# Settings (environment): GAME_SECONDS (7200), TIME_SCALE (4, at most 100), SEED (1),
+# Settings (environment): GAME_SECONDS (7200), TIME_SCALE (1, at most 100), SEED (1),
 # OUT (artifacts/soak), KEEP_BUILD=1 to reuse an earlier build in $OUT/bin, CHECK_ONLY=1 to only
 # check the report and log already in $OUT.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 GAME_SECONDS=${GAME_SECONDS:-7200}
-TIME_SCALE=${TIME_SCALE:-4}
+TIME_SCALE=${TIME_SCALE:-1}
 SEED=${SEED:-1}
 OUT=${OUT:-artifacts/soak}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
