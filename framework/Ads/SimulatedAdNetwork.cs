@@ -79,7 +79,8 @@ public static class SimulatedAdNetwork
         Input.BlockedByOverlay = true;
         double elapsed = Time.RealTime - s.ShowStartedAt;
         bool watched = elapsed >= Settings.VideoSeconds;
-        if (Input.PointerBegan && CloseButton.Contains(Input.PointerPosition)) Close(s, watched);
+        // The finger key is not a click: only the pointer closes the panel.
+        if (Input.PointerBegan && !Input.PointerFromKey && CloseButton.Contains(Input.PointerPosition)) Close(s, watched);
         else if (watched && Settings.AutoCloseSeconds >= 0 && elapsed >= Settings.VideoSeconds + Settings.AutoCloseSeconds) Close(s, true);
     }
 

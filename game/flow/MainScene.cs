@@ -77,8 +77,9 @@ public static class MainScene
         var world = WorldBuilder.Build();
         var content = LevelContent.Load();
         var screens = GameScreens.Build();
-        CheatPanel.Build(screens.Switcher.GetComponentInChildren<SelectSkinController>(true),
+        var cheat = CheatPanel.Build(screens.Switcher.GetComponentInChildren<SelectSkinController>(true),
             screens.Switcher.GetComponentInChildren<SelectIcebergsController>(true));
+        DesktopKeys.Place(screens, cheat.Cheat);
         var level = LevelSceneBuilder.Build(content, world.FinishPlatforms, world.Enemies, world.Camera, world.Fireworks, screens.Rate, screens.Dots);
 
         var session = new SceneObject("SessionController").AddComponent<SessionController>();

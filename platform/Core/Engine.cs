@@ -20,6 +20,7 @@ public static class Engine
     static readonly Stopwatch Clock = Stopwatch.StartNew();
     static float _fixedAccumulator;
     static bool _focused = true;
+    static bool _hadFocus;
 
     internal static Lifecycle Lifecycle = new();
     internal static RoutineScheduler Routines = new();
@@ -53,6 +54,7 @@ public static class Engine
         Application.ResetForRun();
         _fixedAccumulator = 0;
         _focused = true;
+        _hadFocus = false;
         QuitRequested = false;
         Resetting?.Invoke();
         backend.Open();
@@ -88,9 +90,13 @@ public static class Engine
         Input.EndPoll();
         for (int i = 0; i < InputHooks.Count; i++) SafeHook(InputHooks[i]);
         bool focused = Backend.IsFocused;
+        if (focused) _hadFocus = true;
         if (focused != _focused)
         {
             _focused = focused;
+            // Game time stands still while another window has the focus. Only a focus once held can be
+            // lost: a window that never gets it (a display without a window manager) keeps running.
+            if (_hadFocus) Time.Paused = !focused;
             Lifecycle.Broadcast(focused ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false), "OnApplicationFocus");
             Lifecycle.Broadcast(focused ? static c => c.OnApplicationPause(false) : static c => c.OnApplicationPause(true), "OnApplicationPause");
         }

@@ -51,12 +51,18 @@ public static class Input
 
     /// <summary>Keys that also act as the finger.</summary>
     public static Key FingerKey { get; set; } = Key.Space;
+    /// <summary>
+    /// The current press (began, held or just ended) comes from the finger key alone: the game's
+    /// finger, not a click, so screen controls under the resting mouse pointer leave it alone.
+    /// </summary>
+    public static bool PointerFromKey { get; private set; }
 
     internal static void Reset()
     {
         _held = _prevHeld = false; PointerBegan = PointerEnded = false;
         Prev.Clear(); Now.Clear(); Raw.KeysDown.Clear(); Raw.ClearTransient(); Raw.PointerDown = false;
         _simDown = null; PointerPosition = default; WheelDelta = 0; PointerOverControl = false; BlockedByOverlay = false;
+        PointerFromKey = false;
     }
 
     internal static void EndPoll()
@@ -79,6 +85,8 @@ public static class Input
         }
         PointerBegan = _held && !_prevHeld;
         PointerEnded = !_held && _prevHeld;
+        if (PointerBegan) PointerFromKey = !_simDown.HasValue && !Raw.PointerDown;
+        else if (!_held && !PointerEnded) PointerFromKey = false;
         WheelDelta = Raw.WheelDelta;
     }
 

@@ -1,7 +1,7 @@
 namespace Floeshot.Platform;
 
 /// <summary>
-/// Game time (scaled; a scale of 0 stops it) and real time, advanced once per frame by the engine.
+/// Game time (scaled; a scale of 0 or the pause flag stops it) and real time, advanced once per frame by the engine.
 /// </summary>
 public static class Time
 {
@@ -21,6 +21,12 @@ public static class Time
     /// <summary>The largest game step one frame may take, so a hitch never explodes physics.</summary>
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>
+    /// Stops game time without touching <see cref="TimeScale"/> (which others save and restore);
+    /// real time runs on. The engine holds it while the window has lost the focus.
+    /// </summary>
+    public static bool Paused { get; set; }
+
     public static float TimeScale
     {
         get => _timeScale;
@@ -32,7 +38,7 @@ public static class Time
 
     internal static void Reset()
     {
-        _timeScale = 1f; DeltaTime = 0; UnscaledDeltaTime = 0; GameTime = 0; RealTime = 0; FrameCount = 0;
+        _timeScale = 1f; Paused = false; DeltaTime = 0; UnscaledDeltaTime = 0; GameTime = 0; RealTime = 0; FrameCount = 0;
         FixedDeltaTime = 0.02f;
     }
 
@@ -41,7 +47,7 @@ public static class Time
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;
-        float scaled = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
+        float scaled = Paused ? 0f : MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
         DeltaTime = scaled;
         GameTime += scaled;
         FrameCount++;

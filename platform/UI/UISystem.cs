@@ -174,7 +174,8 @@ public static class UISystem
         if (keyOnly) { Input.PointerOverControl = true; return; }
         if (Input.PointerBegan)
         {
-            var hit = HitTest(pos);
+            // A press of the finger key is the game's finger: no control under the resting mouse takes it.
+            var hit = Input.PointerFromKey ? null : HitTest(pos);
             _pressOnControl = hit != null;
             _pressed = null; _dragCandidate = null; _dragging = null;
             _pressPos = _lastPos = pos;
