@@ -272,11 +272,14 @@ public sealed class ShootController : Component
         PlayShotSound();
         if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
         if (path.Length > 0) LevelTweens.PathBezier(t, path, _globalSetting.SpeedShoot);
+        bullet.SetInFlight(true);
         yield return Wait01;
         bullet.DisableShadow();
         _waitSpeedRest ??= new WaitForSeconds(MathF.Max(0f, _globalSetting.SpeedShoot - 0.1f));
         yield return _waitSpeedRest;
         _bullets.Remove(bullet.SceneObject);
+        // home: from here on it is a penguin at rest, which no enemy can touch
+        bullet.SetInFlight(false);
         _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForOnePenguin);
         if (_nextPlatform != null) _nextPlatform.Hit();
         bool shrunk = false;
