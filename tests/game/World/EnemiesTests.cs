@@ -215,6 +215,21 @@ public sealed class EnemiesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("OrcaWhirl")]    // a scheduled pair overtakes a shark on a wider ring
+    [InlineData("GullSquadron")] // two gulls looping the same circle in opposite senses
+    [InlineData("Maelstrom")]
+    public void Enemies_of_a_set_whose_paths_cross_report_nothing_to_each_other(string name)
+    {
+        using var catcher = new Catcher();
+        var holder = new SceneObject("Templates");
+        holder.SetActive(false);
+        var controller = Controller(EnemySets.CreateTemplates(EnemySets.Load()!, holder.Transform).ToArray());
+        controller.GenerateEnemy(controller.FindTemplate(name)!, Vector3.Zero, Quaternion.Identity, true);
+        TestEngine.Seconds(12f);
+        Assert.Empty(catcher.Names);
+    }
+
+    [Theory]
     [InlineData(Floeshot.Game.Level.Penguin.RestLayer)] // waiting in the cannon, standing on a floe, at home
     [InlineData(Enemy.EnemyLayer)]                       // another enemy whose ring crosses this one
     [InlineData(PlatformModels.GroundLayer)]
