@@ -56,6 +56,7 @@ public sealed class LevelController : Component
     bool _lost;
     bool _finishing;
     bool _bursting;
+    bool _inSession;
     int _sessionId;
     Routine? _stageRoutine, _enemyRoutine, _afterDestroyRoutine, _cameraDelayRoutine, _finishRoutine;
     readonly List<Routine> _creditRoutines = new();
@@ -70,6 +71,8 @@ public sealed class LevelController : Component
     public bool IsLost => _lost;
     public bool IsFinishing => _finishing;
     public bool IsBursting => _bursting;
+    /// <summary>The player has started this level (a revive continues the same session).</summary>
+    public bool InSession => _inSession;
     public Platform? Target => _indexCurrentPlatform + 1 < _platformsInLvl.Count ? _platformsInLvl[_indexCurrentPlatform + 1] : null;
     public Platform? CurrentPlatform => _indexCurrentPlatform < _platformsInLvl.Count ? _platformsInLvl[_indexCurrentPlatform] : null;
 
@@ -139,6 +142,7 @@ public sealed class LevelController : Component
         _lost = false;
         _finishing = false;
         _bursting = false;
+        _inSession = false;
         _sessionId++;
     }
 
@@ -332,6 +336,7 @@ public sealed class LevelController : Component
 
     public void StartSession()
     {
+        _inSession = true;
         var shown = _lvlGenerator?.CurrentLevel;
         if (shown != null) _circleLevelndicator?.StartLevel(shown);
         _shootController?.StartShooting(true);
@@ -475,10 +480,13 @@ public sealed class LevelController : Component
 
     // ---- loss ----
 
-    /// <summary>A penguin touched an enemy. Handled once per session: later contacts, or contacts during a burst or the finish, do nothing.</summary>
+    /// <summary>
+    /// A penguin touched an enemy. Handled once per session: later contacts, contacts during a
+    /// burst or the finish, and anything before the player has started the level do nothing.
+    /// </summary>
     public void Lose(string name)
     {
-        if (_lost || _finishing || _bursting || _level == null) return;
+        if (!_inSession || _lost || _finishing || _bursting || _level == null) return;
         _lost = true;
 
         LevelServices.SendEvent("Level_defeat", DefeatParameters(name));

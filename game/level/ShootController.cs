@@ -330,6 +330,7 @@ public sealed class ShootController : Component
                 if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
                 // the path tween copies the points, so the live list is passed as it stands at the shot
                 if (_way.Count > 0) LevelTweens.PathBezier(t, _way, _globalSetting.SpeedShoot);
+                bullet.SetInFlight(true);
                 f.Stage = 1; f.At = now + 0.1f;
                 return false;
             }
@@ -341,6 +342,8 @@ public sealed class ShootController : Component
             case 2:
                 if (now < f.At) return false;
                 _bullets.Remove(bullet.SceneObject);
+                // home: from here on it is a penguin at rest, which no enemy can touch
+                bullet.SetInFlight(false);
                 _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForOnePenguin);
                 f.Stage = 3;
                 if (_nextPlatform != null) _nextPlatform.Hit();

@@ -112,6 +112,7 @@ public static class EnemySets
     public static List<EnemiesPlatform> CreateTemplates(EnemySetFile file, Transform holder)
     {
         var list = new List<EnemiesPlatform>(file.Sets.Count);
+        Enemy.KeepToFlyingPenguins();
         foreach (var set in file.Sets)
         {
             if (string.IsNullOrWhiteSpace(set.Name)) { Log.Error("EnemySets: a set without a name is skipped."); continue; }
@@ -135,6 +136,7 @@ public static class EnemySets
     /// <summary>Builds one live set: its parts start below the water, inactive until shown.</summary>
     public static SceneObject Build(EnemySetData set, PlatformSize size, float ring)
     {
+        Enemy.KeepToFlyingPenguins();
         var root = new SceneObject(set.Name);
         var ep = root.AddComponent<EnemiesPlatform>();
         ep._platformSize = size;
@@ -166,7 +168,7 @@ public static class EnemySets
     {
         var kind = ParseKind(d.Kind);
         float radius = ring * (d.Ring > 0 ? d.Ring : 1f);
-        var pivot = new SceneObject(kind.ToString(), part);
+        var pivot = new SceneObject(kind.ToString(), part) { Layer = Enemy.EnemyLayer };
         bool forward = d.Speed >= 0f;
         var collider = pivot.AddComponent<SphereCollider>();
         collider.IsTrigger = true;
@@ -236,7 +238,7 @@ public static class EnemySets
     static void BuildFloating(Transform part, FloatingEnemyData d)
     {
         var kind = ParseKind(d.Kind);
-        var pivot = new SceneObject("Floating" + kind, part);
+        var pivot = new SceneObject("Floating" + kind, part) { Layer = Enemy.EnemyLayer };
         pivot.Transform.LocalPosition = new Vector3(d.X, Waterline, d.Z);
         pivot.Transform.LocalEulerAngles = new Vector3(0f, d.Angle, 0f);
         // Rolling about z carries the top of the wheel towards −x: the nose points that way.

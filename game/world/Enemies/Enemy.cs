@@ -15,6 +15,24 @@ public abstract class Enemy : Component
     /// <summary>Raised on any contact, with the enemy set's template name.</summary>
     public static event Action<string>? FindPengiuns;
 
+    /// <summary>The layer of every enemy's trigger.</summary>
+    public const int EnemyLayer = 9;
+
+    /// <summary>
+    /// Enemies touch penguins in flight and nothing else: not each other (sets whose rings cross
+    /// would lose the level in the menu), not a penguin waiting in the cannon or standing on a
+    /// floe, not igloo chunks. Set up with every scene, since a physics reset forgets it.
+    /// </summary>
+    public static void KeepToFlyingPenguins()
+    {
+        for (int layer = 0; layer < 32; layer++)
+        {
+            bool collide = layer == Floeshot.Game.Level.Penguin.FlightLayer;
+            if (Floeshot.Platform.World.Physics.LayersCollide(EnemyLayer, layer) != collide)
+                Floeshot.Platform.World.Physics.SetLayerCollision(EnemyLayer, layer, collide);
+        }
+    }
+
     public virtual void Rotation() { }
     public virtual void StopRotation() { }
     public virtual void StartRandomRotation() { }

@@ -100,6 +100,25 @@ public class LevelControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_contact_before_the_player_starts_the_level_loses_nothing()
+    {
+        _f.Level.InitializeLvl(_f.MakeLevel(40, 3, 3), 0);
+        TestEngine.Seconds(2f); // resting in the main menu, the level built and waiting
+        var enemy = new SceneObject("Seals (copy)").AddComponent<TestEnemy>();
+        enemy.Hit("Seals");
+        Assert.Empty(_f.Finished);
+        Assert.False(_f.Level.IsLost);
+        _f.Level.StartSession();
+        enemy.Hit("Seals");
+        Assert.Equal(new[] { false }, _f.Finished);
+        // a rebuilt level waits for its own start again
+        _f.Finished.Clear();
+        _f.Level.RestartLevel();
+        enemy.Hit("Seals");
+        Assert.Empty(_f.Finished);
+    }
+
+    [Fact]
     public void A_loss_is_handled_once_and_not_during_a_burst_or_the_finish()
     {
         _f.Level.InitializeLvl(_f.MakeLevel(40, 3, 3), 0);

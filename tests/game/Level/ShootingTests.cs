@@ -87,6 +87,26 @@ public class ShootingTests : IDisposable
     }
 
     [Fact]
+    public void A_penguin_is_on_the_flight_layer_only_between_launch_and_arrival()
+    {
+        Start(OneTarget(3, 3));
+        var loaded = _f.Shooter.CurrentBullet!;
+        int left = _f.Target.HitsLeft();
+        Assert.False(loaded.InFlight); // waiting in the cannon: out of the enemies' reach
+        LevelFixture.Finger(true);
+        TestEngine.Frames(3);
+        LevelFixture.Finger(false);
+        Assert.True(loaded.InFlight);
+        Assert.All(loaded.SceneObject.GetComponentsInChildren<Transform>(true), t => Assert.Equal(Penguin.FlightLayer, t.SceneObject.Layer));
+        var next = _f.Shooter.CurrentBullet!;
+        Assert.NotSame(loaded, next);
+        Assert.False(next.InFlight);
+        TestEngine.Seconds(0.6f); // arrived
+        Assert.Equal(left - 1, _f.Target.HitsLeft());
+        Assert.False(loaded.InFlight);
+    }
+
+    [Fact]
     public void After_an_up_size_the_finger_must_touch_again()
     {
         Start(OneTarget(2, 3));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floeshot.Game.Level;
+using Floeshot.Game.Level.Models;
 using Floeshot.Game.World;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
@@ -180,6 +181,66 @@ public sealed class EnemiesTests : IDisposable
     [Fact]
     public void A_placed_copy_reports_its_template_name_through_the_physics_contact()
     {
+        Assert.Equal(new[] { "SealLone" }, ContactsWith(Floeshot.Game.Level.Penguin.FlightLayer));
+    }
+
+    [Fact]
+    public void No_ring_or_wheel_of_the_shipped_sets_sweeps_over_the_cannons_platform()
+    {
+        var file = EnemySets.Load()!;
+        // the previous platform's nearest edge, for the largest floe of any kind
+        float largest = 0f;
+        foreach (var looks in PlatformModels.Looks.Values)
+            foreach (var look in looks) largest = MathF.Max(largest, look.Radius);
+        float edge = PlatformModels.Distance - largest;
+        foreach (var set in file.Sets)
+        {
+            Assert.True(EnemySets.TryParseSize(set.Size, out var size));
+            float ring = file.RingRadius[size.ToString()];
+            foreach (var part in set.Parts)
+            {
+                foreach (var e in part.Enemies)
+                {
+                    var kind = EnemySets.ParseKind(e.Kind);
+                    float reach = ring * (e.Ring > 0 ? e.Ring : 1f) + EnemyModels.HitRadius(kind) * EnemySets.BodyScale;
+                    Assert.True(reach < edge, $"{set.Name}: a {e.Kind} reaches {reach:0.00} of {edge:0.00}");
+                }
+                foreach (var f in part.Floating)
+                {
+                    float reach = MathF.Sqrt(f.X * f.X + f.Z * f.Z) + EnemyModels.HitRadius(EnemySets.ParseKind(f.Kind)) * EnemySets.BodyScale;
+                    Assert.True(reach < edge, $"{set.Name}: a floating {f.Kind} reaches {reach:0.00} of {edge:0.00}");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("OrcaWhirl")]    // a scheduled pair overtakes a shark on a wider ring
+    [InlineData("GullSquadron")] // two gulls looping the same circle in opposite senses
+    [InlineData("Maelstrom")]
+    public void Enemies_of_a_set_whose_paths_cross_report_nothing_to_each_other(string name)
+    {
+        using var catcher = new Catcher();
+        var holder = new SceneObject("Templates");
+        holder.SetActive(false);
+        var controller = Controller(EnemySets.CreateTemplates(EnemySets.Load()!, holder.Transform).ToArray());
+        controller.GenerateEnemy(controller.FindTemplate(name)!, Vector3.Zero, Quaternion.Identity, true);
+        TestEngine.Seconds(12f);
+        Assert.Empty(catcher.Names);
+    }
+
+    [Theory]
+    [InlineData(Floeshot.Game.Level.Penguin.RestLayer)] // waiting in the cannon, standing on a floe, at home
+    [InlineData(Enemy.EnemyLayer)]                       // another enemy whose ring crosses this one
+    [InlineData(PlatformModels.GroundLayer)]
+    public void Only_a_penguin_in_flight_reaches_an_enemy(int layer)
+    {
+        Assert.Empty(ContactsWith(layer));
+    }
+
+    /// <summary>Puts a collider on the given layer right on a placed SealLone and returns the names reported.</summary>
+    List<string> ContactsWith(int layer)
+    {
         using var catcher = new Catcher();
         var holder = new SceneObject("Templates");
         holder.SetActive(false);
@@ -192,13 +253,13 @@ public sealed class EnemiesTests : IDisposable
 
         var enemy = copy.SceneObject.GetComponentInChildren<RotationAroundEnemy>()!;
         var hit = enemy.GetComponent<SphereCollider>()!;
-        var penguin = new SceneObject("Penguin") { Tag = "Penguin" };
+        var penguin = new SceneObject("Penguin") { Tag = "Penguin", Layer = layer };
         var body = penguin.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         penguin.AddComponent<SphereCollider>().Radius = 0.3f;
         penguin.Transform.Position = enemy.Transform.TransformPoint(hit.Center);
         TestEngine.Frames(3);
-        Assert.Equal("SealLone", Assert.Single(catcher.Names));
+        return new List<string>(catcher.Names);
     }
 
     // ---- turning ----
