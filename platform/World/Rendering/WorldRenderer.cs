@@ -110,8 +110,8 @@ void main() {
         col *= 0.82 + 0.28 * ndl * waterSunColor;
         vec3 V = normalize(camPos - fragPos);
         vec3 H = normalize(L + V);
-        float spec = pow(max(dot(n, H), 0.0), 60.0) * glint;
-        col += waterSunColor * spec;
+        float glare = pow(max(dot(n, H), 0.0), 60.0) * glint;
+        col += waterSunColor * glare;
     } else {
         vec3 n = normalize(fragNormal);
         vec3 L = -normalize(sunDir);
