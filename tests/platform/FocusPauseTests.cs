@@ -1,0 +1,70 @@
+using System.Collections;
+using Floeshot.Platform;
+using Xunit;
+
+namespace Floeshot.Platform.Tests;
+
+public sealed class FocusPauseTests : IDisposable
+{
+    sealed class Moments : Component
+    {
+        public readonly List<string> Seen = new();
+        public bool Waited;
+        protected internal override void OnApplicationFocus(bool focused) => Seen.Add("focus " + focused);
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add("pause " + paused);
+        public IEnumerator Wait(float seconds) { yield return new WaitForSeconds(seconds); Waited = true; }
+    }
+
+    public void Dispose() => TestEngine.Stop();
+
+    [Fact]
+    public void Losing_the_focus_stops_game_time_until_it_returns_and_leaves_the_time_scale_alone()
+    {
+        var backend = TestEngine.Start();
+        var m = new SceneObject("M").AddComponent<Moments>();
+        TestEngine.Frames(10);
+        m.StartRoutine(m.Wait(0.5f));
+        Time.TimeScale = 0.5f;
+
+        backend.IsFocused = false;
+        TestEngine.Frames(1);
+        double game = Time.GameTime, real = Time.RealTime;
+        TestEngine.Frames(120);
+        Assert.Equal(game, Time.GameTime);
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(real + 2.0, Time.RealTime, 3);
+        Assert.False(m.Waited);
+        Assert.True(Time.Paused);
+        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.Equal(new[] { "focus False", "pause True" }, m.Seen);
+
+        backend.IsFocused = true;
+        TestEngine.Frames(2);
+        Assert.False(Time.Paused);
+        Assert.Equal(0.5f / 60f, Time.DeltaTime, 5);
+        TestEngine.Frames(60);
+        Assert.True(m.Waited);
+        Assert.Equal(new[] { "focus False", "pause True", "focus True", "pause False" }, m.Seen);
+    }
+
+    [Fact]
+    public void A_window_that_never_had_the_focus_keeps_running_until_it_gains_and_loses_it()
+    {
+        // a display without a window manager never hands the focus over
+        var backend = TestEngine.Start();
+        backend.IsFocused = false;
+        var m = new SceneObject("M").AddComponent<Moments>();
+        TestEngine.Frames(60);
+        Assert.Equal(1.0, Time.GameTime, 3);
+        Assert.False(Time.Paused);
+        Assert.Equal(new[] { "focus False", "pause True" }, m.Seen);
+
+        backend.IsFocused = true;
+        TestEngine.Frames(30);
+        backend.IsFocused = false;
+        TestEngine.Frames(1);
+        double game = Time.GameTime;
+        TestEngine.Frames(30);
+        Assert.Equal(game, Time.GameTime);
+    }
+}
