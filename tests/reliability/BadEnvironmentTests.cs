@@ -224,7 +224,8 @@ public class BadEnvironmentTests
             Assert.False(File.Exists(Path.Combine(app, "content", "Fonts", "Comfortaa-Bold.ttf")));
             var data = Path.Combine(root, "data");
             // The bot plays, so the missing shot sound is asked for again and again.
-            var run = AppProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "30", "--data-dir", data }, appFolder: app);
+            // A fixed seed: the shot sound is drawn at random from six, so an unseeded run may never ask for this one.
+            var run = AppProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "60", "--seed", "1", "--data-dir", data }, appFolder: app);
             Assert.True(run.Exit == 0, run.ToString());
             EachCauseOnce(run);
             Assert.All(run.Errors, l => Assert.Matches(@"^\[error\] LocalizationManager: Sound \[(shoot1|music_calm)\] not found!$", l));
