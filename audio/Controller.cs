@@ -119,11 +119,14 @@ public class AudioControllerBase
 
     public static PlayingSound PlayMusic(string name, float volume = 1f, bool loop = true) => PlayMusic(GetSound(name), volume, loop);
 
-    public static PlayingSound PlayMusic(AudioClip? clip, float volume = 1f, bool loop = true) =>
-        Play(new[] { clip }).Group((int)StreamGroup.MUSIC).Volume(volume).AllowDuplicate(false).Loop(loop).Start();
+    public static PlayingSound PlayMusic(AudioClip? clip, float volume = 1f, bool loop = true)
+    {
+        var h = AudioHandler.Rent(clip).Group((int)StreamGroup.MUSIC).Volume(volume).AllowDuplicate(false).Loop(loop);
+        return AudioHandler.StartAndReturn(h);
+    }
 
     public static PlayingSound PlayVoice(string snd_name, float volume_override = 1f, bool loop = false) =>
-        Play(new[] { snd_name }).Group((int)StreamGroup.VOICE).Volume(volume_override).Loop(loop).Start();
+        AudioHandler.StartAndReturn(AudioHandler.Rent(GetSound(snd_name)).Group((int)StreamGroup.VOICE).Volume(volume_override).Loop(loop));
 
     public static void SetVolume(float volume) => AudioListener.Volume = volume;
 
@@ -223,11 +226,12 @@ public sealed class AudioController : AudioControllerBase
 
     public static void Initialize() => LocalizationManager.StaticAwake();
 
+    // These requests never reach the caller, so they come from the handler pool.
     public static PlayingSound PlaySound(string snd_name, StreamGroup group = StreamGroup.FX, float volume_override = 1f, bool loop = false) =>
-        Play(new[] { snd_name }).Group((int)group).Volume(volume_override).Loop(loop).Start();
+        AudioHandler.StartAndReturn(AudioHandler.Rent(GetSound(snd_name)).Group((int)group).Volume(volume_override).Loop(loop));
 
     public static PlayingSound PlaySound(AudioClip? clip, StreamGroup group = StreamGroup.FX, float volume_override = 1f, bool loop = false) =>
-        Play(new[] { clip }).Group((int)group).Volume(volume_override).Loop(loop).Start();
+        AudioHandler.StartAndReturn(AudioHandler.Rent(clip).Group((int)group).Volume(volume_override).Loop(loop));
 
     public static PlayingSound PlaySound(AudioClip?[] clips, StreamGroup group = StreamGroup.FX, float[]? intervals = null, float volume_override = 1f, bool loop = false) =>
         Play(clips).Group((int)group).Volume(volume_override).Loop(loop).Intervals(intervals).Start();
@@ -273,6 +277,43 @@ public sealed class AudioHandler
     public PlayingSound? playingSound;
 
     public AudioHandler(AudioClip?[]? clips) { audio_clips = clips; }
+
+    // Pooled one-clip requests for the controller's own play calls; a stack, since a stop callback
+    // run while one starts (a solo group's release) may play again.
+    static readonly Stack<AudioHandler> Pool = new();
+    AudioClip?[]? _single;
+    bool _pooled;
+
+    /// <summary>A pooled request over one clip (none when the clip is missing); give it back with <see cref="StartAndReturn"/>.</summary>
+    internal static AudioHandler Rent(AudioClip? clip)
+    {
+        var h = Pool.Count > 0 ? Pool.Pop() : new AudioHandler(null) { _pooled = true };
+        if (clip != null)
+        {
+            h._single ??= new AudioClip?[1];
+            h._single[0] = clip;
+            h.audio_clips = h._single;
+        }
+        return h;
+    }
+
+    /// <summary>Starts a pooled request, resets it and puts it back.</summary>
+    internal static PlayingSound StartAndReturn(AudioHandler h)
+    {
+        try { return h.Start(); }
+        finally { if (h._pooled) h.ResetToPool(); }
+    }
+
+    void ResetToPool()
+    {
+        if (_single != null) _single[0] = null;
+        audio_clips = null;
+        loop = false; volume = 1f; stream_group_id = 0; duplicates_allowed = true; pitch = 1f; start_time = 0f;
+        ignore_pause = false; managed_call_stop = true; mixer_group = null; intervals = null;
+        complete_action.Clear(); stop_action.Clear();
+        playingSound = null;
+        Pool.Push(this);
+    }
 
     public bool isSoundStarted => playingSound != null && playingSound.IsPlaying();
 
@@ -368,13 +409,14 @@ public sealed class AudioHandler
         if (group == null) return playingSound = PlayingSound.Empty;
         if (!duplicates_allowed)
         {
-            foreach (var clip in clips)
+            for (int ci = 0; ci < clips.Length; ci++)
             {
+                var clip = clips[ci];
                 if (clip == null) continue;
                 var existing = group.GetPlaying(clip.Name);
                 if (existing == null) continue;
-                foreach (var a in complete_action) existing.OnComplete(a);
-                foreach (var a in stop_action) existing.OnStop(a);
+                for (int i = 0; i < complete_action.Count; i++) existing.OnComplete(complete_action[i]);
+                for (int i = 0; i < stop_action.Count; i++) existing.OnStop(stop_action[i]);
                 return playingSound = existing;
             }
         }
@@ -389,7 +431,7 @@ public sealed class AudioHandler
     bool HasAnyClip()
     {
         if (audio_clips == null) return false;
-        foreach (var c in audio_clips) if (c != null) return true;
+        for (int i = 0; i < audio_clips.Length; i++) if (audio_clips[i] != null) return true;
         return false;
     }
 
@@ -498,5 +540,5 @@ public sealed class ButtonClickSound : Component
         if (vibration) Haptics.Selection();
     }
 
-    public static PlayingSound Play() => AudioControllerBase.Play(new[] { sound }).IgnorePause(true).Start();
+    public static PlayingSound Play() => AudioHandler.StartAndReturn(AudioHandler.Rent(AudioControllerBase.GetSound(sound)).IgnorePause(true));
 }

@@ -185,10 +185,17 @@ public sealed class AudioStream
     public readonly bool custom_source;
     public readonly List<Action> OnComplete = new();
     public readonly List<Action> OnStop = new();
-    public Routine? sound_stop_monitor;
+    /// <summary>The end wait while the clip is watched for its natural end; null otherwise.</summary>
+    public WaitForEndAudioSource? sound_stop_monitor;
     public AudioSequenceStream? sequence_playing;
     public Routine? smooth_voume_change_action;
+    /// <summary>Counts plays, so a handle from an earlier play of this stream knows it is stale.</summary>
+    public int generation;
     float _fullLength;
+    readonly WaitForEndAudioSource? _endWait;
+    // Stop callbacks run from here, so a stop does not copy its list.
+    readonly List<Action> _running = new();
+    bool _runningInUse;
 
     public AudioStream(AudioSource? source, AudioStreamContainer? container, bool custom_source)
     {
@@ -199,6 +206,7 @@ public sealed class AudioStream
         {
             src.PlayOnAwake = false;
             src.JournalGroup = container?.stream_type_name ?? "";
+            _endWait = new WaitForEndAudioSource(src);
         }
         container?.BindStream(this);
         volume = 1f;
@@ -227,6 +235,7 @@ public sealed class AudioStream
         s.Pitch = handler.pitch;
         s.Mute = GroupMuted;
         paused = false; busy = true; mute_self = false;
+        generation++;
         volume = handler.volume;
         var clips = handler.audio_clips ?? Array.Empty<AudioClip>();
         if (firstOnly)
@@ -308,28 +317,38 @@ public sealed class AudioStream
         if (src.Alive()) { src!.Stop(); src.Clip = null; }
         else AudioControllerBase.LogMessage("Stop is called on null AudioSource");
         if (OnStop.Count == 0) return;
-        var actions = OnStop.ToArray();
-        OnStop.Clear();
-        foreach (var a in actions)
-        {
-            try { a(); }
-            catch (Exception e) { Utils.LogException(e, "Audio On Stop"); }
-        }
+        RunAndClear(OnStop, "Audio On Stop");
     }
 
     public void CompleteStream()
     {
-        if (busy && OnComplete.Count > 0)
+        if (busy && OnComplete.Count > 0) RunAndClear(OnComplete, "Audio On Complete");
+        Stop();
+    }
+
+    /// <summary>Takes the callbacks out of the list, then runs them; a callback may add new ones meanwhile.</summary>
+    void RunAndClear(List<Action> actions, string prefix)
+    {
+        // A callback that stops this stream again runs the nested list from a copy.
+        bool own = !_runningInUse;
+        var run = own ? _running : new List<Action>(actions.Count);
+        run.Clear();
+        run.AddRange(actions);
+        actions.Clear();
+        if (own) _runningInUse = true;
+        try
         {
-            var actions = OnComplete.ToArray();
-            OnComplete.Clear();
-            foreach (var a in actions)
+            for (int i = 0; i < run.Count; i++)
             {
-                try { a(); }
-                catch (Exception e) { Utils.LogException(e, "Audio On Complete"); }
+                try { run[i](); }
+                catch (Exception e) { Utils.LogException(e, prefix); }
             }
         }
-        Stop();
+        finally
+        {
+            run.Clear();
+            if (own) _runningInUse = false;
+        }
     }
 
     public void Pause(bool pause)
@@ -445,22 +464,63 @@ public sealed class AudioStream
 
     public void StartSoundStopMonitor()
     {
-        if (sound_stop_monitor != null || !src.Alive()) return;
-        sound_stop_monitor = CoroutineHandler.Start(WatchEnd(new WaitForEndAudioSource(src!)));
-    }
-
-    IEnumerator WatchEnd(WaitForEndAudioSource wait)
-    {
-        yield return wait;
-        sound_stop_monitor = null;
-        CompleteStream();
+        if (sound_stop_monitor != null || !src.Alive() || _endWait == null) return;
+        sound_stop_monitor = _endWait;
+        EndWatcher.Watch(this);
     }
 
     public void KillSoundStopMonitor()
     {
         if (sound_stop_monitor == null) return;
-        CoroutineHandler.Stop(sound_stop_monitor);
         sound_stop_monitor = null;
+        EndWatcher.Unwatch(this);
+    }
+
+    /// <summary>One routine on the persistent runner watches every monitored stream, instead of a routine per play.</summary>
+    sealed class EndWatcher : IEnumerator
+    {
+        static readonly List<AudioStream> Watched = new();
+        static readonly List<AudioStream> Ended = new();
+        static readonly EndWatcher Instance = new();
+        static Routine? _routine;
+
+        static EndWatcher()
+        {
+            Engine.Resetting += () => { Watched.Clear(); Ended.Clear(); _routine = null; };
+        }
+
+        public static void Watch(AudioStream s)
+        {
+            Watched.Add(s);
+            // The runner goes with an engine run or a destroyed agent; start again when it is gone.
+            if (_routine == null || _routine.IsDone) _routine = CoroutineHandler.Start(Instance);
+        }
+
+        public static void Unwatch(AudioStream s) => Watched.Remove(s);
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            Ended.Clear();
+            for (int i = 0; i < Watched.Count; i++)
+            {
+                var s = Watched[i];
+                if (s.sound_stop_monitor == null || !s.sound_stop_monitor.KeepWaiting) Ended.Add(s);
+            }
+            for (int i = 0; i < Ended.Count; i++)
+            {
+                var s = Ended[i];
+                if (!Watched.Remove(s)) continue; // stopped by an earlier completion this frame
+                if (s.sound_stop_monitor == null) continue;
+                s.sound_stop_monitor = null;
+                s.CompleteStream();
+            }
+            Ended.Clear();
+            return true;
+        }
+
+        public void Reset() { }
     }
 
     public override string ToString() => GetName();
@@ -538,32 +598,46 @@ public sealed class PlayingSound : IWait
 {
     const string Completed = "AudioController: Can not access the stream because it is already completed!";
 
-    public AudioStream? stream;
-    public bool isPlaying;
+    AudioStream? _stream;
+    readonly int _generation;
     public bool allowWarnings;
-    readonly Action? _dispose;
 
     public PlayingSound(AudioStream? stream)
     {
         if (stream == null || !stream.busy) return;
-        this.stream = stream;
-        isPlaying = true;
+        _stream = stream;
+        _generation = stream.generation;
         allowWarnings = true;
-        _dispose = Dispose;
-        stream.OnStop.Add(_dispose);
     }
+
+    // The stream is pooled: the handle holds only while that stream is still busy with the same play.
+    bool Live
+    {
+        get
+        {
+            var s = _stream;
+            if (s == null) return false;
+            if (s.busy && s.generation == _generation) return true;
+            _stream = null;
+            return false;
+        }
+    }
+
+    /// <summary>The stream of this play while it plays; nothing once it has stopped.</summary>
+    public AudioStream? stream => Live ? _stream : null;
+    public bool isPlaying => Live;
 
     /// <summary>A handle that plays nothing and answers every query with a neutral value.</summary>
     public static PlayingSound Empty => new(null);
 
     bool Check()
     {
-        if (isPlaying && stream != null) return true;
+        if (Live) return true;
         if (allowWarnings && Application.IsDebugBuild) Log.Warning(Completed);
         return false;
     }
 
-    public bool IsPlaying() => isPlaying && stream != null;
+    public bool IsPlaying() => Live;
     public bool IsSequence() => Check() && stream!.IsSequence();
     public bool IsPaused() => Check() && stream!.IsPaused();
     public float Volume() => Check() ? stream!.volume : 1f;
@@ -599,7 +673,7 @@ public sealed class PlayingSound : IWait
     public PlayingSound OnComplete(Action action)
     {
         if (action == null) return this;
-        if (isPlaying && stream != null) stream.OnComplete.Add(action);
+        if (Live) _stream!.OnComplete.Add(action);
         else RunNow(action, "Audio On Complete");
         return this;
     }
@@ -607,7 +681,7 @@ public sealed class PlayingSound : IWait
     public PlayingSound OnStop(Action action)
     {
         if (action == null) return this;
-        if (isPlaying && stream != null) stream.OnStop.Add(action);
+        if (Live) _stream!.OnStop.Add(action);
         else RunNow(action, "Audio On Stop");
         return this;
     }
@@ -622,12 +696,7 @@ public sealed class PlayingSound : IWait
     public PlayingSound Stop(float fade_duration) { if (Check()) stream!.Stop(fade_duration); return this; }
     public PlayingSound Wait() => this;
 
-    public void Dispose()
-    {
-        if (stream != null && _dispose != null) stream.OnStop.Remove(_dispose);
-        isPlaying = false;
-        stream = null;
-    }
+    public void Dispose() => _stream = null;
 
     public bool KeepWaiting => IsPlaying();
 

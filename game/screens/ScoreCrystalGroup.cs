@@ -1,4 +1,3 @@
-using System.Globalization;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Level;
 using Floeshot.Platform;
@@ -130,5 +129,5 @@ public sealed class ScoreCrystalGroup : IGroupUI
         if (_goldenFishCountText != null) _goldenFishCountText.Text = Text(_goldenFishCount);
     }
 
-    static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+    static string Text(int v) => NumberText.Of(v);
 }

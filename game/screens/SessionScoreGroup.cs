@@ -1,4 +1,3 @@
-using System.Globalization;
 using Floeshot.Game.Flow;
 using Floeshot.Game.World;
 using Floeshot.Platform;
@@ -55,7 +54,7 @@ public sealed class SessionScoreGroup : ScreenGroup
     protected override void OnShow()
     {
         _currentLvl = (_score?.Level.Value ?? 0) + 1;
-        if (_currentLvlText != null) _currentLvlText.Text = "LEVEL " + Text(_currentLvl);
+        if (_currentLvlText != null) _currentLvlText.Text = LevelText.Get(_currentLvl);
     }
 
     public void OnValueChangedSessionScore(int value)
@@ -86,7 +85,7 @@ public sealed class SessionScoreGroup : ScreenGroup
     public void OnValueChangedMaxScore(int value)
     {
         _maxScore = value;
-        if (_maxScoreText != null) _maxScoreText.Text = "BEST " + Text(value);
+        if (_maxScoreText != null) _maxScoreText.Text = BestText.Get(value);
     }
 
     public void OnValueChangedProgress(float value)
@@ -94,5 +93,7 @@ public sealed class SessionScoreGroup : ScreenGroup
         if (_fillImage != null) _fillImage.FillAmount = Math.Clamp(value, 0f, 1f);
     }
 
-    static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+    static string Text(int v) => NumberText.Of(v);
+    static readonly NumberText LevelText = new("LEVEL ");
+    static readonly NumberText BestText = new("BEST ");
 }

@@ -95,16 +95,49 @@ public sealed class UITextCounter : Component
         for (int i = 0; i < countStep; i++)
         {
             shown += step;
-            ChangeTextOneStage(shown.ToString(CultureInfo.InvariantCulture));
+            ChangeTextOneStage(NumberText.Of(shown));
             yield return StepWait;
         }
         if (rest != 0)
         {
             shown += rest;
-            ChangeTextOneStage(shown.ToString(CultureInfo.InvariantCulture));
+            ChangeTextOneStage(NumberText.Of(shown));
             yield return RestWait;
         }
         yield return null;
         _count = null;
+    }
+}
+
+/// <summary>
+/// Decimal texts of counter values (with an optional fixed prefix), made once per value and kept:
+/// counters and score labels step through the same numbers level after level, and a new string per
+/// step was most of what a count cost.
+/// </summary>
+public sealed class NumberText
+{
+    // 65,536 kept texts at most per prefix (a few MB at worst); values past that are formatted each time.
+    const int Cap = 1 << 16;
+    static readonly NumberText Plain = new("");
+
+    readonly string _prefix;
+    string?[] _texts = new string?[256];
+
+    public NumberText(string prefix) { _prefix = prefix ?? ""; }
+
+    /// <summary>The plain decimal text of a value.</summary>
+    public static string Of(int value) => Plain.Get(value);
+
+    /// <summary>The prefix followed by the decimal text of a value.</summary>
+    public string Get(int value)
+    {
+        if ((uint)value >= Cap) return _prefix + value.ToString(CultureInfo.InvariantCulture);
+        if (value >= _texts.Length)
+        {
+            int n = _texts.Length;
+            while (n <= value) n *= 2;
+            Array.Resize(ref _texts, Math.Min(n, Cap));
+        }
+        return _texts[value] ??= _prefix + value.ToString(CultureInfo.InvariantCulture);
     }
 }
