@@ -17,7 +17,7 @@ public class Preloader : Component
     SceneLoadOperation? _asyncOperation;
     bool _sceneActivationUnlocked;
     double _createdAt = -1;
-    double _loadStartedAt;
+    readonly System.Diagnostics.Stopwatch _loadWatch = new();
     SceneManager? _watchedScenes;
 
     public event Action<float>? ProgressChanged;
@@ -81,7 +81,7 @@ public class Preloader : Component
         _watchedScenes.SceneLoaded += OnSceneLoaded;
         _asyncOperation = Engine.Scenes.LoadSceneAsync(MainSceneBuildIndex);
         _asyncOperation.AllowSceneActivation = false;
-        _loadStartedAt = Time.RealTime;
+        _loadWatch.Restart();
         StartRoutine(LoadRoutine(_asyncOperation));
     }
 
@@ -91,7 +91,9 @@ public class Preloader : Component
         {
             if (op.IsDone) { Hide(); yield break; }
             UpdateProgress();
-            if (!_sceneActivationUnlocked && FetchTimeoutSeconds > 0f && Time.RealTime - _loadStartedAt >= FetchTimeoutSeconds)
+            // The fetch runs on the wall clock (a worker thread), so its limit does too: headless frames
+            // step the engine's clocks far faster than the fetch can answer.
+            if (!_sceneActivationUnlocked && FetchTimeoutSeconds > 0f && _loadWatch.Elapsed.TotalSeconds >= FetchTimeoutSeconds)
             {
                 Log.Warning("Preloader: the remote configuration has not reported its fetch after " + FetchTimeoutSeconds + " s; the main scene starts with the values at hand");
                 UnblockSceneActivation();
