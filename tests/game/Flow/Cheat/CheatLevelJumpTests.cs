@@ -16,7 +16,7 @@ public class CheatLevelJumpTests : IDisposable
         HarbexSettings.Override(HarbexSettings.PreloaderMinimumSeconds, 0);
         Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!(MainController.HasInstance && MainController.Instance!.Started) && watch.Elapsed.TotalSeconds < 30)
+        while (!(MainController.HasInstance && MainController.Instance!.Started && SessionController.HasInstance) && watch.Elapsed.TotalSeconds < 30)
         {
             FlowWorld.Frames(1);
             Thread.Sleep(1);

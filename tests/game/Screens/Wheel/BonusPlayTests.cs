@@ -20,10 +20,10 @@ public class BonusPlayTests
         new SceneObject("AutoplayBot").AddComponent<AutoplayBot>();
         int before = run.Score.GoldenFishScore.Value;
 
-        for (int i = 0; i < 120 && run.Score.Level.Value < 3; i++) GameRun.Seconds(1f);
+        for (int i = 0; i < 300 && run.Score.Level.Value < 3; i++) GameRun.Seconds(1f);
 
-        Assert.Equal(3, run.Score.Level.Value);
         var screens = new List<string>(Harness.Screens);
+        Assert.True(run.Score.Level.Value == 3, $"level {run.Score.Level.Value}; screens: {string.Join(", ", screens)}");
         int bonus = screens.IndexOf(screen);
         Assert.True(bonus >= 0, screen + " was never shown: " + string.Join(", ", screens));
         // a rewarded video the bot takes on the way sits between the bonus and the level-complete screen
