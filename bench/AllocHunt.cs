@@ -96,6 +96,14 @@ public static class AllocHunt
             byComponent[key] = (v.Bytes + bytes, v.Calls + 1);
         };
 
+        var byRoutine = new Dictionary<Type, (long Bytes, long Calls)>();
+        Lifecycle.RoutineBodyProbe = (t, bytes) =>
+        {
+            if (!probing || bytes <= 0) return;
+            var v = byRoutine.TryGetValue(t, out var x) ? x : default;
+            byRoutine[t] = (v.Bytes + bytes, v.Calls + 1);
+        };
+
         if (!busy) Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
         long frames = (long)(seconds * 60);
         long last = GC.GetAllocatedBytesForCurrentThread();
@@ -115,6 +123,7 @@ public static class AllocHunt
         listener.Recording = false;
         probing = false;
         Lifecycle.AllocationProbe = null;
+        Lifecycle.RoutineBodyProbe = null;
         Engine.Shutdown();
 
         perFrame.Sort();
@@ -134,6 +143,9 @@ public static class AllocHunt
         string[] moments = { "Update", "LateUpdate", "FixedUpdate", "routine" };
         foreach (var kv in byComponent.OrderByDescending(k => k.Value.Bytes))
             Console.WriteLine($"  {kv.Value.Bytes,12}  {kv.Value.Calls,6}  {kv.Key.Item1?.FullName ?? "(engine)"}.{moments[kv.Key.Item2]}");
+        Console.WriteLine("bytes by routine step (iterator type; a nested routine counts in its caller's step too):");
+        foreach (var kv in byRoutine.OrderByDescending(k => k.Value.Bytes))
+            Console.WriteLine($"  {kv.Value.Bytes,12}  {kv.Value.Calls,6}  {kv.Key.FullName}");
         Console.WriteLine("allocation ticks (about one per 100 KB) by type:");
         foreach (var kv in listener.ByType.OrderByDescending(k => k.Value)) Console.WriteLine($"  {kv.Value,6}  {kv.Key}");
         return 0;

@@ -23,6 +23,8 @@ internal sealed class Lifecycle
 
     /// <summary>Diagnostics only (the allocation hunt in bench/): told the bytes each per-frame call allocated.</summary>
     internal static Action<Component?, int, long>? AllocationProbe;
+    /// <summary>Diagnostics only: the iterator type of each routine step, with the bytes the step allocated.</summary>
+    internal static Action<Type, long>? RoutineBodyProbe;
 
     static Hooks HooksOf(Type t)
     {

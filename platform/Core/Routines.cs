@@ -94,8 +94,14 @@ internal sealed class RoutineScheduler
             if (!Ready(r)) continue;
             var probe = Lifecycle.AllocationProbe;
             long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            var body = probe != null && r.Stack.Count > 0 ? r.Stack[^1] : null;
             Advance(r);
-            if (probe != null) probe(r.Owner, 3, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (probe != null)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                probe(r.Owner, 3, bytes);
+                if (body != null) Lifecycle.RoutineBodyProbe?.Invoke(body.GetType(), bytes);
+            }
         }
         _running.RemoveAll(static r => r.IsDone);
     }
