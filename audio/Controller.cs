@@ -274,7 +274,7 @@ public sealed class AudioHandler
     public float[]? intervals;
     public readonly List<Action> complete_action = new();
     public readonly List<Action> stop_action = new();
-    public PlayingSound? playingSound;
+    public PlayingSound playingSound;
 
     public AudioHandler(AudioClip?[]? clips) { audio_clips = clips; }
 
@@ -311,11 +311,11 @@ public sealed class AudioHandler
         loop = false; volume = 1f; stream_group_id = 0; duplicates_allowed = true; pitch = 1f; start_time = 0f;
         ignore_pause = false; managed_call_stop = true; mixer_group = null; intervals = null;
         complete_action.Clear(); stop_action.Clear();
-        playingSound = null;
+        playingSound = default;
         Pool.Push(this);
     }
 
-    public bool isSoundStarted => playingSound != null && playingSound.IsPlaying();
+    public bool isSoundStarted => playingSound.IsPlaying();
 
     bool Locked(string label)
     {
@@ -334,39 +334,39 @@ public sealed class AudioHandler
     public AudioHandler Volume(float v)
     {
         if (v < 0 || !float.IsFinite(v)) v = 1f;
-        if (isSoundStarted) playingSound!.Volume(v); else volume = v;
+        if (isSoundStarted) playingSound.Volume(v); else volume = v;
         return this;
     }
 
     public AudioHandler Loop(bool flag)
     {
-        if (isSoundStarted) playingSound!.Loop(flag); else loop = flag;
+        if (isSoundStarted) playingSound.Loop(flag); else loop = flag;
         return this;
     }
 
     public AudioHandler Pitch(float p)
     {
-        if (isSoundStarted) playingSound!.Pitch(p); else pitch = p;
+        if (isSoundStarted) playingSound.Pitch(p); else pitch = p;
         return this;
     }
 
     public AudioHandler MixerGroup(AudioMixerGroup? group)
     {
-        if (isSoundStarted) playingSound!.MixerGroup(group); else mixer_group = group;
+        if (isSoundStarted) playingSound.MixerGroup(group); else mixer_group = group;
         return this;
     }
 
     public AudioHandler OnComplete(Action action)
     {
         if (action == null) return this;
-        if (isSoundStarted) playingSound!.OnComplete(action); else complete_action.Add(action);
+        if (isSoundStarted) playingSound.OnComplete(action); else complete_action.Add(action);
         return this;
     }
 
     public AudioHandler OnStop(Action action)
     {
         if (action == null) return this;
-        if (isSoundStarted) playingSound!.OnStop(action); else stop_action.Add(action);
+        if (isSoundStarted) playingSound.OnStop(action); else stop_action.Add(action);
         return this;
     }
 
@@ -414,7 +414,7 @@ public sealed class AudioHandler
                 var clip = clips[ci];
                 if (clip == null) continue;
                 var existing = group.GetPlaying(clip.Name);
-                if (existing == null) continue;
+                if (!existing.IsPlaying()) continue;
                 for (int i = 0; i < complete_action.Count; i++) existing.OnComplete(complete_action[i]);
                 for (int i = 0; i < stop_action.Count; i++) existing.OnStop(stop_action[i]);
                 return playingSound = existing;
@@ -447,7 +447,7 @@ public sealed class AudioHandler
         }
     }
 
-    public PlayingSound Playing() => isSoundStarted ? playingSound! : Start();
+    public PlayingSound Playing() => isSoundStarted ? playingSound : Start();
     public PlayingSound Wait() => Playing();
 
     /// <summary>A voice line with a speaking animation that ends however the line ends.</summary>
@@ -463,7 +463,7 @@ public sealed class AudioHandler
             // On stop rather than on complete: a natural end also stops, and a stopped line must end too.
             OnStop(() => animation_action(false));
         }
-        return isSoundStarted ? playingSound! : Start();
+        return isSoundStarted ? playingSound : Start();
     }
 
     public float CalculateFullLength()
@@ -489,7 +489,7 @@ public sealed class AudioHandler
     public static implicit operator float(AudioHandler? h)
     {
         if (h == null) return 0f;
-        if (h.isSoundStarted) return h.playingSound!.TimeLeft();
+        if (h.isSoundStarted) return h.playingSound.TimeLeft();
         var s = h.Start();
         return s.stream?.length ?? 0f;
     }

@@ -57,21 +57,23 @@ public sealed class AudioStreamContainer
         return new AudioStream(src, this, false);
     }
 
-    public PlayingSound? GetPlaying(string? snd_name)
+    /// <summary>A handle on the first busy stream playing that clip; the empty handle when none does.</summary>
+    public PlayingSound GetPlaying(string? snd_name)
     {
-        if (string.IsNullOrEmpty(snd_name)) return null;
+        if (string.IsNullOrEmpty(snd_name)) return default;
         for (int i = 0; i < elements.Count; i++)
         {
             var s = elements[i];
             if (s.busy && string.Equals(s.GetClipName(), snd_name, StringComparison.OrdinalIgnoreCase)) return new PlayingSound(s);
         }
-        return null;
+        return default;
     }
 
     public void Release()
     {
-        var snapshot = elements.ToArray();
-        foreach (var s in snapshot) s.Stop();
+        var snapshot = TakeSnapshot();
+        try { for (int i = 0; i < snapshot.Count; i++) snapshot[i].Stop(); }
+        finally { GiveBack(snapshot); }
         int zero = 0;
         OnStopSound?.Invoke(null, ref zero);
     }
@@ -80,13 +82,35 @@ public sealed class AudioStreamContainer
     {
         if (string.IsNullOrEmpty(snd_name)) return 0;
         int count = 0;
-        var snapshot = elements.ToArray();
-        foreach (var s in snapshot)
+        var snapshot = TakeSnapshot();
+        try
         {
-            if (s.busy && string.Equals(s.GetClipName(), snd_name, StringComparison.OrdinalIgnoreCase)) { s.Stop(); count++; }
+            for (int i = 0; i < snapshot.Count; i++)
+            {
+                var s = snapshot[i];
+                if (s.busy && string.Equals(s.GetClipName(), snd_name, StringComparison.OrdinalIgnoreCase)) { s.Stop(); count++; }
+            }
         }
+        finally { GiveBack(snapshot); }
         OnStopSound?.Invoke(snd_name, ref count);
         return count;
+    }
+
+    // Stops walk a copy of the streams (a stopping custom stream leaves the list, a stop callback may
+    // add one). The copies are kept for the next stop; a stop callback that stops again takes another.
+    readonly Stack<List<AudioStream>> _snapshots = new();
+
+    List<AudioStream> TakeSnapshot()
+    {
+        var list = _snapshots.Count > 0 ? _snapshots.Pop() : new List<AudioStream>(elements.Count);
+        list.AddRange(elements);
+        return list;
+    }
+
+    void GiveBack(List<AudioStream> list)
+    {
+        list.Clear();
+        _snapshots.Push(list);
     }
 
     public bool IsSoundPlaying(string? snd_name)
@@ -593,21 +617,32 @@ public sealed class AudioSequenceStream : IEnumerator
     public void Stop() => CoroutineHandler.Stop(coroutine);
 }
 
-/// <summary>Handle of a started sound; safe to use after the sound has ended.</summary>
-public sealed class PlayingSound : IWait
+/// <summary>
+/// Handle of a started sound; safe to use after the sound has ended. A value: it names the stream and
+/// that stream's play, so a kept or copied handle goes quiet once the pooled stream plays something else.
+/// <c>default</c> is the empty handle.
+/// </summary>
+public readonly struct PlayingSound : IWait
 {
     const string Completed = "AudioController: Can not access the stream because it is already completed!";
 
-    AudioStream? _stream;
+    readonly AudioStream? _stream;
     readonly int _generation;
-    public bool allowWarnings;
+    readonly bool _allowWarnings;
 
     public PlayingSound(AudioStream? stream)
     {
         if (stream == null || !stream.busy) return;
         _stream = stream;
         _generation = stream.generation;
-        allowWarnings = true;
+        _allowWarnings = true;
+    }
+
+    PlayingSound(AudioStream? stream, int generation, bool allowWarnings)
+    {
+        _stream = stream;
+        _generation = generation;
+        _allowWarnings = allowWarnings;
     }
 
     // The stream is pooled: the handle holds only while that stream is still busy with the same play.
@@ -616,59 +651,63 @@ public sealed class PlayingSound : IWait
         get
         {
             var s = _stream;
-            if (s == null) return false;
-            if (s.busy && s.generation == _generation) return true;
-            _stream = null;
-            return false;
+            return s != null && s.busy && s.generation == _generation;
         }
     }
+
+    /// <summary>Whether a use after the end is reported (debug builds); a handle over a started sound reports.</summary>
+    public bool allowWarnings => _allowWarnings;
+
+    /// <summary>The same handle with the after-the-end report switched on or off.</summary>
+    public PlayingSound AllowWarnings(bool allow) => new(_stream, _generation, allow);
 
     /// <summary>The stream of this play while it plays; nothing once it has stopped.</summary>
     public AudioStream? stream => Live ? _stream : null;
     public bool isPlaying => Live;
 
     /// <summary>A handle that plays nothing and answers every query with a neutral value.</summary>
-    public static PlayingSound Empty => new(null);
+    public static PlayingSound Empty => default;
 
     bool Check()
     {
         if (Live) return true;
-        if (allowWarnings && Application.IsDebugBuild) Log.Warning(Completed);
+        if (_allowWarnings && Application.IsDebugBuild) Log.Warning(Completed);
         return false;
     }
 
     public bool IsPlaying() => Live;
-    public bool IsSequence() => Check() && stream!.IsSequence();
-    public bool IsPaused() => Check() && stream!.IsPaused();
-    public float Volume() => Check() ? stream!.volume : 1f;
-    public bool Mute() => Check() && stream!.mute;
-    public bool Loop() => Check() && stream!.loop;
-    public bool IgnoreListenerPause() => Check() && stream!.ignoreListenerPause;
-    public AudioClip? Clip() => Check() ? stream!.GetClip() : null;
-    public float Pitch() => Check() ? stream!.pitch : 1f;
-    public float Time() => Check() ? stream!.time : 0f;
+    public bool IsSequence() => Check() && _stream!.IsSequence();
+    public bool IsPaused() => Check() && _stream!.IsPaused();
+    public float Volume() => Check() ? _stream!.volume : 1f;
+    public bool Mute() => Check() && _stream!.mute;
+    public bool Loop() => Check() && _stream!.loop;
+    public bool IgnoreListenerPause() => Check() && _stream!.ignoreListenerPause;
+    public AudioClip? Clip() => Check() ? _stream!.GetClip() : null;
+    public float Pitch() => Check() ? _stream!.pitch : 1f;
+    public float Time() => Check() ? _stream!.time : 0f;
     public float TimeLeft()
     {
         if (!Check()) return 0f;
-        return stream!.IsSequence() ? stream.length : stream.timeLeft;
+        var s = _stream!;
+        return s.IsSequence() ? s.length : s.timeLeft;
     }
-    public float Length() => stream == null ? 0f : Check() ? stream.length : 0f;
+    public float Length() => !Live ? 0f : _stream!.length;
 
     public bool TryGetSource(out AudioSource? source)
     {
         source = null;
-        if (!Check() || !stream!.custom_source) return false;
-        source = stream.src;
+        if (!Check() || !_stream!.custom_source) return false;
+        source = _stream.src;
         return source != null;
     }
 
-    public PlayingSound Volume(float v) { if (Check()) stream!.volume = v < 0 ? 1f : v; return this; }
-    public PlayingSound Mute(bool flag) { if (Check()) stream!.mute = flag; return this; }
-    public PlayingSound Loop(bool flag) { if (Check()) stream!.loop = flag; return this; }
-    public PlayingSound Pitch(float p) { if (Check()) stream!.pitch = p; return this; }
-    public PlayingSound MixerGroup(AudioMixerGroup? g) { if (Check()) stream!.outputMixerGroup = g; return this; }
-    public PlayingSound Time(float seconds) { if (Check()) stream!.time = seconds; return this; }
-    public PlayingSound Pause(bool flag) { if (Check()) stream!.Pause(flag); return this; }
+    public PlayingSound Volume(float v) { if (Check()) _stream!.volume = v < 0 ? 1f : v; return this; }
+    public PlayingSound Mute(bool flag) { if (Check()) _stream!.mute = flag; return this; }
+    public PlayingSound Loop(bool flag) { if (Check()) _stream!.loop = flag; return this; }
+    public PlayingSound Pitch(float p) { if (Check()) _stream!.pitch = p; return this; }
+    public PlayingSound MixerGroup(AudioMixerGroup? g) { if (Check()) _stream!.outputMixerGroup = g; return this; }
+    public PlayingSound Time(float seconds) { if (Check()) _stream!.time = seconds; return this; }
+    public PlayingSound Pause(bool flag) { if (Check()) _stream!.Pause(flag); return this; }
 
     public PlayingSound OnComplete(Action action)
     {
@@ -692,16 +731,21 @@ public sealed class PlayingSound : IWait
         catch (Exception e) { Utils.LogException(e, prefix); }
     }
 
-    public PlayingSound Stop() { if (Check()) stream!.Stop(); return this; }
-    public PlayingSound Stop(float fade_duration) { if (Check()) stream!.Stop(fade_duration); return this; }
+    public PlayingSound Stop() { if (Check()) _stream!.Stop(); return this; }
+    public PlayingSound Stop(float fade_duration) { if (Check()) _stream!.Stop(fade_duration); return this; }
     public PlayingSound Wait() => this;
 
-    public void Dispose() => _stream = null;
-
-    public bool KeepWaiting => IsPlaying();
+    /// <summary>Waiting on the handle (boxed by the routine) lasts while this play goes on.</summary>
+    public bool KeepWaiting => Live;
 
     /// <summary>Seconds left, so a caller can wait for the end of a track.</summary>
-    public static implicit operator float(PlayingSound? s) => s == null ? 0f : s.IsPlaying() ? s.TimeLeft() : 0f;
+    public static implicit operator float(PlayingSound s) => s.IsPlaying() ? s.TimeLeft() : 0f;
+}
+
+public static class PlayingSoundExtensions
+{
+    /// <summary>Forgets the stream: this variable becomes the empty handle (copies go quiet on their own when the play ends).</summary>
+    public static void Dispose(this ref PlayingSound sound) => sound = default;
 }
 
 /// <summary>Waits until a stream stops.</summary>

@@ -31,7 +31,7 @@ public sealed class ShootController : Component
     public GlobalSettingAsset _globalSetting = new();
     public ScoreController? _scoreController;
     public readonly List<SceneObject> _bullets = new();
-    public LevelSoundHandle? _accumulatorSound;
+    public LevelSoundHandle _accumulatorSound;
     public Routine? _changeAccumulatorSoundRoutine;
     public Routine? _finishSoundRoutine;
     public List<Penguin>? _bulletFromPlatform;
@@ -452,7 +452,7 @@ public sealed class ShootController : Component
         yield return _waitSpeed;
         _accumulatorSound = LevelSound.Play("accumulation_new", 1f);
         yield return Wait19;
-        _accumulatorSound?.Stop();
+        _accumulatorSound.Stop();
         _accumulatorSound = LevelSound.Play("accumulation_final", 1f, loop: true);
         while (true) yield return null;
     }
@@ -481,8 +481,8 @@ public sealed class ShootController : Component
     {
         StopRoutine(_changeAccumulatorSoundRoutine);
         _changeAccumulatorSoundRoutine = null;
-        _accumulatorSound?.FadeOut(0.1f);
-        _accumulatorSound = null;
+        _accumulatorSound.FadeOut(0.1f);
+        _accumulatorSound = default;
     }
 
     /// <summary>The current flight path (anchor, control, control, anchor, …).</summary>

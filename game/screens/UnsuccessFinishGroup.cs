@@ -32,7 +32,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     public UIButton? _reviveButton;
     public UILabel? _tryAgainText;
     public string[] _tryAgain = { "SO CLOSE!", "TRY AGAIN!", "DON'T GIVE UP!", "ALMOST THERE!", "YOU CAN DO IT!" };
-    public PlayingSound? _soundRV;
+    public PlayingSound _soundRV;
     public UIGroup? _skipRVGroup;
     public UIGroup? _restartButtonGroup;
 
@@ -154,8 +154,8 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     void StopCountdownSound()
     {
         // A sound that has already ended has nothing to fade.
-        if (_soundRV != null && _soundRV.IsPlaying()) _soundRV.Stop(0.2f);
-        _soundRV = null;
+        if (_soundRV.IsPlaying()) _soundRV.Stop(0.2f);
+        _soundRV = default;
     }
 
     void OpenRestartPanel(bool openInStart)

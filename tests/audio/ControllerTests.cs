@@ -11,7 +11,7 @@ public class ControllerTests : AudioTestBase
     {
         bool completed = false, stopped = false;
         var h = AudioControllerBase.Play("nope").OnComplete(() => completed = true).OnStop(() => stopped = true).Start();
-        Assert.NotNull(h);
+        Assert.Null(h.stream);
         Assert.False(h.IsPlaying());
         Assert.True(completed && stopped);
         Assert.True(Logs.Contains(LogLevel.Error, "LocalizationManager: Sound [nope] not found!"));

@@ -29,6 +29,39 @@ public class PoolingTests : AudioTestBase
     }
 
     [Fact]
+    public void Copies_of_a_handle_go_quiet_together_once_their_stream_plays_another_sound()
+    {
+        var first = AudioController.PlaySound("a");
+        var stream = first.stream;
+        var copy = first.Volume(0.6f); // the fluent setters hand back the same play
+        IWait wait = first;            // as a routine waiting on the sound holds it
+        var forgotten = first;
+        forgotten.Dispose();
+        Assert.False(forgotten.IsPlaying());
+        Assert.True(first.IsPlaying() && copy.IsPlaying() && wait.KeepWaiting);
+
+        copy.Stop();
+        Assert.False(first.IsPlaying());
+        Assert.False(wait.KeepWaiting);
+        var next = AudioController.PlaySound("b", StreamGroup.FX, 0.5f);
+        Assert.Same(stream, next.stream);
+
+        Logs.Clear();
+        first.Pause(true).Stop();
+        copy.AllowWarnings(false).Volume(0.1f).Stop(0.3f);
+        Assert.Equal(0f, (float)copy);
+        Assert.Equal(0f, copy.Time());
+        Assert.Null(copy.stream);
+        Assert.False(wait.KeepWaiting);
+        Assert.True(next.IsPlaying());
+        Assert.False(next.IsPaused());
+        Assert.Equal(0.5f, next.Volume());
+        Assert.Equal("b", next.Clip()!.Name);
+        // only the copy told to keep quiet says nothing about a use after the end
+        Assert.Equal(3, Logs.Entries.Count(e => e.Level == LogLevel.Warning && e.Message == "AudioController: Can not access the stream because it is already completed!"));
+    }
+
+    [Fact]
     public void Options_of_one_pooled_request_do_not_carry_over_to_the_next()
     {
         var looped = AudioController.PlaySound("a", StreamGroup.VOICE, 0.3f, true);
@@ -49,7 +82,7 @@ public class PoolingTests : AudioTestBase
     [Fact]
     public void A_stop_callback_that_plays_while_a_solo_group_releases_gets_its_own_request()
     {
-        PlayingSound? fromCallback = null;
+        PlayingSound fromCallback = default;
         var first = AudioControllerBase.PlayMusic("music_one");
         first.OnStop(() => fromCallback = AudioController.PlaySound("a", StreamGroup.FX, 0.4f));
 
@@ -60,8 +93,7 @@ public class PoolingTests : AudioTestBase
         Assert.Equal("music_two", second.Clip()!.Name);
         Assert.Equal(0.7f, second.Volume());
         Assert.True(second.Loop());
-        Assert.NotNull(fromCallback);
-        Assert.True(fromCallback!.IsPlaying());
+        Assert.True(fromCallback.IsPlaying());
         Assert.Equal("a", fromCallback.Clip()!.Name);
         Assert.Equal(0.4f, fromCallback.Volume());
         Assert.False(fromCallback.Loop());

@@ -11,7 +11,7 @@ public sealed class FireworkController : Component
 {
     public ParticleSystem?[] _particleSystems = Array.Empty<ParticleSystem?>();
     public SceneObject? _fireworkObject;
-    public PlayingSound? _fireworkSound;
+    public PlayingSound _fireworkSound;
 
     Routine? _show;
 
@@ -37,7 +37,7 @@ public sealed class FireworkController : Component
             yield return gap;
         }
         yield return new WaitForSeconds(1.5f);
-        _fireworkSound?.Stop(0.5f);
+        _fireworkSound.Stop(0.5f);
         _show = null;
     }
 }

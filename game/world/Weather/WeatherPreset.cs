@@ -10,7 +10,7 @@ public sealed class WeatherPreset : Component
 {
     public string[] _ambientSound = Array.Empty<string>();
     public string[] _otherSound = Array.Empty<string>();
-    public PlayingSound? _playingSound;
+    public PlayingSound _playingSound;
     /// <summary>The light the water's highlights come from under this preset.</summary>
     public SunLight? _light;
     public WaterMaterial? _waterMaterial;
@@ -18,13 +18,13 @@ public sealed class WeatherPreset : Component
     public WorldLighting? _lighting;
 
     Routine? _music;
-    PlayingSound? _track;
+    PlayingSound _track;
 
     public SunLight? GetLight => _light;
     public WaterMaterial? GetWaterMaterial => _waterMaterial;
     public WorldLighting? GetLighting => _lighting;
     public bool IsActive { get; private set; }
-    public PlayingSound? CurrentTrack => _track;
+    public PlayingSound CurrentTrack => _track;
 
     public void Activate()
     {
@@ -41,12 +41,12 @@ public sealed class WeatherPreset : Component
     public void Deactivate()
     {
         IsActive = false;
-        _playingSound?.Stop();
-        _playingSound = null;
+        _playingSound.Stop();
+        _playingSound = default;
         if (_music != null) StopRoutine(_music);
         _music = null;
-        _track?.Stop();
-        _track = null;
+        _track.Stop();
+        _track = default;
     }
 
     IEnumerator Music()
@@ -57,7 +57,7 @@ public sealed class WeatherPreset : Component
         {
             var name = _ambientSound[Rand.Range(0, _ambientSound.Length)];
             _track = AudioController.PlayMusic(name, 0.1f, true);
-            float left = _track?.TimeLeft() ?? 0f;
+            float left = _track.TimeLeft();
             if (left > 0f && float.IsFinite(left))
             {
                 misses = 0;

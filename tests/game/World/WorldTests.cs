@@ -437,7 +437,7 @@ public sealed class WorldTests : IDisposable
         // were the routine to spin on the missing clip, these frames would never return
         TestEngine.Frames(30);
         Assert.True(w.CurrentPreset!.IsActive);
-        Assert.False(w.CurrentPreset.CurrentTrack?.IsPlaying() ?? false);
+        Assert.False(w.CurrentPreset.CurrentTrack.IsPlaying());
         // a few rounds of misses are retried frame by frame, then it rests instead of flooding the log
         Assert.True(_log.Contains(LogLevel.Warning, "WeatherPreset: none of the music"));
         int errors = _log.Count(LogLevel.Error);
