@@ -212,7 +212,8 @@ public sealed class AudioStream
     /// <summary>The end wait while the clip is watched for its natural end; null otherwise.</summary>
     public WaitForEndAudioSource? sound_stop_monitor;
     public AudioSequenceStream? sequence_playing;
-    public Routine? smooth_voume_change_action;
+    /// <summary>The routine that runs this stream's fade while one runs (one routine steps every stream fade).</summary>
+    public Routine? smooth_voume_change_action => _fading ? Fader.Running : null;
     /// <summary>Counts plays, so a handle from an earlier play of this stream knows it is stale.</summary>
     public int generation;
     float _fullLength;
@@ -272,7 +273,7 @@ public sealed class AudioStream
             {
                 float target = s.Volume;
                 s.Volume = 0;
-                smooth_voume_change_action = CoroutineHandler.Start(Fade(fade_duration, target, null));
+                StartFade(fade_duration, target, false);
             }
             if (clip != null) s.Play();
             if (!handler.loop && handler.managed_call_stop) StartSoundStopMonitor();
@@ -288,47 +289,113 @@ public sealed class AudioStream
         return new PlayingSound(this);
     }
 
-    IEnumerator Fade(float duration, float target, Action? callback)
+    // The running fade: towards _fadeTarget at _fadeRate per second, then stop when _fadeStops.
+    bool _fading;
+    int _fadeId;
+    float _fadeTarget, _fadeRate;
+    bool _fadeStops;
+
+    /// <summary>Starts a fade of the source volume; the first step is taken now, as a started routine would.</summary>
+    void StartFade(float duration, float target, bool stopAtEnd)
     {
+        _fading = false;
+        _fadeId++;
         var s = src;
-        if (s == null) yield break;
+        if (s == null) return;
         if (duration > 0 && !loop) duration = MathF.Min(duration, timeLeft);
         // Shortening to the time left can leave nothing to fade over.
         if (!(duration > 0))
         {
             s.Volume = target;
-            smooth_voume_change_action = null;
-            callback?.Invoke();
-            yield break;
+            if (stopAtEnd) Stop();
+            return;
         }
-        target = Math.Clamp(target, 0f, 1f);
-        float rate = MathF.Abs(s.Volume - target) / duration;
-        while (true)
+        _fadeTarget = Math.Clamp(target, 0f, 1f);
+        _fadeRate = MathF.Abs(s.Volume - _fadeTarget) / duration;
+        _fadeStops = stopAtEnd;
+        _fading = true;
+        Fader.EnsureRunning();
+        if (StepFade()) Fader.Add(this, _fadeId);
+    }
+
+    /// <summary>One frame of the fade; false once it has ended.</summary>
+    bool StepFade()
+    {
+        var s = src;
+        if (!s.Alive()) { _fading = false; return false; }
+        if (s!.Volume == _fadeTarget)
         {
-            if (!s.Alive()) { smooth_voume_change_action = null; yield break; }
-            if (s.Volume == target)
-            {
-                smooth_voume_change_action = null;
-                callback?.Invoke();
-                yield break;
-            }
-            float dt = s.IgnoreListenerPause ? Time.UnscaledDeltaTime : Time.DeltaTime;
-            s.Volume = MathX.MoveTowards(s.Volume, target, rate * dt);
-            yield return null;
+            _fading = false;
+            if (_fadeStops) Stop();
+            return false;
         }
+        float dt = s.IgnoreListenerPause ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        s.Volume = MathX.MoveTowards(s.Volume, _fadeTarget, _fadeRate * dt);
+        return true;
     }
 
     public void Stop(float fade_duration)
     {
         if (!(fade_duration > 0) || !busy) { Stop(); return; }
-        if (smooth_voume_change_action != null) CoroutineHandler.Stop(smooth_voume_change_action);
-        smooth_voume_change_action = CoroutineHandler.Start(Fade(fade_duration, 0f, Stop));
+        StartFade(fade_duration, 0f, true);
+    }
+
+    /// <summary>One routine on the persistent runner steps every stream fade, once a frame, instead of a routine per fade.</summary>
+    sealed class Fader : IEnumerator
+    {
+        readonly record struct Entry(AudioStream Stream, int Id);
+
+        static readonly List<Entry> Fading = new();
+        static readonly Fader Instance = new();
+        static readonly Predicate<Entry> Over = static e => !e.Stream._fading || e.Stream._fadeId != e.Id;
+        static Routine? _routine;
+
+        static Fader()
+        {
+            Engine.Resetting += () => { Fading.Clear(); _routine = null; };
+        }
+
+        public static Routine? Running => _routine;
+
+        public static void EnsureRunning()
+        {
+            if (_routine != null && !_routine.IsDone) return;
+            // The runner goes with an engine run or a destroyed agent, and its fades went with it.
+            for (int i = 0; i < Fading.Count; i++) Fading[i].Stream._fading = false;
+            Fading.Clear();
+            _routine = CoroutineHandler.Start(Instance);
+        }
+
+        public static void Add(AudioStream s, int id) => Fading.Add(new Entry(s, id));
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            // Fades started meanwhile (by a stop callback) take their next step next frame.
+            int n = Fading.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var e = Fading[i];
+                if (Over(e)) continue; // stopped, or started again, since
+                try { e.Stream.StepFade(); }
+                catch (Exception ex)
+                {
+                    e.Stream._fading = false;
+                    Utils.LogException(ex, "Audio Fade");
+                }
+            }
+            Fading.RemoveAll(Over);
+            return true;
+        }
+
+        public void Reset() { }
     }
 
     public void Stop()
     {
         if (!busy) return;
-        if (smooth_voume_change_action != null) { CoroutineHandler.Stop(smooth_voume_change_action); smooth_voume_change_action = null; }
+        _fading = false;
         if (sequence_playing != null) { sequence_playing.Stop(); sequence_playing = null; }
         if (custom_source)
         {

@@ -13,7 +13,22 @@ public abstract class LocalizationStorage
 
     static LocalizationStorage() { Engine.Resetting += () => OnLanguageLoaded = null; }
 
-    public static string Key(string name) => name.ToLower(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The table key of a sound name: the name in lower case.</summary>
+    public static string Key(string name)
+    {
+        // Sounds are asked for by the same few names over and over; lowering each request anew would
+        // make a new string per play. The cache stops growing at a bound, past which keys are made afresh.
+        lock (Keys)
+        {
+            if (Keys.TryGetValue(name, out var key)) return key;
+            key = name.ToLower(System.Globalization.CultureInfo.InvariantCulture);
+            if (Keys.Count < KeyCacheLimit) Keys.Add(name, key);
+            return key;
+        }
+    }
+
+    static readonly Dictionary<string, string> Keys = new(StringComparer.Ordinal);
+    const int KeyCacheLimit = 1024;
 
     public void AddSound(AudioClip clip, Dictionary<string, AudioClip> table)
     {

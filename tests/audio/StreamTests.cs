@@ -84,6 +84,38 @@ public class StreamTests : AudioTestBase
     }
 
     [Fact]
+    public void A_fade_cut_short_by_a_stop_leaves_the_next_play_of_its_stream_alone()
+    {
+        var fading = AudioController.PlaySound("music_one");
+        var stream = fading.stream!;
+        fading.Stop(1f);
+        TestEngine.Frames(2);
+        fading.Stop();
+        Assert.Null(stream.smooth_voume_change_action);
+        var next = AudioController.PlaySound("music_two", StreamGroup.FX, 0.5f);
+        Assert.Same(stream, next.stream);
+        TestEngine.Frames(15);
+        Assert.True(next.IsPlaying());
+        Assert.Equal(0.4f, stream.src!.Volume, 4); // 0.5 × the group's 0.8, as it started
+    }
+
+    [Fact]
+    public void A_fade_started_again_or_from_another_fades_stop_runs_to_its_own_end()
+    {
+        var a = AudioController.PlaySound("music_one");
+        var b = AudioController.PlaySound("music_two");
+        a.OnStop(() => b.Stop(0.3f));
+        a.Stop(2f);
+        a.Stop(0.2f); // the later fade wins
+        TestEngine.Frames(3);
+        Assert.False(a.IsPlaying());
+        Assert.True(b.IsPlaying());
+        Assert.True(b.stream!.src!.Volume < 0.8f);
+        TestEngine.Frames(5);
+        Assert.False(b.IsPlaying());
+    }
+
+    [Fact]
     public void A_fade_shortened_to_nothing_stops_at_once_instead_of_dividing_by_zero()
     {
         var h = AudioController.PlaySound("a");
