@@ -105,7 +105,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
 
     void OnRVPanelShown()
     {
-        _soundRV = AudioController.Play(CountdownSound).Start();
+        _soundRV = AudioController.PlaySound(CountdownSound);
         StartRoutine(ShowRVPanel());
     }
 
