@@ -359,7 +359,7 @@ public sealed class AudioStream
 
         public static void EnsureRunning()
         {
-            if (_routine != null && !_routine.IsDone) return;
+            if (_routine != null && !_routine.IsDone && CoroutineHandler.agent != null) return;
             // The runner goes with an engine run or a destroyed agent, and its fades went with it.
             for (int i = 0; i < Fading.Count; i++) Fading[i].Stream._fading = false;
             Fading.Clear();
