@@ -127,6 +127,32 @@ public sealed class WorldTests : IDisposable
     }
 
     [Fact]
+    public void Landed_fish_leap_again_for_another_finish_and_land_back_with_it()
+    {
+        var a = Generator(2f, 5f);
+        a.StartStage();
+        TestEngine.Seconds(0.1f);
+        var fromA = a.Leaping[0];
+        a.StopGenerate();
+        for (int i = 0; i < 240 && a.Leaping.Count > 0; i++) TestEngine.Frames(1);
+        Assert.Empty(a.Leaping);
+        int spare = a.SpareCount;
+        Assert.True(spare >= 1);
+
+        var b = Generator(2f, 5f);
+        b.StartStage();
+        Assert.Contains(fromA, b.Leaping);
+        Assert.Equal(spare - 1, b.SpareCount);
+        b.StopGenerate();
+        for (int i = 0; i < 240 && b.Leaping.Count > 0; i++) TestEngine.Frames(1);
+        // it lands with the finish it leapt for, and waits for the next leap
+        Assert.Empty(b.Leaping);
+        Assert.False(fromA.ActiveInHierarchy);
+        Assert.False(fromA.IsDestroyed);
+        Assert.Equal(spare, b.SpareCount);
+    }
+
+    [Fact]
     public void A_caught_fish_that_has_landed_leaps_again_catchable_and_at_its_size()
     {
         var gf = Generator(2f, 5f);
