@@ -21,7 +21,7 @@ public sealed class MeshShatter : Component
         public Vector3 Size;
         public int MaterialIndex;
         // chunks of this shape waiting to be used again, and the pool round they belong to
-        public readonly Stack<ShatterPiece> Spare = new();
+        public readonly Stack<ShatterPiece> Spare = new(MaxSparePerShape);
         public int SpareEpoch;
     }
 
@@ -46,6 +46,28 @@ public sealed class MeshShatter : Component
 
     string? _pieceName;
 
+    // Work out the chunks and make room for them among the children on the first frame (a level
+    // build), not in the middle of play at the burst.
+    protected internal override void Start()
+    {
+        var renderer = GetComponent<MeshRenderer>();
+        if (renderer?.Model == null) return;
+        var defs = DefsFor(renderer.Model);
+        Pieces.Capacity = Math.Max(Pieces.Capacity, defs.Count);
+        Transform.EnsureChildCapacity(Transform.ChildCount + defs.Count);
+        _pieceName ??= Name + " piece";
+    }
+
+    List<PieceDef> DefsFor(Model model)
+    {
+        if (!Cache.TryGetValue(model, out var defs))
+        {
+            defs = Build(model, MaxPieces);
+            Cache.AddOrUpdate(model, defs);
+        }
+        return defs;
+    }
+
     /// <summary>Breaks the object at a world point; its own look and colliders switch off.</summary>
     public List<Rigidbody> Shatter(Vector3 worldPoint)
     {
@@ -56,11 +78,7 @@ public sealed class MeshShatter : Component
             Log.Error($"MeshShatter: '{Name}' has no model to shatter.");
             return Pieces;
         }
-        if (!Cache.TryGetValue(renderer.Model, out var defs))
-        {
-            defs = Build(renderer.Model, MaxPieces);
-            Cache.AddOrUpdate(renderer.Model, defs);
-        }
+        var defs = DefsFor(renderer.Model);
         var own = GetComponent<Rigidbody>();
         if (own != null) { own.IsKinematic = true; own.Sleep(); } // the object stays as the pieces' holder
         renderer.Enabled = false;

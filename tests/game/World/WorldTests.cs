@@ -127,6 +127,42 @@ public sealed class WorldTests : IDisposable
     }
 
     [Fact]
+    public void Fireworks_go_off_a_tenth_apart_and_a_later_show_runs_the_same_way()
+    {
+        var obj = new SceneObject("Fireworks");
+        var fw = obj.AddComponent<FireworkController>();
+        fw._fireworkObject = new SceneObject("Shells");
+        fw._fireworkObject.Transform.Position = new Vector3(0f, 7f, 0f);
+        fw._particleSystems = new ParticleSystem?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var ps = new SceneObject("Shell" + i, fw._fireworkObject.Transform).AddComponent<ParticleSystem>();
+            ps.Settings = ParticlePresets.Burst();
+            ps.Settings.LifetimeMin = ps.Settings.LifetimeMax = 5f;
+            fw._particleSystems[i] = ps;
+        }
+        TestEngine.Frames(1);
+        for (int show = 0; show < 2; show++)
+        {
+            foreach (var ps in fw._particleSystems) ps!.Stop(clear: true);
+            fw.ShowInPosition(new Vector3(3f, 0f, -2f + show));
+            Assert.Equal(new Vector3(3f, 7f, -2f + show), fw._fireworkObject.Transform.Position);
+            Assert.True(fw._particleSystems[0]!.IsPlaying, "the first goes off at once");
+            Assert.False(fw._particleSystems[1]!.IsPlaying);
+            TestEngine.Seconds(0.12f);
+            Assert.True(fw._particleSystems[1]!.IsPlaying);
+            Assert.False(fw._particleSystems[2]!.IsPlaying);
+            TestEngine.Seconds(0.1f);
+            Assert.True(fw._particleSystems[2]!.IsPlaying);
+            // the sound fades 0.1 s + 1.5 s after the last effect
+            TestEngine.Seconds(1.5f);
+            Assert.True(fw.IsShowing);
+            TestEngine.Seconds(0.15f);
+            Assert.False(fw.IsShowing);
+        }
+    }
+
+    [Fact]
     public void Landed_fish_leap_again_for_another_finish_and_land_back_with_it()
     {
         var a = Generator(2f, 5f);
