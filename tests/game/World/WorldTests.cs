@@ -242,15 +242,35 @@ public sealed class WorldTests : IDisposable
     {
         var controller = WorldBuilder.BuildFloatingScoreText(new Vector2(150f, -400f));
         var label = controller.ShowAddGF(6)!;
+        var start = label.GetRect!.AnchoredPosition;
+        var colour = label.AddScore!.Color;
         Assert.Equal("+6", label.AddScore!.Text);
         Assert.Same(controller.Transform, label.Transform.Parent);
         TestEngine.Seconds(0.65f);
         Assert.Equal(1f, label.AddScore.Color.A);
+        var later = controller.ShowAddGF(4)!;
         TestEngine.Seconds(0.5f);
         Assert.True(label.AddScore.Color.A < 1f);
-        Assert.False(label.SceneObject.IsDestroyed);
+        Assert.True(label.SceneObject.ActiveInHierarchy);
         TestEngine.Seconds(0.2f);
-        Assert.True(label.SceneObject.IsDestroyed);
+        Assert.False(label.IsShowing);
+        Assert.False(label.SceneObject.ActiveInHierarchy);
+        Assert.True(later.IsShowing);
+        Assert.Equal(1, controller.SpareCount);
+
+        // shown again for the next catch: the new amount, from the start, in full colour, over the label still flying
+        var again = controller.ShowAddGF(3)!;
+        Assert.Same(label, again);
+        TestEngine.Frames(1);
+        Assert.Equal("+3", label.AddScore.Text);
+        Assert.True(label.SceneObject.ActiveInHierarchy);
+        Assert.Equal(colour, label.AddScore.Color);
+        Assert.True(Vector2.Distance(start, label.GetRect.AnchoredPosition) < 20f, "it starts where a new label does");
+        Assert.True(label.Transform.GetSiblingIndex() > later.Transform.GetSiblingIndex());
+        TestEngine.Seconds(1.35f);
+        Assert.False(label.IsShowing);
+        Assert.False(later.IsShowing);
+        Assert.Equal(2, controller.SpareCount);
     }
 
     [Fact]
