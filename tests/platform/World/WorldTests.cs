@@ -188,6 +188,33 @@ public class WorldTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_effects_buffer_goes_to_the_next_effect_empty_and_never_to_two_at_once()
+    {
+        ParticleSystem Snow(string name)
+        {
+            var ps = new SceneObject(name).AddComponent<ParticleSystem>();
+            ps.Settings = ParticlePresets.Snow(new Vector3(10f, 2f, 10f));
+            ps.Play();
+            return ps;
+        }
+        var old = Snow("old");
+        var other = Snow("other");
+        TestEngine.Seconds(1f);
+        Assert.True(old.AliveCount > 20);
+        var buffer = old.Pool;
+        SceneObject.Destroy(old.SceneObject);
+        TestEngine.Frames(1);
+
+        var next = Snow("next");
+        Assert.Same(buffer, next.Pool);
+        Assert.NotSame(other.Pool, next.Pool);
+        Assert.Equal(0, next.AliveCount);
+        TestEngine.Seconds(0.5f);
+        Assert.InRange(next.AliveCount, 15, 25); // 40 a second from an empty start
+        Assert.True(other.AliveCount > next.AliveCount);
+    }
+
+    [Fact]
     public void Particles_burst_play_at_a_point_and_finish()
     {
         var ps = new SceneObject("fx").AddComponent<ParticleSystem>();
