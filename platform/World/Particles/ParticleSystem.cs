@@ -65,9 +65,10 @@ public sealed class ParticleSystem : Component
     ParticleSettings _settings = ParticlePresets.Burst();
     /// <summary>Room of a system whose settings were never set.</summary>
     const int DefaultRoom = 128;
-    // The particle buffer is taken when first needed and handed back when the system is destroyed,
-    // so an effect made again (a weather's snowfall) takes a kept buffer instead of a new one.
-    internal Particle[] Pool = Array.Empty<Particle>();
+    // The particle buffer is taken with the settings (at a build, not at the first play) and handed
+    // back when the system is destroyed, so an effect made again (a weather's snowfall) takes a kept
+    // buffer instead of a new one.
+    internal Particle[] Pool = ParticleBuffers.Take(DefaultRoom);
     int _room = DefaultRoom;
     internal int Count;
     float _emitAccumulator, _emitTime;
@@ -83,11 +84,11 @@ public sealed class ParticleSystem : Component
             _settings = value ?? ParticlePresets.Burst();
             int cap = Math.Max(1, _settings.MaxParticles + (_settings.SubEmitter != null ? _settings.MaxParticles * _settings.SubEmitter.BurstCount : 0));
             cap = Math.Min(cap, 4096);
-            if (_room != cap) { _room = cap; ParticleBuffers.Return(Pool); Pool = Array.Empty<Particle>(); Count = 0; }
+            if (_room != cap) { _room = cap; ParticleBuffers.Return(Pool); Pool = ParticleBuffers.Take(cap); Count = 0; }
         }
     }
 
-    /// <summary>Takes the buffer on first use; its room is the one the settings give.</summary>
+    /// <summary>A system used again after it was destroyed takes a buffer anew.</summary>
     void EnsurePool() { if (Pool.Length != _room) Pool = ParticleBuffers.Take(_room); }
 
     protected internal override void OnDestroy()
