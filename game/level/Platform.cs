@@ -95,7 +95,11 @@ public sealed class Platform : Component
             _iglooCollider = _igloo.GetComponent<Collider>();
             var renderer = _igloo.GetComponent<MeshRenderer>();
             _iglooMaterial = renderer?.Material;
-            if (_iglooMaterial != null) _startColorIgloo = _iglooMaterial.Color;
+            if (_iglooMaterial != null)
+            {
+                _startColorIgloo = _iglooMaterial.Color;
+                FlashFor(_iglooMaterial); // made with the level, not at its first hit
+            }
         }
     }
 
