@@ -66,6 +66,7 @@ public sealed class Platform : Component
 
     protected override void Start()
     {
+        EnsureSteps();
         if (LevelSceneBuilder.PlatformColors != null) _colorsIgloo = LevelSceneBuilder.PlatformColors;
         if (_isFinishPlatform) return;
         if (_platformRenderer != null && _platformRenderer.Materials.Length > 1 && _textures.Length > 0)
@@ -94,7 +95,11 @@ public sealed class Platform : Component
             _iglooCollider = _igloo.GetComponent<Collider>();
             var renderer = _igloo.GetComponent<MeshRenderer>();
             _iglooMaterial = renderer?.Material;
-            if (_iglooMaterial != null) _startColorIgloo = _iglooMaterial.Color;
+            if (_iglooMaterial != null)
+            {
+                _startColorIgloo = _iglooMaterial.Color;
+                FlashFor(_iglooMaterial); // made with the level, not at its first hit
+            }
         }
     }
 
@@ -133,11 +138,11 @@ public sealed class Platform : Component
         if (_currentIndexUpsize < _upSizesSetting.Length)
         {
             if (_isFinishPlatform) FinishUpSize();
-            else StartRoutine(UpSizeRoutine());
+            else BeginUpSize();
         }
         else
         {
-            StartRoutine(DestroyPlarform());
+            BeginBurst();
         }
     }
 
@@ -169,17 +174,64 @@ public sealed class Platform : Component
     public int HitsLeft() =>
         _currentIndexUpsize >= 0 && _currentIndexUpsize < _upSizesSetting.Length ? _upSizesSetting[_currentIndexUpsize] : 0;
 
-    IEnumerator UpSizeRoutine()
+    // ---- the timed steps of a size change and a burst ----
+    // One routine per platform runs them all, so a burst or a size change starts nothing new. Each
+    // step keeps the frame and the order it would have as a routine of its own: a wait of s seconds
+    // ends at the first frame whose game time reaches its start plus s, and "next frame" steps run
+    // one frame apart.
+
+    Routine? _steps;
+    readonly IEnumerator _stepsBody;
+
+    public Platform() { _stepsBody = new StepLoop(this); _onUpSizeTweenDone = () => _upSizeTweenDone = true; }
+
+    // grow: waits for the grow tween (or for it to be stopped) before the new size counts
+    bool _upSizing, _upSizeTweenDone;
+    int _upSizesDueNextFrame;
+    readonly Action _onUpSizeTweenDone;
+
+    // burst: 1 = waiting the 0.2 s, 2 = pieces pushed next frame, 3 = done next frame (finish platform: 3 only)
+    int _burstStep;
+    double _burstAt;
+    Vector3 _burstPoint;
+    bool _secondSoundDue;
+    double _secondSoundAt;
+    bool _removalDue;
+    double _removeAt;
+    readonly List<Rigidbody> _bodies = new(32);
+    readonly List<Rigidbody> _pieces = new(32);
+    readonly List<int> _pieceGenerations = new(32);
+
+    void EnsureSteps()
     {
-        if (_igloo != null)
-        {
-            var igloo = _igloo.Transform;
-            LevelTweens.Kill(igloo, complete: true);
-            bool done = false;
-            LevelTweens.ScaleTo(igloo, igloo.LocalScale + new Vector3(_addSizeToUpsize), 0.1f, Ease.InOutQuart, () => done = true);
-            while (!done && LevelTweens.IsTweening(igloo)) yield return null;
-        }
-        FinishUpSize();
+        if (_steps != null && !_steps.IsDone) return;
+        // The routine ended with the object switched off: what it still had to do ended with it,
+        // as separate routines would have.
+        if (_steps != null) { ClearSteps(); _steps = null; }
+        if (!IsActiveAndEnabled) return;
+        _stepsBody.Reset();
+        _steps = StartRoutine(_stepsBody);
+    }
+
+    void ClearSteps()
+    {
+        _upSizing = false; _upSizesDueNextFrame = 0;
+        _burstStep = 0; _secondSoundDue = false; _removalDue = false;
+        _pieces.Clear(); _pieceGenerations.Clear();
+    }
+
+    void BeginUpSize()
+    {
+        if (_igloo == null) { FinishUpSize(); return; }
+        EnsureSteps();
+        var igloo = _igloo.Transform;
+        LevelTweens.Kill(igloo, complete: true);
+        // a grow still waiting had its tween completed just now: it counts its size next frame
+        if (_upSizing) _upSizesDueNextFrame++;
+        _upSizeTweenDone = false;
+        LevelTweens.ScaleTo(igloo, igloo.LocalScale + new Vector3(_addSizeToUpsize), 0.1f, Ease.InOutQuart, _onUpSizeTweenDone);
+        if (!_upSizeTweenDone && LevelTweens.IsTweening(igloo)) _upSizing = true;
+        else { _upSizing = false; FinishUpSize(); }
     }
 
     void FinishUpSize()
@@ -188,20 +240,49 @@ public sealed class Platform : Component
         UpSized?.Invoke();
     }
 
-    IEnumerator DestroyPlarform()
+    void BeginBurst()
     {
+        EnsureSteps();
         PlatformStartDestroy?.Invoke();
-        yield return Wait02;
+        _burstStep = 1;
+        _burstAt = Time.GameTime + Wait02.Seconds;
+    }
+
+    /// <summary>Runs the due steps once per frame, in the order their own routines would have run.</summary>
+    void Step()
+    {
+        switch (_burstStep)
+        {
+            case 1 when Time.GameTime >= _burstAt: Shatter(); break;
+            case 2: PushPieces(); break;
+            case 3: _burstStep = 0; PlatformDestroyed?.Invoke(); break;
+        }
+        if (_secondSoundDue && Time.GameTime >= _secondSoundAt)
+        {
+            _secondSoundDue = false;
+            LevelSound.Play("Igloo explode2", 0.3f);
+        }
+        if (_removalDue && Time.GameTime >= _removeAt) RemovePieces();
+        while (_upSizesDueNextFrame > 0) { _upSizesDueNextFrame--; FinishUpSize(); }
+        if (_upSizing && (_upSizeTweenDone || _igloo == null || !LevelTweens.IsTweening(_igloo.Transform)))
+        {
+            _upSizing = false;
+            FinishUpSize();
+        }
+    }
+
+    void Shatter()
+    {
         _isDestroyed = true;
         if (_isFinishPlatform)
         {
             _isDestroyed = false;
-            yield return null;
-            PlatformDestroyed?.Invoke();
-            yield break;
+            _burstStep = 3;
+            return;
         }
 
         var p = _igloo != null ? _igloo.Transform.Position : PlatformTransform.Position;
+        _burstPoint = p;
         if (_igloo != null)
         {
             if (_iglooRg != null) { _iglooRg.IsKinematic = false; }
@@ -214,40 +295,63 @@ public sealed class Platform : Component
             else Log.Warning($"Platform: '{Name}' has an igloo that cannot shatter.");
             if (_iglooRg != null) { _iglooRg.IsKinematic = true; _iglooRg.Sleep(); }
         }
-        StartRoutine(BurstSound());
-        yield return null;
+        LevelSound.Play("Igloo explode1", 0.3f);
+        _secondSoundDue = true;
+        _secondSoundAt = Time.GameTime + Wait02.Seconds;
+        _burstStep = 2;
+    }
 
-        var bodies = GetComponentsInChildren<Rigidbody>();
-        var pieces = new List<Rigidbody>(bodies.Count);
-        for (int i = 0; i < bodies.Count; i++)
+    void PushPieces()
+    {
+        var p = _burstPoint;
+        _bodies.Clear();
+        SceneObject.CollectInChildren(_bodies, false);
+        // a platform bursts once; should a second burst come, the first one's pieces go now
+        if (_removalDue) RemovePieces();
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var b = bodies[i];
+            var b = _bodies[i];
             if (b == _iglooRg) continue;
             b.AddExplosionForce(30f, p, 15f, 0f);
-            pieces.Add(b);
+            _pieces.Add(b);
+            var piece = b.GetComponent<ShatterPiece>();
+            _pieceGenerations.Add(piece != null ? piece.Generation : 0);
         }
-        StartRoutine(RemovePieces(pieces));
-        yield return null;
-        PlatformDestroyed?.Invoke();
-    }
-
-    IEnumerator BurstSound()
-    {
-        LevelSound.Play("Igloo explode1", 0.3f);
-        yield return Wait02;
-        LevelSound.Play("Igloo explode2", 0.3f);
-    }
-
-    IEnumerator RemovePieces(List<Rigidbody> pieces)
-    {
-        for (int i = 0; i < pieces.Count; i++)
+        _bodies.Clear();
+        for (int i = 0; i < _pieces.Count; i++)
         {
-            var c = pieces[i].Alive() ? pieces[i].GetComponent<Collider>() : null;
+            var c = _pieces[i].Alive() ? _pieces[i].GetComponent<Collider>() : null;
             if (c != null) c.Enabled = false;
         }
-        yield return Wait4;
-        for (int i = 0; i < pieces.Count; i++)
-            if (pieces[i].Alive()) SceneObject.Destroy(pieces[i].SceneObject);
+        _removalDue = true;
+        _removeAt = Time.GameTime + Wait4.Seconds;
+        _burstStep = 3;
+    }
+
+    /// <summary>The pieces go 4 s after their push: back to the shatter pool, or destroyed when they are not its.</summary>
+    void RemovePieces()
+    {
+        _removalDue = false;
+        for (int i = 0; i < _pieces.Count; i++)
+            if (_pieces[i].Alive()) MeshShatter.Release(_pieces[i], _pieceGenerations[i]);
+        _pieces.Clear();
+        _pieceGenerations.Clear();
+    }
+
+    /// <summary>The platform's one long-lived routine body: idles a frame at its start, then steps every frame.</summary>
+    sealed class StepLoop : IEnumerator
+    {
+        readonly Platform _owner;
+        bool _started;
+        public StepLoop(Platform owner) { _owner = owner; }
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            if (_started) _owner.Step();
+            _started = true;
+            return true;
+        }
+        public void Reset() => _started = false;
     }
 
     public void QuickUp()

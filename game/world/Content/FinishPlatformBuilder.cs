@@ -101,6 +101,7 @@ public static class FinishPlatformBuilder
             Leap(root, "LeapRightLow", position, 1f, 2.1f),
             Leap(root, "LeapRightLong", position, 1.15f, 2.7f),
         };
+        gf.PrepareFish();
     }
 
     /// <summary>An arc across the fish zone from one side to the other; side −1 starts on the left.</summary>

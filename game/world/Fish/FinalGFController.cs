@@ -26,16 +26,32 @@ public sealed class FinalGFController : Component
     /// <summary>Raised when the fish start.</summary>
     public static event Action? StartCatchFish;
 
-    Routine? _generator;
+    // One routine per controller, started with it, runs the launches; a finish stage starts nothing new.
+    Routine? _loop;
+    readonly IEnumerator _loopBody;
+    bool _generating;
+    double _nextLaunchAt;
+    float _launchGap;
     readonly List<SceneObject> _leaping = new();
-    const int MaxSpare = 24;
-    readonly Queue<SceneObject> _spare = new(); // first landed, first to leap again
     readonly List<Vector3> _path = new();
-    Template? _spareOf;
-    WaitForSeconds? _wait;
 
-    public bool IsGenerating => _generator != null && !_generator.IsDone;
+    public FinalGFController() { _loopBody = new LaunchLoop(this); }
+
+    public bool IsGenerating => _generating && _loop != null && !_loop.IsDone;
     public IReadOnlyList<SceneObject> Leaping => _leaping;
+
+    protected override void Start() => EnsureLoop();
+
+    void EnsureLoop()
+    {
+        if (_loop != null && !_loop.IsDone) return;
+        // a loop that ended with the object switched off took its run of fish with it
+        _generating = false;
+        _loop = null;
+        if (!IsActiveAndEnabled) return;
+        _loopBody.Reset();
+        _loop = StartRoutine(_loopBody);
+    }
 
     public void StartStage()
     {
@@ -45,14 +61,54 @@ public sealed class FinalGFController : Component
             Log.Error("FinalGFController: cannot start the fish while the finish platform is inactive.");
             return;
         }
-        _generator = StartRoutine(Generate());
+        EnsureLoop();
+        // the first fish leaps at once; the loop launches the next ones _delay apart
+        StartCatchFish?.Invoke();
+        if (_positionLeft == null || _positionRight == null)
+        {
+            Log.Error("FinalGFController: the side points are not set; no fish.");
+            return;
+        }
+        _positionMinZ = _positionLeft.Position.Z;
+        _positionMaxZ = _positionRight.Position.Z;
+        BuildStartPoints(_positionLeft.Position, _positionRight.Position, ref down, _leftPosition, _rightPosition);
+        _launchGap = _delay;
+        _generating = true;
+        LaunchNext();
     }
 
     /// <summary>Stops making fish; those already in the air finish their leap.</summary>
-    public void StopGenerate()
+    public void StopGenerate() => _generating = false;
+
+    void LaunchNext()
     {
-        if (_generator != null) StopRoutine(_generator);
-        _generator = null;
+        bool left = Rand.Value > 0.5f;
+        // A side without start points (or leaps) hands the fish to the other side.
+        if (!CanLaunch(left)) left = !left;
+        if (!CanLaunch(left))
+        {
+            Log.Error("FinalGFController: neither side has start points and leaps; no fish.");
+            _generating = false;
+            return;
+        }
+        Launch(left);
+        _nextLaunchAt = Time.GameTime + _launchGap;
+    }
+
+    sealed class LaunchLoop : IEnumerator
+    {
+        readonly FinalGFController _owner;
+        bool _started;
+        public LaunchLoop(FinalGFController owner) { _owner = owner; }
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            var o = _owner;
+            if (_started && o._generating && Time.GameTime >= o._nextLaunchAt) o.LaunchNext();
+            _started = true;
+            return true;
+        }
+        public void Reset() => _started = false;
     }
 
     /// <summary>
@@ -80,36 +136,6 @@ public sealed class FinalGFController : Component
         }
     }
 
-    IEnumerator Generate()
-    {
-        StartCatchFish?.Invoke();
-        if (_positionLeft == null || _positionRight == null)
-        {
-            Log.Error("FinalGFController: the side points are not set; no fish.");
-            _generator = null;
-            yield break;
-        }
-        _positionMinZ = _positionLeft.Position.Z;
-        _positionMaxZ = _positionRight.Position.Z;
-        BuildStartPoints(_positionLeft.Position, _positionRight.Position, ref down, _leftPosition, _rightPosition);
-        if (_wait == null || _wait.Seconds != _delay) _wait = new WaitForSeconds(_delay);
-        var wait = _wait;
-        while (true)
-        {
-            bool left = Rand.Value > 0.5f;
-            // A side without start points (or leaps) hands the fish to the other side.
-            if (!CanLaunch(left)) left = !left;
-            if (!CanLaunch(left))
-            {
-                Log.Error("FinalGFController: neither side has start points and leaps; no fish.");
-                _generator = null;
-                yield break;
-            }
-            Launch(left);
-            yield return wait;
-        }
-    }
-
     bool CanLaunch(bool left) =>
         left ? _leftPosition.Count > 0 && _leftTrajectories.Length > 0 : _rightPosition.Count > 0 && _rightTrajectories.Length > 0;
 
@@ -120,40 +146,78 @@ public sealed class FinalGFController : Component
         var start = points[Rand.Range(0, points.Count)];
         var trajectories = left ? _leftTrajectories : _rightTrajectories;
         var trajectory = trajectories[Rand.Range(0, trajectories.Length)];
-        var fish = TakeSpare() ?? NewFish(_gfObject);
+        var fish = GoldenFishPool.Take(_gfObject) ?? NewFish(_gfObject);
         fish.Transform.SetPositionAndRotation(start, left ? Quaternion.Identity : MathX.FromEuler(0f, 180f, 0f));
         trajectory.GetTrajectory(start.Z, _path);
         if (_path.Count < 2) { Land(fish); return; }
         float duration = Rand.Range(_minSpeedGF, _maxSpeedGF);
         _leaping.Add(fish);
         var gf = fish.GetComponent<GoldenFish>();
-        Action landed = gf != null ? gf._landed ??= LandedCallback(fish) : LandedCallback(fish);
+        Action landed;
+        if (gf != null) { gf._leapOwner = this; landed = gf._landed ??= gf.EndLeap; }
+        else landed = LandedCallback(fish);
         // the path tween copies the points; the fish's own FaceTravel keeps it turned along the arc
         fish.Transform.TweenPath(_path, duration, PathType.CatmullRom, 10, PathMode.SideView, fromCurrent: true)
             .SetEase(Ease.Linear)
             .OnComplete(landed);
     }
 
-    // ---- spare fish: a landed fish hides and leaps again, so the finish builds nothing per fish ----
+    // ---- spare fish: a landed fish hides and leaps again, at this finish or another one ----
 
     // made in its own method, so a launch that reuses a fish's callback captures nothing
     Action LandedCallback(SceneObject fish) => () => Land(fish);
 
-    SceneObject NewFish(Template template)
+    internal static SceneObject NewFish(Template template)
     {
         var fish = SceneObject.Instantiate(template);
         var gf = fish.GetComponent<GoldenFish>();
         if (gf != null) gf._baseScale = fish.Transform.LocalScale;
-        _spareOf = template;
         return fish;
     }
 
-    SceneObject? TakeSpare()
+    internal void Land(SceneObject fish)
     {
-        if (_spareOf != _gfObject) { DropSpares(); return null; }
-        while (_spare.Count > 0)
+        _leaping.Remove(fish);
+        if (!fish.Alive()) return;
+        if (IsDestroyed || _gfObject == null || !GoldenFishPool.Return(_gfObject, fish)) SceneObject.Destroy(fish);
+    }
+
+    /// <summary>Landed fish kept for the next leaps of this controller's fish template (for tests).</summary>
+    public int SpareCount => _gfObject != null ? GoldenFishPool.Count(_gfObject) : 0;
+
+    /// <summary>Builds ahead the fish that can be in the air at once, so the first finish makes none.</summary>
+    public void PrepareFish()
+    {
+        if (_gfObject == null || !(_delay > 0f)) return;
+        int inAir = (int)MathF.Ceiling(MathF.Max(_minSpeedGF, _maxSpeedGF) / _delay) + 1;
+        GoldenFishPool.Prewarm(_gfObject, Math.Min(inAir, GoldenFishPool.MaxSpare));
+    }
+
+    protected override void OnDestroy()
+    {
+        StopGenerate();
+        for (int i = 0; i < _leaping.Count; i++) SceneObject.Destroy(_leaping[i]);
+        _leaping.Clear();
+    }
+}
+
+/// <summary>
+/// Landed golden fish waiting to leap again, shared by every finish of the world: first landed,
+/// first to leap again. Kept per fish template; dropped with the engine run.
+/// </summary>
+public static class GoldenFishPool
+{
+    public const int MaxSpare = 24;
+    static readonly Dictionary<Template, Queue<SceneObject>> Spare = new();
+
+    static GoldenFishPool() { Engine.Resetting += Spare.Clear; }
+
+    public static SceneObject? Take(Template template)
+    {
+        if (!Spare.TryGetValue(template, out var queue)) return null;
+        while (queue.Count > 0)
         {
-            var fish = _spare.Dequeue();
+            var fish = queue.Dequeue();
             if (!fish.Alive()) continue;
             fish.GetComponent<GoldenFish>()?.ResetForLeap();
             fish.SetActive(true);
@@ -162,28 +226,28 @@ public sealed class FinalGFController : Component
         return null;
     }
 
-    void Land(SceneObject fish)
+    /// <summary>Hides a landed fish and keeps it; false when the pool is full (the caller destroys it).</summary>
+    public static bool Return(Template template, SceneObject fish)
     {
-        _leaping.Remove(fish);
-        if (!fish.Alive()) return;
-        if (IsDestroyed || _spare.Count >= MaxSpare) { SceneObject.Destroy(fish); return; }
+        if (!Spare.TryGetValue(template, out var queue)) Spare[template] = queue = new Queue<SceneObject>(MaxSpare);
+        if (queue.Count >= MaxSpare) return false;
         fish.SetActive(false);
-        _spare.Enqueue(fish);
+        queue.Enqueue(fish);
+        return true;
     }
 
-    void DropSpares()
+    /// <summary>Makes spare fish until this many wait.</summary>
+    public static void Prewarm(Template template, int count)
     {
-        while (_spare.Count > 0) { var f = _spare.Dequeue(); if (f.Alive()) SceneObject.Destroy(f); }
+        while (Count(template) < count)
+            if (!Return(template, FinalGFController.NewFish(template))) break;
     }
 
-    /// <summary>Landed fish kept for the next leaps (for tests).</summary>
-    public int SpareCount => _spare.Count;
-
-    protected override void OnDestroy()
+    public static int Count(Template template)
     {
-        StopGenerate();
-        for (int i = 0; i < _leaping.Count; i++) SceneObject.Destroy(_leaping[i]);
-        _leaping.Clear();
-        DropSpares();
+        if (!Spare.TryGetValue(template, out var queue)) return 0;
+        int n = 0;
+        foreach (var f in queue) if (f.Alive()) n++;
+        return n;
     }
 }

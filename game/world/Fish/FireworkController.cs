@@ -13,7 +13,31 @@ public sealed class FireworkController : Component
     public SceneObject? _fireworkObject;
     public PlayingSound _fireworkSound;
 
-    Routine? _show;
+    // One routine, started with the controller, runs every show: a show starts nothing new.
+    Routine? _loop;
+    readonly IEnumerator _loopBody;
+    // 0 = no show, 1 = playing the effects one by one, 2 = waiting to fade the sound
+    int _showStep;
+    int _nextEffect;
+    double _waitUntil;
+
+    static readonly float EffectGap = 0.1f, SoundHold = 1.5f;
+
+    public FireworkController() { _loopBody = new ShowLoop(this); }
+
+    public bool IsShowing => _showStep != 0;
+
+    protected override void Start() => EnsureLoop();
+
+    void EnsureLoop()
+    {
+        if (_loop != null && !_loop.IsDone) return;
+        _showStep = 0; // a show cut off with the object ends with it
+        _loop = null;
+        if (!IsActiveAndEnabled) return;
+        _loopBody.Reset();
+        _loop = StartRoutine(_loopBody);
+    }
 
     public void ShowInPosition(Vector3 positionToShow)
     {
@@ -22,23 +46,54 @@ public sealed class FireworkController : Component
             var p = _fireworkObject.Transform.Position;
             _fireworkObject.Transform.Position = new Vector3(positionToShow.X, p.Y, positionToShow.Z);
         }
-        if (_show != null) StopRoutine(_show);
-        _show = IsActiveAndEnabled ? StartRoutine(Show()) : null;
+        _showStep = 0;
+        if (IsActiveAndEnabled)
+        {
+            EnsureLoop();
+            _showStep = 1;
+            _nextEffect = 0;
+            ShowStep(); // the first effect goes off now
+        }
         _fireworkSound = AudioController.PlaySound("Fireworks", StreamGroup.FX, 1f);
     }
 
-    IEnumerator Show()
+    /// <summary>One step of the show: the next effect and 0.1 s, or after the last one 1.5 s and the sound's fade.</summary>
+    void ShowStep()
     {
-        var gap = new WaitForSeconds(0.1f);
-        for (int i = 0; i < _particleSystems.Length; i++)
+        if (_showStep == 1)
         {
-            var ps = _particleSystems[i];
-            if (ps.Alive()) ps!.Play();
-            yield return gap;
+            if (_nextEffect < _particleSystems.Length)
+            {
+                var ps = _particleSystems[_nextEffect++];
+                if (ps.Alive()) ps!.Play();
+                _waitUntil = Time.GameTime + EffectGap;
+                return;
+            }
+            _showStep = 2;
+            _waitUntil = Time.GameTime + SoundHold;
+            return;
         }
-        yield return new WaitForSeconds(1.5f);
-        _fireworkSound.Stop(0.5f);
-        _show = null;
+        if (_showStep == 2)
+        {
+            _showStep = 0;
+            _fireworkSound.Stop(0.5f);
+        }
+    }
+
+    sealed class ShowLoop : IEnumerator
+    {
+        readonly FireworkController _owner;
+        bool _started;
+        public ShowLoop(FireworkController owner) { _owner = owner; }
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            var o = _owner;
+            if (_started && o._showStep != 0 && Time.GameTime >= o._waitUntil) o.ShowStep();
+            _started = true;
+            return true;
+        }
+        public void Reset() => _started = false;
     }
 }
 

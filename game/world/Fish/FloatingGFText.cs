@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Floeshot.Platform;
@@ -8,6 +7,8 @@ namespace Floeshot.Game.World;
 /// <summary>The "+N" label of a catch: flies to the counter, fades, and is gone 1.3 s after it appeared.</summary>
 public sealed class FloatingGFText : Component
 {
+    public const float LifeSeconds = 1.3f;
+
     public UILabel? _addScore;
     public UIRect? _rectTransform;
     /// <summary>The anchored position the label flies to.</summary>
@@ -15,30 +16,64 @@ public sealed class FloatingGFText : Component
 
     public UILabel? AddScore => _addScore;
     public UIRect? GetRect => _rectTransform;
+    /// <summary>Shown and on its way; false once it is gone (hidden, waiting to be shown again).</summary>
+    public bool IsShowing => _showing;
+
+    // how the label starts, taken from the first showing, so a label shown again starts the same way
+    bool _hasStart, _showing;
+    Vector2 _startPosition;
+    Color _startColor, _startOutline;
+    double _goneAt;
+    internal FloatingScoreTextController? _home;
+
+    static readonly Dictionary<int, string> Texts = new();
+
+    /// <summary>"+" and the amount in decimal; kept per amount, as the same few amounts come again and again.</summary>
+    public static string TextFor(int count)
+    {
+        if (!Texts.TryGetValue(count, out var s)) Texts[count] = s = "+" + count.ToString(CultureInfo.InvariantCulture);
+        return s;
+    }
 
     public void Initialize(int count)
     {
         _addScore ??= GetComponent<UILabel>();
         _rectTransform ??= GetComponent<UIRect>();
-        if (_addScore != null) _addScore.Text = "+" + count.ToString(CultureInfo.InvariantCulture);
-        if (_rectTransform != null)
+        if (!_hasStart)
         {
-            var rect = _rectTransform;
-            Tween.To(rect, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, positionToMove, 1.3f);
+            _hasStart = true;
+            if (_rectTransform != null) _startPosition = _rectTransform.AnchoredPosition;
+            if (_addScore != null) { _startColor = _addScore.Color; _startOutline = _addScore.OutlineColor; }
         }
+        else
+        {
+            if (_rectTransform != null) { Tweens.KillAll(_rectTransform); _rectTransform.AnchoredPosition = _startPosition; }
+            if (_addScore != null) { Tweens.KillAll(_addScore); _addScore.Color = _startColor; _addScore.OutlineColor = _startOutline; }
+        }
+        if (_addScore != null) _addScore.Text = TextFor(count);
+        if (_rectTransform != null)
+            Tween.To(_rectTransform, static o => ((UIRect)o).AnchoredPosition, static (o, v) => ((UIRect)o).AnchoredPosition = v, positionToMove, LifeSeconds);
         if (_addScore != null)
         {
-            var label = _addScore;
             // the outline fades with the letters, or a dark ghost of the number would stay behind
-            Tween.To(label, () => label.Color.A, a => { label.Color = label.Color.WithAlpha(a); label.OutlineColor = label.OutlineColor.WithAlpha(a); }, 0f, 0.3f)
-                .SetDelay(0.7f);
+            Tween.To(_addScore, static o => ((UILabel)o).Color.A, static (o, a) =>
+            {
+                var label = (UILabel)o;
+                label.Color = label.Color.WithAlpha(a);
+                label.OutlineColor = label.OutlineColor.WithAlpha(a);
+            }, 0f, 0.3f).SetDelay(0.7f);
         }
-        StartRoutine(Expire());
+        _showing = true;
+        _goneAt = Time.GameTime + LifeSeconds;
     }
 
-    IEnumerator Expire()
+    protected override void Update()
     {
-        yield return new WaitForSeconds(1.3f);
+        if (!_showing || Time.GameTime < _goneAt) return;
+        _showing = false;
+        if (_rectTransform != null) Tweens.KillAll(_rectTransform);
+        if (_addScore != null) Tweens.KillAll(_addScore);
+        if (_home != null && _home.TakeBack(this)) return;
         SceneObject.Destroy(SceneObject);
     }
 }

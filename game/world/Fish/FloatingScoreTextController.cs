@@ -3,11 +3,18 @@ using Floeshot.Platform;
 
 namespace Floeshot.Game.World;
 
-/// <summary>Shows the flying "+N" label of every golden fish caught.</summary>
+/// <summary>Shows the flying "+N" label of every golden fish caught; labels that are gone wait to be shown again.</summary>
 public sealed class FloatingScoreTextController : SceneSingleton<FloatingScoreTextController>
 {
     /// <summary>Template of the catch label (carries a <see cref="FloatingGFText"/>).</summary>
     public Template? _templateGFText;
+
+    const int MaxSpare = 16;
+    readonly Queue<FloatingGFText> _spare = new(MaxSpare);
+    Template? _spareOf;
+
+    /// <summary>Labels waiting to be shown again (for tests).</summary>
+    public int SpareCount => _spare.Count;
 
     public FloatingGFText? ShowAddGF(int count)
     {
@@ -16,15 +23,49 @@ public sealed class FloatingScoreTextController : SceneSingleton<FloatingScoreTe
             Log.Error("FloatingScoreTextController: no label template.");
             return null;
         }
-        var obj = SceneObject.Instantiate(_templateGFText, Transform);
-        var label = obj.GetComponent<FloatingGFText>();
+        var label = TakeSpare();
         if (label == null)
         {
-            Log.Error("FloatingScoreTextController: the label template has no FloatingGFText.");
-            SceneObject.Destroy(obj);
-            return null;
+            var obj = SceneObject.Instantiate(_templateGFText, Transform);
+            label = obj.GetComponent<FloatingGFText>();
+            if (label == null)
+            {
+                Log.Error("FloatingScoreTextController: the label template has no FloatingGFText.");
+                SceneObject.Destroy(obj);
+                return null;
+            }
+            label._home = this;
+            _spareOf = _templateGFText;
         }
         label.Initialize(count);
         return label;
+    }
+
+    FloatingGFText? TakeSpare()
+    {
+        if (_spareOf != _templateGFText)
+        {
+            while (_spare.Count > 0) { var old = _spare.Dequeue(); if (old.Alive()) SceneObject.Destroy(old.SceneObject); }
+            return null;
+        }
+        while (_spare.Count > 0)
+        {
+            var label = _spare.Dequeue();
+            if (!label.Alive() || label.Transform.Parent != Transform) continue;
+            // the newest label is drawn over the older ones, as a new child would be
+            label.Transform.SetAsLastSibling();
+            label.SceneObject.SetActive(true);
+            return label;
+        }
+        return null;
+    }
+
+    /// <summary>A label that is gone comes back here; false when it should be destroyed instead.</summary>
+    internal bool TakeBack(FloatingGFText label)
+    {
+        if (IsDestroyed || _spare.Count >= MaxSpare || label.Transform.Parent != Transform) return false;
+        label.SceneObject.SetActive(false);
+        _spare.Enqueue(label);
+        return true;
     }
 }

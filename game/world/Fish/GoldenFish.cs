@@ -19,6 +19,15 @@ public sealed class GoldenFish : Component
 
     /// <summary>The finish's callback for the end of this fish's leap, made once per fish.</summary>
     internal Action? _landed;
+    /// <summary>The finish whose leap this fish is on; the pool's fish leap for any finish.</summary>
+    internal FinalGFController? _leapOwner;
+
+    internal void EndLeap()
+    {
+        var owner = _leapOwner;
+        _leapOwner = null;
+        if (owner != null) owner.Land(SceneObject);
+    }
     internal System.Numerics.Vector3 _baseScale = System.Numerics.Vector3.One;
 
     /// <summary>Makes a landed fish catchable again, at its own size, for another leap.</summary>

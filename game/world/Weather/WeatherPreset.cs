@@ -61,7 +61,7 @@ public sealed class WeatherPreset : Component
             if (left > 0f && float.IsFinite(left))
             {
                 misses = 0;
-                yield return new WaitForSeconds(left);
+                yield return _trackWait.For(left);
                 continue;
             }
             // A missing clip gives no time at all: try again next frame rather than spin in place,
@@ -74,11 +74,24 @@ public sealed class WeatherPreset : Component
                 if (!_missReported)
                     Log.Warning($"WeatherPreset: none of the music of '{Name}' could be played; trying again every {MissPause:0} s.");
                 _missReported = true;
-                yield return new WaitForSeconds(MissPause);
+                yield return _trackWait.For(MissPause);
             }
             else yield return null;
         }
     }
+
+    /// <summary>
+    /// A wait of game seconds kept by the preset and set anew for every track, ending at the first
+    /// frame whose game time reaches the start plus the seconds, as a fresh wait per track would.
+    /// </summary>
+    sealed class GameSecondsWait : IWait
+    {
+        double _until;
+        public GameSecondsWait For(float seconds) { _until = Time.GameTime + seconds; return this; }
+        public bool KeepWaiting => Time.GameTime < _until;
+    }
+
+    readonly GameSecondsWait _trackWait = new();
 
     /// <summary>Rest after rounds of missing music tracks.</summary>
     public const float MissPause = 5f;

@@ -63,7 +63,13 @@ public sealed class ParticleSystem : Component
 {
     internal static readonly List<ParticleSystem> Live = new();
     ParticleSettings _settings = ParticlePresets.Burst();
-    internal Particle[] Pool = new Particle[128];
+    /// <summary>Room of a system whose settings were never set.</summary>
+    const int DefaultRoom = 128;
+    // The particle buffer is taken with the settings (at a build, not at the first play) and handed
+    // back when the system is destroyed, so an effect made again (a weather's snowfall) takes a kept
+    // buffer instead of a new one.
+    internal Particle[] Pool = ParticleBuffers.Take(DefaultRoom);
+    int _room = DefaultRoom;
     internal int Count;
     float _emitAccumulator, _emitTime;
     bool _emitting;
@@ -78,8 +84,18 @@ public sealed class ParticleSystem : Component
             _settings = value ?? ParticlePresets.Burst();
             int cap = Math.Max(1, _settings.MaxParticles + (_settings.SubEmitter != null ? _settings.MaxParticles * _settings.SubEmitter.BurstCount : 0));
             cap = Math.Min(cap, 4096);
-            if (Pool.Length != cap) { Pool = new Particle[cap]; Count = 0; }
+            if (_room != cap) { _room = cap; ParticleBuffers.Return(Pool); Pool = ParticleBuffers.Take(cap); Count = 0; }
         }
+    }
+
+    /// <summary>A system used again after it was destroyed takes a buffer anew.</summary>
+    void EnsurePool() { if (Pool.Length != _room) Pool = ParticleBuffers.Take(_room); }
+
+    protected internal override void OnDestroy()
+    {
+        ParticleBuffers.Return(Pool);
+        Pool = Array.Empty<Particle>();
+        Count = 0;
     }
 
     /// <summary>Starts emitting at the object; bursts fire now.</summary>
@@ -102,6 +118,7 @@ public sealed class ParticleSystem : Component
 
     void Begin()
     {
+        EnsurePool();
         var s = _settings;
         for (int i = 0; i < s.BurstCount; i++) Emit(s, EmitOrigin, false, default, false);
         _emitting = s.Rate > 0f;
@@ -160,6 +177,7 @@ public sealed class ParticleSystem : Component
         var s = _settings;
         if (_emitting)
         {
+            EnsurePool();
             _emitTime += dt;
             _emitAccumulator += s.Rate * dt;
             while (_emitAccumulator >= 1f) { _emitAccumulator -= 1f; Emit(s, EmitOrigin, false, default, false); }
@@ -191,6 +209,26 @@ public sealed class ParticleSystem : Component
             p.Rotation += p.SpinSpeed * dt;
             i++;
         }
+    }
+}
+
+/// <summary>Particle buffers kept by size for the next effect that needs one.</summary>
+internal static class ParticleBuffers
+{
+    const int KeptPerSize = 4;
+    static readonly Dictionary<int, Stack<Particle[]>> Kept = new();
+
+    public static Particle[] Take(int size)
+    {
+        if (Kept.TryGetValue(size, out var stack) && stack.Count > 0) return stack.Pop();
+        return new Particle[size];
+    }
+
+    public static void Return(Particle[] buffer)
+    {
+        if (buffer.Length == 0) return;
+        if (!Kept.TryGetValue(buffer.Length, out var stack)) Kept[buffer.Length] = stack = new Stack<Particle[]>(KeptPerSize);
+        if (stack.Count < KeptPerSize) stack.Push(buffer);
     }
 }
 

@@ -8,19 +8,32 @@ namespace Floeshot.Platform.World;
 /// children. A model made of separate blocks (an igloo of snow blocks) breaks along its blocks,
 /// grouped when there are more than <see cref="MaxPieces"/>; a large single surface (a whole
 /// shell) is cut into solid block-shaped chunks on a grid. Counts are per material. The chunk
-/// meshes are worked out once per model and shared.
+/// meshes are worked out once per model and shared; the chunk objects themselves (with their
+/// bodies, colliders and materials) are pooled per chunk shape, so a burst after the first of a
+/// shape makes nothing new: hand a chunk back with <see cref="Release"/> once it is done.
 /// </summary>
 public sealed class MeshShatter : Component
 {
-    sealed class PieceDef
+    internal sealed class PieceDef
     {
         public required Model Model;
         public Vector3 Centre;
         public Vector3 Size;
         public int MaterialIndex;
+        // chunks of this shape waiting to be used again, and the pool round they belong to
+        public readonly Stack<ShatterPiece> Spare = new(MaxSparePerShape);
+        public int SpareEpoch;
     }
 
     static readonly ConditionalWeakTable<Model, List<PieceDef>> Cache = new();
+
+    /// <summary>Spare chunks kept per shape; more than that go to the garbage.</summary>
+    public const int MaxSparePerShape = 8;
+    // Spares belong to one engine run: a reset starts a new round and drops the old holder.
+    static int _epoch;
+    static SceneObject? _spareHolder;
+
+    static MeshShatter() { Engine.Resetting += ResetPool; }
 
     public int MaxPieces { get; set; } = 24;
     /// <summary>Outward speed every piece starts with, away from the shatter point.</summary>
@@ -30,6 +43,30 @@ public sealed class MeshShatter : Component
 
     /// <summary>The pieces made by the last shatter.</summary>
     public List<Rigidbody> Pieces { get; } = new();
+
+    string? _pieceName;
+
+    // Work out the chunks and make room for them among the children on the first frame (a level
+    // build), not in the middle of play at the burst.
+    protected internal override void Start()
+    {
+        var renderer = GetComponent<MeshRenderer>();
+        if (renderer?.Model == null) return;
+        var defs = DefsFor(renderer.Model);
+        Pieces.Capacity = Math.Max(Pieces.Capacity, defs.Count);
+        Transform.EnsureChildCapacity(Transform.ChildCount + defs.Count);
+        _pieceName ??= Name + " piece";
+    }
+
+    List<PieceDef> DefsFor(Model model)
+    {
+        if (!Cache.TryGetValue(model, out var defs))
+        {
+            defs = Build(model, MaxPieces);
+            Cache.AddOrUpdate(model, defs);
+        }
+        return defs;
+    }
 
     /// <summary>Breaks the object at a world point; its own look and colliders switch off.</summary>
     public List<Rigidbody> Shatter(Vector3 worldPoint)
@@ -41,35 +78,113 @@ public sealed class MeshShatter : Component
             Log.Error($"MeshShatter: '{Name}' has no model to shatter.");
             return Pieces;
         }
-        var defs = Cache.GetValue(renderer.Model, m => Build(m, MaxPieces));
+        var defs = DefsFor(renderer.Model);
         var own = GetComponent<Rigidbody>();
         if (own != null) { own.IsKinematic = true; own.Sleep(); } // the object stays as the pieces' holder
         renderer.Enabled = false;
         var comps = SceneObject.Components;
         for (int i = 0; i < comps.Count; i++) if (comps[i] is ShapeCollider c) c.Enabled = false;
+        _pieceName ??= Name + " piece";
 
-        foreach (var d in defs)
+        for (int k = 0; k < defs.Count; k++)
         {
-            var go = new SceneObject(Name + " piece", Transform);
+            var d = defs[k];
+            var piece = TakeSpare(d) ?? NewPiece(d);
+            var go = piece.SceneObject;
+            go.Name = _pieceName;
             go.Tag = SceneObject.Tag;
             go.Layer = SceneObject.Layer; // pieces keep the layer, so layer rules keep them off enemies
-            go.Transform.LocalPosition = d.Centre;
-            var mr = go.AddComponent<MeshRenderer>();
-            mr.Model = d.Model;
+            var t = go.Transform;
+            if (t.Parent != Transform) t.SetParent(Transform, false);
+            t.LocalPosition = d.Centre;
+            t.LocalRotation = Quaternion.Identity;
+            t.LocalScale = Vector3.One;
+            if (!go.ActiveSelf) go.SetActive(true);
+            var mr = piece.Renderer;
             int mi = Math.Min(d.MaterialIndex, renderer.Materials.Length - 1);
             if (mi >= 0) { mr.Materials[0].Color = renderer.Materials[mi].Color; mr.Materials[0].Texture = renderer.Materials[mi].Texture; }
-            var box = go.AddComponent<BoxCollider>();
-            box.Size = Vector3.Max(d.Size, new Vector3(0.05f));
-            var rb = go.AddComponent<Rigidbody>();
-            var ws = go.Transform.LossyScale;
+            piece.Box.Size = Vector3.Max(d.Size, new Vector3(0.05f));
+            var rb = piece.Body;
+            var ws = t.LossyScale;
             rb.Mass = MathF.Max(0.05f, d.Size.X * d.Size.Y * d.Size.Z * MathF.Abs(ws.X * ws.Y * ws.Z) * Density);
-            var dir = go.Transform.Position - worldPoint;
+            var dir = t.Position - worldPoint;
             dir = dir.LengthSquared() < 1e-8f ? Vector3.UnitY : Vector3.Normalize(dir);
             rb.Velocity = dir * BurstSpeed;
             rb.AngularVelocity = new Vector3(Rand.Range(-3f, 3f), Rand.Range(-3f, 3f), Rand.Range(-3f, 3f));
             Pieces.Add(rb);
         }
         return Pieces;
+    }
+
+    ShatterPiece NewPiece(PieceDef d)
+    {
+        var go = new SceneObject(_pieceName ?? Name + " piece", Transform);
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.Model = d.Model;
+        var box = go.AddComponent<BoxCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        var piece = go.AddComponent<ShatterPiece>();
+        piece.Def = d; piece.Renderer = mr; piece.Box = box; piece.Body = rb;
+        piece.Generation = 1;
+        return piece;
+    }
+
+    static ShatterPiece? TakeSpare(PieceDef d)
+    {
+        if (d.SpareEpoch != _epoch) { d.Spare.Clear(); d.SpareEpoch = _epoch; }
+        while (d.Spare.Count > 0)
+        {
+            var piece = d.Spare.Pop();
+            if (!piece.Alive() || piece.SceneObject.IsDestroyed) continue;
+            piece.InPool = false;
+            piece.Generation++;
+            return piece;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Hands a shatter piece back for the next burst: it leaves the scene at once and comes back clean.
+    /// A body that is not a shatter piece is destroyed instead. A stale generation (the piece was
+    /// handed back and given to another burst since) is ignored, so an old list never takes a live piece.
+    /// </summary>
+    public static bool Release(Rigidbody? body, int generation)
+    {
+        if (body == null || body.IsDestroyed) return false;
+        var piece = body.GetComponent<ShatterPiece>();
+        if (piece == null) { SceneObject.Destroy(body.SceneObject); return true; }
+        if (piece.InPool || piece.Generation != generation) return false;
+        var d = piece.Def!;
+        if (d.SpareEpoch != _epoch) { d.Spare.Clear(); d.SpareEpoch = _epoch; }
+        if (d.Spare.Count >= MaxSparePerShape) { SceneObject.Destroy(piece.SceneObject); return true; }
+        // off first: cleaning a live piece would switch its collider on and back in the physics lists
+        var go = piece.SceneObject;
+        go.SetActive(false);
+        if (_spareHolder == null || _spareHolder.IsDestroyed)
+        {
+            _spareHolder = new SceneObject("Spare shatter pieces");
+            _spareHolder.DontDestroyOnLoad();
+        }
+        go.Transform.SetParent(_spareHolder.Transform, false);
+        piece.Clean();
+        piece.InPool = true;
+        d.Spare.Push(piece);
+        return true;
+    }
+
+    /// <summary>Pieces waiting for a burst (for tests).</summary>
+    public static int SpareCount(Model model)
+    {
+        if (!Cache.TryGetValue(model, out var defs)) return 0;
+        int n = 0;
+        for (int i = 0; i < defs.Count; i++) if (defs[i].SpareEpoch == _epoch) n += defs[i].Spare.Count;
+        return n;
+    }
+
+    static void ResetPool()
+    {
+        _epoch++;
+        _spareHolder = null;
     }
 
     static List<PieceDef> Build(Model model, int maxPieces)
@@ -196,5 +311,43 @@ public sealed class MeshShatter : Component
             comp[t] = id;
         }
         return comp;
+    }
+}
+
+/// <summary>
+/// Marks a chunk made by <see cref="MeshShatter"/>. Its generation grows each time the pool gives it
+/// out again, so whoever kept a chunk from an earlier burst can tell it is no longer theirs.
+/// </summary>
+public sealed class ShatterPiece : Component
+{
+    internal MeshShatter.PieceDef? Def;
+    internal MeshRenderer Renderer = null!;
+    internal BoxCollider Box = null!;
+    internal Rigidbody Body = null!;
+
+    public int Generation { get; internal set; }
+    public bool InPool { get; internal set; }
+
+    /// <summary>Back to how a new chunk starts: still, dynamic, solid, shown, untinted.</summary>
+    internal void Clean()
+    {
+        Tweens.KillAll(Transform);
+        Renderer.Enabled = true;
+        Renderer.ColorOverride = null;
+        Box.Enabled = true;
+        Box.IsTrigger = false;
+        Box.Center = Vector3.Zero;
+        var rb = Body;
+        rb.Enabled = true;
+        rb.IsKinematic = false;
+        rb.UseGravity = true;
+        rb.Sleep();
+        rb.Drag = 0f;
+        rb.AngularDrag = 0.3f;
+        rb.Bounciness = 0.25f;
+        rb.Friction = 0.6f;
+        rb.ContactRadius = 0f;
+        rb.Grounded = false;
+        rb.InWater = false;
     }
 }

@@ -63,7 +63,10 @@ public class PlatformTests : IDisposable
         p.Hit();
         Assert.Equal(1, _startDestroy);
         TestEngine.Seconds(4.2f);
-        Assert.All(pieces, b => Assert.True(b.SceneObject.IsDestroyed));
+        // the pieces leave the platform: switched off and back in the shatter pool
+        Assert.All(pieces, b => Assert.False(b.SceneObject.ActiveInHierarchy));
+        Assert.All(pieces, b => Assert.False(b.Transform.IsChildOf(p._igloo!.Transform)));
+        Assert.Equal(pieces.Count, MeshShatter.SpareCount(p._igloo!.GetComponent<MeshRenderer>()!.Model!));
     }
 
     [Fact]

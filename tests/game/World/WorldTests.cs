@@ -127,6 +127,68 @@ public sealed class WorldTests : IDisposable
     }
 
     [Fact]
+    public void Fireworks_go_off_a_tenth_apart_and_a_later_show_runs_the_same_way()
+    {
+        var obj = new SceneObject("Fireworks");
+        var fw = obj.AddComponent<FireworkController>();
+        fw._fireworkObject = new SceneObject("Shells");
+        fw._fireworkObject.Transform.Position = new Vector3(0f, 7f, 0f);
+        fw._particleSystems = new ParticleSystem?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var ps = new SceneObject("Shell" + i, fw._fireworkObject.Transform).AddComponent<ParticleSystem>();
+            ps.Settings = ParticlePresets.Burst();
+            ps.Settings.LifetimeMin = ps.Settings.LifetimeMax = 5f;
+            fw._particleSystems[i] = ps;
+        }
+        TestEngine.Frames(1);
+        for (int show = 0; show < 2; show++)
+        {
+            foreach (var ps in fw._particleSystems) ps!.Stop(clear: true);
+            fw.ShowInPosition(new Vector3(3f, 0f, -2f + show));
+            Assert.Equal(new Vector3(3f, 7f, -2f + show), fw._fireworkObject.Transform.Position);
+            Assert.True(fw._particleSystems[0]!.IsPlaying, "the first goes off at once");
+            Assert.False(fw._particleSystems[1]!.IsPlaying);
+            TestEngine.Seconds(0.12f);
+            Assert.True(fw._particleSystems[1]!.IsPlaying);
+            Assert.False(fw._particleSystems[2]!.IsPlaying);
+            TestEngine.Seconds(0.1f);
+            Assert.True(fw._particleSystems[2]!.IsPlaying);
+            // the sound fades 0.1 s + 1.5 s after the last effect
+            TestEngine.Seconds(1.5f);
+            Assert.True(fw.IsShowing);
+            TestEngine.Seconds(0.15f);
+            Assert.False(fw.IsShowing);
+        }
+    }
+
+    [Fact]
+    public void Landed_fish_leap_again_for_another_finish_and_land_back_with_it()
+    {
+        var a = Generator(2f, 5f);
+        a.StartStage();
+        TestEngine.Seconds(0.1f);
+        var fromA = a.Leaping[0];
+        a.StopGenerate();
+        for (int i = 0; i < 240 && a.Leaping.Count > 0; i++) TestEngine.Frames(1);
+        Assert.Empty(a.Leaping);
+        int spare = a.SpareCount;
+        Assert.True(spare >= 1);
+
+        var b = Generator(2f, 5f);
+        b.StartStage();
+        Assert.Contains(fromA, b.Leaping);
+        Assert.Equal(spare - 1, b.SpareCount);
+        b.StopGenerate();
+        for (int i = 0; i < 240 && b.Leaping.Count > 0; i++) TestEngine.Frames(1);
+        // it lands with the finish it leapt for, and waits for the next leap
+        Assert.Empty(b.Leaping);
+        Assert.False(fromA.ActiveInHierarchy);
+        Assert.False(fromA.IsDestroyed);
+        Assert.Equal(spare, b.SpareCount);
+    }
+
+    [Fact]
     public void A_caught_fish_that_has_landed_leaps_again_catchable_and_at_its_size()
     {
         var gf = Generator(2f, 5f);
@@ -180,15 +242,35 @@ public sealed class WorldTests : IDisposable
     {
         var controller = WorldBuilder.BuildFloatingScoreText(new Vector2(150f, -400f));
         var label = controller.ShowAddGF(6)!;
+        var start = label.GetRect!.AnchoredPosition;
+        var colour = label.AddScore!.Color;
         Assert.Equal("+6", label.AddScore!.Text);
         Assert.Same(controller.Transform, label.Transform.Parent);
         TestEngine.Seconds(0.65f);
         Assert.Equal(1f, label.AddScore.Color.A);
+        var later = controller.ShowAddGF(4)!;
         TestEngine.Seconds(0.5f);
         Assert.True(label.AddScore.Color.A < 1f);
-        Assert.False(label.SceneObject.IsDestroyed);
+        Assert.True(label.SceneObject.ActiveInHierarchy);
         TestEngine.Seconds(0.2f);
-        Assert.True(label.SceneObject.IsDestroyed);
+        Assert.False(label.IsShowing);
+        Assert.False(label.SceneObject.ActiveInHierarchy);
+        Assert.True(later.IsShowing);
+        Assert.Equal(1, controller.SpareCount);
+
+        // shown again for the next catch: the new amount, from the start, in full colour, over the label still flying
+        var again = controller.ShowAddGF(3)!;
+        Assert.Same(label, again);
+        TestEngine.Frames(1);
+        Assert.Equal("+3", label.AddScore.Text);
+        Assert.True(label.SceneObject.ActiveInHierarchy);
+        Assert.Equal(colour, label.AddScore.Color);
+        Assert.True(Vector2.Distance(start, label.GetRect.AnchoredPosition) < 20f, "it starts where a new label does");
+        Assert.True(label.Transform.GetSiblingIndex() > later.Transform.GetSiblingIndex());
+        TestEngine.Seconds(1.35f);
+        Assert.False(label.IsShowing);
+        Assert.False(later.IsShowing);
+        Assert.Equal(2, controller.SpareCount);
     }
 
     [Fact]

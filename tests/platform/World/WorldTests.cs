@@ -58,12 +58,8 @@ public class WorldTests : IDisposable
         Assert.True(Vector3.Distance(Vector3.TransformNormal(Vector3.UnitZ, child.Transform.LocalToWorld), Vector3.UnitZ) < 1e-4f);
     }
 
-    static SceneObject Igloo(out MeshRenderer renderer)
+    static Model IglooModel()
     {
-        var platform = new SceneObject("platform");
-        var igloo = new SceneObject("igloo", platform.Transform);
-        igloo.Transform.LocalPosition = new Vector3(0, 1, 0);
-        igloo.Transform.LocalScale = new Vector3(1.5f);
         var model = new Model("igloo");
         model.AddMaterial(new Material(Color.White));
         for (int ring = 0; ring < 3; ring++)
@@ -72,6 +68,16 @@ public class WorldTests : IDisposable
                 float a = MathF.Tau * k / 8;
                 model.Add(Primitives.Box(0.5f, 0.3f, 0.25f), new Vector3(MathF.Cos(a), ring * 0.32f, MathF.Sin(a)), new Vector3(0, -a * MathX.Rad2Deg, 0));
             }
+        return model;
+    }
+
+    static SceneObject Igloo(out MeshRenderer renderer, Model? model = null)
+    {
+        var platform = new SceneObject("platform");
+        var igloo = new SceneObject("igloo", platform.Transform);
+        igloo.Transform.LocalPosition = new Vector3(0, 1, 0);
+        igloo.Transform.LocalScale = new Vector3(1.5f);
+        model ??= IglooModel();
         renderer = igloo.AddComponent<MeshRenderer>();
         renderer.Model = model;
         renderer.Color = Color.Hex("#FFD23F");
@@ -106,6 +112,65 @@ public class WorldTests : IDisposable
     }
 
     [Fact]
+    public void A_pooled_piece_comes_back_clean_and_flies_as_a_new_one_would()
+    {
+        var model = IglooModel();
+        var first = Igloo(out _, model);
+        Rand.InitState(7);
+        var fresh = first.GetComponent<MeshShatter>()!.Shatter(first.Transform.Position);
+        var freshPose = fresh.Select(b => (b.Transform.Position, b.Velocity, b.AngularVelocity, b.Mass)).ToList();
+        var generations = fresh.Select(b => b.GetComponent<ShatterPiece>()!.Generation).ToList();
+        var used = fresh.ToList();
+        // what a burst and its removal leave on a piece
+        TestEngine.Seconds(0.3f);
+        foreach (var b in used)
+        {
+            b.GetComponent<Collider>()!.Enabled = false;
+            b.GetComponent<MeshRenderer>()!.ColorOverride = Color.Hex("#FF0000");
+            b.Transform.TweenScale(Vector3.Zero, 5f);
+        }
+        TestEngine.Frames(2);
+        for (int i = 0; i < used.Count; i++) Assert.True(MeshShatter.Release(used[i], generations[i]));
+        Assert.All(used, b => Assert.False(b.SceneObject.ActiveInHierarchy));
+        Assert.All(used, b => Assert.False(b.Transform.IsChildOf(first.Transform)));
+        Assert.False(MeshShatter.Release(used[0], generations[0]), "a piece goes back once");
+
+        var second = Igloo(out var renderer, model);
+        renderer.Color = Color.Hex("#3DDC84");
+        Rand.InitState(7);
+        var again = second.GetComponent<MeshShatter>()!.Shatter(second.Transform.Position);
+        var pose = again.Select(b => (b.Transform.Position, b.Velocity, b.AngularVelocity, b.Mass)).ToList();
+        TestEngine.Frames(1);
+        Assert.Equal(used.Count, again.Count);
+        Assert.All(again, b => Assert.Contains(b, used));
+        for (int i = 0; i < again.Count; i++)
+        {
+            var b = again[i];
+            Assert.True(b.Transform.IsChildOf(second.Transform));
+            Assert.True(b.SceneObject.ActiveInHierarchy);
+            Assert.False(b.IsKinematic);
+            Assert.True(b.GetComponent<Collider>()!.Enabled);
+            var mr = b.GetComponent<MeshRenderer>()!;
+            Assert.True(mr.Enabled);
+            Assert.Null(mr.ColorOverride);
+            Assert.Equal(renderer.Color, mr.Color);
+            Assert.Equal(Vector3.One, b.Transform.LocalScale);
+        }
+        // the same draws give the same flight: position, speed, spin and mass
+        for (int i = 0; i < pose.Count; i++)
+        {
+            Assert.True(Vector3.Distance(freshPose[i].Position - first.Transform.Position, pose[i].Position - second.Transform.Position) < 1e-3f);
+            Assert.True(Vector3.Distance(freshPose[i].Velocity, pose[i].Velocity) < 1e-4f);
+            Assert.Equal(freshPose[i].AngularVelocity, pose[i].AngularVelocity);
+            Assert.Equal(freshPose[i].Mass, pose[i].Mass, 4);
+        }
+
+        // a list kept from the first burst no longer drives the pieces the second burst took
+        for (int i = 0; i < used.Count; i++) Assert.False(MeshShatter.Release(used[i], generations[i]));
+        Assert.All(again, b => Assert.True(b.SceneObject.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void Shattering_a_model_without_blocks_cuts_it_into_solid_chunks_and_a_missing_model_logs()
     {
         var o = new SceneObject("dome");
@@ -120,6 +185,33 @@ public class WorldTests : IDisposable
         var empty = new SceneObject("empty").AddComponent<MeshShatter>();
         Assert.Empty(empty.Shatter(Vector3.Zero));
         Assert.True(rec.Contains(LogLevel.Error, "MeshShatter: "));
+    }
+
+    [Fact]
+    public void A_destroyed_effects_buffer_goes_to_the_next_effect_empty_and_never_to_two_at_once()
+    {
+        ParticleSystem Snow(string name)
+        {
+            var ps = new SceneObject(name).AddComponent<ParticleSystem>();
+            ps.Settings = ParticlePresets.Snow(new Vector3(10f, 2f, 10f));
+            ps.Play();
+            return ps;
+        }
+        var old = Snow("old");
+        var other = Snow("other");
+        TestEngine.Seconds(1f);
+        Assert.True(old.AliveCount > 20);
+        var buffer = old.Pool;
+        SceneObject.Destroy(old.SceneObject);
+        TestEngine.Frames(1);
+
+        var next = Snow("next");
+        Assert.Same(buffer, next.Pool);
+        Assert.NotSame(other.Pool, next.Pool);
+        Assert.Equal(0, next.AliveCount);
+        TestEngine.Seconds(0.5f);
+        Assert.InRange(next.AliveCount, 15, 25); // 40 a second from an empty start
+        Assert.True(other.AliveCount > next.AliveCount);
     }
 
     [Fact]
