@@ -10,7 +10,7 @@ namespace Floeshot.App;
 public sealed class Runner
 {
     readonly RunOptions _o;
-    readonly FrameStats _frameMs = new(), _updateMs = new(), _drawMs = new(), _alloc = new();
+    readonly FrameStats _frameMs = new(), _updateMs = new(), _drawMs = new(), _alloc = new(), _allocInPlay = new();
     readonly Stopwatch _wall = new();
     double _startupMs = -1;
     bool _shotTaken;
@@ -103,7 +103,9 @@ public sealed class Runner
                     Log.Warning("Floeshot: --screenshot needs a window; nothing was saved in headless mode.");
             }
 
+            bool playing = InPlay;
             Engine.Step();
+            playing &= InPlay;
             if (_o.SaveChurn) ChurnSave();
             if (Time.GameTime >= _nextSample) Sample();
 
@@ -113,6 +115,7 @@ public sealed class Runner
             _updateMs.Add(Engine.LastUpdateMs);
             _drawMs.Add(Engine.LastDrawMs);
             _alloc.Add(alloc - lastAlloc);
+            if (playing) _allocInPlay.Add(alloc - lastAlloc);
             lastTicks = now; lastAlloc = alloc;
         }
         // A screenshot asked for at (or after) the end still gets one last drawn frame.
@@ -124,6 +127,10 @@ public sealed class Runner
         }
     }
 
+    // A level is in play while its score bar is the screen shown last; the frames around a level
+    // change (builds, end screens, menus) are left out of the in-play figure.
+    static bool InPlay => Harness.LastScreen == "SessionScoreGroup";
+
     // Soak figures: live components and managed memory once a game minute, so growth between
     // levels shows in the report.
     void Sample()
@@ -131,7 +138,7 @@ public sealed class Runner
         _nextSample = Time.GameTime + SampleEverySeconds;
         double live = Engine.LiveComponentCount;
         // The managed heap less the harness's own per-frame samples, which grow with every frame.
-        long own = 8L * (_frameMs.Capacity + _updateMs.Capacity + _drawMs.Capacity + _alloc.Capacity);
+        long own = 8L * (_frameMs.Capacity + _updateMs.Capacity + _drawMs.Capacity + _alloc.Capacity + _allocInPlay.Capacity);
         double memory = Math.Round(Math.Max(0, GC.GetTotalMemory(false) - own) / (1024.0 * 1024.0), 2);
         Harness.Set("liveComponents", live);
         Harness.Set("managedMemoryMb", memory);
@@ -187,6 +194,8 @@ public sealed class Runner
             ["updateMs"] = _updateMs.Summary(),
             ["drawMs"] = _drawMs.Summary(),
             ["allocBytesPerFrame"] = _alloc.Summary(skipWarmup: true),
+            ["framesInPlay"] = _allocInPlay.Count,
+            ["allocBytesPerFrameInPlay"] = _allocInPlay.Summary(),
             ["errors"] = Log.ErrorCount,
             ["warnings"] = Log.WarningCount,
             ["screens"] = Harness.Screens,

@@ -37,6 +37,8 @@ public static class Harness
 
     public static void ScreenShown(string name) { lock (ScreenList) ScreenList.Add(name); }
     public static IReadOnlyList<string> Screens { get { lock (ScreenList) return ScreenList.ToArray(); } }
+    /// <summary>The screen shown last, without copying the list (the report reads it every frame).</summary>
+    public static string? LastScreen { get { lock (ScreenList) return ScreenList.Count > 0 ? ScreenList[^1] : null; } }
 
     public static void Reset()
     {

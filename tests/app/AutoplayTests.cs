@@ -23,6 +23,9 @@ public class AutoplayTests
             long completed = r.GetProperty("levelsCompleted").GetInt64();
             Assert.True(completed >= 1, "no level was completed");
             Assert.True(r.GetProperty("botTaps").GetDouble() >= 2);
+            // the in-play figures cover the played levels, not the menus and end screens between them
+            Assert.InRange(r.GetProperty("framesInPlay").GetInt64(), 60, r.GetProperty("frames").GetInt64() - 60);
+            Assert.True(r.GetProperty("allocBytesPerFrameInPlay").TryGetProperty("p99", out _));
             var screens = new List<string>();
             foreach (var s in r.GetProperty("screens").EnumerateArray()) screens.Add(s.GetString()!);
             Assert.Equal("MainMenuGroup", screens[0]);
