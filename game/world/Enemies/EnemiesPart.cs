@@ -49,8 +49,21 @@ public sealed class EnemiesPart : Component
             if (_enemies[i].Alive()) _enemies[i]!.Rotation();
     }
 
+    /// <summary>The frame this part's set came back from the pool.</summary>
+    internal long _reusedFrame = -1;
+
+    internal void ResetForReuse()
+    {
+        _move.Kill();
+        _move = default;
+        IsRisen = false;
+    }
+
     protected override void FixedUpdate()
     {
+        // A new set has not started in the frame it is placed, so its first physics step is the
+        // next frame's: a set from the pool waits as long.
+        if (_reusedFrame == Time.FrameCount) return;
         for (int i = 0; i < _enemies.Length; i++)
         {
             var e = _enemies[i];
