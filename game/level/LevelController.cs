@@ -67,6 +67,7 @@ public sealed class LevelController : Component
     readonly List<CreditRun> _credits = new();
     readonly List<Penguin> _platformPenguins = new();
     readonly List<Vector3> _path = new();
+    Func<Template, SceneObject>? _standingPenguin;
 
     sealed class CreditRun
     {
@@ -472,6 +473,8 @@ public sealed class LevelController : Component
             {
                 _playerController.Initialize(burst.Transform.Position, target.Transform.Rotation);
                 var penguin = _playerController.GetPenguin();
+                var inside = burst.PenguinsInsideIgloo;
+                if (inside != null && _shootController != null) inside._makePenguin = _standingPenguin ??= _shootController.StandingPenguin;
                 if (penguin != null) burst.OnPenguinsInside(_playerController.GetAngle(), penguin);
             }
             yield return Wait045;

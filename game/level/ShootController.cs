@@ -379,6 +379,24 @@ public sealed class ShootController : Component
         _spare.Push(bullet);
     }
 
+    /// <summary>
+    /// A penguin to stand on a conquered platform: a spare of that look when one waits, else a new
+    /// one. Either joins the spares once it has been fired and has landed.
+    /// </summary>
+    public SceneObject StandingPenguin(Template template)
+    {
+        var spare = template == _bullet ? TakeSpare() : null;
+        if (spare != null) return spare.SceneObject;
+        var obj = SceneObject.Instantiate(template);
+        var penguin = obj.GetComponent<Penguin>();
+        if (penguin != null && penguin._template == null)
+        {
+            penguin._template = template;
+            penguin._baseScale = obj.Transform.LocalScale;
+        }
+        return obj;
+    }
+
     Penguin? TakeSpare()
     {
         if (_spareOf != _bullet) { DropSpares(); return null; }

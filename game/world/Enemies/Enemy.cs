@@ -40,6 +40,8 @@ public abstract class Enemy : Component
     public virtual void PhysicsStepPart() { }
     /// <summary>Forgets what it learnt while shown, for a set going back to the pool (its turns are stopped first).</summary>
     internal virtual void ResetForReuse() { }
+    /// <summary>Makes, while the set is built, what following its turns needs later.</summary>
+    internal virtual void Prepare() { }
     public virtual void OnContact(Collider other) => Hit(ContactName(this));
 
     public void Hit(string name) => FindPengiuns?.Invoke(name);
@@ -206,6 +208,12 @@ public sealed class RotationAroundDiffSpeedEnemy : Enemy
             _scheduleIndex++;
             TweenToNextSpeed();
         }
+    }
+
+    internal override void Prepare()
+    {
+        _getSpeed ??= () => speed;
+        _setSpeed ??= v => speed = v;
     }
 
     internal override void ResetForReuse()
