@@ -61,7 +61,7 @@ public sealed class LevelController : Component
     // Each stage runs the same steps again: one looping routine per step, made once, so a stage
     // change makes no iterator or routine.
     RoutineLoop? _stageLoop, _enemyLoop, _afterDestroyLoop, _cameraDelayLoop;
-    Routine? _finishRoutine;
+    RoutineLoop? _finishLoop;
     bool _stageIsInit, _enemiesInit;
     /// <summary>One credit run per golden fish still to be paid; finished runs are used again.</summary>
     readonly List<CreditRun> _credits = new();
@@ -164,9 +164,8 @@ public sealed class LevelController : Component
     void StopLevelRoutines()
     {
         _stageLoop?.Stop(); _enemyLoop?.Stop(); _afterDestroyLoop?.Stop(); _cameraDelayLoop?.Stop();
-        StopRoutine(_finishRoutine);
+        _finishLoop?.Stop();
         for (int i = 0; i < _credits.Count; i++) _credits[i].Loop?.Stop();
-        _finishRoutine = null;
     }
 
     void OnReset()
@@ -441,11 +440,11 @@ public sealed class LevelController : Component
             if (_level != null && _level.RateUsAfterFinish && rateMe != null)
             {
                 int session = _sessionId;
-                rateMe.ShowOffer(true, () => { if (session == _sessionId) _finishRoutine = StartRoutine(DelayToRestartLevel()); });
+                rateMe.ShowOffer(true, () => { if (session == _sessionId) RunFinish(); });
             }
             else
             {
-                _finishRoutine = StartRoutine(DelayToRestartLevel());
+                RunFinish();
             }
             return;
         }
@@ -517,47 +516,57 @@ public sealed class LevelController : Component
         }
     }
 
-    IEnumerator DelayToRestartLevel()
+    void RunFinish()
     {
-        int count = _platformsInLvl.Count;
-        var finish = count > 0 ? _platformsInLvl[count - 1] : null;
-        var gf = finish != null ? finish.GetComponent<FinalGFController>() ?? finish.GetComponentInChildren<FinalGFController>(true) : null;
-        gf?.StopGenerate();
-        LevelSound.Play("Finish_Level_celebrations", 1f);
-        _cameraController?.ChangeStage();
-        yield return Wait1;
+        _finishLoop ??= new RoutineLoop(this, FinishLoop);
+        _finishLoop.Run();
+    }
 
-        var p = _lvlGenerator != null ? _lvlGenerator.GetPositionOfIceberg(CameraController.IndexCurrentIsland) : Vector3.Zero;
-        _fireworkController?.ShowInPosition(p);
-        PlayBurstEffect(p);
-        if (_lvlAwards < 0) _lvlAwards = 0;
-        if (_scoreController != null)
+    /// <summary>The finish: celebration, the award settled, the camera out, then the next screen.</summary>
+    IEnumerator FinishLoop()
+    {
+        while (true)
         {
-            _scoreController.ChangeLvlAwards(_lvlAwards);
-            int ordinary = _scoreController.OrdinaryLvlAward.Value;
-            if (_lvlAwards < ordinary)
+            int count = _platformsInLvl.Count;
+            var finish = count > 0 ? _platformsInLvl[count - 1] : null;
+            var gf = finish != null ? finish.GetComponent<FinalGFController>() ?? finish.GetComponentInChildren<FinalGFController>(true) : null;
+            gf?.StopGenerate();
+            LevelSound.Play("Finish_Level_celebrations", 1f);
+            _cameraController?.ChangeStage();
+            yield return Wait1;
+
+            var p = _lvlGenerator != null ? _lvlGenerator.GetPositionOfIceberg(CameraController.IndexCurrentIsland) : Vector3.Zero;
+            _fireworkController?.ShowInPosition(p);
+            PlayBurstEffect(p);
+            if (_lvlAwards < 0) _lvlAwards = 0;
+            if (_scoreController != null)
             {
-                _scoreController.IncreaseGFScore(ordinary - _lvlAwards, true);
-                _lvlAwards = ordinary;
                 _scoreController.ChangeLvlAwards(_lvlAwards);
+                int ordinary = _scoreController.OrdinaryLvlAward.Value;
+                if (_lvlAwards < ordinary)
+                {
+                    _scoreController.IncreaseGFScore(ordinary - _lvlAwards, true);
+                    _lvlAwards = ordinary;
+                    _scoreController.ChangeLvlAwards(_lvlAwards);
+                }
             }
-        }
-        yield return Wait2;
+            yield return Wait2;
 
-        if (count >= 2) _platformsInLvl[count - 2].MoveDown();
-        _cameraController?.ChangeStage();
-        yield return Wait08;
+            if (count >= 2) _platformsInLvl[count - 2].MoveDown();
+            _cameraController?.ChangeStage();
+            yield return Wait08;
 
-        if (_scoreController != null)
-        {
-            _scoreController.CheckBestScore();
-            _scoreController.IncreasePenguinSavedScore(Times(_multiplier, _level?.PenguinSaved ?? 0));
+            if (_scoreController != null)
+            {
+                _scoreController.CheckBestScore();
+                _scoreController.IncreasePenguinSavedScore(Times(_multiplier, _level?.PenguinSaved ?? 0));
+            }
+            if (SessionController.HasInstance) SessionController.Instance!.CheckInFinish();
+            else Log.Error("LevelController: no session controller to show the next screen.");
+            FinishSession?.Invoke(true);
+            yield return Wait05;
+            yield return Routine.EndOfRun;
         }
-        if (SessionController.HasInstance) SessionController.Instance!.CheckInFinish();
-        else Log.Error("LevelController: no session controller to show the next screen.");
-        FinishSession?.Invoke(true);
-        yield return Wait05;
-        _finishRoutine = null;
     }
 
     // ---- loss ----
