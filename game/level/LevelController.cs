@@ -313,6 +313,8 @@ public sealed class LevelController : Component
                 }
 
                 var penguin = _playerController.GetPenguin();
+                // a new level: the cannon's spare penguins are built now, not during the first stages
+                if (isInit && penguin != null) _shootController.ReserveSpares(penguin);
                 if (penguin != null)
                 {
                     var inside = current.PenguinsInsideIgloo ?? current.GetComponent<PenguinsInsideIglooController>();

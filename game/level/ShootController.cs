@@ -200,7 +200,8 @@ public sealed class ShootController : Component
 
     public void ChangeBullet(Template newBullet)
     {
-        if (newBullet != _bullet) DropSpares();
+        // a new look: its spares are built now, at the change, rather than at the next stages' shots
+        if (newBullet != _bullet) ReserveSpares(newBullet);
         if (_bullets.Count > 0)
         {
             DisappearBullets();
@@ -377,6 +378,27 @@ public sealed class ShootController : Component
         // off the platform, so it outlives the platform's burst
         obj.Transform.SetParent(null, true);
         _spare.Push(bullet);
+    }
+
+    /// <summary>
+    /// Builds spare penguins of the look, while a level loads, up to as many as a stage has out at
+    /// once: those in the air and shrinking, the loaded one, and a platform's standing group.
+    /// </summary>
+    public void ReserveSpares(Template bullet)
+    {
+        float gap = MathF.Max(_globalSetting.DelayBetweenShoot, 1f / 60f);
+        int wanted = (int)MathF.Ceiling((_globalSetting.SpeedShoot + 0.1f) / gap) + 2 + PlatformAmmoCount;
+        wanted = Math.Min(wanted, MaxSpare);
+        if (_spareOf != bullet) { DropSpares(); _spareOf = bullet; }
+        while (_spare.Count < wanted)
+        {
+            var obj = SceneObject.Instantiate(bullet);
+            var penguin = obj.GetComponent<Penguin>() ?? obj.AddComponent<Penguin>();
+            penguin._template = bullet;
+            penguin._baseScale = obj.Transform.LocalScale;
+            obj.SetActive(false);
+            _spare.Push(penguin);
+        }
     }
 
     /// <summary>
