@@ -494,6 +494,13 @@ public sealed class ShootController : Component
     double _stopAt;
     float? _chargeDelay, _stopDelay;
 
+    // going inactive ends the charge's steps, as it ends any routine (the sound is left as it is)
+    protected override void OnDisable()
+    {
+        _chargeStep = ChargeOff;
+        _stopPending = false;
+    }
+
     void StartAccumulate()
     {
         if (_chargeStep != ChargeOff)
