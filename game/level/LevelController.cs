@@ -58,8 +58,22 @@ public sealed class LevelController : Component
     bool _bursting;
     bool _inSession;
     int _sessionId;
-    Routine? _stageRoutine, _enemyRoutine, _afterDestroyRoutine, _cameraDelayRoutine, _finishRoutine;
-    readonly List<Routine> _creditRoutines = new();
+    // Each stage runs the same steps again: one looping routine per step, made once, so a stage
+    // change makes no iterator or routine.
+    RoutineLoop? _stageLoop, _enemyLoop, _afterDestroyLoop, _cameraDelayLoop;
+    RoutineLoop? _finishLoop;
+    bool _stageIsInit, _enemiesInit;
+    /// <summary>One credit run per golden fish still to be paid; finished runs are used again.</summary>
+    readonly List<CreditRun> _credits = new();
+    readonly List<Penguin> _platformPenguins = new();
+    readonly List<Vector3> _path = new();
+    Func<Template, SceneObject>? _standingPenguin;
+
+    sealed class CreditRun
+    {
+        public RoutineLoop? Loop;
+        public int Amount;
+    }
 
     public int IndexCurrentPlatform => _indexCurrentPlatform;
     public LevelAsset? Level => _level;
@@ -149,17 +163,21 @@ public sealed class LevelController : Component
     /// <summary>A rebuilt level must not be driven by the routines of the level it replaces.</summary>
     void StopLevelRoutines()
     {
-        StopRoutine(_stageRoutine); StopRoutine(_enemyRoutine); StopRoutine(_afterDestroyRoutine);
-        StopRoutine(_cameraDelayRoutine); StopRoutine(_finishRoutine);
-        for (int i = 0; i < _creditRoutines.Count; i++) StopRoutine(_creditRoutines[i]);
-        _creditRoutines.Clear();
-        _stageRoutine = _enemyRoutine = _afterDestroyRoutine = _cameraDelayRoutine = _finishRoutine = null;
+        _stageLoop?.Stop(); _enemyLoop?.Stop(); _afterDestroyLoop?.Stop(); _cameraDelayLoop?.Stop();
+        _finishLoop?.Stop();
+        for (int i = 0; i < _credits.Count; i++) _credits[i].Loop?.Stop();
     }
 
     void OnReset()
     {
+        // the level's enemy sets go back to their pools, for the stages of the next build
         for (int i = 0; i < _enemiesPlatforms.Count; i++)
-            if (_enemiesPlatforms[i].Alive()) SceneObject.Destroy(_enemiesPlatforms[i].SceneObject);
+        {
+            var set = _enemiesPlatforms[i];
+            if (!set.Alive()) continue;
+            if (_enemiesController != null) _enemiesController.Release(set);
+            else SceneObject.Destroy(set.SceneObject);
+        }
         _enemiesPlatforms.Clear();
         _currentEnemiesPlatform = null;
     }
@@ -216,7 +234,8 @@ public sealed class LevelController : Component
             if (i - 1 < assets.Length) _platformsInLvl[i].Initialize(assets[i - 1], null);
         if (assets.Length > 0) _platformsInLvl[count - 1].Initialize(assets[^1], null);
         _platformsInLvl[0].QuickUp();
-        _stageRoutine = StartRoutine(GenerateStageRoutine(true));
+        ReserveEnemies();
+        RunStage(true);
     }
 
     void SelectionEnemiesForLevel()
@@ -231,107 +250,160 @@ public sealed class LevelController : Component
         }
     }
 
+    /// <summary>Builds now, while the level loads, the enemy sets its stages will take.</summary>
+    void ReserveEnemies()
+    {
+        if (_level == null || _enemiesController == null) return;
+        int stages = _platformsInLvl.Count - 2;
+        for (int s = 0; s < stages; s++)
+        {
+            var template = _level.GetEnemy(s);
+            if (template == null) continue;
+            int uses = 0;
+            for (int k = 0; k < stages; k++) if (_level.GetEnemy(k) == template) uses++;
+            _enemiesController.Reserve(template, uses);
+        }
+    }
+
     public int GetCountPlatformsInLevel() => _platformsInLvl.Count - 2;
 
     // ---- stages ----
 
-    IEnumerator GenerateStageRoutine(bool isInit)
+    void RunStage(bool isInit)
     {
-        var current = CurrentPlatform;
-        var target = Target;
-        if (current == null || target == null || _playerController == null || _shootController == null) yield break;
-
-        if (isInit)
-        {
-            target.QuickUp();
-            _enemyRoutine = StartRoutine(GenerateEnemies(true, 0f));
-            _playerController.Initialize(current.Transform.Position, target.Transform.Rotation);
-            _playerController.SnapCannon();
-        }
-        else
-        {
-            target.MovingUp();
-            _enemyRoutine = StartRoutine(GenerateEnemies(false, 0.25f));
-        }
-
-        if (target.IsFinishPlatform)
-        {
-            var gf = target.GetComponent<FinalGFController>() ?? target.GetComponentInChildren<FinalGFController>(true);
-            gf?.StartStage();
-        }
-
-        var penguin = _playerController.GetPenguin();
-        if (penguin != null)
-        {
-            var inside = current.PenguinsInsideIgloo ?? current.GetComponent<PenguinsInsideIglooController>();
-            _shootController.InitializeStage(current.PlatformTransform, target, _playerController.GetStartPosition(), penguin,
-                _playerController.GetAngle(), PenguinsOf(inside));
-        }
-
-        current.SetPositionWayObject(_playerController.GetStartPosition(),
-            Quaternion.Concatenate(target.Transform.Rotation, MathX.FromEuler(0f, 180f, 0f)));
-
-        if (!isInit) yield return Wait15;
-
-        _shootController.StartShoot(AssemblePath(current.GetStartWayPosition(), target.GetFinishPoint()));
-        _bursting = false;
-        if (!isInit) _shootController.StartShooting(false);
-        _stageRoutine = null;
+        _stageIsInit = isInit;
+        _stageLoop ??= new RoutineLoop(this, GenerateStageLoop);
+        _stageLoop.Run();
     }
 
-    static List<Penguin>? PenguinsOf(PenguinsInsideIglooController? inside)
+    void RunEnemies(bool isInit)
+    {
+        _enemiesInit = isInit;
+        _enemyLoop ??= new RoutineLoop(this, GenerateEnemiesLoop);
+        _enemyLoop.Run();
+    }
+
+    /// <summary>Sets up the stage: the first of a level at once, a later one after the cannon has moved on.</summary>
+    IEnumerator GenerateStageLoop()
+    {
+        while (true)
+        {
+            bool isInit = _stageIsInit;
+            var current = CurrentPlatform;
+            var target = Target;
+            if (current != null && target != null && _playerController != null && _shootController != null)
+            {
+                if (isInit)
+                {
+                    target.QuickUp();
+                    RunEnemies(true);
+                    _playerController.Initialize(current.Transform.Position, target.Transform.Rotation);
+                    _playerController.SnapCannon();
+                }
+                else
+                {
+                    target.MovingUp();
+                    RunEnemies(false);
+                }
+
+                if (target.IsFinishPlatform)
+                {
+                    var gf = target.GetComponent<FinalGFController>() ?? target.GetComponentInChildren<FinalGFController>(true);
+                    gf?.StartStage();
+                }
+
+                var penguin = _playerController.GetPenguin();
+                // a new level: the cannon's spare penguins are built now, not during the first stages
+                if (isInit && penguin != null) _shootController.ReserveSpares(penguin);
+                if (penguin != null)
+                {
+                    var inside = current.PenguinsInsideIgloo ?? current.GetComponent<PenguinsInsideIglooController>();
+                    _shootController.InitializeStage(current.PlatformTransform, target, _playerController.GetStartPosition(), penguin,
+                        _playerController.GetAngle(), PenguinsOf(inside, _platformPenguins));
+                }
+
+                current.SetPositionWayObject(_playerController.GetStartPosition(),
+                    Quaternion.Concatenate(target.Transform.Rotation, MathX.FromEuler(0f, 180f, 0f)));
+
+                if (!isInit) yield return Wait15;
+
+                // the shoot controller keeps this list as its flight path: it is refilled in place, each stage
+                AssemblePath(current.GetStartWayPosition(), target.GetFinishPoint(), _path);
+                _shootController.StartShoot(_path);
+                _bursting = false;
+                if (!isInit) _shootController.StartShooting(false);
+            }
+            yield return Routine.EndOfRun;
+        }
+    }
+
+    /// <summary>The penguins standing on the platform, into <paramref name="into"/>; none without a controller.</summary>
+    static List<Penguin>? PenguinsOf(PenguinsInsideIglooController? inside, List<Penguin> into)
     {
         if (inside == null) return null;
         var objs = inside.GetBullets();
-        var list = new List<Penguin>(objs.Length);
+        into.Clear();
         for (int i = 0; i < objs.Length; i++)
         {
             if (!objs[i].Alive()) continue;
             var p = objs[i].GetComponent<Penguin>();
-            if (p != null) list.Add(p);
+            if (p != null) into.Add(p);
         }
-        return list;
+        return into;
     }
 
     /// <summary>s0 … s(k−1), f0, sk, f1 … fm: the first finish point goes before the last start point.</summary>
     public static List<Vector3> AssemblePath(List<Vector3> start, List<Vector3> finish)
     {
         var path = new List<Vector3>(start.Count + finish.Count);
+        AssemblePath(start, finish, path);
+        return path;
+    }
+
+    /// <summary>As above, into a list the caller keeps.</summary>
+    public static void AssemblePath(List<Vector3> start, List<Vector3> finish, List<Vector3> path)
+    {
+        path.Clear();
         if (finish.Count == 0)
         {
             Log.Error("LevelController: the target has no finish points; no flight path.");
-            return path;
+            return;
         }
-        if (start.Count == 0) { path.AddRange(finish); return path; }
+        if (start.Count == 0) { path.AddRange(finish); return; }
         for (int i = 0; i < start.Count - 1; i++) path.Add(start[i]);
         path.Add(finish[0]);
         path.Add(start[^1]);
         for (int i = 1; i < finish.Count; i++) path.Add(finish[i]);
-        return path;
     }
 
-    IEnumerator GenerateEnemies(bool isInit, float delay)
+    /// <summary>Places the next platform's enemy set: on the next frame for a new level, 0.25 s on at a stage change.</summary>
+    IEnumerator GenerateEnemiesLoop()
     {
-        if (delay > 0f) yield return new WaitForSeconds(delay);
-        else yield return null;
-        if (_level == null) yield break;
-        if (_indexCurrentPlatform + 2 < _platformsInLvl.Count)
+        while (true)
         {
-            var template = _level.GetEnemy(_indexCurrentPlatform);
-            var target = _platformsInLvl[_indexCurrentPlatform + 1];
-            _nameOfEnemyText = template != null ? template.Name : "";
-            if (_nameOfEnemyLabel.Alive()) _nameOfEnemyLabel!.Text = _nameOfEnemyText;
-            EnemiesPlatform? set = null;
-            if (template != null && _enemiesController != null)
-                set = _enemiesController.GenerateEnemy(template, target.Transform.Position, target.Transform.Rotation, isInit);
-            _currentEnemiesPlatform = set;
-            if (set != null) _enemiesPlatforms.Add(set);
+            bool isInit = _enemiesInit;
+            yield return isInit ? null : Wait025;
+            if (_level != null)
+            {
+                if (_indexCurrentPlatform + 2 < _platformsInLvl.Count)
+                {
+                    var template = _level.GetEnemy(_indexCurrentPlatform);
+                    var target = _platformsInLvl[_indexCurrentPlatform + 1];
+                    _nameOfEnemyText = template != null ? template.Name : "";
+                    if (_nameOfEnemyLabel.Alive()) _nameOfEnemyLabel!.Text = _nameOfEnemyText;
+                    EnemiesPlatform? set = null;
+                    if (template != null && _enemiesController != null)
+                        set = _enemiesController.GenerateEnemy(template, target.Transform.Position, target.Transform.Rotation, isInit);
+                    _currentEnemiesPlatform = set;
+                    if (set != null) _enemiesPlatforms.Add(set);
+                }
+                else
+                {
+                    _currentEnemiesPlatform = null;
+                }
+            }
+            yield return Routine.EndOfRun;
         }
-        else
-        {
-            _currentEnemiesPlatform = null;
-        }
-        _enemyRoutine = null;
     }
 
     public void StartSession()
@@ -370,46 +442,54 @@ public sealed class LevelController : Component
             if (_level != null && _level.RateUsAfterFinish && rateMe != null)
             {
                 int session = _sessionId;
-                rateMe.ShowOffer(true, () => { if (session == _sessionId) _finishRoutine = StartRoutine(DelayToRestartLevel()); });
+                rateMe.ShowOffer(true, () => { if (session == _sessionId) RunFinish(); });
             }
             else
             {
-                _finishRoutine = StartRoutine(DelayToRestartLevel());
+                RunFinish();
             }
             return;
         }
-        _afterDestroyRoutine = StartRoutine(AfterDestroyPlatform());
+        _afterDestroyLoop ??= new RoutineLoop(this, AfterDestroyLoop);
+        _afterDestroyLoop.Run();
         if (_currentEnemiesPlatform.Alive()) _currentEnemiesPlatform!.UpSize();
     }
 
-    IEnumerator AfterDestroyPlatform()
+    /// <summary>The conquered platform bursts: effects and award, the cannon moves on, then the next stage.</summary>
+    IEnumerator AfterDestroyLoop()
     {
-        var burst = CurrentPlatform;
-        _cameraController?.MoveDown();
-        if (burst != null) PlayBurstEffect(burst.PlatformTransform.Position);
-        ShakeView(0.35f, 0.3f);
-        _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
-        int award = _level != null ? StageAward(_multiplier, _level.TotalAwards, _level.Platforms.Length) : 0;
-        _lvlAwards += award;
-        yield return Wait025;
-
-        var target = Target;
-        if (burst != null && target != null && _playerController != null)
+        while (true)
         {
-            _playerController.Initialize(burst.Transform.Position, target.Transform.Rotation);
-            var penguin = _playerController.GetPenguin();
-            if (penguin != null) burst.OnPenguinsInside(_playerController.GetAngle(), penguin);
+            var burst = CurrentPlatform;
+            _cameraController?.MoveDown();
+            if (burst != null) PlayBurstEffect(burst.PlatformTransform.Position);
+            ShakeView(0.35f, 0.3f);
+            _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
+            int award = _level != null ? StageAward(_multiplier, _level.TotalAwards, _level.Platforms.Length) : 0;
+            _lvlAwards += award;
+            yield return Wait025;
+
+            var target = Target;
+            if (burst != null && target != null && _playerController != null)
+            {
+                _playerController.Initialize(burst.Transform.Position, target.Transform.Rotation);
+                var penguin = _playerController.GetPenguin();
+                var inside = burst.PenguinsInsideIgloo;
+                if (inside != null && _shootController != null) inside._makePenguin = _standingPenguin ??= _shootController.StandingPenguin;
+                if (penguin != null) burst.OnPenguinsInside(_playerController.GetAngle(), penguin);
+            }
+            yield return Wait045;
+
+            LevelSound.Play("Igloo Explode3", 0.4f);
+            _scoreController?.IncreaseGFScore(award, true);
+            yield return Wait1;
+
+            _cameraController?.ChangeStage();
+            RunStage(false);
+            _cameraDelayLoop ??= new RoutineLoop(this, DelayMovingCameraLoop);
+            _cameraDelayLoop.Run();
+            yield return Routine.EndOfRun;
         }
-        yield return Wait045;
-
-        LevelSound.Play("Igloo Explode3", 0.4f);
-        _scoreController?.IncreaseGFScore(award, true);
-        yield return Wait1;
-
-        _cameraController?.ChangeStage();
-        _stageRoutine = StartRoutine(GenerateStageRoutine(false));
-        _cameraDelayRoutine = StartRoutine(DelayMovingCamera());
-        _afterDestroyRoutine = null;
     }
 
     void PlayBurstEffect(Vector3 at)
@@ -426,56 +506,69 @@ public sealed class LevelController : Component
         brain?.Shake(duration, strength);
     }
 
-    IEnumerator DelayMovingCamera()
+    IEnumerator DelayMovingCameraLoop()
     {
-        yield return Wait1;
-        int behind = _indexCurrentPlatform - 1;
-        if (behind >= 0 && behind < _platformsInLvl.Count) _platformsInLvl[behind].MoveDown();
-        _circleLevelndicator?.SelectStage();
-        _cameraDelayRoutine = null;
+        while (true)
+        {
+            yield return Wait1;
+            int behind = _indexCurrentPlatform - 1;
+            if (behind >= 0 && behind < _platformsInLvl.Count) _platformsInLvl[behind].MoveDown();
+            _circleLevelndicator?.SelectStage();
+            yield return Routine.EndOfRun;
+        }
     }
 
-    IEnumerator DelayToRestartLevel()
+    void RunFinish()
     {
-        int count = _platformsInLvl.Count;
-        var finish = count > 0 ? _platformsInLvl[count - 1] : null;
-        var gf = finish != null ? finish.GetComponent<FinalGFController>() ?? finish.GetComponentInChildren<FinalGFController>(true) : null;
-        gf?.StopGenerate();
-        LevelSound.Play("Finish_Level_celebrations", 1f);
-        _cameraController?.ChangeStage();
-        yield return Wait1;
+        _finishLoop ??= new RoutineLoop(this, FinishLoop);
+        _finishLoop.Run();
+    }
 
-        var p = _lvlGenerator != null ? _lvlGenerator.GetPositionOfIceberg(CameraController.IndexCurrentIsland) : Vector3.Zero;
-        _fireworkController?.ShowInPosition(p);
-        PlayBurstEffect(p);
-        if (_lvlAwards < 0) _lvlAwards = 0;
-        if (_scoreController != null)
+    /// <summary>The finish: celebration, the award settled, the camera out, then the next screen.</summary>
+    IEnumerator FinishLoop()
+    {
+        while (true)
         {
-            _scoreController.ChangeLvlAwards(_lvlAwards);
-            int ordinary = _scoreController.OrdinaryLvlAward.Value;
-            if (_lvlAwards < ordinary)
+            int count = _platformsInLvl.Count;
+            var finish = count > 0 ? _platformsInLvl[count - 1] : null;
+            var gf = finish != null ? finish.GetComponent<FinalGFController>() ?? finish.GetComponentInChildren<FinalGFController>(true) : null;
+            gf?.StopGenerate();
+            LevelSound.Play("Finish_Level_celebrations", 1f);
+            _cameraController?.ChangeStage();
+            yield return Wait1;
+
+            var p = _lvlGenerator != null ? _lvlGenerator.GetPositionOfIceberg(CameraController.IndexCurrentIsland) : Vector3.Zero;
+            _fireworkController?.ShowInPosition(p);
+            PlayBurstEffect(p);
+            if (_lvlAwards < 0) _lvlAwards = 0;
+            if (_scoreController != null)
             {
-                _scoreController.IncreaseGFScore(ordinary - _lvlAwards, true);
-                _lvlAwards = ordinary;
                 _scoreController.ChangeLvlAwards(_lvlAwards);
+                int ordinary = _scoreController.OrdinaryLvlAward.Value;
+                if (_lvlAwards < ordinary)
+                {
+                    _scoreController.IncreaseGFScore(ordinary - _lvlAwards, true);
+                    _lvlAwards = ordinary;
+                    _scoreController.ChangeLvlAwards(_lvlAwards);
+                }
             }
-        }
-        yield return Wait2;
+            yield return Wait2;
 
-        if (count >= 2) _platformsInLvl[count - 2].MoveDown();
-        _cameraController?.ChangeStage();
-        yield return Wait08;
+            if (count >= 2) _platformsInLvl[count - 2].MoveDown();
+            _cameraController?.ChangeStage();
+            yield return Wait08;
 
-        if (_scoreController != null)
-        {
-            _scoreController.CheckBestScore();
-            _scoreController.IncreasePenguinSavedScore(Times(_multiplier, _level?.PenguinSaved ?? 0));
+            if (_scoreController != null)
+            {
+                _scoreController.CheckBestScore();
+                _scoreController.IncreasePenguinSavedScore(Times(_multiplier, _level?.PenguinSaved ?? 0));
+            }
+            if (SessionController.HasInstance) SessionController.Instance!.CheckInFinish();
+            else Log.Error("LevelController: no session controller to show the next screen.");
+            FinishSession?.Invoke(true);
+            yield return Wait05;
+            yield return Routine.EndOfRun;
         }
-        if (SessionController.HasInstance) SessionController.Instance!.CheckInFinish();
-        else Log.Error("LevelController: no session controller to show the next screen.");
-        FinishSession?.Invoke(true);
-        yield return Wait05;
-        _finishRoutine = null;
     }
 
     // ---- loss ----
@@ -522,15 +615,31 @@ public sealed class LevelController : Component
         if (_lost) return;
         int a = Times(_multiplier, 2);
         if (FloatingScoreTextController.HasInstance) FloatingScoreTextController.Instance!.ShowAddGF(a);
-        _creditRoutines.RemoveAll(static r => r.IsDone);
-        _creditRoutines.Add(StartRoutine(CreditFish(a)));
+        CreditRun? run = null;
+        for (int i = 0; i < _credits.Count && run == null; i++)
+            if (!_credits[i].Loop!.IsRunning) run = _credits[i];
+        if (run == null)
+        {
+            run = new CreditRun();
+            var made = run;
+            run.Loop = new RoutineLoop(this, () => CreditLoop(made));
+            _credits.Add(run);
+        }
+        run.Amount = a;
+        run.Loop!.Run();
     }
 
-    IEnumerator CreditFish(int a)
+    /// <summary>A golden fish's award reaches the score 0.7 s after the hit.</summary>
+    IEnumerator CreditLoop(CreditRun run)
     {
-        yield return Wait07;
-        _scoreController?.IncreaseGFScore(a, true);
-        _lvlAwards += a;
+        while (true)
+        {
+            int a = run.Amount;
+            yield return Wait07;
+            _scoreController?.IncreaseGFScore(a, true);
+            _lvlAwards += a;
+            yield return Routine.EndOfRun;
+        }
     }
 
     public void DoubleCoins()

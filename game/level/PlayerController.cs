@@ -52,17 +52,33 @@ public sealed class PlayerController : Component
             return;
         }
         // a short hop onto the conquered platform
-        var from = t.Position;
-        var fromRot = t.Rotation;
-        var to = _startPosition;
-        var toRot = _angleRotation;
-        LevelTweens.Start(t, 0.45f, Ease.InOutQuart, k =>
-        {
-            var p = Vector3.Lerp(from, to, k);
-            p.Y += MathF.Sin(k * MathF.PI) * 1.6f;
-            t.Position = p;
-            t.Rotation = Quaternion.Slerp(fromRot, toRot, k);
-        });
+        _hopFrom = t.Position;
+        _hopFromRot = t.Rotation;
+        _hopTo = _startPosition;
+        _hopToRot = _angleRotation;
+        _hopOn = t;
+        _hopK = 0f;
+        _hopGet ??= () => _hopK;
+        _hopSet ??= Hop;
+        Tween.To(t, _hopGet, _hopSet, 1f, 0.45f).SetEase(Ease.InOutQuart);
+    }
+
+    // the hop's state and tween accessors, kept so that a hop makes no closure
+    Vector3 _hopFrom, _hopTo;
+    Quaternion _hopFromRot, _hopToRot;
+    Transform? _hopOn;
+    float _hopK;
+    Func<float>? _hopGet;
+    Action<float>? _hopSet;
+
+    void Hop(float k)
+    {
+        _hopK = k;
+        var t = _hopOn!;
+        var p = Vector3.Lerp(_hopFrom, _hopTo, k);
+        p.Y += MathF.Sin(k * MathF.PI) * 1.6f;
+        t.Position = p;
+        t.Rotation = Quaternion.Slerp(_hopFromRot, _hopToRot, k);
     }
 
     bool _cannonPlaced;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Floeshot.Game.Flow;
 using Floeshot.Platform;
@@ -32,8 +31,6 @@ public sealed class ShootController : Component
     public ScoreController? _scoreController;
     public readonly List<SceneObject> _bullets = new();
     public LevelSoundHandle _accumulatorSound;
-    public Routine? _changeAccumulatorSoundRoutine;
-    public Routine? _finishSoundRoutine;
     public List<Penguin>? _bulletFromPlatform;
     /// <summary>The fired share, 0..1, as the display shows it.</summary>
     public ShootSlider _countPenguinsSlider = new();
@@ -46,9 +43,7 @@ public sealed class ShootController : Component
     const int MaxSpare = 48;
     readonly Stack<Penguin> _spare = new();
     Template? _spareOf;
-    WaitForSeconds? _waitSpeed, _waitStop;
-    static readonly WaitForSeconds Wait01 = new(0.1f);
-    static readonly WaitForSeconds Wait19 = new(1.9f);
+    readonly List<Penguin> _platformBullets = new();
     static readonly string[] ShotSounds = { "shoot1", "shoot2", "shoot3", "shoot4", "shoot5", "shoot6" };
     // the slider's tween accessors, made once: a shot retargets the slider without a new closure
     Func<float>? _sliderGet;
@@ -86,6 +81,13 @@ public sealed class ShootController : Component
     protected override void Update()
     {
         StepFlights();
+        StepShooting();
+        // after the shooting, where the charge's routines used to resume later in the same frame
+        StepCharge();
+    }
+
+    void StepShooting()
+    {
         if (_canShoot && Input.PointerBegan)
         {
             StartAccumulate();
@@ -127,7 +129,13 @@ public sealed class ShootController : Component
         _currentPlatform = currentPlatform;
         _angle = angle;
         _instancePosition = instancePosition;
-        _bulletFromPlatform = bulletFromPlatform != null ? new List<Penguin>(bulletFromPlatform) : null;
+        _bulletFromPlatform = null;
+        if (bulletFromPlatform != null)
+        {
+            _platformBullets.Clear();
+            for (int i = 0; i < bulletFromPlatform.Count; i++) _platformBullets.Add(bulletFromPlatform[i]);
+            _bulletFromPlatform = _platformBullets;
+        }
         _currentBullet = InstanceBullet(true, addToLive: true);
     }
 
@@ -177,8 +185,8 @@ public sealed class ShootController : Component
         FinishAccumulate(true);
         StopAllRoutines();
         _flights.Clear();
-        _changeAccumulatorSoundRoutine = null;
-        _finishSoundRoutine = null;
+        _chargeStep = ChargeOff;
+        _stopPending = false;
         DestroyLive();
     }
 
@@ -192,7 +200,8 @@ public sealed class ShootController : Component
 
     public void ChangeBullet(Template newBullet)
     {
-        if (newBullet != _bullet) DropSpares();
+        // a new look: its spares are built now, at the change, rather than at the next stages' shots
+        if (newBullet != _bullet) ReserveSpares(newBullet);
         if (_bullets.Count > 0)
         {
             DisappearBullets();
@@ -371,6 +380,45 @@ public sealed class ShootController : Component
         _spare.Push(bullet);
     }
 
+    /// <summary>
+    /// Builds spare penguins of the look, while a level loads, up to as many as a stage has out at
+    /// once: those in the air and shrinking, the loaded one, and a platform's standing group.
+    /// </summary>
+    public void ReserveSpares(Template bullet)
+    {
+        float gap = MathF.Max(_globalSetting.DelayBetweenShoot, 1f / 60f);
+        int wanted = (int)MathF.Ceiling((_globalSetting.SpeedShoot + 0.1f) / gap) + 2 + PlatformAmmoCount;
+        wanted = Math.Min(wanted, MaxSpare);
+        if (_spareOf != bullet) { DropSpares(); _spareOf = bullet; }
+        while (_spare.Count < wanted)
+        {
+            var obj = SceneObject.Instantiate(bullet);
+            var penguin = obj.GetComponent<Penguin>() ?? obj.AddComponent<Penguin>();
+            penguin._template = bullet;
+            penguin._baseScale = obj.Transform.LocalScale;
+            obj.SetActive(false);
+            _spare.Push(penguin);
+        }
+    }
+
+    /// <summary>
+    /// A penguin to stand on a conquered platform: a spare of that look when one waits, else a new
+    /// one. Either joins the spares once it has been fired and has landed.
+    /// </summary>
+    public SceneObject StandingPenguin(Template template)
+    {
+        var spare = template == _bullet ? TakeSpare() : null;
+        if (spare != null) return spare.SceneObject;
+        var obj = SceneObject.Instantiate(template);
+        var penguin = obj.GetComponent<Penguin>();
+        if (penguin != null && penguin._template == null)
+        {
+            penguin._template = template;
+            penguin._baseScale = obj.Transform.LocalScale;
+        }
+        return obj;
+    }
+
     Penguin? TakeSpare()
     {
         if (_spareOf != _bullet) { DropSpares(); return null; }
@@ -436,51 +484,73 @@ public sealed class ShootController : Component
 
     // ---- charge sound ----
 
-    void StartAccumulate()
+    // The charge: the rising sound SpeedShoot seconds into a touch, the full charge looping 1.9 s
+    // later until the touch has ended SpeedShoot + 0.15 s ago. Timers stepped in Update, so a touch
+    // makes no routine. The delays are taken from the settings at the first charge, and kept.
+    const int ChargeOff = 0, ChargeWaiting = 1, ChargeRising = 2, ChargeFull = 3;
+    int _chargeStep;
+    double _chargeAt;
+    bool _stopPending;
+    double _stopAt;
+    float? _chargeDelay, _stopDelay;
+
+    // going inactive ends the charge's steps, as it ends any routine (the sound is left as it is)
+    protected override void OnDisable()
     {
-        if (_changeAccumulatorSoundRoutine != null && !_changeAccumulatorSoundRoutine.IsDone)
-        {
-            if (_finishSoundRoutine != null) { StopRoutine(_finishSoundRoutine); _finishSoundRoutine = null; }
-            return;
-        }
-        _changeAccumulatorSoundRoutine = StartRoutine(ChargeRoutine());
+        _chargeStep = ChargeOff;
+        _stopPending = false;
     }
 
-    IEnumerator ChargeRoutine()
+    void StartAccumulate()
     {
-        _waitSpeed ??= new WaitForSeconds(_globalSetting.SpeedShoot);
-        yield return _waitSpeed;
-        _accumulatorSound = LevelSound.Play("accumulation_new", 1f);
-        yield return Wait19;
-        _accumulatorSound.Stop();
-        _accumulatorSound = LevelSound.Play("accumulation_final", 1f, loop: true);
-        while (true) yield return null;
+        if (_chargeStep != ChargeOff)
+        {
+            _stopPending = false;
+            return;
+        }
+        _chargeDelay ??= _globalSetting.SpeedShoot;
+        _chargeStep = ChargeWaiting;
+        _chargeAt = Time.GameTime + _chargeDelay.Value;
+    }
+
+    void StepCharge()
+    {
+        double now = Time.GameTime;
+        if (_chargeStep == ChargeWaiting && now >= _chargeAt)
+        {
+            _accumulatorSound = LevelSound.Play("accumulation_new", 1f);
+            _chargeStep = ChargeRising;
+            _chargeAt = now + 1.9f;
+        }
+        else if (_chargeStep == ChargeRising && now >= _chargeAt)
+        {
+            _accumulatorSound.Stop();
+            _accumulatorSound = LevelSound.Play("accumulation_final", 1f, loop: true);
+            _chargeStep = ChargeFull;
+        }
+        if (_stopPending && now >= _stopAt)
+        {
+            _stopPending = false;
+            StopCharge();
+        }
     }
 
     void FinishAccumulate(bool quick)
     {
-        if (_changeAccumulatorSoundRoutine == null || _changeAccumulatorSoundRoutine.IsDone) return;
+        if (_chargeStep == ChargeOff) return;
         if (quick)
         {
             StopCharge();
             return;
         }
-        if (_finishSoundRoutine != null && !_finishSoundRoutine.IsDone) StopRoutine(_finishSoundRoutine);
-        _finishSoundRoutine = StartRoutine(StopChargeLater());
-    }
-
-    IEnumerator StopChargeLater()
-    {
-        _waitStop ??= new WaitForSeconds(_globalSetting.SpeedShoot + 0.15f);
-        yield return _waitStop;
-        StopCharge();
-        _finishSoundRoutine = null;
+        _stopDelay ??= _globalSetting.SpeedShoot + 0.15f;
+        _stopPending = true;
+        _stopAt = Time.GameTime + _stopDelay.Value;
     }
 
     void StopCharge()
     {
-        StopRoutine(_changeAccumulatorSoundRoutine);
-        _changeAccumulatorSoundRoutine = null;
+        _chargeStep = ChargeOff;
         _accumulatorSound.FadeOut(0.1f);
         _accumulatorSound = default;
     }
@@ -496,7 +566,7 @@ public sealed class ShootController : Component
     public Vector3 PointOnFlight(float k) => _way.Count == 0 ? _instancePosition : LevelTweens.EvaluateBezierPath(_way, k);
 
     /// <summary>Whether the charge routine runs (for tests and the bot).</summary>
-    public bool IsCharging => _changeAccumulatorSoundRoutine != null && !_changeAccumulatorSoundRoutine.IsDone;
+    public bool IsCharging => _chargeStep != ChargeOff;
 }
 
 /// <summary>The fired-share value shown under the cannon; the screen layer draws it.</summary>

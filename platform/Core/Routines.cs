@@ -34,12 +34,22 @@ public sealed class WaitWhile : IWait
 /// <summary>A running routine: an iterator advanced by the engine between its waits.</summary>
 public sealed class Routine : IWait
 {
+    /// <summary>
+    /// Yielded by the body of a <see cref="RoutineLoop"/> at the end of each run: the routine is done,
+    /// and the body stays where it is so the next run carries on after this point.
+    /// </summary>
+    public static readonly object EndOfRun = new();
+
     internal readonly List<IEnumerator> Stack = new(2);
     internal Component? Owner;
     internal double WaitGameUntil = double.NegativeInfinity;
     internal double WaitRealUntil = double.NegativeInfinity;
     internal IWait? WaitOn;
     internal bool AtEndOfFrame;
+    /// <summary>In the scheduler's running list (a done routine stays there until the end of the tick).</summary>
+    internal bool Listed;
+    /// <summary>The body stopped at <see cref="EndOfRun"/>, not midway: it may run again.</summary>
+    internal bool EndedRun;
 
     public bool IsDone { get; internal set; }
     public bool KeepWaiting => !IsDone;
@@ -54,19 +64,37 @@ internal sealed class RoutineScheduler
 
     public int Count => _running.Count;
 
-    public Routine Start(Component? owner, IEnumerator body)
+    public Routine Start(Component? owner, IEnumerator body) => Launch(new Routine(), owner, body);
+
+    /// <summary>Starts <paramref name="r"/> afresh on the body; the routine must have left the running list.</summary>
+    internal Routine Launch(Routine r, Component? owner, IEnumerator body)
     {
-        var r = new Routine { Owner = owner };
+        r.Owner = owner;
+        r.Stack.Clear();
         r.Stack.Add(body);
+        r.WaitGameUntil = double.NegativeInfinity;
+        r.WaitRealUntil = double.NegativeInfinity;
+        r.WaitOn = null;
+        r.IsDone = false;
+        r.EndedRun = false;
         if (owner != null && !owner.IsActiveAndEnabled && owner.Awoken && !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Error($"Routine cannot start: '{owner.Name}' is inactive.", owner);
+            r.Stack.Clear();
             r.IsDone = true;
             return r;
         }
+        r.Listed = true;
         _running.Add(r);
         Advance(r);
         return r;
+    }
+
+    static bool Leave(Routine r)
+    {
+        if (!r.IsDone) return false;
+        r.Listed = false;
+        return true;
     }
 
     public void Stop(Routine r) => r.IsDone = true;
@@ -78,7 +106,8 @@ internal sealed class RoutineScheduler
 
     public void StopAllEverywhere()
     {
-        foreach (var r in _running) r.IsDone = true;
+        foreach (var r in _running) { r.IsDone = true; r.Listed = false; }
+        foreach (var r in _endOfFrame) r.AtEndOfFrame = false;
         _running.Clear();
         _endOfFrame.Clear();
     }
@@ -103,7 +132,7 @@ internal sealed class RoutineScheduler
                 if (body != null) Lifecycle.RoutineBodyProbe?.Invoke(body.GetType(), bytes);
             }
         }
-        _running.RemoveAll(static r => r.IsDone);
+        _running.RemoveAll(static r => Leave(r));
     }
 
     public void TickEndOfFrame()
@@ -121,7 +150,7 @@ internal sealed class RoutineScheduler
             if (!r.IsDone) Advance(r);
         }
         batch.Clear();
-        _running.RemoveAll(static r => r.IsDone);
+        _running.RemoveAll(static r => Leave(r));
     }
 
     static bool Ready(Routine r)
@@ -157,7 +186,16 @@ internal sealed class RoutineScheduler
                 return;
             }
             if (!moved) { r.Stack.RemoveAt(r.Stack.Count - 1); continue; }
-            switch (top.Current)
+            var current = top.Current;
+            if (current == Routine.EndOfRun)
+            {
+                // only a body at the top of the stack can be run again; a nested one just ends the routine
+                r.EndedRun = r.Stack.Count == 1;
+                r.Stack.Clear();
+                r.IsDone = true;
+                return;
+            }
+            switch (current)
             {
                 case null: return; // next frame
                 case WaitForSeconds w: r.WaitGameUntil = Time.GameTime + w.Seconds; return;
@@ -171,5 +209,48 @@ internal sealed class RoutineScheduler
             }
         }
         if (r.Stack.Count == 0) r.IsDone = true;
+    }
+}
+
+/// <summary>
+/// A routine a component runs again and again without a new iterator or <see cref="Routine"/> per
+/// run. Its body loops over the work and yields <see cref="Routine.EndOfRun"/> at the end of each
+/// run. A run stopped midway (or one that threw, or whose owner went inactive) leaves its body
+/// unusable, so the next run gets a fresh body; a run still going when the next is asked for keeps
+/// going on its own, and the new run gets a body and a routine of its own, as a second
+/// <see cref="Component.StartRoutine"/> would.
+/// </summary>
+public sealed class RoutineLoop
+{
+    readonly Component _owner;
+    readonly Func<IEnumerator> _makeBody;
+    IEnumerator? _body;
+    Routine? _routine;
+
+    public RoutineLoop(Component owner, Func<IEnumerator> makeBody)
+    {
+        _owner = owner;
+        _makeBody = makeBody;
+    }
+
+    /// <summary>The routine of the latest run (done once that run has ended).</summary>
+    public Routine? Current => _routine;
+    public bool IsRunning => _routine != null && !_routine.IsDone;
+
+    /// <summary>Starts the next run; its first step runs now.</summary>
+    public Routine Run()
+    {
+        var r = _routine;
+        if (r == null || !r.IsDone || !r.EndedRun || _body == null) _body = _makeBody();
+        // a routine still in the scheduler's lists cannot be launched again until they let it go
+        if (r == null || !r.IsDone || r.Listed || r.AtEndOfFrame) r = new Routine();
+        _routine = r;
+        return Engine.Routines.Launch(r, _owner, _body);
+    }
+
+    /// <summary>Stops the current run, if any; the next run starts the body afresh.</summary>
+    public void Stop()
+    {
+        if (_routine != null && !_routine.IsDone) Engine.Routines.Stop(_routine);
     }
 }

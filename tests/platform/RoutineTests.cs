@@ -76,4 +76,78 @@ public class RoutineTests : IDisposable
         TestEngine.Frames(3);
         Assert.Equal(at, ticks);
     }
+
+    /// <summary>A looping body for <see cref="RoutineLoop"/>: counts how often it was made and logs each run.</summary>
+    sealed class Looper
+    {
+        public int Made;
+        public readonly List<string> Log = new();
+        public readonly WaitForSeconds Wait = new(0.25f);
+
+        public IEnumerator Make()
+        {
+            Made++;
+            return Body(Made);
+        }
+
+        IEnumerator Body(int made)
+        {
+            while (true)
+            {
+                Log.Add($"body{made}:begin@{Time.FrameCount}");
+                yield return Wait;
+                Log.Add($"body{made}:end@{Time.FrameCount}");
+                yield return Routine.EndOfRun;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_loop_runs_again_on_its_own_routine_and_body_with_the_same_timing()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var l = new Looper();
+        var loop = new RoutineLoop(host, l.Make);
+        var first = loop.Run();
+        Assert.True(loop.IsRunning);
+        TestEngine.Frames(3);
+        Assert.True(first.IsDone);
+        Assert.False(loop.IsRunning);
+
+        var second = loop.Run();
+        TestEngine.Frames(3);
+        Assert.Same(first, second);
+        Assert.Equal(1, l.Made);
+        Assert.Equal(new[] { "body1:begin@0", "body1:end@3", "body1:begin@3", "body1:end@6" }, l.Log);
+        Assert.Equal(0, Engine.RunningRoutineCount);
+    }
+
+    [Fact]
+    public void A_loop_stopped_midway_or_asked_again_while_running_starts_a_fresh_body()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var l = new Looper();
+        var loop = new RoutineLoop(host, l.Make);
+        loop.Run();
+        TestEngine.Frames(1);
+        loop.Stop();
+        TestEngine.Frames(1);
+        loop.Run(); // from the top, not from the middle of the stopped run
+        TestEngine.Frames(1);
+        var running = loop.Current;
+        loop.Run(); // the run still going keeps going on its own
+        TestEngine.Frames(3);
+        Assert.Equal(3, l.Made);
+        Assert.True(running!.IsDone);
+        Assert.Equal(new[] { "body1:begin@0", "body2:begin@2", "body3:begin@3", "body2:end@5", "body3:end@6" }, l.Log);
+
+        // the owner going inactive stops a run midway as well
+        loop.Run(); // body3 again: its last run came to its end
+        host.SceneObject.SetActive(false);
+        host.SceneObject.SetActive(true);
+        loop.Run();
+        TestEngine.Frames(3);
+        Assert.Equal(4, l.Made);
+        Assert.Equal(new[] { "body3:begin@6", "body4:begin@6", "body4:end@9" }, l.Log.Skip(5));
+    }
 }

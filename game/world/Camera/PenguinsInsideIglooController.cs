@@ -14,6 +14,18 @@ public sealed class PenguinsInsideIglooController : Component
         public Points() { }
         public Points(Transform[] points) { _points = points; }
         public Transform[] GetPoints => _points;
+
+        /// <summary>The penguins standing on these spots, one per spot that is set; made once.</summary>
+        internal SceneObject[]? _standing;
+
+        internal SceneObject[] Standing()
+        {
+            if (_standing != null) return _standing;
+            int count = 0;
+            for (int i = 0; i < _points.Length; i++) if (_points[i] != null) count++;
+            _standing = count == 0 ? Array.Empty<SceneObject>() : new SceneObject[count];
+            return _standing;
+        }
     }
 
     public SceneObject? _penguins;
@@ -21,6 +33,18 @@ public sealed class PenguinsInsideIglooController : Component
     public SceneObject[] _bullets = Array.Empty<SceneObject>();
 
     public SceneObject[] GetBullets() => _bullets;
+
+    /// <summary>
+    /// Where the standing penguins come from: the cannon's spares, so that the penguins of a burst
+    /// cost nothing. A new copy of the template when none is given.
+    /// </summary>
+    public Func<Template, SceneObject>? _makePenguin;
+
+    // the arrangements' lists are made with the level, not at the burst
+    protected override void Start()
+    {
+        for (int i = 0; i < _positions.Length; i++) _positions[i]?.Standing();
+    }
 
     public void OpenPenguins(Quaternion angle, Template? typeOfPenguin)
     {
@@ -39,17 +63,16 @@ public sealed class PenguinsInsideIglooController : Component
         }
         var arrangement = _positions[Rand.Range(0, _positions.Length)];
         var points = arrangement?.GetPoints ?? Array.Empty<Transform>();
-        var made = new SceneObject[points.Length];
+        var made = arrangement?.Standing() ?? Array.Empty<SceneObject>();
         int count = 0;
-        for (int i = 0; i < points.Length; i++)
+        for (int i = 0; i < points.Length && count < made.Length; i++)
         {
             if (points[i] == null) continue;
-            var p = SceneObject.Instantiate(typeOfPenguin);
+            var p = _makePenguin != null ? _makePenguin(typeOfPenguin) : SceneObject.Instantiate(typeOfPenguin);
             p.Transform.SetPositionAndRotation(points[i].Position, angle);
             p.Transform.SetParent(_penguins.Transform, true);
             made[count++] = p;
         }
-        if (count < made.Length) Array.Resize(ref made, count);
         _bullets = made;
         _penguins.SetActive(true);
     }

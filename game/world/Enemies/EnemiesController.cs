@@ -100,7 +100,10 @@ public sealed class EnemiesController : Component
         return null;
     }
 
-    /// <summary>Places a copy of the template at the given pose and lets its enemies rise.</summary>
+    /// <summary>
+    /// Places a copy of the template at the given pose and lets its enemies rise: one from the
+    /// template's pool when one waits there, else a new one.
+    /// </summary>
     public EnemiesPlatform? GenerateEnemy(EnemiesPlatform? platform, Vector3 position, Quaternion rotation, bool quickMoveUp)
     {
         if (platform == null)
@@ -108,10 +111,85 @@ public sealed class EnemiesController : Component
             Log.Error("EnemiesController: GenerateEnemy was given no template.");
             return null;
         }
-        var copy = platform.CreateCopy();
+        var copy = TakeSpare(platform) ?? MakeCopy(platform);
         if (copy == null) return null;
         copy.Transform.SetPositionAndRotation(position, rotation);
         copy.Initialize(quickMoveUp);
         return copy;
+    }
+
+    // ---- the pools: copies of each template, built once and used again ----
+
+    readonly Dictionary<EnemiesPlatform, List<EnemiesPlatform>> _spares = new();
+
+    /// <summary>Copies of the template waiting in its pool (for tests).</summary>
+    public int SpareCount(EnemiesPlatform template) => _spares.TryGetValue(template, out var l) ? l.Count : 0;
+
+    List<EnemiesPlatform> SparesOf(EnemiesPlatform template)
+    {
+        if (!_spares.TryGetValue(template, out var list))
+        {
+            list = new List<EnemiesPlatform>(2);
+            _spares.Add(template, list);
+        }
+        return list;
+    }
+
+    static EnemiesPlatform? MakeCopy(EnemiesPlatform template)
+    {
+        var copy = template.CreateCopy();
+        if (copy == null) return null;
+        copy._source = template;
+        copy.RecordBuiltState();
+        return copy;
+    }
+
+    EnemiesPlatform? TakeSpare(EnemiesPlatform template)
+    {
+        if (!_spares.TryGetValue(template, out var list)) return null;
+        while (list.Count > 0)
+        {
+            var copy = list[^1];
+            list.RemoveAt(list.Count - 1);
+            if (!copy.Alive()) continue;
+            copy._pooled = false;
+            copy.TakeFromPool();
+            return copy;
+        }
+        return null;
+    }
+
+    /// <summary>Builds copies until <paramref name="count"/> of the template wait in its pool (a level build asks for what its stages take).</summary>
+    public void Reserve(EnemiesPlatform? template, int count)
+    {
+        if (template == null) return;
+        var list = SparesOf(template);
+        for (int i = list.Count - 1; i >= 0; i--) if (!list[i].Alive()) list.RemoveAt(i);
+        while (list.Count < count)
+        {
+            var copy = MakeCopy(template);
+            if (copy == null) return;
+            copy.SceneObject.SetActive(false);
+            copy._pooled = true;
+            list.Add(copy);
+        }
+    }
+
+    /// <summary>
+    /// A copy whose stage is over goes back to its template's pool, reset to how it was built;
+    /// a copy that belongs to no pool is destroyed.
+    /// </summary>
+    public void Release(EnemiesPlatform? copy)
+    {
+        if (!copy.Alive() || copy!._pooled) return;
+        var template = copy._source;
+        if (template == null || !template.Alive())
+        {
+            SceneObject.Destroy(copy.SceneObject);
+            return;
+        }
+        copy.ResetForReuse();
+        copy._pooled = true;
+        SparesOf(template).Add(copy);
     }
 }

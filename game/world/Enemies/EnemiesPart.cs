@@ -11,6 +11,8 @@ public sealed class EnemiesPart : Component
 
     public Enemy?[] _enemies = Array.Empty<Enemy?>();
     Tween _move;
+    // made once: a rise or a sink makes no delegate
+    Action? _onRisen, _onSunk;
 
     public bool IsRisen { get; private set; }
 
@@ -20,15 +22,22 @@ public sealed class EnemiesPart : Component
         RotateAll();
         _move.Kill();
         IsRisen = false;
-        _move = Transform.TweenMoveY(RisenHeight, quickMoveUp ? 0.2f : 0.5f)
-            .OnComplete(() => { IsRisen = true; RotateAll(); });
+        _onRisen ??= OnRisen;
+        _move = Transform.TweenMoveY(RisenHeight, quickMoveUp ? 0.2f : 0.5f).OnComplete(_onRisen);
     }
 
     public void Disappear()
     {
         _move.Kill();
         IsRisen = false;
-        _move = Transform.TweenMoveY(SunkHeight, 1f).OnComplete(OnSunk);
+        _onSunk ??= OnSunk;
+        _move = Transform.TweenMoveY(SunkHeight, 1f).OnComplete(_onSunk);
+    }
+
+    void OnRisen()
+    {
+        IsRisen = true;
+        RotateAll();
     }
 
     void OnSunk()
@@ -49,8 +58,28 @@ public sealed class EnemiesPart : Component
             if (_enemies[i].Alive()) _enemies[i]!.Rotation();
     }
 
+    /// <summary>The frame this part's set came back from the pool.</summary>
+    internal long _reusedFrame = -1;
+
+    /// <summary>Makes what a rise and a sink need, while the set is built.</summary>
+    internal void Prepare()
+    {
+        _onRisen ??= OnRisen;
+        _onSunk ??= OnSunk;
+    }
+
+    internal void ResetForReuse()
+    {
+        _move.Kill();
+        _move = default;
+        IsRisen = false;
+    }
+
     protected override void FixedUpdate()
     {
+        // A new set has not started in the frame it is placed, so its first physics step is the
+        // next frame's: a set from the pool waits as long.
+        if (_reusedFrame == Time.FrameCount) return;
         for (int i = 0; i < _enemies.Length; i++)
         {
             var e = _enemies[i];

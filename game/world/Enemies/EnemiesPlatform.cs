@@ -1,3 +1,4 @@
+using System.Numerics;
 using Floeshot.Game.Level;
 using Floeshot.Platform;
 
@@ -74,5 +75,97 @@ public sealed class EnemiesPlatform : Component
     {
         var part = CurrentPart;
         if (part.Alive()) part!.Disappear();
+    }
+
+    // ---- reuse ----
+
+    /// <summary>The template a pooled copy was made from (null for templates and unpooled copies).</summary>
+    internal EnemiesPlatform? _source;
+    /// <summary>In its template's pool, waiting for a stage.</summary>
+    internal bool _pooled;
+
+    // the copy as built, put back when it returns to the pool
+    Transform[] _poseOf = Array.Empty<Transform>();
+    Vector3[] _posePosition = Array.Empty<Vector3>();
+    Quaternion[] _poseRotation = Array.Empty<Quaternion>();
+    Vector3[] _poseScale = Array.Empty<Vector3>();
+    bool[] _poseActive = Array.Empty<bool>();
+    Enemy[] _allEnemies = Array.Empty<Enemy>();
+    float[] _enemySpeeds = Array.Empty<float>();
+    FloatingEnemy[] _floating = Array.Empty<FloatingEnemy>();
+    EnemyBob[] _bobs = Array.Empty<EnemyBob>();
+
+    /// <summary>Notes the freshly built state of this copy (once, before it is first shown).</summary>
+    internal void RecordBuiltState()
+    {
+        var all = new List<Transform>();
+        Collect(Transform, all);
+        _poseOf = all.ToArray();
+        int n = _poseOf.Length;
+        _posePosition = new Vector3[n];
+        _poseRotation = new Quaternion[n];
+        _poseScale = new Vector3[n];
+        _poseActive = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            var t = _poseOf[i];
+            _posePosition[i] = t.LocalPosition;
+            _poseRotation[i] = t.LocalRotation;
+            _poseScale[i] = t.LocalScale;
+            _poseActive[i] = t.SceneObject.ActiveSelf;
+        }
+        _allEnemies = GetComponentsInChildren<Enemy>(true).ToArray();
+        _enemySpeeds = new float[_allEnemies.Length];
+        for (int i = 0; i < _allEnemies.Length; i++) _enemySpeeds[i] = _allEnemies[i].speed;
+        _floating = GetComponentsInChildren<FloatingEnemy>(true).ToArray();
+        _bobs = GetComponentsInChildren<EnemyBob>(true).ToArray();
+        for (int i = 0; i < _allEnemies.Length; i++) _allEnemies[i].Prepare();
+        for (int i = 0; i < _enemiesParts.Length; i++) _enemiesParts[i]?.Prepare();
+    }
+
+    static void Collect(Transform t, List<Transform> into)
+    {
+        into.Add(t);
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), into);
+    }
+
+    /// <summary>
+    /// Back to the state it was built in, hidden: no motion left running, every piece where it
+    /// was made, the turning speeds as the content gives them.
+    /// </summary>
+    internal void ResetForReuse()
+    {
+        SceneObject.SetActive(false);
+        for (int i = 0; i < _enemiesParts.Length; i++)
+            if (_enemiesParts[i].Alive()) _enemiesParts[i]!.ResetForReuse();
+        for (int i = 0; i < _allEnemies.Length; i++)
+        {
+            var e = _allEnemies[i];
+            if (!e.Alive()) continue;
+            e.StopRotation();
+            e.ResetForReuse();
+            e.speed = _enemySpeeds[i];
+        }
+        for (int i = 0; i < _floating.Length; i++) if (_floating[i].Alive()) _floating[i].ResetForReuse();
+        for (int i = 0; i < _bobs.Length; i++) if (_bobs[i].Alive()) _bobs[i].ResetForReuse();
+        // the root is placed again when it is taken; its own active flag is the pool's
+        for (int i = 1; i < _poseOf.Length; i++)
+        {
+            var t = _poseOf[i];
+            if (t.SceneObject.IsDestroyed) continue;
+            t.LocalPosition = _posePosition[i];
+            t.LocalRotation = _poseRotation[i];
+            t.LocalScale = _poseScale[i];
+            if (t.SceneObject.ActiveSelf != _poseActive[i]) t.SceneObject.SetActive(_poseActive[i]);
+        }
+    }
+
+    /// <summary>Out of the pool for a stage: shown again, with the frame it came back in.</summary>
+    internal void TakeFromPool()
+    {
+        SceneObject.SetActive(true);
+        long frame = Time.FrameCount;
+        for (int i = 0; i < _enemiesParts.Length; i++)
+            if (_enemiesParts[i].Alive()) _enemiesParts[i]!._reusedFrame = frame;
     }
 }

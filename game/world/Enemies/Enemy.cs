@@ -38,6 +38,10 @@ public abstract class Enemy : Component
     public virtual void StartRandomRotation() { }
     public virtual void DisableCollider() { }
     public virtual void PhysicsStepPart() { }
+    /// <summary>Forgets what it learnt while shown, for a set going back to the pool (its turns are stopped first).</summary>
+    internal virtual void ResetForReuse() { }
+    /// <summary>Makes, while the set is built, what following its turns needs later.</summary>
+    internal virtual void Prepare() { }
     public virtual void OnContact(Collider other) => Hit(ContactName(this));
 
     public void Hit(string name) => FindPengiuns?.Invoke(name);
@@ -122,10 +126,16 @@ public sealed class RotationAroundDiffSpeedEnemy : Enemy
     /// <summary>World orientation angles in degrees, advanced each physics step.</summary>
     public Vector3 newRoration;
 
-    Routine? _schedule;
     Tween _speedTween;
     bool _recorded;
     bool _badScheduleLogged;
+    // The schedule, stepped in Update so that following it makes no routine: the speed tweens to
+    // the next entry over 0.5 s, is held there for its time, then the next entry comes.
+    bool _scheduling, _holding;
+    int _scheduleSteps, _scheduleIndex;
+    double _holdUntil;
+    Func<float>? _getSpeed;
+    Action<float>? _setSpeed;
 
     protected override void Start() => Record();
 
@@ -151,7 +161,13 @@ public sealed class RotationAroundDiffSpeedEnemy : Enemy
             }
             return;
         }
-        if (IsActiveAndEnabled) _schedule = StartRoutine(Schedule(steps));
+        if (IsActiveAndEnabled)
+        {
+            _scheduling = true;
+            _scheduleSteps = steps;
+            _scheduleIndex = 0;
+            TweenToNextSpeed();
+        }
     }
 
     public override void StopRotation()
@@ -162,26 +178,53 @@ public sealed class RotationAroundDiffSpeedEnemy : Enemy
 
     void StopSchedule()
     {
-        if (_schedule != null) { StopRoutine(_schedule); _schedule = null; }
+        _scheduling = false;
         _speedTween.Kill();
         _speedTween = default;
     }
 
-    System.Collections.IEnumerator Schedule(int steps)
+    void TweenToNextSpeed()
     {
-        int i = 0;
-        while (true)
+        if (_scheduleIndex >= _scheduleSteps) _scheduleIndex = 0;
+        _getSpeed ??= () => speed;
+        _setSpeed ??= v => speed = v;
+        _holding = false;
+        _speedTween = Tween.To(this, _getSpeed, _setSpeed, speeds[_scheduleIndex], 0.5f);
+    }
+
+    protected override void Update()
+    {
+        if (!_scheduling) return;
+        if (!_holding)
         {
-            if (i >= steps) i = 0;
-            float target = speeds[i];
-            _speedTween = Tween.To(this, () => speed, v => speed = v, target, 0.5f);
-            yield return _speedTween;
+            if (_speedTween.IsActive) return;
             _speedTween = default;
-            speed = target;
-            yield return new WaitForSeconds(MathF.Max(0f, times[i]));
-            i++;
+            speed = speeds[_scheduleIndex];
+            _holding = true;
+            _holdUntil = Time.GameTime + MathF.Max(0f, times[_scheduleIndex]);
+        }
+        else if (Time.GameTime >= _holdUntil)
+        {
+            _scheduleIndex++;
+            TweenToNextSpeed();
         }
     }
+
+    internal override void Prepare()
+    {
+        _getSpeed ??= () => speed;
+        _setSpeed ??= v => speed = v;
+    }
+
+    internal override void ResetForReuse()
+    {
+        _canRotation = false;
+        _recorded = false;
+        newRoration = default;
+    }
+
+    // going inactive ends the schedule, as it ends any routine; the speed tween is left to run out
+    protected override void OnDisable() => _scheduling = false;
 
     public override void PhysicsStepPart()
     {
@@ -204,11 +247,34 @@ public sealed class FloatingEnemy : Component
     public static event Action<string>? FindPengiuns;
 
     Tween _turn;
+    bool _started, _turnPending;
 
     protected override void Start()
     {
+        _started = true;
+        StartTurn();
+    }
+
+    void StartTurn()
+    {
         if (!(speed > 0f) || !float.IsFinite(speed)) return;
         _turn = Enemy.TurnForever(Transform, new Vector3(0f, 0f, 360f), speed);
+    }
+
+    /// <summary>Stops rolling; one that has started rolls again from its first frame back out of the pool.</summary>
+    internal void ResetForReuse()
+    {
+        _turn.Kill();
+        _turn = default;
+        _turnPending = _started;
+    }
+
+    protected override void Update()
+    {
+        // where Start would have begun the roll of a new set
+        if (!_turnPending) return;
+        _turnPending = false;
+        StartTurn();
     }
 
     public bool IsTurning => _turn.IsActive;

@@ -21,6 +21,9 @@ public sealed class EnemyBob : Component
         _baseRotation = Transform.LocalRotation;
     }
 
+    /// <summary>Back to the start of the bob (the body is put back where it was built).</summary>
+    internal void ResetForReuse() => _time = 0f;
+
     protected override void Update()
     {
         _time += Time.DeltaTime;

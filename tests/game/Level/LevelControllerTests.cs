@@ -177,6 +177,40 @@ public class LevelControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_levels_enemy_sets_are_built_with_it_and_a_restart_plays_the_same_ones_again()
+    {
+        var holder = new SceneObject("Templates");
+        holder.SetActive(false);
+        var templates = EnemySets.CreateTemplates(EnemySets.Load()!, holder.Transform);
+        var enemies = new SceneObject("Enemies").AddComponent<EnemiesController>();
+        enemies._platforms.AddRange(templates);
+        _f.Level._enemiesController = enemies;
+        var template = templates[0];
+        var level = _f.MakeLevel(40, 3, 3, 3);
+        level._enemiesSets[0] = template;
+        level._enemiesSets[1] = template;
+
+        _f.Level.InitializeLvl(level, 0);
+        Assert.Equal(2, enemies.SpareCount(template)); // one for each stage that takes it
+        TestEngine.Frames(2);
+        var first = _f.Level.CurrentEnemiesPlatform!;
+        Assert.Equal(1, enemies.SpareCount(template));
+        TestEngine.Seconds(1f);
+        Assert.True(first.CurrentPart!.IsRisen);
+
+        _f.Level.RestartLevel();
+        Assert.Null(_f.Level.CurrentEnemiesPlatform);
+        Assert.Equal(2, enemies.SpareCount(template));
+        Assert.False(first.SceneObject.ActiveSelf);
+        TestEngine.Frames(2);
+        Assert.Same(first, _f.Level.CurrentEnemiesPlatform);
+        Assert.True(first.SceneObject.ActiveSelf);
+        Assert.False(first.CurrentPart!.IsRisen); // rising again from below
+        TestEngine.Seconds(1f);
+        Assert.True(first.CurrentPart!.IsRisen);
+    }
+
+    [Fact]
     public void A_destroyed_level_controller_no_longer_hears_the_class_wide_events()
     {
         _f.Level.InitializeLvl(_f.MakeLevel(40, 3, 3), 0);

@@ -59,6 +59,8 @@ public class ShootingTests : IDisposable
     public void A_landed_penguin_is_loaded_again_whole_and_a_new_look_drops_the_spares()
     {
         Start(OneTarget(2, 6));
+        int reserved = _f.Shooter.SpareCount; // built with the level
+        Assert.True(reserved >= 6);
         var worldScale = _f.Shooter.CurrentBullet!.Transform.LossyScale;
         var fired = new List<Penguin>();
         LevelFixture.Finger(true);
@@ -76,14 +78,14 @@ public class ShootingTests : IDisposable
         Assert.True(reload._fakeShadow!.ActiveInHierarchy);
         Assert.True(Vector3.Distance(worldScale, reload.Transform.LossyScale) < 1e-3f);
         Assert.Equal(_f.Shooter._currentPlatform, reload.Transform.Parent);
-        Assert.Equal(1, _f.Shooter.SpareCount);
+        Assert.Equal(reserved, _f.Shooter.SpareCount); // two landed; the second shot and the reload came from the spares
 
-        // another skin: the spare of the old look is destroyed at once
+        // another skin: the spares of the old look are destroyed at once, and the new look's built
         var spare = fired.Find(p => p != reload)!;
         _f.Shooter.ChangeBullet(new Template("Other look", () => PenguinModels.Create(1)));
         TestEngine.Frames(1);
-        Assert.Equal(0, _f.Shooter.SpareCount);
         Assert.True(spare.SceneObject.IsDestroyed);
+        Assert.Equal(reserved + 1, _f.Shooter.SpareCount); // a full set of spares of the new look
     }
 
     [Fact]
@@ -217,6 +219,37 @@ public class ShootingTests : IDisposable
         Assert.DoesNotContain(fired[0], rescued);
         Assert.DoesNotContain(fired[1], rescued);
         for (int i = 0; i < Math.Min(6, rescued.Length); i++) Assert.Same(rescued[i], fired[2 + i]);
+    }
+
+    [Fact]
+    public void The_penguins_standing_on_a_conquered_platform_are_the_cannons_spares()
+    {
+        var level = _f.MakeLevel(40, 8, 3);
+        _f.Level.InitializeLvl(level, 0);
+        TestEngine.Frames(2);
+        _f.Level.StartSession();
+        var before = new HashSet<Penguin>(AllPenguins());
+        LevelFixture.Finger(true);
+        TestEngine.Seconds(1f); // the first igloo bursts
+        LevelFixture.Finger(false);
+        TestEngine.Seconds(3.5f);
+        var rescued = _f.Level.CurrentPlatform!.PenguinsInsideIgloo!.GetBullets();
+        Assert.NotEmpty(rescued);
+        foreach (var r in rescued)
+        {
+            var p = r.GetComponent<Penguin>()!;
+            Assert.Contains(p, before);
+            Assert.True(r.ActiveInHierarchy);
+            Assert.False(p.InFlight);
+            Assert.True(p._fakeShadow!.ActiveInHierarchy);
+            Assert.Equal(p._baseScale, r.Transform.LocalScale);
+        }
+    }
+
+    static IEnumerable<Penguin> AllPenguins()
+    {
+        foreach (var root in Engine.Scenes.ActiveScene.Roots)
+            foreach (var p in root.GetComponentsInChildren<Penguin>(true)) yield return p;
     }
 
     [Fact]
