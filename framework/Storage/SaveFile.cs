@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -77,9 +78,26 @@ public sealed class SaveFile
         if (value is null) throw new ArgumentNullException(nameof(value), "a stored value cannot be missing");
         if (value is List<string> list) stored = new List<string>(list);
         else if (value is DateTime dt) stored = dt;
-        else if (typeof(T) == typeof(bool) || typeof(T) == typeof(int) || typeof(T) == typeof(float)) stored = value;
+        else if (typeof(T) == typeof(bool) || typeof(T) == typeof(int) || typeof(T) == typeof(float))
+        {
+            // Scores are written at every landing: refill the key's own box rather than box anew.
+            // The box never leaves this file (reads unbox a copy), so changing it in place is safe.
+            if (_values.TryGetValue(key, out var old) && old.Tag == tag && RefillBox(old.Value, value)) return;
+            stored = value;
+        }
         else stored = HookFor(typeof(T))!.Write(value) ?? throw new ArgumentException("value has no JSON form");
         _values[key] = (tag, stored);
+    }
+
+    static bool RefillBox<T>(object box, T value)
+    {
+        switch (box)
+        {
+            case int when typeof(T) == typeof(int): Unsafe.Unbox<int>(box) = Unsafe.As<T, int>(ref value); return true;
+            case float when typeof(T) == typeof(float): Unsafe.Unbox<float>(box) = Unsafe.As<T, float>(ref value); return true;
+            case bool when typeof(T) == typeof(bool): Unsafe.Unbox<bool>(box) = Unsafe.As<T, bool>(ref value); return true;
+            default: return false;
+        }
     }
 
     /// <summary>Reads a value as T; the default when absent; a format error when it is another type.</summary>

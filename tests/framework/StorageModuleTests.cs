@@ -93,6 +93,29 @@ public class StorageModuleTests : IDisposable
     }
 
     [Fact]
+    public void Rewriting_a_key_keeps_only_its_last_value_and_type_through_a_save()
+    {
+        // numbers written again reuse their slot; a change of type must still replace it
+        StorageModule.Initialize();
+        StorageModule.SetValue("GoldenFishScore", 1);
+        int first = StorageModule.GetValue("GoldenFishScore", 0);
+        StorageModule.SetValue("GoldenFishScore", 2);
+        Assert.Equal(1, first);
+        Assert.Equal(2, StorageModule.GetValue("GoldenFishScore", 0));
+        StorageModule.SetValue("GoldenFishScore", 2.5f);
+        Assert.Equal(2.5f, StorageModule.GetValue("GoldenFishScore", 0f));
+        StorageModule.SetValue("GoldenFishScore", 3);
+        StorageModule.SetValue("VibrationOn", true);
+        StorageModule.SetValue("VibrationOn", false);
+        Engine.SimulatePause(true);
+
+        var values = (JsonObject)ReadFile()["values"]!;
+        Assert.Equal("int", (string)values["GoldenFishScore"]!["type"]!);
+        Assert.Equal(3, (int)values["GoldenFishScore"]!["value"]!);
+        Assert.False((bool)values["VibrationOn"]!["value"]!);
+    }
+
+    [Fact]
     public void A_saved_store_opens_again_in_a_new_run_and_Initialize_twice_opens_once()
     {
         StorageModule.Initialize();
