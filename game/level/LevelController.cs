@@ -67,6 +67,7 @@ public sealed class LevelController : Component
     readonly List<CreditRun> _credits = new();
     readonly List<Penguin> _platformPenguins = new();
     readonly List<Vector3> _path = new();
+    readonly List<Vector3> _wayStart = new(), _wayFinish = new();
     Func<Template, SceneObject>? _standingPenguin;
 
     sealed class CreditRun
@@ -328,7 +329,7 @@ public sealed class LevelController : Component
                 if (!isInit) yield return Wait15;
 
                 // the shoot controller keeps this list as its flight path: it is refilled in place, each stage
-                AssemblePath(current.GetStartWayPosition(), target.GetFinishPoint(), _path);
+                AssemblePath(current.GetStartWayPosition(_wayStart), target.GetFinishPoint(_wayFinish), _path);
                 _shootController.StartShoot(_path);
                 _bursting = false;
                 if (!isInit) _shootController.StartShooting(false);

@@ -361,10 +361,14 @@ public sealed class Platform : Component
         StartBob(body);
     }
 
+    Action? _bobAfterRise;
+
     public void MovingUp()
     {
         var body = PlatformTransform;
-        LevelTweens.LocalMoveY(body, 0f, 1f, Ease.InOutBack, () => StartBob(body));
+        // made once per platform: the rise happens at every stage change
+        _bobAfterRise ??= () => StartBob(PlatformTransform);
+        LevelTweens.LocalMoveY(body, 0f, 1f, Ease.InOutBack, _bobAfterRise);
     }
 
     static void StartBob(Transform body) =>
@@ -387,18 +391,24 @@ public sealed class Platform : Component
         }
     }
 
-    public List<Vector3> GetStartWayPosition()
+    public List<Vector3> GetStartWayPosition() => GetStartWayPosition(new List<Vector3>(_wayPosition.Length));
+
+    /// <summary>The way points into a list the caller keeps (cleared first); returns it.</summary>
+    public List<Vector3> GetStartWayPosition(List<Vector3> into)
     {
-        var list = new List<Vector3>(_wayPosition.Length);
-        for (int i = 0; i < _wayPosition.Length; i++) list.Add(_wayPosition[i].Position);
-        return list;
+        into.Clear();
+        for (int i = 0; i < _wayPosition.Length; i++) into.Add(_wayPosition[i].Position);
+        return into;
     }
 
-    public List<Vector3> GetFinishPoint()
+    public List<Vector3> GetFinishPoint() => GetFinishPoint(new List<Vector3>(_finishPoint.Length));
+
+    /// <summary>The finish points into a list the caller keeps (cleared first); returns it.</summary>
+    public List<Vector3> GetFinishPoint(List<Vector3> into)
     {
-        var list = new List<Vector3>(_finishPoint.Length);
-        for (int i = 0; i < _finishPoint.Length; i++) list.Add(_finishPoint[i].Position);
-        return list;
+        into.Clear();
+        for (int i = 0; i < _finishPoint.Length; i++) into.Add(_finishPoint[i].Position);
+        return into;
     }
 
     public void OnPenguinsInside(Quaternion angle, Template penguin)
