@@ -140,7 +140,7 @@ public sealed class UITextCounter : Component
 }
 
 /// <summary>
-/// Decimal texts of counter values (with an optional fixed prefix), made once per value and kept:
+/// Decimal texts of counter values (with an optional fixed prefix and suffix), made once per value and kept:
 /// counters and score labels step through the same numbers level after level, and a new string per
 /// step was most of what a count cost.
 /// </summary>
@@ -150,24 +150,24 @@ public sealed class NumberText
     const int Cap = 1 << 16;
     static readonly NumberText Plain = new("");
 
-    readonly string _prefix;
+    readonly string _prefix, _suffix;
     string?[] _texts = new string?[256];
 
-    public NumberText(string prefix) { _prefix = prefix ?? ""; }
+    public NumberText(string prefix, string suffix = "") { _prefix = prefix ?? ""; _suffix = suffix ?? ""; }
 
     /// <summary>The plain decimal text of a value.</summary>
     public static string Of(int value) => Plain.Get(value);
 
-    /// <summary>The prefix followed by the decimal text of a value.</summary>
+    /// <summary>The prefix, the decimal text of a value and the suffix.</summary>
     public string Get(int value)
     {
-        if ((uint)value >= Cap) return _prefix + value.ToString(CultureInfo.InvariantCulture);
+        if ((uint)value >= Cap) return _prefix + value.ToString(CultureInfo.InvariantCulture) + _suffix;
         if (value >= _texts.Length)
         {
             int n = _texts.Length;
             while (n <= value) n *= 2;
             Array.Resize(ref _texts, Math.Min(n, Cap));
         }
-        return _texts[value] ??= _prefix + value.ToString(CultureInfo.InvariantCulture);
+        return _texts[value] ??= _prefix + value.ToString(CultureInfo.InvariantCulture) + _suffix;
     }
 }
