@@ -95,6 +95,14 @@ public static class SimulatedAdNetwork
 
     static readonly RectF CloseButton = new(540 - 84, 24, 60, 60);
 
+    // The countdown's texts, made once per second shown rather than every frame the panel is drawn.
+    static readonly string?[] RewardInTexts = new string?[64];
+
+    static string RewardIn(int seconds) =>
+        (uint)seconds < (uint)RewardInTexts.Length
+            ? RewardInTexts[seconds] ??= $"Reward in {seconds}"
+            : $"Reward in {seconds}";
+
     static void Draw()
     {
         var s = _showing;
@@ -114,7 +122,7 @@ public static class SimulatedAdNetwork
         Draw2D.TextCentered("Sponsored video", 270, 200, 40, Color.White, 3);
         Draw2D.TextCentered(s.AdUnit.Length > 0 ? "Thanks for watching!" : "", 270, 560, 28, new Color(1, 1, 1, 0.8f), 2);
         int left = (int)MathF.Ceiling(Settings.VideoSeconds * (1 - t));
-        Draw2D.TextCentered(left > 0 ? $"Reward in {left}" : "Reward earned!", 270, 660, 44, Color.Hex("#FFD23F"), 3);
+        Draw2D.TextCentered(left > 0 ? RewardIn(left) : "Reward earned!", 270, 660, 44, Color.Hex("#FFD23F"), 3);
         Draw2D.RoundedRect(70, 740, 400, 24, 12, new Color(1, 1, 1, 0.2f));
         Draw2D.RoundedRect(70, 740, MathF.Max(24, 400 * t), 24, 12, Color.Hex("#3DDC84"));
         Draw2D.Circle(CloseButton.X + 30, CloseButton.Y + 30, 28, new Color(1, 1, 1, 0.9f));

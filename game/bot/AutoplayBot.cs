@@ -38,6 +38,8 @@ public sealed class AutoplayBot : Component
 
     readonly List<Tracked> _tracked = new();
     readonly List<SphereCollider> _scan = new();
+    readonly List<SphereCollider> _found = new();
+    readonly Stack<Tracked> _spare = new();
     EnemiesSet _set;
     float _rescanAt;
     int _tapPhase;           // 0 idle, 1 pressed (release next frame)
@@ -212,13 +214,20 @@ public sealed class AutoplayBot : Component
     readonly Dictionary<Component, UIButton?> _buttons = new();
     bool _drewThisVisit;
 
+    // Kept for the look-ups that run every frame a screen is up.
+    readonly List<UIButton> _buttonScan = new();
+
     /// <summary>A button of a screen that is on show and takes taps now, looked up fresh.</summary>
-    static UIButton? ActiveButton(Component group, string name)
+    UIButton? ActiveButton(Component group, string name)
     {
-        var buttons = group.GetComponentsInChildren<UIButton>();
+        var buttons = _buttonScan;
+        buttons.Clear();
+        if (group.IsAlive) group.SceneObject.CollectInChildren(buttons, false);
+        UIButton? found = null;
         for (int i = 0; i < buttons.Count; i++)
-            if (buttons[i].SceneObject.Name == name && buttons[i].IsInteractable) return buttons[i];
-        return null;
+            if (buttons[i].SceneObject.Name == name && buttons[i].IsInteractable) { found = buttons[i]; break; }
+        buttons.Clear();
+        return found;
     }
 
     /// <summary>A screen's button by its name, looked up once per screen.</summary>
@@ -226,9 +235,12 @@ public sealed class AutoplayBot : Component
     {
         if (_buttons.TryGetValue(group, out var known) && known.Alive()) return known;
         UIButton? found = null;
-        var buttons = group.GetComponentsInChildren<UIButton>();
+        var buttons = _buttonScan;
+        buttons.Clear();
+        if (group.IsAlive) group.SceneObject.CollectInChildren(buttons, false);
         for (int i = 0; i < buttons.Count; i++)
             if (buttons[i].SceneObject.Name == name) { found = buttons[i]; break; }
+        buttons.Clear();
         _buttons[group] = found;
         return found;
     }
@@ -351,18 +363,39 @@ public sealed class AutoplayBot : Component
         _scan.Clear();
         if (set != null)
         {
-            var found = set.GetComponentsInChildren<SphereCollider>();
-            for (int i = 0; i < found.Count; i++) if (found[i].IsTrigger) _scan.Add(found[i]);
+            _found.Clear();
+            set.SceneObject.CollectInChildren(_found, false);
+            for (int i = 0; i < _found.Count; i++) if (_found[i].IsTrigger) _scan.Add(_found[i]);
+            _found.Clear();
         }
         // keep what is already learnt about the enemies that are still there
         for (int i = _tracked.Count - 1; i >= 0; i--)
-            if (!_scan.Contains(_tracked[i].Collider)) _tracked.RemoveAt(i);
+            if (!_scan.Contains(_tracked[i].Collider))
+            {
+                var gone = _tracked[i];
+                _tracked.RemoveAt(i);
+                gone.Collider = null!;
+                _spare.Push(gone);
+            }
         for (int i = 0; i < _scan.Count; i++)
         {
             bool known = false;
             for (int j = 0; j < _tracked.Count; j++) if (_tracked[j].Collider == _scan[i]) { known = true; break; }
-            if (!known) _tracked.Add(new Tracked { Collider = _scan[i] });
+            if (!known) _tracked.Add(NewTracked(_scan[i]));
         }
+    }
+
+    /// <summary>A record for a newly seen enemy, reusing one of an enemy that is gone; it starts with nothing learnt.</summary>
+    Tracked NewTracked(SphereCollider collider)
+    {
+        if (!_spare.TryPop(out var t)) return new Tracked { Collider = collider };
+        t.Collider = collider;
+        t.Pivot = default;
+        t.LastRotation = default;
+        t.Axis = Vector3.UnitY;
+        t.Speed = 0f;
+        t.HasLast = false;
+        return t;
     }
 
     static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

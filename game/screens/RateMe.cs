@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Floeshot.Platform;
 using Harbex;
@@ -25,7 +24,10 @@ public sealed class RateMe : Component
     public Action? _afterClose;
     public UILabel? _laterText;
 
-    Routine? _delay;
+    // The opening's two timed steps (the blocker takes taps, then "later" fades in), run from
+    // Update: a routine per showing made garbage. 0 idle, 1 or 2 waiting for _delayAt.
+    int _delayStep;
+    double _delayAt;
     bool _closing;
     bool _started;
     readonly Action _closed;
@@ -73,8 +75,8 @@ public sealed class RateMe : Component
         _blocker?.SceneObject.SetActive(true);
         if (_ratePanel != null) _ratePanel.TweenAnchoredPosition(new Vector2(_ratePanel.AnchoredPosition.X, 0f), _showDelay).SetEase(Ease.OutBack);
         _blockerImg?.TweenAlpha(0.8f, _showDelay);
-        if (_delay != null) StopRoutine(_delay);
-        _delay = StartRoutine(DelayRoutine());
+        _delayStep = 1;
+        _delayAt = Time.GameTime + (_showDelay + 1f);
     }
 
     void Close()
@@ -107,19 +109,27 @@ public sealed class RateMe : Component
         catch (Exception ex) { Log.Error("RateMe: the continuation threw: " + ex, this); }
     }
 
-    IEnumerator DelayRoutine()
+    protected override void Update()
     {
-        yield return new WaitForSeconds(_showDelay + 1f);
-        if (_blockerImg != null) _blockerImg.RaycastTarget = true;
-        yield return new WaitForSeconds(1f);
+        if (_delayStep == 0 || Time.GameTime < _delayAt) return;
+        if (_delayStep == 1)
+        {
+            if (_blockerImg != null) _blockerImg.RaycastTarget = true;
+            _delayStep = 2;
+            _delayAt = Time.GameTime + 1f;
+            return;
+        }
+        _delayStep = 0;
         _laterText?.TweenAlpha(1f, 0.5f);
-        _delay = null;
     }
+
+    // A prompt switched off drops its timed steps, as a routine of it would have stopped.
+    protected override void OnDisable() => _delayStep = 0;
 
     public void RateGame(int rate)
     {
         if (_blockerImg != null) _blockerImg.RaycastTarget = false;
-        if (_delay != null) { StopRoutine(_delay); _delay = null; }
+        _delayStep = 0;
         if (rate == 0)
         {
             ShowOffer(false, null);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Screens.End;
@@ -45,7 +44,8 @@ public sealed class SuccessFinishGroup : IGroupUI
     public UIPicture? _progresIcebergImage;
     public UIGroup? _progresIcebergCanvasGroup;
     public UIGroup? _buttonsCanvasGroup;
-    public Routine? _openContinueGroup;
+    /// <summary>True while the continue button's opening of this showing runs (a picture swap stops it).</summary>
+    public bool _openContinueGroup;
     public EndPicture[] _differentSpriteForOpen = { EndPicture.Iceberg, EndPicture.NewSkin };
     public UIPicture[] _stars = Array.Empty<UIPicture>();
     public EndRays? _circleLight;
@@ -67,7 +67,26 @@ public sealed class SuccessFinishGroup : IGroupUI
     Action? _onShown, _onHidden, _runOfferCountdown, _withdrawOffer, _continue;
     Action<bool>? _onRV, _onHaveIceberg;
     Action<bool, bool>? _onHaveCanOpenIceberg;
-    static readonly WaitForSeconds Wait1 = new(1f), Wait12 = new(1.2f), Wait03 = new(0.3f), Wait02 = new(0.2f);
+
+    // The timed steps of a showing, run from Update one after another as routines would run
+    // them; a routine per step made garbage at every showing.
+    int _gfAward;
+    double _gfAt = double.NaN;
+    int _penguinsStep;              // 0 idle; 1, 2, 4: waiting for _penguinsAt; 3: waiting for the fill
+    double _penguinsAt;
+    Tween _penguinsFill;
+    int _continueStep;              // 0 idle; 1: waiting for _continueAt; 2: waiting for the fade
+    double _continueAt;
+    Tween _continueFade;
+    int _imageStep;                 // 0 idle; 1: shrinking; 2: growing back
+    Tween _imageTween;
+    EndPicture _imagePicture;
+    Vector3 _imageScale;
+    int _nextStar = -1;             // the star animation: the next star, shown at _starAt
+    double _starAt;
+
+    static readonly NumberText LevelText = new("LEVEL ");
+    static readonly NumberText SavedText = new("", " PENGUINS SAVED!");
 
     static ScoreController? Score => MainController.HasInstance ? MainController.Instance!.ScoreController : null;
 
@@ -92,7 +111,7 @@ public sealed class SuccessFinishGroup : IGroupUI
 
         var score = Score;
         _sessionScore = score?.SessionScore.Value ?? 0;
-        if (_sessionScoreText != null) _sessionScoreText.Text = _sessionScore.ToString();
+        if (_sessionScoreText != null) _sessionScoreText.Text = NumberText.Of(_sessionScore);
 
         _onHaveCanOpenIceberg = OnHaveCanOpenIceberg;
         _onHaveIceberg = OnHaveOpenPenguin;
@@ -147,51 +166,120 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         var score = Score;
         _bestScore = score?.BestScore.Value ?? 0;
-        if (_bestScoreText != null) _bestScoreText.Text = _bestScore.ToString();
-        if (_sessionScoreText != null) _sessionScoreText.Text = _sessionScore.ToString();
+        if (_bestScoreText != null) _bestScoreText.Text = NumberText.Of(_bestScore);
+        if (_sessionScoreText != null) _sessionScoreText.Text = NumberText.Of(_sessionScore);
         _level = score?.Level.Value ?? 0;
-        if (_currentLevelText != null) _currentLevelText.Text = "LEVEL " + (_level + 1);
+        if (_currentLevelText != null) _currentLevelText.Text = LevelText.Get(_level + 1);
         if (_successText != null && _successPhrases.Length > 0) _successText.Text = _successPhrases[Rand.Range(0, _successPhrases.Length)];
         if (_penguinImage != null && _spritesForPenguinImage.Length > 0) _penguinImage.Picture = _spritesForPenguinImage[Rand.Range(0, _spritesForPenguinImage.Length)];
-        if (_savedPenguinsText != null) _savedPenguinsText.Text = (score?.PenguinSavedScoreInlvl.Value ?? 0) + " PENGUINS SAVED!";
+        if (_savedPenguinsText != null) _savedPenguinsText.Text = SavedText.Get(score?.PenguinSavedScoreInlvl.Value ?? 0);
     }
 
     void OnShown()
     {
-        StartRoutine(AppearGF());
-        StartRoutine(AddPenguins());
+        StartAppearGF();
+        StartAddPenguins();
     }
 
-    IEnumerator AppearGF()
+    protected override void Update()
+    {
+        // in the order the routines ran: award, penguins, continue button, picture swap, stars
+        StepAppearGF();
+        StepAddPenguins();
+        StepOpenContinueButton();
+        StepChangeImage();
+        StepStarAnimation();
+    }
+
+    // A group switched off drops its running steps, as its routines would have stopped.
+    protected override void OnDisable() => StopSteps();
+
+    void StopSteps()
+    {
+        _gfAt = double.NaN;
+        _penguinsStep = 0;
+        _penguinsFill = default;
+        _continueStep = 0;
+        _continueFade = default;
+        _openContinueGroup = false;
+        _imageStep = 0;
+        _imageTween = default;
+        _nextStar = -1;
+    }
+
+    // ---- the golden-fish award: wait 1 s, then count it up
+
+    void StartAppearGF()
     {
         int award = Score?.LvlAwarsdGF.Value ?? 0;
-        if (award <= 0) yield break;
-        yield return Wait1;
+        if (award <= 0) return;
+        _gfAward = award;
+        _gfAt = Time.GameTime + 1f;
+    }
+
+    void StepAppearGF()
+    {
+        if (double.IsNaN(_gfAt) || Time.GameTime < _gfAt) return;
+        _gfAt = double.NaN;
         if (_gfInSessionText != null)
         {
-            _gfInSessionText.Text = award.ToString();
-            EndLayouts.CountUp(_gfInSessionText, award, "", 0.6f);
+            _gfInSessionText.Text = NumberText.Of(_gfAward);
+            EndLayouts.CountUp(_gfInSessionText, _gfAward, "", 0.6f);
         }
         _awardsGroup?.TweenAlpha(1f, 0.2f);
     }
 
-    IEnumerator AddPenguins()
+    // ---- the penguins saved, the offer buttons and the iceberg progress
+
+    void StartAddPenguins()
     {
         _savedPenguinsText?.Transform.TweenScale(1.08f, 0.15f).SetLoops(8, LoopType.Yoyo);
-        yield return Wait1;
-        if (_buttonsCanvasGroup != null) _buttonsCanvasGroup.TweenAlpha(1f, 0.4f).OnComplete(_runOfferCountdown);
-        else RunOfferCountdown();
-        _penguinEffect?.SetActive(true);
-        yield return Wait12;
-        _progresIcebergCanvasGroup?.Transform.TweenScale(1.1f, 0.25f).SetLoops(2, LoopType.Yoyo);
-        if (_progresIcebergImage != null)
+        _penguinsStep = 1;
+        _penguinsAt = Time.GameTime + 1f;
+    }
+
+    void StepAddPenguins()
+    {
+        switch (_penguinsStep)
         {
-            float to = isOpenNew ? 1f : Score?.IcebergProgress.Value ?? 0f;
-            yield return _progresIcebergImage.TweenFill(to, 0.4f);
+            case 1:
+                if (Time.GameTime < _penguinsAt) return;
+                if (_buttonsCanvasGroup != null) _buttonsCanvasGroup.TweenAlpha(1f, 0.4f).OnComplete(_runOfferCountdown);
+                else RunOfferCountdown();
+                _penguinEffect?.SetActive(true);
+                _penguinsStep = 2;
+                _penguinsAt = Time.GameTime + 1.2f;
+                return;
+            case 2:
+                if (Time.GameTime < _penguinsAt) return;
+                _progresIcebergCanvasGroup?.Transform.TweenScale(1.1f, 0.25f).SetLoops(2, LoopType.Yoyo);
+                if (_progresIcebergImage != null)
+                {
+                    float to = isOpenNew ? 1f : Score?.IcebergProgress.Value ?? 0f;
+                    _penguinsFill = _progresIcebergImage.TweenFill(to, 0.4f);
+                    _penguinsStep = 3;
+                    if (_penguinsFill.IsActive) return;
+                }
+                ShowWayOn();
+                return;
+            case 3:
+                if (_penguinsFill.IsActive) return;
+                _penguinsFill = default;
+                ShowWayOn();
+                return;
+            case 4:
+                if (Time.GameTime < _penguinsAt) return;
+                _penguinsStep = 0;
+                _progresIcebergCanvasGroup?.TweenAlpha(0f, 0.5f);
+                return;
         }
+    }
+
+    void ShowWayOn()
+    {
         UpdateInfoButtons();
-        yield return Wait03;
-        _progresIcebergCanvasGroup?.TweenAlpha(0f, 0.5f);
+        _penguinsStep = 4;
+        _penguinsAt = Time.GameTime + 0.3f;
     }
 
     /// <summary>The multiply offer runs down from the moment the offer buttons have faded in.</summary>
@@ -224,7 +312,7 @@ public sealed class SuccessFinishGroup : IGroupUI
                 PopIn(_doubleCoin);
                 UpdateTextDoubleTriple();
             }
-            _openContinueGroup = StartRoutine(OpenContinueButton());
+            StartOpenContinueButton();
         }
     }
 
@@ -234,7 +322,7 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         if (_changeImageStarted) return;
         _changeImageStarted = true;
-        StartRoutine(ChangeImage(picture));
+        BeginChangeImage(picture);
     }
 
     public void UpdateTextDoubleTriple()
@@ -244,41 +332,91 @@ public sealed class SuccessFinishGroup : IGroupUI
         if (_doubleTripleTexts.Length > 1 && _doubleTripleTexts[1] != null) _doubleTripleTexts[1]!.Text = doubled ? "2x" : "3x";
     }
 
-    IEnumerator OpenContinueButton()
+    // ---- the continue button: wait 0.2 s, fade it in, then it takes input
+
+    void StartOpenContinueButton()
     {
-        yield return Wait02;
-        if (_countinueGroup == null) yield break;
-        yield return _countinueGroup.TweenAlpha(1f, 0.2f);
-        _countinueGroup.SetTakesInput(true);
+        _openContinueGroup = true;
+        _continueStep = 1;
+        _continueAt = Time.GameTime + 0.2f;
     }
 
-    IEnumerator ChangeImage(EndPicture picture)
+    void StepOpenContinueButton()
     {
-        if (_openContinueGroup != null) { StopRoutine(_openContinueGroup); _openContinueGroup = null; }
-        if (_penguinImage == null) yield break;
-        var remembered = _penguinImage.Transform.LocalScale;
-        yield return _penguinImage.Transform.TweenScale(Vector3.Zero, 0.5f);
-        _penguinImage.Picture = picture;
-        if (_savedPenguinsText != null) _savedPenguinsText.Enabled = false;
-        if (_circleLight != null)
+        if (_continueStep == 1)
         {
-            var t = _circleLight.Transform;
-            t.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
-            t.TweenLocalRotation(new Vector3(0, 0, 360f), 5f, RotateMode.FastBeyond360).SetRelative().SetEase(Ease.Linear).SetLoops(-1);
+            if (Time.GameTime < _continueAt) return;
+            if (_countinueGroup == null) { StopOpenContinueButton(); return; }
+            _continueFade = _countinueGroup.TweenAlpha(1f, 0.2f);
+            _continueStep = 2;
+            if (_continueFade.IsActive) return;
         }
-        yield return _penguinImage.Transform.TweenScale(remembered, 0.5f).SetEase(Ease.OutBack);
-        StartRoutine(StarAnimation());
+        if (_continueStep != 2 || _continueFade.IsActive) return;
+        StopOpenContinueButton();
+        _countinueGroup?.SetTakesInput(true);
     }
 
-    IEnumerator StarAnimation()
+    void StopOpenContinueButton()
     {
-        for (int i = 0; i < _stars.Length; i++)
+        _continueStep = 0;
+        _continueFade = default;
+        _openContinueGroup = false;
+    }
+
+    // ---- the offer's picture swap, then the stars
+
+    void BeginChangeImage(EndPicture picture)
+    {
+        if (_openContinueGroup) StopOpenContinueButton();
+        if (_penguinImage == null) return;
+        _imagePicture = picture;
+        _imageScale = _penguinImage.Transform.LocalScale;
+        _imageTween = _penguinImage.Transform.TweenScale(Vector3.Zero, 0.5f);
+        _imageStep = 1;
+        if (!_imageTween.IsActive) StepChangeImage();
+    }
+
+    void StepChangeImage()
+    {
+        if (_imageStep == 0 || _imageTween.IsActive) return;
+        if (_penguinImage == null) { _imageStep = 0; return; }
+        if (_imageStep == 1)
         {
-            var t = _stars[i].Transform;
-            t.TweenScale(1f, 0.3f).SetLoops(-1, LoopType.Yoyo);
-            t.TweenLocalRotation(new Vector3(0, 0, 360f), 0.7f, RotateMode.FastBeyond360).SetRelative().SetLoops(-1, LoopType.Yoyo);
-            yield return new WaitForSeconds(Rand.Range(0.05f, 0.2f));
+            _penguinImage.Picture = _imagePicture;
+            if (_savedPenguinsText != null) _savedPenguinsText.Enabled = false;
+            if (_circleLight != null)
+            {
+                var t = _circleLight.Transform;
+                t.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
+                t.TweenLocalRotation(new Vector3(0, 0, 360f), 5f, RotateMode.FastBeyond360).SetRelative().SetEase(Ease.Linear).SetLoops(-1);
+            }
+            _imageTween = _penguinImage.Transform.TweenScale(_imageScale, 0.5f).SetEase(Ease.OutBack);
+            _imageStep = 2;
+            if (_imageTween.IsActive) return;
         }
+        _imageStep = 0;
+        _imageTween = default;
+        StartStarAnimation();
+    }
+
+    void StartStarAnimation()
+    {
+        _nextStar = 0;
+        StepStarAnimation(true);
+    }
+
+    void StepStarAnimation() => StepStarAnimation(false);
+
+    /// <summary>Each star starts its pulse and turn, then a random pause before the next.</summary>
+    void StepStarAnimation(bool now)
+    {
+        if (_nextStar < 0 || (!now && Time.GameTime < _starAt)) return;
+        if (_nextStar >= _stars.Length) { _nextStar = -1; return; }
+        var t = _stars[_nextStar].Transform;
+        t.TweenScale(1f, 0.3f).SetLoops(-1, LoopType.Yoyo);
+        t.TweenLocalRotation(new Vector3(0, 0, 360f), 0.7f, RotateMode.FastBeyond360).SetRelative().SetLoops(-1, LoopType.Yoyo);
+        _nextStar++;
+        _starAt = Time.GameTime + Rand.Range(0.05f, 0.2f);
     }
 
     public override void Hide(Action? onFinish)
@@ -286,7 +424,7 @@ public sealed class SuccessFinishGroup : IGroupUI
         if (!_isActive) return;
         _isActive = false;
         StopAllRoutines();
-        _openContinueGroup = null;
+        StopSteps();
         // The fade-in ends here at full opacity, but what waits for its end must not start:
         // those are the routines just stopped.
         if (_fade.IsActive)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Floeshot.Platform;
@@ -14,8 +13,8 @@ namespace Floeshot.Game.Screens;
 public sealed class UITextCounter : Component
 {
     const float BumpTime = 0.07f;
-    static readonly WaitForSeconds StepWait = new(0.07f);
-    static readonly WaitForSeconds RestWait = new(0.1f);
+    const float StepWait = 0.07f;
+    const float RestWait = 0.1f;
     static readonly Func<object, Vector3> GetScale = static o => ((Transform)o).LocalScale;
     static readonly Action<object, Vector3> SetScale = static (o, v) => ((Transform)o).LocalScale = v;
 
@@ -25,14 +24,18 @@ public sealed class UITextCounter : Component
     public string _soundName = "GF_indicator_sound";
     public float _volume = 0.5f;
 
-    Routine? _count;
     string _pending = "";
     readonly Action _showPendingAndShrink;
+
+    // The running count, stepped in Update: a routine per count cost an allocation each time.
+    int _shown, _step, _rest, _stepsLeft;
+    bool _counting, _restShown, _lastFrame;
+    double _nextStepAt;
 
     public UITextCounter() { _showPendingAndShrink = ShowPendingAndShrink; }
 
     /// <summary>True while a count-up is running.</summary>
-    public bool IsCounting => _count != null && !_count.IsDone;
+    public bool IsCounting => _counting;
 
     public void ChangeTextOneStage(string text)
     {
@@ -65,8 +68,7 @@ public sealed class UITextCounter : Component
     /// <summary>Stops a running count and settles a bump in flight, so a new value can take the label.</summary>
     public void StopCount()
     {
-        if (_count != null) StopRoutine(_count);
-        _count = null;
+        _counting = false;
         if (_counter == null) return;
         // the old count's pending number is dropped, not shown
         Tweens.KillAll(_counter.Transform);
@@ -83,34 +85,62 @@ public sealed class UITextCounter : Component
         }
         // A new target replaces a count still running; two counts would fight over the label.
         StopCount();
-        _count = StartRoutine(Count(value, toValue, countStep));
+        // A counter that is not on show does not count (nothing would step it).
+        if (IsAlive && !SceneObject.ActiveInHierarchy)
+        {
+            Log.Error("UITextCounter: cannot count while '" + Name + "' is inactive.", this);
+            return;
+        }
+        int diff = toValue - value;
+        _step = diff / countStep;
+        _rest = diff % countStep;
+        _shown = value;
+        _stepsLeft = countStep;
+        _restShown = false;
+        _lastFrame = false;
+        _counting = true;
+        Advance();
     }
 
-    IEnumerator Count(int value, int toValue, int countStep)
+    protected override void Update()
     {
-        int diff = toValue - value;
-        int step = diff / countStep;
-        int rest = diff % countStep;
-        int shown = value;
-        for (int i = 0; i < countStep; i++)
+        if (_counting && Time.GameTime >= _nextStepAt) Advance();
+    }
+
+    // A counter switched off drops its count, as its routine would have stopped.
+    protected override void OnDisable() => _counting = false;
+
+    /// <summary>
+    /// One move of the count: a step shown and its wait, the remainder and its longer wait, then
+    /// one more frame before the count reads as done.
+    /// </summary>
+    void Advance()
+    {
+        if (_stepsLeft > 0)
         {
-            shown += step;
-            ChangeTextOneStage(NumberText.Of(shown));
-            yield return StepWait;
+            _stepsLeft--;
+            _shown += _step;
+            _nextStepAt = Time.GameTime + StepWait;
+            ChangeTextOneStage(NumberText.Of(_shown));
         }
-        if (rest != 0)
+        else if (_rest != 0 && !_restShown)
         {
-            shown += rest;
-            ChangeTextOneStage(NumberText.Of(shown));
-            yield return RestWait;
+            _restShown = true;
+            _shown += _rest;
+            _nextStepAt = Time.GameTime + RestWait;
+            ChangeTextOneStage(NumberText.Of(_shown));
         }
-        yield return null;
-        _count = null;
+        else if (!_lastFrame)
+        {
+            _lastFrame = true;
+            _nextStepAt = double.NegativeInfinity;
+        }
+        else _counting = false;
     }
 }
 
 /// <summary>
-/// Decimal texts of counter values (with an optional fixed prefix), made once per value and kept:
+/// Decimal texts of counter values (with an optional fixed prefix and suffix), made once per value and kept:
 /// counters and score labels step through the same numbers level after level, and a new string per
 /// step was most of what a count cost.
 /// </summary>
@@ -120,24 +150,24 @@ public sealed class NumberText
     const int Cap = 1 << 16;
     static readonly NumberText Plain = new("");
 
-    readonly string _prefix;
+    readonly string _prefix, _suffix;
     string?[] _texts = new string?[256];
 
-    public NumberText(string prefix) { _prefix = prefix ?? ""; }
+    public NumberText(string prefix, string suffix = "") { _prefix = prefix ?? ""; _suffix = suffix ?? ""; }
 
     /// <summary>The plain decimal text of a value.</summary>
     public static string Of(int value) => Plain.Get(value);
 
-    /// <summary>The prefix followed by the decimal text of a value.</summary>
+    /// <summary>The prefix, the decimal text of a value and the suffix.</summary>
     public string Get(int value)
     {
-        if ((uint)value >= Cap) return _prefix + value.ToString(CultureInfo.InvariantCulture);
+        if ((uint)value >= Cap) return _prefix + value.ToString(CultureInfo.InvariantCulture) + _suffix;
         if (value >= _texts.Length)
         {
             int n = _texts.Length;
             while (n <= value) n *= 2;
             Array.Resize(ref _texts, Math.Min(n, Cap));
         }
-        return _texts[value] ??= _prefix + value.ToString(CultureInfo.InvariantCulture);
+        return _texts[value] ??= _prefix + value.ToString(CultureInfo.InvariantCulture) + _suffix;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Promo;
 using Floeshot.Game.Screens.End;
@@ -47,7 +46,16 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     Action<bool>? _onRV;
     Action? _updateCountdownLabel;
     double _countdownStartedAt = double.NegativeInfinity;
-    static readonly WaitForSeconds Wait2 = new(2f), Wait6 = new(6f);
+
+    // The timed steps of a showing, run from Update as routines would run them (a routine per
+    // step made garbage at every showing): the revive offer's 2 s and 6 s waits, and the restart
+    // button's delay and fade.
+    int _offerStep;                 // 0 idle; 1: skip appears at _offerAt; 2: the offer ends at _offerAt
+    double _offerAt;
+    int _restartStep;               // 0 idle; 1: waiting for _restartAt; 2: waiting for the fade
+    double _restartAt;
+    Tween _restartFade;
+    static readonly NumberText LevelText = new("LEVEL ");
 
     static ScoreController? Score => MainController.HasInstance ? MainController.Instance!.ScoreController : null;
 
@@ -68,7 +76,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         SkipButton?.OnClick.AddListener(CloseRV);
         RestartButton?.OnClick.AddListener(ButtonContinueClick);
         _sessionScore = Score?.SessionScore.Value ?? 0;
-        if (_sessionScoreText != null) _sessionScoreText.Text = _sessionScore.ToString();
+        if (_sessionScoreText != null) _sessionScoreText.Text = NumberText.Of(_sessionScore);
     }
 
     public override void Show(Action? onFinish)
@@ -82,9 +90,9 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         if (_canvasGroup != null) Tweens.KillAll(_canvasGroup);
         _bestScore = score?.BestScore.Value ?? 0;
         _level = score?.Level.Value ?? 0;
-        if (_bestScoreText != null) _bestScoreText.Text = _bestScore.ToString();
-        if (_sessionScoreText != null) _sessionScoreText.Text = _sessionScore.ToString();
-        if (_currentLevelText != null) _currentLevelText.Text = "LEVEL " + (_level + 1);
+        if (_bestScoreText != null) _bestScoreText.Text = NumberText.Of(_bestScore);
+        if (_sessionScoreText != null) _sessionScoreText.Text = NumberText.Of(_sessionScore);
+        if (_currentLevelText != null) _currentLevelText.Text = LevelText.Get(_level + 1);
         if (_elementCanvas != null) _elementCanvas.Enabled = true;
         Harness.ScreenShown(nameof(UnsuccessFinishGroup));
         _canvasGroup?.TweenAlpha(1f, 0.2f);
@@ -106,20 +114,43 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     void OnRVPanelShown()
     {
         _soundRV = AudioController.PlaySound(CountdownSound);
-        StartRoutine(ShowRVPanel());
-    }
-
-    IEnumerator ShowRVPanel()
-    {
         _countdownStartedAt = Time.GameTime;
         _rvImageTimer?.TweenFill(0f, 8f).OnUpdate(_updateCountdownLabel);
-        yield return Wait2;
-        if (_skipRVGroup != null)
+        _offerStep = 1;
+        _offerAt = Time.GameTime + 2f;
+    }
+
+    protected override void Update()
+    {
+        StepOffer();
+        StepRestartButton();
+    }
+
+    // A group switched off drops its running steps, as its routines would have stopped.
+    protected override void OnDisable() => StopSteps();
+
+    void StopSteps()
+    {
+        _offerStep = 0;
+        _restartStep = 0;
+        _restartFade = default;
+    }
+
+    void StepOffer()
+    {
+        if (_offerStep == 0 || Time.GameTime < _offerAt) return;
+        if (_offerStep == 1)
         {
-            _skipRVGroup.TweenAlpha(1f, 0.2f);
-            _skipRVGroup.SetTakesInput(true);
+            if (_skipRVGroup != null)
+            {
+                _skipRVGroup.TweenAlpha(1f, 0.2f);
+                _skipRVGroup.SetTakesInput(true);
+            }
+            _offerStep = 2;
+            _offerAt = Time.GameTime + 6f;
+            return;
         }
-        yield return Wait6;
+        _offerStep = 0;
         CloseRV();
     }
 
@@ -128,13 +159,14 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         if (CountdownLabel == null) return;
         int left = Math.Clamp((int)Math.Ceiling(8.0 - (Time.GameTime - _countdownStartedAt) - 0.001), 0, 8);
         // Only a changed number makes a new string.
-        if (CountdownLabel.Text.Length != 1 || CountdownLabel.Text[0] != (char)('0' + left)) CountdownLabel.Text = left.ToString();
+        CountdownLabel.Text = NumberText.Of(left);
     }
 
     /// <summary>Withdraws the revive offer and opens the restart panel.</summary>
     public void CloseRV()
     {
         StopAllRoutines();
+        StopSteps();
         StopCountdownSound();
         if (_RVPanel != null)
         {
@@ -169,16 +201,30 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     void OnRestartPanelShown(bool openInStart)
     {
         _crossPromo?.Show();
-        StartRoutine(OnButtonRestart(openInStart ? 2f : 0f));
+        _restartStep = 1;
+        _restartFade = default;
+        if (openInStart) _restartAt = Time.GameTime + 2f;
+        else StepRestartButton(true);
     }
 
-    IEnumerator OnButtonRestart(float delay)
+    void StepRestartButton() => StepRestartButton(false);
+
+    /// <summary>After its delay the restart button pops in and fades in; then it takes input.</summary>
+    void StepRestartButton(bool now)
     {
-        if (delay > 0f) yield return new WaitForSeconds(delay);
-        if (_restartButtonGroup == null) yield break;
-        RestartButton?.PopIn();
-        yield return _restartButtonGroup.TweenAlpha(1f, 0.2f);
-        _restartButtonGroup.SetTakesInput(true);
+        if (_restartStep == 1)
+        {
+            if (!now && Time.GameTime < _restartAt) return;
+            if (_restartButtonGroup == null) { _restartStep = 0; return; }
+            RestartButton?.PopIn();
+            _restartFade = _restartButtonGroup.TweenAlpha(1f, 0.2f);
+            _restartStep = 2;
+            if (_restartFade.IsActive) return;
+        }
+        if (_restartStep != 2 || _restartFade.IsActive) return;
+        _restartStep = 0;
+        _restartFade = default;
+        _restartButtonGroup?.SetTakesInput(true);
     }
 
     /// <summary>Ends the session as lost; the session controller restarts the level and shows the main menu.</summary>
@@ -237,6 +283,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     public override void Reset()
     {
         StopAllRoutines();
+        StopSteps();
         if (_RVPanel != null) { Tweens.KillAll(_RVPanel); _RVPanel.Alpha = 0f; }
         if (_restartPanel != null) Tweens.KillAll(_restartPanel);
         if (_rvImageTimer != null) { Tweens.KillAll(_rvImageTimer); _rvImageTimer.FillAmount = 1f; }

@@ -19,6 +19,14 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     {
         color = White;
         if (string.IsNullOrEmpty(hex)) return false;
+        return TryParseHex(hex.AsSpan(), out color);
+    }
+
+    /// <summary>As <see cref="TryParseHex(string?, out Color)"/>, without making a string.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
+    {
+        color = White;
+        if (hex.IsEmpty) return false;
         var s = hex[0] == '#' ? hex[1..] : hex;
         if (s.Length != 6 && s.Length != 8) return false;
         if (!uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;

@@ -74,36 +74,62 @@ public static class Draw2D
     }
 
     /// <summary>Width and height of a line of text in logical units.</summary>
-    public static Vector2 MeasureText(string text, float size)
+    public static Vector2 MeasureText(string text, float size) => MeasureText(text.AsSpan(), size);
+
+    /// <summary>As <see cref="MeasureText(string, float)"/> for a part of a text, without making a string.</summary>
+    public static unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float size)
     {
         if (Engine.IsHeadless || !Raylib.IsWindowReady()) return new Vector2(text.Length * size * 0.55f, size);
         var f = FontFor(size);
         var s = Map.S;
-        var m = f.HasValue ? Raylib.MeasureTextEx(f.Value, text, size * s, size * s * 0.02f) : new Vector2(Raylib.MeasureText(text, (int)(size * s)), size * s);
-        return m / s;
+        fixed (byte* p = Utf8(text))
+        {
+            var m = f.HasValue ? Raylib.MeasureTextEx(f.Value, (sbyte*)p, size * s, size * s * 0.02f) : new Vector2(Raylib.MeasureText((sbyte*)p, (int)(size * s)), size * s);
+            return m / s;
+        }
     }
 
     /// <summary>Draws one line of text with its top-left at (x, y); an outline when outlinePx > 0.</summary>
-    public static void Text(string text, float x, float y, float size, Color c, float outlinePx = 0f, Color? outline = null)
+    public static void Text(string text, float x, float y, float size, Color c, float outlinePx = 0f, Color? outline = null) =>
+        Text(text.AsSpan(), x, y, size, c, outlinePx, outline);
+
+    /// <summary>As <see cref="Text(string, float, float, float, Color, float, Color?)"/> for a part of a text, without making a string.</summary>
+    public static unsafe void Text(ReadOnlySpan<char> text, float x, float y, float size, Color c, float outlinePx = 0f, Color? outline = null)
     {
         var (ox, oy, s) = Map;
         var f = FontFor(size);
         var pos = new Vector2(ox + x * s, oy + y * s);
         float px = size * s, spacing = px * 0.02f;
-        if (outlinePx > 0f)
+        fixed (byte* b = Utf8(text))
         {
-            var oc = (outline ?? new Color(0.05f, 0.23f, 0.4f, c.A)).ToRaylib();
-            float o = outlinePx * s;
-            for (int i = 0; i < 8; i++)
+            var t = (sbyte*)b;
+            if (outlinePx > 0f)
             {
-                float a = i * MathF.PI / 4f;
-                var p = pos + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o);
-                if (f.HasValue) Raylib.DrawTextEx(f.Value, text, p, px, spacing, oc);
-                else Raylib.DrawText(text, (int)p.X, (int)p.Y, (int)px, oc);
+                var oc = (outline ?? new Color(0.05f, 0.23f, 0.4f, c.A)).ToRaylib();
+                float o = outlinePx * s;
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    var p = pos + new Vector2(MathF.Cos(a) * o, MathF.Sin(a) * o);
+                    if (f.HasValue) Raylib.DrawTextEx(f.Value, t, p, px, spacing, oc);
+                    else Raylib.DrawText(t, (int)p.X, (int)p.Y, (int)px, oc);
+                }
             }
+            if (f.HasValue) Raylib.DrawTextEx(f.Value, t, pos, px, spacing, c.ToRaylib());
+            else Raylib.DrawText(t, (int)pos.X, (int)pos.Y, (int)px, c.ToRaylib());
         }
-        if (f.HasValue) Raylib.DrawTextEx(f.Value, text, pos, px, spacing, c.ToRaylib());
-        else Raylib.DrawText(text, (int)pos.X, (int)pos.Y, (int)px, c.ToRaylib());
+    }
+
+    // One kept, zero-terminated UTF-8 copy of the text being measured or drawn (drawing runs on one thread).
+    static byte[] _utf8 = new byte[256];
+
+    static ReadOnlySpan<byte> Utf8(ReadOnlySpan<char> text)
+    {
+        int need = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (need > _utf8.Length) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
+        int n = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8.AsSpan(0, n + 1);
     }
 
     public static void TextCentered(string text, float cx, float cy, float size, Color c, float outlinePx = 0f)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Floeshot.Platform;
 
@@ -21,7 +20,7 @@ public static class RichText
         ("orange", Color.Hex("#FF8A00")), ("navy", Color.Hex("#0D3B66")),
     };
 
-    /// <summary>Splits marked-up text into runs; adjacent text with the same look is one run.</summary>
+    /// <summary>Splits marked-up text into runs; text between tags with the same look is one run.</summary>
     public static List<RichRun> Parse(string? text, Color baseColor, float baseSize)
     {
         var runs = new List<RichRun>();
@@ -33,66 +32,37 @@ public static class RichText
     {
         into.Clear();
         if (string.IsNullOrEmpty(text)) return;
-        var colors = new Stack<Color>();
-        var sizes = new Stack<float>();
-        int bold = 0;
-        var sb = new StringBuilder();
-        Color color = baseColor;
-        float size = baseSize;
-
-        void Flush()
+        var parsed = new RichTextBuffer();
+        parsed.Parse(text, baseColor, baseSize);
+        for (int i = 0; i < parsed.Runs.Count; i++)
         {
-            if (sb.Length == 0) return;
-            into.Add(new RichRun(sb.ToString(), color, size, bold > 0));
-            sb.Clear();
+            var r = parsed.Runs[i];
+            into.Add(new RichRun(new string(parsed.Chars, r.Start, r.Length), r.Color, r.Size, r.Bold));
         }
-
-        int i = 0;
-        while (i < text.Length)
-        {
-            char ch = text[i];
-            if (ch == '<')
-            {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i)
-                {
-                    var tag = text.AsSpan(i + 1, close - i - 1).Trim();
-                    if (TryApply(tag, ref color, ref size, ref bold, colors, sizes, baseColor, baseSize, Flush))
-                    {
-                        i = close + 1;
-                        continue;
-                    }
-                }
-            }
-            sb.Append(ch);
-            i++;
-        }
-        Flush();
     }
 
-    static bool TryApply(ReadOnlySpan<char> tag, ref Color color, ref float size, ref int bold,
-        Stack<Color> colors, Stack<float> sizes, Color baseColor, float baseSize, Action flush)
+    internal static bool TryApply(ReadOnlySpan<char> tag, RichTextBuffer b, Color baseColor)
     {
-        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { flush(); bold++; return true; }
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { b.Flush(); b.Bold++; return true; }
         if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase))
         {
-            if (bold == 0) return false;
-            flush(); bold--; return true;
+            if (b.Bold == 0) return false;
+            b.Flush(); b.Bold--; return true;
         }
         if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
         {
-            if (colors.Count == 0) return false;
-            flush(); color = colors.Pop(); return true;
+            if (b.Colors.Count == 0) return false;
+            b.Flush(); b.Color = b.Colors[^1]; b.Colors.RemoveAt(b.Colors.Count - 1); return true;
         }
         if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
         {
-            if (sizes.Count == 0) return false;
-            flush(); size = sizes.Pop(); return true;
+            if (b.Sizes.Count == 0) return false;
+            b.Flush(); b.Size = b.Sizes[^1]; b.Sizes.RemoveAt(b.Sizes.Count - 1); return true;
         }
         if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {
             if (!TryColor(Unquote(tag[6..]), out var c)) return false;
-            flush(); colors.Push(color); color = c.WithAlpha(c.A * baseColor.A); return true;
+            b.Flush(); b.Colors.Add(b.Color); b.Color = c.WithAlpha(c.A * baseColor.A); return true;
         }
         if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
         {
@@ -100,8 +70,8 @@ public static class RichText
             bool percent = v.EndsWith('%');
             if (percent) v = v[..^1];
             if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || !float.IsFinite(n) || n <= 0) return false;
-            float next = percent ? size * n / 100f : n;
-            flush(); sizes.Push(size); size = Math.Clamp(next, 4f, 400f); return true;
+            float next = percent ? b.Size * n / 100f : n;
+            b.Flush(); b.Sizes.Add(b.Size); b.Size = Math.Clamp(next, 4f, 400f); return true;
         }
         return false;
     }
@@ -115,7 +85,7 @@ public static class RichText
 
     static bool TryColor(ReadOnlySpan<char> v, out Color c)
     {
-        if (v.Length > 0 && v[0] == '#') return Color.TryParseHex(v.ToString(), out c);
+        if (v.Length > 0 && v[0] == '#') return Color.TryParseHex(v, out c);
         foreach (var (name, col) in Named)
             if (v.Equals(name, StringComparison.OrdinalIgnoreCase)) { c = col; return true; }
         c = Color.White;
@@ -125,9 +95,100 @@ public static class RichText
     /// <summary>The text without its markup.</summary>
     public static string Strip(string? text)
     {
-        var runs = Parse(text, Color.White, 10f);
-        var sb = new StringBuilder();
-        foreach (var r in runs) sb.Append(r.Text);
-        return sb.ToString();
+        if (string.IsNullOrEmpty(text)) return "";
+        var parsed = new RichTextBuffer();
+        parsed.Parse(text, Color.White, 10f);
+        return new string(parsed.Chars, 0, parsed.Length);
+    }
+}
+
+/// <summary>A stretch of the plain text of a <see cref="RichTextBuffer"/> with one look.</summary>
+internal struct RichSpan
+{
+    public int Start, Length;
+    public Color Color;
+    public float Size;
+    public bool Bold;
+}
+
+/// <summary>
+/// Parsed markup kept for reuse: the plain text (tags removed) in one character buffer and the
+/// runs as ranges into it. Parsing again reuses the buffers, so a label whose text changes
+/// allocates nothing once they are big enough.
+/// </summary>
+internal sealed class RichTextBuffer
+{
+    public char[] Chars = new char[32];
+    public int Length;
+    public readonly List<RichSpan> Runs = new();
+    internal readonly List<Color> Colors = new();
+    internal readonly List<float> Sizes = new();
+    internal int Bold;
+    internal Color Color;
+    internal float Size;
+    int _runStart;
+
+    public ReadOnlySpan<char> TextOf(in RichSpan run) => Chars.AsSpan(run.Start, run.Length);
+
+    /// <summary>The whole text as one run of one look (no markup).</summary>
+    public void SetPlain(ReadOnlySpan<char> text, Color color, float size)
+    {
+        Clear(color, size);
+        Append(text);
+        Flush();
+    }
+
+    public void Parse(ReadOnlySpan<char> text, Color baseColor, float baseSize)
+    {
+        Clear(baseColor, baseSize);
+        int i = 0;
+        while (i < text.Length)
+        {
+            char ch = text[i];
+            if (ch == '<')
+            {
+                int rel = text[(i + 1)..].IndexOf('>');
+                if (rel >= 0)
+                {
+                    int close = i + 1 + rel;
+                    var tag = text.Slice(i + 1, close - i - 1).Trim();
+                    if (RichText.TryApply(tag, this, baseColor))
+                    {
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            Append(text.Slice(i, 1));
+            i++;
+        }
+        Flush();
+    }
+
+    void Clear(Color color, float size)
+    {
+        Length = 0;
+        _runStart = 0;
+        Runs.Clear();
+        Colors.Clear();
+        Sizes.Clear();
+        Bold = 0;
+        Color = color;
+        Size = size;
+    }
+
+    void Append(ReadOnlySpan<char> text)
+    {
+        if (Length + text.Length > Chars.Length) Array.Resize(ref Chars, Math.Max(Length + text.Length, Chars.Length * 2));
+        text.CopyTo(Chars.AsSpan(Length));
+        Length += text.Length;
+    }
+
+    /// <summary>Ends the run of the look so far (nothing when it has no text).</summary>
+    internal void Flush()
+    {
+        if (Length == _runStart) return;
+        Runs.Add(new RichSpan { Start = _runStart, Length = Length - _runStart, Color = Color, Size = Size, Bold = Bold > 0 });
+        _runStart = Length;
     }
 }

@@ -38,7 +38,9 @@ public sealed class UILabel : UIGraphic
     public Color ShadowColor = Color.Hex("#0D3B66").WithAlpha(0.6f);
 
     // ---- cached layout ----
-    readonly List<RichRun> _runs = new();
+    // The plain text and its runs live in one kept buffer; pieces are ranges into it, so laying
+    // out again (a new number, a text shown before) reuses everything and allocates nothing.
+    readonly RichTextBuffer _parsed = new();
     readonly List<Piece> _pieces = new();
     readonly List<float> _lineHeights = new();
     readonly List<float> _lineWidths = new();
@@ -47,7 +49,9 @@ public sealed class UILabel : UIGraphic
     bool _laidRich, _laidAuto, _laidWrap;
     static readonly Color OwnColor = new(-1f, -1f, -1f, 1f);
 
-    struct Piece { public string Text; public float X, W, Size; public int Line; public Color Color; public bool Bold; }
+    struct Piece { public int Start, Length; public float X, W, Size; public int Line; public Color Color; public bool Bold; }
+
+    ReadOnlySpan<char> TextOf(in Piece p) => _parsed.Chars.AsSpan(p.Start, p.Length);
 
     /// <summary>The font size the last layout used (after auto-size), in logical units.</summary>
     public float ShownFontSize { get; private set; }
@@ -82,11 +86,32 @@ public sealed class UILabel : UIGraphic
             // Runs of different sizes share a baseline near the bottom of the line.
             float py = lineTop + (lh - p.Size * LineSpacing) + (p.Size * (LineSpacing - 1f)) * 0.5f;
             var col = DrawColor(p.Color.R < 0f ? Color : p.Color.WithAlpha(p.Color.A * Color.A));
+            var text = TextOf(p);
             if (ShadowOffset != Vector2.Zero)
-                Draw2D.Text(p.Text, px + ShadowOffset.X * WorldScale, py + ShadowOffset.Y * WorldScale, p.Size, sc, outline, sc);
-            Draw2D.Text(p.Text, px, py, p.Size, col, outline, oc);
-            if (p.Bold) Draw2D.Text(p.Text, px + MathF.Max(0.8f, p.Size * 0.035f), py, p.Size, col);
+                Draw2D.Text(text, px + ShadowOffset.X * WorldScale, py + ShadowOffset.Y * WorldScale, p.Size, sc, outline, sc);
+            Draw2D.Text(text, px, py, p.Size, col, outline, oc);
+            if (p.Bold) Draw2D.Text(text, px + MathF.Max(0.8f, p.Size * 0.035f), py, p.Size, col);
         }
+    }
+
+    /// <summary>Lays the text out for a rect now and describes the result (tests read it).</summary>
+    internal string LayoutFor(RectF r)
+    {
+        EnsureLayout(r);
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var p = _pieces[i];
+            sb.Append(TextOf(p)).Append('@').Append(p.X.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))
+              .Append(',').Append(p.W.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))
+              .Append(',').Append(p.Size.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))
+              .Append(" L").Append(p.Line).Append(' ').Append(p.Color.R < 0f ? "own" : p.Color.ToHex()).Append(p.Bold ? " b" : "").Append('|');
+        }
+        for (int i = 0; i < _lineWidths.Count; i++)
+            sb.Append(" w").Append(_lineWidths[i].ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))
+              .Append(" h").Append(_lineHeights[i].ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        sb.Append(" k").Append(ShownFontSize.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        return sb.ToString();
     }
 
     void EnsureLayout(RectF r)
@@ -98,8 +123,8 @@ public sealed class UILabel : UIGraphic
 
         // Runs without a colour tag keep the sentinel and take the label's colour when drawn,
         // so a colour or alpha change never needs a new layout.
-        if (Rich) RichText.Parse(_text, OwnColor, FontSize, _runs);
-        else { _runs.Clear(); _runs.Add(new RichRun(_text, OwnColor, FontSize, false)); }
+        if (Rich) _parsed.Parse(_text, OwnColor, FontSize);
+        else _parsed.SetPlain(_text, OwnColor, FontSize);
 
         float k = 1f;
         float minK = AutoSize ? Math.Clamp(MinFontSize / MathF.Max(1f, FontSize), 0.05f, 1f) : 1f;
@@ -120,29 +145,31 @@ public sealed class UILabel : UIGraphic
         _pieces.Clear(); _lineHeights.Clear(); _lineWidths.Clear();
         int line = 0;
         float x = 0, lineH = 0;
-        for (int ri = 0; ri < _runs.Count; ri++)
+        var runs = _parsed.Runs;
+        for (int ri = 0; ri < runs.Count; ri++)
         {
-            var run = _runs[ri];
+            var run = runs[ri];
             float size = run.Size * k * WorldScale;
-            var text = run.Text;
+            var text = _parsed.TextOf(run);
             int start = 0;
             while (start <= text.Length - 1)
             {
-                int nl = text.IndexOf('\n', start);
-                int end = nl < 0 ? text.Length : nl;
+                int nl = text[start..].IndexOf('\n');
+                int end = nl < 0 ? text.Length : start + nl;
+                if (nl >= 0) nl = end;
                 // Words of this stretch (each keeps its trailing blank).
                 int w0 = start;
                 while (w0 < end)
                 {
-                    int w1 = text.IndexOf(' ', w0, end - w0);
-                    w1 = w1 < 0 ? end : w1 + 1;
-                    var word = text.Substring(w0, w1 - w0);
+                    int w1 = text[w0..end].IndexOf(' ');
+                    w1 = w1 < 0 ? end : w0 + w1 + 1;
+                    var word = text[w0..w1];
                     float ww = Draw2D.MeasureText(word, size).X;
                     if (Wrap && x > 0 && x + Draw2D.MeasureText(word.TrimEnd(), size).X > maxW)
                     {
                         EndLine(ref line, ref x, ref lineH, size);
                     }
-                    AppendPiece(word, ww, size, run, line, ref x);
+                    AppendPiece(run.Start + w0, w1 - w0, ww, size, run, line, ref x);
                     lineH = MathF.Max(lineH, size * LineSpacing);
                     w0 = w1;
                 }
@@ -161,8 +188,12 @@ public sealed class UILabel : UIGraphic
         // Trailing blanks do not count towards the width that alignment uses.
         float trimmed = x;
         int last = _pieces.Count - 1;
-        if (last >= 0 && _pieces[last].Line == line && _pieces[last].Text.EndsWith(' '))
-            trimmed = _pieces[last].X + Draw2D.MeasureText(_pieces[last].Text.TrimEnd(), _pieces[last].Size).X;
+        if (last >= 0 && _pieces[last].Line == line)
+        {
+            var lastText = TextOf(_pieces[last]);
+            if (lastText.Length > 0 && lastText[^1] == ' ')
+                trimmed = _pieces[last].X + Draw2D.MeasureText(lastText.TrimEnd(), _pieces[last].Size).X;
+        }
         _lineWidths.Add(trimmed);
         _lineHeights.Add(lineH > 0 ? lineH : size * LineSpacing);
         line++;
@@ -170,22 +201,23 @@ public sealed class UILabel : UIGraphic
         lineH = 0;
     }
 
-    void AppendPiece(string word, float width, float size, in RichRun run, int line, ref float x)
+    void AppendPiece(int start, int length, float width, float size, in RichSpan run, int line, ref float x)
     {
         // Merge with the previous piece of the same look on the same line: fewer draw calls.
         if (_pieces.Count > 0)
         {
             var last = _pieces[^1];
-            if (last.Line == line && last.Size == size && last.Color == run.Color && last.Bold == run.Bold)
+            if (last.Line == line && last.Size == size && last.Color == run.Color && last.Bold == run.Bold
+                && last.Start + last.Length == start)
             {
-                last.Text += word;
-                last.W = Draw2D.MeasureText(last.Text, size).X;
+                last.Length += length;
+                last.W = Draw2D.MeasureText(TextOf(last), size).X;
                 _pieces[^1] = last;
                 x = last.X + last.W;
                 return;
             }
         }
-        _pieces.Add(new Piece { Text = word, X = x, W = width, Size = size, Line = line, Color = run.Color, Bold = run.Bold });
+        _pieces.Add(new Piece { Start = start, Length = length, X = x, W = width, Size = size, Line = line, Color = run.Color, Bold = run.Bold });
         x += width;
     }
 }

@@ -13,8 +13,9 @@ public static class UISystem
     /// <summary>Logical units the pointer must travel before a press turns into a drag.</summary>
     public const float DragThreshold = 10f;
 
-    static readonly List<UICanvas> Canvases = new();
-    static readonly List<UIGraphic> DrawList = new();
+    // Sized for the busiest screens up front, so a screen shown for the first time does not grow them.
+    static readonly List<UICanvas> Canvases = new(32);
+    static readonly List<UIGraphic> DrawList = new(512);
     static readonly Comparison<UICanvas> ByCanvasOrder = static (a, b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.RegisterIndex.CompareTo(b.RegisterIndex);
     static readonly Comparison<UIGraphic> ByDrawOrder = static (a, b) =>

@@ -213,32 +213,53 @@ public static class EndLayouts
         shine.Color = Color.White.WithAlpha(0.35f);
     }
 
+    /// <summary>A label's count-up, kept with the label and reused by its next count.</summary>
     sealed class Counting
     {
         public UILabel? Label;
-        public string Prefix = "";
+        public NumberText Texts = Plain;
         public float Value;
         public int Shown = int.MinValue;
+        public readonly Action Bump;
+        public Counting() { Bump = () => Label!.Transform.TweenScale(1.18f, 0.09f).SetLoops(2, LoopType.Yoyo).SetTarget(Label); }
     }
+
+    static readonly NumberText Plain = new("");
+    static readonly Dictionary<string, NumberText> TextsByPrefix = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UILabel, Counting> Counts = new();
+    static readonly Func<object, float> GetCounted = static o => ((Counting)o).Value;
+    static readonly Action<object, float> SetCounted = static (o, v) =>
+    {
+        var k = (Counting)o;
+        k.Value = v;
+        int n = (int)MathF.Round(v);
+        if (n == k.Shown) return;
+        k.Shown = n;
+        k.Label!.Text = k.Texts.Get(n);
+    };
 
     /// <summary>Counts a label up from 0 to the value with a bump at the end; the final text is the value with its prefix.</summary>
     public static void CountUp(UILabel label, int value, string prefix, float seconds)
     {
         Tweens.KillAll(label);
-        var c = new Counting { Label = label, Prefix = prefix };
-        Tween.To(c, static o => ((Counting)o).Value, static (o, v) =>
-            {
-                var k = (Counting)o;
-                k.Value = v;
-                int n = (int)MathF.Round(v);
-                if (n == k.Shown) return;
-                k.Shown = n;
-                k.Label!.Text = k.Prefix + n;
-            }, value, seconds)
+        var c = Counts.GetOrCreateValue(label);
+        c.Label = label;
+        c.Texts = TextsFor(prefix);
+        c.Value = 0f;
+        c.Shown = int.MinValue;
+        Tween.To(c, GetCounted, SetCounted, value, seconds)
             .SetEase(Ease.OutQuart)
             .SetTarget(label)
-            .OnComplete(() => label.Transform.TweenScale(1.18f, 0.09f).SetLoops(2, LoopType.Yoyo).SetTarget(label));
-        label.Text = prefix + "0";
+            .OnComplete(c.Bump);
+        label.Text = c.Texts.Get(0);
+    }
+
+    static NumberText TextsFor(string? prefix)
+    {
+        prefix ??= "";
+        if (prefix.Length == 0) return Plain;
+        if (!TextsByPrefix.TryGetValue(prefix, out var texts)) TextsByPrefix[prefix] = texts = new NumberText(prefix);
+        return texts;
     }
 }
 

@@ -69,8 +69,8 @@ public sealed class IcebergGroup : ScreenGroup
     void ShowCounters()
     {
         var score = _icebergsController?.Score;
-        if (_savedText != null) _savedText.Text = (score != null ? score.PenguinSavedScore.Value : 0).ToString(CultureInfo.InvariantCulture);
-        if (_balanceText != null) _balanceText.Text = (score != null ? score.GoldenFishScore.Value : 0).ToString(CultureInfo.InvariantCulture);
+        if (_savedText != null) _savedText.Text = NumberText.Of(score != null ? score.PenguinSavedScore.Value : 0);
+        if (_balanceText != null) _balanceText.Text = NumberText.Of(score != null ? score.GoldenFishScore.Value : 0);
     }
 
     public void OnOpenNewIceberg(int idIceberg, Action? act)

@@ -25,7 +25,6 @@ public sealed class SelectSkinController : Component
     static readonly WaitForSeconds Wait01 = new(0.1f);
     static readonly WaitForSeconds Wait015 = new(0.15f);
     static readonly WaitForSeconds Wait03 = new(0.3f);
-    static readonly WaitForSeconds Wait15 = new(15f);
 
     public int _currentIndex;
     public List<SkinUI> _scrollObjects = new();
@@ -56,7 +55,11 @@ public sealed class SelectSkinController : Component
     /// </summary>
     public bool PayFromSession;
 
-    Routine? _drawRoutine, _circleRoutine;
+    Routine? _drawRoutine;
+    // The light discs turn for 15 s after a win, then reset (a timer from Update: a routine per
+    // win made garbage).
+    bool _circlesTurning;
+    double _circlesResetAt;
     SkinUI? _drawn;       // the cell the draw is passing over
     SkinUI? _won;         // the cell the draw has landed on, not yet paid and stored
     bool _drawRunning;
@@ -135,6 +138,7 @@ public sealed class SelectSkinController : Component
         // button works again.
         SettleDraw(commitEffects: false);
         StopAllRoutines();
+        _circlesTurning = false;
         ResetCircle();
     }
 
@@ -224,7 +228,7 @@ public sealed class SelectSkinController : Component
             return;
         }
         StopAllRoutines();
-        _circleRoutine = null;
+        _circlesTurning = false;
         _drawRoutine = StartRoutine(RandomProcessSelecting());
     }
 
@@ -331,12 +335,6 @@ public sealed class SelectSkinController : Component
 
     void RotationCircle(SkinUI cell)
     {
-        if (_circleRoutine != null) StopRoutine(_circleRoutine);
-        _circleRoutine = StartRoutine(Circles(cell));
-    }
-
-    IEnumerator Circles(SkinUI cell)
-    {
         for (int i = 0; i < _circleLight.Length; i++)
         {
             var disc = _circleLight[i];
@@ -350,8 +348,14 @@ public sealed class SelectSkinController : Component
             disc.Enabled = true;
             if (!disc.SceneObject.ActiveSelf) disc.SceneObject.SetActive(true);
         }
-        yield return Wait15;
-        _circleRoutine = null;
+        _circlesTurning = true;
+        _circlesResetAt = Time.GameTime + 15f;
+    }
+
+    protected override void Update()
+    {
+        if (!_circlesTurning || Time.GameTime < _circlesResetAt) return;
+        _circlesTurning = false;
         ResetCircle();
     }
 

@@ -101,6 +101,34 @@ public class CounterTests
     }
 
     [Fact]
+    public void A_second_count_starts_clean_and_a_counter_hidden_mid_count_stops_for_good()
+    {
+        TestEngine.Start();
+        try
+        {
+            var (c, shown) = Counter();
+            c.ChangeText(10, 16, 5);               // five steps and a remainder
+            TestEngine.Seconds(1.5f);
+            shown.Clear();
+            c.ChangeText(16, 22, 5);
+            TestEngine.Seconds(1.5f);
+            Assert.Equal(new[] { "16", "17", "18", "19", "20", "21", "22" }, shown.ToArray());
+            Assert.False(c.IsCounting);
+
+            c.ChangeText(0, 100, 5);
+            TestEngine.Seconds(0.1f);
+            c.SceneObject.SetActive(false);
+            Assert.False(c.IsCounting);
+            c.SceneObject.SetActive(true);
+            TestEngine.Seconds(0.2f);              // the bump in flight still lands its number
+            string at = c._counter!.Text;
+            TestEngine.Seconds(1f);
+            Assert.Equal(at, c._counter.Text);
+        }
+        finally { TestEngine.Stop(); }
+    }
+
+    [Fact]
     public void A_counter_that_gets_a_new_value_while_counting_stops_the_old_count_first()
     {
         TestEngine.Start();

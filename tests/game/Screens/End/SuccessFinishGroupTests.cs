@@ -215,6 +215,29 @@ public class SuccessFinishGroupTests
     }
 
     [Fact]
+    public void Hidden_in_the_middle_of_the_picture_swap_the_next_showing_without_an_offer_has_no_swap_left_over()
+    {
+        using var w = new EndWorld();
+        Prepare(w);
+        var g = w.Success;
+        w.UI.ShowGroupOnly<SuccessFinishGroup>();
+        SelectIcebergsController.RaiseHaveCanOpenIceberg(true, false);
+        TestEngine.Seconds(3.0f);                           // the penguin is shrinking for the swap
+        Assert.True(g._openNewIcebergsButton!.ActiveSelf);
+        Assert.NotEqual(EndPicture.Iceberg, g._penguinImage!.Picture);
+
+        SelectIcebergsController.RaiseHaveCanOpenIceberg(false, false);
+        w.UI.HideAll();
+        TestEngine.Seconds(0.2f);
+        w.UI.ShowGroupOnly<SuccessFinishGroup>();
+        TestEngine.Seconds(4.5f);
+        Assert.NotEqual(EndPicture.Iceberg, g._penguinImage.Picture);
+        Assert.True(g._savedPenguinsText!.Enabled);
+        Assert.All(g._stars, s => Assert.Equal(System.Numerics.Vector3.Zero, s.Transform.LocalScale));
+        Assert.True(g._countinueGroup!.Interactable);
+    }
+
+    [Fact]
     public void A_level_award_of_zero_keeps_the_award_panel_hidden()
     {
         using var w = new EndWorld();
