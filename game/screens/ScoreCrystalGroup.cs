@@ -105,7 +105,7 @@ public sealed class ScoreCrystalGroup : IGroupUI
         else if (value - shown < 6)
         {
             _goldenFishCount = value;
-            if (_uiGFCounter != null) _uiGFCounter.ChangeTextOneStage(Text(value));
+            if (_uiGFCounter != null) _uiGFCounter.ChangeNumberOneStage(value);
             else ShowCount();
         }
         else
@@ -126,8 +126,7 @@ public sealed class ScoreCrystalGroup : IGroupUI
 
     void ShowCount()
     {
-        if (_goldenFishCountText != null) _goldenFishCountText.Text = Text(_goldenFishCount);
+        if (_goldenFishCountText != null) _goldenFishCountText.SetNumber(_goldenFishCount);
     }
 
-    static string Text(int v) => NumberText.Of(v);
 }

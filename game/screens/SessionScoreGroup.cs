@@ -28,7 +28,7 @@ public sealed class SessionScoreGroup : ScreenGroup
         Unsubscribe();
         _score = MainController.HasInstance ? MainController.Instance!.ScoreController : null;
         _sessionScore = _score?.SessionScore.Value ?? 0;
-        if (_sessionScoreText != null) _sessionScoreText.Text = Text(_sessionScore);
+        if (_sessionScoreText != null) _sessionScoreText.SetNumber(_sessionScore);
         if (_score != null)
         {
             _score.SessionScore.ValueChanged += _onScore;
@@ -60,7 +60,7 @@ public sealed class SessionScoreGroup : ScreenGroup
     public void OnValueChangedSessionScore(int value)
     {
         _sessionScore = value;
-        if (_sessionScoreText != null) _sessionScoreText.Text = Text(value);
+        if (_sessionScoreText != null) _sessionScoreText.SetNumber(value);
     }
 
     public void OnStartCatchFish()
@@ -93,7 +93,6 @@ public sealed class SessionScoreGroup : ScreenGroup
         if (_fillImage != null) _fillImage.FillAmount = Math.Clamp(value, 0f, 1f);
     }
 
-    static string Text(int v) => NumberText.Of(v);
     static readonly NumberText LevelText = new("LEVEL ");
     static readonly NumberText BestText = new("BEST ");
 }

@@ -25,6 +25,8 @@ public sealed class UITextCounter : Component
     public float _volume = 0.5f;
 
     string _pending = "";
+    int _pendingValue;
+    bool _pendingIsNumber;
     readonly Action _showPendingAndShrink;
 
     // The running count, stepped in Update: a routine per count cost an allocation each time.
@@ -38,6 +40,17 @@ public sealed class UITextCounter : Component
     public bool IsCounting => _counting;
 
     public void ChangeTextOneStage(string text)
+    {
+        Bump(text, 0, false);
+    }
+
+    /// <summary>As <see cref="ChangeTextOneStage(string)"/> for a number, which the label shows without a new string.</summary>
+    public void ChangeNumberOneStage(int value)
+    {
+        Bump("", value, true);
+    }
+
+    void Bump(string text, int value, bool isNumber)
     {
         if (_counter == null) return;
         var t = _counter.Transform;
@@ -53,14 +66,18 @@ public sealed class UITextCounter : Component
             it.ShakeRotation(1f, new Vector3(0f, 0f, 20f), 20, 90f, false, true).SetEase(Ease.Linear);
             _insideGFIndicator?.Play();
         }
+        // only now: completing the bump above still showed the number it carried
         _pending = text;
+        _pendingValue = value;
+        _pendingIsNumber = isNumber;
         Tween.To(t, GetScale, SetScale, t.LocalScale + new Vector3(0.1f), BumpTime).SetEase(Ease.Linear).OnComplete(_showPendingAndShrink);
     }
 
     void ShowPendingAndShrink()
     {
         if (_counter == null) return;
-        _counter.Text = _pending;
+        if (_pendingIsNumber) _counter.SetNumber(_pendingValue);
+        else _counter.Text = _pending;
         var t = _counter.Transform;
         Tween.To(t, GetScale, SetScale, t.LocalScale - new Vector3(0.1f), BumpTime).SetEase(Ease.Linear);
     }
@@ -121,14 +138,14 @@ public sealed class UITextCounter : Component
             _stepsLeft--;
             _shown += _step;
             _nextStepAt = Time.GameTime + StepWait;
-            ChangeTextOneStage(NumberText.Of(_shown));
+            ChangeNumberOneStage(_shown);
         }
         else if (_rest != 0 && !_restShown)
         {
             _restShown = true;
             _shown += _rest;
             _nextStepAt = Time.GameTime + RestWait;
-            ChangeTextOneStage(NumberText.Of(_shown));
+            ChangeNumberOneStage(_shown);
         }
         else if (!_lastFrame)
         {

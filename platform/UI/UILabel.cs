@@ -13,13 +13,53 @@ public sealed class UILabel : UIGraphic
 {
     string _text = "";
     int _version;
+    // A number shown through SetNumber lives in this buffer; its string is made only if someone reads Text.
+    char[] _numberChars = Array.Empty<char>();
+    int _numberLength;
+    bool _textIsNumber;
 
     public UILabel() { RaycastTarget = false; }
 
     public string Text
     {
-        get => _text;
-        set { value ??= ""; if (!string.Equals(value, _text, StringComparison.Ordinal)) { _text = value; _version++; } }
+        get
+        {
+            if (_textIsNumber) { _text = new string(_numberChars, 0, _numberLength); _textIsNumber = false; }
+            return _text;
+        }
+        set
+        {
+            value ??= "";
+            if (value.AsSpan().SequenceEqual(CurrentText)) return;
+            _text = value;
+            _textIsNumber = false;
+            _version++;
+        }
+    }
+
+    ReadOnlySpan<char> CurrentText => _textIsNumber ? _numberChars.AsSpan(0, _numberLength) : _text.AsSpan();
+
+    /// <summary>
+    /// Shows prefix, the decimal value and suffix without making a string: totals that only climb
+    /// (fish, scores) would otherwise make a new text at every change.
+    /// </summary>
+    public void SetNumber(int value, string? prefix = null, string? suffix = null)
+    {
+        prefix ??= "";
+        suffix ??= "";
+        Span<char> buf = stackalloc char[prefix.Length + 11 + suffix.Length];
+        prefix.AsSpan().CopyTo(buf);
+        value.TryFormat(buf[prefix.Length..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        int n = prefix.Length + digits;
+        suffix.AsSpan().CopyTo(buf[n..]);
+        n += suffix.Length;
+        var text = buf[..n];
+        if (text.SequenceEqual(CurrentText)) return;
+        if (_numberChars.Length < n) _numberChars = new char[Math.Max(16, n)];
+        text.CopyTo(_numberChars);
+        _numberLength = n;
+        _textIsNumber = true;
+        _version++;
     }
 
     public float FontSize = 28f;
@@ -59,7 +99,7 @@ public sealed class UILabel : UIGraphic
     protected internal override void Draw()
     {
         var r = Rect;
-        if (_text.Length == 0 || r.W <= 0 || r.H <= 0) return;
+        if (CurrentText.Length == 0 || r.W <= 0 || r.H <= 0) return;
         if (DrawColor(Color).A <= 0.001f) return;
         EnsureLayout(r);
         float total = 0;
@@ -123,8 +163,8 @@ public sealed class UILabel : UIGraphic
 
         // Runs without a colour tag keep the sentinel and take the label's colour when drawn,
         // so a colour or alpha change never needs a new layout.
-        if (Rich) _parsed.Parse(_text, OwnColor, FontSize);
-        else _parsed.SetPlain(_text, OwnColor, FontSize);
+        if (Rich) _parsed.Parse(CurrentText, OwnColor, FontSize);
+        else _parsed.SetPlain(CurrentText, OwnColor, FontSize);
 
         float k = 1f;
         float minK = AutoSize ? Math.Clamp(MinFontSize / MathF.Max(1f, FontSize), 0.05f, 1f) : 1f;

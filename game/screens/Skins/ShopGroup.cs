@@ -54,7 +54,7 @@ public sealed class ShopGroup : ScreenGroup
     {
         if (_balanceText == null) return;
         var score = _skinController?.Score;
-        _balanceText.Text = (score != null ? score.GoldenFishScore.Value : 0).ToString(CultureInfo.InvariantCulture);
+        _balanceText.SetNumber(score != null ? score.GoldenFishScore.Value : 0);
     }
 
     protected override void OnShow()

@@ -168,4 +168,27 @@ public class LabelLayoutTests
         Assert.Equal(first, label.LayoutFor(rect));
         Assert.Equal(first, label.LayoutFor(rect));
     }
+    [Theory]
+    [InlineData(0, null, null, "0")]
+    [InlineData(-42, "BEST ", null, "BEST -42")]
+    [InlineData(int.MaxValue, "<b>", "</b> fish", "<b>2147483647</b> fish")]
+    public void A_number_shows_and_reads_back_as_the_same_text_would(int value, string? prefix, string? suffix, string text)
+    {
+        var rect = new RectF(0, 0, 300, 80);
+        var asText = new SceneObject("Text").AddComponent<UILabel>();
+        asText.Text = text;
+        var label = new SceneObject("Number").AddComponent<UILabel>();
+        label.Text = "something longer before it";
+        label.LayoutFor(rect);
+
+        label.SetNumber(value, prefix, suffix);
+        Assert.Equal(asText.LayoutFor(rect), label.LayoutFor(rect));
+        Assert.Equal(text, label.Text);
+        // a plain text after a number replaces it, and the same number again is shown again
+        label.Text = "other";
+        Assert.Equal("other", label.Text);
+        label.SetNumber(value, prefix, suffix);
+        Assert.Equal(text, label.Text);
+        Assert.Equal(asText.LayoutFor(rect), label.LayoutFor(rect));
+    }
 }
