@@ -77,6 +77,7 @@ public static class AllocHunt
 
         var phase = new long[PhaseNames.Length];
         var perFrame = new List<long>(1 << 16);
+        var framePhase = new long[PhaseNames.Length];
         long mark = 0;
         bool fixedSeen = false;
         // hooks registered before the game's own run first in their phase
@@ -84,13 +85,19 @@ public static class AllocHunt
         Engine.AddTweenHook(() => Lap(0));
         Engine.AddLateHook(() => Lap(1));
         Engine.AddPhysicsHook(_ => { if (!fixedSeen) { fixedSeen = true; Lap(2); } });
-        void Lap(int p) { long now = GC.GetAllocatedBytesForCurrentThread(); phase[p] += now - mark; mark = now; }
+        void Lap(int p) { long now = GC.GetAllocatedBytesForCurrentThread(); phase[p] += now - mark; framePhase[p] += now - mark; mark = now; }
 
         var byComponent = new Dictionary<(Type?, int), (long Bytes, long Calls)>();
         bool probing = false;
+        // what allocated in each frame, to group the allocating frames by the moments that allocated in them
+        var frameParts = new List<string>();
+        var bySignature = new Dictionary<string, (long Frames, long Bytes, long InPlay)>();
+        string[] momentNames = { "Update", "LateUpdate", "FixedUpdate", "routine", "trigger" };
         Lifecycle.AllocationProbe = (c, which, bytes) =>
         {
             if (!probing || bytes <= 0) return;
+            string part = (c?.GetType().Name ?? "engine") + "." + momentNames[which];
+            if (!frameParts.Contains(part)) frameParts.Add(part);
             var key = (c?.GetType(), which);
             var v = byComponent.TryGetValue(key, out var x) ? x : default;
             byComponent[key] = (v.Bytes + bytes, v.Calls + 1);
@@ -110,6 +117,9 @@ public static class AllocHunt
         for (long f = 0; f < frames; f++)
         {
             if (f == 600) { listener.Recording = true; probing = true; probingDraw = true; Array.Clear(phase); }
+            bool playing = Harness.LastScreen == "SessionScoreGroup";
+            frameParts.Clear();
+            Array.Clear(framePhase);
             Engine.Step();
             long now = GC.GetAllocatedBytesForCurrentThread();
             if (!fixedSeen) Lap(2);
@@ -117,8 +127,19 @@ public static class AllocHunt
             {
                 phase[fixedSeen ? 4 : 4] += now - mark;
                 perFrame.Add(now - last);
+                if (now - last > 0)
+                {
+                    frameParts.Sort(StringComparer.Ordinal);
+                    framePhase[4] += now - mark;
+                    for (int k = 0; k < framePhase.Length; k++)
+                        if (framePhase[k] > 0 && (k != 0 || frameParts.Count == 0)) frameParts.Add("[" + PhaseNames[k] + "]");
+                    string sig = string.Join(" + ", frameParts);
+                    var v = bySignature.TryGetValue(sig, out var x) ? x : default;
+                    bySignature[sig] = (v.Frames + 1, v.Bytes + (now - last), v.InPlay + (playing && Harness.LastScreen == "SessionScoreGroup" ? 1 : 0));
+                }
             }
-            last = now;
+            // after the bookkeeping above, which allocates itself
+            last = GC.GetAllocatedBytesForCurrentThread();
         }
         listener.Recording = false;
         probing = false;
@@ -140,12 +161,15 @@ public static class AllocHunt
             for (int k = 0; k < passNames.Length; k++) if (passNames[k].Length > 0 || passBytes[k] > 0) Console.WriteLine($"  {passBytes[k],12}  {passOrders[k]}..{passOrders[k + 1]} {passNames[k]}");
         }
         Console.WriteLine("bytes by component moment (allocating calls):");
-        string[] moments = { "Update", "LateUpdate", "FixedUpdate", "routine" };
+        string[] moments = { "Update", "LateUpdate", "FixedUpdate", "routine", "trigger" };
         foreach (var kv in byComponent.OrderByDescending(k => k.Value.Bytes))
             Console.WriteLine($"  {kv.Value.Bytes,12}  {kv.Value.Calls,6}  {kv.Key.Item1?.FullName ?? "(engine)"}.{moments[kv.Key.Item2]}");
         Console.WriteLine("bytes by routine step (iterator type; a nested routine counts in its caller's step too):");
         foreach (var kv in byRoutine.OrderByDescending(k => k.Value.Bytes))
             Console.WriteLine($"  {kv.Value.Bytes,12}  {kv.Value.Calls,6}  {kv.Key.FullName}");
+        Console.WriteLine("allocating frames grouped by what allocated in them (frames, of them in play, bytes):");
+        foreach (var kv in bySignature.OrderByDescending(k => k.Value.Frames).Take(30))
+            Console.WriteLine($"  {kv.Value.Frames,6} {kv.Value.InPlay,6} {kv.Value.Bytes,10}  {kv.Key}");
         Console.WriteLine("allocation ticks (about one per 100 KB) by type:");
         foreach (var kv in listener.ByType.OrderByDescending(k => k.Value)) Console.WriteLine($"  {kv.Value,6}  {kv.Key}");
         return 0;

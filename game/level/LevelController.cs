@@ -68,6 +68,8 @@ public sealed class LevelController : Component
     readonly List<Penguin> _platformPenguins = new();
     readonly List<Vector3> _path = new();
     readonly List<Vector3> _wayStart = new(), _wayFinish = new();
+    // more than a stream ever has out at once (in the air, loaded, shrinking on arrival)
+    const int PenguinsPerPlatform = 32;
     Func<Template, SceneObject>? _standingPenguin;
 
     sealed class CreditRun
@@ -235,6 +237,13 @@ public sealed class LevelController : Component
             if (i - 1 < assets.Length) _platformsInLvl[i].Initialize(assets[i - 1], null);
         if (assets.Length > 0) _platformsInLvl[count - 1].Initialize(assets[^1], null);
         _platformsInLvl[0].QuickUp();
+        // the penguins of a stage are parented to the platform they fly from and stand on
+        for (int i = 0; i < count; i++)
+        {
+            var p = _platformsInLvl[i];
+            p.PlatformTransform.ReserveChildren(PenguinsPerPlatform);
+            p.PenguinsInsideIgloo?.ReserveRoom();
+        }
         ReserveEnemies();
         RunStage(true);
     }

@@ -183,7 +183,12 @@ public sealed class Platform : Component
     Routine? _steps;
     readonly IEnumerator _stepsBody;
 
-    public Platform() { _stepsBody = new StepLoop(this); _onUpSizeTweenDone = () => _upSizeTweenDone = true; }
+    public Platform()
+    {
+        _stepsBody = new StepLoop(this);
+        _onUpSizeTweenDone = () => _upSizeTweenDone = true;
+        _bobAfterRise = () => StartBob(PlatformTransform);
+    }
 
     // grow: waits for the grow tween (or for it to be stopped) before the new size counts
     bool _upSizing, _upSizeTweenDone;
@@ -361,14 +366,12 @@ public sealed class Platform : Component
         StartBob(body);
     }
 
-    Action? _bobAfterRise;
+    readonly Action _bobAfterRise;
 
     public void MovingUp()
     {
-        var body = PlatformTransform;
-        // made once per platform: the rise happens at every stage change
-        _bobAfterRise ??= () => StartBob(PlatformTransform);
-        LevelTweens.LocalMoveY(body, 0f, 1f, Ease.InOutBack, _bobAfterRise);
+        // the callback is made with the platform (at the level build), not at its rise
+        LevelTweens.LocalMoveY(PlatformTransform, 0f, 1f, Ease.InOutBack, _bobAfterRise);
     }
 
     static void StartBob(Transform body) =>

@@ -21,7 +21,10 @@ internal sealed class Lifecycle
 
     public int LiveComponentCount => _all.Count;
 
-    /// <summary>Diagnostics only (the allocation hunt in bench/): told the bytes each per-frame call allocated.</summary>
+    /// <summary>
+    /// Diagnostics only (the allocation hunt in bench/): told the bytes each per-frame call allocated,
+    /// by moment (0 Update, 1 LateUpdate, 2 FixedUpdate, 3 routine step, 4 trigger enter or exit).
+    /// </summary>
     internal static Action<Component?, int, long>? AllocationProbe;
     /// <summary>Diagnostics only: the iterator type of each routine step, with the bytes the step allocated.</summary>
     internal static Action<Type, long>? RoutineBodyProbe;

@@ -168,9 +168,10 @@ public sealed class SelectSkinController : Component
         // Nothing left to buy: the prices have run out, or every skin is already open.
         if (price >= 0 && (closeSkins.Count > 0 || _drawRunning))
         {
-            if (_awardsText != null) _awardsText.Text = "+" + RvReward().ToString(CultureInfo.InvariantCulture);
+            // checked at every change of the fish total: numbers go to the labels without new strings
+            if (_awardsText != null) _awardsText.SetNumber(RvReward(), "+");
             _priceNewPenguin = price;
-            if (_priceNewCharacterTextl != null) _priceNewCharacterTextl.Text = price.ToString(CultureInfo.InvariantCulture);
+            if (_priceNewCharacterTextl != null) _priceNewCharacterTextl.SetNumber(price);
             result = fish >= price;
             if (_NewCharacterGroup != null) _NewCharacterGroup.Interactable = result;
             if (_buttons != null && !_buttons.ActiveSelf) _buttons.SetActive(true);

@@ -46,6 +46,16 @@ public sealed class PenguinsInsideIglooController : Component
         for (int i = 0; i < _positions.Length; i++) _positions[i]?.Standing();
     }
 
+    /// <summary>Makes room for the largest group under the container while the level loads, not at the burst.</summary>
+    public void ReserveRoom()
+    {
+        if (_penguins == null || _penguins.IsDestroyed) return;
+        int most = 0;
+        for (int i = 0; i < _positions.Length; i++)
+            if (_positions[i] != null) most = Math.Max(most, _positions[i]!.GetPoints.Length);
+        _penguins.Transform.ReserveChildren(most);
+    }
+
     public void OpenPenguins(Quaternion angle, Template? typeOfPenguin)
     {
         if (_penguins == null || _penguins.IsDestroyed)
