@@ -90,13 +90,17 @@ public static class AllocHunt
         var byComponent = new Dictionary<(Type?, int), (long Bytes, long Calls)>();
         bool probing = false;
         // what allocated in each frame, to group the allocating frames by the moments that allocated in them
-        var frameParts = new List<string>();
+        var frameParts = new List<string>(64);
+        var partNames = new Dictionary<(Type?, int), string>();
         var bySignature = new Dictionary<string, (long Frames, long Bytes, long InPlay)>();
         string[] momentNames = { "Update", "LateUpdate", "FixedUpdate", "routine", "trigger" };
         Lifecycle.AllocationProbe = (c, which, bytes) =>
         {
             if (!probing || bytes <= 0) return;
-            string part = (c?.GetType().Name ?? "engine") + "." + momentNames[which];
+            // names are made once: the probe's own allocations would count in the spans around it
+            var partKey = (c?.GetType(), which);
+            if (!partNames.TryGetValue(partKey, out var part))
+                partNames[partKey] = part = (c?.GetType().Name ?? "engine") + "." + momentNames[which];
             if (!frameParts.Contains(part)) frameParts.Add(part);
             var key = (c?.GetType(), which);
             var v = byComponent.TryGetValue(key, out var x) ? x : default;
@@ -104,11 +108,25 @@ public static class AllocHunt
         };
 
         var byRoutine = new Dictionary<Type, (long Bytes, long Calls)>();
+        var byHook = new Dictionary<string, (long Bytes, long Calls)>();
         Lifecycle.RoutineBodyProbe = (t, bytes) =>
         {
             if (!probing || bytes <= 0) return;
             var v = byRoutine.TryGetValue(t, out var x) ? x : default;
             byRoutine[t] = (v.Bytes + bytes, v.Calls + 1);
+        };
+
+        var hookNames = new Dictionary<Delegate, string>();
+        Lifecycle.HookProbe = (d, bytes) =>
+        {
+            if (!probing || bytes <= 0) return;
+            if (!hookNames.TryGetValue(d, out var name))
+                hookNames[d] = name = "hook " + (d.Method.DeclaringType?.Name ?? "?") + "." + d.Method.Name;
+            // the bench's own phase markers are hooks too; their bytes are their own bookkeeping
+            if (d.Method.DeclaringType == typeof(AllocHunt) || d.Method.DeclaringType?.DeclaringType == typeof(AllocHunt)) return;
+            var v = byHook.TryGetValue(name, out var x) ? x : default;
+            byHook[name] = (v.Bytes + bytes, v.Calls + 1);
+            if (!frameParts.Contains(name)) frameParts.Add(name);
         };
 
         if (!busy) Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
@@ -145,6 +163,7 @@ public static class AllocHunt
         probing = false;
         Lifecycle.AllocationProbe = null;
         Lifecycle.RoutineBodyProbe = null;
+        Lifecycle.HookProbe = null;
         Engine.Shutdown();
 
         perFrame.Sort();
@@ -164,6 +183,9 @@ public static class AllocHunt
         string[] moments = { "Update", "LateUpdate", "FixedUpdate", "routine", "trigger" };
         foreach (var kv in byComponent.OrderByDescending(k => k.Value.Bytes))
             Console.WriteLine($"  {kv.Value.Bytes,12}  {kv.Value.Calls,6}  {kv.Key.Item1?.FullName ?? "(engine)"}.{moments[kv.Key.Item2]}");
+        Console.WriteLine("bytes by engine hook (allocating calls):");
+        foreach (var kv in byHook.OrderByDescending(k => k.Value.Bytes))
+            Console.WriteLine($"  {kv.Value.Bytes,12}  {kv.Value.Calls,6}  {kv.Key}");
         Console.WriteLine("bytes by routine step (iterator type; a nested routine counts in its caller's step too):");
         foreach (var kv in byRoutine.OrderByDescending(k => k.Value.Bytes))
             Console.WriteLine($"  {kv.Value.Bytes,12}  {kv.Value.Calls,6}  {kv.Key.FullName}");

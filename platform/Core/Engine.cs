@@ -116,8 +116,11 @@ public static class Engine
             _fixedAccumulator -= step;
             for (int i = 0; i < PhysicsHooks.Count; i++)
             {
+                var probe = Lifecycle.HookProbe;
+                long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { PhysicsHooks[i](step); }
                 catch (Exception ex) { Log.Error("Physics step threw: " + ex); }
+                probe?.Invoke(PhysicsHooks[i], GC.GetAllocatedBytesForCurrentThread() - before);
             }
             Lifecycle.RunFixedUpdates();
         }
@@ -148,8 +151,11 @@ public static class Engine
 
     static void SafeHook(Action a)
     {
+        var probe = Lifecycle.HookProbe;
+        long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try { a(); }
         catch (Exception ex) { Log.Error("Frame hook threw: " + ex); }
+        probe?.Invoke(a, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     /// <summary>Tells components the run is ending and tears everything down.</summary>

@@ -28,6 +28,8 @@ internal sealed class Lifecycle
     internal static Action<Component?, int, long>? AllocationProbe;
     /// <summary>Diagnostics only: the iterator type of each routine step, with the bytes the step allocated.</summary>
     internal static Action<Type, long>? RoutineBodyProbe;
+    /// <summary>Diagnostics only: the bytes each engine hook (input, tween, late, physics) allocated in a frame.</summary>
+    internal static Action<Delegate, long>? HookProbe;
 
     static Hooks HooksOf(Type t)
     {
