@@ -10,6 +10,10 @@ public class MainFlowTests : IDisposable
     readonly FlowWorld _world = new();
     readonly List<string> _steps = new();
 
+    // the game's own start steps, put back afterwards: a test that starts the real game later needs them
+    readonly (Action?, Action<MainController>?, Action<MainController>?, Action?) _hooks =
+        (MainController.InitializeAudio, MainController.InitializeSession, MainController.InitializeScreens, MainController.SessionManualUpdate);
+
     public MainFlowTests()
     {
         MainController.InitializeAudio = () => _steps.Add("audio");
@@ -20,10 +24,7 @@ public class MainFlowTests : IDisposable
 
     public void Dispose()
     {
-        MainController.InitializeAudio = null;
-        MainController.InitializeSession = null;
-        MainController.InitializeScreens = null;
-        MainController.SessionManualUpdate = null;
+        (MainController.InitializeAudio, MainController.InitializeSession, MainController.InitializeScreens, MainController.SessionManualUpdate) = _hooks;
         _world.Dispose();
     }
 
