@@ -116,7 +116,9 @@ public sealed class Runner
             _drawMs.Add(Engine.LastDrawMs);
             _alloc.Add(alloc - lastAlloc);
             if (playing) _allocInPlay.Add(alloc - lastAlloc);
-            lastTicks = now; lastAlloc = alloc;
+            lastTicks = now;
+            // read after the bookkeeping: the sample lists growing are the harness's bytes, not the game's
+            lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         }
         // A screenshot asked for at (or after) the end still gets one last drawn frame.
         if (_o.Screenshot != null && !_shotTaken && !Engine.IsHeadless)
@@ -137,9 +139,11 @@ public sealed class Runner
     {
         _nextSample = Time.GameTime + SampleEverySeconds;
         double live = Engine.LiveComponentCount;
-        // The managed heap less the harness's own per-frame samples, which grow with every frame.
+        // The live managed heap (after a full collection: play makes so little garbage that what
+        // happened to be uncollected would decide the figure) less the harness's own per-frame
+        // samples, which grow with every frame. One collection a game minute shows only in the max.
         long own = 8L * (_frameMs.Capacity + _updateMs.Capacity + _drawMs.Capacity + _alloc.Capacity + _allocInPlay.Capacity);
-        double memory = Math.Round(Math.Max(0, GC.GetTotalMemory(false) - own) / (1024.0 * 1024.0), 2);
+        double memory = Math.Round(Math.Max(0, GC.GetTotalMemory(true) - own) / (1024.0 * 1024.0), 2);
         Harness.Set("liveComponents", live);
         Harness.Set("managedMemoryMb", memory);
         _samples.Add(new Dictionary<string, double>
