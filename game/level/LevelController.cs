@@ -245,6 +245,8 @@ public sealed class LevelController : Component
             p.PenguinsInsideIgloo?.ReserveRoom();
         }
         ReserveEnemies();
+        // penguins in flight, igloo shakes and enemies' endless shakes peak in the busiest stages
+        Tweens.Reserve(values: TweenSparesPerKind, paths: PenguinsPerPlatform, shakes: TweenSparesPerKind, sequences: 8);
         RunStage(true);
     }
 
@@ -449,20 +451,21 @@ public sealed class LevelController : Component
         if (_indexCurrentPlatform >= count - 1)
         {
             _finishing = true;
-            if (_level != null && _level.RateUsAfterFinish && rateMe != null)
-            {
-                int session = _sessionId;
-                rateMe.ShowOffer(true, () => { if (session == _sessionId) RunFinish(); });
-            }
-            else
-            {
-                RunFinish();
-            }
+            if (_level != null && _level.RateUsAfterFinish && rateMe != null) OfferRatingThenFinish(rateMe);
+            else RunFinish();
             return;
         }
         _afterDestroyLoop ??= new RoutineLoop(this, AfterDestroyLoop);
         _afterDestroyLoop.Run();
         if (_currentEnemiesPlatform.Alive()) _currentEnemiesPlatform!.UpSize();
+    }
+
+    // Apart from ChangeStage: the compiler makes a lambda's captures on entry to the method that
+    // holds it, so kept inline this would cost every stage change an object.
+    void OfferRatingThenFinish(RateMe offer)
+    {
+        int session = _sessionId;
+        offer.ShowOffer(true, () => { if (session == _sessionId) RunFinish(); });
     }
 
     /// <summary>The conquered platform bursts: effects and award, the cannon moves on, then the next stage.</summary>
@@ -620,6 +623,8 @@ public sealed class LevelController : Component
         if (p != null) _shootController?.ChangeBullet(p);
     }
 
+    const int TweenSparesPerKind = 64;
+
     public void OnHitGF()
     {
         if (_lost) return;
@@ -628,15 +633,18 @@ public sealed class LevelController : Component
         CreditRun? run = null;
         for (int i = 0; i < _credits.Count && run == null; i++)
             if (!_credits[i].Loop!.IsRunning) run = _credits[i];
-        if (run == null)
-        {
-            run = new CreditRun();
-            var made = run;
-            run.Loop = new RoutineLoop(this, () => CreditLoop(made));
-            _credits.Add(run);
-        }
+        run ??= NewCreditRun();
         run.Amount = a;
         run.Loop!.Run();
+    }
+
+    // Apart from OnHitGF, which would otherwise make the lambda's captures on every catch.
+    CreditRun NewCreditRun()
+    {
+        var run = new CreditRun();
+        run.Loop = new RoutineLoop(this, () => CreditLoop(run));
+        _credits.Add(run);
+        return run;
     }
 
     /// <summary>A golden fish's award reaches the score 0.7 s after the hit.</summary>

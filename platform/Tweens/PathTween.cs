@@ -22,6 +22,8 @@ internal sealed class PathTween : TweenCore
 {
     static readonly Stack<PathTween> Pool = new();
 
+    internal static void Reserve(int spare) { while (Pool.Count < spare) Pool.Push(new PathTween()); }
+
     Transform? _transform;
     bool _local;
     PathType _type;

@@ -58,6 +58,8 @@ internal sealed class SequenceCore : TweenCore
 {
     static readonly Stack<SequenceCore> Pool = new();
 
+    internal static void Reserve(int spare) { while (Pool.Count < spare) Pool.Push(new SequenceCore()); }
+
     struct Entry { public TweenCore Tween; public float Start; }
     struct Call { public Action Action; public float Time; public bool Fired; }
 

@@ -10,6 +10,8 @@ internal sealed class ShakeTween : TweenCore
 {
     static readonly Stack<ShakeTween> Pool = new();
 
+    internal static void Reserve(int spare) { while (Pool.Count < spare) Pool.Push(new ShakeTween()); }
+
     Accessor<Vector3> _access;
     Transform? _rotationOf; // rotation shakes turn the local rotation by Euler offsets
     bool _rotationLocal;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Floeshot.Platform;
 
 /// <summary>
@@ -45,6 +47,29 @@ public static class Tweens
 
     /// <summary>An empty sequence; add tweens, intervals and callbacks, it starts next frame.</summary>
     public static Sequence Sequence(object? target = null) => SequenceCore.Create(target);
+
+    /// <summary>
+    /// Tops the pools up to at least this many spare cores of each kind (value tweens per value
+    /// type), and the frame list to room for them, so a busy moment later takes spares instead of
+    /// making new ones. Call it while loading, not in play.
+    /// </summary>
+    public static void Reserve(int values, int paths, int shakes, int sequences)
+    {
+        ValueTween<float, FloatMath>.Reserve(values);
+        ValueTween<Vector2, Vector2Math>.Reserve(values);
+        ValueTween<Vector3, Vector3Math>.Reserve(values);
+        ValueTween<Quaternion, QuaternionMath>.Reserve(values);
+        ValueTween<Color, ColorMath>.Reserve(values);
+        PathTween.Reserve(paths);
+        ShakeTween.Reserve(shakes);
+        SequenceCore.Reserve(sequences);
+        int most = Running.Count + Added.Count + 5 * values + paths + shakes + sequences;
+        Running.EnsureCapacity(most);
+        Added.EnsureCapacity(Math.Min(most, 256));
+    }
+
+    /// <summary>Spare float tweens in the pool (for tests).</summary>
+    internal static int SpareFloatTweens => ValueTween<float, FloatMath>.Spare;
 
     /// <summary>The tween phase of a frame.</summary>
     internal static void Tick()

@@ -96,6 +96,9 @@ internal sealed class ValueTween<T, TMath> : TweenCore where TMath : struct, ITw
 {
     static readonly Stack<ValueTween<T, TMath>> Pool = new();
 
+    internal static void Reserve(int spare) { while (Pool.Count < spare) Pool.Push(new ValueTween<T, TMath>()); }
+    internal static int Spare => Pool.Count;
+
     Accessor<T> _access;
     T _endArg = default!;
     T _start = default!, _end = default!, _delta = default!;

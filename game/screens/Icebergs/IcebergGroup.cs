@@ -69,8 +69,9 @@ public sealed class IcebergGroup : ScreenGroup
     void ShowCounters()
     {
         var score = _icebergsController?.Score;
-        if (_savedText != null) _savedText.Text = NumberText.Of(score != null ? score.PenguinSavedScore.Value : 0);
-        if (_balanceText != null) _balanceText.Text = NumberText.Of(score != null ? score.GoldenFishScore.Value : 0);
+        // runs at every catch and save, also while hidden: the totals keep rising, so no kept texts
+        if (_savedText != null) _savedText.SetNumber(score != null ? score.PenguinSavedScore.Value : 0);
+        if (_balanceText != null) _balanceText.SetNumber(score != null ? score.GoldenFishScore.Value : 0);
     }
 
     public void OnOpenNewIceberg(int idIceberg, Action? act)

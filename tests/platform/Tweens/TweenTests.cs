@@ -65,6 +65,36 @@ public class TweenTests : IDisposable
     Tween FloatTween(float end, float duration) => Tween.To(() => _value, v => _value = v, end, duration);
 
     [Fact]
+    public void Reserved_cores_serve_a_busy_moment_without_new_objects()
+    {
+        var ts = new Transform[12];
+        for (int i = 0; i < ts.Length; i++) ts[i] = NewTransform("t" + i);
+        var path = new List<Vector3> { Vector3.Zero, new(1, 2, 0), new(2, 2, 0), new(3, 0, 0) };
+        void Burst(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var t = ts[i];
+                t.TweenScale(2f, 0.2f);
+                t.ShakeRotation(0.2f, new Vector3(5f));
+                t.TweenPath(path, 0.2f, PathType.CubicBezier);
+            }
+        }
+        Burst(2); // first use: code paths and statics; leaves two spares of each
+        TestEngine.Frames(10);
+
+        Tweens.Reserve(values: 16, paths: 16, shakes: 16, sequences: 0);
+        Assert.True(Tweens.SpareFloatTweens >= 16);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Burst(ts.Length);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        TestEngine.Frames(10);
+
+        Assert.Equal(0, made);
+        Assert.Equal(new Vector3(2f), ts[0].LocalScale);
+    }
+
+    [Fact]
     public void Default_ease_is_out_quad_and_delay_holds_the_start()
     {
         FloatTween(10f, 1f).SetDelay(0.5f);
