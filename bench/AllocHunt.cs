@@ -93,6 +93,7 @@ public static class AllocHunt
         var frameParts = new List<string>(64);
         var partNames = new Dictionary<(Type?, int), string>();
         var bySignature = new Dictionary<string, (long Frames, long Bytes, long InPlay)>();
+        var inPlayFrames = new List<(long Bytes, long Frame, string Sig)>();
         string[] momentNames = { "Update", "LateUpdate", "FixedUpdate", "routine", "trigger" };
         Lifecycle.AllocationProbe = (c, which, bytes) =>
         {
@@ -153,7 +154,9 @@ public static class AllocHunt
                         if (framePhase[k] > 0 && (k != 0 || frameParts.Count == 0)) frameParts.Add("[" + PhaseNames[k] + "]");
                     string sig = string.Join(" + ", frameParts);
                     var v = bySignature.TryGetValue(sig, out var x) ? x : default;
-                    bySignature[sig] = (v.Frames + 1, v.Bytes + (now - last), v.InPlay + (playing && Harness.LastScreen == "SessionScoreGroup" ? 1 : 0));
+                    bool inPlay = playing && Harness.LastScreen == "SessionScoreGroup";
+                    bySignature[sig] = (v.Frames + 1, v.Bytes + (now - last), v.InPlay + (inPlay ? 1 : 0));
+                    if (inPlay) inPlayFrames.Add((now - last, f, sig));
                 }
             }
             // after the bookkeeping above, which allocates itself
@@ -192,6 +195,9 @@ public static class AllocHunt
         Console.WriteLine("allocating frames grouped by what allocated in them (frames, of them in play, bytes):");
         foreach (var kv in bySignature.OrderByDescending(k => k.Value.Frames).Take(30))
             Console.WriteLine($"  {kv.Value.Frames,6} {kv.Value.InPlay,6} {kv.Value.Bytes,10}  {kv.Key}");
+        Console.WriteLine("largest allocating frames in play (frame, bytes):");
+        foreach (var e in inPlayFrames.OrderByDescending(e => e.Bytes).Take(10))
+            Console.WriteLine($"  {e.Frame,8} {e.Bytes,10}  {e.Sig}");
         Console.WriteLine("allocation ticks (about one per 100 KB) by type:");
         foreach (var kv in listener.ByType.OrderByDescending(k => k.Value)) Console.WriteLine($"  {kv.Value,6}  {kv.Key}");
         return 0;

@@ -247,6 +247,7 @@ public sealed class LevelController : Component
         ReserveEnemies();
         // penguins in flight, igloo shakes and enemies' endless shakes peak in the busiest stages
         Tweens.Reserve(values: TweenSparesPerKind, paths: PenguinsPerPlatform, shakes: TweenSparesPerKind, sequences: 8);
+        if (FloatingScoreTextController.HasInstance) FloatingScoreTextController.Instance!.Reserve(CatchLabelsAhead);
         RunStage(true);
     }
 
@@ -624,6 +625,7 @@ public sealed class LevelController : Component
     }
 
     const int TweenSparesPerKind = 64;
+    const int CatchLabelsAhead = 12;
 
     public void OnHitGF()
     {

@@ -57,7 +57,7 @@ internal sealed class PathTween : TweenCore
         t._lookAhead = -1f;
         t._localForward = Vector3.UnitZ;
         int n = points?.Count ?? 0;
-        if (t._points.Length < n + 1) t._points = new Vector3[n + 1];
+        if (t._points.Length < n + 1) t._points = new Vector3[Math.Max(n + 1, t._points.Length * 2)];
         t._pointCount = 0;
         for (int i = 0; i < n; i++) t._points[t._pointCount++] = points![i];
         if (n == 0) Log.Warning("Tween: path without points; the object stays where it is.");
@@ -93,7 +93,12 @@ internal sealed class PathTween : TweenCore
     {
         int segments = SegmentCount();
         int needed = segments * _resolution + 1;
-        if (_samples.Length < needed) { _samples = new Vector3[needed]; _lengths = new float[needed]; }
+        if (_samples.Length < needed)
+        {
+            // doubled, so a pooled core that meets paths of slightly different lengths grows once
+            int room = Math.Max(needed, _samples.Length * 2);
+            _samples = new Vector3[room]; _lengths = new float[room];
+        }
         _sampleCount = 0;
         for (int s = 0; s < segments; s++)
             for (int k = 0; k < _resolution; k++)

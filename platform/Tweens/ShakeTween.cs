@@ -21,7 +21,8 @@ internal sealed class ShakeTween : TweenCore
     int _vibrato;
     float _randomness;
     bool _snapping, _fadeOut;
-    Vector3[] _points = new Vector3[16];
+    // room for 31 zig-zags (vibrato × seconds): the counters' and menu's shakes fit without growing
+    Vector3[] _points = new Vector3[32];
     int _segments;
 
     static ShakeTween Rent(object? target, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)

@@ -217,15 +217,13 @@ public static class EndLayouts
     sealed class Counting
     {
         public UILabel? Label;
-        public NumberText Texts = Plain;
+        public string Prefix = "";
         public float Value;
         public int Shown = int.MinValue;
         public readonly Action Bump;
         public Counting() { Bump = () => Label!.Transform.TweenScale(1.18f, 0.09f).SetLoops(2, LoopType.Yoyo).SetTarget(Label); }
     }
 
-    static readonly NumberText Plain = new("");
-    static readonly Dictionary<string, NumberText> TextsByPrefix = new();
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UILabel, Counting> Counts = new();
     static readonly Func<object, float> GetCounted = static o => ((Counting)o).Value;
     static readonly Action<object, float> SetCounted = static (o, v) =>
@@ -235,7 +233,8 @@ public static class EndLayouts
         int n = (int)MathF.Round(v);
         if (n == k.Shown) return;
         k.Shown = n;
-        k.Label!.Text = k.Texts.Get(n);
+        // every step is a new number: written without a string of its own
+        k.Label!.SetNumber(n, k.Prefix);
     };
 
     /// <summary>Counts a label up from 0 to the value with a bump at the end; the final text is the value with its prefix.</summary>
@@ -244,22 +243,14 @@ public static class EndLayouts
         Tweens.KillAll(label);
         var c = Counts.GetOrCreateValue(label);
         c.Label = label;
-        c.Texts = TextsFor(prefix);
+        c.Prefix = prefix ?? "";
         c.Value = 0f;
         c.Shown = int.MinValue;
         Tween.To(c, GetCounted, SetCounted, value, seconds)
             .SetEase(Ease.OutQuart)
             .SetTarget(label)
             .OnComplete(c.Bump);
-        label.Text = c.Texts.Get(0);
-    }
-
-    static NumberText TextsFor(string? prefix)
-    {
-        prefix ??= "";
-        if (prefix.Length == 0) return Plain;
-        if (!TextsByPrefix.TryGetValue(prefix, out var texts)) TextsByPrefix[prefix] = texts = new NumberText(prefix);
-        return texts;
+        label.SetNumber(0, c.Prefix);
     }
 }
 

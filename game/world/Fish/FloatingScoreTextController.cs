@@ -23,21 +23,37 @@ public sealed class FloatingScoreTextController : SceneSingleton<FloatingScoreTe
             Log.Error("FloatingScoreTextController: no label template.");
             return null;
         }
-        var label = TakeSpare();
+        var label = TakeSpare() ?? NewLabel(_templateGFText);
+        label?.Initialize(count);
+        return label;
+    }
+
+    /// <summary>Makes labels ahead, while a level loads, so the catches at its finish take spares.</summary>
+    public void Reserve(int count)
+    {
+        if (_templateGFText == null || IsDestroyed) return;
+        if (_spareOf != _templateGFText) TakeSpare(); // drops the spares of an earlier template
+        count = Math.Min(count, MaxSpare);
+        while (_spare.Count < count)
+        {
+            var label = NewLabel(_templateGFText);
+            if (label == null) return;
+            if (!TakeBack(label)) { SceneObject.Destroy(label.SceneObject); return; }
+        }
+    }
+
+    FloatingGFText? NewLabel(Template template)
+    {
+        var obj = SceneObject.Instantiate(template, Transform);
+        var label = obj.GetComponent<FloatingGFText>();
         if (label == null)
         {
-            var obj = SceneObject.Instantiate(_templateGFText, Transform);
-            label = obj.GetComponent<FloatingGFText>();
-            if (label == null)
-            {
-                Log.Error("FloatingScoreTextController: the label template has no FloatingGFText.");
-                SceneObject.Destroy(obj);
-                return null;
-            }
-            label._home = this;
-            _spareOf = _templateGFText;
+            Log.Error("FloatingScoreTextController: the label template has no FloatingGFText.");
+            SceneObject.Destroy(obj);
+            return null;
         }
-        label.Initialize(count);
+        label._home = this;
+        _spareOf = template;
         return label;
     }
 

@@ -17,8 +17,10 @@ public sealed class GoldenFish : Component
 
     public bool IsCaught { get; private set; }
 
-    /// <summary>The finish's callback for the end of this fish's leap, made once per fish.</summary>
+    /// <summary>The finish's callback for the end of this fish's leap, made with the fish.</summary>
     internal Action? _landed;
+
+    public GoldenFish() { _landed = EndLeap; }
     /// <summary>The finish whose leap this fish is on; the pool's fish leap for any finish.</summary>
     internal FinalGFController? _leapOwner;
 

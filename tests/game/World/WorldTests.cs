@@ -274,6 +274,26 @@ public sealed class WorldTests : IDisposable
     }
 
     [Fact]
+    public void Labels_made_ahead_wait_hidden_and_serve_the_first_catches()
+    {
+        var controller = WorldBuilder.BuildFloatingScoreText(new Vector2(150f, -400f));
+        controller.Reserve(3);
+        controller.Reserve(3); // tops up, makes no more
+        Assert.Equal(3, controller.SpareCount);
+        Assert.Equal(3, controller.Transform.ChildCount);
+        Assert.All(controller.GetComponentsInChildren<FloatingGFText>(true), l => Assert.False(l.SceneObject.ActiveSelf));
+
+        var label = controller.ShowAddGF(5)!;
+        TestEngine.Frames(1);
+        Assert.Equal(2, controller.SpareCount);
+        Assert.Equal(3, controller.Transform.ChildCount);
+        Assert.True(label.IsShowing);
+        Assert.Equal("+5", label.AddScore!.Text);
+        TestEngine.Seconds(1.4f);
+        Assert.Equal(3, controller.SpareCount);
+    }
+
+    [Fact]
     public void A_burst_of_twelve_pops_them_in_turn_waits_then_flies_them_to_the_target_and_hides()
     {
         var screen = Floeshot.Game.Screens.Ui.Screen("Burst screen");
