@@ -21,6 +21,7 @@ public sealed class GoldenFish : Component
     internal Action? _landed;
 
     public GoldenFish() { _landed = EndLeap; }
+
     /// <summary>The finish whose leap this fish is on; the pool's fish leap for any finish.</summary>
     internal FinalGFController? _leapOwner;
 
