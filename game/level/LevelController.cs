@@ -70,6 +70,9 @@ public sealed class LevelController : Component
     readonly List<Vector3> _wayStart = new(), _wayFinish = new();
     // more than a stream ever has out at once (in the air, loaded, shrinking on arrival)
     const int PenguinsPerPlatform = 32;
+    // made ahead at a level build: tween cores per kind, and the "+N" labels of the finish's catches
+    const int TweenSparesPerKind = 64;
+    const int CatchLabelsAhead = 12;
     Func<Template, SceneObject>? _standingPenguin;
 
     sealed class CreditRun
@@ -623,9 +626,6 @@ public sealed class LevelController : Component
         var p = _playerController?.GetPenguin();
         if (p != null) _shootController?.ChangeBullet(p);
     }
-
-    const int TweenSparesPerKind = 64;
-    const int CatchLabelsAhead = 12;
 
     public void OnHitGF()
     {

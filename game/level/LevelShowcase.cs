@@ -61,6 +61,7 @@ public static class LevelShowcase
 
     static void BuildLevel(Scene s, int levelIndex)
     {
+        ShowcaseServices.Open("floeshot-level");
         var world = Floeshot.Game.World.WorldBuilder.Build();
         var content = LevelContent.Load();
         var rig = LevelSceneBuilder.Build(content, world.FinishPlatforms, world.Enemies, world.Camera, world.Fireworks);

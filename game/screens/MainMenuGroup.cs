@@ -116,14 +116,14 @@ public sealed class MainMenuGroup : ScreenGroup
         if (_imageBenguin != null && _penguinsSprites.Length > 0) _imageBenguin.Set(_penguinsSprites[skin]);
         var score = MainController.HasInstance ? MainController.Instance!.ScoreController : null;
         _score = score?.SessionScore.Value ?? 0;
-        if (_scoreText != null) _scoreText.Text = NumberText.Of(_score);
+        if (_scoreText != null) _scoreText.SetNumber(_score);
         _level = score?.Level.Value ?? 0;
-        if (_currentLevelText != null) _currentLevelText.Text = LevelText.Get(_level + 1);
+        if (_currentLevelText != null) _currentLevelText.SetNumber(_level + 1, LevelPrefix);
     }
 
     static int LevelStored(string key, int fallback) => StorageModule.IsInitialized ? StorageModule.GetValue(key, fallback) : fallback;
 
-    static readonly NumberText LevelText = new("LEVEL ");
+    const string LevelPrefix = "LEVEL ";
 
     /// <summary>The play area's tap. Ignored inside the waiting time, and once the menu is already on its way out.</summary>
     public void ClickStart()

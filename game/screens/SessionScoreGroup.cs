@@ -54,7 +54,7 @@ public sealed class SessionScoreGroup : ScreenGroup
     protected override void OnShow()
     {
         _currentLvl = (_score?.Level.Value ?? 0) + 1;
-        if (_currentLvlText != null) _currentLvlText.Text = LevelText.Get(_currentLvl);
+        if (_currentLvlText != null) _currentLvlText.SetNumber(_currentLvl, LevelPrefix);
     }
 
     public void OnValueChangedSessionScore(int value)
@@ -85,7 +85,7 @@ public sealed class SessionScoreGroup : ScreenGroup
     public void OnValueChangedMaxScore(int value)
     {
         _maxScore = value;
-        if (_maxScoreText != null) _maxScoreText.Text = BestText.Get(value);
+        if (_maxScoreText != null) _maxScoreText.SetNumber(value, BestPrefix);
     }
 
     public void OnValueChangedProgress(float value)
@@ -93,6 +93,6 @@ public sealed class SessionScoreGroup : ScreenGroup
         if (_fillImage != null) _fillImage.FillAmount = Math.Clamp(value, 0f, 1f);
     }
 
-    static readonly NumberText LevelText = new("LEVEL ");
-    static readonly NumberText BestText = new("BEST ");
+    const string LevelPrefix = "LEVEL ";
+    const string BestPrefix = "BEST ";
 }

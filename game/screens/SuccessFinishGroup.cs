@@ -85,8 +85,8 @@ public sealed class SuccessFinishGroup : IGroupUI
     int _nextStar = -1;             // the star animation: the next star, shown at _starAt
     double _starAt;
 
-    static readonly NumberText LevelText = new("LEVEL ");
-    static readonly NumberText SavedText = new("", " PENGUINS SAVED!");
+    const string LevelPrefix = "LEVEL ";
+    const string SavedSuffix = " PENGUINS SAVED!";
 
     static ScoreController? Score => MainController.HasInstance ? MainController.Instance!.ScoreController : null;
 
@@ -111,7 +111,7 @@ public sealed class SuccessFinishGroup : IGroupUI
 
         var score = Score;
         _sessionScore = score?.SessionScore.Value ?? 0;
-        if (_sessionScoreText != null) _sessionScoreText.Text = NumberText.Of(_sessionScore);
+        if (_sessionScoreText != null) _sessionScoreText.SetNumber(_sessionScore);
 
         _onHaveCanOpenIceberg = OnHaveCanOpenIceberg;
         _onHaveIceberg = OnHaveOpenPenguin;
@@ -166,13 +166,13 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         var score = Score;
         _bestScore = score?.BestScore.Value ?? 0;
-        if (_bestScoreText != null) _bestScoreText.Text = NumberText.Of(_bestScore);
-        if (_sessionScoreText != null) _sessionScoreText.Text = NumberText.Of(_sessionScore);
+        if (_bestScoreText != null) _bestScoreText.SetNumber(_bestScore);
+        if (_sessionScoreText != null) _sessionScoreText.SetNumber(_sessionScore);
         _level = score?.Level.Value ?? 0;
-        if (_currentLevelText != null) _currentLevelText.Text = LevelText.Get(_level + 1);
+        if (_currentLevelText != null) _currentLevelText.SetNumber(_level + 1, LevelPrefix);
         if (_successText != null && _successPhrases.Length > 0) _successText.Text = _successPhrases[Rand.Range(0, _successPhrases.Length)];
         if (_penguinImage != null && _spritesForPenguinImage.Length > 0) _penguinImage.Picture = _spritesForPenguinImage[Rand.Range(0, _spritesForPenguinImage.Length)];
-        if (_savedPenguinsText != null) _savedPenguinsText.Text = SavedText.Get(score?.PenguinSavedScoreInlvl.Value ?? 0);
+        if (_savedPenguinsText != null) _savedPenguinsText.SetNumber(score?.PenguinSavedScoreInlvl.Value ?? 0, suffix: SavedSuffix);
     }
 
     void OnShown()
@@ -223,7 +223,7 @@ public sealed class SuccessFinishGroup : IGroupUI
         _gfAt = double.NaN;
         if (_gfInSessionText != null)
         {
-            _gfInSessionText.Text = NumberText.Of(_gfAward);
+            _gfInSessionText.SetNumber(_gfAward);
             EndLayouts.CountUp(_gfInSessionText, _gfAward, "", 0.6f);
         }
         _awardsGroup?.TweenAlpha(1f, 0.2f);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
@@ -153,38 +152,5 @@ public sealed class UITextCounter : Component
             _nextStepAt = double.NegativeInfinity;
         }
         else _counting = false;
-    }
-}
-
-/// <summary>
-/// Decimal texts of counter values (with an optional fixed prefix and suffix), made once per value and kept:
-/// counters and score labels step through the same numbers level after level, and a new string per
-/// step was most of what a count cost.
-/// </summary>
-public sealed class NumberText
-{
-    // 65,536 kept texts at most per prefix (a few MB at worst); values past that are formatted each time.
-    const int Cap = 1 << 16;
-    static readonly NumberText Plain = new("");
-
-    readonly string _prefix, _suffix;
-    string?[] _texts = new string?[256];
-
-    public NumberText(string prefix, string suffix = "") { _prefix = prefix ?? ""; _suffix = suffix ?? ""; }
-
-    /// <summary>The plain decimal text of a value.</summary>
-    public static string Of(int value) => Plain.Get(value);
-
-    /// <summary>The prefix, the decimal text of a value and the suffix.</summary>
-    public string Get(int value)
-    {
-        if ((uint)value >= Cap) return _prefix + value.ToString(CultureInfo.InvariantCulture) + _suffix;
-        if (value >= _texts.Length)
-        {
-            int n = _texts.Length;
-            while (n <= value) n *= 2;
-            Array.Resize(ref _texts, Math.Min(n, Cap));
-        }
-        return _texts[value] ??= _prefix + value.ToString(CultureInfo.InvariantCulture) + _suffix;
     }
 }

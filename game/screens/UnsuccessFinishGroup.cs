@@ -55,7 +55,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     int _restartStep;               // 0 idle; 1: waiting for _restartAt; 2: waiting for the fade
     double _restartAt;
     Tween _restartFade;
-    static readonly NumberText LevelText = new("LEVEL ");
+    const string LevelPrefix = "LEVEL ";
 
     static ScoreController? Score => MainController.HasInstance ? MainController.Instance!.ScoreController : null;
 
@@ -76,7 +76,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         SkipButton?.OnClick.AddListener(CloseRV);
         RestartButton?.OnClick.AddListener(ButtonContinueClick);
         _sessionScore = Score?.SessionScore.Value ?? 0;
-        if (_sessionScoreText != null) _sessionScoreText.Text = NumberText.Of(_sessionScore);
+        if (_sessionScoreText != null) _sessionScoreText.SetNumber(_sessionScore);
     }
 
     public override void Show(Action? onFinish)
@@ -90,9 +90,9 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         if (_canvasGroup != null) Tweens.KillAll(_canvasGroup);
         _bestScore = score?.BestScore.Value ?? 0;
         _level = score?.Level.Value ?? 0;
-        if (_bestScoreText != null) _bestScoreText.Text = NumberText.Of(_bestScore);
-        if (_sessionScoreText != null) _sessionScoreText.Text = NumberText.Of(_sessionScore);
-        if (_currentLevelText != null) _currentLevelText.Text = LevelText.Get(_level + 1);
+        if (_bestScoreText != null) _bestScoreText.SetNumber(_bestScore);
+        if (_sessionScoreText != null) _sessionScoreText.SetNumber(_sessionScore);
+        if (_currentLevelText != null) _currentLevelText.SetNumber(_level + 1, LevelPrefix);
         if (_elementCanvas != null) _elementCanvas.Enabled = true;
         Harness.ScreenShown(nameof(UnsuccessFinishGroup));
         _canvasGroup?.TweenAlpha(1f, 0.2f);
@@ -159,7 +159,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         if (CountdownLabel == null) return;
         int left = Math.Clamp((int)Math.Ceiling(8.0 - (Time.GameTime - _countdownStartedAt) - 0.001), 0, 8);
         // Only a changed number makes a new string.
-        CountdownLabel.Text = NumberText.Of(left);
+        CountdownLabel.SetNumber(left);
     }
 
     /// <summary>Withdraws the revive offer and opens the restart panel.</summary>

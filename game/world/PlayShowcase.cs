@@ -16,10 +16,7 @@ public static class PlayShowcase
     [ShowcaseScene("world-play")]
     static void Build(Scene scene)
     {
-        // a throw-away save, so the showcase never touches the player's progress
-        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "floeshot-world-play");
-        Harbex.StorageModule.Initialize();
-        Velmora.Audio.AudioController.Initialize();
+        ShowcaseServices.Open("floeshot-world-play");
         var world = WorldBuilder.Build();
         world.Weather.Initialize();
         Floeshot.Platform.World.Physics.WaterLevel = -0.2f;

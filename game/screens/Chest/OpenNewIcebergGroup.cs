@@ -44,7 +44,6 @@ public sealed class OpenNewIcebergGroup : IGroupUI
     Action? _fadeInDone, _fadeOutDone, _chestArrived;
 
     public int RandomAward => _randomAward;
-    static readonly NumberText PlusText = new("+");
     public int IndexIceberg => _indexIceberg;
     public bool IsOpened => _opened;
 
@@ -138,7 +137,7 @@ public sealed class OpenNewIcebergGroup : IGroupUI
         yield return new WaitForSeconds(0.3f);
 
         _randomAward = DrawAward(_countAwards);
-        if (_countAwardsText != null) _countAwardsText.Text = PlusText.Get(_randomAward);
+        if (_countAwardsText != null) _countAwardsText.SetNumber(_randomAward, "+");
         if (_panelInsideChest != null)
         {
             var p = _panelInsideChest.Transform;
@@ -188,7 +187,7 @@ public sealed class OpenNewIcebergGroup : IGroupUI
         }
         _randomAward = _randomAward > int.MaxValue / 2 ? int.MaxValue : _randomAward * 2;
         Harness.Add("chestDoubled");
-        if (_countAwardsText != null) _countAwardsText.Text = NumberText.Of(_randomAward);
+        if (_countAwardsText != null) _countAwardsText.SetNumber(_randomAward);
         if (_noThanksGroup != null && _noThanksGroup.Interactable)
         {
             Tweens.KillAll(_noThanksGroup);

@@ -85,6 +85,10 @@ public static class EndShowcase
             yield return null;
             yield return null;
             Velmora.Audio.AudioController.Initialize();
+            // no level or session here, and the scene shows its screens itself: the main
+            // controller only brings the score (the game's start steps come back with the scene's end)
+            MainController.InitializeSession = null;
+            MainController.InitializeScreens = null;
             new SceneObject("MainController").AddComponent<MainController>();
             if (Server != null) new SceneObject("Promo").AddComponent<CrossPromoDownloader>();
             yield return null;
@@ -116,7 +120,11 @@ public static class EndShowcase
             UIController.Instance.Find<UnsuccessFinishGroup>()!.ReviveButton!.Click();
         }
 
-        protected override void OnDestroy() => Server?.Dispose();
+        protected override void OnDestroy()
+        {
+            Server?.Dispose();
+            MainScene.InstallStartSteps();
+        }
     }
 
     /// <summary>A loopback web server with a promotion catalogue of two games and their videos.</summary>

@@ -31,9 +31,8 @@ public static class CollectionShowcase
 
     static void Build(Script script)
     {
-        // a throw-away save, so the showcase never touches the player's progress
-        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "floeshot-collection-" + Guid.NewGuid().ToString("N"));
-        StorageModule.Initialize();
+        // a fresh save each run: the showcase seeds a player's progress part way through
+        ShowcaseServices.Open("floeshot-collection-" + Guid.NewGuid().ToString("N"));
         Seed();
         Services();
 

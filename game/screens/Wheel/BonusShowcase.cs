@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Floeshot.Game.Flow;
 using Floeshot.Platform;
-using Harbex;
-using Velmora.Audio;
 
 namespace Floeshot.Game.Screens;
 
@@ -18,10 +16,7 @@ public static class BonusShowcase
 
     public static void Build(Scene s, Kind kind)
     {
-        // A showcase keeps its fish out of the player's own save.
-        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "floeshot-showcase");
-        StorageModule.Initialize();
-        AudioController.Initialize();
+        ShowcaseServices.Open("floeshot-showcase");
         var score = new ScoreController();
 
         var root = Ui.Screen("BonusShowcase");

@@ -154,7 +154,7 @@ public sealed class FinalGFController : Component
         _leaping.Add(fish);
         var gf = fish.GetComponent<GoldenFish>();
         Action landed;
-        if (gf != null) { gf._leapOwner = this; landed = gf._landed ??= gf.EndLeap; }
+        if (gf != null) { gf._leapOwner = this; landed = gf._landed; }
         else landed = LandedCallback(fish);
         // the path tween copies the points; the fish's own FaceTravel keeps it turned along the arc
         fish.Transform.TweenPath(_path, duration, PathType.CatmullRom, 10, PathMode.SideView, fromCurrent: true)

@@ -18,7 +18,7 @@ public sealed class GoldenFish : Component
     public bool IsCaught { get; private set; }
 
     /// <summary>The finish's callback for the end of this fish's leap, made with the fish.</summary>
-    internal Action? _landed;
+    internal readonly Action _landed;
 
     public GoldenFish() { _landed = EndLeap; }
 
