@@ -74,12 +74,18 @@ public static class LevelShowcase
         driver.LevelIndex = Math.Clamp(levelIndex, 0, Math.Max(0, content.Levels.Length - 1));
     }
 
-    /// <summary>Plays the showcase level: builds it, holds the finger in bursts, restarts at the end.</summary>
-    sealed class ShowcaseDriver : Component
+    /// <summary>
+    /// Plays a showcase level: builds it, holds the finger in bursts as a player would and, with
+    /// <see cref="Replay"/>, builds it again 6 s after the finish; <see cref="Hud"/> draws a plain
+    /// score, fish and charge display where the game's screens are not built.
+    /// </summary>
+    internal sealed class ShowcaseDriver : Component
     {
         public LevelRig Rig = null!;
         public ScoreController Score = null!;
         public int LevelIndex;
+        public float StartAfter = 0.6f;
+        public bool Hud = true, Replay = true;
         float _t;
         bool _started;
 
@@ -88,15 +94,15 @@ public static class LevelShowcase
             Rig.Level.Initialize();
             if (Rig.Content.Levels.Length == 0) return;
             Rig.Level.InitializeLvl(Rig.Content.Levels[LevelIndex], LevelIndex);
-            Engine.AddRenderPass(50, DrawHud);
+            if (Hud) Engine.AddRenderPass(50, DrawHud);
         }
 
-        protected override void OnDestroy() => Engine.RemoveRenderPass(DrawHud);
+        protected override void OnDestroy() { if (Hud) Engine.RemoveRenderPass(DrawHud); }
 
         protected override void Update()
         {
             _t += Time.DeltaTime;
-            if (!_started && _t > 0.6f)
+            if (!_started && _t > StartAfter)
             {
                 _started = true;
                 Rig.Level.StartSession();
@@ -105,6 +111,7 @@ public static class LevelShowcase
             // hold for a burst, lift briefly, as a player would
             bool hold = (_t % 1.6f) < 1.3f && !Rig.Level.IsFinishing;
             Input.Simulate(hold, new Vector2(270f, 600f));
+            if (!Replay) return;
             if (Rig.Level.IsFinishing && _t > 0 && Rig.Level.LvlAwards >= 0 && _finishAt < 0) _finishAt = _t;
             if (_finishAt > 0 && _t - _finishAt > 6f)
             {

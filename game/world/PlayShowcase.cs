@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Level;
 using Floeshot.Platform;
@@ -27,39 +26,14 @@ public static class PlayShowcase
         var score = new ScoreController();
         rig.Level._scoreController = score;
         rig.Shooter._scoreController = score;
-        var driver = new SceneObject("Play driver").AddComponent<PlayDriver>();
+        // the world's own screens are not built here: no display of its own, and one play of the level
+        var driver = new SceneObject("Play driver").AddComponent<LevelShowcase.ShowcaseDriver>();
         driver.Rig = rig;
         driver.Score = score;
+        driver.StartAfter = 0.8f;
+        driver.Hud = false;
+        driver.Replay = false;
         int level = int.TryParse(Environment.GetEnvironmentVariable("FLOESHOT_LEVEL"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : 4;
         driver.LevelIndex = Math.Clamp(level, 0, Math.Max(0, content.Levels.Length - 1));
-    }
-
-    sealed class PlayDriver : Component
-    {
-        public LevelRig Rig = null!;
-        public ScoreController Score = null!;
-        public int LevelIndex;
-        float _t;
-        bool _started;
-
-        protected override void Start()
-        {
-            Rig.Level.Initialize();
-            if (Rig.Content.Levels.Length == 0) return;
-            Rig.Level.InitializeLvl(Rig.Content.Levels[LevelIndex], LevelIndex);
-        }
-
-        protected override void Update()
-        {
-            _t += Time.DeltaTime;
-            if (!_started && _t > 0.8f)
-            {
-                _started = true;
-                Rig.Level.StartSession();
-            }
-            if (!_started) return;
-            bool hold = (_t % 1.6f) < 1.3f && !Rig.Level.IsFinishing;
-            Input.Simulate(hold, new Vector2(270f, 600f));
-        }
     }
 }
