@@ -126,13 +126,14 @@ public sealed class SessionController : SceneSingleton<SessionController>
             Harness.Add("levelsLost");
         }
         SessionFinished?.Invoke(completed);
+        // Written now, not only at pause, focus and quit, and before the next level is built so
+        // a process killed during the build keeps the level just completed.
+        if (StorageModule.HasInstance) StorageModule.Instance!.Persist();
         if (needRestart)
         {
             if (completed) _weatherController?.SetRandomPreset();
             OnRestartSessinCalled(completed, true);
         }
-        // Written now, not only at pause, focus and quit: a process killed after this keeps the level.
-        if (StorageModule.HasInstance) StorageModule.Instance!.Persist();
     }
 
     void SentEventFinishLvl()

@@ -109,11 +109,12 @@ public class KillNineTests
 
                 int last = Volatile.Read(ref finished);
                 finishedInAll = Math.Max(finishedInAll, last);
-                if (!File.Exists(save)) { Assert.Equal(0, last); continue; }
+                // The finish is logged just before the store is written, so a kill between the
+                // two can leave the level being finished off the disk; none before it may be.
+                if (!File.Exists(save)) { Assert.True(last <= 1, $"kill {k}: level {last} was finished, but there is no save"); continue; }
                 var file = new SaveFile(save);
                 Assert.Null(file.Load());
                 int level = file.Read(GlobalConstants.\u0421urrentLvl, 0);
-                // The level whose finish was being written at the kill may be missing, none before it.
                 Assert.True(level >= last - 1, $"kill {k}: level {last} was finished, the save holds {level}");
                 Assert.True(level >= onDisk, $"kill {k}: the save went back from {onDisk} to {level}");
                 onDisk = level;
