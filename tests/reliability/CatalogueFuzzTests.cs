@@ -164,8 +164,10 @@ public class CatalogueFuzzTests : IDisposable
         try
         {
             d.PrepareFiles();
-            // Let the video routine run its downloads from the loopback server.
-            for (int i = 0; i < 400 && !d.DownloadCompleted && Engine.RunningRoutineCount > 0; i++) { TestEngine.Frames(1); Thread.Sleep(1); }
+            // Let the video routine run its downloads from the loopback server; every address here
+            // answers or refuses at once, so the deadline only matters on a loaded machine.
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!d.DownloadCompleted && Engine.RunningRoutineCount > 0 && DateTime.UtcNow < deadline) { TestEngine.Frames(1); Thread.Sleep(1); }
 
             foreach (var f in _outside) Assert.Equal("keep me", File.ReadAllText(f));
             var entries = Directory.GetFileSystemEntries(_sandbox, "*", SearchOption.AllDirectories);
@@ -216,6 +218,10 @@ public class CatalogueFuzzTests : IDisposable
         _logs.Clear();
         var d = new SceneObject("Promo").AddComponent<CrossPromoDownloader>();
         for (int i = 0; i < 300; i++) { TestEngine.Frames(1); if (i % 10 == 0) Thread.Sleep(1); }
+        // The good catalogue must finish its downloads; on a loaded machine the loopback server
+        // may need longer than those frames, so keep stepping up to a generous deadline.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (name == "good.txt" && !d.DownloadCompleted && DateTime.UtcNow < deadline) { TestEngine.Frames(1); Thread.Sleep(1); }
 
         foreach (var f in _outside) Assert.Equal("keep me", File.ReadAllText(f));
         foreach (var e in Directory.GetFileSystemEntries(_data))

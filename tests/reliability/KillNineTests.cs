@@ -88,21 +88,30 @@ public class KillNineTests
             {
                 var psi = AppProcess.StartInfo(new[] { "--headless", "--autoplay", "--seed", k.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--seconds", "100000" });
                 using var p = new Process { StartInfo = psi };
-                int finished = 0;
+                int finished = 0, finishedHere = 0;
                 var errors = new StringBuilder();
                 p.ErrorDataReceived += (_, e) =>
                 {
                     if (e.Data == null) return;
                     const string Mark = "Analytics[analytics]: Finished_Level Finished_Level=";
                     int at = e.Data.IndexOf(Mark, StringComparison.Ordinal);
-                    if (at >= 0) Volatile.Write(ref finished, int.Parse(e.Data.AsSpan(at + Mark.Length), provider: System.Globalization.CultureInfo.InvariantCulture));
+                    if (at >= 0)
+                    {
+                        Volatile.Write(ref finished, int.Parse(e.Data.AsSpan(at + Mark.Length), provider: System.Globalization.CultureInfo.InvariantCulture));
+                        Interlocked.Increment(ref finishedHere);
+                    }
                     if (e.Data.StartsWith("[error]", StringComparison.Ordinal)) lock (errors) errors.AppendLine(e.Data);
                 };
                 p.Start();
                 p.StandardInput.Close();
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
-                Thread.Sleep(rand.Next(300, 1500));
+                // Every third kill lands anywhere from the start; the others once this process has
+                // finished a level or two, so the kills meet finishes however slow the machine is.
+                int wantFinished = k % 3;
+                var waited = Stopwatch.StartNew();
+                while (Volatile.Read(ref finishedHere) < wantFinished && waited.Elapsed.TotalSeconds < 60 && !p.HasExited) Thread.Sleep(10);
+                Thread.Sleep(wantFinished == 0 ? rand.Next(300, 1500) : rand.Next(0, 400));
                 p.Kill(); // SIGKILL
                 p.WaitForExit();
                 Assert.Equal("", errors.ToString());
