@@ -141,11 +141,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         if (_offerStep == 0 || Time.GameTime < _offerAt) return;
         if (_offerStep == 1)
         {
-            if (_skipRVGroup != null)
-            {
-                _skipRVGroup.TweenAlpha(1f, 0.2f);
-                _skipRVGroup.SetTakesInput(true);
-            }
+            _skipRVGroup?.FadeIn(0.2f);
             _offerStep = 2;
             _offerAt = Time.GameTime + 6f;
             return;
@@ -288,8 +284,8 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         if (_restartPanel != null) Tweens.KillAll(_restartPanel);
         if (_rvImageTimer != null) { Tweens.KillAll(_rvImageTimer); _rvImageTimer.FillAmount = 1f; }
         if (CountdownLabel != null) CountdownLabel.Text = "8";
-        if (_restartButtonGroup != null) { Tweens.KillAll(_restartButtonGroup); _restartButtonGroup.SetTakesInput(false); _restartButtonGroup.Alpha = 0f; }
-        if (_skipRVGroup != null) { Tweens.KillAll(_skipRVGroup); _skipRVGroup.SetTakesInput(false); _skipRVGroup.Alpha = 0f; }
+        _restartButtonGroup?.HideNow();
+        _skipRVGroup?.HideNow();
         if (_RVPanel != null && _RVPanel.SceneObject.ActiveSelf) _RVPanel.SceneObject.SetActive(false);
         if (_restartPanel != null)
         {

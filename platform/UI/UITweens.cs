@@ -28,6 +28,19 @@ public static class UITweens
 
     /// <summary>Opacity of a group and everything below it.</summary>
     public static Tween TweenAlpha(this UIGroup g, float end, float duration) => Tween.To(g, GetGroupAlpha, SetGroupAlpha, end, duration);
+    /// <summary>Fades a group in and lets it take input from the start of the fade.</summary>
+    public static Tween FadeIn(this UIGroup g, float duration)
+    {
+        g.SetTakesInput(true);
+        return g.TweenAlpha(1f, duration);
+    }
+    /// <summary>Hides a group at once: its fades stop, it turns clear and takes no input.</summary>
+    public static void HideNow(this UIGroup g)
+    {
+        Tweens.KillAll(g);
+        g.Alpha = 0f;
+        g.SetTakesInput(false);
+    }
     /// <summary>Colour of a picture or a label.</summary>
     public static Tween TweenColor(this UIGraphic g, Color end, float duration) => Tween.To(g, GetColor, SetColor, end, duration);
     /// <summary>The alpha of a picture's or a label's own colour.</summary>

@@ -147,11 +147,7 @@ public sealed class OpenNewIcebergGroup : IGroupUI
         yield return new WaitForSeconds(1.1f);
 
         _rvX2Button?.SceneObject.SetActive(true);
-        if (_noThanksGroup != null)
-        {
-            _noThanksGroup.TweenAlpha(1f, 0.3f);
-            _noThanksGroup.SetTakesInput(true);
-        }
+        _noThanksGroup?.FadeIn(0.3f);
         yield return new WaitForSeconds(1f);
     }
 
@@ -188,12 +184,7 @@ public sealed class OpenNewIcebergGroup : IGroupUI
         _randomAward = _randomAward > int.MaxValue / 2 ? int.MaxValue : _randomAward * 2;
         Harness.Add("chestDoubled");
         if (_countAwardsText != null) _countAwardsText.SetNumber(_randomAward);
-        if (_noThanksGroup != null && _noThanksGroup.Interactable)
-        {
-            Tweens.KillAll(_noThanksGroup);
-            _noThanksGroup.Alpha = 0f;
-            _noThanksGroup.SetTakesInput(false);
-        }
+        if (_noThanksGroup != null && _noThanksGroup.Interactable) _noThanksGroup.HideNow();
         StartFinish();
     }
 
@@ -201,12 +192,7 @@ public sealed class OpenNewIcebergGroup : IGroupUI
     {
         if (_finishing || !_opened) return;
         StartFinish();
-        if (_noThanksGroup != null)
-        {
-            Tweens.KillAll(_noThanksGroup);
-            _noThanksGroup.SetTakesInput(false);
-            _noThanksGroup.Alpha = 0f;
-        }
+        _noThanksGroup?.HideNow();
     }
 
     // The award is paid once, whichever of the double and the decline comes first.
@@ -262,7 +248,7 @@ public sealed class OpenNewIcebergGroup : IGroupUI
             try { finish(); }
             catch (Exception ex) { Log.Error($"OpenNewIcebergGroup: the finish action threw: {ex}", this); }
         }
-        if (_noThanksGroup != null) { Tweens.KillAll(_noThanksGroup); _noThanksGroup.Alpha = 0f; _noThanksGroup.SetTakesInput(false); }
+        _noThanksGroup?.HideNow();
         if (_elementCanvas != null) _elementCanvas.Enabled = false;
         if (_panelInsideChest != null) { Tweens.KillAll(_panelInsideChest.Transform); _panelInsideChest.Transform.LocalScale = Vector3.Zero; }
         if (_chestRectTransform != null)

@@ -87,7 +87,7 @@ public sealed class WheelGroup : IGroupUI
         if (!_spinning)
         {
             _rollAgainRV?.SceneObject.SetActive(false);
-            if (_noThanksGroup != null) { Tweens.KillAll(_noThanksGroup); _noThanksGroup.Alpha = 0f; _noThanksGroup.SetTakesInput(false); }
+            _noThanksGroup?.HideNow();
             if (_rollIt != null) { _rollIt.Interactable = true; _rollIt.Transform.LocalScale = Vector3.One; }
         }
         if (_circleLight != null)
@@ -155,12 +155,7 @@ public sealed class WheelGroup : IGroupUI
         RestoreChosenTextColors();
         StopAllRoutines();
         _spin = null;
-        if (_noThanksGroup != null && _noThanksGroup.Interactable)
-        {
-            Tweens.KillAll(_noThanksGroup);
-            _noThanksGroup.Alpha = 0f;
-            _noThanksGroup.SetTakesInput(false);
-        }
+        if (_noThanksGroup != null && _noThanksGroup.Interactable) _noThanksGroup.HideNow();
         _rollAgainRV?.SceneObject.SetActive(false);
         _rollIt?.Transform.TweenScale(1f, 0.3f);
         Harness.Add("wheelRewardedSpins");
@@ -294,11 +289,7 @@ public sealed class WheelGroup : IGroupUI
         _rollAgainRV?.SceneObject.SetActive(true);
         yield return new WaitForSeconds(1.5f);
 
-        if (_noThanksGroup != null)
-        {
-            _noThanksGroup.TweenAlpha(1f, 0.4f);
-            _noThanksGroup.SetTakesInput(true);
-        }
+        _noThanksGroup?.FadeIn(0.4f);
         _spin = null;
     }
 

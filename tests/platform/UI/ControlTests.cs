@@ -197,6 +197,20 @@ public class ControlTests : IDisposable
     }
 
     [Fact]
+    public void A_group_hidden_during_its_fade_in_stays_hidden()
+    {
+        var g = Box(Root(), "G", 0, 0, 10, 10).AddComponent<UIGroup>();
+        g.Alpha = 0f;
+        g.SetTakesInput(false);
+        g.FadeIn(0.4f);
+        Assert.True(g.Interactable && g.BlocksInput);  // a button may be pressed while it appears
+        TestEngine.Seconds(0.2f);
+        g.HideNow();
+        TestEngine.Seconds(0.4f);
+        Assert.Equal((0f, false, false), (g.Alpha, g.Interactable, g.BlocksInput));
+    }
+
+    [Fact]
     public void A_shine_sweeps_rests_and_stops()
     {
         var root = Root();
