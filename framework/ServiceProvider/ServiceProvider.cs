@@ -43,6 +43,18 @@ public sealed class ServiceProvider : SceneSingleton<ServiceProvider>
     public static DateTimeModule? DateTimeModule => HasInstance ? Instance!._dateTimeModule : null;
     public static BaseServicesInitializer? ServicesInitializer => HasInstance ? Instance!._servicesInitializer : null;
 
+    /// <summary>
+    /// Plays a rewarded video if one is ready. A button tapped with none ready does nothing,
+    /// not even the click event, so the screens offer the video only while it can play.
+    /// </summary>
+    public static bool ShowRVIfReady(string placement, Action<bool>? onClosed)
+    {
+        var ads = Ads;
+        if (ads == null || !ads.RVAvailable) return false;
+        ads.ShowRV(placement, onClosed);
+        return true;
+    }
+
     protected override void Init()
     {
         if (_started) return;

@@ -551,9 +551,7 @@ public sealed class SuccessFinishGroup : IGroupUI
 
     public void ShowRV()
     {
-        var ads = ServiceProvider.Ads;
-        if (ads == null || !ads.RVAvailable) return;
-        ads.ShowRV(GlobalConstants.RVDoubleCoin, _onRV);
+        ServiceProvider.ShowRVIfReady(GlobalConstants.RVDoubleCoin, _onRV);
     }
 
     public void OnRVDoubleCoin(bool rewardReceived)

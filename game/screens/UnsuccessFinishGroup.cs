@@ -240,9 +240,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
 
     public void ShowRV()
     {
-        var ads = ServiceProvider.Ads;
-        if (ads == null || !ads.RVAvailable) return;
-        ads.ShowRV(GlobalConstants.RVRevive, _onRV);
+        ServiceProvider.ShowRVIfReady(GlobalConstants.RVRevive, _onRV);
     }
 
     public void OnRVRevive(bool rewardReceived)

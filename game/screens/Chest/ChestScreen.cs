@@ -65,18 +65,10 @@ public static class ChestScreen
         var hint = Ui.Label(root, "Tap to open!", Ui.BodySize, Anchor.Top, new Vector2(0, 760), new Vector2(400, 40));
         hint.Color = hint.Color.WithAlpha(0f);
 
-        var x2 = Ui.Button(root, "", Anchor.Top, new Vector2(0, 690), new Vector2(300, 88), Palette.Secondary);
-        var video = Ui.Picture(x2, "Video", Anchor.Left, new Vector2(24, 0), new Vector2(54, 40), Color.White, UIShape.Rounded);
-        video.CornerRadius = 10;
-        Ui.Picture(video, "Play", Anchor.Center, new Vector2(3, 0), new Vector2(20, 22), Palette.Secondary, UIShape.Triangle);
-        Ui.Label(x2, "<b>CLAIM x2</b>", 34, Anchor.Center, new Vector2(30, -1), new Vector2(200, 60)).AutoSize = true;
+        var x2 = Ui.VideoButton(root, "<b>CLAIM x2</b>", 34, Anchor.Top, new Vector2(0, 690), new Vector2(300, 88), 200);
         x2.SceneObject.SetActive(false);
 
-        var noThanks = Ui.GroupBox(root, "NoThanks", Anchor.Top, new Vector2(0, 810), new Vector2(260, 64), 0f);
-        noThanks.SetTakesInput(false);
-        var decline = Ui.Button(noThanks, "", Anchor.Center, Vector2.Zero, new Vector2(230, 58), Palette.TextOutline.WithAlpha(0.55f));
-        Ui.Label(decline, "No, thanks", 28, Anchor.Center, Vector2.Zero, new Vector2(210, 50));
-        decline.OnClick.AddListener(g.NoThanks);
+        var noThanks = Ui.NoThanks(root, 810, g.NoThanks);
 
         var puffBox = Ui.Box(root, "Poof", Anchor.Top, new Vector2(0, ChestY - 200), new Vector2(300, 300));
         var puff = puffBox.SceneObject.AddComponent<ScreenPuff>();

@@ -164,9 +164,7 @@ public sealed class OpenNewIcebergGroup : IGroupUI
 
     public void ShowRv()
     {
-        var ads = ServiceProvider.Ads;
-        if (ads == null || !ads.RVAvailable) return;
-        ads.ShowRV(BonusX2Placement, OnRVBonusX2, null, null);
+        ServiceProvider.ShowRVIfReady(BonusX2Placement, OnRVBonusX2);
     }
 
     public void OnRVBonusX2(bool rewardReceived)

@@ -172,6 +172,27 @@ public static class Ui
         return b;
     }
 
+    /// <summary>A rewarded-video offer: an orange button with a play badge on its left and a label.</summary>
+    public static UIButton VideoButton(Component parent, string text, float textSize, Vector2 anchor, Vector2 offset, Vector2 size, float labelWidth)
+    {
+        var b = Button(parent, "", anchor, offset, size, Palette.Secondary);
+        var badge = Picture(b, "Video", Anchor.Left, new Vector2(24, 0), new Vector2(54, 40), Color.White, UIShape.Rounded);
+        badge.CornerRadius = 10;
+        Picture(badge, "Play", Anchor.Center, new Vector2(3, 0), new Vector2(20, 22), Palette.Secondary, UIShape.Triangle);
+        Label(b, text, textSize, Anchor.Center, new Vector2(30, -1), new Vector2(labelWidth, 60)).AutoSize = true;
+        return b;
+    }
+
+    /// <summary>The decline under a bonus offer: clear and deaf until the screen fades it in.</summary>
+    public static UIGroup NoThanks(Component parent, float y, Action onClick)
+    {
+        var g = GroupBox(parent, "NoThanks", Anchor.Top, new Vector2(0, y), new Vector2(260, 64), 0f);
+        g.SetTakesInput(false);
+        var b = Button(g, "", Anchor.Center, Vector2.Zero, new Vector2(230, 58), Palette.TextOutline.WithAlpha(0.55f), onClick);
+        Label(b, "No, thanks", 28, Anchor.Center, Vector2.Zero, new Vector2(210, 50));
+        return g;
+    }
+
     /// <summary>A round button with a drawn icon shape in the middle.</summary>
     public static UIButton IconButton(Component parent, UIShape icon, Vector2 anchor, Vector2 offset, float diameter, Color color, Color iconColor, Action? onClick = null)
     {

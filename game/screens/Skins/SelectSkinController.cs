@@ -380,10 +380,8 @@ public sealed class SelectSkinController : Component
 
     public void ShowRV()
     {
-        var ads = ServiceProvider.Ads;
-        if (ads == null || !ads.RVAvailable) return;
         _onRvMoreGF ??= OnRVMoreGF;
-        ads.ShowRV(GlobalConstants.RVMoreGF, _onRvMoreGF, null, null);
+        ServiceProvider.ShowRVIfReady(GlobalConstants.RVMoreGF, _onRvMoreGF);
     }
 
     public void OnRVMoreGF(bool rewardReceived)

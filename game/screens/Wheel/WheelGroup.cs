@@ -132,9 +132,7 @@ public sealed class WheelGroup : IGroupUI
 
     public void ShowRV()
     {
-        var ads = ServiceProvider.Ads;
-        if (ads == null || !ads.RVAvailable) return;
-        ads.ShowRV(RollAgainPlacement, OnRVRollAgain, null, null);
+        ServiceProvider.ShowRVIfReady(RollAgainPlacement, OnRVRollAgain);
     }
 
     public void OnRVRollAgain(bool rewardReceived)

@@ -113,19 +113,10 @@ public static class WheelScreen
 
         // Spin and spin-again share the place under the wheel.
         var rollIt = Ui.Button(root, "SPIN", Anchor.Top, new Vector2(0, 732), new Vector2(270, 88), Palette.Primary, null, 42);
-        var rollAgain = Ui.Button(root, "", Anchor.Top, new Vector2(0, 732), new Vector2(310, 88), Palette.Secondary);
-        var video = Ui.Picture(rollAgain, "Video", Anchor.Left, new Vector2(24, 0), new Vector2(54, 40), Color.White, UIShape.Rounded);
-        video.CornerRadius = 10;
-        Ui.Picture(video, "Play", Anchor.Center, new Vector2(3, 0), new Vector2(20, 22), Palette.Secondary, UIShape.Triangle);
-        var againLabel = Ui.Label(rollAgain, "<b>SPIN AGAIN</b>", 32, Anchor.Center, new Vector2(30, -1), new Vector2(220, 60));
-        againLabel.AutoSize = true;
+        var rollAgain = Ui.VideoButton(root, "<b>SPIN AGAIN</b>", 32, Anchor.Top, new Vector2(0, 732), new Vector2(310, 88), 220);
         rollAgain.SceneObject.SetActive(false);
 
-        var noThanks = Ui.GroupBox(root, "NoThanks", Anchor.Top, new Vector2(0, 846), new Vector2(260, 64), 0f);
-        noThanks.SetTakesInput(false);
-        var close = Ui.Button(noThanks, "", Anchor.Center, Vector2.Zero, new Vector2(230, 58), Palette.TextOutline.WithAlpha(0.55f));
-        Ui.Label(close, "No, thanks", 28, Anchor.Center, Vector2.Zero, new Vector2(210, 50));
-        close.OnClick.AddListener(g.Close);
+        var noThanks = Ui.NoThanks(root, 846, g.Close);
 
         // Award panel over the wheel.
         var panelBox = Ui.Box(root, "CounterPanel", Anchor.Top, new Vector2(0, WheelY - 100), new Vector2(340, 200));
