@@ -16,17 +16,7 @@ public static class IcebergScreen
     public static IcebergGroup Build(Component parent, ScoreController? score = null, int sortingOrder = 31)
     {
         var group = Ui.Group<IcebergGroup>(parent, "IcebergGroup", sortingOrder);
-        // shown by activating its object, so its own layer stays switched on
-        group.GetComponent<UICanvas>()!.Enabled = true;
-        group.SceneObject.SetActive(false);
-        Ui.Backdrop(group);
-        var panel = Ui.Panel(group, "IcebergPanel", Anchor.Center, new Vector2(0, 24), new Vector2(500, 850), Color.Hex("#F5FBFF").WithAlpha(0.97f));
-
-        var ribbon = Ui.Picture(panel, "Title", Anchor.Top, new Vector2(0, -34), new Vector2(340, 84), Palette.Sea, UIShape.Rounded);
-        ribbon.CornerRadius = 26; ribbon.Shadow = 5; ribbon.Gloss = true;
-        ribbon.ShadowColor = new Color(0.03f, 0.2f, 0.4f, 0.8f);
-        Ui.Label(ribbon, "ICEBERGS", 46, Anchor.Center, new Vector2(0, -2), new Vector2(320, 70));
-        ShopScreen.CloseButton(panel, group.Hide);
+        var panel = ShopScreen.Window(group, "IcebergPanel", "ICEBERGS", Palette.Sea, new Color(0.03f, 0.2f, 0.4f, 0.8f), group.Hide);
 
         var savedPill = Ui.Panel(panel, "Saved", Anchor.Top, new Vector2(-108, 66), new Vector2(196, 54), Color.White, 27);
         savedPill.OutlineWidth = 3; savedPill.OutlineColor = Palette.IceEdge;

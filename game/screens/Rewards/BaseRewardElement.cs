@@ -1,3 +1,4 @@
+using System.Numerics;
 using Floeshot.Platform;
 using Harbex;
 
@@ -9,8 +10,15 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public abstract class BaseRewardElement : Component
 {
+    public float _scaleCoef = 0.5f;
+    public bool _enableScale = true;
+    public bool _enableShine;
     AdsProvider? _ads;
     Action<bool>? _onChanged;
+    Vector3 _startScale = Vector3.One;
+    Tween _pulse;
+
+    public bool IsPulsing => _pulse.IsActive;
 
     /// <summary>Called with the current availability at creation and at every change.</summary>
     public abstract void OnAvailabilityChanged(bool isReady);
@@ -20,6 +28,7 @@ public abstract class BaseRewardElement : Component
 
     protected override void Awake()
     {
+        _startScale = Transform.LocalScale;
         OnCreate();
         _ads = ServiceProvider.Ads;
         OnAvailabilityChanged(_ads != null && _ads.RVAvailable);
@@ -33,6 +42,17 @@ public abstract class BaseRewardElement : Component
         if (_ads != null && _onChanged != null) _ads.RVAvailabilityChanged -= _onChanged;
         _ads = null;
     }
+
+    /// <summary>Stops the pulse and puts the control back at its first size.</summary>
+    protected void StopPulse()
+    {
+        _pulse.Kill();
+        _pulse = default;
+        Transform.LocalScale = _startScale;
+    }
+
+    /// <summary>Keeps the pulse so the next change of availability can stop it.</summary>
+    protected void StartPulse(Tween pulse) => _pulse = pulse;
 
     /// <summary>Stops and rewinds the shine on this object (or its children); plays it when asked.</summary>
     protected void Shine(bool play)

@@ -19,19 +19,7 @@ public static class ShopScreen
     public static ShopGroup Build(Component parent, ScoreController? score = null, int sortingOrder = 30, params int[] openFromStart)
     {
         var group = Ui.Group<ShopGroup>(parent, "ShopGroup", sortingOrder);
-        // shown by activating its object, so its own layer stays switched on
-        group.GetComponent<UICanvas>()!.Enabled = true;
-        group.SceneObject.SetActive(false);
-        Ui.Backdrop(group);
-        var panel = Ui.Panel(group, "ShopPanel", Anchor.Center, new Vector2(0, 24), new Vector2(500, 850), Color.Hex("#F5FBFF").WithAlpha(0.97f));
-
-        var ribbon = Ui.Picture(panel, "Title", Anchor.Top, new Vector2(0, -34), new Vector2(340, 84), Palette.Secondary, UIShape.Rounded);
-        ribbon.CornerRadius = 26; ribbon.Shadow = 5; ribbon.Gloss = true;
-        ribbon.ShadowColor = new Color(0.55f, 0.25f, 0f, 0.8f);
-        Ui.Label(ribbon, "PENGUINS", 46, Anchor.Center, new Vector2(0, -2), new Vector2(320, 70));
-
-        var close = CloseButton(panel, group.Hide);
-        _ = close;
+        var panel = Window(group, "ShopPanel", "PENGUINS", Palette.Secondary, new Color(0.55f, 0.25f, 0f, 0.8f), group.Hide);
 
         var pill = Ui.Panel(panel, "Balance", Anchor.Top, new Vector2(0, 66), new Vector2(190, 54), Color.White, 27);
         pill.OutlineWidth = 3; pill.OutlineColor = Palette.IceEdge;
@@ -139,6 +127,25 @@ public static class ShopScreen
         cell._rectTransform = r;
         cell._lightHolder = holder;
         return cell;
+    }
+
+    /// <summary>
+    /// A collection window in a screen group: backdrop, panel, title ribbon and close button.
+    /// It is shown by activating its object, so its own layer stays switched on.
+    /// </summary>
+    public static UIPicture Window(IGroupUI group, string panelName, string title, Color ribbonColor, Color ribbonShadow, Action close)
+    {
+        group.GetComponent<UICanvas>()!.Enabled = true;
+        group.SceneObject.SetActive(false);
+        Ui.Backdrop(group);
+        var panel = Ui.Panel(group, panelName, Anchor.Center, new Vector2(0, 24), new Vector2(500, 850), Color.Hex("#F5FBFF").WithAlpha(0.97f));
+
+        var ribbon = Ui.Picture(panel, "Title", Anchor.Top, new Vector2(0, -34), new Vector2(340, 84), ribbonColor, UIShape.Rounded);
+        ribbon.CornerRadius = 26; ribbon.Shadow = 5; ribbon.Gloss = true;
+        ribbon.ShadowColor = ribbonShadow;
+        Ui.Label(ribbon, title, 46, Anchor.Center, new Vector2(0, -2), new Vector2(320, 70));
+        CloseButton(panel, close);
+        return panel;
     }
 
     /// <summary>A round red close button at a panel's top-right corner.</summary>
