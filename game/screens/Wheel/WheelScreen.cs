@@ -57,16 +57,7 @@ public static class WheelScreen
         bigFace.Ring = big; bigFace.Inner = 140f; bigFace.Outer = 214f; bigFace.PartColors = WedgeColors;
         bigFace.Rim = Palette.Gold; bigFace.RimWidth = 12f; bigFace.Studs = true;
         big.Labels = new UIRect?[WheelMath.Wedges];
-        var bigGlows = new UIGraphic?[WheelMath.Wedges];
-        for (int i = 0; i < WheelMath.Wedges; i++)
-        {
-            var gr = Ui.Fill(bigBox, "GoldenPart" + i);
-            var glow = gr.SceneObject.AddComponent<WheelGlow>();
-            glow.Ring = big; glow.Part = i; glow.Inner = 140f; glow.Outer = 214f;
-            glow.Color = Color.Hex("#FFE680").WithAlpha(0f);
-            gr.Transform.LocalScale = new Vector3(0f, 0.5f, 0f);
-            bigGlows[i] = glow;
-        }
+        var bigGlows = Glows(bigBox, big, "GoldenPart", 140f, 214f);
         var bigTexts = new UILabel?[WheelMath.Wedges];
         for (int i = 0; i < WheelMath.Wedges; i++)
         {
@@ -86,16 +77,7 @@ public static class WheelScreen
         midFace.Ring = mid; midFace.Inner = 0f; midFace.Outer = 134f; midFace.PartColors = SectorColors;
         midFace.Rim = Color.White; midFace.RimWidth = 0f;
         mid.Labels = new UIRect?[WheelMath.Sectors];
-        var smallGlows = new UIGraphic?[WheelMath.Sectors];
-        for (int i = 0; i < WheelMath.Sectors; i++)
-        {
-            var gr = Ui.Fill(midBox, "GoldenPartSmall" + i);
-            var glow = gr.SceneObject.AddComponent<WheelGlow>();
-            glow.Ring = mid; glow.Part = i; glow.Inner = 50f; glow.Outer = 134f;
-            glow.Color = Color.Hex("#FFE680").WithAlpha(0f);
-            gr.Transform.LocalScale = new Vector3(0f, 0.5f, 0f);
-            smallGlows[i] = glow;
-        }
+        var smallGlows = Glows(midBox, mid, "GoldenPartSmall", 50f, 134f);
         var smallTexts = new UILabel?[WheelMath.Sectors];
         for (int i = 0; i < WheelMath.Sectors; i++)
         {
@@ -190,6 +172,22 @@ public static class WheelScreen
         g._fishEffect = bursts;
         g._elementToMakeDarknes = new UIGraphic?[] { bigFace, midFace, frame, hub, hubStar, pointer };
         return g;
+    }
+
+    /// <summary>One hidden glow per part of a ring, lit by the spin where it stops.</summary>
+    static UIGraphic?[] Glows(UIRect box, WheelRing ring, string name, float inner, float outer)
+    {
+        var glows = new UIGraphic?[ring.Parts];
+        for (int i = 0; i < glows.Length; i++)
+        {
+            var gr = Ui.Fill(box, name + i);
+            var glow = gr.SceneObject.AddComponent<WheelGlow>();
+            glow.Ring = ring; glow.Part = i; glow.Inner = inner; glow.Outer = outer;
+            glow.Color = Color.Hex("#FFE680").WithAlpha(0f);
+            gr.Transform.LocalScale = new Vector3(0f, 0.5f, 0f);
+            glows[i] = glow;
+        }
+        return glows;
     }
 
     static string Number(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
