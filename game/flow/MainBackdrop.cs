@@ -32,7 +32,7 @@ public sealed class MainBackdrop : Component
             float x = ((i * 97 + t * (12 + i * 3)) % 620f) - 80f;
             Draw2D.RoundedRect(x, y, 60 + i * 8, 5, 2.5f, Crest.WithAlpha(0.55f));
         }
-        var score = MainController.HasInstance ? MainController.Instance!.ScoreController : null;
+        var score = MainController.CurrentScore;
         if (score != null)
         {
             int level = score.Level.Value + 1;

@@ -16,6 +16,8 @@ public sealed class MainController : SceneSingleton<MainController>
 
     /// <summary>The one score controller; none before the start sequence has run.</summary>
     public ScoreController? ScoreController => _scoreController;
+    /// <summary>The running game's score, or none before the main controller exists (showcases, bare tests).</summary>
+    public static ScoreController? CurrentScore => HasInstance ? Instance!._scoreController : null;
 
     /// <summary>Raised by <see cref="ChangeColorScoreToWhite"/>.</summary>
     public static event Action? ChangeColorToWhite;

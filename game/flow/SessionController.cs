@@ -37,7 +37,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
 
     public void Initialize()
     {
-        _scoreController = MainController.HasInstance ? MainController.Instance!.ScoreController : null;
+        _scoreController = MainController.CurrentScore;
         if (_scoreController == null) Log.Error("SessionController: no score controller; starting at level 1.");
         _lvlNumber = _scoreController?.Level.Value ?? 0;
         if (_lvlNumber < 0)

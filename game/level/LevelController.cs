@@ -98,7 +98,7 @@ public sealed class LevelController : Component
 
     public void Initialize()
     {
-        _scoreController = LevelServices.Score ?? _scoreController;
+        _scoreController = MainController.CurrentScore ?? _scoreController;
         if (_shootController != null) _shootController._scoreController = _scoreController;
         _cameraController?.Initialize();
         if (!_subscribed)

@@ -1,4 +1,3 @@
-using Floeshot.Game.Flow;
 using Floeshot.Game.Screens;
 using Floeshot.Platform;
 using Harbex;
@@ -26,6 +25,4 @@ public static class LevelServices
 
     /// <summary>A stored value, or the default when no store is open (showcases, bare tests).</summary>
     public static T Stored<T>(string key, T fallback) => StorageModule.IsInitialized ? StorageModule.GetValue(key, fallback) : fallback;
-
-    public static ScoreController? Score => MainController.HasInstance ? MainController.Instance!.ScoreController : null;
 }

@@ -114,7 +114,7 @@ public sealed class MainMenuGroup : ScreenGroup
             skin = 0;
         }
         if (_imageBenguin != null && _penguinsSprites.Length > 0) _imageBenguin.Set(_penguinsSprites[skin]);
-        var score = MainController.HasInstance ? MainController.Instance!.ScoreController : null;
+        var score = MainController.CurrentScore;
         _score = score?.SessionScore.Value ?? 0;
         if (_scoreText != null) _scoreText.SetNumber(_score);
         _level = score?.Level.Value ?? 0;

@@ -36,7 +36,7 @@ public sealed class ScoreCrystalGroup : IGroupUI
     {
         _elementCanvas = GetComponent<UICanvas>();
         _canvasGroup = GetComponent<UIGroup>();
-        _score = MainController.HasInstance ? MainController.Instance!.ScoreController : null;
+        _score = MainController.CurrentScore;
         Unsubscribe();
         _goldenFishCount = _score?.GoldenFishScore.Value ?? 0;
         if (_score != null) _score.GoldenFishScore.ValueChanged += _onValueChanged;

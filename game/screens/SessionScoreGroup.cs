@@ -26,7 +26,7 @@ public sealed class SessionScoreGroup : ScreenGroup
     protected override void OnInitialize()
     {
         Unsubscribe();
-        _score = MainController.HasInstance ? MainController.Instance!.ScoreController : null;
+        _score = MainController.CurrentScore;
         _sessionScore = _score?.SessionScore.Value ?? 0;
         if (_sessionScoreText != null) _sessionScoreText.SetNumber(_sessionScore);
         if (_score != null)

@@ -88,7 +88,7 @@ public sealed class SuccessFinishGroup : IGroupUI
     const string LevelPrefix = "LEVEL ";
     const string SavedSuffix = " PENGUINS SAVED!";
 
-    static ScoreController? Score => MainController.HasInstance ? MainController.Instance!.ScoreController : null;
+    static ScoreController? Score => MainController.CurrentScore;
 
     public override void Initialize()
     {

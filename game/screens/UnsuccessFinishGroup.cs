@@ -57,7 +57,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     Tween _restartFade;
     const string LevelPrefix = "LEVEL ";
 
-    static ScoreController? Score => MainController.HasInstance ? MainController.Instance!.ScoreController : null;
+    static ScoreController? Score => MainController.CurrentScore;
 
     public override void Initialize()
     {

@@ -47,7 +47,7 @@ public sealed class OpenNewIcebergGroup : IGroupUI
     public int IndexIceberg => _indexIceberg;
     public bool IsOpened => _opened;
 
-    ScoreController? Score => _scoreController ?? (MainController.HasInstance ? MainController.Instance!.ScoreController : null);
+    ScoreController? Score => _scoreController ?? MainController.CurrentScore;
 
     public override void Initialize()
     {

@@ -31,7 +31,7 @@ public sealed class SelectIcebergsController : Component
     bool _lastHave, _lastOpenNew;
 
     public int SelectionID => _currentIndex >= 0 && _currentIndex < _scrollObjects.Count ? _scrollObjects[_currentIndex].Id : 0;
-    public ScoreController? Score => _scoreController ?? (MainController.HasInstance ? MainController.Instance!.ScoreController : null);
+    public ScoreController? Score => _scoreController ?? MainController.CurrentScore;
     public (bool IsHave, bool IsOpenNew) LastCheck => (_lastHave, _lastOpenNew);
 
     public void Init()

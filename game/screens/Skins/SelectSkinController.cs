@@ -74,7 +74,7 @@ public sealed class SelectSkinController : Component
     public int SelectionID => _currentIndex >= 0 && _currentIndex < _scrollObjects.Count ? _scrollObjects[_currentIndex].Id : 0;
     public bool IsDrawing => _drawRunning;
     public bool LastPurchaseCheck => _lastResult;
-    public ScoreController? Score => _scoreController ?? (MainController.HasInstance ? MainController.Instance!.ScoreController : null);
+    public ScoreController? Score => _scoreController ?? MainController.CurrentScore;
 
     public static string UnlockedKey(int id) => UnlockedSkinPrefix + id.ToString(CultureInfo.InvariantCulture);
 

@@ -57,7 +57,7 @@ public sealed class WheelGroup : IGroupUI
     bool _spinning;
     int _lastAward;
 
-    static readonly Vector3 HiddenGlowScale = new(0f, 0.5f, 0f);
+    internal static readonly Vector3 HiddenGlowScale = new(0f, 0.5f, 0f);
 
     public int IndexReward => _indexReward;
     public int IndexMultiplier => _indexMultiplier;
@@ -65,7 +65,7 @@ public sealed class WheelGroup : IGroupUI
     public int LastAward => _lastAward;
     public bool IsSpinning => _spinning;
 
-    ScoreController? Score => _scoreController ?? (MainController.HasInstance ? MainController.Instance!.ScoreController : null);
+    ScoreController? Score => _scoreController ?? MainController.CurrentScore;
 
     public override void Initialize()
     {

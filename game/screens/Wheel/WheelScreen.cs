@@ -184,7 +184,7 @@ public static class WheelScreen
             var glow = gr.SceneObject.AddComponent<WheelGlow>();
             glow.Ring = ring; glow.Part = i; glow.Inner = inner; glow.Outer = outer;
             glow.Color = Color.Hex("#FFE680").WithAlpha(0f);
-            gr.Transform.LocalScale = new Vector3(0f, 0.5f, 0f);
+            gr.Transform.LocalScale = WheelGroup.HiddenGlowScale;
             glows[i] = glow;
         }
         return glows;
