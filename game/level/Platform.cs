@@ -185,7 +185,7 @@ public sealed class Platform : Component
 
     public Platform()
     {
-        _stepsBody = new StepLoop(this);
+        _stepsBody = new EveryFrame(Step);
         _onUpSizeTweenDone = () => _upSizeTweenDone = true;
         _bobAfterRise = () => StartBob(PlatformTransform);
     }
@@ -341,22 +341,6 @@ public sealed class Platform : Component
             if (_pieces[i].Alive()) MeshShatter.Release(_pieces[i], _pieceGenerations[i]);
         _pieces.Clear();
         _pieceGenerations.Clear();
-    }
-
-    /// <summary>The platform's one long-lived routine body: idles a frame at its start, then steps every frame.</summary>
-    sealed class StepLoop : IEnumerator
-    {
-        readonly Platform _owner;
-        bool _started;
-        public StepLoop(Platform owner) { _owner = owner; }
-        public object? Current => null;
-        public bool MoveNext()
-        {
-            if (_started) _owner.Step();
-            _started = true;
-            return true;
-        }
-        public void Reset() => _started = false;
     }
 
     public void QuickUp()

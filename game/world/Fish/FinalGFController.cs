@@ -35,7 +35,7 @@ public sealed class FinalGFController : Component
     readonly List<SceneObject> _leaping = new();
     readonly List<Vector3> _path = new();
 
-    public FinalGFController() { _loopBody = new LaunchLoop(this); }
+    public FinalGFController() { _loopBody = new EveryFrame(Tick); }
 
     public bool IsGenerating => _generating && _loop != null && !_loop.IsDone;
     public IReadOnlyList<SceneObject> Leaping => _leaping;
@@ -95,20 +95,9 @@ public sealed class FinalGFController : Component
         _nextLaunchAt = Time.GameTime + _launchGap;
     }
 
-    sealed class LaunchLoop : IEnumerator
+    void Tick()
     {
-        readonly FinalGFController _owner;
-        bool _started;
-        public LaunchLoop(FinalGFController owner) { _owner = owner; }
-        public object? Current => null;
-        public bool MoveNext()
-        {
-            var o = _owner;
-            if (_started && o._generating && Time.GameTime >= o._nextLaunchAt) o.LaunchNext();
-            _started = true;
-            return true;
-        }
-        public void Reset() => _started = false;
+        if (_generating && Time.GameTime >= _nextLaunchAt) LaunchNext();
     }
 
     /// <summary>

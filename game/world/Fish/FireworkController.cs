@@ -23,7 +23,7 @@ public sealed class FireworkController : Component
 
     static readonly float EffectGap = 0.1f, SoundHold = 1.5f;
 
-    public FireworkController() { _loopBody = new ShowLoop(this); }
+    public FireworkController() { _loopBody = new EveryFrame(Tick); }
 
     public bool IsShowing => _showStep != 0;
 
@@ -80,20 +80,9 @@ public sealed class FireworkController : Component
         }
     }
 
-    sealed class ShowLoop : IEnumerator
+    void Tick()
     {
-        readonly FireworkController _owner;
-        bool _started;
-        public ShowLoop(FireworkController owner) { _owner = owner; }
-        public object? Current => null;
-        public bool MoveNext()
-        {
-            var o = _owner;
-            if (_started && o._showStep != 0 && Time.GameTime >= o._waitUntil) o.ShowStep();
-            _started = true;
-            return true;
-        }
-        public void Reset() => _started = false;
+        if (_showStep != 0 && Time.GameTime >= _waitUntil) ShowStep();
     }
 }
 
