@@ -78,18 +78,10 @@ public static class ChestScreen
         var bursts = new SceneObject?[2];
         for (int k = 0; k < 2; k++)
         {
-            var bb = Ui.Box(root, "FishBurst" + k, Anchor.Top, new Vector2(k == 0 ? -30 : 30, ChestY - 200), new Vector2(10, 10));
-            for (int f = 0; f < 7; f++)
-            {
-                var fish = Ui.Box(bb, "Fish" + f, Anchor.Center, Vector2.Zero, new Vector2(52, 36));
-                fish.SceneObject.AddComponent<BonusFishIcon>();
-                fish.Transform.LocalScale = Vector3.Zero;
-            }
-            var burst = bb.SceneObject.AddComponent<CandyBurst>();
+            var burst = Ui.FishBurst<BonusFishIcon>(root, "FishBurst" + k, Anchor.Top, new Vector2(k == 0 ? -30 : 30, ChestY - 200), 7, new Vector2(52, 36), target);
             burst._startInActiveObject = true;
-            burst.endWaypoint = target;
-            bb.SceneObject.SetActive(false);
-            bursts[k] = bb.SceneObject;
+            burst.SceneObject.SetActive(false);
+            bursts[k] = burst.SceneObject;
         }
 
         g._buttonContinue = open;

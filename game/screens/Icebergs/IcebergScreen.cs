@@ -40,17 +40,9 @@ public static class IcebergScreen
         controller._scoreController = score;
 
         // one shared burst of fish, above the list, flying into the balance
-        var burstRect = Ui.Box(panel, "FishBurst", Anchor.Center, Vector2.Zero, new Vector2(10, 10));
-        for (int i = 0; i < 9; i++)
-        {
-            var f = Ui.Box(burstRect, "Fish" + i, Anchor.Center, Vector2.Zero, new Vector2(46, 28));
-            f.SceneObject.AddComponent<FishIcon>();
-            f.Transform.LocalScale = Vector3.Zero;
-        }
-        var burst = burstRect.SceneObject.AddComponent<CandyBurst>();
+        var burst = Ui.FishBurst<FishIcon>(panel, "FishBurst", Anchor.Center, Vector2.Zero, 9, new Vector2(46, 28), fishIcon.Transform);
         burst._startInActiveObject = false;
         burst._spawnInPoint = true;
-        burst.endWaypoint = fishIcon.Transform;
         burst._timeMoving = 0.45f;
         burst._volume = 0.25f;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floeshot.Game.World;
 using Floeshot.Platform;
 
 namespace Floeshot.Game.Screens;
@@ -191,6 +192,22 @@ public static class Ui
         var b = Button(g, "", Anchor.Center, Vector2.Zero, new Vector2(230, 58), Palette.TextOutline.WithAlpha(0.55f), onClick);
         Label(b, "No, thanks", 28, Anchor.Center, Vector2.Zero, new Vector2(210, 50));
         return g;
+    }
+
+    /// <summary>A burst of fish icons, hidden at a point until it plays and flies them to the target.</summary>
+    public static CandyBurst FishBurst<TIcon>(Component parent, string name, Vector2 anchor, Vector2 offset, int count, Vector2 fishSize, Transform target)
+        where TIcon : Component, new()
+    {
+        var box = Box(parent, name, anchor, offset, new Vector2(10, 10));
+        for (int i = 0; i < count; i++)
+        {
+            var fish = Box(box, "Fish" + i, Anchor.Center, Vector2.Zero, fishSize);
+            fish.SceneObject.AddComponent<TIcon>();
+            fish.Transform.LocalScale = Vector3.Zero;
+        }
+        var burst = box.SceneObject.AddComponent<CandyBurst>();
+        burst.endWaypoint = target;
+        return burst;
     }
 
     /// <summary>A round button with a drawn icon shape in the middle.</summary>

@@ -138,16 +138,8 @@ public static class WheelScreen
         var bursts = new CandyBurst?[2];
         for (int k = 0; k < 2; k++)
         {
-            var bb = Ui.Box(root, "FishBurst" + k, Anchor.Top, new Vector2(k == 0 ? -40 : 40, WheelY), new Vector2(10, 10));
-            for (int f = 0; f < 7; f++)
-            {
-                var fish = Ui.Box(bb, "Fish" + f, Anchor.Center, Vector2.Zero, new Vector2(52, 36));
-                fish.SceneObject.AddComponent<BonusFishIcon>();
-                fish.Transform.LocalScale = Vector3.Zero;
-            }
-            var burst = bb.SceneObject.AddComponent<CandyBurst>();
+            var burst = Ui.FishBurst<BonusFishIcon>(root, "FishBurst" + k, Anchor.Top, new Vector2(k == 0 ? -40 : 40, WheelY), 7, new Vector2(52, 36), target);
             burst._startInActiveObject = false;
-            burst.endWaypoint = target;
             bursts[k] = burst;
         }
 
