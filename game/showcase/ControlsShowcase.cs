@@ -19,9 +19,8 @@ public static class ControlsShowcase
         sea.GradientBottom = Palette.SeaDeep;
         Ui.Picture(root, "Crest", Anchor.Bottom, new Vector2(0, -166), new Vector2(540, 6), Palette.Crest);
 
-        var title = Ui.Label(root, "<b>UI KIT</b>", Ui.TitleSize, Anchor.Top, new Vector2(-60, 22), new Vector2(380, 72), UIAlign.Start);
-        var sub = Ui.Label(root, "Floeshot screen controls", Ui.SmallSize, Anchor.Top, new Vector2(-60, 92), new Vector2(380, 26), UIAlign.Start);
-        _ = title; _ = sub;
+        Ui.Label(root, "<b>UI KIT</b>", Ui.TitleSize, Anchor.Top, new Vector2(-60, 22), new Vector2(380, 72), UIAlign.Start);
+        Ui.Label(root, "Floeshot screen controls", Ui.SmallSize, Anchor.Top, new Vector2(-60, 92), new Vector2(380, 26), UIAlign.Start);
 
         // Golden-fish counter pill in the corner.
         var pill = Ui.Panel(root, "Counter", Anchor.TopRight, new Vector2(-18, 30), new Vector2(150, 56), Palette.TextOutline.WithAlpha(0.55f), 28);
@@ -73,9 +72,8 @@ public static class ControlsShowcase
 
         // ---- rich text ----
         Header(card, "RICH TEXT", 412);
-        var rich = Ui.Label(card, "<b>LEVEL <color=#FFD23F>12</color></b> <size=22>cleared with <color=#3DDC84><b>3</b> stars</color></size>",
+        Ui.Label(card, "<b>LEVEL <color=#FFD23F>12</color></b> <size=22>cleared with <color=#3DDC84><b>3</b> stars</color></size>",
             34, Anchor.Top, new Vector2(0, 450), new Vector2(470, 50));
-        _ = rich;
 
         // ---- text input ----
         Header(card, "TEXT INPUT", 500);
@@ -104,8 +102,7 @@ public static class ControlsShowcase
                 Ui.Picture(eye, "Pupil", Anchor.Center, new Vector2(0, 1), new Vector2(7, 7), Palette.TextOutline, UIShape.Circle);
             }
             Ui.Picture(body, "Beak", Anchor.Center, new Vector2(0, -3), new Vector2(12, 9), Palette.Secondary, UIShape.Circle);
-            var num = Ui.Label(cell, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 18, Anchor.TopLeft, new Vector2(6, 2), new Vector2(26, 24));
-            _ = num;
+            Ui.Label(cell, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 18, Anchor.TopLeft, new Vector2(6, 2), new Vector2(26, 24));
             var target = cell.GetComponent<UIRect>()!;
             int id = i + 1;
             cell.OnClick.AddListener(() => { ensure.CenterOnItem(target); Tapped("Skin " + id); });

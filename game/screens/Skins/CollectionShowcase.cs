@@ -103,8 +103,7 @@ public static class CollectionShowcase
     static void MenuButtons(UIRect root, UIController ui)
     {
         var bar = Ui.Box(root, "CollectionButtons", Anchor.Bottom, new Vector2(0, -40), new Vector2(420, 110));
-        var shop = Ui.Button(bar, "PENGUINS", Anchor.Left, Vector2.Zero, new Vector2(196, 96), Palette.Secondary, () => ui.ShowGroup<ShopGroup>(), 28);
-        _ = shop;
+        Ui.Button(bar, "PENGUINS", Anchor.Left, Vector2.Zero, new Vector2(196, 96), Palette.Secondary, () => ui.ShowGroup<ShopGroup>(), 28);
         Ui.Button(bar, "ICEBERGS", Anchor.Right, Vector2.Zero, new Vector2(196, 96), Palette.Sea, () => ui.ShowGroup<IcebergGroup>(), 30);
     }
 

@@ -23,8 +23,7 @@ public static class ShopScreen
 
         var pill = Ui.Panel(panel, "Balance", Anchor.Top, new Vector2(0, 66), new Vector2(190, 54), Color.White, 27);
         pill.OutlineWidth = 3; pill.OutlineColor = Palette.IceEdge;
-        var fish = Ui.Box(pill, "Fish", Anchor.Left, new Vector2(12, 0), new Vector2(52, 32)).SceneObject.AddComponent<FishIcon>();
-        _ = fish;
+        Ui.Box(pill, "Fish", Anchor.Left, new Vector2(12, 0), new Vector2(52, 32)).SceneObject.AddComponent<FishIcon>();
         var balance = Ui.DarkLabel(pill, "0", 32, Anchor.Right, new Vector2(-18, 0), new Vector2(110, 44), UIAlign.End);
         group._balanceText = balance;
 
@@ -100,8 +99,7 @@ public static class ShopScreen
         button.Target = frame;
         button.DisabledGrey = 0f;    // a locked cell keeps its colours; the lock shows its state
 
-        var glow = Ui.Picture(r, "Backing", Anchor.Top, new Vector2(0, 12), new Vector2(112, 112), Palette.IceShade.WithAlpha(0.55f), UIShape.Circle);
-        _ = glow;
+        Ui.Picture(r, "Backing", Anchor.Top, new Vector2(0, 12), new Vector2(112, 112), Palette.IceShade.WithAlpha(0.55f), UIShape.Circle);
         var holder = Ui.Box(r, "Light", Anchor.Top, new Vector2(0, -22), new Vector2(180, 180));
 
         var portrait = Ui.Box(r, "Penguin", Anchor.Top, new Vector2(0, 8), new Vector2(120, 120)).SceneObject.AddComponent<SkinPortrait>();
@@ -113,8 +111,7 @@ public static class ShopScreen
         IcebergScreen.Padlock(locked, Anchor.BottomRight, new Vector2(4, 4));
 
         var skin = PenguinModels.Skins[id];
-        var name = Ui.DarkLabel(r, skin.Name, 21, Anchor.Bottom, new Vector2(0, -10), new Vector2(130, 28));
-        _ = name;
+        Ui.DarkLabel(r, skin.Name, 21, Anchor.Bottom, new Vector2(0, -10), new Vector2(130, 28));
 
         var cell = r.SceneObject.AddComponent<SkinUI>();
         cell._id = id;

@@ -104,8 +104,7 @@ public static class WheelScreen
         var panelBox = Ui.Box(root, "CounterPanel", Anchor.Top, new Vector2(0, WheelY - 100), new Vector2(340, 200));
         var panel = Ui.Panel(panelBox, "Card", Anchor.Center, Vector2.Zero, new Vector2(340, 200), Color.White, 28);
         panel.OutlineWidth = 5; panel.OutlineColor = Palette.Gold;
-        var youWin = Ui.DarkLabel(panel, "<b>YOU WIN</b>", 28, Anchor.Top, new Vector2(0, 18), new Vector2(300, 36));
-        _ = youWin;
+        Ui.DarkLabel(panel, "<b>YOU WIN</b>", 28, Anchor.Top, new Vector2(0, 18), new Vector2(300, 36));
         var fishIconBox = Ui.Box(panel, "Fish", Anchor.Center, new Vector2(-96, 22), new Vector2(76, 52));
         fishIconBox.SceneObject.AddComponent<BonusFishIcon>();
         var award = Ui.Label(panel, "0", 68, Anchor.Center, new Vector2(34, 20), new Vector2(200, 84));

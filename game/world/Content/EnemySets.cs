@@ -180,8 +180,7 @@ public static class EnemySets
             {
                 pivot.Transform.LocalPosition = new Vector3(0f, Waterline + d.Height, 0f);
                 pivot.Transform.LocalEulerAngles = new Vector3(0f, d.Angle, 0f);
-                var body = Body(pivot.Transform, kind, new Vector3(0f, radius, 0f), forward ? 0f : 180f);
-                _ = body;
+                Body(pivot.Transform, kind, new Vector3(0f, radius, 0f), forward ? 0f : 180f);
                 collider.Center = new Vector3(0f, radius, 0f);
                 var fly = pivot.AddComponent<RotationAroundFlyingEnemy>();
                 enemy = fly;
