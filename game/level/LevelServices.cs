@@ -22,7 +22,4 @@ public static class LevelServices
         if (UIController.HasInstance) UIController.Instance!.ShowGroupOnly(typeof(UnsuccessFinishGroup));
         else Log.Warning("LevelServices: no screen switcher for the level-failed screen.");
     }
-
-    /// <summary>A stored value, or the default when no store is open (showcases, bare tests).</summary>
-    public static T Stored<T>(string key, T fallback) => StorageModule.IsInitialized ? StorageModule.GetValue(key, fallback) : fallback;
 }

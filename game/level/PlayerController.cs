@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floeshot.Game.Flow;
 using Floeshot.Game.Screens;
 using Floeshot.Platform;
 using Harbex;
@@ -113,7 +114,7 @@ public sealed class PlayerController : Component
             Log.Error("PlayerController: no penguin skins set up.");
             return null;
         }
-        int id = LevelServices.Stored(ShootController.ActiveSkinKey, 0);
+        int id = Stored.Get(ShootController.ActiveSkinKey, 0);
         if (id < 0 || id >= _allPenguins.Length)
         {
             Log.Warning($"PlayerController: stored skin {id} is outside 0..{_allPenguins.Length - 1}; using skin 0.");

@@ -334,7 +334,7 @@ public sealed class ShootController : Component
                 var targetWorld = ws - new Vector3(0.25f);
                 var parentScale = t.Parent != null ? t.Parent.LossyScale : Vector3.One;
                 LevelTweens.ScaleTo(t, Div(targetWorld, parentScale), _globalSetting.SpeedShoot);
-                if (LevelServices.Stored(VibrationKey, true)) Haptics.Selection();
+                if (Stored.Get(VibrationKey, true)) Haptics.Selection();
                 PlayShotSound();
                 if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
                 // the path tween copies the points, so the live list is passed as it stands at the shot

@@ -107,7 +107,7 @@ public sealed class MainMenuGroup : ScreenGroup
 
     public void UpdateInfo()
     {
-        int skin = LevelStored(ActiveSkinKey, 0);
+        int skin = Stored.Get(ActiveSkinKey, 0);
         if (skin < 0 || skin >= _penguinsSprites.Length)
         {
             Log.Error($"MainMenuGroup: stored skin {skin} has no picture; showing skin 0.", this);
@@ -121,7 +121,6 @@ public sealed class MainMenuGroup : ScreenGroup
         if (_currentLevelText != null) _currentLevelText.SetNumber(_level + 1, LevelPrefix);
     }
 
-    static int LevelStored(string key, int fallback) => StorageModule.IsInitialized ? StorageModule.GetValue(key, fallback) : fallback;
 
     const string LevelPrefix = "LEVEL ";
 

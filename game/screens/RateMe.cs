@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floeshot.Game.Flow;
 using Floeshot.Platform;
 using Harbex;
 
@@ -62,7 +63,7 @@ public sealed class RateMe : Component
             if (_closing) return;
             if (IsShown) { Close(); return; }
         }
-        if (Stored(WasRatedKey) == 1 || Stored(RateLaterKey) >= 3 || !show)
+        if (Stored.Get(WasRatedKey, 0) == 1 || Stored.Get(RateLaterKey, 0) >= 3 || !show)
         {
             RunAfterClose();
             return;
@@ -83,7 +84,7 @@ public sealed class RateMe : Component
     {
         _closing = true;
         if (_canvasGroup != null) { Tweens.KillAll(_canvasGroup); _canvasGroup.TweenAlpha(0f, 0.3f); }
-        if (StorageModule.IsInitialized) StorageModule.SetValue(RateLaterKey, Stored(RateLaterKey) + 1);
+        if (StorageModule.IsInitialized) StorageModule.SetValue(RateLaterKey, Stored.Get(RateLaterKey, 0) + 1);
         if (_ratePanel != null) { Tweens.KillAll(_ratePanel); _ratePanel.TweenAnchoredPosition(new Vector2(_ratePanel.AnchoredPosition.X, _startYpos), _showDelay); }
         if (_blockerImg != null) { Tweens.KillAll(_blockerImg); _blockerImg.TweenAlpha(0f, _showDelay).OnComplete(_closed); }
         else Closed();
@@ -143,7 +144,6 @@ public sealed class RateMe : Component
         if (StorageModule.IsInitialized) StorageModule.SetValue(WasRatedKey, 1);
     }
 
-    static int Stored(string key) => StorageModule.IsInitialized ? StorageModule.GetValue(key, 0) : 0;
 }
 
 /// <summary>The prompt's row of stars: lights every star up to the tapped one.</summary>

@@ -118,7 +118,7 @@ public sealed class ScoreCrystalGroup : IGroupUI
 
     public void UpdateDebug_score()
     {
-        int stored = StorageModule.IsInitialized ? StorageModule.GetValue(GlobalConstants.GoldenFishScore, 0) : 0;
+        int stored = Stored.Get(GlobalConstants.GoldenFishScore, 0);
         if (_score != null) _score.GoldenFishScore.Value = stored;
         _goldenFishCount = stored;
         ShowCount();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Floeshot.Game.Flow;
 using Floeshot.Game.World;
 using Floeshot.Platform;
 using Velmora.Audio;

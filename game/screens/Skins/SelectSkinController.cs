@@ -421,17 +421,3 @@ public sealed class SelectSkinController : Component
             _rvPulse = t.TweenScale(1.07f, 0.45f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
     }
 }
-
-/// <summary>Stored values with their defaults when no store is open (showcases, bare tests).</summary>
-internal static class Stored
-{
-    public static bool Has(string key) => StorageModule.IsInitialized && StorageModule.HasKey(key);
-
-    public static int Get(string key, int fallback) => StorageModule.IsInitialized ? StorageModule.GetValue(key, fallback) : fallback;
-
-    public static void Set(string key, int value)
-    {
-        if (StorageModule.IsInitialized) StorageModule.SetValue(key, value);
-        else Log.Warning("Stored: no store is open; " + key + " is not kept");
-    }
-}

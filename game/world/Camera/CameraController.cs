@@ -1,4 +1,5 @@
 using System.Collections;
+using Floeshot.Game.Flow;
 using Floeshot.Game.Level;
 using Harbex;
 using Floeshot.Platform;
@@ -27,7 +28,7 @@ public sealed class CameraController : SceneSingleton<CameraController>
     bool _subscribed;
 
     /// <summary>The island being played, read from storage at every call.</summary>
-    public static int IndexCurrentIsland => StorageModule.IsInitialized ? StorageModule.GetValue(ActiveIcebergKey, 0) : 0;
+    public static int IndexCurrentIsland => Stored.Get(ActiveIcebergKey, 0);
 
     public int CurrentStage => _currentStage;
 
