@@ -66,6 +66,7 @@ public sealed class ChestGraphic : UIGraphic
 
     static readonly Color Wood = Color.Hex("#B5651D"), WoodDark = Color.Hex("#7A3E12"), WoodLight = Color.Hex("#D9843A");
     static readonly Color Gold = Color.Hex("#FFD23F"), GoldShade = Color.Hex("#FF9F1C"), Outline = Color.Hex("#0D3B66");
+    static readonly Color LidGlow = Color.Hex("#FFF3B0");
 
     public ChestGraphic() { RaycastTarget = false; }
 
@@ -123,7 +124,7 @@ public sealed class ChestGraphic : UIGraphic
         {
             float g = Math.Clamp(LidOpen, 0f, 1f);
             Draw2D.Sector(r.Center.X, bodyTop, w * 0.46f * g, 180f, 360f, DrawColor(Gold.WithAlpha(0.45f * g)));
-            Draw2D.RoundedRect(x + w * 0.06f, bodyTop - h * 0.06f, w * 0.88f, h * 0.12f, h * 0.05f, DrawColor(Color.Hex("#FFF3B0")));
+            Draw2D.RoundedRect(x + w * 0.06f, bodyTop - h * 0.06f, w * 0.88f, h * 0.12f, h * 0.05f, DrawColor(LidGlow));
         }
 
         // Lock.

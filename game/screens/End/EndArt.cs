@@ -13,6 +13,15 @@ public sealed class EndArt : UIGraphic
 
     public EndArt() { RaycastTarget = false; }
 
+    // Kept, not parsed in every draw.
+    static readonly Color NewSkinBody = Color.Hex("#7B61FF");
+    static readonly Color PinkBody = Color.Hex("#FF6FA8");
+    static readonly Color GreenBody = Color.Hex("#2BB673");
+    static readonly Color SadBody = Color.Hex("#3B5B8C");
+    static readonly Color ClassicBody = Color.Hex("#264D7E");
+    static readonly Color Pupil = Color.Hex("#111827");
+    static readonly Color Cheek = Color.Hex("#FF8FA3");
+
     protected override void Draw()
     {
         var r = Rect;
@@ -24,12 +33,12 @@ public sealed class EndArt : UIGraphic
         switch (Picture)
         {
             case EndPicture.Iceberg: DrawIceberg(c, s, a); break;
-            case EndPicture.NewSkin: DrawPenguin(c, s, a, Color.Hex("#7B61FF"), happy: true, crown: true); break;
-            case EndPicture.PenguinPink: DrawPenguin(c, s, a, Color.Hex("#FF6FA8"), true, false); break;
-            case EndPicture.PenguinGreen: DrawPenguin(c, s, a, Color.Hex("#2BB673"), true, false); break;
-            case EndPicture.PenguinGold: DrawPenguin(c, s, a, Color.Hex("#FF9F1C"), true, false); break;
-            case EndPicture.PenguinSad: DrawPenguin(c, s, a, Color.Hex("#3B5B8C"), false, false); break;
-            default: DrawPenguin(c, s, a, Color.Hex("#264D7E"), true, false); break;
+            case EndPicture.NewSkin: DrawPenguin(c, s, a, NewSkinBody, happy: true, crown: true); break;
+            case EndPicture.PenguinPink: DrawPenguin(c, s, a, PinkBody, true, false); break;
+            case EndPicture.PenguinGreen: DrawPenguin(c, s, a, GreenBody, true, false); break;
+            case EndPicture.PenguinGold: DrawPenguin(c, s, a, Palette.GoldShade, true, false); break;
+            case EndPicture.PenguinSad: DrawPenguin(c, s, a, SadBody, false, false); break;
+            default: DrawPenguin(c, s, a, ClassicBody, true, false); break;
         }
     }
 
@@ -39,7 +48,7 @@ public sealed class EndArt : UIGraphic
     {
         float w = s * 0.62f, h = s * 0.8f;
         float x = c.X - w / 2, y = c.Y - h / 2 + s * 0.04f;
-        var orange = A(Color.Hex("#FF9F1C"), a);
+        var orange = A(Palette.GoldShade, a);
         // Feet, then flippers behind the body.
         Draw2D.RoundedRect(c.X - w * 0.36f, y + h - s * 0.05f, w * 0.3f, s * 0.09f, s * 0.045f, orange);
         Draw2D.RoundedRect(c.X + w * 0.06f, y + h - s * 0.05f, w * 0.3f, s * 0.09f, s * 0.045f, orange);
@@ -54,8 +63,8 @@ public sealed class EndArt : UIGraphic
         Draw2D.Circle(c.X - ex, ey, er, A(Color.White, a));
         Draw2D.Circle(c.X + ex, ey, er, A(Color.White, a));
         float look = happy ? -er * 0.15f : er * 0.25f;
-        Draw2D.Circle(c.X - ex + er * 0.15f, ey + look, er * 0.55f, A(Color.Hex("#111827"), a));
-        Draw2D.Circle(c.X + ex + er * 0.15f, ey + look, er * 0.55f, A(Color.Hex("#111827"), a));
+        Draw2D.Circle(c.X - ex + er * 0.15f, ey + look, er * 0.55f, A(Pupil, a));
+        Draw2D.Circle(c.X + ex + er * 0.15f, ey + look, er * 0.55f, A(Pupil, a));
         Draw2D.Circle(c.X - ex + er * 0.35f, ey + look - er * 0.25f, er * 0.18f, A(Color.White, a));
         Draw2D.Circle(c.X + ex + er * 0.35f, ey + look - er * 0.25f, er * 0.18f, A(Color.White, a));
         // Beak.
@@ -64,17 +73,17 @@ public sealed class EndArt : UIGraphic
         if (happy)
         {
             // Rosy cheeks.
-            Draw2D.Circle(c.X - w * 0.3f, by + s * 0.03f, s * 0.035f, A(Color.Hex("#FF8FA3").WithAlpha(0.7f), a));
-            Draw2D.Circle(c.X + w * 0.3f, by + s * 0.03f, s * 0.035f, A(Color.Hex("#FF8FA3").WithAlpha(0.7f), a));
+            Draw2D.Circle(c.X - w * 0.3f, by + s * 0.03f, s * 0.035f, A(Cheek.WithAlpha(0.7f), a));
+            Draw2D.Circle(c.X + w * 0.3f, by + s * 0.03f, s * 0.035f, A(Cheek.WithAlpha(0.7f), a));
         }
         else
         {
             // A tear.
-            Draw2D.Circle(c.X - ex - er * 0.6f, ey + er * 1.4f, er * 0.3f, A(Color.Hex("#6FD0F5"), a));
+            Draw2D.Circle(c.X - ex - er * 0.6f, ey + er * 1.4f, er * 0.3f, A(Palette.Crest, a));
         }
         if (crown)
         {
-            var gold = A(Color.Hex("#FFD23F"), a);
+            var gold = A(Palette.Gold, a);
             float cy = y - s * 0.04f, cw = w * 0.55f;
             Draw2D.Rect(c.X - cw / 2, cy, cw, s * 0.06f, gold);
             for (int i = 0; i < 3; i++)
@@ -87,10 +96,10 @@ public sealed class EndArt : UIGraphic
 
     static void DrawIceberg(Vector2 c, float s, float a)
     {
-        var sea = A(Color.Hex("#1E88C8"), a);
-        var lit = A(Color.Hex("#F5FBFF"), a);
-        var shade = A(Color.Hex("#BFD9EE"), a);
-        var edge = A(Color.Hex("#9CC4E4"), a);
+        var sea = A(Palette.Sea, a);
+        var lit = A(Palette.Ice, a);
+        var shade = A(Palette.IceShade, a);
+        var edge = A(Palette.IceEdge, a);
         float baseY = c.Y + s * 0.22f;
         Draw2D.RoundedRect(c.X - s * 0.46f, baseY, s * 0.92f, s * 0.16f, s * 0.08f, sea);
         Draw2D.Triangle(new(c.X - s * 0.42f, baseY + 2), new(c.X - s * 0.08f, c.Y - s * 0.38f), new(c.X + s * 0.16f, baseY + 2), lit);
@@ -98,8 +107,8 @@ public sealed class EndArt : UIGraphic
         Draw2D.Triangle(new(c.X + s * 0.02f, baseY + 2), new(c.X + s * 0.22f, c.Y - s * 0.16f), new(c.X + s * 0.42f, baseY + 2), edge);
         Draw2D.Triangle(new(c.X + s * 0.22f, c.Y - s * 0.16f), new(c.X + s * 0.42f, baseY + 2), new(c.X + s * 0.32f, baseY + 2), shade);
         // A flag on the peak: a new island to claim.
-        Draw2D.Rect(c.X - s * 0.085f, c.Y - s * 0.52f, s * 0.012f, s * 0.16f, A(Color.Hex("#0D3B66"), a));
-        Draw2D.Triangle(new(c.X - s * 0.073f, c.Y - s * 0.52f), new(c.X + s * 0.06f, c.Y - s * 0.48f), new(c.X - s * 0.073f, c.Y - s * 0.43f), A(Color.Hex("#FF4D5E"), a));
+        Draw2D.Rect(c.X - s * 0.085f, c.Y - s * 0.52f, s * 0.012f, s * 0.16f, A(Palette.TextOutline, a));
+        Draw2D.Triangle(new(c.X - s * 0.073f, c.Y - s * 0.52f), new(c.X + s * 0.06f, c.Y - s * 0.48f), new(c.X - s * 0.073f, c.Y - s * 0.43f), A(Palette.Danger, a));
     }
 }
 

@@ -13,6 +13,8 @@ public sealed class IcebergPortrait : UIGraphic
     /// <summary>The island (index into the island looks).</summary>
     public int Island;
 
+    static readonly Color CrystalLit = Color.Hex("#A5E8FB");
+
     enum Kind { Hill, Pine, Rock, Crystal }
     readonly record struct Piece(Kind Kind, float X, float Y, float W, float H, int Shade);
 
@@ -98,8 +100,8 @@ public sealed class IcebergPortrait : UIGraphic
                     Shapes.Ellipse(at - new Vector2(0, p.H * u * 0.55f), p.W * u * 0.7f, p.H * u * 0.35f, DrawColor(IslandModels.SnowLit));
                     break;
                 case Kind.Crystal:
-                    Draw2D.Triangle(at + new Vector2(-p.W * u, 0), at + new Vector2(p.W * u, 0), at - new Vector2(0, p.H * u), DrawColor(Color.Hex("#A5E8FB")));
-                    Draw2D.Triangle(at, at + new Vector2(p.W * u, 0), at - new Vector2(0, p.H * u), DrawColor(Color.Hex("#6FD0F5")));
+                    Draw2D.Triangle(at + new Vector2(-p.W * u, 0), at + new Vector2(p.W * u, 0), at - new Vector2(0, p.H * u), DrawColor(CrystalLit));
+                    Draw2D.Triangle(at, at + new Vector2(p.W * u, 0), at - new Vector2(0, p.H * u), DrawColor(Palette.Crest));
                     break;
                 case Kind.Pine:
                 {
@@ -136,6 +138,8 @@ public sealed class GiftBox : UIGraphic
 {
     public Color Ribbon = Palette.Danger;
 
+    static readonly Color DarkRed = Color.Hex("#D93645");
+
     public GiftBox() { RaycastTarget = false; Color = Palette.Gold; }
 
     protected override void Draw()
@@ -156,6 +160,6 @@ public sealed class GiftBox : UIGraphic
         var c = new Vector2(r.Center.X, top);
         Shapes.Ellipse(c + new Vector2(-r.W * 0.16f, -r.H * 0.1f), r.W * 0.16f, r.H * 0.1f, ribbon, -25f);
         Shapes.Ellipse(c + new Vector2(r.W * 0.16f, -r.H * 0.1f), r.W * 0.16f, r.H * 0.1f, ribbon, 25f);
-        Shapes.Ellipse(c + new Vector2(0, -r.H * 0.04f), r.W * 0.07f, r.H * 0.06f, DrawColor(Color.Hex("#D93645")));
+        Shapes.Ellipse(c + new Vector2(0, -r.H * 0.04f), r.W * 0.07f, r.H * 0.06f, DrawColor(DarkRed));
     }
 }

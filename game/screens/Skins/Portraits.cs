@@ -80,6 +80,8 @@ public sealed class SkinPortrait : UIGraphic
 {
     /// <summary>The skin id (index into the penguin skins).</summary>
     public int Skin;
+
+    static readonly Color Dark = Color.Hex("#1F2937");
     /// <summary>Drawn as a dark shape only (a skin still to be won).</summary>
     public bool Silhouette;
 
@@ -133,7 +135,7 @@ public sealed class SkinPortrait : UIGraphic
     {
         Vector2 P(float x, float y) => o + new Vector2(x * u, y * u);
         float top = -0.25f; // the crown of the head
-        var red = DrawColor(Color.Hex("#FF4D5E"));
+        var red = DrawColor(Palette.Danger);
         var gold = DrawColor(PenguinModels.Gold);
         switch (a)
         {
@@ -160,7 +162,7 @@ public sealed class SkinPortrait : UIGraphic
             case PenguinAccessory.Headphones:
                 Draw2D.Ring(o.X, o.Y - 0.06f * u, 0.27f * u, 0.31f * u, 180f, 360f, c);
                 for (int s = -1; s <= 1; s += 2)
-                    Shapes.Ellipse(P(0.29f * s, -0.06f), 0.055f * u, 0.085f * u, DrawColor(Color.Hex("#1F2937")));
+                    Shapes.Ellipse(P(0.29f * s, -0.06f), 0.055f * u, 0.085f * u, DrawColor(Dark));
                 break;
             case PenguinAccessory.Bow:
                 Draw2D.Triangle(P(0.12f, top + 0.02f), P(0.02f, top - 0.06f), P(0.02f, top + 0.1f), c);

@@ -64,7 +64,7 @@ public sealed class BonusFishIcon : UIGraphic
         Draw2D.RoundedRect(c.X - w * 0.3f, c.Y - h * 0.5f + 1f * WorldScale, w * 0.78f, h, h * 0.5f, shade);
         Draw2D.RoundedRect(c.X - w * 0.3f, c.Y - h * 0.5f, w * 0.78f, h, h * 0.5f, body);
         Draw2D.Triangle(new Vector2(c.X - w * 0.05f, c.Y - h * 0.42f), new Vector2(c.X + w * 0.12f, c.Y - h * 0.42f), new Vector2(c.X - w * 0.1f, c.Y - h * 0.78f), shade);
-        Draw2D.Circle(c.X + w * 0.3f, c.Y - h * 0.1f, h * 0.14f, DrawColor(Color.Hex("#0D3B66")));
+        Draw2D.Circle(c.X + w * 0.3f, c.Y - h * 0.1f, h * 0.14f, DrawColor(Palette.TextOutline));
         Draw2D.Circle(c.X + w * 0.32f, c.Y - h * 0.14f, h * 0.05f, DrawColor(Color.White));
     }
 }
