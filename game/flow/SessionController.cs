@@ -43,8 +43,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
         if (_lvlNumber < 0)
         {
             Log.Error($"SessionController: stored level {_lvlNumber} is out of range; using level 1.");
-            _lvlNumber = 0;
-            if (_scoreController != null) _scoreController.Level.Value = 0;
+            SetLevel(0); // the store too, or the same error greets every launch
         }
 
         _levelController?.Initialize();

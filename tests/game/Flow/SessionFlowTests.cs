@@ -74,6 +74,7 @@ public class SessionFlowTests
         Assert.Equal(expected, run.Session.LvlNumber);
         Assert.Equal(expected, run.Parts.Level.Level.LvlNumber);
         Assert.Equal(expected, run.Score.Level.Value);
+        Assert.Equal(expected, StorageModule.GetValue(GlobalConstants.\u0421urrentLvl, -1)); // mended in the store, not only in memory
         Assert.Equal(stored < 0 ? 1 : 0, run.World.Logs.Count(LogLevel.Error));
         // hand-made levels are built from their own asset; from index 10 on a random one is drawn
         if (handMade) Assert.Same(run.Parts.Content.Levels[expected], run.Parts.Level.Level.Level);
