@@ -313,8 +313,10 @@ public sealed class AudioStream
         _fadeTarget = Math.Clamp(target, 0f, 1f);
         _fadeRate = MathF.Abs(s.Volume - _fadeTarget) / duration;
         _fadeStops = stopAtEnd;
-        _fading = true;
+        // A restarted runner clears the fades it lost, this stream's old one among them, so it
+        // must come before this fade is marked as running.
         Fader.EnsureRunning();
+        _fading = true;
         if (StepFade()) Fader.Add(this, _fadeId);
     }
 

@@ -128,6 +128,9 @@ public sealed class VideoTexture
 {
     Texture2D? _gpu;
     bool _loadFailed;
+    // A released frame may still be drawn by a picture that kept it; it shows the still from then
+    // on instead of uploading a texture nobody would free.
+    bool _released;
 
     internal VideoTexture(VideoKind kind, string path, int width, int height, int frames, float frameRate)
     {
@@ -165,7 +168,7 @@ public sealed class VideoTexture
 
     bool DrawPicture(float x, float y, float w, float h, Color tint)
     {
-        if (_loadFailed) return false;
+        if (_loadFailed || _released) return false;
         if (_gpu == null)
         {
             // Promotion videos keep their ".mp4" name whatever they hold, so the picture is decoded
@@ -241,6 +244,7 @@ public sealed class VideoTexture
 
     internal void Release()
     {
+        _released = true;
         if (_gpu == null) return;
         var t = _gpu.Value;
         _gpu = null;

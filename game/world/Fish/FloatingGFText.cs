@@ -26,15 +26,6 @@ public sealed class FloatingGFText : Component
     double _goneAt;
     internal FloatingScoreTextController? _home;
 
-    static readonly Dictionary<int, string> Texts = new();
-
-    /// <summary>"+" and the amount in decimal; kept per amount, as the same few amounts come again and again.</summary>
-    public static string TextFor(int count)
-    {
-        if (!Texts.TryGetValue(count, out var s)) Texts[count] = s = "+" + count.ToString(CultureInfo.InvariantCulture);
-        return s;
-    }
-
     public void Initialize(int count)
     {
         _addScore ??= GetComponent<UILabel>();
@@ -50,7 +41,7 @@ public sealed class FloatingGFText : Component
             if (_rectTransform != null) { Tweens.KillAll(_rectTransform); _rectTransform.AnchoredPosition = _startPosition; }
             if (_addScore != null) { Tweens.KillAll(_addScore); _addScore.Color = _startColor; _addScore.OutlineColor = _startOutline; }
         }
-        if (_addScore != null) _addScore.Text = TextFor(count);
+        _addScore?.SetNumber(count, "+");
         if (_rectTransform != null)
             Tween.To(_rectTransform, static o => ((UIRect)o).AnchoredPosition, static (o, v) => ((UIRect)o).AnchoredPosition = v, positionToMove, LifeSeconds);
         if (_addScore != null)
