@@ -106,8 +106,6 @@ public sealed class Runner
             bool playing = InPlay;
             Engine.Step();
             playing &= InPlay;
-            if (_o.SaveChurn) ChurnSave();
-            if (Time.GameTime >= _nextSample) Sample();
 
             long now = Stopwatch.GetTimestamp();
             long alloc = GC.GetAllocatedBytesForCurrentThread();
@@ -116,8 +114,12 @@ public sealed class Runner
             _drawMs.Add(Engine.LastDrawMs);
             _alloc.Add(alloc - lastAlloc);
             if (playing) _allocInPlay.Add(alloc - lastAlloc);
-            lastTicks = now;
-            // read after the bookkeeping: the sample lists growing are the harness's bytes, not the game's
+
+            // The harness's own work (save churn, soak samples with their full collection, the
+            // sample lists growing) counts neither as the game's bytes nor as its frame time.
+            if (_o.SaveChurn) ChurnSave();
+            if (Time.GameTime >= _nextSample) Sample();
+            lastTicks = Stopwatch.GetTimestamp();
             lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         }
         // A screenshot asked for at (or after) the end still gets one last drawn frame.

@@ -103,9 +103,8 @@ public static class AllocHunt
             if (!partNames.TryGetValue(partKey, out var part))
                 partNames[partKey] = part = (c?.GetType().Name ?? "engine") + "." + momentNames[which];
             if (!frameParts.Contains(part)) frameParts.Add(part);
-            var key = (c?.GetType(), which);
-            var v = byComponent.TryGetValue(key, out var x) ? x : default;
-            byComponent[key] = (v.Bytes + bytes, v.Calls + 1);
+            var v = byComponent.TryGetValue(partKey, out var x) ? x : default;
+            byComponent[partKey] = (v.Bytes + bytes, v.Calls + 1);
         };
 
         var byRoutine = new Dictionary<Type, (long Bytes, long Calls)>();
@@ -144,7 +143,7 @@ public static class AllocHunt
             if (!fixedSeen) Lap(2);
             if (f >= 600)
             {
-                phase[fixedSeen ? 4 : 4] += now - mark;
+                phase[4] += now - mark;
                 perFrame.Add(now - last);
                 if (now - last > 0)
                 {
@@ -183,9 +182,8 @@ public static class AllocHunt
             for (int k = 0; k < passNames.Length; k++) if (passNames[k].Length > 0 || passBytes[k] > 0) Console.WriteLine($"  {passBytes[k],12}  {passOrders[k]}..{passOrders[k + 1]} {passNames[k]}");
         }
         Console.WriteLine("bytes by component moment (allocating calls):");
-        string[] moments = { "Update", "LateUpdate", "FixedUpdate", "routine", "trigger" };
         foreach (var kv in byComponent.OrderByDescending(k => k.Value.Bytes))
-            Console.WriteLine($"  {kv.Value.Bytes,12}  {kv.Value.Calls,6}  {kv.Key.Item1?.FullName ?? "(engine)"}.{moments[kv.Key.Item2]}");
+            Console.WriteLine($"  {kv.Value.Bytes,12}  {kv.Value.Calls,6}  {kv.Key.Item1?.FullName ?? "(engine)"}.{momentNames[kv.Key.Item2]}");
         Console.WriteLine("bytes by engine hook (allocating calls):");
         foreach (var kv in byHook.OrderByDescending(k => k.Value.Bytes))
             Console.WriteLine($"  {kv.Value.Bytes,12}  {kv.Value.Calls,6}  {kv.Key}");

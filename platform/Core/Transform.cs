@@ -24,7 +24,6 @@ public sealed class Transform
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     /// <summary>Makes room for this many children ahead, so adding them later grows nothing.</summary>
-    internal void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
     /// <summary>Makes room for <paramref name="more"/> children beyond those it has, for objects parented to it later in play.</summary>
     public void ReserveChildren(int more) { if (more > 0) _children.EnsureCapacity(_children.Count + more); }
     public Transform GetChild(int index) => _children[index];

@@ -329,17 +329,7 @@ public static class VideoFile
         return new(new VideoTexture(VideoKind.Picture, path, width, height, frames, rate), null);
     }
 
-    static int ReadFully(Stream s, byte[] buffer)
-    {
-        int read = 0;
-        while (read < buffer.Length)
-        {
-            int n = s.Read(buffer, read, buffer.Length - read);
-            if (n <= 0) break;
-            read += n;
-        }
-        return read;
-    }
+    static int ReadFully(Stream s, byte[] buffer) => s.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
 }
 
 /// <summary>A screen picture that shows a video's current frame (nothing until it has one).</summary>

@@ -99,8 +99,6 @@ else:
     open_levels = started - completed - lost
     if open_levels not in (0, 1):
         fail(f"{started:.0f} levels started but {completed:.0f} completed and {lost:.0f} lost")
-    if lost and started < completed + lost:
-        fail("a lost level was not restarted")
     notes.append(f"levels: {started:.0f} started, {completed:.0f} completed, {lost:.0f} lost")
     # Not a failure, but worth a look: the second half of the run never got past one level.
     half = samples[len(samples) // 2:]

@@ -54,7 +54,7 @@ public sealed class MeshShatter : Component
         if (renderer?.Model == null) return;
         var defs = DefsFor(renderer.Model);
         Pieces.Capacity = Math.Max(Pieces.Capacity, defs.Count);
-        Transform.EnsureChildCapacity(Transform.ChildCount + defs.Count);
+        Transform.ReserveChildren(defs.Count);
         _pieceName ??= Name + " piece";
     }
 
