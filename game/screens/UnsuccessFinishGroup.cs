@@ -264,7 +264,11 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         // Closed while the offer still ran (the session was ended elsewhere): its sound must not
         // go on over the next screen.
         StopCountdownSound();
-        if (_canvasGroup != null) _canvasGroup.TweenAlpha(0f, 0.1f).OnComplete(_onHidden);
+        if (_canvasGroup != null)
+        {
+            Tweens.KillAll(_canvasGroup); // a fade-in still running would fight the fade-out
+            _canvasGroup.TweenAlpha(0f, 0.1f).OnComplete(_onHidden);
+        }
         else OnHidden();
     }
 

@@ -55,7 +55,6 @@ public sealed class SelectSkinController : Component
     /// </summary>
     public bool PayFromSession;
 
-    Routine? _drawRoutine;
     // The light discs turn for 15 s after a win, then reset (a timer from Update: a routine per
     // win made garbage).
     bool _circlesTurning;
@@ -230,7 +229,7 @@ public sealed class SelectSkinController : Component
         }
         StopAllRoutines();
         _circlesTurning = false;
-        _drawRoutine = StartRoutine(RandomProcessSelecting());
+        StartRoutine(RandomProcessSelecting());
     }
 
     /// <summary>One pick of the draw: any still-locked cell, each as likely as the others.</summary>
@@ -284,7 +283,6 @@ public sealed class SelectSkinController : Component
         yield return Wait01;
         Commit(won, effects: true);
         yield return null;
-        _drawRoutine = null;
     }
 
     /// <summary>Pays for and stores the won skin, all in one step.</summary>
@@ -329,7 +327,6 @@ public sealed class SelectSkinController : Component
             if (_buyNewCharacter != null) _buyNewCharacter.Interactable = true;
             CheckForPossiblePurchase();
         }
-        _drawRoutine = null;
     }
 
     // ---------------------------------------------------------------- light discs

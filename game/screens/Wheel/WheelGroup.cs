@@ -53,7 +53,6 @@ public sealed class WheelGroup : IGroupUI
     /// <summary>Where the award is credited; the main controller's when not set with the scene.</summary>
     public ScoreController? _scoreController;
 
-    Routine? _spin;
     bool _spinning;
     int _lastAward;
 
@@ -152,7 +151,6 @@ public sealed class WheelGroup : IGroupUI
         HideChosenHighlights();
         RestoreChosenTextColors();
         StopAllRoutines();
-        _spin = null;
         if (_noThanksGroup != null && _noThanksGroup.Interactable) _noThanksGroup.HideNow();
         _rollAgainRV?.SceneObject.SetActive(false);
         _rollIt?.Transform.TweenScale(1f, 0.3f);
@@ -168,7 +166,7 @@ public sealed class WheelGroup : IGroupUI
             _rollIt.Transform.TweenScale(0f, 0.5f);
         }
         _spinning = true;
-        _spin = StartRoutine(RollItRoutine());
+        StartRoutine(RollItRoutine());
     }
 
     IEnumerator RollItRoutine()
@@ -288,7 +286,6 @@ public sealed class WheelGroup : IGroupUI
         yield return new WaitForSeconds(1.5f);
 
         _noThanksGroup?.FadeIn(0.4f);
-        _spin = null;
     }
 
     IEnumerator CheckIndexPartsCircl()

@@ -61,9 +61,5 @@ public static class WheelMath
     }
 
     /// <summary>The base reward as the first count shows it.</summary>
-    public static int BaseReward(float reward)
-    {
-        if (!float.IsFinite(reward) || reward <= 0f) return 0;
-        return reward >= int.MaxValue ? int.MaxValue : (int)reward;
-    }
+    public static int BaseReward(float reward) => Award(reward, 1f);
 }

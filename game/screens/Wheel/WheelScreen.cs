@@ -61,8 +61,7 @@ public static class WheelScreen
         var bigTexts = new UILabel?[WheelMath.Wedges];
         for (int i = 0; i < WheelMath.Wedges; i++)
         {
-            var l = Ui.Label(bigBox, Number(DefaultRewards[i]), 28, Anchor.Center, Vector2.Zero, new Vector2(76, 40));
-            l.Text = "<b>" + Number(DefaultRewards[i]) + "</b>";
+            var l = Ui.Label(bigBox, "<b>" + Number(DefaultRewards[i]) + "</b>", 28, Anchor.Center, Vector2.Zero, new Vector2(76, 40));
             bigTexts[i] = l;
             big.Labels[i] = l.GetComponent<UIRect>();
         }
