@@ -40,11 +40,14 @@ public static class GameScreens
         var settings = BuildSettings(root);
         var shop = BuildShop(root);
         var icebergs = BuildIcebergs(root);
-        var wheel = BuildWheel(root);
-        var chest = ChestScreen.Build(root, 25);
+        // The bonus screens' fish fly into the counter's icon, so the counter comes first; it
+        // still goes last among the screens, drawn over those of its own layer as before.
+        var fish = BuildGoldenFish(root, out var fishIcon);
+        var wheel = WheelScreen.Build(root, 25, fishIcon);
+        var chest = ChestScreen.Build(root, 25, fishIcon);
         var success = BuildSuccess(root);
         var failed = BuildFailed(root);
-        var fish = BuildGoldenFish(root);
+        fish.Transform.SetAsLastSibling();
         var rate = BuildRateMe();
 
         // order of initialization, hiding and search
@@ -273,22 +276,23 @@ public static class GameScreens
         return o;
     }
 
-    static ScoreCrystalGroup BuildGoldenFish(UIRect root)
+    static ScoreCrystalGroup BuildGoldenFish(UIRect root, out Transform icon)
     {
         var g = Ui.Group<ScoreCrystalGroup>(root, "ScoreCrystalGroup", 30);
         var pill = Ui.Panel(g, "Pill", Anchor.TopRight, new Vector2(-16, 22), new Vector2(150, 58), null, 29);
         pill.RaycastTarget = false;
-        var icon = Ui.Picture(pill, "Fish", Anchor.Left, new Vector2(-8, 0), new Vector2(52, 52), Palette.Gold, UIShape.Circle);
-        icon.OutlineWidth = 3;
-        icon.OutlineColor = Palette.GoldShade;
-        icon.Shadow = 2;
-        Ui.Picture(icon, "Shine", Anchor.Center, new Vector2(-8, -8), new Vector2(14, 14), Color.White.WithAlpha(0.8f), UIShape.Circle);
-        Ui.Picture(icon, "Inner", Anchor.Center, new Vector2(2, 3), new Vector2(26, 26), Palette.GoldShade.WithAlpha(0.55f), UIShape.Ring).RingThickness = 4;
+        var fishIcon = Ui.Picture(pill, "Fish", Anchor.Left, new Vector2(-8, 0), new Vector2(52, 52), Palette.Gold, UIShape.Circle);
+        fishIcon.OutlineWidth = 3;
+        fishIcon.OutlineColor = Palette.GoldShade;
+        fishIcon.Shadow = 2;
+        icon = fishIcon.Transform;
+        Ui.Picture(fishIcon, "Shine", Anchor.Center, new Vector2(-8, -8), new Vector2(14, 14), Color.White.WithAlpha(0.8f), UIShape.Circle);
+        Ui.Picture(fishIcon, "Inner", Anchor.Center, new Vector2(2, 3), new Vector2(26, 26), Palette.GoldShade.WithAlpha(0.55f), UIShape.Ring).RingThickness = 4;
         var count = Ui.DarkLabel(pill, "0", 34, Anchor.Right, new Vector2(-14, -1), new Vector2(96, 48), UIAlign.End);
         count.AutoSize = true;
         var counter = pill.SceneObject.AddComponent<UITextCounter>();
         counter._counter = count;
-        counter._icon = icon.SceneObject;
+        counter._icon = fishIcon.SceneObject;
         g._goldenFishCountText = count;
         g._uiGFCounter = counter;
         return g;
@@ -300,8 +304,6 @@ public static class GameScreens
     static SuccessFinishGroup BuildSuccess(UIRect root) => Ui.Group<SuccessFinishGroup>(root, "SuccessFinishGroup", 25);
 
     static UnsuccessFinishGroup BuildFailed(UIRect root) => Ui.Group<UnsuccessFinishGroup>(root, "UnsuccessFinishGroup", 25);
-
-    static WheelGroup BuildWheel(UIRect root) => WheelScreen.Build(root, 25);
 
     // The skin shop and the iceberg collection are built by their own screens; the score comes
     // from the main controller, which exists before the screens are initialised.

@@ -74,6 +74,7 @@ public static class ChestScreen
         var puff = puffBox.SceneObject.AddComponent<ScreenPuff>();
 
         var target = fishTarget;
+        // without a counter to fly to (a screen built on its own), its corner stands in
         if (target == null) target = Ui.Box(root, "FishTarget", Anchor.TopRight, new Vector2(-140, 51), new Vector2(10, 10)).Transform;
         var bursts = new SceneObject?[2];
         for (int k = 0; k < 2; k++)

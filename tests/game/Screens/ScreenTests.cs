@@ -2,6 +2,7 @@ using System.Numerics;
 using Floeshot.Game.Bot;
 using Floeshot.Game.Screens;
 using Floeshot.Game.Tests.Flow;
+using Floeshot.Game.World;
 using Floeshot.Platform;
 using Xunit;
 
@@ -98,6 +99,22 @@ public class CounterTests
             Assert.Equal(1f, c._counter.Transform.LocalScale.X, 3);
         }
         finally { TestEngine.Stop(); }
+    }
+
+    [Fact]
+    public void The_bonus_screens_fish_fly_into_the_golden_fish_counters_icon()
+    {
+        using var run = new GameRun();
+        var icon = run.Parts.Screens.GoldenFish._uiGFCounter!._icon!.Transform;
+        var ui = run.Parts.Screens.Switcher;
+        var wheel = ui.Find<WheelGroup>()!;
+        var chest = ui.Find<OpenNewIcebergGroup>()!;
+        Assert.All(wheel._fishEffect, b => Assert.Same(icon, b!.endWaypoint));
+        Assert.All(chest._burst, b => Assert.Same(icon, b!.GetComponent<CandyBurst>()!.endWaypoint));
+        // the counter still draws over the screens of its own layer
+        int counter = run.Parts.Screens.GoldenFish.Transform.GetSiblingIndex();
+        foreach (var g in new IGroupUI[] { run.Parts.Screens.Failed, run.Parts.Screens.Success, wheel, chest, ui.Find<ShopGroup>()!, ui.Find<IcebergGroup>()! })
+            Assert.True(counter > g.Transform.GetSiblingIndex(), g.GetType().Name + " is drawn over the counter");
     }
 
     [Fact]
