@@ -117,7 +117,7 @@ public sealed class AutoplayBot : Component
             else TapButton(FindButton(shop, "IconButton"));
             return true;
         }
-        if (shop == null || !shop.IsActive) _drewThisVisit = false;
+        _drewThisVisit = false; // the shop is not up: the next visit may draw again
         var icebergs = ui.Find<IcebergGroup>();
         if (icebergs != null && icebergs.IsActive)
         {
@@ -218,30 +218,24 @@ public sealed class AutoplayBot : Component
     readonly List<UIButton> _buttonScan = new();
 
     /// <summary>A button of a screen that is on show and takes taps now, looked up fresh.</summary>
-    UIButton? ActiveButton(Component group, string name)
-    {
-        var buttons = _buttonScan;
-        buttons.Clear();
-        if (group.IsAlive) group.SceneObject.CollectInChildren(buttons, false);
-        UIButton? found = null;
-        for (int i = 0; i < buttons.Count; i++)
-            if (buttons[i].SceneObject.Name == name && buttons[i].IsInteractable) { found = buttons[i]; break; }
-        buttons.Clear();
-        return found;
-    }
+    UIButton? ActiveButton(Component group, string name) => ScanFor(group, name, interactableOnly: true);
 
     /// <summary>A screen's button by its name, looked up once per screen.</summary>
     UIButton? FindButton(Component group, string name)
     {
         if (_buttons.TryGetValue(group, out var known) && known.Alive()) return known;
-        UIButton? found = null;
+        return _buttons[group] = ScanFor(group, name, interactableOnly: false);
+    }
+
+    UIButton? ScanFor(Component group, string name, bool interactableOnly)
+    {
         var buttons = _buttonScan;
         buttons.Clear();
         if (group.IsAlive) group.SceneObject.CollectInChildren(buttons, false);
+        UIButton? found = null;
         for (int i = 0; i < buttons.Count; i++)
-            if (buttons[i].SceneObject.Name == name) { found = buttons[i]; break; }
+            if (buttons[i].SceneObject.Name == name && (!interactableOnly || buttons[i].IsInteractable)) { found = buttons[i]; break; }
         buttons.Clear();
-        _buttons[group] = found;
         return found;
     }
 
