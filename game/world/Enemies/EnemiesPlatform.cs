@@ -119,7 +119,6 @@ public sealed class EnemiesPlatform : Component
         for (int i = 0; i < _allEnemies.Length; i++) _enemySpeeds[i] = _allEnemies[i].speed;
         _floating = GetComponentsInChildren<FloatingEnemy>(true).ToArray();
         _bobs = GetComponentsInChildren<EnemyBob>(true).ToArray();
-        for (int i = 0; i < _allEnemies.Length; i++) _allEnemies[i].Prepare();
         for (int i = 0; i < _enemiesParts.Length; i++) _enemiesParts[i]?.Prepare();
     }
 

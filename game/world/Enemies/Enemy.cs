@@ -40,8 +40,6 @@ public abstract class Enemy : Component
     public virtual void PhysicsStepPart() { }
     /// <summary>Forgets what it learnt while shown, for a set going back to the pool (its turns are stopped first).</summary>
     internal virtual void ResetForReuse() { }
-    /// <summary>Makes, while the set is built, what following its turns needs later.</summary>
-    internal virtual void Prepare() { }
     public virtual void OnContact(Collider other) => Hit(ContactName(this));
 
     public void Hit(string name) => FindPengiuns?.Invoke(name);
@@ -134,8 +132,6 @@ public sealed class RotationAroundDiffSpeedEnemy : Enemy
     bool _scheduling, _holding;
     int _scheduleSteps, _scheduleIndex;
     double _holdUntil;
-    Func<float>? _getSpeed;
-    Action<float>? _setSpeed;
 
     protected override void Start() => Record();
 
@@ -186,10 +182,9 @@ public sealed class RotationAroundDiffSpeedEnemy : Enemy
     void TweenToNextSpeed()
     {
         if (_scheduleIndex >= _scheduleSteps) _scheduleIndex = 0;
-        _getSpeed ??= () => speed;
-        _setSpeed ??= v => speed = v;
         _holding = false;
-        _speedTween = Tween.To(this, _getSpeed, _setSpeed, speeds[_scheduleIndex], 0.5f);
+        // static accessors with the enemy as target: a speed change makes no closure
+        _speedTween = Tween.To(this, static o => ((RotationAroundDiffSpeedEnemy)o).speed, static (o, v) => ((RotationAroundDiffSpeedEnemy)o).speed = v, speeds[_scheduleIndex], 0.5f);
     }
 
     protected override void Update()
@@ -208,12 +203,6 @@ public sealed class RotationAroundDiffSpeedEnemy : Enemy
             _scheduleIndex++;
             TweenToNextSpeed();
         }
-    }
-
-    internal override void Prepare()
-    {
-        _getSpeed ??= () => speed;
-        _setSpeed ??= v => speed = v;
     }
 
     internal override void ResetForReuse()
