@@ -14,12 +14,10 @@ namespace Floeshot.Game.Screens;
 /// golden-fish award drawn from the screen's list, and may double it with a rewarded video or
 /// decline; the fish burst out, are credited, and the screen closes.
 /// </summary>
-public sealed class OpenNewIcebergGroup : IGroupUI
+public sealed class OpenNewIcebergGroup : ScreenGroup
 {
     public const string BonusX2Placement = "RV_ChestBonusX2";
 
-    UIGroup? _canvasGroup;
-    UICanvas? _elementCanvas;
     public UIButton? _buttonContinue;
     public UILabel? _continueText;
     public UIRect? _chestRectTransform;
@@ -41,7 +39,7 @@ public sealed class OpenNewIcebergGroup : IGroupUI
     public ScoreController? _scoreController;
 
     bool _opened, _finishing;
-    Action? _fadeInDone, _fadeOutDone, _chestArrived;
+    Action? _chestArrived;
 
     public int RandomAward => _randomAward;
     public int IndexIceberg => _indexIceberg;
@@ -49,13 +47,10 @@ public sealed class OpenNewIcebergGroup : IGroupUI
 
     ScoreController? Score => _scoreController ?? MainController.CurrentScore;
 
-    public override void Initialize()
+    protected override FinishTiming Finish => FinishTiming.AfterFadeOutBeforeHidden;
+
+    protected override void OnInitialize()
     {
-        _elementCanvas = GetComponent<UICanvas>();
-        _canvasGroup = GetComponent<UIGroup>();
-        if (_canvasGroup == null) Log.Error("OpenNewIcebergGroup: no opacity group on the screen's object", this);
-        _fadeInDone = ShownFully;
-        _fadeOutDone = Hidden;
         _chestArrived = ChestArrived;
         SkinIceberg.OpenNewIceberg -= OnOpenNewIceberg;
         SkinIceberg.OpenNewIceberg += OnOpenNewIceberg;
@@ -67,15 +62,10 @@ public sealed class OpenNewIcebergGroup : IGroupUI
 
     public void OnOpenNewIceberg(int id, Action? act) => _indexIceberg = id;
 
-    public override void Show(Action? onFinish)
+    protected override void OnShow()
     {
-        if (_isActive) return;
-        _isActive = true;
-        _actionInFinish = onFinish;
         _opened = false;
         _finishing = false;
-        if (_elementCanvas != null) _elementCanvas.Enabled = true;
-        Harness.ScreenShown(nameof(OpenNewIcebergGroup));
         if (_buttonContinue != null)
         {
             var t = _buttonContinue.Transform;
@@ -83,11 +73,9 @@ public sealed class OpenNewIcebergGroup : IGroupUI
             t.TweenScale(1f, 0.2f);
             _buttonContinue.Interactable = true;
         }
-        if (_canvasGroup != null) { Tweens.KillAll(_canvasGroup); _canvasGroup.TweenAlpha(1f, ScreenTimes.UIFadeTime).OnComplete(_fadeInDone); }
-        else ShownFully();
     }
 
-    void ShownFully()
+    protected override void OnShown()
     {
         _continueText?.TweenAlpha(1f, 0.2f).SetDelay(1f);
         if (_chestRectTransform == null) return;
@@ -197,10 +185,10 @@ public sealed class OpenNewIcebergGroup : IGroupUI
     void StartFinish()
     {
         _finishing = true;
-        StartRoutine(Finish());
+        StartRoutine(PayOut());
     }
 
-    IEnumerator Finish()
+    IEnumerator PayOut()
     {
         _rvX2Button?.SceneObject.SetActive(false);
         yield return new WaitForSeconds(0.15f);
@@ -220,16 +208,12 @@ public sealed class OpenNewIcebergGroup : IGroupUI
         Hide(null);
     }
 
-    public override void Hide(Action? onFinish)
+    protected override void OnHide()
     {
-        if (!_isActive) return;
-        _isActive = false;
         if (_chestRectTransform != null) _chestRectTransform.Transform.TweenScale(0f, 0.2f);
-        if (_canvasGroup != null) { Tweens.KillAll(_canvasGroup); _canvasGroup.TweenAlpha(0f, ScreenTimes.UIFadeTime).OnComplete(_fadeOutDone); }
-        else Hidden();
     }
 
-    void Hidden()
+    protected override void OnHidden()
     {
         for (int i = 0; i < _circleImages.Length; i++)
         {
@@ -239,15 +223,7 @@ public sealed class OpenNewIcebergGroup : IGroupUI
             Tweens.KillAll(ring.Transform);
             ring.Color = ring.Color.WithAlpha(0f);
         }
-        var finish = _actionInFinish;
-        _actionInFinish = null;
-        if (finish != null)
-        {
-            try { finish(); }
-            catch (Exception ex) { Log.Error($"OpenNewIcebergGroup: the finish action threw: {ex}", this); }
-        }
         _noThanksGroup?.HideNow();
-        if (_elementCanvas != null) _elementCanvas.Enabled = false;
         if (_panelInsideChest != null) { Tweens.KillAll(_panelInsideChest.Transform); _panelInsideChest.Transform.LocalScale = Vector3.Zero; }
         if (_chestRectTransform != null)
         {
@@ -266,6 +242,4 @@ public sealed class OpenNewIcebergGroup : IGroupUI
     }
 
     public void OnClickContinue() { }
-
-    public override void Reset() { }
 }

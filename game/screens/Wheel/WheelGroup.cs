@@ -13,12 +13,10 @@ namespace Floeshot.Game.Screens;
 /// ring in opposite directions; the wedge and sector under the pointer pay reward × multiplier,
 /// counted up, burst into flying fish and credited. Another spin costs a rewarded video.
 /// </summary>
-public sealed class WheelGroup : IGroupUI
+public sealed class WheelGroup : ScreenGroup
 {
     public const string RollAgainPlacement = "RV_RollAgain";
 
-    UIGroup? _canvasGroup;
-    UICanvas? _elementCanvas;
     public UIRect? _circleLight;
     public WheelRing? _bigCircle;
     public WheelRing? _meddiumCircle;
@@ -66,22 +64,16 @@ public sealed class WheelGroup : IGroupUI
 
     ScoreController? Score => _scoreController ?? MainController.CurrentScore;
 
-    public override void Initialize()
+    protected override FinishTiming Finish => FinishTiming.AfterFadeOut;
+
+    protected override void OnInitialize()
     {
-        _elementCanvas = GetComponent<UICanvas>();
-        _canvasGroup = GetComponent<UIGroup>();
-        if (_canvasGroup == null) Log.Error("WheelGroup: no opacity group on the screen's object", this);
         _rollIt?.OnClick.AddListener(RollCircle);
         _rollAgainRV?.OnClick.AddListener(ShowRV);
     }
 
-    public override void Show(Action? onFinish)
+    protected override void OnShow()
     {
-        if (_isActive) return;
-        _isActive = true;
-        _actionInFinish = onFinish;
-        if (_elementCanvas != null) _elementCanvas.Enabled = true;
-        Harness.ScreenShown(nameof(WheelGroup));
         // A later showing starts like the first: no spin-again offer and no close button before a spin.
         if (!_spinning)
         {
@@ -97,37 +89,17 @@ public sealed class WheelGroup : IGroupUI
             t.TweenLocalRotation(t.LocalEulerAngles + new Vector3(0f, 0f, -360f), 7f, RotateMode.FastBeyond360)
                 .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
         }
-        if (_canvasGroup != null) { Tweens.KillAll(_canvasGroup); _canvasGroup.TweenAlpha(1f, ScreenTimes.UIFadeTime); }
     }
 
     public void Close() => Hide(null);
 
-    public override void Hide(Action? onFinish)
+    protected override void OnHidden()
     {
-        if (!_isActive) return;
-        _isActive = false;
-        if (_canvasGroup == null) { Hidden(); return; }
-        Tweens.KillAll(_canvasGroup);
-        _canvasGroup.TweenAlpha(0f, ScreenTimes.UIFadeTime).OnComplete(Hidden);
-    }
-
-    void Hidden()
-    {
-        if (_elementCanvas != null) _elementCanvas.Enabled = false;
-        var finish = _actionInFinish;
-        _actionInFinish = null;
-        if (finish != null)
-        {
-            try { finish(); }
-            catch (Exception ex) { Log.Error($"WheelGroup: the finish action threw: {ex}", this); }
-        }
         if (_circleLight != null) { Tweens.KillAll(_circleLight.Transform); _circleLight.Transform.LocalRotation = Quaternion.Identity; }
         HideChosenHighlights();
         RestoreChosenTextColors();
         if (_rollIt != null) _rollIt.Transform.LocalScale = Vector3.One;
     }
-
-    public override void Reset() { }
 
     public void ShowRV()
     {
