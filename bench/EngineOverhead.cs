@@ -103,7 +103,7 @@ public static unsafe class EngineOverhead
                 int mi = parts[p].MaterialIndex;
                 var mat = mi < r.Materials.Length ? r.Materials[mi] : null;
                 var c = r.ColorOverride ?? mat?.Color ?? PColor.White;
-                list.Add(new Draw { Mesh = Upload(data), Model = m, Colour = c.ToRaylib(), Emission = mat?.Emission ?? 0f, TwoSided = mat?.DoubleSided ?? false });
+                list.Add(new Draw { Mesh = WorldRenderer.Upload(data), Model = m, Colour = c.ToRaylib(), Emission = mat?.Emission ?? 0f, TwoSided = mat?.DoubleSided ?? false });
             }
         }
         water = null; waterMesh = null;
@@ -111,22 +111,6 @@ public static unsafe class EngineOverhead
         var c0 = Camera.Main!;
         cam = (c0.Transform.Position, c0.Transform.Rotation, c0.FieldOfView, c0.Near, c0.Far);
         return list;
-    }
-
-    /// <summary>The same vertex layout and reversed winding as the engine's upload (z is mirrored at the draw).</summary>
-    internal static Mesh Upload(MeshData data)
-    {
-        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
-        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords(); mesh.AllocIndices();
-        var v = mesh.VerticesAs<Vector3>(); var n = mesh.NormalsAs<Vector3>(); var c = mesh.ColorsAs<RlColor>();
-        var uv = mesh.TexCoordsAs<Vector2>(); var idx = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < data.VertexCount; i++) { v[i] = data.Positions[i]; n[i] = data.Normals[i]; c[i] = data.Colors[i].ToRaylib(); uv[i] = data.Uvs[i]; }
-        for (int i = 0; i < data.Indices.Count; i += 3)
-        {
-            idx[i] = (ushort)data.Indices[i]; idx[i + 1] = (ushort)data.Indices[i + 2]; idx[i + 2] = (ushort)data.Indices[i + 1];
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     sealed class BareLoop
@@ -146,7 +130,7 @@ public static unsafe class EngineOverhead
         {
             _draws = draws;
             _water = water;
-            if (seaMesh != null) _sea = Upload(seaMesh);
+            if (seaMesh != null) _sea = WorldRenderer.Upload(seaMesh);
             _shader = Raylib.LoadShaderFromMemory(WorldRenderer.VertexShader, WorldRenderer.FragmentShader);
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader;

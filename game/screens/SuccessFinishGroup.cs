@@ -221,11 +221,7 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         if (double.IsNaN(_gfAt) || Time.GameTime < _gfAt) return;
         _gfAt = double.NaN;
-        if (_gfInSessionText != null)
-        {
-            _gfInSessionText.SetNumber(_gfAward);
-            EndLayouts.CountUp(_gfInSessionText, _gfAward, "", 0.6f);
-        }
+        if (_gfInSessionText != null) EndLayouts.CountUp(_gfInSessionText, _gfAward, "", 0.6f);
         _awardsGroup?.TweenAlpha(1f, 0.2f);
     }
 

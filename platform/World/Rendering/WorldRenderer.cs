@@ -161,6 +161,15 @@ void main() {
         }
         if (data.Gpu is GpuMesh g && g.Generation == _generation && !data.GpuDirty) return g.Mesh;
         if (data.Gpu is GpuMesh old && old.Generation == _generation) Raylib.UnloadMesh(old.Mesh);
+        var mesh = Upload(data);
+        data.Gpu = new GpuMesh { Mesh = mesh, Generation = _generation };
+        data.GpuDirty = false;
+        return mesh;
+    }
+
+    /// <summary>A mesh's vertices and triangles on the GPU (also the bare loop's, in the overhead benchmark).</summary>
+    internal static Mesh Upload(MeshData data)
+    {
         var mesh = new Mesh(data.VertexCount, data.TriangleCount);
         mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords(); mesh.AllocIndices();
         var v = mesh.VerticesAs<Vector3>(); var n = mesh.NormalsAs<Vector3>(); var c = mesh.ColorsAs<RlColor>();
@@ -175,8 +184,6 @@ void main() {
             idx[i] = (ushort)data.Indices[i]; idx[i + 1] = (ushort)data.Indices[i + 2]; idx[i + 2] = (ushort)data.Indices[i + 1];
         }
         Raylib.UploadMesh(ref mesh, false);
-        data.Gpu = new GpuMesh { Mesh = mesh, Generation = _generation };
-        data.GpuDirty = false;
         return mesh;
     }
 
