@@ -43,6 +43,8 @@ public class AdsProvider : Component
     public virtual void SetAdUnitsId(string rv) { }
     protected virtual void InitRewardedVideo() { }
     protected virtual void RequestRewardedVideo() { }
+    /// <summary>A video of the bound network is on screen now (none without a network).</summary>
+    protected virtual bool VideoOnScreen => false;
 
     /// <summary>Plays a video; onClosed is called once with whether the reward was earned.</summary>
     public virtual void ShowRV(string placement, Action<bool>? onClosed, string? rewardType = null, int? rewardAmount = null)
@@ -83,7 +85,7 @@ public class AdsProvider : Component
             RVAvailabilityChanged?.Invoke(available);
         }
         // No refetch while a video is on screen: the pending one must stay.
-        if (!available && !SimulatedAdNetwork.IsShowing && InternetChecker.InternetAvailable && (float)Time.RealTime - _lastRVRequestTime > rvRefetchTime)
+        if (!available && !VideoOnScreen && InternetChecker.InternetAvailable && (float)Time.RealTime - _lastRVRequestTime > rvRefetchTime)
         {
             Log.Warning("RV Refetch from Update!");
             RequestRewardedVideo();
@@ -194,11 +196,13 @@ public class AdsProviderNetwork : AdsProvider
         RequestRewardedVideo();
     }
 
+    protected override bool VideoOnScreen => SimulatedAdNetwork.IsShowing;
+
     protected override void RequestRewardedVideo()
     {
         if (AdNetworkManager.isRewardedReady()) return;
         // The pending video is never replaced while one is on screen.
-        if (SimulatedAdNetwork.IsShowing) return;
+        if (VideoOnScreen) return;
         _lastRVRequestTime = (float)Time.RealTime;
         AdNetworkManager.CreateAndLoadRewardedAd();
     }
@@ -210,7 +214,7 @@ public class AdsProviderNetwork : AdsProvider
         bool wasAvailable = false;
         if (_isInitialized && InternetChecker.InternetAvailable)
         {
-            if (AdNetworkManager.isRewardedReady() && !SimulatedAdNetwork.IsShowing)
+            if (AdNetworkManager.isRewardedReady() && !VideoOnScreen)
             {
                 wasAvailable = true;
                 AdNetworkManager.ShowRewardedAd();
