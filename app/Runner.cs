@@ -131,9 +131,7 @@ public sealed class Runner
         }
     }
 
-    // A level is in play while its score bar is the screen shown last; the frames around a level
-    // change (builds, end screens, menus) are left out of the in-play figure.
-    static bool InPlay => Harness.LastScreen == "SessionScoreGroup";
+    static bool InPlay => Floeshot.Game.Screens.SessionScoreGroup.InPlay;
 
     // Soak figures: live components and managed memory once a game minute, so growth between
     // levels shows in the report.

@@ -135,7 +135,7 @@ public static class AllocHunt
         for (long f = 0; f < frames; f++)
         {
             if (f == 600) { listener.Recording = true; probing = true; probingDraw = true; Array.Clear(phase); }
-            bool playing = Harness.LastScreen == "SessionScoreGroup";
+            bool playing = BusyGame.InPlay;
             frameParts.Clear();
             Array.Clear(framePhase);
             Engine.Step();
@@ -153,7 +153,7 @@ public static class AllocHunt
                         if (framePhase[k] > 0 && (k != 0 || frameParts.Count == 0)) frameParts.Add("[" + PhaseNames[k] + "]");
                     string sig = string.Join(" + ", frameParts);
                     var v = bySignature.TryGetValue(sig, out var x) ? x : default;
-                    bool inPlay = playing && Harness.LastScreen == "SessionScoreGroup";
+                    bool inPlay = playing && BusyGame.InPlay;
                     bySignature[sig] = (v.Frames + 1, v.Bytes + (now - last), v.InPlay + (inPlay ? 1 : 0));
                     if (inPlay) inPlayFrames.Add((now - last, f, sig));
                 }

@@ -53,7 +53,7 @@ public static class BusyGame
         return Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "content"));
     }
 
-    public static bool InPlay { get { var s = Harness.Screens; return s.Count > 0 && s[^1] == "SessionScoreGroup"; } }
+    public static bool InPlay => Floeshot.Game.Screens.SessionScoreGroup.InPlay;
 
     static void Scale(JsonArray a) { for (int i = 0; i < a.Count; i++) a[i] = (int)a[i]! * HitScale; }
 

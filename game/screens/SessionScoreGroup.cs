@@ -7,6 +7,12 @@ namespace Floeshot.Game.Screens;
 /// <summary>The in-level display: the run score, the level number and the catch-the-fish hint.</summary>
 public sealed class SessionScoreGroup : ScreenGroup
 {
+    /// <summary>
+    /// A level is in play while its score bar is the screen shown last; the frames around a level
+    /// change (builds, end screens, menus) are not. The harness and the benchmarks measure by it.
+    /// </summary>
+    public static bool InPlay => Harness.LastScreen == nameof(SessionScoreGroup);
+
     public int _maxScore, _sessionScore, _currentLvl;
     public UILabel? _sessionScoreText, _maxScoreText, _currentLvlText;
     public UIPicture? _fillImage;
