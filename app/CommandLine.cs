@@ -18,6 +18,7 @@ public sealed class RunOptions
     public double ScreenshotAt = 2.0;
     public string? Report;
     public bool Help;
+    public bool Version;
     /// <summary>Game speed multiplier for soaks (headless only).</summary>
     public double TimeScale = 1.0;
     /// <summary>Hidden, for the kill tests: write the store every frame and print each completed write.</summary>
@@ -38,6 +39,7 @@ public sealed class RunOptions
           --screenshot-at S       when to take it (seconds, default 2)
           --report FILE           write a JSON run report at exit
           --time-scale K          headless only: run the game clock K times faster (soak runs)
+          --version               print the game's version
           --help                  show this text
         """;
 
@@ -60,6 +62,7 @@ public sealed class RunOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--save-churn": o.SaveChurn = true; break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--frames":
                     if (!long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f <= 0) { error = "--frames needs a positive whole number"; return null; }
                     o.Frames = f; break;

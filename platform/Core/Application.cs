@@ -46,23 +46,35 @@ public static class Application
         Engine.Backend.SetTargetFrameRate(fps);
     }
 
-    /// <summary>The writable folder for saves and logs: $XDG_DATA_HOME/floeshot unless set.</summary>
+    /// <summary>The writable folder for saves and logs: the user's data folder (<see cref="DataFolder"/>) unless set.</summary>
     public static string PersistentDataPath
     {
         get
         {
-            if (_dataPath == null)
-            {
-                var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-                if (string.IsNullOrEmpty(xdg))
-                    xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-                _dataPath = Path.Combine(xdg, "floeshot");
-            }
+            _dataPath ??= DefaultDataPath();
             try { Directory.CreateDirectory(_dataPath); }
             catch (Exception ex) { Log.Warning($"Application: data folder '{_dataPath}' cannot be created: {ex.Message}"); }
             return _dataPath;
         }
         set => _dataPath = value;
+    }
+
+    static string DefaultDataPath()
+    {
+        var folder = DataFolder.ForThisUser();
+        if (folder == null)
+        {
+            folder = Path.Combine(Path.GetTempPath(), DataFolder.LinuxName);
+            Log.Warning($"Application: no home folder found; progress is kept in '{folder}' for now");
+            return folder;
+        }
+        try
+        {
+            int n = DataFolder.CopyLegacy(DataFolder.LegacyForThisUser(), folder);
+            if (n > 0) Log.Info($"Application: brought {n} files of earlier progress over into '{folder}'");
+        }
+        catch (Exception ex) { Log.Warning($"Application: earlier progress not brought over into '{folder}': {ex.Message}"); }
+        return folder;
     }
 
     public static void Quit() => Engine.QuitRequested = true;
@@ -151,20 +163,26 @@ public static class Resources
 {
     static string? _root;
 
-    /// <summary>The content folder; found beside the executable or by walking up from the working folder.</summary>
+    /// <summary>
+    /// The content folder: beside the executable, or in a folder above it (benchmark copies built
+    /// deep inside the source tree). Never found from the working folder, so the game started from
+    /// anywhere reads its own content and nothing else.
+    /// </summary>
     public static string ContentRoot
     {
-        get
-        {
-            if (_root != null) return _root;
-            var candidates = new List<string> { Path.Combine(AppContext.BaseDirectory, "content") };
-            for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
-                candidates.Add(Path.Combine(d.FullName, "content"));
-            foreach (var c in candidates)
-                if (Directory.Exists(c)) return _root = c;
-            return _root = candidates[0];
-        }
+        get => _root ??= FindContent(AppContext.BaseDirectory);
         set => _root = value;
+    }
+
+    /// <summary>The content folder for an executable in the given folder (the folder beside it when none is found).</summary>
+    public static string FindContent(string exeFolder)
+    {
+        for (var d = new DirectoryInfo(exeFolder); d != null; d = d.Parent)
+        {
+            var c = Path.Combine(d.FullName, "content");
+            if (Directory.Exists(c)) return c;
+        }
+        return Path.Combine(exeFolder, "content");
     }
 
     /// <summary>Full path of a packaged file; relative paths with ".." are refused.</summary>
