@@ -98,6 +98,7 @@ public sealed class Runner
         {
             if (Engine.QuitRequested || Engine.Backend.CloseRequested) break;
             if (_o.Frames.HasValue && Time.FrameCount >= _o.Frames.Value) break;
+            if (_o.UntilMenu && _startupMs >= 0) break;
             double clock = _o.Headless ? Time.GameTime : Time.RealTime;
             if (_o.Seconds.HasValue && clock >= _o.Seconds.Value) break;
 
