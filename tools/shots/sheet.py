@@ -88,11 +88,13 @@ def tile(cells, files, columns, width, height, out):
         chains.append(chain + "[c%d]" % i)
     n = len(files)
     if n == 1:
-        graph = ";".join(chains) + ";[c0]null[out]"
+        graph = ";".join(chains) + ";[c0]null[sheet]"
     else:
         layout = "|".join("%d_%d" % ((i % columns) * width, (i // columns) * (height + 28)) for i in range(n))
         graph = ";".join(chains) + ";" + "".join("[c%d]" % i for i in range(n)) + \
-            "xstack=inputs=%d:layout=%s:fill=0x20242c[out]" % (n, layout)
+            "xstack=inputs=%d:layout=%s:fill=0x20242c[sheet]" % (n, layout)
+    # A 256-colour sheet is a third of the size and still shows what changed.
+    graph += ";[sheet]split[s1][s2];[s1]palettegen=max_colors=256[pal];[s2][pal]paletteuse=dither=sierra2_4a[out]"
     os.makedirs(os.path.dirname(os.path.abspath(out)), exist_ok=True)
     cmd = ["ffmpeg", "-loglevel", "error", "-y", *inputs, "-filter_complex", graph, "-map", "[out]",
            "-frames:v", "1", out]
