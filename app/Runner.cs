@@ -38,6 +38,11 @@ public sealed class Runner
             catch (Exception ex) { Console.Error.WriteLine($"Floeshot: cannot use data folder '{_o.DataDir}': {ex.Message}"); return 2; }
             Application.PersistentDataPath = Path.GetFullPath(_o.DataDir);
         }
+        if (!Directory.Exists(Resources.ContentRoot))
+        {
+            Console.Error.WriteLine($"Floeshot: the game's content folder is missing ({Resources.ContentRoot}); unpack the whole archive again.");
+            return 2;
+        }
         LaunchOptions.SettingsFile = _o.SettingsFile;
         LaunchOptions.RemoteConfig = _o.RemoteConfig;
         LaunchOptions.Autoplay = _o.Autoplay;
@@ -98,6 +103,7 @@ public sealed class Runner
         {
             if (Engine.QuitRequested || Engine.Backend.CloseRequested) break;
             if (_o.Frames.HasValue && Time.FrameCount >= _o.Frames.Value) break;
+            if (_o.UntilMenu && _startupMs >= 0) break;
             double clock = _o.Headless ? Time.GameTime : Time.RealTime;
             if (_o.Seconds.HasValue && clock >= _o.Seconds.Value) break;
 

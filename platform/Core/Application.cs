@@ -39,23 +39,35 @@ public static class Application
         Engine.Backend.SetTargetFrameRate(fps);
     }
 
-    /// <summary>The writable folder for saves and logs: $XDG_DATA_HOME/floeshot unless set.</summary>
+    /// <summary>The writable folder for saves and logs: the user's data folder (<see cref="DataFolder"/>) unless set.</summary>
     public static string PersistentDataPath
     {
         get
         {
-            if (_dataPath == null)
-            {
-                var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-                if (string.IsNullOrEmpty(xdg))
-                    xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-                _dataPath = Path.Combine(xdg, "floeshot");
-            }
+            _dataPath ??= DefaultDataPath();
             try { Directory.CreateDirectory(_dataPath); }
             catch (Exception ex) { Log.Warning($"Application: data folder '{_dataPath}' cannot be created: {ex.Message}"); }
             return _dataPath;
         }
         set => _dataPath = value;
+    }
+
+    static string DefaultDataPath()
+    {
+        var folder = DataFolder.ForThisUser();
+        if (folder == null)
+        {
+            folder = Path.Combine(Path.GetTempPath(), DataFolder.LinuxName);
+            Log.Warning($"Application: no home folder found; progress is kept in '{folder}' for now");
+            return folder;
+        }
+        try
+        {
+            int n = DataFolder.CopyLegacy(DataFolder.LegacyForThisUser(), folder);
+            if (n > 0) Log.Info($"Application: brought {n} files of earlier progress over into '{folder}'");
+        }
+        catch (Exception ex) { Log.Warning($"Application: earlier progress not brought over into '{folder}': {ex.Message}"); }
+        return folder;
     }
 
     public static void Quit() => Engine.QuitRequested = true;
