@@ -13,7 +13,7 @@ public sealed class Runner
     readonly FrameStats _frameMs = new(), _updateMs = new(), _drawMs = new(), _alloc = new(), _allocInPlay = new();
     readonly Stopwatch _wall = new();
     double _startupMs = -1;
-    bool _shotTaken;
+    int _shotsTaken;
     int _churn;
     double _nextSample;
     readonly List<Dictionary<string, double>> _samples = new();
@@ -38,6 +38,11 @@ public sealed class Runner
             catch (Exception ex) { Console.Error.WriteLine($"Floeshot: cannot use data folder '{_o.DataDir}': {ex.Message}"); return 2; }
             Application.PersistentDataPath = Path.GetFullPath(_o.DataDir);
         }
+        if (!Directory.Exists(Resources.ContentRoot))
+        {
+            Console.Error.WriteLine($"Floeshot: the game's content folder is missing ({Resources.ContentRoot}); unpack the whole archive again.");
+            return 2;
+        }
         LaunchOptions.SettingsFile = _o.SettingsFile;
         LaunchOptions.RemoteConfig = _o.RemoteConfig;
         LaunchOptions.Autoplay = _o.Autoplay;
@@ -60,7 +65,12 @@ public sealed class Runner
         }
         using var heldLock = folderLock;
 
-        IBackend backend = _o.Headless ? new HeadlessBackend() : new RaylibBackend();
+        IBackend backend = _o.Headless ? new HeadlessBackend()
+            : new RaylibBackend(_o.WindowSize?.W ?? Screen.LogicalWidth, _o.WindowSize?.H ?? Screen.LogicalHeight)
+            {
+                FixedFrameSeconds = _o.FixedStep ? 1f / 60f : null,
+                UseRememberedSize = _o.WindowSize == null,
+            };
         try { Engine.Initialize(backend); }
         catch (DisplayUnavailableException ex)
         {
@@ -152,14 +162,18 @@ public sealed class Runner
         {
             if (Engine.QuitRequested || Engine.Backend.CloseRequested) break;
             if (_o.Frames.HasValue && Time.FrameCount >= _o.Frames.Value) break;
+            if (_o.UntilMenu && _startupMs >= 0) break;
             double clock = _o.Headless ? Time.GameTime : Time.RealTime;
             if (_o.Seconds.HasValue && clock >= _o.Seconds.Value) break;
 
-            if (_o.Screenshot != null && !_shotTaken && clock >= _o.ScreenshotAt)
+            while (_o.Screenshot != null && _shotsTaken < _o.ScreenshotMoments.Length && clock >= _o.ScreenshotMoments[_shotsTaken])
             {
-                _shotTaken = true;
-                if (!Engine.Backend.TakeScreenshot(_o.Screenshot))
+                var moment = _o.ScreenshotMoments[_shotsTaken++];
+                if (!Engine.Backend.TakeScreenshot(_o.ScreenshotFile(moment)))
+                {
                     Log.Warning("Floeshot: --screenshot needs a window; nothing was saved in headless mode.");
+                    _shotsTaken = _o.ScreenshotMoments.Length;
+                }
             }
 
             bool playing = InPlay;
@@ -181,11 +195,10 @@ public sealed class Runner
             lastTicks = Stopwatch.GetTimestamp();
             lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         }
-        // A screenshot asked for at (or after) the end still gets one last drawn frame.
-        if (_o.Screenshot != null && !_shotTaken && !Engine.IsHeadless)
+        // Screenshots asked for at (or after) the end still get one last drawn frame.
+        while (_o.Screenshot != null && _shotsTaken < _o.ScreenshotMoments.Length && !Engine.IsHeadless)
         {
-            _shotTaken = true;
-            Engine.Backend.TakeScreenshot(_o.Screenshot);
+            Engine.Backend.TakeScreenshot(_o.ScreenshotFile(_o.ScreenshotMoments[_shotsTaken++]));
             Engine.Step();
         }
     }
@@ -279,32 +292,5 @@ public sealed class Runner
             File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
         }
         catch (Exception ex) { Console.Error.WriteLine($"Floeshot: cannot write report '{path}': {ex.Message}"); }
-    }
-}
-
-/// <summary>Per-frame samples and their percentiles.</summary>
-public sealed class FrameStats
-{
-    readonly List<double> _samples = new(1 << 14);
-    public void Add(double v) => _samples.Add(v);
-    public int Count => _samples.Count;
-    public int Capacity => _samples.Capacity;
-
-    public Dictionary<string, double> Summary(bool skipWarmup = false)
-    {
-        var data = _samples;
-        // Start-up frames (loading, first builds) are not steady state.
-        if (skipWarmup && data.Count > 240) data = data.GetRange(120, data.Count - 120);
-        if (data.Count == 0) return new() { ["median"] = 0, ["p95"] = 0, ["p99"] = 0, ["max"] = 0 };
-        var sorted = data.ToArray();
-        Array.Sort(sorted);
-        double P(double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
-        return new()
-        {
-            ["median"] = Math.Round(P(0.5), 4),
-            ["p95"] = Math.Round(P(0.95), 4),
-            ["p99"] = Math.Round(P(0.99), 4),
-            ["max"] = Math.Round(sorted[^1], 4),
-        };
     }
 }
