@@ -8,37 +8,32 @@ namespace Floeshot.Platform;
 /// </summary>
 static class DisplayProbe
 {
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)] delegate IntPtr OpenDisplay(IntPtr name);
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)] delegate int CloseDisplay(IntPtr display);
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)] delegate int QueryGlx(IntPtr display, out int errorBase, out int eventBase);
-
     /// <summary>None when a window can be opened; else what stands in the way, for one line.</summary>
-    public static string? Problem()
+    public static unsafe string? Problem()
     {
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "no display found (DISPLAY is not set)"
                 : "no X display found (DISPLAY is not set; the window needs X or XWayland)";
-        if (!TryLoad(out var x11, "libX11.so.6", "libX11.so")) return "the X11 library (libX11) is not installed";
+        if (!TryLoad(out var x11, "libX11.so.6", "libX11.so")
+            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var openExport)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closeExport))
+            return "the X11 library (libX11) is not installed";
+        var open = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)openExport;
+        var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)closeExport;
+        var display = open(IntPtr.Zero);
+        if (display == IntPtr.Zero) return "cannot open the display '" + name + "'";
         try
         {
-            var open = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
-            var close = Marshal.GetDelegateForFunctionPointer<CloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
-            var display = open(IntPtr.Zero);
-            if (display == IntPtr.Zero) return "cannot open the display '" + name + "'";
-            try
-            {
-                // The same libraries the window library looks for, in its order.
-                if (!TryLoad(out var gl, "libGLX.so.0", "libGL.so.1", "libGL.so")) return "no OpenGL library (libGL) is installed";
-                if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)) return "the OpenGL library has no GLX";
-                if (Marshal.GetDelegateForFunctionPointer<QueryGlx>(query)(display, out _, out _) == 0)
-                    return "the display '" + name + "' offers no OpenGL (GLX)";
-                return null;
-            }
-            finally { close(display); }
+            // The same libraries the window library looks for, in its order.
+            if (!TryLoad(out var gl, "libGLX.so.0", "libGL.so.1", "libGL.so")) return "no OpenGL library (libGL) is installed";
+            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var queryExport)) return "the OpenGL library has no GLX";
+            var query = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)queryExport;
+            int errorBase, eventBase;
+            return query(display, &errorBase, &eventBase) == 0 ? "the display '" + name + "' offers no OpenGL (GLX)" : null;
         }
-        catch (EntryPointNotFoundException) { return "the X11 library (libX11) cannot open displays"; }
+        finally { close(display); }
     }
 
     static bool TryLoad(out IntPtr handle, params string[] names)
