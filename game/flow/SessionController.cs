@@ -165,11 +165,15 @@ public sealed class SessionController : SceneSingleton<SessionController>
         // Written now, not only at pause, focus and quit, and before the next level is built so
         // a process killed during the build keeps the level just completed. The finish is
         // reported once it is stored (or once storing it failed), never before.
-        if (StorageModule.HasInstance) StorageModule.Instance!.Persist();
+        var store = StorageModule.HasInstance ? StorageModule.Instance : null;
+        bool stored = store != null && store.Persist();
         if (completed)
         {
             ReportWonLevel();
             _wonLevel = -1;
+            // The report is out: written again, or a kill before the next write would have the
+            // next start send it a second time.
+            if (stored) store!.Persist();
         }
         if (needRestart)
         {

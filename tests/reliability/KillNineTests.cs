@@ -82,7 +82,7 @@ public class KillNineTests
         var data = Directory.CreateTempSubdirectory("floeshot-kill9-play").FullName;
         var save = Path.Combine(data, "LocalSave.json");
         var rand = new Random(11);
-        int onDisk = 0, finishedInAll = 0, owed = 0;
+        int onDisk = 0, finishedInAll = 0, owed = 0, owedSeen = 0;
         try
         {
             for (int k = 0; k < 8; k++)
@@ -137,10 +137,10 @@ public class KillNineTests
                 Assert.True(level >= onDisk, $"kill {k}: the save went back from {onDisk} to {level}");
                 Assert.True(level == last || level == last + 1 && owedHere == level,
                     $"kill {k}: level {last} was the last reported as finished, the save holds {level} (report owed: {owedHere})");
-                if (owedHere > 0) owed = owedHere;
+                if (owedHere > 0) { owed = owedHere; owedSeen++; }
                 onDisk = level;
             }
-            _out.WriteLine($"levels on disk after 8 kills: {onDisk} (last finished {finishedInAll})");
+            _out.WriteLine($"levels on disk after 8 kills: {onDisk} (last finished {finishedInAll}; a report owed after {owedSeen} kills)");
             Assert.True(finishedInAll >= 3, "the bot finished only " + finishedInAll + " levels: the kills told nothing");
         }
         finally { Directory.Delete(data, true); }

@@ -158,6 +158,10 @@ public class SessionFlowTests
         try { run.Session.FinishSession(true, false); }
         finally { Log.RemoveSink(Watch); }
         Assert.Equal(5, onDisk);
+        // Once reported, the file no longer says the report is owed.
+        var file = new SaveFile(Path.Combine(run.World.DataDir, "LocalSave.json"));
+        Assert.Null(file.Load());
+        Assert.Equal(0, file.Read(SessionController.OwedFinishKey, -1));
     }
 
     [Fact]
