@@ -42,6 +42,10 @@ public static class GlobalConstants
     public const string CanBeUnlokedIceberg = "CanBeUnlokedIceberg";
     public const string RecivedAward = "RecivedAward";
     public const string VibrationOn = "VibrationOn";
+    /// <summary>Calm fades instead of shakes, flashes and flicker (bool, default false).</summary>
+    public const string ReducedMotion = "ReducedMotion";
+    /// <summary>Every label a quarter larger (bool, default false).</summary>
+    public const string LargeText = "LargeText";
     public const string LocalSaveFilePath = "LocalSave.json";
 
     // analytics events

@@ -119,7 +119,10 @@ public sealed class Platform : Component
                 var mat = _iglooMaterial;
                 LevelTweens.Kill(mat, complete: false);
                 var flash = FlashFor(mat);
-                LevelTweens.ColorTo(mat, flash.Get, flash.Set, _colorsIgloo.GetRandomColor(), 0.07f, flash.Back);
+                // Reduced motion: a soft tint that fades in, not a bright flash.
+                var to = _colorsIgloo.GetRandomColor();
+                if (Motion.Reduced) to = Color.Lerp(_startColorIgloo, to, 0.35f);
+                LevelTweens.ColorTo(mat, flash.Get, flash.Set, to, Motion.Reduced ? 0.18f : 0.07f, flash.Back);
             }
             var shakeStrength = new Vector3(0.15f, 0f, 0.15f);
             if (!_isFinishPlatform)

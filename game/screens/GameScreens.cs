@@ -78,6 +78,9 @@ public static class GameScreens
         // the call to play, breathing gently
         var hint = Ui.Label(menu, "TAP TO PLAY", 40, Anchor.Center, new Vector2(0, 70), new Vector2(460, 60));
         hint.OutlineWidth = 4;
+        // keys and pad reach the play area through its call to play
+        playArea.FocusFrame = hint.GetComponent<UIRect>();
+        playArea.DefaultFocus = true;
         hint.Transform.TweenScale(1.08f, 0.7f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
 
         // bottom row: settings, the penguins, the icebergs
@@ -169,10 +172,14 @@ public static class GameScreens
         var backButton = backdrop.SceneObject.AddComponent<UIButton>();
         backButton.PressedScale = 1f;
         backButton.OnClick.AddListener(g.ButtonClose);
-        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(440, 420));
+        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(460, 700));
         Ui.DarkLabel(panel, "SETTINGS", 46, Anchor.Top, new Vector2(0, 28), new Vector2(400, 60));
-        var sound = Switch(panel, "Sound", -56, g.Mute, out var soundLooks);
-        var vibration = Switch(panel, "Vibration", 24, g.VibrationOnOff, out var vibrationLooks);
+        var sound = Switch(panel, "Sound", -210, g.Mute, out var soundLooks);
+        var vibration = Switch(panel, "Vibration", -130, g.VibrationOnOff, out var vibrationLooks);
+        Switch(panel, "settings.reduced_motion", -50, g.ReducedMotionOnOff, out g._reducedMotionButtonSprites);
+        Switch(panel, "settings.large_text", 30, g.LargeTextOnOff, out g._largeTextButtonSprites);
+        Ui.DarkLabel(panel, "settings.language", 32, Anchor.Center, new Vector2(-80, 110), new Vector2(220, 50), UIAlign.Start);
+        g._languageButton = Ui.Button(panel, "language.name", Anchor.Center, new Vector2(110, 110), new Vector2(170, 60), Palette.Sea, g.ChangeLanguage, 26);
         Ui.Button(panel, "OK", Anchor.Bottom, new Vector2(0, -28), new Vector2(220, 72), Palette.Primary, g.ButtonClose, 34);
         g._iconSound = sound;
         g._iconVibration = vibration;

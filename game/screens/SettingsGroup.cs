@@ -1,11 +1,15 @@
 using System.Numerics;
+using Floeshot.Game.Flow;
 using Floeshot.Platform;
 using Harbex;
 using Velmora.Audio;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>Switches sound and vibration on and off.</summary>
+/// <summary>
+/// Switches sound and vibration on and off, and the comforts of the desktop: reduced motion,
+/// large text and the language of labels and voices.
+/// </summary>
 public sealed class SettingsGroup : ScreenGroup
 {
     public const string VibrationOnKey = "VibrationOn";
@@ -13,6 +17,9 @@ public sealed class SettingsGroup : ScreenGroup
     /// <summary>[0] the look when switched off, [1] when on.</summary>
     internal SceneObject?[] _soundButtonSprites = new SceneObject?[2];
     internal SceneObject?[] _vibrationButtonSprites = new SceneObject?[2];
+    internal SceneObject?[] _reducedMotionButtonSprites = new SceneObject?[2];
+    internal SceneObject?[] _largeTextButtonSprites = new SceneObject?[2];
+    internal UIButton? _languageButton;
     internal SceneObject? _iconSound, _iconVibration;
     internal bool _isMute;
     internal bool _vibrationOn;
@@ -49,10 +56,31 @@ public sealed class SettingsGroup : ScreenGroup
         SetImageButtons();
     }
 
+    public void ReducedMotionOnOff()
+    {
+        PlayerSettings.SetReducedMotion(!PlayerSettings.ReducedMotion);
+        SetImageButtons();
+    }
+
+    public void LargeTextOnOff()
+    {
+        PlayerSettings.SetLargeText(!PlayerSettings.LargeText);
+        SetImageButtons();
+    }
+
+    /// <summary>The next language of the labels (and the voices, where they ship).</summary>
+    public void ChangeLanguage()
+    {
+        PlayerSettings.SetLanguage(PlayerSettings.NextLanguage());
+        SetImageButtons();
+    }
+
     public void SetImageButtons()
     {
         ShowLook(_soundButtonSprites, !_isMute);
         ShowLook(_vibrationButtonSprites, _vibrationOn);
+        ShowLook(_reducedMotionButtonSprites, PlayerSettings.ReducedMotion);
+        ShowLook(_largeTextButtonSprites, PlayerSettings.LargeText);
     }
 
     static void ShowLook(SceneObject?[] looks, bool on)

@@ -221,7 +221,7 @@ public static class EndLayouts
         public float Value;
         public int Shown = int.MinValue;
         public readonly Action Bump;
-        public Counting() { Bump = () => Label!.Transform.TweenScale(1.18f, 0.09f).SetLoops(2, LoopType.Yoyo).SetTarget(Label); }
+        public Counting() { Bump = () => Label!.Transform.TweenScale(Motion.Reduced ? 1f : 1.18f, 0.09f).SetLoops(2, LoopType.Yoyo).SetTarget(Label); }
     }
 
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UILabel, Counting> Counts = new();

@@ -229,7 +229,7 @@ public sealed class SuccessFinishGroup : IGroupUI
 
     void StartAddPenguins()
     {
-        _savedPenguinsText?.Transform.TweenScale(1.08f, 0.15f).SetLoops(8, LoopType.Yoyo);
+        _savedPenguinsText?.Transform.TweenScale(Motion.Reduced ? 1f : 1.08f, 0.15f).SetLoops(8, LoopType.Yoyo);
         _penguinsStep = 1;
         _penguinsAt = Time.GameTime + 1f;
     }

@@ -101,18 +101,32 @@ public static class Ui
         return p;
     }
 
-    /// <summary>White text with the dark-blue outline.</summary>
+    /// <summary>
+    /// White text with the dark-blue outline. A text that is a key of the string table binds the
+    /// label to it (its text then follows the language); any other text is shown as it is.
+    /// </summary>
     public static UILabel Label(Component parent, string text, float size, Vector2 anchor, Vector2 offset, Vector2 box,
         UIAlign align = UIAlign.Center, Color? color = null)
     {
         var r = Box(parent, "Label", anchor, offset, box);
         var l = r.SceneObject.AddComponent<UILabel>();
-        l.Text = text;
+        SetText(l, text);
         l.FontSize = size;
         l.Horizontal = align;
         l.Color = color ?? Palette.Text;
         return l;
     }
+
+    /// <summary>Shows a table key's text (bound to the key) or a plain text.</summary>
+    public static void SetText(UILabel l, string textOrKey)
+    {
+        if (Strings.Has(textOrKey)) l.TextKey = textOrKey;
+        else l.Text = textOrKey;
+    }
+
+    /// <summary>A key's text in the table's first language (objects are named by it, whatever is shown); other text as it is.</summary>
+    public static string English(string textOrKey) =>
+        Strings.Has(textOrKey) && Strings.Languages.Count > 0 ? Strings.Get(textOrKey, Strings.Languages[0]) : textOrKey;
 
     /// <summary>Text drawn on a light panel: dark blue, no outline.</summary>
     public static UILabel DarkLabel(Component parent, string text, float size, Vector2 anchor, Vector2 offset, Vector2 box, UIAlign align = UIAlign.Center)
@@ -125,7 +139,7 @@ public static class Ui
     /// <summary>A glossy rounded button with a label.</summary>
     public static UIButton Button(Component parent, string text, Vector2 anchor, Vector2 offset, Vector2 size, Color color, Action? onClick = null, float textSize = 30f)
     {
-        var r = Box(parent, "Button " + text, anchor, offset, size);
+        var r = Box(parent, "Button " + English(text), anchor, offset, size);
         var p = r.SceneObject.AddComponent<UIPicture>();
         p.Color = color;
         p.Shape = UIShape.Rounded;

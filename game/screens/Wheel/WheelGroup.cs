@@ -152,6 +152,9 @@ public sealed class WheelGroup : ScreenGroup
         if (_meddiumCircle != null) WheelMath.MediumStop(_meddiumCircle.Angle, b, out mid, out turnMid);
         StartRoutine(CheckIndexPartsCircl());
         Tween medium = default;
+        // Reduced motion: the rings make the same stop in the same time with fewer whole turns,
+        // so the wedges do not strobe past.
+        if (Motion.Reduced) { turnBig = WheelMath.CalmTurn(turnBig); turnMid = WheelMath.CalmTurn(turnMid); }
         if (_bigCircle != null) WheelRing.TurnBy(_bigCircle, turnBig, 5f).SetEase(Ease.OutQuart);
         if (_meddiumCircle != null) medium = WheelRing.TurnBy(_meddiumCircle, -turnMid, 5f).SetEase(Ease.OutQuart);
         if (medium.IsActive) yield return medium;

@@ -27,6 +27,7 @@ public sealed class CameraBrain : Component
     /// <summary>A short fading shake in world units (a burst's thump).</summary>
     public void Shake(float duration = 0.3f, float strength = 0.25f, float frequency = 22f)
     {
+        if (Motion.Reduced) return;
         _shakeLeft = _shakeTime = MathF.Max(0.01f, duration);
         _shakeStrength = MathF.Max(_shakeStrength, strength);
         _shakeFrequency = frequency;

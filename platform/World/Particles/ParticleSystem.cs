@@ -76,7 +76,8 @@ public sealed class ParticleSystem : Component
     {
         EnsurePool();
         var s = _settings;
-        for (int i = 0; i < s.BurstCount; i++) Emit(s, EmitOrigin, false, default, false);
+        int burst = Motion.Particles(s.BurstCount);
+        for (int i = 0; i < burst; i++) Emit(s, EmitOrigin, false, default, false);
         _emitting = s.Rate > 0f;
         _emitTime = 0; _emitAccumulator = 0;
     }
@@ -135,7 +136,7 @@ public sealed class ParticleSystem : Component
         {
             EnsurePool();
             _emitTime += dt;
-            _emitAccumulator += s.Rate * dt;
+            _emitAccumulator += s.Rate * dt * (Motion.Reduced ? Motion.ReducedParticleShare : 1f);
             while (_emitAccumulator >= 1f) { _emitAccumulator -= 1f; Emit(s, EmitOrigin, false, default, false); }
             if (s.Duration > 0f && _emitTime >= s.Duration) _emitting = false;
         }
@@ -154,7 +155,8 @@ public sealed class ParticleSystem : Component
                 {
                     var sub = s.SubEmitter!;
                     var c = sub.Colors.Length == 0 ? Color.White : sub.Colors[Rand.Range(0, sub.Colors.Length)];
-                    for (int k = 0; k < sub.BurstCount; k++) Emit(sub, pos, true, c, sub.SubBurstOneColour);
+                    int subBurst = Motion.Particles(sub.BurstCount);
+                    for (int k = 0; k < subBurst; k++) Emit(sub, pos, true, c, sub.SubBurstOneColour);
                 }
                 continue;
             }
