@@ -23,16 +23,36 @@ public static class UIFocus
     /// <summary>Mouse travel in window pixels that hands the screens back to the pointer.</summary>
     const float MouseWake = 3f;
 
-    struct Entry { public UIButton Button; public RectF Rect; public int Row; }
+    /// <summary>
+    /// A button and where it reads: buttons inside a scroll view read as one block at the view's
+    /// place (their own rows inside it), so rows scrolled out of sight never mix with what lies
+    /// beside or below the view.
+    /// </summary>
+    struct Entry
+    {
+        public UIButton Button;
+        public RectF Rect, Block;
+        public int BlockId, Row, InnerRow, Line;
+    }
 
     static readonly List<UIButton> Buttons = new(64);
     static Entry[] _entries = new Entry[32];
     static int _count;
-    static readonly IComparer<Entry> ByCentreY = Comparer<Entry>.Create(static (a, b) => a.Rect.Center.Y.CompareTo(b.Rect.Center.Y));
+    static readonly IComparer<Entry> ByBlockThenY = Comparer<Entry>.Create(static (a, b) =>
+        a.BlockId != b.BlockId ? a.BlockId.CompareTo(b.BlockId) : a.Rect.Center.Y.CompareTo(b.Rect.Center.Y));
+    static readonly IComparer<Entry> ByBlockY = Comparer<Entry>.Create(static (a, b) => a.Block.Center.Y.CompareTo(b.Block.Center.Y));
     static readonly IComparer<Entry> ByReading = Comparer<Entry>.Create(static (a, b) =>
-        a.Row != b.Row ? a.Row.CompareTo(b.Row) : a.Rect.Center.X.CompareTo(b.Rect.Center.X));
+    {
+        if (a.Row != b.Row) return a.Row.CompareTo(b.Row);
+        if (a.BlockId != b.BlockId) return a.Block.Center.X != b.Block.Center.X ? a.Block.Center.X.CompareTo(b.Block.Center.X) : a.BlockId.CompareTo(b.BlockId);
+        return a.InnerRow != b.InnerRow ? a.InnerRow.CompareTo(b.InnerRow) : a.Rect.Center.X.CompareTo(b.Rect.Center.X);
+    });
 
     static UIButton? _current;
+    static int _top;
+    // The button the ring last rested on in each layer, so closing a screen on top of another
+    // brings the ring back where it was there.
+    static readonly Dictionary<int, UIButton> Remembered = new();
     static Vector2 _lastMouse;
     static bool _mouseSeen;
     static FocusMove? _heldMove;
@@ -64,6 +84,7 @@ public static class UIFocus
         Buttons.Clear();
         _count = 0;
         _current = null;
+        Remembered.Clear();
         Active = false;
         _mouseSeen = false;
         _heldMove = null;
@@ -74,6 +95,10 @@ public static class UIFocus
     {
         Buttons.Remove(b);
         if (_current == b) _current = null;
+        // a button gone with its screen is not kept alive here
+        if (!b.IsAlive)
+            foreach (var kv in Remembered)
+                if (kv.Value == b) { Remembered.Remove(kv.Key); break; }
     }
 
     /// <summary>Shows the ring (as a key press would) on the top screen's first choice.</summary>
@@ -178,22 +203,43 @@ public static class UIFocus
 
     // ---------------------------------------------------------------- the top screen's buttons
 
+    const int MaxScrollBlocks = 1 << 16;
+    static readonly List<UIRect> ScrollBlocks = new(4);
+
+    static int BlockOf(UIRect view)
+    {
+        int at = ScrollBlocks.IndexOf(view);
+        if (at >= 0) return at;
+        ScrollBlocks.Add(view);
+        return ScrollBlocks.Count - 1;
+    }
+
     static void Collect()
     {
         _count = 0;
+        ScrollBlocks.Clear();
         int top = int.MinValue;
         for (int i = 0; i < Buttons.Count; i++)
         {
             var b = Buttons[i];
             if (!Candidate(b, out var g)) continue;
             if (g.Order > top) { top = g.Order; _count = 0; }
+            _top = top;
             if (g.Order < top || !b.Focusable) continue;
             var frame = b.FocusFrame;
             var rect = frame != null ? frame.Rect : g.Rect;
             if (frame == null && FillsScreen(rect)) continue;
             if (rect.W < 1f || rect.H < 1f || Hidden(g, rect)) continue;
             if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
-            _entries[_count++] = new Entry { Button = b, Rect = rect };
+            var scroll = ScrollOf(g);
+            var block = scroll?.GetComponent<UIRect>();
+            _entries[_count++] = new Entry
+            {
+                Button = b, Rect = rect,
+                Block = block != null ? block.Rect : rect,
+                // a scroll view's buttons share its id; every other button is a block of its own
+                BlockId = block != null ? BlockOf(block) : MaxScrollBlocks + _count,
+            };
         }
         SortReading();
     }
@@ -231,20 +277,42 @@ public static class UIFocus
         return null;
     }
 
-    /// <summary>Rows first (a button whose centre lies within the row's first button's height joins it), then left to right.</summary>
+    /// <summary>
+    /// Rows first (a block whose centre lies within the row's first block's height joins it),
+    /// then left to right; inside a scroll view's block, its buttons' own rows the same way.
+    /// </summary>
     static void SortReading()
     {
         if (_count == 0) return;
-        Array.Sort(_entries, 0, _count, ByCentreY);
-        int row = 0;
-        var first = _entries[0].Rect;
+        Array.Sort(_entries, 0, _count, ByBlockThenY);
+        RectF first = default;
+        int inner = 0;
         for (int i = 0; i < _count; i++)
         {
             var c = _entries[i].Rect.Center.Y;
-            if (i > 0 && (c < first.Y || c > first.Bottom)) { row++; first = _entries[i].Rect; }
+            if (i == 0 || _entries[i].BlockId != _entries[i - 1].BlockId) { inner = 0; first = _entries[i].Rect; }
+            else if (c < first.Y || c > first.Bottom) { inner++; first = _entries[i].Rect; }
+            _entries[i].InnerRow = inner;
+        }
+        Array.Sort(_entries, 0, _count, ByBlockY);
+        int row = 0;
+        first = _entries[0].Block;
+        for (int i = 0; i < _count; i++)
+        {
+            var c = _entries[i].Block.Center.Y;
+            if (i > 0 && (c < first.Y || c > first.Bottom)) { row++; first = _entries[i].Block; }
             _entries[i].Row = row;
         }
         Array.Sort(_entries, 0, _count, ByReading);
+        // lines as the eye sees them: a new row, or a new row inside a scroll view
+        int line = 0;
+        for (int i = 1; i < _count; i++)
+        {
+            var (a, b) = (_entries[i - 1], _entries[i]);
+            if (a.Row != b.Row || (a.BlockId == b.BlockId && a.InnerRow != b.InnerRow)) line++;
+            _entries[i].Line = line;
+        }
+        _entries[0].Line = 0;
     }
 
     static int IndexOf(UIButton? b)
@@ -255,8 +323,14 @@ public static class UIFocus
 
     static void EnsureCurrent()
     {
-        if (_count == 0) return;
+        // No button on top (a level in play): no ring, and the pad's A is the finger again.
+        if (_count == 0) { _current = null; return; }
         if (IndexOf(_current) >= 0) return;
+        if (Remembered.TryGetValue(_top, out var back))
+        {
+            int at = IndexOf(back);
+            if (at >= 0) { SetCurrent(at); return; }
+        }
         int pick = 0;
         for (int i = 0; i < _count; i++) if (_entries[i].Button.DefaultFocus) { pick = i; break; }
         SetCurrent(pick);
@@ -279,15 +353,15 @@ public static class UIFocus
     /// <summary>The button of the next row up or down (wrapping) whose centre is nearest across.</summary>
     static int RowNeighbour(int at, int dir)
     {
-        int rows = _entries[_count - 1].Row + 1;
+        int rows = _entries[_count - 1].Line + 1;
         if (rows < 2) return (at + (dir > 0 ? 1 : _count - 1)) % _count;
-        int row = (_entries[at].Row + dir + rows) % rows;
+        int row = (_entries[at].Line + dir + rows) % rows;
         float x = _entries[at].Rect.Center.X;
         int best = at;
         float bestD = float.MaxValue;
         for (int i = 0; i < _count; i++)
         {
-            if (_entries[i].Row != row) continue;
+            if (_entries[i].Line != row) continue;
             float d = MathF.Abs(_entries[i].Rect.Center.X - x);
             if (d < bestD) { bestD = d; best = i; }
         }
@@ -299,6 +373,7 @@ public static class UIFocus
         var b = _entries[index].Button;
         if (b == _current) return;
         _current = b;
+        Remembered[_top] = b;
         _pulse = 0f;
         ScrollIntoView(b, _entries[index].Rect);
     }

@@ -9,6 +9,8 @@ internal struct Particle
     public Color Color;
     public ParticleLook Look;
     public bool Fade, Sub;
+    /// <summary>Simulated but not drawn: the share reduced motion leaves out.</summary>
+    public bool Hidden;
 }
 
 /// <summary>
@@ -27,6 +29,9 @@ public sealed class ParticleSystem : Component
     internal Particle[] Pool = ParticleBuffers.Take(DefaultRoom);
     int _room = DefaultRoom;
     internal int Count;
+    // Reduced motion draws two particles in five. Every particle is still made and moved, so the
+    // effects draw from the shared generator exactly as at full motion and play goes the same.
+    int _serial;
     float _emitAccumulator, _emitTime;
     bool _emitting;
     Vector3 _origin;
@@ -60,6 +65,8 @@ public sealed class ParticleSystem : Component
     /// <summary>True while emitting or while particles are still alive.</summary>
     public bool IsPlaying => _emitting || Count > 0;
     public int AliveCount => Count;
+    /// <summary>The living particles that are drawn (fewer with reduced motion).</summary>
+    public int ShownCount { get { int n = 0; for (int i = 0; i < Count; i++) if (!Pool[i].Hidden) n++; return n; } }
 
     protected internal override void OnEnable() { World.EnsureHooks(); Live.Add(this); if (PlayOnEnable) Play(); }
     protected internal override void OnDisable() { Live.Remove(this); _emitting = false; Count = 0; }
@@ -76,8 +83,7 @@ public sealed class ParticleSystem : Component
     {
         EnsurePool();
         var s = _settings;
-        int burst = Motion.Particles(s.BurstCount);
-        for (int i = 0; i < burst; i++) Emit(s, EmitOrigin, false, default, false);
+        for (int i = 0; i < s.BurstCount; i++) Emit(s, EmitOrigin, false, default, false);
         _emitting = s.Rate > 0f;
         _emitTime = 0; _emitAccumulator = 0;
     }
@@ -123,6 +129,7 @@ public sealed class ParticleSystem : Component
         p.Phase = Rand.Range(0f, MathF.Tau);
         p.Gravity = s.GravityScale; p.Drag = s.Drag; p.Sway = s.Sway;
         p.Look = s.Look; p.Fade = s.FadeOut; p.Sub = sub;
+        p.Hidden = Motion.Reduced && _serial++ % 5 >= 2;
     }
 
     protected internal override void Update() => Simulate(Time.DeltaTime);
@@ -136,7 +143,7 @@ public sealed class ParticleSystem : Component
         {
             EnsurePool();
             _emitTime += dt;
-            _emitAccumulator += s.Rate * dt * (Motion.Reduced ? Motion.ReducedParticleShare : 1f);
+            _emitAccumulator += s.Rate * dt;
             while (_emitAccumulator >= 1f) { _emitAccumulator -= 1f; Emit(s, EmitOrigin, false, default, false); }
             if (s.Duration > 0f && _emitTime >= s.Duration) _emitting = false;
         }
@@ -155,8 +162,7 @@ public sealed class ParticleSystem : Component
                 {
                     var sub = s.SubEmitter!;
                     var c = sub.Colors.Length == 0 ? Color.White : sub.Colors[Rand.Range(0, sub.Colors.Length)];
-                    int subBurst = Motion.Particles(sub.BurstCount);
-                    for (int k = 0; k < subBurst; k++) Emit(sub, pos, true, c, sub.SubBurstOneColour);
+                    for (int k = 0; k < sub.BurstCount; k++) Emit(sub, pos, true, c, sub.SubBurstOneColour);
                 }
                 continue;
             }

@@ -374,6 +374,7 @@ void main() {
                 for (int i = 0; i < ps.Count; i++)
                 {
                     ref var p = ref ps.Pool[i];
+                    if (p.Hidden) continue;
                     bool soft = p.Look != ParticleLook.Confetti;
                     if (soft != (pass == 0)) continue;
                     float life = p.Age / p.Life;

@@ -1,0 +1,122 @@
+using Xunit;
+
+namespace Floeshot.Platform.Tests.UI;
+
+/// <summary>The string table, labels bound to its keys, and large text.</summary>
+public sealed class StringTableTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "floeshot-strings-" + Guid.NewGuid().ToString("N"));
+    readonly LogRecorder _log = new();
+
+    public StringTableTests()
+    {
+        TestEngine.Start();
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        TestEngine.Stop();
+        _log.Dispose();
+        Strings.Load();
+        Directory.Delete(_dir, true);
+    }
+
+    string Table(string json)
+    {
+        var p = Path.Combine(_dir, "strings.json");
+        File.WriteAllText(p, json);
+        return p;
+    }
+
+    const string Two = """
+        { "languages": ["English", "Russian"],
+          "strings": {
+            "play": ["PLAY", "ИГРАТЬ"],
+            "level": ["LEVEL {0}", "УРОВЕНЬ {0}"],
+            "only": ["only English", ""] } }
+        """;
+
+    [Fact]
+    public void A_bound_label_follows_the_language_and_keeps_its_number_in_the_slot()
+    {
+        Assert.True(Strings.Load(Table(Two)));
+        var o = new SceneObject("L");
+        var play = o.AddComponent<UILabel>();
+        play.TextKey = "play";
+        var level = new SceneObject("N").AddComponent<UILabel>();
+        level.TextKey = "level";
+        level.SetNumber(7);
+        var only = new SceneObject("O").AddComponent<UILabel>();
+        only.TextKey = "only";
+        Assert.Equal(("PLAY", "LEVEL 7", "only English"), (play.Text, level.Text, only.Text));
+
+        Assert.True(Strings.SetLanguage("Russian"));
+        Assert.Equal(("ИГРАТЬ", "УРОВЕНЬ 7", "only English"), (play.Text, level.Text, only.Text));
+        level.SetNumber(8);
+        Assert.Equal("УРОВЕНЬ 8", level.Text);
+        Assert.False(Strings.SetLanguage("Klingon"));
+        Assert.Equal("Russian", Strings.Language);
+
+        // text set by hand lets go of the key
+        play.Text = "custom";
+        Strings.SetLanguage("English");
+        Assert.Equal("custom", play.Text);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{ \"languages\": [], \"strings\": {} }")]
+    [InlineData("{ \"languages\": [\"English\"], \"strings\": { \"a\": [\"\"] } }")]
+    [InlineData("{ \"languages\": [\"English\"], \"strings\": { \"a\": \"A\" } }")]
+    public void A_broken_table_is_one_error_and_the_table_before_it_stays(string json)
+    {
+        Assert.True(Strings.Load(Table(Two)));
+        Assert.False(Strings.Load(Table(json)));
+        Assert.Equal(1, _log.Count(LogLevel.Error));
+        Assert.Equal("PLAY", Strings.Get("play"));
+        // a key the table lacks shows itself, logged once
+        Assert.Equal("nope", Strings.Get("nope"));
+        Assert.Equal("nope", Strings.Get("nope"));
+        Assert.Equal(2, _log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_shipped_table_has_every_text_in_every_language()
+    {
+        var text = File.ReadAllText(Resources.PathOf(Strings.TablePath));
+        using var doc = System.Text.Json.JsonDocument.Parse(text);
+        var languages = doc.RootElement.GetProperty("languages");
+        Assert.Equal("English", languages[0].GetString());
+        Assert.Contains("Russian", languages.EnumerateArray().Select(l => l.GetString()));
+        var missing = new List<string>();
+        foreach (var e in doc.RootElement.GetProperty("strings").EnumerateObject())
+        {
+            var texts = e.Value.EnumerateArray().Select(t => t.GetString()).ToArray();
+            if (texts.Length != languages.GetArrayLength() || texts.Any(string.IsNullOrWhiteSpace)) missing.Add(e.Name);
+            // a number slot in one language is a slot in all
+            if (texts.Any(t => t!.Contains("{0}")) && !texts.All(t => t!.Contains("{0}"))) missing.Add(e.Name + " {0}");
+        }
+        Assert.Empty(missing);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Large_text_makes_labels_a_quarter_larger_and_auto_size_still_fits_the_box(bool autoSize)
+    {
+        var label = new SceneObject("L").AddComponent<UILabel>();
+        label.Text = "Settings";
+        label.FontSize = 20;
+        label.MinFontSize = 10;
+        label.AutoSize = autoSize;
+        // 8 characters at 0.55 of the size: 88 wide at 20, 110 at 25
+        var box = new RectF(0, 0, autoSize ? 100 : 400, 100);
+        label.LayoutFor(box);
+        Assert.Equal(20f, label.ShownFontSize, 3);
+        UILabel.TextScale = 1.25f;
+        label.LayoutFor(box);
+        if (autoSize) Assert.True(label.ShownFontSize is > 20f and <= 100f / 8 / 0.55f, $"{label.ShownFontSize}");
+        else Assert.Equal(25f, label.ShownFontSize, 3);
+    }
+}
