@@ -16,6 +16,12 @@ public sealed class RunOptions
     public bool Autoplay;
     public string? Screenshot;
     public double ScreenshotAt = 2.0;
+    /// <summary>Every moment a screenshot is taken at, in order (the first is <see cref="ScreenshotAt"/>).</summary>
+    public double[] ScreenshotMoments = { 2.0 };
+    /// <summary>Window runs step the game by a fixed 1/60 s a frame, so moments match headless runs.</summary>
+    public bool FixedStep;
+    /// <summary>The window's size in pixels, instead of the remembered one.</summary>
+    public (int W, int H)? WindowSize;
     public string? Report;
     public bool Help;
     /// <summary>Game speed multiplier for soaks (headless only).</summary>
@@ -35,7 +41,11 @@ public sealed class RunOptions
           --scene NAME            start a showcase scene instead of the game
           --autoplay              a bot plays the game
           --screenshot FILE       save a PNG of the window
-          --screenshot-at S       when to take it (seconds, default 2)
+          --screenshot-at S[,S..] when to take it (seconds, default 2); with several moments each
+                                  file is FILE with {t} replaced by the moment (or -<t> before .png)
+          --fixed-step            window only: a fixed 1/60 s game step a frame, so seconds and
+                                  moments are game seconds and runs repeat frame for frame
+          --window WxH            window only: open at this size in pixels
           --report FILE           write a JSON run report at exit
           --time-scale K          headless only: run the game clock K times faster (soak runs)
           --help                  show this text
@@ -67,8 +77,12 @@ public sealed class RunOptions
                     if (!TryPositive(Next(), out var s)) { error = "--seconds needs a positive number"; return null; }
                     o.Seconds = s; break;
                 case "--screenshot-at":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || at < 0 || !double.IsFinite(at)) { error = "--screenshot-at needs a number of seconds"; return null; }
-                    o.ScreenshotAt = at; break;
+                    if (!TryMoments(Next(), out var moments)) { error = "--screenshot-at needs a number of seconds, or several separated by commas"; return null; }
+                    o.ScreenshotMoments = moments; o.ScreenshotAt = moments[0]; break;
+                case "--fixed-step": o.FixedStep = true; break;
+                case "--window":
+                    if (!TrySize(Next(), out var size)) { error = "--window needs a size such as 540x960"; return null; }
+                    o.WindowSize = size; break;
                 case "--time-scale":
                     if (!TryPositive(Next(), out var ts) || ts > 100) { error = "--time-scale needs a number from 0 to 100"; return null; }
                     o.TimeScale = ts; break;
@@ -85,6 +99,41 @@ public sealed class RunOptions
             }
         }
         return o;
+    }
+
+    static bool TryMoments(string? s, out double[] moments)
+    {
+        moments = Array.Empty<double>();
+        if (string.IsNullOrEmpty(s)) return false;
+        var parts = s.Split(',');
+        var list = new double[parts.Length];
+        for (int k = 0; k < parts.Length; k++)
+            if (!double.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out list[k]) || list[k] < 0 || !double.IsFinite(list[k])) return false;
+        Array.Sort(list);
+        moments = list;
+        return true;
+    }
+
+    static bool TrySize(string? s, out (int W, int H) size)
+    {
+        size = default;
+        var parts = s?.Split('x', 'X');
+        if (parts is not { Length: 2 }) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < 270 || h < 270 || w > 8192 || h > 8192) return false;
+        size = (w, h);
+        return true;
+    }
+
+    /// <summary>The file for the screenshot at <paramref name="moment"/>: the file itself when there is one moment.</summary>
+    public string ScreenshotFile(double moment)
+    {
+        string file = Screenshot!;
+        if (ScreenshotMoments.Length <= 1 && !file.Contains("{t}", StringComparison.Ordinal)) return file;
+        string t = moment.ToString("0.###", CultureInfo.InvariantCulture);
+        if (file.Contains("{t}", StringComparison.Ordinal)) return file.Replace("{t}", t, StringComparison.Ordinal);
+        string ext = Path.GetExtension(file);
+        return file[..^ext.Length] + "-" + t + ext;
     }
 
     static bool TryPositive(string? s, out double v) =>

@@ -13,7 +13,7 @@ public sealed class Runner
     readonly FrameStats _frameMs = new(), _updateMs = new(), _drawMs = new(), _alloc = new(), _allocInPlay = new();
     readonly Stopwatch _wall = new();
     double _startupMs = -1;
-    bool _shotTaken;
+    int _shotsTaken;
     int _churn;
     double _nextSample;
     readonly List<Dictionary<string, double>> _samples = new();
@@ -44,7 +44,12 @@ public sealed class Runner
         LaunchOptions.Seed = _o.Seed;
         LaunchOptions.Scene = _o.Scene;
 
-        IBackend backend = _o.Headless ? new HeadlessBackend() : new RaylibBackend();
+        IBackend backend = _o.Headless ? new HeadlessBackend()
+            : new RaylibBackend(_o.WindowSize?.W ?? Screen.LogicalWidth, _o.WindowSize?.H ?? Screen.LogicalHeight)
+            {
+                FixedFrameSeconds = _o.FixedStep ? 1f / 60f : null,
+                UseRememberedSize = _o.WindowSize == null,
+            };
         try { Engine.Initialize(backend); }
         catch (DisplayUnavailableException ex)
         {
@@ -96,11 +101,14 @@ public sealed class Runner
             double clock = _o.Headless ? Time.GameTime : Time.RealTime;
             if (_o.Seconds.HasValue && clock >= _o.Seconds.Value) break;
 
-            if (_o.Screenshot != null && !_shotTaken && clock >= _o.ScreenshotAt)
+            while (_o.Screenshot != null && _shotsTaken < _o.ScreenshotMoments.Length && clock >= _o.ScreenshotMoments[_shotsTaken])
             {
-                _shotTaken = true;
-                if (!Engine.Backend.TakeScreenshot(_o.Screenshot))
+                var moment = _o.ScreenshotMoments[_shotsTaken++];
+                if (!Engine.Backend.TakeScreenshot(_o.ScreenshotFile(moment)))
+                {
                     Log.Warning("Floeshot: --screenshot needs a window; nothing was saved in headless mode.");
+                    _shotsTaken = _o.ScreenshotMoments.Length;
+                }
             }
 
             bool playing = InPlay;
@@ -122,11 +130,10 @@ public sealed class Runner
             lastTicks = Stopwatch.GetTimestamp();
             lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         }
-        // A screenshot asked for at (or after) the end still gets one last drawn frame.
-        if (_o.Screenshot != null && !_shotTaken && !Engine.IsHeadless)
+        // Screenshots asked for at (or after) the end still get one last drawn frame.
+        while (_o.Screenshot != null && _shotsTaken < _o.ScreenshotMoments.Length && !Engine.IsHeadless)
         {
-            _shotTaken = true;
-            Engine.Backend.TakeScreenshot(_o.Screenshot);
+            Engine.Backend.TakeScreenshot(_o.ScreenshotFile(_o.ScreenshotMoments[_shotsTaken++]));
             Engine.Step();
         }
     }

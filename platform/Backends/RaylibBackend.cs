@@ -43,7 +43,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software GL it more than doubles the cost of drawing the world.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (w, h) = RememberedSize() ?? (_startWidth, _startHeight);
+        var (w, h) = (UseRememberedSize ? RememberedSize() : null) ?? (_startWidth, _startHeight);
         Raylib.InitWindow(w, h, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
         SetIcon();
@@ -58,7 +58,13 @@ public sealed class RaylibBackend : IBackend
         Opened?.Invoke();
     }
 
-    public float BeginFrame() => MathF.Min(Raylib.GetFrameTime(), 0.25f);
+    /// <summary>A fixed game step a frame instead of the measured frame time (repeatable window runs).</summary>
+    public float? FixedFrameSeconds { get; init; }
+
+    /// <summary>Open at the size the window had when last closed; off when a size is asked for.</summary>
+    public bool UseRememberedSize { get; init; } = true;
+
+    public float BeginFrame() => FixedFrameSeconds ?? MathF.Min(Raylib.GetFrameTime(), 0.25f);
 
     public void PollInput(RawInput into)
     {
@@ -136,7 +142,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (!_open) return;
         _open = false;
-        if (!_fullscreen) RememberSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!_fullscreen && UseRememberedSize) RememberSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.CloseWindow();
     }
 
