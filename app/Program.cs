@@ -12,7 +12,6 @@ public static class Program
             return 2;
         }
         if (options.Help) { Console.WriteLine(RunOptions.Usage); return 0; }
-        Runner.BeforeFirstScene = static o => { if (o.Autoplay) Floeshot.Game.Bot.AutoplayBot.Enable(); };
-        return new Runner(options).Run();
+        return new Runner(options, new Floeshot.Game.GameComposition(options.Autoplay)).Run();
     }
 }

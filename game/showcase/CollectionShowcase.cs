@@ -58,18 +58,8 @@ internal static class CollectionShowcase
     /// <summary>The services as the first scene has them, placed directly: analytics and the simulated ad network.</summary>
     static void Services()
     {
-        var o = new SceneObject("Services");
-        o.SetActive(false);
-        var provider = o.AddComponent<ServiceProvider>();
-        provider.UtilizePreloaderScene = false;
-        FlowScenes.AddInternetChecker(o).URL = "";   // no probe: the showcase counts as online
-        provider.ServicesInitializerComponent = FlowScenes.AddServicesInitializer(o);
-        provider.AnalyticsComponent = FlowScenes.AddAnalytics(o);
-        provider.RemoteConfigComponent = FlowScenes.AddRemoteConfig(o);
-        provider.GameServicesComponent = FlowScenes.AddGameServices(o);
-        provider.DateTimeModuleComponent = FlowScenes.AddDateTimeModule(o);
-        provider.NetworkProvider = FlowScenes.AddNetworkAds(o);
-        o.SetActive(true);
+        // no probe: the showcase counts as online
+        ServicesBuilder.InScene().Probe("").Build();
         new SceneObject("RemoteConfigData").AddComponent<RemoteConfigDataController>();
     }
 

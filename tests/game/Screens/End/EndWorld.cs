@@ -46,12 +46,8 @@ sealed class EndWorld : IDisposable
         services.AddComponent<ServiceProvider>().UtilizePreloaderScene = false;
         TestEngine.Frames(3);
         Velmora.Audio.AudioController.Initialize();
-        // Only the score controller is wanted here, not the whole game that other tests install.
-        _hooks = (MainController.InitializeAudio, MainController.InitializeSession, MainController.InitializeScreens, MainController.SessionManualUpdate);
-        MainController.InitializeAudio = null;
-        MainController.InitializeSession = null;
-        MainController.InitializeScreens = null;
-        MainController.SessionManualUpdate = null;
+        // Only the score controller is wanted here: given no session and no screens, the main
+        // controller brings only that.
         new SceneObject("MainController").AddComponent<MainController>();
         new SceneObject("Config").AddComponent<RemoteConfigDataController>().Initialize();
         Session = new SceneObject("Session").AddComponent<SessionController>();
@@ -110,13 +106,10 @@ sealed class EndWorld : IDisposable
         return list;
     }
 
-    readonly (Action?, Action<MainController>?, Action<MainController>?, Action?) _hooks;
-
     public void Dispose()
     {
         TestEngine.Stop();
         SimulatedAdNetwork.Settings = new SimulatedAdSettings();
-        (MainController.InitializeAudio, MainController.InitializeSession, MainController.InitializeScreens, MainController.SessionManualUpdate) = _hooks;
         Logs.Dispose();
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
