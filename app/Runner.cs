@@ -183,7 +183,7 @@ public sealed class Runner
             StorageModule.SetValue("churnPadding", _churnPadding);
         }
         StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, n);
-        StorageModule.SetValue("UnlockedSkin" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        StorageModule.SetValue(GlobalConstants.UnlockedSkinKey(n), 0);
         if (!StorageModule.Instance!.Persist()) return;
         _churn = n;
         Console.Out.WriteLine("saved " + n.ToString(System.Globalization.CultureInfo.InvariantCulture));

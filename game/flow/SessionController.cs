@@ -14,7 +14,6 @@ namespace Floeshot.Game.Flow;
 /// </summary>
 public sealed class SessionController : SceneSingleton<SessionController>
 {
-    public const string SentEventStart1LvlKey = "SentEventStart1Lvl";
 
     /// <summary>Completed levels whose number (0-based) reports a milestone to the attribution service.</summary>
     static readonly int[] AttributionLevels = { 8, 13, 18, 23, 28, 48, 78, 98, 118, 148 };
@@ -56,7 +55,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
         {
             var iceberg = _icebergs[i];
             if (!iceberg.Alive()) continue;
-            bool open = StorageModule.IsInitialized && StorageModule.HasKey(IcebergController.UnlockedKey(iceberg.ID));
+            bool open = Stored.Has(GlobalConstants.UnlockedIcebergKey(iceberg.ID));
             iceberg.Initialize(open);
         }
         GeneratNewLvl();
@@ -89,15 +88,15 @@ public sealed class SessionController : SceneSingleton<SessionController>
     {
         _lvlNumber = level;
         if (_scoreController != null) _scoreController.Level.Value = level;
-        if (StorageModule.IsInitialized) StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, level);
+        Stored.Set(GlobalConstants.\u0421urrentLvl, level);
     }
 
     public void StartSession()
     {
-        if (StorageModule.IsInitialized && !StorageModule.HasKey(SentEventStart1LvlKey) && _lvlNumber == 0)
+        if (!Stored.Has(GlobalConstants.SentEventStart1Lvl) && _lvlNumber == 0)
         {
             ServiceProvider.Analytics?.SendEvent("Started_Level_1", null);
-            StorageModule.SetValue(SentEventStart1LvlKey, 1);
+            Stored.Set(GlobalConstants.SentEventStart1Lvl, 1);
         }
         ServiceProvider.Analytics?.SendEvent("Level_started", "level_id", Text(_lvlNumber + 1));
         Harness.Add("levelsStarted");

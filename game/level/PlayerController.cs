@@ -114,7 +114,7 @@ public sealed class PlayerController : Component
             Log.Error("PlayerController: no penguin skins set up.");
             return null;
         }
-        int id = Stored.Get(ShootController.ActiveSkinKey, 0);
+        int id = Stored.Get(GlobalConstants.ActiveSkinId, 0);
         if (id < 0 || id >= _allPenguins.Length)
         {
             Log.Warning($"PlayerController: stored skin {id} is outside 0..{_allPenguins.Length - 1}; using skin 0.");

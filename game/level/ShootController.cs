@@ -49,8 +49,6 @@ public sealed class ShootController : Component
     Func<float>? _sliderGet;
     Action<float>? _sliderSet;
 
-    public const string ActiveSkinKey = "ActiveSkinId";
-    public const string VibrationKey = "VibrationOn";
 
     public int CountBullet => _countBullet;
     public bool CanShoot => _canShoot;
@@ -334,7 +332,7 @@ public sealed class ShootController : Component
                 var targetWorld = ws - new Vector3(0.25f);
                 var parentScale = t.Parent != null ? t.Parent.LossyScale : Vector3.One;
                 LevelTweens.ScaleTo(t, Div(targetWorld, parentScale), _globalSetting.SpeedShoot);
-                if (Stored.Get(VibrationKey, true)) Haptics.Selection();
+                if (Stored.Get(GlobalConstants.VibrationOn, true)) Haptics.Selection();
                 PlayShotSound();
                 if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
                 // the path tween copies the points, so the live list is passed as it stands at the shot

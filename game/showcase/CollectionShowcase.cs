@@ -66,15 +66,15 @@ internal static class CollectionShowcase
     /// <summary>A player some way in: four skins bought, two icebergs open and the third reachable.</summary>
     static void Seed()
     {
-        StorageModule.SetValue(GlobalConstants.GoldenFishScore, 740);
-        StorageModule.SetValue(ScoreController.SavedPenguinsKey, 620);
-        StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, 4);
-        foreach (int id in new[] { 2, 4, 7, 11 }) StorageModule.SetValue(SelectSkinController.UnlockedKey(id), 0);
-        StorageModule.SetValue(SelectSkinController.CountOpenCharacterKey, 4);
-        StorageModule.SetValue(SelectSkinController.ActiveSkinKey, 4);
-        StorageModule.SetValue(SkinIceberg.UnlockedKey(1), 0);
-        StorageModule.SetValue(SkinIceberg.ReceivedAwardKey(0), 1);
-        StorageModule.SetValue(SelectIcebergsController.ActiveIcebergKey, 1);
+        Stored.Set(GlobalConstants.GoldenFishScore, 740);
+        Stored.Set(GlobalConstants.SavedPenguins, 620);
+        Stored.Set(GlobalConstants.\u0421urrentLvl, 4);
+        foreach (int id in new[] { 2, 4, 7, 11 }) Stored.Set(GlobalConstants.UnlockedSkinKey(id), 0);
+        Stored.Set(GlobalConstants.CountOpenCharacter, 4);
+        Stored.Set(GlobalConstants.ActiveSkinId, 4);
+        Stored.Set(GlobalConstants.UnlockedIcebergKey(1), 0);
+        Stored.Set(GlobalConstants.ReceivedAwardKey(0), 1);
+        Stored.Set(GlobalConstants.ActiveIcebergId, 1);
     }
 
     /// <summary>Two buttons to reopen the shop and the collection once closed, as the main menu does in the game.</summary>
@@ -99,7 +99,7 @@ internal static class CollectionShowcase
         {
             Rig.Level.Initialize();
             for (int i = 0; i < World.Icebergs.Length; i++)
-                World.Icebergs[i].Initialize(StorageModule.HasKey(IcebergController.UnlockedKey(World.Icebergs[i].ID)));
+                World.Icebergs[i].Initialize(Stored.Has(GlobalConstants.UnlockedIcebergKey(World.Icebergs[i].ID)));
             CameraController.OpenIceberg += OpenIsland;
             if (Rig.Content.Levels.Length > 0) Rig.Level.InitializeLvl(Rig.Content.Levels[LevelIndex], LevelIndex);
             Ui.Initialize();

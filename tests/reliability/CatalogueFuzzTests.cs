@@ -149,7 +149,7 @@ public class CatalogueFuzzTests : IDisposable
     void RunOne(string catalogue, string? remotePattern, Dictionary<string, WebAppAdInfo> stored)
     {
         _runs++;
-        StorageModule.SetValue(CrossPromoDownloader.StorageKey, stored);
+        StorageModule.SetValue(GlobalConstants.CrossPromoConfig, stored);
         foreach (var f in Directory.GetFiles(_data, "*.mp4")) File.Delete(f);
         var d = new SceneObject("Promo").AddComponent<CrossPromoDownloader>();
         DownloadField.SetValue(d, catalogue);
@@ -204,7 +204,7 @@ public class CatalogueFuzzTests : IDisposable
         _server.Route("/catalogue.txt", 200, text);
         _remote["PromoEnabled"] = "1";
         _remote["ConfigPromoURL"] = _server.Url("/catalogue.txt");
-        StorageModule.SetValue(CrossPromoDownloader.StorageKey, new Dictionary<string, WebAppAdInfo>
+        StorageModule.SetValue(GlobalConstants.CrossPromoConfig, new Dictionary<string, WebAppAdInfo>
         {
             ["../outside"] = new() { Id = "../outside" }, ["stale"] = new() { Id = "stale" },
         });

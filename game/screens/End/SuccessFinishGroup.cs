@@ -14,7 +14,6 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class SuccessFinishGroup : IGroupUI
 {
-    public const string GoldenFishEventIndexKey = "index_to_gf_event";
     public const string RequestRvKind = "Doulble_GF_RV";
 
     /// <summary>The player has earned the multiplied award (the level controller credits it).</summary>
@@ -496,9 +495,9 @@ public sealed class SuccessFinishGroup : IGroupUI
     /// <summary>Reports at most one golden-fish milestone per closing.</summary>
     public void SendGoldenFishEvents()
     {
-        if (!StorageModule.IsInitialized) return;
-        int index = StorageModule.GetValue(GoldenFishEventIndexKey, 0);
-        int total = StorageModule.GetValue(GlobalConstants.GoldenFishScore, 0);
+        if (!Stored.IsOpen) return;
+        int index = Stored.Get(GlobalConstants.IndexToGfEvent, 0);
+        int total = Stored.Get(GlobalConstants.GoldenFishScore, 0);
         if (index < 0)
         {
             Log.Warning("SuccessFinishGroup: the stored milestone index " + index + " is negative; starting from the first milestone");
@@ -508,7 +507,7 @@ public sealed class SuccessFinishGroup : IGroupUI
         int milestone = goldenFishToEvent[index];
         if (milestone >= total) return;
         ServiceProvider.Analytics?.SendEventToAttribution("collect_golden_fish_" + milestone);
-        StorageModule.SetValue(GoldenFishEventIndexKey, index + 1);
+        Stored.Set(GlobalConstants.IndexToGfEvent, index + 1);
     }
 
     public override void Reset() { }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Floeshot.Game.Flow;
 using Floeshot.Game.World;
 using Floeshot.Platform;
+using Harbex;
 using Velmora.Audio;
 
 namespace Floeshot.Game.Screens;
@@ -14,8 +15,6 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class SkinIceberg : Component
 {
-    public const string CanBeUnlockedPrefix = "CanBeUnlokedIceberg";
-    public const string ReceivedAwardPrefix = "RecivedAward";
     const string RewardsParameter = RemoteConfigDataController.ConfigIcebergRewards;
 
     static readonly WaitForSeconds Wait006 = new(0.06f);
@@ -59,9 +58,6 @@ public sealed class SkinIceberg : Component
     public bool CanBeOpened => _canBeOpen;
     public UIRect? RectTransform => _rectTransform;
 
-    public static string UnlockedKey(int id) => IcebergController.UnlockedKey(id);
-    public static string CanBeUnlockedKey(int id) => CanBeUnlockedPrefix + id.ToString(CultureInfo.InvariantCulture);
-    public static string ReceivedAwardKey(int id) => ReceivedAwardPrefix + id.ToString(CultureInfo.InvariantCulture);
 
     internal static void RaiseOpenNewIceberg(int id, Action? afterMove) => OpenNewIceberg?.Invoke(id, afterMove);
 
@@ -122,7 +118,7 @@ public sealed class SkinIceberg : Component
     {
         _canBeOpen = true;
         if (_opened) return;
-        Stored.Set(CanBeUnlockedKey(_id), 1);
+        Stored.Set(GlobalConstants.CanBeUnlockedIcebergKey(_id), 1);
         if (_awardBoxImage != null && HasAward) _awardBoxImage.Enabled = true;
         SetActive(_buttonToCanOpen, true);
         ClosePanel();
@@ -132,7 +128,7 @@ public sealed class SkinIceberg : Component
     {
         if (!_receivedAward)
         {
-            _receivedAward = Stored.Has(ReceivedAwardKey(_id));
+            _receivedAward = Stored.Has(GlobalConstants.ReceivedAwardKey(_id));
             if (_receivedAward && _awardBoxImage != null) _awardBoxImage.Enabled = false;
         }
         if (_opened)
@@ -141,7 +137,7 @@ public sealed class SkinIceberg : Component
             if (!_receivedAward && HasAward) ShowBoxAtOnce();
             else HideBox();
         }
-        else if (!_canBeOpen) Opened = Stored.Has(UnlockedKey(_id));
+        else if (!_canBeOpen) Opened = Stored.Has(GlobalConstants.UnlockedIcebergKey(_id));
     }
 
     void ShowBoxAtOnce()
@@ -175,7 +171,7 @@ public sealed class SkinIceberg : Component
         if (!_canBeOpen || controller == null || !controller.ThresholdReached(this)) return;
         SetActive(_buttonToCanOpen, false);
         Opened = true;
-        Stored.Set(UnlockedKey(_id), 0);
+        Stored.Set(GlobalConstants.UnlockedIcebergKey(_id), 0);
         controller.CheckForPossibleUnlock();
         int id = _id;
         OpenNewIceberg?.Invoke(id, () => controller.ChangeActiveSkin(id));
@@ -222,7 +218,7 @@ public sealed class SkinIceberg : Component
         if (reward < 0) { HideBox(); return; }
         AudioController.PlaySound("My icebergs collect button", StreamGroup.FX, 1f);
         _receivedAward = true;
-        Stored.Set(ReceivedAwardKey(_id), 1);
+        Stored.Set(GlobalConstants.ReceivedAwardKey(_id), 1);
         var score = _selectSkinController?.Score;
         if (score != null) score.IncreaseGFScore(reward, true);
         else Log.Error("SkinIceberg: no score controller; the award of iceberg " + _id + " could not be credited.", this);

@@ -12,7 +12,6 @@ namespace Floeshot.Game.World;
 /// <summary>One island: whether it is open, and the flight of its bonus chest.</summary>
 public sealed class IcebergController : Component
 {
-    public const string UnlockedKeyPrefix = "UnlockedIceberg";
 
     internal bool _isOpen;
     internal SceneObject? _chestObj;
@@ -26,7 +25,6 @@ public sealed class IcebergController : Component
     public int ID => _id;
     public bool IsOpen => _isOpen;
 
-    public static string UnlockedKey(int id) => UnlockedKeyPrefix + id.ToString(CultureInfo.InvariantCulture);
 
     public void Initialize(bool isOpen)
     {
@@ -62,7 +60,7 @@ public sealed class IcebergController : Component
     IEnumerator Opening()
     {
         _isOpen = true;
-        StorageModule.SetValue(UnlockedKey(_id), 0);
+        Stored.Set(GlobalConstants.UnlockedIcebergKey(_id), 0);
         yield return null;
     }
 
