@@ -98,6 +98,7 @@ public sealed class AudioStream
 
     // The running fade: towards _fadeTarget at _fadeRate per second, then stop when _fadeStops.
     bool _fading;
+    internal bool FadingToStop => _fading && _fadeStops;
     int _fadeId;
     float _fadeTarget, _fadeRate;
     bool _fadeStops;

@@ -6,6 +6,8 @@ using Floeshot.Game.Screens;
 using Floeshot.Game.World;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
+using Harbex;
+using Velmora.Audio;
 
 namespace Floeshot.Game.Level;
 
@@ -497,7 +499,7 @@ public sealed class LevelController : Component
             }
             yield return Wait045;
 
-            LevelSound.Play("Igloo Explode3", 0.4f);
+            AudioController.PlaySound("Igloo Explode3", StreamGroup.FX, 0.4f);
             _scoreController?.IncreaseGFScore(award, true);
             yield return Wait1;
 
@@ -550,7 +552,7 @@ public sealed class LevelController : Component
             var finish = count > 0 ? _platformsInLvl[count - 1] : null;
             var gf = finish != null ? finish.GetComponent<FinalGFController>() ?? finish.GetComponentInChildren<FinalGFController>(true) : null;
             gf?.StopGenerate();
-            LevelSound.Play("Finish_Level_celebrations", 1f);
+            AudioController.PlaySound("Finish_Level_celebrations", StreamGroup.FX, 1f);
             _cameraController?.ChangeStage();
             yield return Wait1;
 
@@ -599,12 +601,16 @@ public sealed class LevelController : Component
         if (!_inSession || _lost || _finishing || _bursting || _level == null) return;
         _lost = true;
 
-        LevelServices.SendEvent("Level_defeat", DefeatParameters(name));
-        LevelSound.Play("Lose_sound" + Rand.Range(1, 4).ToString(CultureInfo.InvariantCulture), 0.3f);
+        var defeat = DefeatParameters(name);
+        var payload = new Dictionary<string, object>(defeat.Length);
+        foreach (var (k, v) in defeat) payload[k] = v;
+        ServiceProvider.Analytics?.SendEvent("Level_defeat", payload);
+        AudioController.PlaySound("Lose_sound" + Rand.Range(1, 4).ToString(CultureInfo.InvariantCulture), StreamGroup.FX, 0.3f);
         _shootController?.DisappearBullets();
         _scoreController?.CheckBestScore();
         FinishSession?.Invoke(false);
-        LevelServices.ShowFailedScreen();
+        if (UIController.HasInstance) UIController.Instance!.ShowGroupOnly(typeof(UnsuccessFinishGroup));
+        else Log.Warning("LevelController: no screen switcher for the level-failed screen.");
     }
 
     /// <summary>The parameters of "Level_defeat", in the order sent, all as text.</summary>

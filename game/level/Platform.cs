@@ -3,6 +3,7 @@ using System.Numerics;
 using Floeshot.Game.World;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
+using Velmora.Audio;
 
 namespace Floeshot.Game.Level;
 
@@ -71,7 +72,7 @@ public sealed class Platform : Component
         if (_isFinishPlatform) return;
         if (_platformRenderer != null && _platformRenderer.Materials.Length > 1 && _textures.Length > 0)
             _platformRenderer.Materials[1].Texture = _textures[Rand.Range(0, _textures.Length)];
-        LevelTweens.ShakeRotationForever(PlatformTransform, 3f, new Vector3(1.2f, 1.2f, 2.3f), 1, 27f);
+        PlatformTransform.ShakeRotation(3f, new Vector3(1.2f, 1.2f, 2.3f), 1, 27f, false, false).SetLoops(-1, LoopType.Restart);
     }
 
     public void Initialize(PlatformAsset platformSetting, SceneObject? enemy)
@@ -113,23 +114,23 @@ public sealed class Platform : Component
         if (_igloo != null)
         {
             var igloo = _igloo.Transform;
-            LevelTweens.Kill(igloo, complete: true);
+            Tweens.KillAll(igloo, true);
             if (_iglooMaterial != null)
             {
                 var mat = _iglooMaterial;
-                LevelTweens.Kill(mat, complete: false);
+                Tweens.KillAll(mat);
                 var flash = FlashFor(mat);
-                LevelTweens.ColorTo(mat, flash.Get, flash.Set, _colorsIgloo.GetRandomColor(), 0.07f, flash.Back);
+                Tween.To(mat, flash.Get, flash.Set, _colorsIgloo.GetRandomColor(), 0.07f).SetEase(Ease.Linear).OnComplete(flash.Back);
             }
             var shakeStrength = new Vector3(0.15f, 0f, 0.15f);
             if (!_isFinishPlatform)
             {
-                LevelTweens.ScaleTo(igloo, igloo.LocalScale + new Vector3(_addToSize), 0.1f);
-                if (_shakeObj != null) LevelTweens.ShakeScale(_shakeObj, 0.15f, shakeStrength, 3, 90f, true);
+                igloo.TweenScale(igloo.LocalScale + new Vector3(_addToSize), 0.1f);
+                if (_shakeObj != null) _shakeObj.ShakeScale(0.15f, shakeStrength, 3, 90f, false, true);
             }
             else
             {
-                LevelTweens.ShakeScale(igloo, 0.15f, shakeStrength, 3, 90f, true);
+                igloo.ShakeScale(0.15f, shakeStrength, 3, 90f, false, true);
             }
         }
 
@@ -159,7 +160,7 @@ public sealed class Platform : Component
             Material = mat;
             Get = () => mat.Color;
             Set = c => mat.Color = c;
-            Back = () => LevelTweens.ColorTo(mat, Get, Set, owner._startColorIgloo, 0.5f);
+            Back = () => Tween.To(mat, Get, Set, owner._startColorIgloo, 0.5f).SetEase(Ease.Linear);
         }
     }
 
@@ -230,12 +231,12 @@ public sealed class Platform : Component
         if (_igloo == null) { FinishUpSize(); return; }
         EnsureSteps();
         var igloo = _igloo.Transform;
-        LevelTweens.Kill(igloo, complete: true);
+        Tweens.KillAll(igloo, true);
         // a grow still waiting had its tween completed just now: it counts its size next frame
         if (_upSizing) _upSizesDueNextFrame++;
         _upSizeTweenDone = false;
-        LevelTweens.ScaleTo(igloo, igloo.LocalScale + new Vector3(_addSizeToUpsize), 0.1f, Ease.InOutQuart, _onUpSizeTweenDone);
-        if (!_upSizeTweenDone && LevelTweens.IsTweening(igloo)) _upSizing = true;
+        igloo.TweenScale(igloo.LocalScale + new Vector3(_addSizeToUpsize), 0.1f).SetEase(Ease.InOutQuart).OnComplete(_onUpSizeTweenDone);
+        if (!_upSizeTweenDone && Tweens.IsTweening(igloo)) _upSizing = true;
         else { _upSizing = false; FinishUpSize(); }
     }
 
@@ -265,11 +266,11 @@ public sealed class Platform : Component
         if (_secondSoundDue && Time.GameTime >= _secondSoundAt)
         {
             _secondSoundDue = false;
-            LevelSound.Play("Igloo explode2", 0.3f);
+            AudioController.PlaySound("Igloo explode2", StreamGroup.FX, 0.3f);
         }
         if (_removalDue && Time.GameTime >= _removeAt) RemovePieces();
         while (_upSizesDueNextFrame > 0) { _upSizesDueNextFrame--; FinishUpSize(); }
-        if (_upSizing && (_upSizeTweenDone || _igloo == null || !LevelTweens.IsTweening(_igloo.Transform)))
+        if (_upSizing && (_upSizeTweenDone || _igloo == null || !Tweens.IsTweening(_igloo.Transform)))
         {
             _upSizing = false;
             FinishUpSize();
@@ -292,15 +293,15 @@ public sealed class Platform : Component
         {
             if (_iglooRg != null) { _iglooRg.IsKinematic = false; }
             if (_iglooCollider != null) _iglooCollider.Enabled = true;
-            LevelTweens.Kill(_igloo.Transform, complete: true);
+            Tweens.KillAll(_igloo.Transform, true);
             // the chunks take the igloo's own snow colour, not a flash caught half-way
-            if (_iglooMaterial != null) { LevelTweens.Kill(_iglooMaterial); _iglooMaterial.Color = _startColorIgloo; }
+            if (_iglooMaterial != null) { Tweens.KillAll(_iglooMaterial); _iglooMaterial.Color = _startColorIgloo; }
             var shatter = _igloo.GetComponent<MeshShatter>();
             if (shatter != null) shatter.Shatter(p + new Vector3(0, 1, 0));
             else Log.Warning($"Platform: '{Name}' has an igloo that cannot shatter.");
             if (_iglooRg != null) { _iglooRg.IsKinematic = true; _iglooRg.Sleep(); }
         }
-        LevelSound.Play("Igloo explode1", 0.3f);
+        AudioController.PlaySound("Igloo explode1", StreamGroup.FX, 0.3f);
         _secondSoundDue = true;
         _secondSoundAt = Time.GameTime + Wait02.Seconds;
         _burstStep = 2;
@@ -355,16 +356,16 @@ public sealed class Platform : Component
     public void MovingUp()
     {
         // the callback is made with the platform (at the level build), not at its rise
-        LevelTweens.LocalMoveY(PlatformTransform, 0f, 1f, Ease.InOutBack, _bobAfterRise);
+        PlatformTransform.TweenLocalMoveY(0f, 1f).SetEase(Ease.InOutBack).OnComplete(_bobAfterRise);
     }
 
     static void StartBob(Transform body) =>
-        LevelTweens.ShakePositionForever(body, 3f, new Vector3(0.02f, 0.025f, 0.02f), 1, 90f);
+        body.ShakePosition(3f, new Vector3(0.02f, 0.025f, 0.02f), 1, 90f, false, false).SetLoops(-1, LoopType.Restart);
 
     public void MoveDown()
     {
         var body = PlatformTransform;
-        LevelTweens.Kill(body, complete: false);
+        Tweens.KillAll(body);
         body.LocalPosition = new Vector3(0f, -15f, 0f);
     }
 

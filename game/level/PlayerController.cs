@@ -45,7 +45,7 @@ public sealed class PlayerController : Component
     {
         if (!_cannon.Alive()) return;
         var t = _cannon!.Transform;
-        LevelTweens.Kill(t);
+        Tweens.KillAll(t);
         if (Vector3.DistanceSquared(t.Position, _startPosition) < 0.01f || !_cannonPlaced)
         {
             _cannonPlaced = true;
@@ -89,7 +89,7 @@ public sealed class PlayerController : Component
     {
         if (!_cannon.Alive()) return;
         var t = _cannon!.Transform;
-        LevelTweens.Kill(t);
+        Tweens.KillAll(t);
         t.SetPositionAndRotation(_startPosition, _angleRotation);
         _cannonPlaced = true;
     }

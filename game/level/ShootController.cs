@@ -2,6 +2,7 @@ using System.Numerics;
 using Floeshot.Game.Flow;
 using Floeshot.Platform;
 using Harbex;
+using Velmora.Audio;
 
 namespace Floeshot.Game.Level;
 
@@ -30,7 +31,7 @@ public sealed class ShootController : Component
     internal GlobalSettingAsset _globalSetting = new();
     internal ScoreController? _scoreController;
     internal readonly List<SceneObject> _bullets = new();
-    internal LevelSoundHandle _accumulatorSound;
+    internal PlayingSound _accumulatorSound;
     internal List<Penguin>? _bulletFromPlatform;
     /// <summary>The fired share, 0..1, as the display shows it.</summary>
     internal ShootSlider _countPenguinsSlider = new();
@@ -73,7 +74,7 @@ public sealed class ShootController : Component
     {
         if (_subscribed) Platform.PlatformStartDestroy -= StopShooting;
         _subscribed = false;
-        LevelTweens.Kill(_countPenguinsSlider);
+        Tweens.KillAll(_countPenguinsSlider);
     }
 
     protected override void Update()
@@ -239,8 +240,8 @@ public sealed class ShootController : Component
                 _bulletFromPlatform.RemoveAt(0);
                 if (!p.Alive()) continue;
                 _currentBullet = p;
-                LevelTweens.Kill(p.Transform);
-                LevelTweens.MoveTo(p.Transform, _instancePosition, 0.1f);
+                Tweens.KillAll(p.Transform);
+                p.Transform.TweenPosition(_instancePosition, 0.1f);
                 _bullets.Add(p.SceneObject);
                 return;
             }
@@ -271,7 +272,7 @@ public sealed class ShootController : Component
         if (withMoving)
         {
             obj.Transform.Position = _instancePosition - obj.Transform.Forward * 4f;
-            LevelTweens.MoveTo(obj.Transform, _instancePosition, 0.1f);
+            obj.Transform.TweenPosition(_instancePosition, 0.1f);
         }
         return penguin;
     }
@@ -325,18 +326,18 @@ public sealed class ShootController : Component
             case 0:
             {
                 var e = t.LocalEulerAngles;
-                LevelTweens.Kill(t);
+                Tweens.KillAll(t);
                 t.LocalEulerAngles = new Vector3(e.X, e.Y, 0f);
-                LevelTweens.RotateTo(t, new Vector3(90f, e.Y, 0f), 0.2f);
+                t.TweenLocalRotation(new Vector3(90f, e.Y, 0f), 0.2f);
                 var ws = t.LossyScale;
                 var targetWorld = ws - new Vector3(0.25f);
                 var parentScale = t.Parent != null ? t.Parent.LossyScale : Vector3.One;
-                LevelTweens.ScaleTo(t, Div(targetWorld, parentScale), _globalSetting.SpeedShoot);
+                t.TweenScale(Div(targetWorld, parentScale), _globalSetting.SpeedShoot);
                 if (Stored.Get(GlobalConstants.VibrationOn, true)) Haptics.Selection();
                 PlayShotSound();
                 if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
                 // the path tween copies the points, so the live list is passed as it stands at the shot
-                if (_way.Count > 0) LevelTweens.PathBezier(t, _way, _globalSetting.SpeedShoot);
+                if (_way.Count > 0) t.TweenPath(_way, _globalSetting.SpeedShoot, PathType.CubicBezier, 10, PathMode.Full3D).SetEase(Ease.Linear);
                 bullet.SetInFlight(true);
                 f.Stage = 1; f.At = now + 0.1f;
                 return false;
@@ -355,10 +356,10 @@ public sealed class ShootController : Component
                 f.Stage = 3;
                 if (_nextPlatform != null) _nextPlatform.Hit();
                 if (!bullet.Alive()) return true;
-                LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f);
+                t.TweenScale(Vector3.Zero, 0.1f);
                 return false;
             default:
-                if (LevelTweens.IsTweening(t)) return false;
+                if (Tweens.IsTweening(t)) return false;
                 Spend(bullet);
                 return true;
         }
@@ -425,7 +426,7 @@ public sealed class ShootController : Component
             var p = _spare.Pop();
             if (!p.Alive()) continue;
             var t = p.Transform;
-            LevelTweens.Kill(t);
+            Tweens.KillAll(t);
             t.LocalScale = p._baseScale;
             p.EnableShadow();
             p.SceneObject.SetActive(true);
@@ -456,14 +457,14 @@ public sealed class ShootController : Component
     {
         if (Time.Now - _timePlaySoundLastShoot < _globalSetting.DelayBetweenShoot + 0.3f) return;
         _timePlaySoundLastShoot = Time.Now;
-        LevelSound.Play(ShotSounds[Rand.Range(1, 7) - 1], 0.4f);
+        AudioController.PlaySound(ShotSounds[Rand.Range(1, 7) - 1], StreamGroup.FX, 0.4f);
     }
 
     // ---- slider ----
 
     void ChangeProcentSlider()
     {
-        LevelTweens.Kill(_countPenguinsSlider);
+        Tweens.KillAll(_countPenguinsSlider);
         int hits = _nextPlatform != null ? _nextPlatform.HitsToFinish : 0;
         float target = hits > 0 ? ((hits - _countBullet) * 100 / hits) / 100f : 0f;
         var slider = _countPenguinsSlider;
@@ -516,14 +517,14 @@ public sealed class ShootController : Component
         double now = Time.GameTime;
         if (_chargeStep == ChargeWaiting && now >= _chargeAt)
         {
-            _accumulatorSound = LevelSound.Play("accumulation_new", 1f);
+            _accumulatorSound = AudioController.PlaySound("accumulation_new", StreamGroup.FX, 1f);
             _chargeStep = ChargeRising;
             _chargeAt = now + 1.9f;
         }
         else if (_chargeStep == ChargeRising && now >= _chargeAt)
         {
             _accumulatorSound.Stop();
-            _accumulatorSound = LevelSound.Play("accumulation_final", 1f, loop: true);
+            _accumulatorSound = AudioController.PlaySound("accumulation_final", StreamGroup.FX, 1f, loop: true);
             _chargeStep = ChargeFull;
         }
         if (_stopPending && now >= _stopAt)
@@ -549,7 +550,7 @@ public sealed class ShootController : Component
     void StopCharge()
     {
         _chargeStep = ChargeOff;
-        _accumulatorSound.FadeOut(0.1f);
+        _accumulatorSound.Stop(0.1f);
         _accumulatorSound = default;
     }
 
@@ -561,7 +562,26 @@ public sealed class ShootController : Component
     /// for a player bot judging whether an enemy would cross the path. The pieces are taken with
     /// equal shares of the flight, so this is close to, not exactly, the tween's constant speed.
     /// </summary>
-    public Vector3 PointOnFlight(float k) => _way.Count == 0 ? _instancePosition : LevelTweens.EvaluateBezierPath(_way, k);
+    public Vector3 PointOnFlight(float k) => _way.Count == 0 ? _instancePosition : BezierPoint(_way, k);
+
+    /// <summary>
+    /// A point about k (0..1) of the way along a cubic Bézier chain as the path tween reads it,
+    /// each piece taking an equal share (close to, not exactly, the tween's constant speed).
+    /// </summary>
+    static Vector3 BezierPoint(List<Vector3> p, float k)
+    {
+        if (p.Count == 1) return p[0];
+        k = Math.Clamp(k, 0f, 1f);
+        int pieces = (p.Count - 1 + 2) / 3;
+        float s = k * pieces;
+        int i = Math.Min((int)s, pieces - 1);
+        float u = s - i, v = 1 - u;
+        int b = i * 3;
+        int left = p.Count - 1 - b;
+        if (left >= 3) return v * v * v * p[b] + 3 * v * v * u * p[b + 1] + 3 * v * u * u * p[b + 2] + u * u * u * p[b + 3];
+        if (left == 2) return v * v * p[b] + 2 * v * u * p[b + 1] + u * u * p[b + 2];
+        return Vector3.Lerp(p[b], p[b + 1], u);
+    }
 
     /// <summary>Whether the charge routine runs (for tests and the bot).</summary>
     public bool IsCharging => _chargeStep != ChargeOff;
