@@ -48,7 +48,7 @@ public sealed class Runner
         LaunchOptions.Scene = _o.Scene;
 
         IBackend backend = _o.Headless ? new HeadlessBackend()
-            : new RaylibBackend(_o.WindowSize?.W ?? Screen.LogicalWidth, _o.WindowSize?.H ?? Screen.LogicalHeight)
+            : new RaylibBackend(_o.WindowSize?.W ?? Screen.LogicalWidth, _o.WindowSize?.H ?? Screen.LogicalHeight, icon: _game.WindowIcon)
             {
                 FixedFrameSeconds = _o.FixedStep ? 1f / 60f : null,
                 UseRememberedSize = _o.WindowSize == null,

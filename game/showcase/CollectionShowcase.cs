@@ -26,7 +26,7 @@ internal static class CollectionShowcase
 
         var world = WorldBuilder.Build();
         world.Weather.Initialize();
-        Floeshot.Platform.World.Physics.WaterLevel = -0.2f;
+        Floeshot.Platform.World.Physics.Water = IceWater.At(-0.2f);
         var content = LevelContent.Load();
         // the level waits behind the screens; without enemies nothing can end it meanwhile
         var rig = LevelSceneBuilder.Build(content, world.FinishPlatforms, null, world.Camera, world.Fireworks);

@@ -19,9 +19,11 @@ public sealed class RaylibBackend : IBackend
     string? _pendingShot;
     bool _open;
 
-    public RaylibBackend(int width = Screen.LogicalWidth, int height = Screen.LogicalHeight, string title = "Floeshot")
+    readonly WindowIcon? _icon;
+
+    public RaylibBackend(int width = Screen.LogicalWidth, int height = Screen.LogicalHeight, string title = "Floeshot", WindowIcon? icon = null)
     {
-        _startWidth = width; _startHeight = height; _title = title;
+        _startWidth = width; _startHeight = height; _title = title; _icon = icon;
     }
 
     public bool IsHeadless => false;
@@ -46,7 +48,7 @@ public sealed class RaylibBackend : IBackend
         var (w, h) = (UseRememberedSize ? RememberedSize() : null) ?? (_startWidth, _startHeight);
         Raylib.InitWindow(w, h, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
-        SetIcon();
+        if (_icon != null) SetIcon(_icon);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         // We pace frames ourselves so the draw time we measure excludes the wait.
@@ -170,19 +172,13 @@ public sealed class RaylibBackend : IBackend
         catch (Exception ex) { Log.Warning("RaylibBackend: window size not saved: " + ex.Message); }
     }
 
-    /// <summary>A small penguin on a sky disc, drawn in code.</summary>
-    static void SetIcon()
+    static unsafe void SetIcon(WindowIcon icon)
     {
-        var img = Raylib.GenImageColor(64, 64, new Raylib_cs.Color(0, 0, 0, 0));
-        Raylib.ImageDrawCircle(ref img, 32, 32, 31, Color.Hex("#7CC8F8").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 32, 36, 20, Color.Hex("#1F2A44").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 32, 40, 13, Color.Hex("#FFFFFF").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 26, 28, 4, Color.Hex("#FFFFFF").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 38, 28, 4, Color.Hex("#FFFFFF").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 26, 28, 2, Color.Hex("#111827").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 38, 28, 2, Color.Hex("#111827").ToRaylib());
-        Raylib.ImageDrawTriangle(ref img, new Vector2(28, 33), new Vector2(32, 38), new Vector2(36, 33), Color.Hex("#FF9F1C").ToRaylib());
-        Raylib.SetWindowIcon(img);
-        Raylib.UnloadImage(img);
+        fixed (byte* pixels = icon.Rgba)
+        {
+            // The window system copies the pixels; the image only lends them for the call.
+            var img = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(img);
+        }
     }
 }
