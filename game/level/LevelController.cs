@@ -18,14 +18,18 @@ namespace Floeshot.Game.Level;
 /// </summary>
 public sealed class LevelController : Component
 {
-    static readonly WaitForSeconds Wait025 = new(0.25f);
-    static readonly WaitForSeconds Wait045 = new(0.45f);
-    static readonly WaitForSeconds Wait05 = new(0.5f);
-    static readonly WaitForSeconds Wait07 = new(0.7f);
-    static readonly WaitForSeconds Wait08 = new(0.8f);
-    static readonly WaitForSeconds Wait1 = new(1f);
-    static readonly WaitForSeconds Wait15 = new(1.5f);
-    static readonly WaitForSeconds Wait2 = new(2f);
+    // The waits of the level's timelines, named for what they wait for (one of each, reused).
+    static readonly WaitForSeconds CannonMovesOn = new(1.5f);
+    static readonly WaitForSeconds EnemiesFollowTheStage = new(0.25f);
+    static readonly WaitForSeconds BurstClears = new(0.25f);
+    static readonly WaitForSeconds PenguinsStepOut = new(0.45f);
+    static readonly WaitForSeconds AwardSettles = new(1f);
+    static readonly WaitForSeconds PlatformBehindSinks = new(1f);
+    static readonly WaitForSeconds CelebrationStarts = new(1f);
+    static readonly WaitForSeconds FireworksBurn = new(2f);
+    static readonly WaitForSeconds CameraLeavesFinish = new(0.8f);
+    static readonly WaitForSeconds NextScreenSettles = new(0.5f);
+    static readonly WaitForSeconds FishReachesCounter = new(0.7f);
 
     internal LevelGenerator? _lvlGenerator;
     internal EnemiesController? _enemiesController;
@@ -60,13 +64,14 @@ public sealed class LevelController : Component
     bool _bursting;
     bool _inSession;
     int _sessionId;
-    // Each stage runs the same steps again: one looping routine per step, made once, so a stage
-    // change makes no iterator or routine.
-    RoutineLoop? _stageLoop, _enemyLoop, _afterDestroyLoop, _cameraDelayLoop;
+    // Each stage runs the same timelines again: each is made once and played again, so a stage
+    // change makes no iterator or routine. The argument of the stage's and the enemies' is
+    // whether the stage is the first of a new level.
+    RoutineLoop<bool>? _stageLoop, _enemyLoop;
+    RoutineLoop? _afterDestroyLoop, _cameraDelayLoop;
     RoutineLoop? _finishLoop;
-    bool _stageIsInit, _enemiesInit;
-    /// <summary>One credit run per golden fish still to be paid; finished runs are used again.</summary>
-    readonly List<CreditRun> _credits = new();
+    /// <summary>One credit timeline per golden fish still to be paid, with its amount; finished ones are played again.</summary>
+    readonly List<RoutineLoop<int>> _credits = new();
     readonly List<Penguin> _platformPenguins = new();
     readonly List<Vector3> _path = new();
     readonly List<Vector3> _wayStart = new(), _wayFinish = new();
@@ -76,12 +81,6 @@ public sealed class LevelController : Component
     const int TweenSparesPerKind = 64;
     const int CatchLabelsAhead = 12;
     Func<Template, SceneObject>? _standingPenguin;
-
-    sealed class CreditRun
-    {
-        public RoutineLoop? Loop;
-        public int Amount;
-    }
 
     public int IndexCurrentPlatform => _indexCurrentPlatform;
     public LevelAsset? Level => _level;
@@ -173,7 +172,7 @@ public sealed class LevelController : Component
     {
         _stageLoop?.Stop(); _enemyLoop?.Stop(); _afterDestroyLoop?.Stop(); _cameraDelayLoop?.Stop();
         _finishLoop?.Stop();
-        for (int i = 0; i < _credits.Count; i++) _credits[i].Loop?.Stop();
+        for (int i = 0; i < _credits.Count; i++) _credits[i].Stop();
     }
 
     void OnReset()
@@ -289,24 +288,22 @@ public sealed class LevelController : Component
 
     void RunStage(bool isInit)
     {
-        _stageIsInit = isInit;
-        _stageLoop ??= new RoutineLoop(this, GenerateStageLoop);
-        _stageLoop.Run();
+        _stageLoop ??= new RoutineLoop<bool>(this, GenerateStageLoop);
+        _stageLoop.Run(isInit);
     }
 
     void RunEnemies(bool isInit)
     {
-        _enemiesInit = isInit;
-        _enemyLoop ??= new RoutineLoop(this, GenerateEnemiesLoop);
-        _enemyLoop.Run();
+        _enemyLoop ??= new RoutineLoop<bool>(this, GenerateEnemiesLoop);
+        _enemyLoop.Run(isInit);
     }
 
     /// <summary>Sets up the stage: the first of a level at once, a later one after the cannon has moved on.</summary>
-    IEnumerator GenerateStageLoop()
+    IEnumerator GenerateStageLoop(RoutineLoop<bool> run)
     {
         while (true)
         {
-            bool isInit = _stageIsInit;
+            bool isInit = run.Args;
             var current = CurrentPlatform;
             var target = Target;
             if (current != null && target != null && _playerController != null && _shootController != null)
@@ -343,7 +340,7 @@ public sealed class LevelController : Component
                 current.SetPositionWayObject(_playerController.GetStartPosition(),
                     Quaternion.Concatenate(target.Transform.Rotation, MathX.FromEuler(0f, 180f, 0f)));
 
-                if (!isInit) yield return Wait15;
+                if (!isInit) yield return CannonMovesOn;
 
                 // the shoot controller keeps this list as its flight path: it is refilled in place, each stage
                 AssemblePath(current.GetStartWayPosition(_wayStart), target.GetFinishPoint(_wayFinish), _path);
@@ -395,12 +392,12 @@ public sealed class LevelController : Component
     }
 
     /// <summary>Places the next platform's enemy set: on the next frame for a new level, 0.25 s on at a stage change.</summary>
-    IEnumerator GenerateEnemiesLoop()
+    IEnumerator GenerateEnemiesLoop(RoutineLoop<bool> run)
     {
         while (true)
         {
-            bool isInit = _enemiesInit;
-            yield return isInit ? null : Wait025;
+            bool isInit = run.Args;
+            yield return isInit ? null : EnemiesFollowTheStage;
             if (_level != null)
             {
                 if (_indexCurrentPlatform + 2 < _platformsInLvl.Count)
@@ -486,7 +483,7 @@ public sealed class LevelController : Component
             _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
             int award = _level != null ? StageAward(_multiplier, _level.TotalAwards, _level.Platforms.Length) : 0;
             _lvlAwards += award;
-            yield return Wait025;
+            yield return BurstClears;
 
             var target = Target;
             if (burst != null && target != null && _playerController != null)
@@ -497,11 +494,11 @@ public sealed class LevelController : Component
                 if (inside != null && _shootController != null) inside._makePenguin = _standingPenguin ??= _shootController.StandingPenguin;
                 if (penguin != null) burst.OnPenguinsInside(_playerController.GetAngle(), penguin);
             }
-            yield return Wait045;
+            yield return PenguinsStepOut;
 
             AudioController.PlaySound("Igloo Explode3", StreamGroup.FX, 0.4f);
             _scoreController?.IncreaseGFScore(award, true);
-            yield return Wait1;
+            yield return AwardSettles;
 
             _cameraController?.ChangeStage();
             RunStage(false);
@@ -529,7 +526,7 @@ public sealed class LevelController : Component
     {
         while (true)
         {
-            yield return Wait1;
+            yield return PlatformBehindSinks;
             int behind = _indexCurrentPlatform - 1;
             if (behind >= 0 && behind < _platformsInLvl.Count) _platformsInLvl[behind].MoveDown();
             _circleLevelndicator?.SelectStage();
@@ -554,7 +551,7 @@ public sealed class LevelController : Component
             gf?.StopGenerate();
             AudioController.PlaySound("Finish_Level_celebrations", StreamGroup.FX, 1f);
             _cameraController?.ChangeStage();
-            yield return Wait1;
+            yield return CelebrationStarts;
 
             var p = _lvlGenerator != null ? _lvlGenerator.GetPositionOfIceberg(CameraController.IndexCurrentIsland) : Vector3.Zero;
             _fireworkController?.ShowInPosition(p);
@@ -571,11 +568,11 @@ public sealed class LevelController : Component
                     _scoreController.ChangeLvlAwards(_lvlAwards);
                 }
             }
-            yield return Wait2;
+            yield return FireworksBurn;
 
             if (count >= 2) _platformsInLvl[count - 2].MoveDown();
             _cameraController?.ChangeStage();
-            yield return Wait08;
+            yield return CameraLeavesFinish;
 
             if (_scoreController != null)
             {
@@ -585,7 +582,7 @@ public sealed class LevelController : Component
             if (SessionController.HasInstance) SessionController.Instance!.CheckInFinish();
             else Log.Error("LevelController: no session controller to show the next screen.");
             FinishSession?.Invoke(true);
-            yield return Wait05;
+            yield return NextScreenSettles;
             yield return Routine.EndOfRun;
         }
     }
@@ -638,30 +635,24 @@ public sealed class LevelController : Component
         if (_lost) return;
         int a = Times(_multiplier, 2);
         if (FloatingScoreTextController.HasInstance) FloatingScoreTextController.Instance!.ShowAddGF(a);
-        CreditRun? run = null;
-        for (int i = 0; i < _credits.Count && run == null; i++)
-            if (!_credits[i].Loop!.IsRunning) run = _credits[i];
-        run ??= NewCreditRun();
-        run.Amount = a;
-        run.Loop!.Run();
-    }
-
-    // Apart from OnHitGF, which would otherwise make the lambda's captures on every catch.
-    CreditRun NewCreditRun()
-    {
-        var run = new CreditRun();
-        run.Loop = new RoutineLoop(this, () => CreditLoop(run));
-        _credits.Add(run);
-        return run;
+        RoutineLoop<int>? credit = null;
+        for (int i = 0; i < _credits.Count && credit == null; i++)
+            if (!_credits[i].IsRunning) credit = _credits[i];
+        if (credit == null)
+        {
+            credit = new RoutineLoop<int>(this, CreditLoop);
+            _credits.Add(credit);
+        }
+        credit.Run(a);
     }
 
     /// <summary>A golden fish's award reaches the score 0.7 s after the hit.</summary>
-    IEnumerator CreditLoop(CreditRun run)
+    IEnumerator CreditLoop(RoutineLoop<int> run)
     {
         while (true)
         {
-            int a = run.Amount;
-            yield return Wait07;
+            int a = run.Args;
+            yield return FishReachesCounter;
             _scoreController?.IncreaseGFScore(a, true);
             _lvlAwards += a;
             yield return Routine.EndOfRun;

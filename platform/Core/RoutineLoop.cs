@@ -44,3 +44,32 @@ public sealed class RoutineLoop
         if (_routine != null && !_routine.IsDone) Engine.Routines.Stop(_routine);
     }
 }
+
+/// <summary>
+/// A <see cref="RoutineLoop"/> whose runs take arguments, the way a method takes parameters: the
+/// body reads <see cref="Args"/> into its locals at the top of each run, before its first wait
+/// (a run asked for while one goes on changes the arguments the new run starts with).
+/// </summary>
+public sealed class RoutineLoop<TArgs>
+{
+    readonly RoutineLoop _loop;
+
+    public RoutineLoop(Component owner, Func<RoutineLoop<TArgs>, IEnumerator> makeBody)
+    {
+        _loop = new RoutineLoop(owner, () => makeBody(this));
+    }
+
+    /// <summary>The arguments of the latest run.</summary>
+    public TArgs Args { get; private set; } = default!;
+    public Routine? Current => _loop.Current;
+    public bool IsRunning => _loop.IsRunning;
+
+    /// <summary>Starts the next run with these arguments; its first step runs now.</summary>
+    public Routine Run(TArgs args)
+    {
+        Args = args;
+        return _loop.Run();
+    }
+
+    public void Stop() => _loop.Stop();
+}

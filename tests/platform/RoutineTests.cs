@@ -169,4 +169,34 @@ public class RoutineTests : IDisposable
         Assert.Equal(4, l.Made);
         Assert.Equal(new[] { "body3:begin@6", "body4:begin@6", "body4:end@9" }, l.Log.Skip(5));
     }
+
+    [Fact]
+    public void A_loop_with_arguments_hands_each_run_its_own_even_when_runs_overlap()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var wait = new WaitForSeconds(0.25f);
+        int made = 0;
+        IEnumerator Body(RoutineLoop<int> run)
+        {
+            made++;
+            while (true)
+            {
+                int amount = run.Args;
+                yield return wait;
+                log.Add(amount + "@" + Time.FrameCount);
+                yield return Routine.EndOfRun;
+            }
+        }
+        var loop = new RoutineLoop<int>(host, Body);
+        loop.Run(2);
+        TestEngine.Frames(4);
+        loop.Run(5);
+        TestEngine.Frames(1);
+        loop.Run(7); // the run of 5 still waits and keeps its amount
+        TestEngine.Frames(4);
+        Assert.Equal(new[] { "2@3", "5@7", "7@8" }, log);
+        Assert.Equal(2, made);
+        Assert.False(loop.IsRunning);
+    }
 }
