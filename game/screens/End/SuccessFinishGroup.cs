@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Screens.End;
@@ -67,22 +68,17 @@ public sealed class SuccessFinishGroup : IGroupUI
     Action<bool>? _onRV, _onHaveIceberg;
     Action<bool, bool>? _onHaveCanOpenIceberg;
 
-    // The timed steps of a showing, run from Update one after another as routines would run
-    // them; a routine per step made garbage at every showing.
-    int _gfAward;
-    double _gfAt = double.NaN;
-    int _penguinsStep;              // 0 idle; 1, 2, 4: waiting for _penguinsAt; 3: waiting for the fill
-    double _penguinsAt;
-    Tween _penguinsFill;
-    int _continueStep;              // 0 idle; 1: waiting for _continueAt; 2: waiting for the fade
-    double _continueAt;
-    Tween _continueFade;
-    int _imageStep;                 // 0 idle; 1: shrinking; 2: growing back
-    Tween _imageTween;
-    EndPicture _imagePicture;
-    Vector3 _imageScale;
-    int _nextStar = -1;             // the star animation: the next star, shown at _starAt
-    double _starAt;
+    // The timelines of a showing, made once with the screen and played at every showing.
+    static readonly WaitForSeconds AwardAppears = new(1f);
+    static readonly WaitForSeconds PenguinsCounted = new(1f);
+    static readonly WaitForSeconds ProgressShows = new(1.2f);
+    static readonly WaitForSeconds WayOnSettles = new(0.3f);
+    static readonly WaitForSeconds ContinueAppears = new(0.2f);
+    /// <summary>The random pause before the next star (set before each yield).</summary>
+    readonly WaitForSeconds _nextStarDue = new(0f);
+    RoutineLoop<int>? _awardTimeline;
+    RoutineLoop? _penguinsTimeline, _continueTimeline, _starsTimeline;
+    RoutineLoop<EndPicture>? _imageTimeline;
 
     const string LevelPrefix = "LEVEL ";
     const string SavedSuffix = " PENGUINS SAVED!";
@@ -101,6 +97,11 @@ public sealed class SuccessFinishGroup : IGroupUI
         _withdrawOffer = () => _doubleCoin?.SetActive(false);
         _continue = ButtonContinueClick;
         _onRV = OnRVDoubleCoin;
+        _awardTimeline = new RoutineLoop<int>(this, AwardTimeline);
+        _penguinsTimeline = new RoutineLoop(this, PenguinsTimeline);
+        _continueTimeline = new RoutineLoop(this, ContinueTimeline);
+        _imageTimeline = new RoutineLoop<EndPicture>(this, ImageTimeline);
+        _starsTimeline = new RoutineLoop(this, StarsTimeline);
         if (_penguinImage != null) _penguinScale = _penguinImage.Transform.LocalScale;
 
         DoubleCoinButton?.OnClick.AddListener(ShowRV);
@@ -176,105 +177,62 @@ public sealed class SuccessFinishGroup : IGroupUI
 
     void OnShown()
     {
-        StartAppearGF();
-        StartAddPenguins();
-    }
-
-    protected override void Update()
-    {
-        // in the order the routines ran: award, penguins, continue button, picture swap, stars
-        StepAppearGF();
-        StepAddPenguins();
-        StepOpenContinueButton();
-        StepChangeImage();
-        StepStarAnimation();
-    }
-
-    // A group switched off drops its running steps, as its routines would have stopped.
-    protected override void OnDisable() => StopSteps();
-
-    void StopSteps()
-    {
-        _gfAt = double.NaN;
-        _penguinsStep = 0;
-        _penguinsFill = default;
-        _continueStep = 0;
-        _continueFade = default;
-        _openContinueGroup = false;
-        _imageStep = 0;
-        _imageTween = default;
-        _nextStar = -1;
-    }
-
-    // ---- the golden-fish award: wait 1 s, then count it up
-
-    void StartAppearGF()
-    {
         int award = Score?.LvlAwarsdGF.Value ?? 0;
-        if (award <= 0) return;
-        _gfAward = award;
-        _gfAt = Time.GameTime + 1f;
-    }
-
-    void StepAppearGF()
-    {
-        if (double.IsNaN(_gfAt) || Time.GameTime < _gfAt) return;
-        _gfAt = double.NaN;
-        if (_gfInSessionText != null) EndLayouts.CountUp(_gfInSessionText, _gfAward, "", 0.6f);
-        _awardsGroup?.TweenAlpha(1f, 0.2f);
-    }
-
-    // ---- the penguins saved, the offer buttons and the iceberg progress
-
-    void StartAddPenguins()
-    {
+        if (award > 0) _awardTimeline?.Run(award);
         _savedPenguinsText?.Transform.TweenScale(1.08f, 0.15f).SetLoops(8, LoopType.Yoyo);
-        _penguinsStep = 1;
-        _penguinsAt = Time.GameTime + 1f;
+        _penguinsTimeline?.Run();
     }
 
-    void StepAddPenguins()
+    // A group switched off drops its running timelines, as routines stop with their object.
+    protected override void OnDisable() => StopTimelines();
+
+    void StopTimelines()
     {
-        switch (_penguinsStep)
+        _awardTimeline?.Stop();
+        _penguinsTimeline?.Stop();
+        _continueTimeline?.Stop();
+        _openContinueGroup = false;
+        _imageTimeline?.Stop();
+        _starsTimeline?.Stop();
+    }
+
+    /// <summary>The level's golden fish: a second after the screen is up they count up.</summary>
+    IEnumerator AwardTimeline(RoutineLoop<int> run)
+    {
+        while (true)
         {
-            case 1:
-                if (Time.GameTime < _penguinsAt) return;
-                if (_buttonsCanvasGroup != null) _buttonsCanvasGroup.TweenAlpha(1f, 0.4f).OnComplete(_runOfferCountdown);
-                else RunOfferCountdown();
-                _penguinEffect?.SetActive(true);
-                _penguinsStep = 2;
-                _penguinsAt = Time.GameTime + 1.2f;
-                return;
-            case 2:
-                if (Time.GameTime < _penguinsAt) return;
-                _progresIcebergCanvasGroup?.Transform.TweenScale(1.1f, 0.25f).SetLoops(2, LoopType.Yoyo);
-                if (_progresIcebergImage != null)
-                {
-                    float to = isOpenNew ? 1f : Score?.IcebergProgress.Value ?? 0f;
-                    _penguinsFill = _progresIcebergImage.TweenFill(to, 0.4f);
-                    _penguinsStep = 3;
-                    if (_penguinsFill.IsActive) return;
-                }
-                ShowWayOn();
-                return;
-            case 3:
-                if (_penguinsFill.IsActive) return;
-                _penguinsFill = default;
-                ShowWayOn();
-                return;
-            case 4:
-                if (Time.GameTime < _penguinsAt) return;
-                _penguinsStep = 0;
-                _progresIcebergCanvasGroup?.TweenAlpha(0f, 0.5f);
-                return;
+            int award = run.Args;
+            yield return AwardAppears;
+            if (_gfInSessionText != null) EndLayouts.CountUp(_gfInSessionText, award, "", 0.6f);
+            _awardsGroup?.TweenAlpha(1f, 0.2f);
+            yield return Routine.EndOfRun;
         }
     }
 
-    void ShowWayOn()
+    /// <summary>The penguins saved, then the offer buttons and the iceberg progress, then the way on.</summary>
+    IEnumerator PenguinsTimeline()
     {
-        UpdateInfoButtons();
-        _penguinsStep = 4;
-        _penguinsAt = Time.GameTime + 0.3f;
+        while (true)
+        {
+            yield return PenguinsCounted;
+            if (_buttonsCanvasGroup != null) _buttonsCanvasGroup.TweenAlpha(1f, 0.4f).OnComplete(_runOfferCountdown);
+            else RunOfferCountdown();
+            _penguinEffect?.SetActive(true);
+            yield return ProgressShows;
+
+            _progresIcebergCanvasGroup?.Transform.TweenScale(1.1f, 0.25f).SetLoops(2, LoopType.Yoyo);
+            if (_progresIcebergImage != null)
+            {
+                float to = isOpenNew ? 1f : Score?.IcebergProgress.Value ?? 0f;
+                var fill = _progresIcebergImage.TweenFill(to, 0.4f);
+                if (fill.IsActive) yield return fill;
+            }
+            UpdateInfoButtons();
+            yield return WayOnSettles;
+
+            _progresIcebergCanvasGroup?.TweenAlpha(0f, 0.5f);
+            yield return Routine.EndOfRun;
+        }
     }
 
     /// <summary>The multiply offer runs down from the moment the offer buttons have faded in.</summary>
@@ -307,7 +265,8 @@ public sealed class SuccessFinishGroup : IGroupUI
                 PopIn(_doubleCoin);
                 UpdateTextDoubleTriple();
             }
-            StartOpenContinueButton();
+            _openContinueGroup = true;
+            _continueTimeline?.Run();
         }
     }
 
@@ -317,7 +276,13 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         if (_changeImageStarted) return;
         _changeImageStarted = true;
-        BeginChangeImage(picture);
+        // the picture swap takes the place of the continue button's opening
+        if (_openContinueGroup)
+        {
+            _continueTimeline?.Stop();
+            _openContinueGroup = false;
+        }
+        if (_penguinImage != null) _imageTimeline?.Run(picture);
     }
 
     public void UpdateTextDoubleTriple()
@@ -327,57 +292,36 @@ public sealed class SuccessFinishGroup : IGroupUI
         if (_doubleTripleTexts.Length > 1 && _doubleTripleTexts[1] != null) _doubleTripleTexts[1]!.Text = doubled ? "2x" : "3x";
     }
 
-    // ---- the continue button: wait 0.2 s, fade it in, then it takes input
-
-    void StartOpenContinueButton()
+    /// <summary>The continue button: a moment after the way on, it fades in, then it takes input.</summary>
+    IEnumerator ContinueTimeline()
     {
-        _openContinueGroup = true;
-        _continueStep = 1;
-        _continueAt = Time.GameTime + 0.2f;
-    }
-
-    void StepOpenContinueButton()
-    {
-        if (_continueStep == 1)
+        while (true)
         {
-            if (Time.GameTime < _continueAt) return;
-            if (_countinueGroup == null) { StopOpenContinueButton(); return; }
-            _continueFade = _countinueGroup.TweenAlpha(1f, 0.2f);
-            _continueStep = 2;
-            if (_continueFade.IsActive) return;
+            yield return ContinueAppears;
+            var group = _countinueGroup;
+            if (group != null)
+            {
+                var fade = group.TweenAlpha(1f, 0.2f);
+                if (fade.IsActive) yield return fade;
+            }
+            _openContinueGroup = false;
+            group?.SetTakesInput(true);
+            yield return Routine.EndOfRun;
         }
-        if (_continueStep != 2 || _continueFade.IsActive) return;
-        StopOpenContinueButton();
-        _countinueGroup?.SetTakesInput(true);
     }
 
-    void StopOpenContinueButton()
+    /// <summary>The offer's picture swap: the penguin shrinks away, the new picture grows in with its light, then the stars.</summary>
+    IEnumerator ImageTimeline(RoutineLoop<EndPicture> run)
     {
-        _continueStep = 0;
-        _continueFade = default;
-        _openContinueGroup = false;
-    }
-
-    // ---- the offer's picture swap, then the stars
-
-    void BeginChangeImage(EndPicture picture)
-    {
-        if (_openContinueGroup) StopOpenContinueButton();
-        if (_penguinImage == null) return;
-        _imagePicture = picture;
-        _imageScale = _penguinImage.Transform.LocalScale;
-        _imageTween = _penguinImage.Transform.TweenScale(Vector3.Zero, 0.5f);
-        _imageStep = 1;
-        if (!_imageTween.IsActive) StepChangeImage();
-    }
-
-    void StepChangeImage()
-    {
-        if (_imageStep == 0 || _imageTween.IsActive) return;
-        if (_penguinImage == null) { _imageStep = 0; return; }
-        if (_imageStep == 1)
+        while (true)
         {
-            _penguinImage.Picture = _imagePicture;
+            var picture = run.Args;
+            var image = _penguinImage!;
+            var scale = image.Transform.LocalScale;
+            var shrink = image.Transform.TweenScale(Vector3.Zero, 0.5f);
+            if (shrink.IsActive) yield return shrink;
+
+            image.Picture = picture;
             if (_savedPenguinsText != null) _savedPenguinsText.Enabled = false;
             if (_circleLight != null)
             {
@@ -385,33 +329,29 @@ public sealed class SuccessFinishGroup : IGroupUI
                 t.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
                 t.TweenLocalRotation(new Vector3(0, 0, 360f), 5f, RotateMode.FastBeyond360).SetRelative().SetEase(Ease.Linear).SetLoops(-1);
             }
-            _imageTween = _penguinImage.Transform.TweenScale(_imageScale, 0.5f).SetEase(Ease.OutBack);
-            _imageStep = 2;
-            if (_imageTween.IsActive) return;
+            var grow = image.Transform.TweenScale(scale, 0.5f).SetEase(Ease.OutBack);
+            if (grow.IsActive) yield return grow;
+
+            _starsTimeline?.Run();
+            yield return Routine.EndOfRun;
         }
-        _imageStep = 0;
-        _imageTween = default;
-        StartStarAnimation();
     }
-
-    void StartStarAnimation()
-    {
-        _nextStar = 0;
-        StepStarAnimation(true);
-    }
-
-    void StepStarAnimation() => StepStarAnimation(false);
 
     /// <summary>Each star starts its pulse and turn, then a random pause before the next.</summary>
-    void StepStarAnimation(bool now)
+    IEnumerator StarsTimeline()
     {
-        if (_nextStar < 0 || (!now && Time.GameTime < _starAt)) return;
-        if (_nextStar >= _stars.Length) { _nextStar = -1; return; }
-        var t = _stars[_nextStar].Transform;
-        t.TweenScale(1f, 0.3f).SetLoops(-1, LoopType.Yoyo);
-        t.TweenLocalRotation(new Vector3(0, 0, 360f), 0.7f, RotateMode.FastBeyond360).SetRelative().SetLoops(-1, LoopType.Yoyo);
-        _nextStar++;
-        _starAt = Time.GameTime + Rand.Range(0.05f, 0.2f);
+        while (true)
+        {
+            for (int i = 0; i < _stars.Length; i++)
+            {
+                var t = _stars[i].Transform;
+                t.TweenScale(1f, 0.3f).SetLoops(-1, LoopType.Yoyo);
+                t.TweenLocalRotation(new Vector3(0, 0, 360f), 0.7f, RotateMode.FastBeyond360).SetRelative().SetLoops(-1, LoopType.Yoyo);
+                _nextStarDue.Seconds = Rand.Range(0.05f, 0.2f);
+                yield return _nextStarDue;
+            }
+            yield return Routine.EndOfRun;
+        }
     }
 
     public override void Hide(Action? onFinish)
@@ -419,7 +359,7 @@ public sealed class SuccessFinishGroup : IGroupUI
         if (!_isActive) return;
         _isActive = false;
         StopAllRoutines();
-        StopSteps();
+        StopTimelines();
         // The fade-in ends here at full opacity, but what waits for its end must not start:
         // those are the routines just stopped.
         if (_fade.IsActive)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Promo;
 using Floeshot.Game.Screens.End;
@@ -47,14 +48,13 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     Action? _updateCountdownLabel;
     double _countdownStartedAt = double.NegativeInfinity;
 
-    // The timed steps of a showing, run from Update as routines would run them (a routine per
-    // step made garbage at every showing): the revive offer's 2 s and 6 s waits, and the restart
-    // button's delay and fade.
-    int _offerStep;                 // 0 idle; 1: skip appears at _offerAt; 2: the offer ends at _offerAt
-    double _offerAt;
-    int _restartStep;               // 0 idle; 1: waiting for _restartAt; 2: waiting for the fade
-    double _restartAt;
-    Tween _restartFade;
+    // The timelines of a showing, made once with the screen: the revive offer, and the restart
+    // button's entrance (after a pause when the restart panel is the first thing shown).
+    static readonly WaitForSeconds SkipAppears = new(2f);
+    static readonly WaitForSeconds OfferRunsOut = new(6f);
+    static readonly WaitForSeconds RestartAppears = new(2f);
+    RoutineLoop? _offerTimeline;
+    RoutineLoop<bool>? _restartTimeline;
     const string LevelPrefix = "LEVEL ";
 
     static ScoreController? Score => MainController.CurrentScore;
@@ -72,6 +72,8 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         _restartPanelShown = () => OnRestartPanelShown(false);
         _restartPanelShownAtStart = () => OnRestartPanelShown(true);
         _openRestartFromStart = () => OpenRestartPanel(true);
+        _offerTimeline = new RoutineLoop(this, OfferTimeline);
+        _restartTimeline = new RoutineLoop<bool>(this, RestartTimeline);
         _reviveButton?.OnClick.AddListener(ShowRV);
         SkipButton?.OnClick.AddListener(CloseRV);
         RestartButton?.OnClick.AddListener(ButtonContinueClick);
@@ -116,38 +118,29 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         _soundRV = AudioController.PlaySound(CountdownSound);
         _countdownStartedAt = Time.GameTime;
         _rvImageTimer?.TweenFill(0f, 8f).OnUpdate(_updateCountdownLabel);
-        _offerStep = 1;
-        _offerAt = Time.GameTime + 2f;
+        _offerTimeline?.Run();
     }
 
-    protected override void Update()
+    // A group switched off drops its running timelines, as routines stop with their object.
+    protected override void OnDisable() => StopTimelines();
+
+    void StopTimelines()
     {
-        StepOffer();
-        StepRestartButton();
+        _offerTimeline?.Stop();
+        _restartTimeline?.Stop();
     }
 
-    // A group switched off drops its running steps, as its routines would have stopped.
-    protected override void OnDisable() => StopSteps();
-
-    void StopSteps()
+    /// <summary>The revive offer: the skip button after a moment, and the offer's end when the countdown runs out.</summary>
+    IEnumerator OfferTimeline()
     {
-        _offerStep = 0;
-        _restartStep = 0;
-        _restartFade = default;
-    }
-
-    void StepOffer()
-    {
-        if (_offerStep == 0 || Time.GameTime < _offerAt) return;
-        if (_offerStep == 1)
+        while (true)
         {
+            yield return SkipAppears;
             _skipRVGroup?.FadeIn(0.2f);
-            _offerStep = 2;
-            _offerAt = Time.GameTime + 6f;
-            return;
+            yield return OfferRunsOut;
+            CloseRV();
+            yield return Routine.EndOfRun;
         }
-        _offerStep = 0;
-        CloseRV();
     }
 
     void UpdateCountdownLabel()
@@ -162,7 +155,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     public void CloseRV()
     {
         StopAllRoutines();
-        StopSteps();
+        StopTimelines();
         StopCountdownSound();
         if (_RVPanel != null)
         {
@@ -197,30 +190,25 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     void OnRestartPanelShown(bool openInStart)
     {
         _crossPromo?.Show();
-        _restartStep = 1;
-        _restartFade = default;
-        if (openInStart) _restartAt = Time.GameTime + 2f;
-        else StepRestartButton(true);
+        _restartTimeline?.Run(openInStart);
     }
 
-    void StepRestartButton() => StepRestartButton(false);
-
-    /// <summary>After its delay the restart button pops in and fades in; then it takes input.</summary>
-    void StepRestartButton(bool now)
+    /// <summary>The restart button pops in and fades in, then takes input; shown first, it waits a moment.</summary>
+    IEnumerator RestartTimeline(RoutineLoop<bool> run)
     {
-        if (_restartStep == 1)
+        while (true)
         {
-            if (!now && Time.GameTime < _restartAt) return;
-            if (_restartButtonGroup == null) { _restartStep = 0; return; }
-            RestartButton?.PopIn();
-            _restartFade = _restartButtonGroup.TweenAlpha(1f, 0.2f);
-            _restartStep = 2;
-            if (_restartFade.IsActive) return;
+            if (run.Args) yield return RestartAppears;
+            var group = _restartButtonGroup;
+            if (group != null)
+            {
+                RestartButton?.PopIn();
+                var fade = group.TweenAlpha(1f, 0.2f);
+                if (fade.IsActive) yield return fade;
+                group.SetTakesInput(true);
+            }
+            yield return Routine.EndOfRun;
         }
-        if (_restartStep != 2 || _restartFade.IsActive) return;
-        _restartStep = 0;
-        _restartFade = default;
-        _restartButtonGroup?.SetTakesInput(true);
     }
 
     /// <summary>Ends the session as lost; the session controller restarts the level and shows the main menu.</summary>
@@ -281,7 +269,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     public override void Reset()
     {
         StopAllRoutines();
-        StopSteps();
+        StopTimelines();
         if (_RVPanel != null) { Tweens.KillAll(_RVPanel); _RVPanel.Alpha = 0f; }
         if (_restartPanel != null) Tweens.KillAll(_restartPanel);
         if (_rvImageTimer != null) { Tweens.KillAll(_rvImageTimer); _rvImageTimer.FillAmount = 1f; }
