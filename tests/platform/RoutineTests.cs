@@ -199,4 +199,20 @@ public class RoutineTests : IDisposable
         Assert.Equal(2, made);
         Assert.False(loop.IsRunning);
     }
+
+    [Fact]
+    public void A_prepared_loop_runs_on_the_body_and_routine_made_ahead_from_the_top()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var l = new Looper();
+        var loop = new RoutineLoop(host, l.Make);
+        loop.Prepare();
+        var ahead = loop.Current;
+        Assert.Equal(1, l.Made);
+        Assert.False(loop.IsRunning);
+        Assert.Same(ahead, loop.Run());
+        TestEngine.Frames(3);
+        Assert.Equal(1, l.Made);
+        Assert.Equal(new[] { "body1:begin@0", "body1:end@3" }, l.Log);
+    }
 }
