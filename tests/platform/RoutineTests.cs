@@ -215,4 +215,40 @@ public class RoutineTests : IDisposable
         Assert.Equal(1, l.Made);
         Assert.Equal(new[] { "body1:begin@0", "body1:end@3" }, l.Log);
     }
+
+    [Fact]
+    public void A_stepped_timeline_waits_as_a_routine_does_on_its_owners_steps_and_plays_its_body_again()
+    {
+        var log = new List<string>();
+        var wait = new WaitForSeconds(0.25f);
+        int made = 0;
+        IEnumerator Body(SteppedTimeline<string> run)
+        {
+            made++;
+            while (true)
+            {
+                string name = run.Args;
+                log.Add(name + ":begin@" + Time.FrameCount);
+                yield return null;
+                log.Add(name + ":next@" + Time.FrameCount);
+                yield return wait;
+                log.Add(name + ":end@" + Time.FrameCount);
+                yield return Routine.EndOfRun;
+            }
+        }
+        var timeline = new SteppedTimeline<string>(Body);
+        timeline.Play("a");
+        for (int i = 0; i < 6; i++) { TestEngine.Frames(1); timeline.Step(); }
+        Assert.False(timeline.IsRunning);
+        timeline.Play("b");
+        TestEngine.Frames(1);
+        timeline.Step();
+        timeline.Stop(); // midway: the next run starts a fresh body
+        timeline.Play("c");
+        Assert.Equal(new[] { "a:begin@0", "a:next@1", "a:end@4", "b:begin@6", "b:next@7", "c:begin@7" }, log);
+        Assert.Equal(2, made);
+        // steps are the owner's: without them nothing moves
+        TestEngine.Frames(5);
+        Assert.Equal(6, log.Count);
+    }
 }
