@@ -17,11 +17,12 @@ public sealed class SkinIceberg : Component
 {
     const string RewardsParameter = RemoteConfigDataController.ConfigIcebergRewards;
 
-    static readonly WaitForSeconds Wait006 = new(0.06f);
-    static readonly WaitForSeconds Wait03 = new(0.3f);
-    static readonly WaitForSeconds Wait035 = new(0.35f);
-    static readonly WaitForSeconds Wait04 = new(0.4f);
-    static readonly WaitForSeconds Wait1 = new(1f);
+    // the award's waits, named for what they wait for
+    static readonly WaitForSeconds BoxShrinks = new(0.35f);
+    static readonly WaitForSeconds PuffClears = new(0.06f);
+    static readonly WaitForSeconds RewardShows = new(0.3f);
+    static readonly WaitForSeconds RewardRises = new(0.4f);
+    static readonly WaitForSeconds RewardFades = new(1f);
 
     internal UIButton? _selectButton;
     internal UIButton? _collectAwardButton;
@@ -236,10 +237,10 @@ public sealed class SkinIceberg : Component
             var shrink = _awardBoxImage.Transform.TweenScale(0f, 0.4f);
             if (_disapearBox != null) shrink.SetEase(_disapearBox);
         }
-        yield return Wait035;
+        yield return BoxShrinks;
         _poof?.Play();
         AudioController.PlaySound("Puff sound", StreamGroup.FX, 1f);
-        yield return Wait006;
+        yield return PuffClears;
         if (_rewardText != null)
         {
             _rewardText.Text = "+" + reward.ToString(CultureInfo.InvariantCulture);
@@ -254,15 +255,15 @@ public sealed class SkinIceberg : Component
         }
         HideBox();
         if (_collectAwardButton != null) _collectAwardButton.Interactable = true;
-        yield return Wait03;
+        yield return RewardShows;
         if (_rewardText != null)
         {
             var rt = _rewardText.GetComponent<UIRect>();
             if (rt != null) rt.TweenAnchoredPosition(rt.AnchoredPosition + new Vector2(0, -150f), 0.6f);
         }
-        yield return Wait04;
+        yield return RewardRises;
         _rewardText?.TweenAlpha(0f, 0.2f);
-        yield return Wait1;
+        yield return RewardFades;
         _awardRoutine = null;
     }
 

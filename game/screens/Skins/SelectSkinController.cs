@@ -18,10 +18,11 @@ public sealed class SelectSkinController : Component
     const string PricesParameter = RemoteConfigDataController.ConfigPenguinsPrices;
     const string RewardsParameter = RemoteConfigDataController.ConfigRVPenguinRewards;
 
-    static readonly WaitForSeconds Wait007 = new(0.07f);
-    static readonly WaitForSeconds Wait01 = new(0.1f);
-    static readonly WaitForSeconds Wait015 = new(0.15f);
-    static readonly WaitForSeconds Wait03 = new(0.3f);
+    // the draw's waits, named for what they wait for
+    static readonly WaitForSeconds NextSkinLights = new(0.07f);
+    static readonly WaitForSeconds DrawSlows = new(0.15f);
+    static readonly WaitForSeconds FanfareBuilds = new(0.3f);
+    static readonly WaitForSeconds PrizeSettles = new(0.1f);
 
     internal int _currentIndex;
     internal List<SkinUI> _scrollObjects = new();
@@ -258,15 +259,15 @@ public sealed class SelectSkinController : Component
                 Unmark();
                 Pick();
                 t -= 0.07f;
-                yield return Wait007;
+                yield return NextSkinLights;
             } while (t >= 0f);
         }
-        yield return Wait015;
+        yield return DrawSlows;
         Unmark();
         Pick();
         AudioController.PlaySound("Tatataaa", StreamGroup.FX, 0.6f);
-        yield return Wait03;
-        yield return Wait01;
+        yield return FanfareBuilds;
+        yield return PrizeSettles;
         Unmark();
         Pick();
         var won = _drawn!;
@@ -276,7 +277,7 @@ public sealed class SelectSkinController : Component
         RotationCircle(won);
         won.Opened = true;
         closeSkins.Remove(won);
-        yield return Wait01;
+        yield return PrizeSettles;
         Commit(won, effects: true);
         yield return null;
     }

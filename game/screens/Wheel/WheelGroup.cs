@@ -56,6 +56,19 @@ public sealed class WheelGroup : ScreenGroup
 
     internal static readonly Vector3 HiddenGlowScale = new(0f, 0.5f, 0f);
 
+    // the spin's waits, named for what they wait for
+    static readonly WaitForSeconds ChosenPartsGlow = new(0.4f);
+    static readonly WaitForSeconds RewardCounts = new(0.9f);
+    static readonly WaitForSeconds MultiplierCounts = new(0.1f);
+    static readonly WaitForSeconds AwardReads = new(0.9f);
+    static readonly WaitForSeconds PanelShrinks = new(0.18f);
+    static readonly WaitForSeconds PuffCovers = new(0.05f);
+    static readonly WaitForSeconds PuffClears = new(0.15f);
+    static readonly WaitForSeconds FishBurst = new(1.5f);
+    static readonly WaitForSeconds FishReachCounter = new(0.4f);
+    static readonly WaitForSeconds AwardCredited = new(0.15f);
+    static readonly WaitForSeconds OfferAlone = new(1.5f);
+
     public int IndexReward => _indexReward;
     public int IndexMultiplier => _indexMultiplier;
     /// <summary>The award of the last stop (reward × multiplier, truncated).</summary>
@@ -173,7 +186,7 @@ public sealed class WheelGroup : ScreenGroup
         ShowGlow(glowSmall);
         bigText?.TweenColor(_textColor, 0.15f);
         smallText?.TweenColor(_textColor, 0.15f);
-        yield return new WaitForSeconds(0.4f);
+        yield return ChosenPartsGlow;
 
         // Dim the wheel behind the award panel.
         for (int i = 0; i < _elementToMakeDarknes.Length; i++) TweenTint(_elementToMakeDarknes[i], _darknesCollor, 0.25f);
@@ -200,22 +213,22 @@ public sealed class WheelGroup : ScreenGroup
             _awardText.Text = "0";
             _awardText.TweenAlpha(1f, 0.1f);
         }
-        yield return new WaitForSeconds(0.9f);
+        yield return RewardCounts;
 
         AudioController.PlaySound("multiplier appear", StreamGroup.FX, 1f);
         if (_multiplierImage != null) yield return _multiplierImage.Transform.TweenScale(1f, 0.2f).SetEase(_appearEase);
 
-        if ((int)multiplier == 1) yield return new WaitForSeconds(0.9f);
+        if ((int)multiplier == 1) yield return AwardReads;
         else
         {
             _counterAward?.ChangeText(baseReward, award, 5);
-            yield return new WaitForSeconds(0.1f);
-            yield return new WaitForSeconds(0.9f);
+            yield return MultiplierCounts;
+            yield return AwardReads;
         }
 
         _counterPanel?.Transform.TweenScale(0f, 0.22f).SetEase(_disappearEase);
         _multiplierImage?.Transform.TweenScale(0f, 0.22f).SetEase(_disappearEase);
-        yield return new WaitForSeconds(0.18f);
+        yield return PanelShrinks;
 
         // Undim and put the chosen parts back.
         for (int i = 0; i < _elementToMakeDarknes.Length; i++) TweenTint(_elementToMakeDarknes[i], Color.White, 0.25f);
@@ -229,17 +242,17 @@ public sealed class WheelGroup : ScreenGroup
         smallText?.TweenColor(_originColorsText[1], 0.15f);
         _poof?.Play();
         AudioController.PlaySound("Puff sound", StreamGroup.FX, 1f);
-        yield return new WaitForSeconds(0.05f);
+        yield return PuffCovers;
 
         if (_multiplierImage != null) { Tweens.KillAll(_multiplierImage.Transform); _multiplierImage.Transform.LocalScale = Vector3.Zero; }
         if (_counterPanel != null) { Tweens.KillAll(_counterPanel.Transform); _counterPanel.Transform.LocalScale = Vector3.Zero; }
-        yield return new WaitForSeconds(0.15f);
+        yield return PuffClears;
 
         for (int i = 0; i < _fishEffect.Length; i++) if (_fishEffect[i].Alive()) _fishEffect[i]!.StartBrust(false);
-        yield return new WaitForSeconds(1.5f);
+        yield return FishBurst;
 
         for (int i = 0; i < _fishEffect.Length; i++) if (_fishEffect[i].Alive()) _fishEffect[i]!.MoveAllCandies();
-        yield return new WaitForSeconds(0.4f);
+        yield return FishReachCounter;
 
         // The award is credited before the spin-again offer appears: a rewarded spin taken at
         // once stops this routine, and must not take the award with it.
@@ -252,10 +265,10 @@ public sealed class WheelGroup : ScreenGroup
         }
         else Log.Error("WheelGroup: no score controller; the award of " + award + " is not credited.", this);
         _spinning = false;
-        yield return new WaitForSeconds(0.15f);
+        yield return AwardCredited;
 
         _rollAgainRV?.SceneObject.SetActive(true);
-        yield return new WaitForSeconds(1.5f);
+        yield return OfferAlone;
 
         _noThanksGroup?.FadeIn(0.4f);
     }

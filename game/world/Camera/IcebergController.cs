@@ -12,6 +12,8 @@ namespace Floeshot.Game.World;
 /// <summary>One island: whether it is open, and the flight of its bonus chest.</summary>
 public sealed class IcebergController : Component
 {
+    static readonly WaitForSeconds ChestLifts = new(0.3f);
+
 
     internal bool _isOpen;
     internal SceneObject? _chestObj;
@@ -82,7 +84,7 @@ public sealed class IcebergController : Component
         for (int i = 0; i < _positionMoveChest.Length; i++)
             if (_positionMoveChest[i] != null) path.Add(_positionMoveChest[i]!.Position);
         AudioController.PlaySound("Chest_movement_and_landing", StreamGroup.FX, 1f);
-        yield return new WaitForSeconds(0.3f);
+        yield return ChestLifts;
         var chest = _chestObj!.Transform;
         if (path.Count > 0)
             yield return chest.TweenPath(path, 0.6f, PathType.CatmullRom, 10, PathMode.SideView, fromCurrent: true);
