@@ -25,30 +25,34 @@ public sealed class SuccessFinishGroup : IGroupUI
     internal UIGroup? _canvasGroup;
     internal UICanvas? _elementCanvas;
     internal int _bestScore, _sessionScore, _level;
-    internal UILabel? _sessionScoreText, _currentLevelText, _bestScoreText, _successText;
-    internal EndArt? _penguinImage;
+    internal UILabel _sessionScoreText = null!;
+    internal UILabel _currentLevelText = null!;
+    internal UILabel _bestScoreText = null!;
+    internal UILabel _successText = null!;
+    internal EndArt _penguinImage = null!;
     internal EndPicture[] _spritesForPenguinImage = { EndPicture.PenguinBlue, EndPicture.PenguinPink, EndPicture.PenguinGreen, EndPicture.PenguinGold };
     internal string[] _successPhrases = { "AWESOME!", "GREAT JOB!", "FANTASTIC!", "SUPER!", "WELL DONE!" };
-    internal SceneObject? _doubleCoin;
-    internal UIPicture? _buttonImageDoubleCoin;
-    internal UIGroup? _countinueGroup;
-    internal UILabel? _savedPenguinsText;
-    internal UILabel? _gfInSessionText;
-    internal UIGroup? _awardsGroup;
+    internal SceneObject _doubleCoin = null!;
+    internal UIPicture _buttonImageDoubleCoin = null!;
+    internal UIGroup _countinueGroup = null!;
+    internal UILabel _savedPenguinsText = null!;
+    internal UILabel _gfInSessionText = null!;
+    internal UIGroup _awardsGroup = null!;
     internal bool _openButtonNewIceberg;
     internal bool _openButtonNewSkin;
-    internal SceneObject? _openNewIcebergsButton, _openNewPenguinsButton;
+    internal SceneObject _openNewIcebergsButton = null!;
+    internal SceneObject _openNewPenguinsButton = null!;
     internal UILabel?[] _doubleTripleTexts = new UILabel?[2];
-    internal SceneObject? _penguinEffect;
+    internal SceneObject _penguinEffect = null!;
     public bool isOpenNew;
-    internal UIPicture? _progresIcebergImage;
-    internal UIGroup? _progresIcebergCanvasGroup;
-    internal UIGroup? _buttonsCanvasGroup;
+    internal UIPicture _progresIcebergImage = null!;
+    internal UIGroup _progresIcebergCanvasGroup = null!;
+    internal UIGroup _buttonsCanvasGroup = null!;
     /// <summary>True while the continue button's opening of this showing runs (a picture swap stops it).</summary>
     internal bool _openContinueGroup;
     internal EndPicture[] _differentSpriteForOpen = { EndPicture.Iceberg, EndPicture.NewSkin };
     internal UIPicture[] _stars = Array.Empty<UIPicture>();
-    internal EndRays? _circleLight;
+    internal EndRays _circleLight = null!;
     public readonly List<int> goldenFishToEvent = new()
     {
         0, 1000, 1200, 1400, 1600, 1800, 2000, 2500, 3000, 3500, 4000, 4500, 5000, 5500, 6000, 6500, 7000, 7500, 8000, 8500,
@@ -57,11 +61,12 @@ public sealed class SuccessFinishGroup : IGroupUI
 
     /// <summary>The buttons that lead on (the bot and the tests press them as a player would).</summary>
     public UIButton? ContinueButton { get; set; }
-    public UIButton? DoubleCoinButton => _doubleCoin?.GetComponent<UIButton>();
-    public UIButton? OpenNewIcebergButton => _openNewIcebergsButton?.GetComponent<UIButton>();
-    public UIButton? OpenNewPenguinButton => _openNewPenguinsButton?.GetComponent<UIButton>();
+    public UIButton? DoubleCoinButton => _doubleCoin.GetComponent<UIButton>();
+    public UIButton? OpenNewIcebergButton => _openNewIcebergsButton.GetComponent<UIButton>();
+    public UIButton? OpenNewPenguinButton => _openNewPenguinsButton.GetComponent<UIButton>();
 
     Tween _fade, _offerCountdown;
+    bool _wired;
     bool _fadeOutPending, _changeImageStarted;
     Vector3 _penguinScale = Vector3.One;
     Action? _onShown, _onHidden, _runOfferCountdown, _withdrawOffer, _continue;
@@ -91,10 +96,19 @@ public sealed class SuccessFinishGroup : IGroupUI
         _canvasGroup = GetComponent<UIGroup>();
         // Scenes that place only the group get the game's own layout.
         if (_countinueGroup == null) EndLayouts.BuildSuccess(this);
+        _wired = Wiring.Check(this, (nameof(_sessionScoreText), _sessionScoreText), (nameof(_currentLevelText), _currentLevelText),
+            (nameof(_bestScoreText), _bestScoreText), (nameof(_successText), _successText), (nameof(_penguinImage), _penguinImage),
+            (nameof(_doubleCoin), _doubleCoin), (nameof(_buttonImageDoubleCoin), _buttonImageDoubleCoin), (nameof(_countinueGroup), _countinueGroup),
+            (nameof(_savedPenguinsText), _savedPenguinsText), (nameof(_gfInSessionText), _gfInSessionText), (nameof(_awardsGroup), _awardsGroup),
+            (nameof(_openNewIcebergsButton), _openNewIcebergsButton), (nameof(_openNewPenguinsButton), _openNewPenguinsButton),
+            (nameof(_penguinEffect), _penguinEffect), (nameof(_progresIcebergImage), _progresIcebergImage),
+            (nameof(_progresIcebergCanvasGroup), _progresIcebergCanvasGroup), (nameof(_buttonsCanvasGroup), _buttonsCanvasGroup),
+            (nameof(_circleLight), _circleLight));
+        if (!_wired) return;
         _onShown = OnShown;
         _onHidden = OnHidden;
         _runOfferCountdown = RunOfferCountdown;
-        _withdrawOffer = () => _doubleCoin?.SetActive(false);
+        _withdrawOffer = () => _doubleCoin.SetActive(false);
         _continue = ButtonContinueClick;
         _onRV = OnRVDoubleCoin;
         _awardTimeline = new RoutineLoop<int>(this, AwardTimeline);
@@ -102,7 +116,7 @@ public sealed class SuccessFinishGroup : IGroupUI
         _continueTimeline = new RoutineLoop(this, ContinueTimeline);
         _imageTimeline = new RoutineLoop<EndPicture>(this, ImageTimeline);
         _starsTimeline = new RoutineLoop(this, StarsTimeline);
-        if (_penguinImage != null) _penguinScale = _penguinImage.Transform.LocalScale;
+        _penguinScale = _penguinImage.Transform.LocalScale;
 
         DoubleCoinButton?.OnClick.AddListener(ShowRV);
         OpenNewIcebergButton?.OnClick.AddListener(OnClickOpenNewIceberg);
@@ -111,13 +125,13 @@ public sealed class SuccessFinishGroup : IGroupUI
 
         var score = Score;
         _sessionScore = score?.SessionScore.Value ?? 0;
-        if (_sessionScoreText != null) _sessionScoreText.SetNumber(_sessionScore);
+        _sessionScoreText.SetNumber(_sessionScore);
 
         _onHaveCanOpenIceberg = OnHaveCanOpenIceberg;
         _onHaveIceberg = OnHaveOpenPenguin;
         SelectIcebergsController.HaveCanOpenIceberg += _onHaveCanOpenIceberg;
         SelectSkinController.HaveNewPenguins += _onHaveIceberg;
-        if (_progresIcebergImage != null) _progresIcebergImage.FillAmount = score?.IcebergProgress.Value ?? 0f;
+        _progresIcebergImage.FillAmount = score?.IcebergProgress.Value ?? 0f;
     }
 
     protected override void OnDestroy()
@@ -137,7 +151,7 @@ public sealed class SuccessFinishGroup : IGroupUI
 
     public override void Show(Action? onFinish)
     {
-        if (_isActive) return;
+        if (_isActive || !_wired) return;
         _isActive = true;
         var score = Score;
         _sessionScore = score?.SessionScore.Value ?? 0;
@@ -166,20 +180,20 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         var score = Score;
         _bestScore = score?.BestScore.Value ?? 0;
-        if (_bestScoreText != null) _bestScoreText.SetNumber(_bestScore);
-        if (_sessionScoreText != null) _sessionScoreText.SetNumber(_sessionScore);
+        _bestScoreText.SetNumber(_bestScore);
+        _sessionScoreText.SetNumber(_sessionScore);
         _level = score?.Level.Value ?? 0;
-        if (_currentLevelText != null) _currentLevelText.SetNumber(_level + 1, LevelPrefix);
-        if (_successText != null && _successPhrases.Length > 0) _successText.Text = _successPhrases[Rand.Range(0, _successPhrases.Length)];
-        if (_penguinImage != null && _spritesForPenguinImage.Length > 0) _penguinImage.Picture = _spritesForPenguinImage[Rand.Range(0, _spritesForPenguinImage.Length)];
-        if (_savedPenguinsText != null) _savedPenguinsText.SetNumber(score?.PenguinSavedScoreInlvl.Value ?? 0, suffix: SavedSuffix);
+        _currentLevelText.SetNumber(_level + 1, LevelPrefix);
+        if (_successPhrases.Length > 0) _successText.Text = _successPhrases[Rand.Range(0, _successPhrases.Length)];
+        if (_spritesForPenguinImage.Length > 0) _penguinImage.Picture = _spritesForPenguinImage[Rand.Range(0, _spritesForPenguinImage.Length)];
+        _savedPenguinsText.SetNumber(score?.PenguinSavedScoreInlvl.Value ?? 0, suffix: SavedSuffix);
     }
 
     void OnShown()
     {
         int award = Score?.LvlAwarsdGF.Value ?? 0;
         if (award > 0) _awardTimeline?.Run(award);
-        _savedPenguinsText?.Transform.TweenScale(1.08f, 0.15f).SetLoops(8, LoopType.Yoyo);
+        _savedPenguinsText.Transform.TweenScale(1.08f, 0.15f).SetLoops(8, LoopType.Yoyo);
         _penguinsTimeline?.Run();
     }
 
@@ -203,8 +217,8 @@ public sealed class SuccessFinishGroup : IGroupUI
         {
             int award = run.Args;
             yield return AwardAppears;
-            if (_gfInSessionText != null) EndLayouts.CountUp(_gfInSessionText, award, "", 0.6f);
-            _awardsGroup?.TweenAlpha(1f, 0.2f);
+            EndLayouts.CountUp(_gfInSessionText, award, "", 0.6f);
+            _awardsGroup.TweenAlpha(1f, 0.2f);
             yield return Routine.EndOfRun;
         }
     }
@@ -215,22 +229,18 @@ public sealed class SuccessFinishGroup : IGroupUI
         while (true)
         {
             yield return PenguinsCounted;
-            if (_buttonsCanvasGroup != null) _buttonsCanvasGroup.TweenAlpha(1f, 0.4f).OnComplete(_runOfferCountdown);
-            else RunOfferCountdown();
-            _penguinEffect?.SetActive(true);
+            _buttonsCanvasGroup.TweenAlpha(1f, 0.4f).OnComplete(_runOfferCountdown);
+            _penguinEffect.SetActive(true);
             yield return ProgressShows;
 
-            _progresIcebergCanvasGroup?.Transform.TweenScale(1.1f, 0.25f).SetLoops(2, LoopType.Yoyo);
-            if (_progresIcebergImage != null)
-            {
-                float to = isOpenNew ? 1f : Score?.IcebergProgress.Value ?? 0f;
-                var fill = _progresIcebergImage.TweenFill(to, 0.4f);
-                if (fill.IsActive) yield return fill;
-            }
+            _progresIcebergCanvasGroup.Transform.TweenScale(1.1f, 0.25f).SetLoops(2, LoopType.Yoyo);
+            float to = isOpenNew ? 1f : Score?.IcebergProgress.Value ?? 0f;
+            var fill = _progresIcebergImage.TweenFill(to, 0.4f);
+            if (fill.IsActive) yield return fill;
             UpdateInfoButtons();
             yield return WayOnSettles;
 
-            _progresIcebergCanvasGroup?.TweenAlpha(0f, 0.5f);
+            _progresIcebergCanvasGroup.TweenAlpha(0f, 0.5f);
             yield return Routine.EndOfRun;
         }
     }
@@ -239,7 +249,6 @@ public sealed class SuccessFinishGroup : IGroupUI
     void RunOfferCountdown()
     {
         if (_openButtonNewIceberg || _openButtonNewSkin) return;
-        if (_buttonImageDoubleCoin == null) return;
         _offerCountdown = _buttonImageDoubleCoin.TweenFill(0f, 7f).OnComplete(_withdrawOffer);
     }
 
@@ -247,19 +256,19 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         if (_openButtonNewIceberg)
         {
-            _openNewIcebergsButton?.SetActive(true);
+            _openNewIcebergsButton.SetActive(true);
             PopIn(_openNewIcebergsButton);
             StartChangeImage(_differentSpriteForOpen.Length > 0 ? _differentSpriteForOpen[0] : EndPicture.Iceberg);
         }
         else if (_openButtonNewSkin)
         {
-            _openNewPenguinsButton?.SetActive(true);
+            _openNewPenguinsButton.SetActive(true);
             PopIn(_openNewPenguinsButton);
             StartChangeImage(_differentSpriteForOpen.Length > 1 ? _differentSpriteForOpen[1] : EndPicture.NewSkin);
         }
         else
         {
-            if (_doubleCoin != null && !_doubleCoin.ActiveSelf)
+            if (!_doubleCoin.ActiveSelf)
             {
                 _doubleCoin.SetActive(true);
                 PopIn(_doubleCoin);
@@ -282,7 +291,7 @@ public sealed class SuccessFinishGroup : IGroupUI
             _continueTimeline?.Stop();
             _openContinueGroup = false;
         }
-        if (_penguinImage != null) _imageTimeline?.Run(picture);
+        _imageTimeline?.Run(picture);
     }
 
     public void UpdateTextDoubleTriple()
@@ -298,14 +307,10 @@ public sealed class SuccessFinishGroup : IGroupUI
         while (true)
         {
             yield return ContinueAppears;
-            var group = _countinueGroup;
-            if (group != null)
-            {
-                var fade = group.TweenAlpha(1f, 0.2f);
-                if (fade.IsActive) yield return fade;
-            }
+            var fade = _countinueGroup.TweenAlpha(1f, 0.2f);
+            if (fade.IsActive) yield return fade;
             _openContinueGroup = false;
-            group?.SetTakesInput(true);
+            _countinueGroup.SetTakesInput(true);
             yield return Routine.EndOfRun;
         }
     }
@@ -316,19 +321,16 @@ public sealed class SuccessFinishGroup : IGroupUI
         while (true)
         {
             var picture = run.Args;
-            var image = _penguinImage!;
+            var image = _penguinImage;
             var scale = image.Transform.LocalScale;
             var shrink = image.Transform.TweenScale(Vector3.Zero, 0.5f);
             if (shrink.IsActive) yield return shrink;
 
             image.Picture = picture;
-            if (_savedPenguinsText != null) _savedPenguinsText.Enabled = false;
-            if (_circleLight != null)
-            {
-                var t = _circleLight.Transform;
-                t.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
-                t.TweenLocalRotation(new Vector3(0, 0, 360f), 5f, RotateMode.FastBeyond360).SetRelative().SetEase(Ease.Linear).SetLoops(-1);
-            }
+            _savedPenguinsText.Enabled = false;
+            var light = _circleLight.Transform;
+            light.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
+            light.TweenLocalRotation(new Vector3(0, 0, 360f), 5f, RotateMode.FastBeyond360).SetRelative().SetEase(Ease.Linear).SetLoops(-1);
             var grow = image.Transform.TweenScale(scale, 0.5f).SetEase(Ease.OutBack);
             if (grow.IsActive) yield return grow;
 
@@ -370,8 +372,8 @@ public sealed class SuccessFinishGroup : IGroupUI
         if (_canvasGroup != null) Tweens.KillAll(_canvasGroup);
         _offerCountdown.Kill();
         _offerCountdown = default;
-        if (_buttonImageDoubleCoin != null) _buttonImageDoubleCoin.FillAmount = 1f;
-        if (_progresIcebergImage != null && _progresIcebergImage.FillAmount >= 1f)
+        _buttonImageDoubleCoin.FillAmount = 1f;
+        if (_progresIcebergImage.FillAmount >= 1f)
             _progresIcebergImage.FillAmount = Score?.IcebergProgress.Value ?? 0f;
         _fadeOutPending = true;
         if (_canvasGroup != null) _fade = _canvasGroup.TweenAlpha(0f, 0.1f).OnComplete(_onHidden);
@@ -388,36 +390,30 @@ public sealed class SuccessFinishGroup : IGroupUI
     void ResetControls()
     {
         _fadeOutPending = false;
-        if (_savedPenguinsText != null)
-        {
-            _savedPenguinsText.Enabled = true;
-            _savedPenguinsText.Transform.KillTweens();
-            _savedPenguinsText.Transform.LocalScale = Vector3.One;
-        }
-        if (_buttonsCanvasGroup != null) _buttonsCanvasGroup.Alpha = 0f;
-        if (_progresIcebergCanvasGroup != null)
-        {
-            Tweens.KillAll(_progresIcebergCanvasGroup);
-            _progresIcebergCanvasGroup.Transform.KillTweens();
-            _progresIcebergCanvasGroup.Transform.LocalScale = Vector3.One;
-            _progresIcebergCanvasGroup.Alpha = 1f;
-        }
-        if (_openNewIcebergsButton is { ActiveSelf: true }) _openNewIcebergsButton.SetActive(false);
-        if (_openNewPenguinsButton is { ActiveSelf: true }) _openNewPenguinsButton.SetActive(false);
-        if (_doubleCoin is { ActiveSelf: true }) _doubleCoin.SetActive(false);
-        if (_awardsGroup != null) { Tweens.KillAll(_awardsGroup); _awardsGroup.Alpha = 0f; }
-        if (_gfInSessionText != null) Tweens.KillAll(_gfInSessionText);
+        _savedPenguinsText.Enabled = true;
+        _savedPenguinsText.Transform.KillTweens();
+        _savedPenguinsText.Transform.LocalScale = Vector3.One;
+        _buttonsCanvasGroup.Alpha = 0f;
+        Tweens.KillAll(_progresIcebergCanvasGroup);
+        _progresIcebergCanvasGroup.Transform.KillTweens();
+        _progresIcebergCanvasGroup.Transform.LocalScale = Vector3.One;
+        _progresIcebergCanvasGroup.Alpha = 1f;
+        if (_openNewIcebergsButton.ActiveSelf) _openNewIcebergsButton.SetActive(false);
+        if (_openNewPenguinsButton.ActiveSelf) _openNewPenguinsButton.SetActive(false);
+        if (_doubleCoin.ActiveSelf) _doubleCoin.SetActive(false);
+        Tweens.KillAll(_awardsGroup);
+        _awardsGroup.Alpha = 0f;
+        Tweens.KillAll(_gfInSessionText);
         if (_elementCanvas != null) _elementCanvas.Enabled = false;
-        if (_countinueGroup != null) { _countinueGroup.SetTakesInput(false); _countinueGroup.Alpha = 0f; }
-        if (_circleLight != null)
-        {
-            _circleLight.Transform.KillTweens();
-            _circleLight.Transform.LocalRotation = Quaternion.Identity;
-            _circleLight.Transform.LocalScale = Vector3.Zero;
-        }
+        _countinueGroup.SetTakesInput(false);
+        _countinueGroup.Alpha = 0f;
+        _circleLight.Transform.KillTweens();
+        _circleLight.Transform.LocalRotation = Quaternion.Identity;
+        _circleLight.Transform.LocalScale = Vector3.Zero;
         HideStarts();
         // A hide in the middle of the picture swap would leave the penguin shrunk to nothing.
-        if (_penguinImage != null) { _penguinImage.Transform.KillTweens(); _penguinImage.Transform.LocalScale = _penguinScale; }
+        _penguinImage.Transform.KillTweens();
+        _penguinImage.Transform.LocalScale = _penguinScale;
         SendGoldenFishEvents();
     }
 
@@ -455,7 +451,7 @@ public sealed class SuccessFinishGroup : IGroupUI
     /// <summary>Ends the session as completed; the session controller then shows the main menu.</summary>
     public void ButtonContinueClick()
     {
-        _countinueGroup?.SetTakesInput(false);
+        _countinueGroup.SetTakesInput(false);
         if (SessionController.HasInstance) SessionController.Instance!.FinishSession(true, true);
         else Log.Warning("SuccessFinishGroup: no session controller to finish the session");
     }
@@ -466,7 +462,7 @@ public sealed class SuccessFinishGroup : IGroupUI
     /// </summary>
     public void Continue()
     {
-        if (!_isActive || _countinueGroup == null || !_countinueGroup.Interactable) return;
+        if (!_isActive || !_countinueGroup.Interactable) return;
         ButtonContinueClick();
     }
 
@@ -481,7 +477,7 @@ public sealed class SuccessFinishGroup : IGroupUI
     public void OnClickOpenNewPenguin()
     {
         if (UIController.HasInstance) UIController.Instance!.ShowGroupWithFinishAction(typeof(ShopGroup), _continue);
-        _openNewPenguinsButton?.SetActive(false);
+        _openNewPenguinsButton.SetActive(false);
     }
 
     public void ShowRV()
@@ -498,6 +494,6 @@ public sealed class SuccessFinishGroup : IGroupUI
         }
         ServiceProvider.Analytics?.SendEvent("Request_RV", "Request_RV", RequestRvKind);
         DoubleCoins?.Invoke();
-        _doubleCoin?.SetActive(false);
+        _doubleCoin.SetActive(false);
     }
 }

@@ -42,6 +42,7 @@ public class LevelControllerTests : IDisposable
         var screens = new SceneObject("Screens").AddComponent<Floeshot.Game.Screens.UIController>();
         var complete = new SceneObject("Complete").AddComponent<Floeshot.Game.Screens.SuccessFinishGroup>();
         screens.uiGroupElemnts.Add(complete);
+        screens.Initialize(); // the screen builds its own layout
         var level = _f.MakeLevel(10, 4, 3, 3, 3); // n = 4 entries
         _f.Level.InitializeLvl(level, 0);
         TestEngine.Frames(1);
