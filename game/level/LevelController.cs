@@ -31,12 +31,12 @@ public sealed class LevelController : Component
     static readonly WaitForSeconds NextScreenSettles = new(0.5f);
     static readonly WaitForSeconds FishReachesCounter = new(0.7f);
 
-    internal LevelGenerator? _lvlGenerator;
+    internal LevelGenerator _lvlGenerator = null!;
     internal EnemiesController? _enemiesController;
     internal List<Platform> _platformsInLvl = new();
-    internal PlayerController? _playerController;
+    internal PlayerController _playerController = null!;
     internal CameraController? _cameraController;
-    internal ShootController? _shootController;
+    internal ShootController _shootController = null!;
     internal int _indexCurrentPlatform;
     internal LevelAsset? _level;
     internal GlobalSettingAsset _globalSetting = new();
@@ -44,7 +44,7 @@ public sealed class LevelController : Component
     internal ScoreController? _scoreController;
     internal EnemiesPlatform? _currentEnemiesPlatform;
     internal List<EnemiesPlatform> _enemiesPlatforms = new();
-    internal ParticleSystem? _afterDestroyPlatform;
+    internal ParticleSystem _afterDestroyPlatform = null!;
     internal FireworkController? _fireworkController;
     internal int _lvlNumber;
     public RateMe? rateMe;
@@ -97,10 +97,16 @@ public sealed class LevelController : Component
     public Platform? Target => _indexCurrentPlatform + 1 < _platformsInLvl.Count ? _platformsInLvl[_indexCurrentPlatform + 1] : null;
     public Platform? CurrentPlatform => _indexCurrentPlatform < _platformsInLvl.Count ? _platformsInLvl[_indexCurrentPlatform] : null;
 
+    // The parts the level's builder hands it, checked once, at the first use.
+    bool? _wired;
+    bool Wired => _wired ??= Wiring.Check(this, (nameof(_lvlGenerator), _lvlGenerator), (nameof(_playerController), _playerController),
+        (nameof(_shootController), _shootController), (nameof(_afterDestroyPlatform), _afterDestroyPlatform));
+
     public void Initialize()
     {
+        if (!Wired) return;
         _scoreController = MainController.CurrentScore ?? _scoreController;
-        if (_shootController != null) _shootController._scoreController = _scoreController;
+        _shootController._scoreController = _scoreController;
         _cameraController?.Initialize();
         if (!_subscribed)
         {
@@ -112,7 +118,7 @@ public sealed class LevelController : Component
             GoldenFish.Hit += OnHitGF;
             FloatingEnemy.FindPengiuns += Lose;
             Enemy.FindPengiuns += Lose;
-            if (_playerController != null) _playerController.ChangedPenguin += OnChangedPenguin;
+            _playerController.ChangedPenguin += OnChangedPenguin;
         }
         _cameraController?.ChangeFinishCamera();
     }
@@ -126,6 +132,7 @@ public sealed class LevelController : Component
         GoldenFish.Hit -= OnHitGF;
         FloatingEnemy.FindPengiuns -= Lose;
         Enemy.FindPengiuns -= Lose;
+        // a level that was never wired has no player to leave
         if (_playerController != null) _playerController.ChangedPenguin -= OnChangedPenguin;
         _subscribed = false;
     }
@@ -201,7 +208,7 @@ public sealed class LevelController : Component
         _level = currentLvl;
         _lvlNumber = numberLvl;
         PreparingLvl();
-        if (_lvlGenerator == null) { Log.Error("LevelController: no level generator."); return; }
+        if (!Wired) return;
         if (numberLvl >= 10)
         {
             _platformsInLvl = _lvlGenerator.GenerateRandomly(CameraController.IndexCurrentIsland);
@@ -219,7 +226,8 @@ public sealed class LevelController : Component
 
     public void RestartLevel()
     {
-        if (_level == null || _lvlGenerator == null) { Log.Error("LevelController: no level to restart."); return; }
+        if (!Wired) return;
+        if (_level == null) { Log.Error("LevelController: no level to restart."); return; }
         PreparingLvl();
         _platformsInLvl = _lvlGenerator.GerenerateLvl(_level, CameraController.IndexCurrentIsland);
         FinishBuilding();
@@ -228,7 +236,7 @@ public sealed class LevelController : Component
     void FinishBuilding()
     {
         if (_level == null) return;
-        _shootController?.DisappearBullets();
+        _shootController.DisappearBullets();
         _cameraController?.InitializeLvl(_platformsInLvl);
         int count = _platformsInLvl.Count;
         if (count < 2)
@@ -306,7 +314,7 @@ public sealed class LevelController : Component
             bool isInit = run.Args;
             var current = CurrentPlatform;
             var target = Target;
-            if (current != null && target != null && _playerController != null && _shootController != null)
+            if (current != null && target != null)
             {
                 if (isInit)
                 {
@@ -423,32 +431,34 @@ public sealed class LevelController : Component
 
     public void StartSession()
     {
+        if (!Wired) return;
         _inSession = true;
-        var shown = _lvlGenerator?.CurrentLevel;
+        var shown = _lvlGenerator.CurrentLevel;
         if (shown != null) _circleLevelndicator?.StartLevel(shown);
-        _shootController?.StartShooting(true);
+        _shootController.StartShooting(true);
     }
 
     public void Revive()
     {
+        if (!Wired) return;
         _lost = false;
-        _shootController?.Revive();
+        _shootController.Revive();
     }
 
     public void OnUpSized()
     {
-        if (_lost) return;
+        if (_lost || !Wired) return;
         if (_currentEnemiesPlatform.Alive()) _currentEnemiesPlatform!.UpSize();
         _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
-        _shootController?.ChangeStage();
+        _shootController.ChangeStage();
     }
 
     public void ChangeStage()
     {
-        if (_lost || _platformsInLvl.Count == 0) return;
+        if (_lost || _platformsInLvl.Count == 0 || !Wired) return;
         _bursting = true;
         _indexCurrentPlatform += 1;
-        _shootController?.Clear();
+        _shootController.Clear();
         _circleLevelndicator?.ChangeStage();
         int count = _platformsInLvl.Count;
         if (_indexCurrentPlatform >= count - 1)
@@ -486,12 +496,12 @@ public sealed class LevelController : Component
             yield return BurstClears;
 
             var target = Target;
-            if (burst != null && target != null && _playerController != null)
+            if (burst != null && target != null)
             {
                 _playerController.Initialize(burst.Transform.Position, target.Transform.Rotation);
                 var penguin = _playerController.GetPenguin();
                 var inside = burst.PenguinsInsideIgloo;
-                if (inside != null && _shootController != null) inside._makePenguin = _standingPenguin ??= _shootController.StandingPenguin;
+                if (inside != null) inside._makePenguin = _standingPenguin ??= _shootController.StandingPenguin;
                 if (penguin != null) burst.OnPenguinsInside(_playerController.GetAngle(), penguin);
             }
             yield return PenguinsStepOut;
@@ -510,7 +520,6 @@ public sealed class LevelController : Component
 
     void PlayBurstEffect(Vector3 at)
     {
-        if (_afterDestroyPlatform == null) return;
         _afterDestroyPlatform.Transform.Position = at;
         _afterDestroyPlatform.Play();
     }
@@ -553,7 +562,7 @@ public sealed class LevelController : Component
             _cameraController?.ChangeStage();
             yield return CelebrationStarts;
 
-            var p = _lvlGenerator != null ? _lvlGenerator.GetPositionOfIceberg(CameraController.IndexCurrentIsland) : Vector3.Zero;
+            var p = _lvlGenerator.GetPositionOfIceberg(CameraController.IndexCurrentIsland);
             _fireworkController?.ShowInPosition(p);
             PlayBurstEffect(p);
             if (_lvlAwards < 0) _lvlAwards = 0;
@@ -603,7 +612,7 @@ public sealed class LevelController : Component
         foreach (var (k, v) in defeat) payload[k] = v;
         ServiceProvider.Analytics?.SendEvent("Level_defeat", payload);
         AudioController.PlaySound("Lose_sound" + Rand.Range(1, 4).ToString(CultureInfo.InvariantCulture), StreamGroup.FX, 0.3f);
-        _shootController?.DisappearBullets();
+        _shootController.DisappearBullets();
         _scoreController?.CheckBestScore();
         FinishSession?.Invoke(false);
         if (UIController.HasInstance) UIController.Instance!.ShowGroupOnly(typeof(UnsuccessFinishGroup));
@@ -626,8 +635,8 @@ public sealed class LevelController : Component
 
     public void OnChangedPenguin()
     {
-        var p = _playerController?.GetPenguin();
-        if (p != null) _shootController?.ChangeBullet(p);
+        var p = _playerController.GetPenguin();
+        if (p != null) _shootController.ChangeBullet(p);
     }
 
     public void OnHitGF()

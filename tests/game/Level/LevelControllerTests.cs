@@ -233,4 +233,20 @@ public class LevelControllerTests : IDisposable
         // the guaranteed award comes from the asset handed in
         Assert.Equal(LevelController.Times(1.3f, handMade.TotalAwards), _f.Score.OrdinaryLvlAward.Value);
     }
+
+    [Fact]
+    public void A_level_missing_parts_names_them_once_and_builds_nothing()
+    {
+        using var rec = new LogRecorder();
+        var bare = new SceneObject("Bare level").AddComponent<LevelController>();
+        bare._shootController = _f.Shooter;
+        bare.Initialize();
+        bare.InitializeLvl(_f.MakeLevel(10, 3, 3), 0);
+        bare.StartSession();
+        TestEngine.Frames(2);
+        Assert.Equal(1, rec.Count(LogLevel.Error));
+        Assert.True(rec.Contains(LogLevel.Error, "LevelController: not wired: _lvlGenerator, _playerController, _afterDestroyPlatform"));
+        Assert.Empty(bare.PlatformsInLvl);
+        Assert.False(bare.InSession);
+    }
 }
