@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Floeshot.Platform;
 
-/// <summary>The ways the focus ring can move.</summary>
-public enum FocusMove { Next, Previous, Left, Right, Up, Down }
-
 /// <summary>
 /// Screens without a pointer: a ring on one button of the top screen that the keyboard (Tab,
 /// Shift+Tab, arrows) and the gamepad (D-pad, left stick) move in reading order, and Enter or

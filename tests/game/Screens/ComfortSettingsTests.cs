@@ -86,7 +86,7 @@ public sealed class ReducedMotionPlayTests
     {
         using var run = new GameRun();
         if (reduced) run.Parts.Screens.Settings.ReducedMotionOnOff();
-        new SceneObject("AutoplayBot").AddComponent<Floeshot.Game.Bot.AutoplayBot>();
+        new SceneObject("AutoplayBot").AddComponent<Floeshot.Game.Bot.AutoplayBot>().Parts = run.Parts;
         GameRun.Seconds(90f);
         // the shared generator too: effects draw from it as at full motion
         return (run.Score.Level.Value, run.Score.GoldenFishScore.Value, run.Score.PenguinSavedScore.Value, string.Join(",", Harness.Screens), Rand.Value);
