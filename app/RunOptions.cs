@@ -31,6 +31,8 @@ public sealed class RunOptions
     public double TimeScale = 1.0;
     /// <summary>Hidden, for the kill tests: write the store every frame and print each completed write.</summary>
     public bool SaveChurn;
+    /// <summary>Scripted keys and pad buttons (contact sheets walk the screens with them).</summary>
+    public List<ScriptedKey> Keys = new();
 
     public const string Usage = """
         Usage: Floeshot [options]
@@ -51,6 +53,9 @@ public sealed class RunOptions
           --window WxH            window only: open at this size in pixels
           --report FILE           write a JSON run report at exit
           --until-menu            stop after the first frame that shows the main menu
+          --key T[-T2]@KEY        hold a key (Tab, Enter, Escape, P, Up, ...) or a pad button
+                                  (pad:A, pad:B, pad:Start, pad:Down, pad:RT, ...) at second T,
+                                  until T2 or for one frame; repeatable
           --time-scale K          headless only: run the game clock K times faster (soak runs)
           --version               print the game's version
           --help                  show this text
@@ -102,6 +107,9 @@ public sealed class RunOptions
                 case "--scene": if ((o.Scene = Next()) == null) { error = "--scene needs a name"; return null; } break;
                 case "--screenshot": if ((o.Screenshot = Next()) == null) { error = "--screenshot needs a file"; return null; } break;
                 case "--report": if ((o.Report = Next()) == null) { error = "--report needs a file"; return null; } break;
+                case "--key":
+                    if (!ScriptedKey.TryParse(Next(), out var key)) { error = "--key needs T@KEY or T1-T2@KEY (a key name, or pad:BUTTON)"; return null; }
+                    o.Keys.Add(key); break;
                 default: error = $"unknown option '{a}'"; return null;
             }
         }

@@ -157,6 +157,7 @@ public sealed class Runner
 
     void Loop()
     {
+        var keys = _o.Keys.Count > 0 ? new KeyScript(_o.Keys) : null;
         long lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         long lastTicks = Stopwatch.GetTimestamp();
         while (true)
@@ -177,6 +178,7 @@ public sealed class Runner
                 }
             }
 
+            keys?.Apply(clock);
             bool playing = InPlay;
             Engine.Step();
             playing &= InPlay;

@@ -16,6 +16,8 @@ public static class Input
     static bool? _simDown;
     static Vector2 _simPos;
     static PadState _pad, _prevPad;
+    static readonly HashSet<Key> SimKeys = new();
+    static PadState? _simPad;
     static bool _padAClaimed, _padFinger;
     static double _padLostAt = -1;
 
@@ -42,6 +44,12 @@ public static class Input
     /// <summary>Holds (true), releases (false) or stops simulating (null) the pointer.</summary>
     public static void Simulate(bool? down, Vector2 logicalPosition) { _simDown = down; _simPos = logicalPosition; }
     public static bool IsSimulating => _simDown.HasValue;
+
+    /// <summary>Holds or lets go of a key as if pressed on the keyboard (scripted runs).</summary>
+    public static void SimulateKey(Key key, bool down) { if (down) SimKeys.Add(key); else SimKeys.Remove(key); }
+
+    /// <summary>Stands in for the gamepads with this state, or gives them back (null).</summary>
+    public static void SimulatePad(PadState? pad) => _simPad = pad;
 
     public static bool PadConnected => _pad.Connected;
     public static bool PadJustConnected => _pad.Connected && !_prevPad.Connected;
@@ -78,6 +86,7 @@ public static class Input
         _simDown = null; PointerPosition = default; WheelDelta = 0; PointerOverControl = false; BlockedByOverlay = false;
         PointerFromKey = false;
         _pad = _prevPad = default; _padAClaimed = _padFinger = false; _padLostAt = -1; PadAIsSubmit = false;
+        SimKeys.Clear(); _simPad = null;
     }
 
     internal static void EndPoll()
@@ -86,6 +95,7 @@ public static class Input
         foreach (var k in Now) Prev.Add(k);
         Now.Clear();
         foreach (var k in Raw.KeysDown) Now.Add(k);
+        foreach (var k in SimKeys) Now.Add(k);
 
         PollPad();
         _prevHeld = _held;
@@ -109,11 +119,12 @@ public static class Input
     static void PollPad()
     {
         _prevPad = _pad;
-        _pad = Raw.Pad.Connected ? Raw.Pad : default;
+        var raw = _simPad ?? Raw.Pad;
+        _pad = raw.Connected ? raw : default;
         if (!_pad.Has(PadButton.A)) _padAClaimed = false;
         else if (!_prevPad.Has(PadButton.A) && _prevPad.Connected && PadAIsSubmit) _padAClaimed = true;
         bool finger = (_pad.Has(PadButton.A) && !_padAClaimed) || _pad.RightTrigger >= TriggerPress;
-        if (finger || Raw.Pad.Connected) _padLostAt = -1;
+        if (finger || raw.Connected) _padLostAt = -1;
         else if (_padFinger)
         {
             // The pad that held the finger is gone: hold on for a moment in case it comes back.
