@@ -28,8 +28,8 @@ public sealed class GameComposition
     /// <summary>The parts of the main scene built last; none before the first is built.</summary>
     public MainSceneParts? Main { get; private set; }
 
-    /// <summary>The icon the game's window shows.</summary>
-    public WindowIcon WindowIcon => GameIcon.Draw();
+    /// <summary>The icon the game's window shows, in the sizes the desktop picks from.</summary>
+    public IReadOnlyList<WindowIcon> WindowIcons => GameIcon.ForWindow();
 
     /// <summary>The two shipped scenes (the preloader first, at build index 0), then every showcase.</summary>
     public void Register(SceneManager scenes)

@@ -51,6 +51,8 @@ public static class GlobalConstants
     public const string RateLater = "rate_later";
     public const string IndexToGfEvent = "index_to_gf_event";
     public const string SentEventStart1Lvl = "SentEventStart1Lvl";
+    /// <summary>The "Finished_Level" value of a stored completion whose report is still owed (0: none).</summary>
+    public const string FinishedLvlToReport = "FinishedLvlToReport";
     public const string CrossPromoConfig = "cross_promo_config";
     public const string LastSession = "LastSession";
     public const string LastConsecutiveDay = "LastConsecutiveDay";

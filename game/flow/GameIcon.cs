@@ -3,53 +3,74 @@ using Floeshot.Platform;
 
 namespace Floeshot.Game.Flow;
 
-/// <summary>The window's icon: a small penguin on a sky disc, drawn in code.</summary>
+/// <summary>
+/// The game's icon, a small penguin on a sky disc, drawn in code at any size. The window gets it
+/// in a few sizes, and the desktop packages ship it as packaging/floeshot.png rendered from it.
+/// </summary>
 public static class GameIcon
 {
-    const int Size = 64;
-
-    public static WindowIcon Draw()
+    // Shapes on a 64-unit canvas, painted in order.
+    static readonly (Vector2 Centre, float Radius, Color Colour)[] Discs =
     {
-        var px = new byte[Size * Size * 4];
-        Disc(px, 32, 32, 31, Color.Hex("#7CC8F8"));
-        Disc(px, 32, 36, 20, Color.Hex("#1F2A44"));
-        Disc(px, 32, 40, 13, Color.White);
-        Disc(px, 26, 28, 4, Color.White);
-        Disc(px, 38, 28, 4, Color.White);
-        Disc(px, 26, 28, 2, Color.Hex("#111827"));
-        Disc(px, 38, 28, 2, Color.Hex("#111827"));
-        Triangle(px, new Vector2(28, 33), new Vector2(32, 38), new Vector2(36, 33), Color.Hex("#FF9F1C"));
-        return new WindowIcon(Size, Size, px);
-    }
+        (new(32, 32), 31, Color.Hex("#7CC8F8")),
+        (new(32, 36), 20, Color.Hex("#1F2A44")),
+        (new(32, 40), 13, Color.Hex("#FFFFFF")),
+        (new(26, 28), 4, Color.Hex("#FFFFFF")),
+        (new(38, 28), 4, Color.Hex("#FFFFFF")),
+        (new(26, 28), 2, Color.Hex("#111827")),
+        (new(38, 28), 2, Color.Hex("#111827")),
+    };
+    static readonly (Vector2 A, Vector2 B, Vector2 C) Beak = (new(28, 33), new(32, 38), new(36, 33));
+    static readonly Color BeakColour = Color.Hex("#FF9F1C");
 
-    static void Disc(byte[] px, int cx, int cy, int r, Color c)
-    {
-        for (int y = cy - r; y <= cy + r; y++)
-            for (int x = cx - r; x <= cx + r; x++)
-                if ((x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r) Put(px, x, y, c);
-    }
+    const int Samples = 4;
 
-    static void Triangle(byte[] px, Vector2 a, Vector2 b, Vector2 c, Color color)
+    /// <summary>The sizes the window is given; the desktop picks the one it shows.</summary>
+    public static IReadOnlyList<WindowIcon> ForWindow() => new[] { Draw(32), Draw(64), Draw(128) };
+
+    public static WindowIcon Draw(int size) => new(size, size, Render(size));
+
+    /// <summary>The icon as RGBA bytes, size × size, edges smoothed by 4 × 4 samples a pixel.</summary>
+    public static byte[] Render(int size)
     {
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        var rgba = new byte[size * size * 4];
+        float unit = 64f / size;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
-                var p = new Vector2(x, y);
-                float d1 = Cross(a, b, p), d2 = Cross(b, c, p), d3 = Cross(c, a, p);
-                bool negative = d1 < 0 || d2 < 0 || d3 < 0, positive = d1 > 0 || d2 > 0 || d3 > 0;
-                if (!(negative && positive)) Put(px, x, y, color);
+                // Premultiplied sums, so a half-covered edge pixel is the shape's colour at half alpha.
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int sy = 0; sy < Samples; sy++)
+                    for (int sx = 0; sx < Samples; sx++)
+                    {
+                        var p = new Vector2((x + (sx + 0.5f) / Samples) * unit, (y + (sy + 0.5f) / Samples) * unit);
+                        if (Top(p) is not { } c) continue;
+                        r += c.R; g += c.G; b += c.B; a += 1;
+                    }
+                int o = (y * size + x) * 4;
+                if (a == 0) continue;
+                rgba[o] = ToByte(r / a); rgba[o + 1] = ToByte(g / a); rgba[o + 2] = ToByte(b / a);
+                rgba[o + 3] = ToByte(a / (Samples * Samples));
             }
+        return rgba;
     }
 
-    static float Cross(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+    static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    static void Put(byte[] px, int x, int y, Color c)
+    static Color? Top(Vector2 p)
     {
-        if ((uint)x >= Size || (uint)y >= Size) return;
-        int i = (y * Size + x) * 4;
-        px[i] = (byte)MathF.Round(c.R * 255f);
-        px[i + 1] = (byte)MathF.Round(c.G * 255f);
-        px[i + 2] = (byte)MathF.Round(c.B * 255f);
-        px[i + 3] = (byte)MathF.Round(c.A * 255f);
+        if (InTriangle(p, Beak.A, Beak.B, Beak.C)) return BeakColour;
+        for (int i = Discs.Length - 1; i >= 0; i--)
+            if (Vector2.DistanceSquared(p, Discs[i].Centre) <= Discs[i].Radius * Discs[i].Radius) return Discs[i].Colour;
+        return null;
+    }
+
+    static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Side(Vector2 p, Vector2 a, Vector2 b) => (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
+        float d1 = Side(p, a, b), d2 = Side(p, b, c), d3 = Side(p, c, a);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos);
     }
 }

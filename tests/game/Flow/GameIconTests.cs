@@ -8,7 +8,7 @@ public class GameIconTests
     [Fact]
     public void The_window_icon_is_a_penguin_on_a_sky_disc_with_clear_corners()
     {
-        var icon = GameIcon.Draw();
+        var icon = GameIcon.Draw(64);
         Assert.Equal(64, icon.Width);
         Assert.Equal(64, icon.Height);
         (byte R, byte G, byte B, byte A) At(int x, int y)
