@@ -29,7 +29,7 @@ public sealed class GameComposition
     public MainSceneParts? Main { get; private set; }
 
     /// <summary>The icon the game's window shows, in the sizes the desktop picks from.</summary>
-    public IReadOnlyList<WindowIcon> WindowIcons => GameIcon.ForWindow();
+    public IReadOnlyList<WindowIcon> WindowIcons => GameIcon.WindowSizes();
 
     /// <summary>The two shipped scenes (the preloader first, at build index 0), then every showcase.</summary>
     public void Register(SceneManager scenes)

@@ -51,7 +51,11 @@ public static class GlobalConstants
     public const string RateLater = "rate_later";
     public const string IndexToGfEvent = "index_to_gf_event";
     public const string SentEventStart1Lvl = "SentEventStart1Lvl";
-    /// <summary>The "Finished_Level" value of a stored completion whose report is still owed (0: none).</summary>
+    /// <summary>
+    /// The "Finished_Level" value of a stored completion whose report is still owed (0: none). It
+    /// goes into the same write as the completion, so a kill between the write and the report
+    /// loses neither: the next start sends it.
+    /// </summary>
     public const string FinishedLvlToReport = "FinishedLvlToReport";
     public const string CrossPromoConfig = "cross_promo_config";
     public const string LastSession = "LastSession";

@@ -4,8 +4,8 @@ using Floeshot.Platform;
 namespace Floeshot.Game.Flow;
 
 /// <summary>
-/// The game's icon, a small penguin on a sky disc, drawn in code at any size. The window gets it
-/// in a few sizes, and the desktop packages ship it as packaging/floeshot.png rendered from it.
+/// The game's icon, a small penguin on a sky disc, drawn in code at any size. The window shows it,
+/// and the desktop packages ship it as packaging/floeshot.png, rendered from this drawing.
 /// </summary>
 public static class GameIcon
 {
@@ -26,11 +26,12 @@ public static class GameIcon
     const int Samples = 4;
 
     /// <summary>The sizes the window is given; the desktop picks the one it shows.</summary>
-    public static IReadOnlyList<WindowIcon> ForWindow() => new[] { Draw(32), Draw(64), Draw(128) };
+    public static IReadOnlyList<WindowIcon> WindowSizes() =>
+        Sizes.Select(s => new WindowIcon(s, s, Render(s))).ToArray();
 
-    public static WindowIcon Draw(int size) => new(size, size, Render(size));
+    static readonly int[] Sizes = { 32, 64, 128 };
 
-    /// <summary>The icon as RGBA bytes, size × size, edges smoothed by 4 × 4 samples a pixel.</summary>
+    /// <summary>The icon as straight RGBA bytes, size × size, edges smoothed by 4 × 4 samples a pixel.</summary>
     public static byte[] Render(int size)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
@@ -39,7 +40,7 @@ public static class GameIcon
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                // Premultiplied sums, so a half-covered edge pixel is the shape's colour at half alpha.
+                // Sums over the covered samples, so a half-covered edge pixel is the shape's colour at half alpha.
                 float r = 0, g = 0, b = 0, a = 0;
                 for (int sy = 0; sy < Samples; sy++)
                     for (int sx = 0; sx < Samples; sx++)

@@ -92,11 +92,11 @@ public sealed class SessionController : SceneSingleton<SessionController>
     // build would meet it again.
     void MendIsland()
     {
-        if (_icebergs.Length == 0 || !Stored.IsOpen) return;
-        int island = Stored.Get(GlobalConstants.ActiveIcebergId, 0);
+        if (_icebergs.Length == 0 || !StorageModule.IsInitialized) return;
+        int island = StorageModule.GetValue(GlobalConstants.ActiveIcebergId, 0);
         if (island >= 0 && island < _icebergs.Length) return;
         Log.Error($"SessionController: stored island {island} does not exist; using the first island.");
-        Stored.Set(GlobalConstants.ActiveIcebergId, 0);
+        StorageModule.SetValue(GlobalConstants.ActiveIcebergId, 0);
     }
 
     public void GeneratNewLvl()
@@ -177,9 +177,9 @@ public sealed class SessionController : SceneSingleton<SessionController>
 
     void OnStoreSaving()
     {
-        if (_wonLevel < 0 || !Stored.IsOpen) return;
-        Stored.Set(GlobalConstants.\u0421urrentLvl, _wonLevel + 1);
-        if (!_wonReported) Stored.Set(GlobalConstants.FinishedLvlToReport, _wonLevel + 1);
+        if (_wonLevel < 0 || !StorageModule.IsInitialized) return;
+        StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, _wonLevel + 1);
+        if (!_wonReported) StorageModule.SetValue(GlobalConstants.FinishedLvlToReport, _wonLevel + 1);
     }
 
     void OnStoreSaved() => ReportWonLevel();
@@ -189,17 +189,17 @@ public sealed class SessionController : SceneSingleton<SessionController>
         if (_wonLevel < 0 || _wonReported) return;
         _wonReported = true;
         SentEventFinishLvl(_wonLevel);
-        if (Stored.Has(GlobalConstants.FinishedLvlToReport)) Stored.Set(GlobalConstants.FinishedLvlToReport, 0);
+        if (StorageModule.IsInitialized && StorageModule.HasKey(GlobalConstants.FinishedLvlToReport)) StorageModule.SetValue(GlobalConstants.FinishedLvlToReport, 0);
     }
 
     // A completion stored by a run that ended before it could report it.
     void ReportOwedFinish()
     {
-        if (!Stored.IsOpen) return;
-        int owed = Stored.Get(GlobalConstants.FinishedLvlToReport, 0);
+        if (!StorageModule.IsInitialized) return;
+        int owed = StorageModule.GetValue(GlobalConstants.FinishedLvlToReport, 0);
         if (owed <= 0) return;
         SentEventFinishLvl(owed - 1);
-        Stored.Set(GlobalConstants.FinishedLvlToReport, 0);
+        StorageModule.SetValue(GlobalConstants.FinishedLvlToReport, 0);
     }
 
     /// <summary>The finish events of the completed level with this (0-based) number.</summary>

@@ -1,5 +1,5 @@
 using Floeshot.Game.Flow;
-using Floeshot.Platform;
+using Floeshot.Game.Screens.End;
 using Xunit;
 
 namespace Floeshot.Tests;
@@ -17,7 +17,7 @@ public class IconTests
         var drawn = GameIcon.Render(size);
         var path = Committed();
         var fresh = Path.Combine(Directory.CreateTempSubdirectory("floeshot-icon").FullName, "floeshot.png");
-        Assert.True(GameIcon.Draw(size).WritePng(fresh));
+        File.WriteAllBytes(fresh, PngStrip.Encode(size, size, drawn));
         var hint = $"the icon drawing changed: copy {fresh} over {path}";
         Assert.True(File.Exists(path), hint);
         var (w, h, rgba) = PngReader.Read(path);

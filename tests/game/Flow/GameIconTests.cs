@@ -6,10 +6,11 @@ namespace Floeshot.Game.Tests.Flow;
 public class GameIconTests
 {
     [Fact]
-    public void The_window_icon_is_a_penguin_on_a_sky_disc_with_clear_corners()
+    public void The_window_icon_is_a_penguin_on_a_sky_disc_with_clear_corners_in_every_size()
     {
-        var icon = GameIcon.Draw(64);
-        Assert.Equal(64, icon.Width);
+        var sizes = GameIcon.WindowSizes();
+        Assert.Equal(new[] { 32, 64, 128 }, sizes.Select(i => i.Width));
+        var icon = sizes.Single(i => i.Width == 64);
         Assert.Equal(64, icon.Height);
         (byte R, byte G, byte B, byte A) At(int x, int y)
         {
