@@ -52,7 +52,7 @@ public sealed class PauseGroup : ScreenGroup
     public void OpenSettings()
     {
         if (!_isActive) return;
-        if (UIController.HasInstance) UIController.Instance!.ShowGroup(typeof(SettingsGroup));
+        if (UIController.HasInstance) UIController.Instance!.ShowGroup<SettingsGroup>();
     }
 
     /// <summary>Leaves the level for the main menu; the level is set up again from its start.</summary>
