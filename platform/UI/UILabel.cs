@@ -239,11 +239,15 @@ public sealed class UILabel : UIGraphic
         else _parsed.SetPlain(CurrentText, OwnColor, size);
 
         float k = 1f;
-        float minK = AutoSize ? Math.Clamp(MinFontSize * _textScale / MathF.Max(1f, size), 0.05f, 1f) : 1f;
+        // Large text grows a label only as far as its box allows, never below its usual size: a
+        // layout that holds at the usual size never overlaps at the large one.
+        bool fit = AutoSize || _textScale > 1f;
+        float minK = AutoSize ? Math.Clamp(MinFontSize * _textScale / MathF.Max(1f, size), 0.05f, 1f)
+            : fit ? 1f / _textScale : 1f;
         while (true)
         {
             LayoutLines(r.W, k);
-            if (!AutoSize || k <= minK) break;
+            if (!fit || k <= minK) break;
             float total = 0, widest = 0;
             for (int i = 0; i < _lineHeights.Count; i++) { total += _lineHeights[i]; widest = MathF.Max(widest, _lineWidths[i]); }
             if (total <= r.H + 0.5f && widest <= r.W + 0.5f) break;

@@ -101,22 +101,25 @@ public sealed class StringTableTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Large_text_makes_labels_a_quarter_larger_and_auto_size_still_fits_the_box(bool autoSize)
+    [InlineData(false, 400f, 25f)]     // room to grow: a quarter larger
+    [InlineData(false, 100f, 22f)]     // a tight box: as large as fits, never below the usual size
+    [InlineData(false, 60f, 20f)]      // already too wide at the usual size: stays as it was
+    [InlineData(true, 100f, 22f)]      // auto-size fits the box as before
+    public void Large_text_makes_labels_a_quarter_larger_as_far_as_their_box_allows(bool autoSize, float width, float large)
     {
         var label = new SceneObject("L").AddComponent<UILabel>();
         label.Text = "Settings";
         label.FontSize = 20;
         label.MinFontSize = 10;
         label.AutoSize = autoSize;
+        label.Wrap = false;
         // 8 characters at 0.55 of the size: 88 wide at 20, 110 at 25
-        var box = new RectF(0, 0, autoSize ? 100 : 400, 100);
+        var box = new RectF(0, 0, width, 100);
         label.LayoutFor(box);
-        Assert.Equal(20f, label.ShownFontSize, 3);
+        float usual = label.ShownFontSize;
         UILabel.TextScale = 1.25f;
         label.LayoutFor(box);
-        if (autoSize) Assert.True(label.ShownFontSize is > 20f and <= 100f / 8 / 0.55f, $"{label.ShownFontSize}");
-        else Assert.Equal(25f, label.ShownFontSize, 3);
+        Assert.Equal(large, label.ShownFontSize, 1);
+        Assert.True(label.ShownFontSize >= usual - 1e-3f);
     }
 }
