@@ -161,20 +161,9 @@ public sealed class FocusTests : IDisposable
     [Fact]
     public void Moving_onto_a_button_outside_a_scroll_view_scrolls_it_into_sight()
     {
-        var root = Root(0);
-        var viewObj = Box(root, "View", 100, 100, 300, 200);
-        viewObj.AddComponent<UIPicture>();
-        viewObj.AddComponent<UIMask>();
-        var content = new SceneObject("Content", viewObj.Transform);
-        var cr = content.AddComponent<UIRect>();
-        cr.AnchorMin = Vector2.Zero; cr.AnchorMax = new Vector2(1, 0); cr.Pivot = Vector2.Zero; cr.SizeDelta = Vector2.Zero;
-        var stack = content.AddComponent<UIStack>();
-        stack.Spacing = 0; stack.PaddingStart = 0; stack.PaddingEnd = 0;
-        var items = new List<UIButton>();
-        for (int i = 0; i < 6; i++) items.Add(Button(content, 0, 0, 300, 100).Button);
-        var view = viewObj.AddComponent<UIScrollView>();
-        view.Content = cr;
-        viewObj.AddComponent<ScrollRectEnsureVisible>();
+        var (view, column) = ScrollColumn(Root(0), 6);
+        view.SceneObject.AddComponent<ScrollRectEnsureVisible>();
+        var items = column.Select(c => c.B).ToList();
         TestEngine.Frames(2);
         Assert.Equal(items, UIFocus.ReadingOrder);
 

@@ -9,38 +9,8 @@ using Xunit;
 namespace Floeshot.Game.Tests.Screens.Desktop;
 
 /// <summary>The focus ring over the game's own screens: where it starts, the order it walks, what it presses.</summary>
-public sealed class FocusOrderTests : IDisposable
+public sealed class FocusOrderTests : DesktopTest
 {
-    GameRun _run;
-
-    public FocusOrderTests()
-    {
-        SimulatedAdNetwork.Settings = new SimulatedAdSettings { LoadSeconds = 0.1f, FailureRate = 0f, VideoSeconds = 1f, AutoCloseSeconds = -1f };
-        _run = new GameRun();
-        GameRun.Seconds(0.5f);
-    }
-
-    public void Dispose() => _run.Dispose();
-
-    static HeadlessBackend Backend => (HeadlessBackend)Engine.Backend;
-    MainMenuGroup Menu => _run.Parts.Screens.Menu;
-
-    static void Press(Key key)
-    {
-        Backend.Pending.KeysDown.Add(key);
-        FlowWorld.Frames(1);
-        Backend.Pending.KeysDown.Remove(key);
-        FlowWorld.Frames(1);
-    }
-
-    static void PadPress(PadButton b)
-    {
-        Backend.Pending.Pad = new PadState { Connected = true, Buttons = b };
-        FlowWorld.Frames(1);
-        Backend.Pending.Pad = new PadState { Connected = true };
-        FlowWorld.Frames(1);
-    }
-
     /// <summary>The menu's bottom row, left to right: settings, penguins, icebergs.</summary>
     UIButton[] MenuRow()
     {
@@ -73,8 +43,6 @@ public sealed class FocusOrderTests : IDisposable
         Assert.True(Ui.Find<ShopGroup>()!.IsActive);
     }
 
-    UIController Ui => _run.Parts.Screens.Switcher;
-
     [Fact]
     public void A_pad_in_the_menu_plays_with_A_on_the_call_to_play_and_the_level_starts_without_a_shot()
     {
@@ -99,9 +67,7 @@ public sealed class FocusOrderTests : IDisposable
     {
         // every skin but the last open, fish for the draw, and a video ready for the free fish
         var values = string.Join(", ", Enumerable.Range(0, PenguinModels.SkinCount - 1).Select(id => $"\"UnlockedSkin{id}\": {{\"type\": \"int\", \"value\": 0}}"));
-        _run.Dispose();
-        _run = new GameRun(saveFile: "{\"format\": 1, \"values\": {" + values + ", \"GoldenFishScore\": {\"type\": \"int\", \"value\": 5000}}}");
-        GameRun.Seconds(0.5f);
+        Restart("{\"format\": 1, \"values\": {" + values + ", \"GoldenFishScore\": {\"type\": \"int\", \"value\": 5000}}}");
         for (int i = 0; i < 600 && !(ServiceProvider.Ads?.RVAvailable ?? false); i++) FlowWorld.Frames(1);
         Menu.OpenShop();
         GameRun.Seconds(0.6f);

@@ -7,38 +7,9 @@ using Xunit;
 namespace Floeshot.Game.Tests.Screens.Desktop;
 
 /// <summary>The pause screen of a level, reached by keys, the pad and a lost focus.</summary>
-public sealed class PauseTests : IDisposable
+public sealed class PauseTests : DesktopTest
 {
-    readonly GameRun _run;
-
-    public PauseTests()
-    {
-        SimulatedAdNetwork.Settings = new SimulatedAdSettings { LoadSeconds = 0.1f, FailureRate = 0f, VideoSeconds = 1f, AutoCloseSeconds = -1f };
-        _run = new GameRun();
-        GameRun.Seconds(0.5f);
-    }
-
-    public void Dispose() => _run.Dispose();
-
-    static HeadlessBackend Backend => (HeadlessBackend)Engine.Backend;
-    UIController Ui => _run.Parts.Screens.Switcher;
     PauseGroup Pause => Ui.Find<PauseGroup>()!;
-
-    static void Press(Key key)
-    {
-        Backend.Pending.KeysDown.Add(key);
-        FlowWorld.Frames(1);
-        Backend.Pending.KeysDown.Remove(key);
-        FlowWorld.Frames(1);
-    }
-
-    static void PadPress(PadButton b)
-    {
-        Backend.Pending.Pad = new PadState { Connected = true, Buttons = b };
-        FlowWorld.Frames(1);
-        Backend.Pending.Pad = new PadState { Connected = true };
-        FlowWorld.Frames(1);
-    }
 
     void StartLevel()
     {
