@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Floeshot.Platform.Harness.Milestone("TMP_main");
         var options = RunOptions.Parse(args, out var error);
         if (options == null)
         {

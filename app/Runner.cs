@@ -10,9 +10,16 @@ namespace Floeshot.App;
 public sealed class Runner
 {
     readonly RunOptions _o;
-    readonly FrameStats _frameMs = new(), _updateMs = new(), _drawMs = new(), _alloc = new(), _allocInPlay = new();
+    readonly FrameStats _frameMs = new(), _updateMs = new(), _drawMs = new(), _alloc = new(), _allocInPlay = new(), _drawInPlay = new();
     readonly Stopwatch _wall = new();
     double _startupMs = -1;
+    // Frames after the first presented menu frame: how many took longer than two 60 Hz frames, and the worst.
+    long _menuFrame = -1;
+    int _slowFrames;
+    double _worstFrameMs;
+
+    /// <summary>A frame longer than this after the menu has appeared is a visible hitch (two frames at 60 Hz).</summary>
+    public const double SlowFrameMs = 33.0;
     bool _shotTaken;
     int _churn;
     double _nextSample;
@@ -53,7 +60,7 @@ public sealed class Runner
         }
         Application.AllowExternalLinks = !_o.Headless;
         if (_o.Headless && _o.TimeScale != 1.0) ((HeadlessBackend)backend).FrameSeconds = (float)(_o.TimeScale / 60.0);
-        Harness.Interactive += () => _startupMs = _wall.Elapsed.TotalMilliseconds;
+        Harness.Milestone("windowOpen");
 
         GameScenes.Register(Engine.Scenes);
         if (_o.Scene != null && !Engine.Scenes.HasScene(_o.Scene))
@@ -109,11 +116,28 @@ public sealed class Runner
 
             long now = Stopwatch.GetTimestamp();
             long alloc = GC.GetAllocatedBytesForCurrentThread();
-            _frameMs.Add((now - lastTicks) * 1000.0 / Stopwatch.Frequency);
+            double frameMs = (now - lastTicks) * 1000.0 / Stopwatch.Frequency;
+            _frameMs.Add(frameMs);
             _updateMs.Add(Engine.LastUpdateMs);
             _drawMs.Add(Engine.LastDrawMs);
             _alloc.Add(alloc - lastAlloc);
-            if (playing) _allocInPlay.Add(alloc - lastAlloc);
+            if (playing) { _allocInPlay.Add(alloc - lastAlloc); _drawInPlay.Add(Engine.LastDrawMs); }
+            if (Time.FrameCount == 1) Harness.Milestone("firstFrame");
+            if (_menuFrame < 0)
+            {
+                // The menu's first frame has just been presented (the step ends with the swap).
+                if (Harness.InteractiveAtRealSeconds >= 0)
+                {
+                    _menuFrame = Time.FrameCount;
+                    _startupMs = Harness.SinceProcessStartMs;
+                    Harness.Milestone("menuPresented");
+                }
+            }
+            else
+            {
+                if (frameMs > SlowFrameMs) _slowFrames++;
+                if (frameMs > _worstFrameMs) _worstFrameMs = frameMs;
+            }
 
             // The harness's own work (save churn, soak samples with their full collection, the
             // sample lists growing) counts neither as the game's bytes nor as its frame time.
@@ -144,13 +168,18 @@ public sealed class Runner
         // samples, which grow with every frame. One collection a game minute shows only in the max.
         long own = 8L * (_frameMs.Capacity + _updateMs.Capacity + _drawMs.Capacity + _alloc.Capacity + _allocInPlay.Capacity);
         double memory = Math.Round(Math.Max(0, GC.GetTotalMemory(true) - own) / (1024.0 * 1024.0), 2);
+        // The working set holds what the managed figure misses: the driver's buffers, textures, native code.
+        double workingSet;
+        using (var self = Process.GetCurrentProcess()) workingSet = Math.Round(self.WorkingSet64 / (1024.0 * 1024.0), 1);
         Harness.Set("liveComponents", live);
         Harness.Set("managedMemoryMb", memory);
+        Harness.Set("workingSetMb", workingSet);
         _samples.Add(new Dictionary<string, double>
         {
             ["gameSeconds"] = Math.Round(Time.GameTime, 1),
             ["liveComponents"] = live,
             ["managedMemoryMb"] = memory,
+            ["workingSetMb"] = workingSet,
             ["levelsCompleted"] = Harness.Get("levelsCompleted"),
             ["levelsLost"] = Harness.Get("levelsLost"),
             ["level"] = Harness.Get("level"),
@@ -193,10 +222,14 @@ public sealed class Runner
             ["realSeconds"] = Math.Round(_wall.Elapsed.TotalSeconds, 3),
             ["scene"] = Engine.Scenes.ActiveScene.Name,
             ["startupMs"] = _startupMs < 0 ? null : Math.Round(_startupMs, 1),
+            ["startupMilestones"] = Harness.Milestones.ToDictionary(m => m.Key, m => m.Value),
             ["peakMemoryMb"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             ["frameMs"] = _frameMs.Summary(),
             ["updateMs"] = _updateMs.Summary(),
             ["drawMs"] = _drawMs.Summary(),
+            ["drawMsInPlay"] = _drawInPlay.Summary(),
+            ["framesOver33MsAfterMenu"] = _menuFrame < 0 ? null : _slowFrames,
+            ["worstFrameMsAfterMenu"] = _menuFrame < 0 ? null : Math.Round(_worstFrameMs, 2),
             ["allocBytesPerFrame"] = _alloc.Summary(skipWarmup: true),
             ["framesInPlay"] = _allocInPlay.Count,
             ["allocBytesPerFrameInPlay"] = _allocInPlay.Summary(),

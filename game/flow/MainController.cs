@@ -60,6 +60,7 @@ public sealed class MainController : SceneSingleton<MainController>
         if (step == null) return;
         try { step(); }
         catch (Exception ex) { Log.Error("MainController: the " + name + " start step failed: " + ex); }
+        Harness.Milestone(name);
     }
 
     void RunStep(string name, Action<MainController>? step)
@@ -67,6 +68,7 @@ public sealed class MainController : SceneSingleton<MainController>
         if (step == null) return;
         try { step(this); }
         catch (Exception ex) { Log.Error("MainController: the " + name + " start step failed: " + ex); }
+        Harness.Milestone(name);
     }
 
     /// <summary>Opens the game's page in the store.</summary>

@@ -40,6 +40,8 @@ public sealed class RaylibBackend : IBackend
     public Color ClearColor { get; set; } = Color.Hex("#7CC8F8");
     /// <summary>Raised right after the window exists (GPU resources may be created from then on).</summary>
     public static event Action? Opened;
+    /// <summary>Counts the windows opened in this process; GPU objects made under an older one are gone.</summary>
+    public static int Generation { get; private set; }
 
     public void Open()
     {
@@ -50,7 +52,9 @@ public sealed class RaylibBackend : IBackend
         // No multisampling: under a software GL it more than doubles the cost of drawing the world.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = RememberedSize() ?? (_startWidth, _startHeight);
+        Harness.Milestone("TMP_preInit");
         Raylib.InitWindow(w, h, _title);
+        Harness.Milestone("TMP_initWindow");
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
         SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -61,6 +65,8 @@ public sealed class RaylibBackend : IBackend
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         // Open the sound device with the window, so the first sound never waits for it.
         AudioDevice.Ensure();
+        Harness.Milestone("TMP_audio");
+        Generation++;
         Opened?.Invoke();
     }
 

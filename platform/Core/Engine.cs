@@ -30,6 +30,12 @@ public static class Engine
     public static bool QuitRequested { get; internal set; }
     public static bool IsRunning { get; private set; }
 
+    /// <summary>
+    /// Render passes of a lower order are not drawn this frame: the screens stand in for them with
+    /// a kept picture (an opaque backdrop covers the whole screen).
+    /// </summary>
+    internal static int SkipPassesBelow = int.MinValue;
+
     /// <summary>Raised by Initialize so that subsystems drop the state of a previous run.</summary>
     public static event Action? Resetting;
 
@@ -136,6 +142,7 @@ public static class Engine
             Backend.BeginDraw();
             for (int i = 0; i < RenderPasses.Count; i++)
             {
+                if (RenderPasses[i].Order < SkipPassesBelow) continue;
                 try { RenderPasses[i].Draw(); }
                 catch (Exception ex) { Log.Error("Render pass threw: " + ex); }
             }
