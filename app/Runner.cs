@@ -10,13 +10,15 @@ namespace Floeshot.App;
 public sealed class Runner
 {
     readonly RunOptions _o;
-    readonly FrameStats _frameMs = new(), _updateMs = new(), _drawMs = new(), _alloc = new(), _allocInPlay = new(), _drawInPlay = new();
+    readonly FrameStats _frameMs = new(), _updateMs = new(), _drawMs = new(), _alloc = new(), _allocInPlay = new(), _drawInPlay = new(), _drawCallsInPlay = new(), _trianglesInPlay = new();
     readonly Stopwatch _wall = new();
     double _startupMs = -1;
     // Frames after the first presented menu frame: how many took longer than two 60 Hz frames, and the worst.
     long _menuFrame = -1;
     int _slowFrames;
     double _worstFrameMs;
+    readonly List<Dictionary<string, object?>> _slowest = new();
+    const int SlowestKept = 12;
 
     /// <summary>A frame longer than this after the menu has appeared is a visible hitch (two frames at 60 Hz).</summary>
     public const double SlowFrameMs = 33.0;
@@ -121,7 +123,17 @@ public sealed class Runner
             _updateMs.Add(Engine.LastUpdateMs);
             _drawMs.Add(Engine.LastDrawMs);
             _alloc.Add(alloc - lastAlloc);
-            if (playing) { _allocInPlay.Add(alloc - lastAlloc); _drawInPlay.Add(Engine.LastDrawMs); }
+            if (playing)
+            {
+                _allocInPlay.Add(alloc - lastAlloc);
+                if (!Engine.IsHeadless)
+                {
+                    var (calls, triangles, _) = Floeshot.Platform.World.World.LastFrameDraws;
+                    _drawInPlay.Add(Engine.LastDrawMs);
+                    _drawCallsInPlay.Add(calls);
+                    _trianglesInPlay.Add(triangles);
+                }
+            }
             if (Time.FrameCount == 1) Harness.Milestone("firstFrame");
             if (_menuFrame < 0)
             {
@@ -135,7 +147,7 @@ public sealed class Runner
             }
             else
             {
-                if (frameMs > SlowFrameMs) _slowFrames++;
+                if (frameMs > SlowFrameMs) { _slowFrames++; KeepSlow(frameMs); }
                 if (frameMs > _worstFrameMs) _worstFrameMs = frameMs;
             }
 
@@ -155,6 +167,21 @@ public sealed class Runner
         }
     }
 
+    // The slowest frames after the menu, with what the game was showing: where a hitch comes from.
+    void KeepSlow(double frameMs)
+    {
+        if (_slowest.Count >= SlowestKept && frameMs <= (double)_slowest[^1]["ms"]!) return;
+        var entry = new Dictionary<string, object?>
+        {
+            ["frame"] = Time.FrameCount, ["realSeconds"] = Math.Round(Time.RealTime, 2), ["ms"] = Math.Round(frameMs, 2),
+            ["updateMs"] = Math.Round(Engine.LastUpdateMs, 2), ["drawMs"] = Math.Round(Engine.LastDrawMs, 2),
+            ["screen"] = Harness.LastScreen, ["gcCount"] = GC.CollectionCount(0),
+        };
+        int at = _slowest.FindIndex(e => (double)e["ms"]! < frameMs);
+        if (at < 0) _slowest.Add(entry); else _slowest.Insert(at, entry);
+        if (_slowest.Count > SlowestKept) _slowest.RemoveAt(_slowest.Count - 1);
+    }
+
     static bool InPlay => Floeshot.Game.Screens.SessionScoreGroup.InPlay;
 
     // Soak figures: live components and managed memory once a game minute, so growth between
@@ -171,6 +198,7 @@ public sealed class Runner
         // The working set holds what the managed figure misses: the driver's buffers, textures, native code.
         double workingSet;
         using (var self = Process.GetCurrentProcess()) workingSet = Math.Round(self.WorkingSet64 / (1024.0 * 1024.0), 1);
+        var (gpuMeshes, gpuVertices) = Floeshot.Platform.World.World.GpuMeshes;
         Harness.Set("liveComponents", live);
         Harness.Set("managedMemoryMb", memory);
         Harness.Set("workingSetMb", workingSet);
@@ -180,6 +208,8 @@ public sealed class Runner
             ["liveComponents"] = live,
             ["managedMemoryMb"] = memory,
             ["workingSetMb"] = workingSet,
+            ["gpuMeshes"] = gpuMeshes,
+            ["gpuVertices"] = gpuVertices,
             ["levelsCompleted"] = Harness.Get("levelsCompleted"),
             ["levelsLost"] = Harness.Get("levelsLost"),
             ["level"] = Harness.Get("level"),
@@ -228,8 +258,11 @@ public sealed class Runner
             ["updateMs"] = _updateMs.Summary(),
             ["drawMs"] = _drawMs.Summary(),
             ["drawMsInPlay"] = _drawInPlay.Summary(),
+            ["worldDrawCallsInPlay"] = _drawCallsInPlay.Summary(),
+            ["worldTrianglesInPlay"] = _trianglesInPlay.Summary(),
             ["framesOver33MsAfterMenu"] = _menuFrame < 0 ? null : _slowFrames,
             ["worstFrameMsAfterMenu"] = _menuFrame < 0 ? null : Math.Round(_worstFrameMs, 2),
+            ["slowestFramesAfterMenu"] = _slowest,
             ["allocBytesPerFrame"] = _alloc.Summary(skipWarmup: true),
             ["framesInPlay"] = _allocInPlay.Count,
             ["allocBytesPerFrameInPlay"] = _allocInPlay.Summary(),
