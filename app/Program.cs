@@ -4,7 +4,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Floeshot.Platform.Harness.Milestone("TMP_main");
         var options = RunOptions.Parse(args, out var error);
         if (options == null)
         {

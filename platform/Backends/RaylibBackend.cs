@@ -52,9 +52,7 @@ public sealed class RaylibBackend : IBackend
         // No multisampling: under a software GL it more than doubles the cost of drawing the world.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = RememberedSize() ?? (_startWidth, _startHeight);
-        Harness.Milestone("TMP_preInit");
         Raylib.InitWindow(w, h, _title);
-        Harness.Milestone("TMP_initWindow");
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
         SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -65,7 +63,6 @@ public sealed class RaylibBackend : IBackend
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         // Open the sound device with the window, so the first sound never waits for it.
         AudioDevice.Ensure();
-        Harness.Milestone("TMP_audio");
         Generation++;
         Opened?.Invoke();
     }

@@ -42,11 +42,18 @@ internal static unsafe class WorldRenderer
     }
 
     /// <summary>One part to draw this frame, sorted by program, texture and face culling.</summary>
-    struct Item
+    internal struct Item
     {
-        public uint Vao; public int IndexCount; public int Program; public uint Texture; public bool TwoSided, Translucent;
+        public MeshData Data; public uint Vao; public int IndexCount; public int Program; public uint Texture; public bool TwoSided, Translucent;
         public int Seq; public Matrix4x4 World; public Vector4 Colour; public float Emission;
     }
+
+    /// <summary>The lit parts the last frame drew, in the order drawn (the overhead benchmark's bare loop draws them too).</summary>
+    internal static ReadOnlySpan<Item> LastItems => _items.AsSpan(0, _itemCount);
+
+    /// <summary>The world's programs: lit, lit and textured, sea (the overhead benchmark's bare loop draws with them too).</summary>
+    internal static Shader ProgramShader(int program) => Programs[program].Shader;
+    internal const int Lit = LitProgram, Textured = TexturedProgram, Sea = SeaProgram;
 
     sealed class ItemOrder : IComparer<Item>
     {
@@ -286,7 +293,7 @@ void main() {
     }
 
     /// <summary>A mesh's vertices and triangles on the GPU (also the bare loop's, in the overhead benchmark).</summary>
-    internal static Mesh Upload(MeshData data)
+    internal static Mesh Upload(MeshData data, bool keepCpuCopy = false)
     {
         var mesh = new Mesh(data.VertexCount, data.TriangleCount);
         mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords(); mesh.AllocIndices();
@@ -302,6 +309,7 @@ void main() {
             idx[i] = (ushort)data.Indices[i]; idx[i + 1] = (ushort)data.Indices[i + 2]; idx[i + 2] = (ushort)data.Indices[i + 1];
         }
         Raylib.UploadMesh(ref mesh, false);
+        if (keepCpuCopy) return mesh;
         // The GPU has its copy: the CPU side is freed now rather than kept as long as the mesh is.
         Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
         Raylib.MemFree(mesh.Normals); mesh.Normals = null;
@@ -396,6 +404,7 @@ void main() {
                 var tex = TextureFor(mat?.Texture);
                 if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
                 ref var it = ref _items[_itemCount];
+                it.Data = data;
                 it.Vao = gpu.Mesh.VaoId;
                 it.IndexCount = gpu.Mesh.TriangleCount * 3;
                 it.Program = tex.HasValue ? TexturedProgram : LitProgram;
@@ -496,7 +505,7 @@ void main() {
         }
     }
 
-    static void DrawSky(Camera cam, WorldLighting light)
+    internal static void DrawSky(Camera cam, WorldLighting light)
     {
         // The gradient ends at the horizon line so the sea's fog meets the sky's lightest colour.
         var flat = new Vector3(_camForward.X, 0, _camForward.Z);
@@ -557,7 +566,7 @@ void main() {
 
     const int RlTriangles = 0x0004, RlQuads = 0x0007;
 
-    static void DrawShadows()
+    internal static void DrawShadows()
     {
         var list = BlobShadow.Live;
         if (list.Count == 0) return;
@@ -589,7 +598,7 @@ void main() {
         Rlgl.EnableDepthMask();
     }
 
-    static void DrawParticles()
+    internal static void DrawParticles()
     {
         var systems = ParticleSystem.Live;
         int alive = 0;
