@@ -27,28 +27,85 @@ public static unsafe class EngineOverhead
     static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
 
-    public static int Run(string[] args)
+    /// <summary>Opens the window and freezes the busy "level" showcase; null (having said why) without a display.</summary>
+    static RaylibBackend? FrozenLevel(string mode)
     {
-        int block = args.Length > 1 && int.TryParse(args[1], out var b) && b > 0 ? b : 150;
-        const int Blocks = 8;
         var backend = new RaylibBackend();
         try { Engine.Initialize(backend); }
         catch (DisplayUnavailableException ex)
         {
-            Console.Error.WriteLine($"engine-overhead: no display available ({ex.Message}). It draws in a real window: " +
-                "run it under xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project bench -- engine-overhead");
-            return 2;
+            Console.Error.WriteLine($"{mode}: no display available ({ex.Message}). It draws in a real window: " +
+                $"run it under xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project bench -- {mode}");
+            return null;
         }
         Log.ConsoleEnabled = false;
         GameScenes.Register(Engine.Scenes);
         Engine.Scenes.LoadSceneImmediate("level");
         Rand.InitState(1);
         while (Time.GameTime < 4.0) Engine.Step(); // the level is built, firing, and the camera has settled
-        // Game time stops so both loops draw the same frozen scene; ours still runs its whole frame
-        // (input, update, routines, hooks, every render pass) around it.
+        // Game time stops so every block draws the same frozen scene; our loop still runs its whole
+        // frame (input, update, routines, hooks, every render pass) around it.
         Time.TimeScale = 0f;
         Engine.Step();
-        backend.SetTargetFrameRate(100_000);          // no pacing: both loops run flat out
+        backend.SetTargetFrameRate(100_000);          // no pacing: the loops run flat out
+        return backend;
+    }
+
+    /// <summary>
+    /// What each part of the frozen frame costs: blocks of whole frames alternate with blocks that
+    /// leave one part out (sky, lit meshes, sea, shadows and particles, screens); a part's cost is the
+    /// whole frame's median less the median without it, both taken from neighbouring blocks.
+    /// </summary>
+    public static int Parts(string[] args)
+    {
+        int block = args.Length > 1 && int.TryParse(args[1], out var b) && b > 0 ? b : 100;
+        const int Rounds = 6;
+        if (FrozenLevel("draw-parts") == null) return 2;
+        var parts = new (string Name, DrawParts Skip)[]
+        {
+            ("sky", DrawParts.Sky), ("lit meshes", DrawParts.Meshes), ("sea", DrawParts.Sea),
+            ("shadows and particles", DrawParts.Shadows | DrawParts.Particles), ("screens", DrawParts.Screens),
+        };
+        var whole = new List<double>();
+        var without = parts.Select(_ => new List<double>()).ToArray();
+        var saved = parts.Select(_ => new List<double>()).ToArray();
+        var frames = new List<double>(block);
+        double Block(DrawParts skip)
+        {
+            WorldRenderer.Skipped = skip;
+            frames.Clear();
+            for (int i = 0; i < block; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Engine.Step();
+                frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            WorldRenderer.Skipped = DrawParts.None;
+            return Median(frames);
+        }
+        Console.WriteLine($"draw-parts: the frozen level showcase, {Rounds} rounds of {block}-frame blocks, 540 x 960; load average {LoadAverage()}");
+        for (int r = 0; r < Rounds; r++)
+            for (int p = 0; p < parts.Length; p++)
+            {
+                double before = Block(DrawParts.None), less = Block(parts[p].Skip), after = Block(DrawParts.None);
+                whole.Add(before); whole.Add(after);
+                without[p].Add(less);
+                saved[p].Add((before + after) * 0.5 - less);
+            }
+        Engine.Shutdown();
+        Console.WriteLine($"  whole frame: median {Median(whole):F3} ms");
+        for (int p = 0; p < parts.Length; p++)
+            Console.WriteLine($"  {parts[p].Name,-22} {Median(saved[p]),7:F3} ms   (frame without it {Median(without[p]):F3} ms)");
+        Console.WriteLine($"  load average at the end: {LoadAverage()}");
+        return 0;
+    }
+
+    public static int Run(string[] args)
+    {
+        int block = args.Length > 1 && int.TryParse(args[1], out var b) && b > 0 ? b : 150;
+        const int Blocks = 8;
+        var backend = FrozenLevel("engine-overhead");
+        if (backend == null) return 2;
 
         var draws = Capture(out var water, out var waterMesh, out var cam);
         var (calls, triangles, culled) = World.LastFrameDraws;

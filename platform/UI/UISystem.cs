@@ -284,6 +284,7 @@ public static class UISystem
 
     static void Render()
     {
+        if ((World.WorldRenderer.Skipped & World.DrawParts.Screens) != 0) return;
         RectF current = default;
         bool clipped = false;
         int from = 0;

@@ -11,6 +11,10 @@ namespace Floeshot.Platform.World;
 /// this boundary: model matrices get a z flip on the world side and triangles are uploaded with
 /// their winding reversed, which keeps back-face culling right.
 /// </summary>
+/// <summary>The parts of a drawn frame, for weighing each one by leaving it out.</summary>
+[Flags]
+internal enum DrawParts { None = 0, Sky = 1, Meshes = 2, Sea = 4, Shadows = 8, Particles = 16, Screens = 32 }
+
 internal static unsafe class WorldRenderer
 {
     /// <summary>
@@ -220,7 +224,10 @@ void main() {
     col *= 0.82 + 0.28 * ndl * waterSunColor;
     vec3 V = (camPos - fragPos) / max(dist, 0.0001);
     vec3 H = normalize(L + V);
-    col += waterSunColor * (pow(max(dot(n, H), 0.0), 60.0) * glint);
+    // a tight highlight: the 64th power by squaring, far cheaper per pixel than pow()
+    float g = max(dot(n, H), 0.0);
+    g *= g; g *= g; g *= g; g *= g; g *= g; g *= g;
+    col += waterSunColor * (g * glint);
     finalColor = vec4(mix(col, fogColor, smoothstep(fogRange.x, fogRange.y, dist)), 1.0);
 }";
 
@@ -341,6 +348,9 @@ void main() {
     static void SetF(int loc, float f) { if (loc >= 0) Rlgl.SetUniform(loc, &f, (int)ShaderUniformDataType.Float, 1); }
     static void SetM(int loc, Matrix4x4 m) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, m); }
 
+    /// <summary>Parts of the frame left undrawn (the benchmark that weighs each part sets it; nothing else does).</summary>
+    internal static DrawParts Skipped;
+
     public static void Draw()
     {
         var cam = Camera.Main;
@@ -354,7 +364,7 @@ void main() {
         _camUp = Vector3.Transform(Vector3.UnitY, rot);
         _camRight = Vector3.Transform(Vector3.UnitX, rot);
 
-        DrawSky(cam, light);
+        if ((Skipped & DrawParts.Sky) == 0) DrawSky(cam, light);
 
         var rlCam = new Camera3D(Gl(pos), Gl(pos + _camForward), Gl(_camUp), cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(rlCam);
@@ -370,10 +380,10 @@ void main() {
         var viewProjection = projection * view;
 
         Collect(cam, light);
-        DrawItems(light, pos, viewProjection);
-        DrawWater(light, pos, viewProjection, Time.Now);
-        DrawShadows();
-        DrawParticles();
+        if ((Skipped & DrawParts.Meshes) == 0) DrawItems(light, pos, viewProjection);
+        if ((Skipped & DrawParts.Sea) == 0) DrawWater(light, pos, viewProjection, Time.Now);
+        if ((Skipped & DrawParts.Shadows) == 0) DrawShadows();
+        if ((Skipped & DrawParts.Particles) == 0) DrawParticles();
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -515,8 +525,15 @@ void main() {
             var p = cam.WorldToScreen(cam.Transform.Position + Vector3.Normalize(flat) * cam.Far * 0.9f - new Vector3(0, cam.Transform.Position.Y, 0));
             if (p.Z > 0) horizonY = Math.Clamp(p.Y, 40f, Screen.LogicalHeight);
         }
+        // Below the horizon the sea fills the view, and where it does not (its far edge, a scene
+        // without one) the window's clear shows: it is cleared to the horizon colour, which costs
+        // nothing over the clear it gets anyway. The gradient is opaque, so it is drawn unblended.
+        if (Engine.Backend is RaylibBackend window) window.ClearColor = light.SkyHorizon;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Draw2D.VerticalGradient(0, 0, Screen.LogicalWidth, horizonY, light.SkyTop, light.SkyHorizon);
-        if (horizonY < Screen.LogicalHeight) Draw2D.Rect(0, horizonY - 1, Screen.LogicalWidth, Screen.LogicalHeight - horizonY + 1, light.SkyHorizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     static void DrawWater(WorldLighting light, Vector3 camPos, Matrix4x4 viewProjection, float now)
