@@ -83,7 +83,7 @@ public static unsafe class EngineOverhead
             WorldRenderer.Skipped = DrawParts.None;
             return Median(frames);
         }
-        Console.WriteLine($"draw-parts: the frozen level showcase, {Rounds} rounds of {block}-frame blocks, 540 x 960; load average {LoadAverage()}");
+        Console.WriteLine($"draw-parts: the frozen level showcase, {Rounds} rounds of {block}-frame blocks, 540 x 960; load average {Machine.LoadAverages()}");
         for (int r = 0; r < Rounds; r++)
             for (int p = 0; p < parts.Length; p++)
             {
@@ -96,7 +96,7 @@ public static unsafe class EngineOverhead
         Console.WriteLine($"  whole frame: median {Median(whole):F3} ms");
         for (int p = 0; p < parts.Length; p++)
             Console.WriteLine($"  {parts[p].Name,-22} {Median(saved[p]),7:F3} ms   (frame without it {Median(without[p]):F3} ms)");
-        Console.WriteLine($"  load average at the end: {LoadAverage()}");
+        Console.WriteLine($"  load average at the end: {Machine.LoadAverages()}");
         return 0;
     }
 
@@ -113,7 +113,7 @@ public static unsafe class EngineOverhead
 
         Console.WriteLine($"engine-overhead: {draws.Count} lit parts in view ({culled} out of view), {calls} world draws with the sea, {triangles} triangles, " +
             $"{Engine.RenderPassList.Count - 1} other render passes; {Blocks} blocks of {block} frames each, 540 x 960");
-        Console.WriteLine($"  load average at the start: {LoadAverage()}");
+        Console.WriteLine($"  load average at the start: {Machine.LoadAverages()}");
         var ours = new List<double>(block * Blocks);
         var theirs = new List<double>(block * Blocks);
         var ratios = new List<double>(Blocks);
@@ -137,7 +137,7 @@ public static unsafe class EngineOverhead
             double mo = Median(blockOurs), mb = Median(blockTheirs);
             ratios.Add(mo / mb);
             ours.AddRange(blockOurs); theirs.AddRange(blockTheirs);
-            Console.WriteLine($"  block {k + 1}: ours {mo:F3} ms, bare {mb:F3} ms, ratio {mo / mb:F3}   (load average {LoadAverage()})");
+            Console.WriteLine($"  block {k + 1}: ours {mo:F3} ms, bare {mb:F3} ms, ratio {mo / mb:F3}   (load average {Machine.LoadAverages()})");
         }
         bare.Unload();
         Engine.Shutdown();
@@ -147,13 +147,6 @@ public static unsafe class EngineOverhead
         Console.WriteLine($"  bare Raylib loop median {t:F3} ms  p95 {P(theirs, 0.95):F3} ms  mean {theirs.Average():F3} ms");
         Console.WriteLine($"  ratio per block: median {Median(ratios):F3}, range {ratios.Min():F3} to {ratios.Max():F3}   goal < 1.15");
         return 0;
-    }
-
-    static string LoadAverage()
-    {
-        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(3)); }
-        catch (IOException) { return "unknown"; }
-        catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
     static double Median(List<double> v) => P(v, 0.5);
