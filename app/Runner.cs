@@ -208,6 +208,7 @@ public sealed class Runner
             ["liveComponents"] = live,
             ["managedMemoryMb"] = memory,
             ["workingSetMb"] = workingSet,
+            ["gcCommittedMb"] = Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1),
             ["gpuMeshes"] = gpuMeshes,
             ["gpuVertices"] = gpuVertices,
             ["levelsCompleted"] = Harness.Get("levelsCompleted"),
