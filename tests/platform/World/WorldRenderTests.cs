@@ -74,12 +74,11 @@ public class WorldRenderTests
         box.AddComponent<MeshRenderer>().Model = Model.FromMesh(Primitives.Box(2, 2, 2), Color.Hex("#FFD23F"));
     }
 
-    [Fact]
-    public void The_world_pass_draws_sky_sea_and_a_lit_model_facing_the_camera()
+    /// <summary>Runs a body on the small world in a window of a private display; false (said why) without one.</summary>
+    bool InWindow(Action<RaylibBackend> body)
     {
         using var display = PrivateDisplay.Start(out var why);
-        if (display == null) { _out.WriteLine("Not checked: " + why); return; }
-        var shot = Path.Combine(Path.GetTempPath(), $"floeshot-world-{Environment.ProcessId}.png");
+        if (display == null) { _out.WriteLine("Not checked: " + why); return false; }
         var backend = new RaylibBackend();
         using var log = new LogRecorder();
         try
@@ -87,12 +86,24 @@ public class WorldRenderTests
             Engine.Initialize(backend);
             Engine.Scenes.Register("render", BuildScene);
             Engine.Scenes.LoadSceneImmediate("render");
-            for (int i = 0; i < 5; i++) Engine.Step();
-            backend.TakeScreenshot(shot);
-            Engine.Step();
+            body(backend);
         }
         finally { Engine.Shutdown(); }
         Assert.Equal(0, log.Count(LogLevel.Error));
+        return true;
+    }
+
+    [Fact]
+    public void The_world_pass_draws_sky_sea_and_a_lit_model_facing_the_camera()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"floeshot-world-{Environment.ProcessId}.png");
+        bool drawn = InWindow(backend =>
+        {
+            for (int i = 0; i < 5; i++) Engine.Step();
+            backend.TakeScreenshot(shot);
+            Engine.Step();
+        });
+        if (!drawn) return;
         Assert.True(File.Exists(shot));
 
         var img = Raylib_cs.Raylib.LoadImage(shot);
@@ -135,16 +146,9 @@ public class WorldRenderTests
     [Fact]
     public void A_full_screen_backdrop_keeps_a_picture_of_the_world_and_the_world_pass_rests_until_it_fades()
     {
-        using var display = PrivateDisplay.Start(out var why);
-        if (display == null) { _out.WriteLine("Not checked: " + why); return; }
         var shot = Path.Combine(Path.GetTempPath(), $"floeshot-freeze-{Environment.ProcessId}.png");
-        var backend = new RaylibBackend();
-        using var log = new LogRecorder();
-        try
+        InWindow(backend =>
         {
-            Engine.Initialize(backend);
-            Engine.Scenes.Register("render", BuildScene);
-            Engine.Scenes.LoadSceneImmediate("render");
             var screen = new SceneObject("Screen");
             screen.AddComponent<UICanvas>().SortingOrder = 30;
             screen.AddComponent<UIRect>().Stretch();
@@ -172,23 +176,14 @@ public class WorldRenderTests
             Assert.False(UISystem.BelowIsFrozen);
             var sea = ShotPixel(backend, shot, 0.35f, 0.55f);
             Assert.True(sea.B > sea.G + 20, $"the world drawn live again, got {sea.R},{sea.G},{sea.B}");
-        }
-        finally { Engine.Shutdown(); }
-        Assert.Equal(0, log.Count(LogLevel.Error));
+        });
     }
 
     [Fact]
     public void Parts_out_of_view_are_left_out_and_a_collected_mesh_gives_back_its_gpu_copy()
     {
-        using var display = PrivateDisplay.Start(out var why);
-        if (display == null) { _out.WriteLine("Not checked: " + why); return; }
-        var backend = new RaylibBackend();
-        using var log = new LogRecorder();
-        try
+        InWindow(window =>
         {
-            Engine.Initialize(backend);
-            Engine.Scenes.Register("render", BuildScene);
-            Engine.Scenes.LoadSceneImmediate("render");
             for (int i = 0; i < 3; i++) Engine.Step();
             var (calls, _, culled) = WorldState.LastFrameDraws;
             Assert.Equal((2, 0), (calls, culled)); // the block and the sea
@@ -207,9 +202,7 @@ public class WorldRenderTests
             for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
             Engine.Step();
             Assert.Equal(held - 2, WorldState.GpuMeshes.Meshes);
-        }
-        finally { Engine.Shutdown(); }
-        Assert.Equal(0, log.Count(LogLevel.Error));
+        });
 
         // in methods of their own, so nothing on the test's stack keeps the meshes alive
         static void DestroyAway()
