@@ -32,6 +32,8 @@ public sealed class Runner
 
     public Runner(RunOptions options) { _o = options; }
 
+    IEnumerable<FrameStats> AllStats => new[] { _frameMs, _updateMs, _drawMs, _alloc, _allocInPlay, _drawInPlay, _drawCallsInPlay, _trianglesInPlay };
+
     /// <summary>Extra per-run set-up from the layers above (autoplay bot, settings); set by Program.</summary>
     public static Action<RunOptions>? BeforeFirstScene { get; set; }
 
@@ -193,11 +195,13 @@ public sealed class Runner
         // The live managed heap (after a full collection: play makes so little garbage that what
         // happened to be uncollected would decide the figure) less the harness's own per-frame
         // samples, which grow with every frame. One collection a game minute shows only in the max.
-        long own = 8L * (_frameMs.Capacity + _updateMs.Capacity + _drawMs.Capacity + _alloc.Capacity + _allocInPlay.Capacity);
+        long own = 0;
+        foreach (var stats in AllStats) own += 8L * stats.Capacity;
         double memory = Math.Round(Math.Max(0, GC.GetTotalMemory(true) - own) / (1024.0 * 1024.0), 2);
-        // The working set holds what the managed figure misses: the driver's buffers, textures, native code.
+        // The working set holds what the managed figure misses: the driver's buffers, textures, native
+        // code. It is given less the same samples of the harness, which would otherwise make it climb.
         double workingSet;
-        using (var self = Process.GetCurrentProcess()) workingSet = Math.Round(self.WorkingSet64 / (1024.0 * 1024.0), 1);
+        using (var self = Process.GetCurrentProcess()) workingSet = Math.Round((self.WorkingSet64 - own) / (1024.0 * 1024.0), 1);
         var (gpuMeshes, gpuVertices) = Floeshot.Platform.World.World.GpuMeshes;
         Harness.Set("liveComponents", live);
         Harness.Set("managedMemoryMb", memory);
