@@ -22,7 +22,7 @@ public sealed class Runner
 
     /// <summary>A frame longer than this after the menu has appeared is a visible hitch (two frames at 60 Hz).</summary>
     public const double SlowFrameMs = 33.0;
-    bool _shotTaken;
+    int _shotsTaken;
     int _churn;
     double _nextSample;
     readonly List<Dictionary<string, double>> _samples = new();
@@ -30,12 +30,15 @@ public sealed class Runner
     /// <summary>Game seconds between the live-object and memory samples of the report.</summary>
     public const double SampleEverySeconds = 60;
 
-    public Runner(RunOptions options) { _o = options; }
+    readonly GameComposition _game;
+
+    public Runner(RunOptions options, GameComposition game)
+    {
+        _o = options;
+        _game = game;
+    }
 
     IEnumerable<FrameStats> AllStats => new[] { _frameMs, _updateMs, _drawMs, _alloc, _allocInPlay, _drawInPlay, _drawCallsInPlay, _trianglesInPlay };
-
-    /// <summary>Extra per-run set-up from the layers above (autoplay bot, settings); set by Program.</summary>
-    public static Action<RunOptions>? BeforeFirstScene { get; set; }
 
     public int Run()
     {
@@ -49,13 +52,39 @@ public sealed class Runner
             catch (Exception ex) { Console.Error.WriteLine($"Floeshot: cannot use data folder '{_o.DataDir}': {ex.Message}"); return 2; }
             Application.PersistentDataPath = Path.GetFullPath(_o.DataDir);
         }
+        if (!Directory.Exists(Resources.ContentRoot))
+        {
+            Console.Error.WriteLine($"Floeshot: the game's content folder is missing ({Resources.ContentRoot}); unpack the whole archive again.");
+            return 2;
+        }
         LaunchOptions.SettingsFile = _o.SettingsFile;
         LaunchOptions.RemoteConfig = _o.RemoteConfig;
         LaunchOptions.Autoplay = _o.Autoplay;
         LaunchOptions.Seed = _o.Seed;
         LaunchOptions.Scene = _o.Scene;
+        LaunchOptions.DataDir = _o.DataDir != null ? Application.PersistentDataPath : null;
 
-        IBackend backend = _o.Headless ? new HeadlessBackend() : new RaylibBackend();
+        var refused = SettingsProblem() ?? ScreenshotProblem();
+        if (refused != null)
+        {
+            Console.Error.WriteLine("Floeshot: " + refused);
+            return 2;
+        }
+        // Held until the process ends. A showcase without --data-dir keeps to a folder of its own.
+        DataFolderLock? folderLock = null;
+        if (_o.Scene == null || _o.DataDir != null)
+        {
+            folderLock = LockDataFolder(out bool inUse);
+            if (inUse) return 2;
+        }
+        using var heldLock = folderLock;
+
+        IBackend backend = _o.Headless ? new HeadlessBackend()
+            : new RaylibBackend(_o.WindowSize?.W ?? Screen.LogicalWidth, _o.WindowSize?.H ?? Screen.LogicalHeight, icons: _game.WindowIcons)
+            {
+                FixedFrameSeconds = _o.FixedStep ? 1f / 60f : null,
+                UseRememberedSize = _o.WindowSize == null,
+            };
         try { Engine.Initialize(backend); }
         catch (DisplayUnavailableException ex)
         {
@@ -66,20 +95,18 @@ public sealed class Runner
         if (_o.Headless && _o.TimeScale != 1.0) ((HeadlessBackend)backend).FrameSeconds = (float)(_o.TimeScale / 60.0);
         Harness.Milestone("windowOpen");
 
-        GameScenes.Register(Engine.Scenes);
+        _game.Register(Engine.Scenes);
         if (_o.Scene != null && !Engine.Scenes.HasScene(_o.Scene))
         {
-            var names = string.Join(", ", GameScenes.Showcases().Select(s => s.Name));
+            var names = string.Join(", ", Floeshot.Game.Showcase.Showcases.All().Select(s => s.Name));
             Console.Error.WriteLine($"Floeshot: no scene named '{_o.Scene}' (showcases: {names})");
             Engine.Shutdown();
             return 2;
         }
-        BeforeFirstScene?.Invoke(_o);
-
         int exit = 0;
         try
         {
-            Engine.Scenes.LoadSceneImmediate(_o.Scene ?? GameScenes.PreloaderScene);
+            Engine.Scenes.LoadSceneImmediate(_o.Scene ?? GameComposition.PreloaderScene);
             Loop();
         }
         catch (Exception ex)
@@ -96,6 +123,49 @@ public sealed class Runner
         return exit;
     }
 
+    /// <summary>The data folder's lock, or none: when another copy holds it (inUse) or no lock can be had there.</summary>
+    static DataFolderLock? LockDataFolder(out bool inUse)
+    {
+        var folder = Application.PersistentDataPath;
+        var outcome = DataFolderLock.TryTake(folder, out var held, out var reason);
+        inUse = outcome == DataFolderLock.Outcome.InUse;
+        if (inUse)
+            Console.Error.WriteLine($"Floeshot: another copy of the game is running on the data folder '{folder}'; close it first, or give this one a --data-dir of its own.");
+        else if (outcome == DataFolderLock.Outcome.Unavailable)
+            Log.Warning($"Floeshot: the data folder '{folder}' cannot be locked ({reason}); a second copy started on it is not kept out.");
+        return held;
+    }
+
+    // A --settings that is no settings file is a mistake on the command line, not a file to skip.
+    string? SettingsProblem()
+    {
+        if (_o.SettingsFile == null) return null;
+        string? problem;
+        try { if (BoundedFile.Read(_o.SettingsFile, HarbexSettings.MaxFileBytes, out problem) != null) return null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { problem = ex.Message; }
+        return $"--settings '{_o.SettingsFile}' cannot be used: {problem}";
+    }
+
+    // Checked before the window opens, so a shot that cannot be saved never ends a run half-way.
+    string? ScreenshotProblem()
+    {
+        if (_o.Screenshot == null || _o.Headless) return null;
+        try
+        {
+            var full = Path.GetFullPath(_o.Screenshot);
+            if (Directory.Exists(full)) return $"--screenshot '{_o.Screenshot}' is a folder, not a file";
+            var dir = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, ".floeshot-" + Guid.NewGuid().ToString("N") + ".probe");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write the screenshot '{_o.Screenshot}': {ex.Message}";
+        }
+    }
+
     void Loop()
     {
         long lastAlloc = GC.GetAllocatedBytesForCurrentThread();
@@ -104,14 +174,18 @@ public sealed class Runner
         {
             if (Engine.QuitRequested || Engine.Backend.CloseRequested) break;
             if (_o.Frames.HasValue && Time.FrameCount >= _o.Frames.Value) break;
+            if (_o.UntilMenu && _startupMs >= 0) break;
             double clock = _o.Headless ? Time.GameTime : Time.RealTime;
             if (_o.Seconds.HasValue && clock >= _o.Seconds.Value) break;
 
-            if (_o.Screenshot != null && !_shotTaken && clock >= _o.ScreenshotAt)
+            while (_o.Screenshot != null && _shotsTaken < _o.ScreenshotMoments.Length && clock >= _o.ScreenshotMoments[_shotsTaken])
             {
-                _shotTaken = true;
-                if (!Engine.Backend.TakeScreenshot(_o.Screenshot))
+                var moment = _o.ScreenshotMoments[_shotsTaken++];
+                if (!Engine.Backend.TakeScreenshot(_o.ScreenshotFile(moment)))
+                {
                     Log.Warning("Floeshot: --screenshot needs a window; nothing was saved in headless mode.");
+                    _shotsTaken = _o.ScreenshotMoments.Length;
+                }
             }
 
             bool playing = InPlay;
@@ -160,11 +234,10 @@ public sealed class Runner
             lastTicks = Stopwatch.GetTimestamp();
             lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         }
-        // A screenshot asked for at (or after) the end still gets one last drawn frame.
-        if (_o.Screenshot != null && !_shotTaken && !Engine.IsHeadless)
+        // Screenshots asked for at (or after) the end still get one last drawn frame.
+        while (_o.Screenshot != null && _shotsTaken < _o.ScreenshotMoments.Length && !Engine.IsHeadless)
         {
-            _shotTaken = true;
-            Engine.Backend.TakeScreenshot(_o.Screenshot);
+            Engine.Backend.TakeScreenshot(_o.ScreenshotFile(_o.ScreenshotMoments[_shotsTaken++]));
             Engine.Step();
         }
     }
@@ -239,7 +312,7 @@ public sealed class Runner
             StorageModule.SetValue("churnPadding", _churnPadding);
         }
         StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, n);
-        StorageModule.SetValue("UnlockedSkin" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        StorageModule.SetValue(GlobalConstants.UnlockedSkinKey(n), 0);
         if (!StorageModule.Instance!.Persist()) return;
         _churn = n;
         Console.Out.WriteLine("saved " + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -291,32 +364,5 @@ public sealed class Runner
             File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
         }
         catch (Exception ex) { Console.Error.WriteLine($"Floeshot: cannot write report '{path}': {ex.Message}"); }
-    }
-}
-
-/// <summary>Per-frame samples and their percentiles.</summary>
-public sealed class FrameStats
-{
-    readonly List<double> _samples = new(1 << 14);
-    public void Add(double v) => _samples.Add(v);
-    public int Count => _samples.Count;
-    public int Capacity => _samples.Capacity;
-
-    public Dictionary<string, double> Summary(bool skipWarmup = false)
-    {
-        var data = _samples;
-        // Start-up frames (loading, first builds) are not steady state.
-        if (skipWarmup && data.Count > 240) data = data.GetRange(120, data.Count - 120);
-        if (data.Count == 0) return new() { ["median"] = 0, ["p95"] = 0, ["p99"] = 0, ["max"] = 0 };
-        var sorted = data.ToArray();
-        Array.Sort(sorted);
-        double P(double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
-        return new()
-        {
-            ["median"] = Math.Round(P(0.5), 4),
-            ["p95"] = Math.Round(P(0.95), 4),
-            ["p99"] = Math.Round(P(0.99), 4),
-            ["max"] = Math.Round(sorted[^1], 4),
-        };
     }
 }

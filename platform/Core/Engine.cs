@@ -2,9 +2,6 @@ using System.Diagnostics;
 
 namespace Floeshot.Platform;
 
-/// <summary>The order of one frame. Systems hook into the phases they belong to.</summary>
-public enum FramePhase { Input, Start, Update, Routines, Tweens, LateUpdate, Fixed, Destroy, Render, EndOfFrame }
-
 /// <summary>
 /// The frame loop. Every frame runs, in this order: input (then input hooks) → Start of new components → Update →
 /// routines → tweens → LateUpdate → fixed steps (physics, triggers, FixedUpdate) → late destroy
@@ -39,6 +36,9 @@ public static class Engine
     /// <summary>Raised by Initialize so that subsystems drop the state of a previous run.</summary>
     public static event Action? Resetting;
 
+    /// <summary>Raised at the end of Shutdown, once every component has had its quit and is gone.</summary>
+    public static event Action? Stopped;
+
     /// <summary>Wall-clock milliseconds spent in the last frame's update (everything but drawing) and drawing.</summary>
     public static double LastUpdateMs { get; private set; }
     public static double LastDrawMs { get; private set; }
@@ -62,6 +62,7 @@ public static class Engine
         _focused = true;
         _hadFocus = false;
         QuitRequested = false;
+        Log.ForgetCauses();
         Resetting?.Invoke();
         backend.Open();
         IsRunning = true;
@@ -132,7 +133,7 @@ public static class Engine
                 var probe = Lifecycle.HookProbe;
                 long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { PhysicsHooks[i](step); }
-                catch (Exception ex) { Log.Error("Physics step threw: " + ex); }
+                catch (Exception ex) { Log.Exception("Physics step threw: ", ex); }
                 probe?.Invoke(PhysicsHooks[i], GC.GetAllocatedBytesForCurrentThread() - before);
             }
             Lifecycle.RunFixedUpdates();
@@ -151,7 +152,7 @@ public static class Engine
             {
                 if (RenderPasses[i].Order < SkipPassesBelow) continue;
                 try { RenderPasses[i].Draw(); }
-                catch (Exception ex) { Log.Error("Render pass threw: " + ex); }
+                catch (Exception ex) { Log.Exception("Render pass threw: ", ex); }
             }
             Backend.EndDraw();
         }
@@ -168,7 +169,7 @@ public static class Engine
         var probe = Lifecycle.HookProbe;
         long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try { a(); }
-        catch (Exception ex) { Log.Error("Frame hook threw: " + ex); }
+        catch (Exception ex) { Log.Exception("Frame hook threw: ", ex); }
         probe?.Invoke(a, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
@@ -182,6 +183,8 @@ public static class Engine
             foreach (var r in s.Roots.ToArray()) Lifecycle.DestroyNow(r);
         Routines.StopAllEverywhere();
         Backend.Close();
+        Stopped?.Invoke();
+        Log.ReportRepeats();
     }
 
     /// <summary>Sends the pause moment to every component (tests and the window's minimise).</summary>
