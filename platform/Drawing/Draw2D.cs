@@ -149,11 +149,11 @@ public static class Draw2D
 
     // The shadow is one pre-blurred rounded rectangle drawn as a nine-slice: a software renderer pays
     // for every blended pixel, and the centre, under an opaque body, is not drawn at all.
-    static readonly Dictionary<(int Radius, int Blur), Texture2D> ShadowTextures = new();
+    static readonly Dictionary<(int Radius, int Blur), (Texture2D Texture, int X, int Y)> ShadowTextures = new();
     static int _shadowGeneration = -1;
 
-    /// <summary>Textures made for shadows so far (one per corner radius and softness in pixels).</summary>
-    public static int ShadowTextureCount => ShadowTextures.Count;
+    /// <summary>Shadow patterns made so far (one per corner radius and softness in pixels).</summary>
+    public static int ShadowPatternCount => ShadowTextures.Count;
 
     /// <summary>
     /// Where the soft shadow of a rounded body lies, in the same units: the shadow's rounded rect (its
@@ -180,13 +180,13 @@ public static class Draw2D
         var (ox, oy, s) = Map;
         var (rect, rad, soft) = ShadowShape(x * s, y * s, w * s, h * s, radius * s, depth * s);
         int radPx = (int)MathF.Floor(rad), blurPx = Math.Max(1, (int)MathF.Round(soft));
-        var tex = ShadowTexture(radPx, blurPx);
+        var (tex, ax, ay) = ShadowTexture(radPx, blurPx);
         int corner = ShadowCorner(radPx, blurPx);   // one corner's patch, in pixels both in the texture and on screen
         float margin = corner - radPx;              // the soft edge outside the shadow's rect
         float ex = ox + rect.X - margin, ey = oy + rect.Y - margin, ew = rect.W + 2 * margin, eh = rect.H + 2 * margin;
         float midW = MathF.Max(0f, ew - 2 * corner), midH = MathF.Max(0f, eh - 2 * corner);
         var tint = shadow.WithAlpha(shadow.A * ShadowPeak).ToRaylib();
-        float t = tex.Width;                        // square; the middle two pixels are the stretched part
+        float t = corner * 2 + 2;                   // square; the middle two pixels are the stretched part
         float c0 = corner, c1 = t - corner;
         // The middle row and column of patches: the centre is hidden by an opaque body standing over it.
         for (int row = 0; row < 3; row++)
@@ -199,19 +199,26 @@ public static class Draw2D
             float dy = row == 0 ? ey : row == 1 ? ey + corner : ey + corner + midH;
             float sx = col == 0 ? 0 : col == 1 ? c0 : c1, sy = row == 0 ? 0 : row == 1 ? c0 : c1;
             float sw = col == 1 ? c1 - c0 : corner, sh = row == 1 ? c1 - c0 : corner;
-            Raylib.DrawTexturePro(tex, new Rectangle(sx, sy, sw, sh), new Rectangle(dx, dy, dw, dh), Vector2.Zero, 0f, tint);
+            Raylib.DrawTexturePro(tex, new Rectangle(ax + sx, ay + sy, sw, sh), new Rectangle(dx, dy, dw, dh), Vector2.Zero, 0f, tint);
         }
     }
 
-    static Texture2D ShadowTexture(int radPx, int blurPx)
+    // One texture holds every shadow pattern and a white patch that the plain shapes are drawn with,
+    // so shadows and bodies share one texture and the batch of 2D drawing is not cut at each shadow.
+    const int AtlasSize = 512, AtlasGap = 2, WhitePatch = 4;
+    static Texture2D _atlas;
+    static int _atlasX = WhitePatch + AtlasGap, _atlasY, _atlasRow = WhitePatch;
+
+    /// <summary>The texture and the place in it of a shadow pattern, made (and placed) on first use.</summary>
+    static (Texture2D Texture, int X, int Y) ShadowTexture(int radPx, int blurPx)
     {
         // A new window has a new GPU context: the textures of the last one are gone with it.
-        if (_shadowGeneration != RaylibBackend.Generation) { ShadowTextures.Clear(); _shadowGeneration = RaylibBackend.Generation; }
-        if (ShadowTextures.TryGetValue((radPx, blurPx), out var tex)) return tex;
+        if (_shadowGeneration != RaylibBackend.Generation) NewAtlas();
+        if (ShadowTextures.TryGetValue((radPx, blurPx), out var at)) return at;
         int corner = ShadowCorner(radPx, blurPx);
         int n = corner * 2 + 2;
-        var img = Raylib.GenImageColor(n, n, new Raylib_cs.Color(255, 255, 255, 0));
-        // The shadow's rect inside the texture starts the margin in from each side.
+        var pixels = new Raylib_cs.Color[n * n];
+        // The shadow's rect inside the pattern starts the margin in from each side.
         float m = corner - radPx, half = (n - 2 * m) * 0.5f, c = n * 0.5f;
         for (int j = 0; j < n; j++)
             for (int i = 0; i < n; i++)
@@ -219,14 +226,43 @@ public static class Draw2D
                 float qx = MathF.Abs(i + 0.5f - c) - (half - radPx), qy = MathF.Abs(j + 0.5f - c) - (half - radPx);
                 float outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
                 float sd = outside + MathF.Min(MathF.Max(qx, qy), 0f) - radPx;
-                byte a = (byte)MathF.Round(ShadowRamp(sd, blurPx) * 255f);
-                Raylib.ImageDrawPixel(ref img, i, j, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a));
+                pixels[j * n + i] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(ShadowRamp(sd, blurPx) * 255f));
             }
-        tex = Raylib.LoadTextureFromImage(img);
+        // Shelves left to right, top to bottom; a pattern that no longer fits gets a texture of its own.
+        if (_atlasX + n > AtlasSize) { _atlasX = 0; _atlasY += _atlasRow + AtlasGap; _atlasRow = 0; }
+        if (_atlas.Id != 0 && _atlasY + n <= AtlasSize)
+        {
+            at = (_atlas, _atlasX, _atlasY);
+            Raylib.UpdateTextureRec(_atlas, new Rectangle(_atlasX, _atlasY, n, n), pixels);
+            _atlasX += n + AtlasGap;
+            _atlasRow = Math.Max(_atlasRow, n);
+        }
+        else
+        {
+            var img = Raylib.GenImageColor(n, n, new Raylib_cs.Color(255, 255, 255, 0));
+            for (int j = 0; j < n; j++) for (int i = 0; i < n; i++) Raylib.ImageDrawPixel(ref img, i, j, pixels[j * n + i]);
+            var own = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(own, TextureFilter.Bilinear);
+            at = (own, 0, 0);
+        }
+        ShadowTextures[(radPx, blurPx)] = at;
+        return at;
+    }
+
+    static void NewAtlas()
+    {
+        ShadowTextures.Clear();
+        _shadowGeneration = RaylibBackend.Generation;
+        _atlasX = WhitePatch + AtlasGap; _atlasY = 0; _atlasRow = WhitePatch;
+        var img = Raylib.GenImageColor(AtlasSize, AtlasSize, new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib.ImageDrawRectangle(ref img, 0, 0, WhitePatch, WhitePatch, new Raylib_cs.Color(255, 255, 255, 255));
+        _atlas = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        ShadowTextures[(radPx, blurPx)] = tex;
-        return tex;
+        if (_atlas.Id == 0) return;
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
+        // the middle of the white patch: bilinear sampling there sees white only
+        Raylib.SetShapesTexture(_atlas, new Rectangle(1, 1, WhitePatch - 2, WhitePatch - 2));
     }
 
     public static void RoundedRectOutline(float x, float y, float w, float h, float radius, float thick, Color c)
