@@ -190,17 +190,17 @@ public static class Draw2D
         float c0 = corner, c1 = t - corner;
         // The middle row and column of patches: the centre is hidden by an opaque body standing over it.
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            if (row == 1 && col == 1 && bodyHidesCentre && radius * s >= 1.07f * depth * s) continue;
-            float dw = col == 1 ? midW : corner, dh = row == 1 ? midH : corner;
-            if (dw <= 0f || dh <= 0f) continue;
-            float dx = col == 0 ? ex : col == 1 ? ex + corner : ex + corner + midW;
-            float dy = row == 0 ? ey : row == 1 ? ey + corner : ey + corner + midH;
-            float sx = col == 0 ? 0 : col == 1 ? c0 : c1, sy = row == 0 ? 0 : row == 1 ? c0 : c1;
-            float sw = col == 1 ? c1 - c0 : corner, sh = row == 1 ? c1 - c0 : corner;
-            Raylib.DrawTexturePro(tex, new Rectangle(ax + sx, ay + sy, sw, sh), new Rectangle(dx, dy, dw, dh), Vector2.Zero, 0f, tint);
-        }
+            for (int col = 0; col < 3; col++)
+            {
+                if (row == 1 && col == 1 && bodyHidesCentre && radius * s >= 1.07f * depth * s) continue;
+                float dw = col == 1 ? midW : corner, dh = row == 1 ? midH : corner;
+                if (dw <= 0f || dh <= 0f) continue;
+                float dx = col == 0 ? ex : col == 1 ? ex + corner : ex + corner + midW;
+                float dy = row == 0 ? ey : row == 1 ? ey + corner : ey + corner + midH;
+                float sx = col == 0 ? 0 : col == 1 ? c0 : c1, sy = row == 0 ? 0 : row == 1 ? c0 : c1;
+                float sw = col == 1 ? c1 - c0 : corner, sh = row == 1 ? c1 - c0 : corner;
+                Raylib.DrawTexturePro(tex, new Rectangle(ax + sx, ay + sy, sw, sh), new Rectangle(dx, dy, dw, dh), Vector2.Zero, 0f, tint);
+            }
     }
 
     // One texture holds every shadow pattern and a white patch that the plain shapes are drawn with,

@@ -23,8 +23,8 @@ internal static unsafe class WorldRenderer
     /// </summary>
     sealed class GpuMesh
     {
-        public Mesh Mesh; public int Generation; public int Vertices;
-        ~GpuMesh() { if (Generation == _generation) Orphans.Enqueue(Mesh); }
+        public Mesh Mesh; public int Generation; public int Vertices; public bool Freed;
+        ~GpuMesh() { if (!Freed && Generation == _generation) Orphans.Enqueue(Mesh); }
     }
 
     sealed class GpuTexture
@@ -287,7 +287,7 @@ void main() {
         if (data.Gpu is GpuMesh g && g.Generation == _generation && !data.GpuDirty) return g;
         if (data.Gpu is GpuMesh old)
         {
-            GC.SuppressFinalize(old);
+            old.Freed = true;
             if (old.Generation == _generation) { GpuMeshCount--; GpuVertexCount -= old.Vertices; Raylib.UnloadMesh(old.Mesh); }
         }
         var mesh = Upload(data);
