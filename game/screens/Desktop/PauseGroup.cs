@@ -81,7 +81,9 @@ public sealed class PauseGroup : ScreenGroup
 
     protected override void OnApplicationFocus(bool focused)
     {
-        if (!focused) Pause();
+        // A focus the window reported before the player ever used it (a display without a window
+        // manager) is not the player's to lose.
+        if (!focused && Engine.FocusWasHeld) Pause();
     }
 
     /// <summary>Lays the card out over the given screen root, drawn at a sorting order.</summary>

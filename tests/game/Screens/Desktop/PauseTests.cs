@@ -13,7 +13,8 @@ public sealed class PauseTests : DesktopTest
 
     void StartLevel()
     {
-        _run.Parts.Screens.Menu.ClickStart();
+        // the finger key taps the play area: a press in the focused window
+        Press(Key.Space);
         GameRun.Seconds(1f);
         Assert.True(_run.Parts.Level.Level.InSession);
     }
@@ -97,6 +98,19 @@ public sealed class PauseTests : DesktopTest
         _run.Parts.Screens.Menu.ClickStart();
         GameRun.Seconds(1f);
         Assert.True(_run.Parts.Level.Level.InSession);
+    }
+
+    [Fact]
+    public void A_focus_lost_before_the_player_ever_pressed_anything_brings_no_card()
+    {
+        // a display without a window manager hands the focus out and takes it back by itself
+        _run.Parts.Screens.Menu.ClickStart();
+        GameRun.Seconds(1f);
+        Assert.True(_run.Parts.Level.Level.InSession);
+        Backend.IsFocused = false;
+        FlowWorld.Frames(2);
+        Assert.False(Pause.IsPaused);
+        Assert.False(Time.GamePaused);
     }
 
     [Fact]
