@@ -29,6 +29,7 @@ public sealed class UILabel : UIGraphic
     string _keyPrefix = "", _keySuffix = "";
     bool _keyHasSlot, _keyShowsNumber;
     int _keyNumber;
+    object[]? _keyArgs;
     // A number shown through SetNumber lives in this buffer; its string is made only if someone reads Text.
     char[] _numberChars = Array.Empty<char>();
     int _numberLength;
@@ -46,8 +47,22 @@ public sealed class UILabel : UIGraphic
             _key = value;
             _keyVersion = -1;
             _keyShowsNumber = false;
+            _keyArgs = null;
             RefreshKey();
         }
+    }
+
+    /// <summary>
+    /// Binds the label to a key whose text has slots "{0}", "{1}", ... for these values (made into
+    /// a text again at each language change; a label that changes often takes one slot and
+    /// <see cref="SetNumber"/> instead).
+    /// </summary>
+    public void SetTextKey(string key, params object[] args)
+    {
+        TextKey = key;
+        _keyArgs = args;
+        _keyVersion = -1;
+        RefreshKey();
     }
 
     /// <summary>Looks the key's text up again if the table's language changed since.</summary>
@@ -56,6 +71,14 @@ public sealed class UILabel : UIGraphic
         if (_key == null || _keyVersion == Strings.Version) return;
         _keyVersion = Strings.Version;
         var template = Strings.Get(_key);
+        if (_keyArgs != null)
+        {
+            string text;
+            try { text = string.Format(System.Globalization.CultureInfo.InvariantCulture, template, _keyArgs); }
+            catch (FormatException) { Log.Once(LogLevel.Error, "UILabel: format " + _key, "UILabel: the text of \"" + _key + "\" does not take its values"); text = template; }
+            SetText(text);
+            return;
+        }
         int slot = template.IndexOf("{0}", StringComparison.Ordinal);
         _keyHasSlot = slot >= 0;
         _keyPrefix = _keyHasSlot ? template[..slot] : template;

@@ -34,7 +34,8 @@ public sealed class StringTableTests : IDisposable
           "strings": {
             "play": ["PLAY", "ИГРАТЬ"],
             "level": ["LEVEL {0}", "УРОВЕНЬ {0}"],
-            "only": ["only English", ""] } }
+            "only": ["only English", ""],
+            "of": ["{0} of {1}", "{0} из {1}"] } }
         """;
 
     [Fact]
@@ -49,10 +50,12 @@ public sealed class StringTableTests : IDisposable
         level.SetNumber(7);
         var only = new SceneObject("O").AddComponent<UILabel>();
         only.TextKey = "only";
-        Assert.Equal(("PLAY", "LEVEL 7", "only English"), (play.Text, level.Text, only.Text));
+        var of = new SceneObject("F").AddComponent<UILabel>();
+        of.SetTextKey("of", 3, 7);
+        Assert.Equal(("PLAY", "LEVEL 7", "only English", "3 of 7"), (play.Text, level.Text, only.Text, of.Text));
 
         Assert.True(Strings.SetLanguage("Russian"));
-        Assert.Equal(("ИГРАТЬ", "УРОВЕНЬ 7", "only English"), (play.Text, level.Text, only.Text));
+        Assert.Equal(("ИГРАТЬ", "УРОВЕНЬ 7", "only English", "3 из 7"), (play.Text, level.Text, only.Text, of.Text));
         level.SetNumber(8);
         Assert.Equal("УРОВЕНЬ 8", level.Text);
         Assert.False(Strings.SetLanguage("Klingon"));
@@ -94,8 +97,9 @@ public sealed class StringTableTests : IDisposable
         {
             var texts = e.Value.EnumerateArray().Select(t => t.GetString()).ToArray();
             if (texts.Length != languages.GetArrayLength() || texts.Any(string.IsNullOrWhiteSpace)) missing.Add(e.Name);
-            // a number slot in one language is a slot in all
-            if (texts.Any(t => t!.Contains("{0}")) && !texts.All(t => t!.Contains("{0}"))) missing.Add(e.Name + " {0}");
+            // the slots for numbers are the same in every language
+            var slots = texts.Select(t => string.Join(",", System.Text.RegularExpressions.Regex.Matches(t!, @"\{\d\}").Select(m => m.Value).Order())).Distinct();
+            if (slots.Count() > 1) missing.Add(e.Name + " slots");
         }
         Assert.Empty(missing);
     }
