@@ -3,8 +3,11 @@ using Floeshot.Platform;
 
 namespace Harbex;
 
-/// <summary>The last fetch status as the remote configuration service reports it.</summary>
-public enum LastFetchStatus { Success = 0, Failure = 1, Pending = 2 }
+/// <summary>
+/// The last fetch status as the remote configuration service reports it, and NotFetched when no
+/// source is set, so nothing was asked for and the defaults serve.
+/// </summary>
+public enum LastFetchStatus { Success = 0, Failure = 1, Pending = 2, NotFetched = 3 }
 
 /// <summary>Why a fetch failed.</summary>
 public enum FetchFailureReason { Invalid = 0, Throttled = 1, Error = 2 }
@@ -22,7 +25,7 @@ public static class RemoteConfigSource
     public static async Task<RemoteFetchResult> FetchAsync(string? source, TimeSpan timeout)
     {
         if (string.IsNullOrWhiteSpace(source))
-            return new RemoteFetchResult(LastFetchStatus.Success, FetchFailureReason.Invalid, new Dictionary<string, string>(), "no source set");
+            return new RemoteFetchResult(LastFetchStatus.NotFetched, FetchFailureReason.Invalid, null, "no source set");
         string text;
         try
         {

@@ -82,6 +82,9 @@ public class DateTimeModule : Component
         }
         CheckConsecutiveDays();
         _currentSession = new SessionContainer(now);
+        // Stored at once: a run that ends without a pause or a quit (killed, crashed) must not
+        // report the finished session a second time at the next start.
+        StorageModule.SetValue(LAST_SESSION, _currentSession);
     }
 
     protected void RaiseConsecutiveDayStarted(int days) => ConsecutiveDayStarted?.Invoke(days);

@@ -6,11 +6,11 @@ namespace Harbex.Tests;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 with a free port, for tests that need a real peer.
-/// Each request gets the current <see cref="Reply"/>; a reply with <c>Hang</c> never answers.
+/// Each request gets the current <see cref="Reply"/>, after its delay; a reply with <c>Hang</c> never answers.
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
-    public sealed record Response(int Status, string Body, bool Hang = false);
+    public sealed record Response(int Status, string Body, bool Hang = false, int DelayMs = 0);
 
     readonly TcpListener _listener;
     readonly CancellationTokenSource _stop = new();
@@ -59,6 +59,7 @@ public sealed class LoopbackHttpServer : IDisposable
             Interlocked.Increment(ref _requests);
             var reply = Reply;
             if (reply.Hang) { await Task.Delay(Timeout.Infinite, _stop.Token); return; }
+            if (reply.DelayMs > 0) await Task.Delay(reply.DelayMs, _stop.Token);
             var body = Encoding.UTF8.GetBytes(reply.Body);
             var header = $"HTTP/1.1 {reply.Status} X\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(header), _stop.Token);
