@@ -115,7 +115,7 @@ sealed class EndWorld : IDisposable
     public void Dispose()
     {
         TestEngine.Stop();
-        SimulatedAdNetwork.Settings = new SimulatedAdSettings();
+        SimulatedAdNetwork.Settings = null;
         (MainController.InitializeAudio, MainController.InitializeSession, MainController.InitializeScreens, MainController.SessionManualUpdate) = _hooks;
         Logs.Dispose();
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
