@@ -11,6 +11,7 @@ public sealed class RoutedHttpServer : IDisposable
     readonly CancellationTokenSource _stop = new();
     readonly Dictionary<string, (int Status, byte[] Body)> _routes = new();
     readonly List<string> _log = new();
+    readonly HashSet<string> _noLength = new();
 
     public RoutedHttpServer()
     {
@@ -24,6 +25,8 @@ public sealed class RoutedHttpServer : IDisposable
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
     public void Route(string path, int status, string body) { lock (_routes) _routes[path] = (status, Encoding.UTF8.GetBytes(body)); }
     public void Route(string path, int status, byte[] body) { lock (_routes) _routes[path] = (status, body); }
+    /// <summary>Answers the path without a Content-Length: the body ends when the connection closes.</summary>
+    public void RouteWithoutLength(string path, int status, byte[] body) { lock (_routes) { _routes[path] = (status, body); _noLength.Add(path); } }
     /// <summary>The answer to every path without a route (404 when none is set).</summary>
     public (int Status, byte[] Body)? Fallback { get; set; }
     public string[] Requests { get { lock (_log) return _log.ToArray(); } }
@@ -56,8 +59,14 @@ public sealed class RoutedHttpServer : IDisposable
             var path = head.ToString().Split(' ')[1];
             lock (_log) _log.Add(path);
             (int Status, byte[] Body) r;
-            lock (_routes) r = _routes.TryGetValue(path, out var found) ? found : Fallback ?? (404, Encoding.UTF8.GetBytes("missing"));
-            var header = $"HTTP/1.1 {r.Status} X\r\nContent-Length: {r.Body.Length}\r\nConnection: close\r\n\r\n";
+            bool noLength;
+            lock (_routes)
+            {
+                r = _routes.TryGetValue(path, out var found) ? found : Fallback ?? (404, Encoding.UTF8.GetBytes("missing"));
+                noLength = _noLength.Contains(path);
+            }
+            var length = noLength ? "" : $"Content-Length: {r.Body.Length}\r\n";
+            var header = $"HTTP/1.1 {r.Status} X\r\n{length}Connection: close\r\n\r\n";
             await s.WriteAsync(Encoding.ASCII.GetBytes(header), _stop.Token);
             await s.WriteAsync(r.Body, _stop.Token);
         }
