@@ -4,17 +4,18 @@ using Raylib_cs;
 namespace Floeshot.Platform;
 
 /// <summary>
-/// Plays a local video file, as little as the game needs: the file is looked at once when it is
-/// prepared, and its current frame is offered as a <see cref="VideoTexture"/>.
-/// What the player understands:
+/// Plays a local video file: the file is looked at once when it is prepared, and its current
+/// frame is offered as a <see cref="VideoTexture"/>. What the player understands:
 /// <list type="bullet">
+/// <item>a video (MP4, WebM and the other containers ffmpeg reads as such): decoded by the
+/// system's ffmpeg on a thread of its own, at the video's frame rate, looped;</item>
 /// <item>a PNG picture: one frame;</item>
 /// <item>a PNG frame strip: a PNG with a text chunk "Frames" = N (and optionally "FrameRate" =
 /// frames per second, default 8) whose width holds N frames of equal width side by side;</item>
-/// <item>any other non-empty file (a real encoded video, which we do not decode): a generated still,
-/// <see cref="StillTitle"/> on a gradient card.</item>
+/// <item>anything else, or any video without ffmpeg on the machine: a generated still,
+/// <see cref="StillTitle"/> on a gradient card, with one log line.</item>
 /// </list>
-/// A missing, empty or broken file never reports prepared.
+/// A missing or empty file never reports prepared.
 /// </summary>
 public sealed class VideoPlayer : Component
 {
@@ -83,18 +84,26 @@ public sealed class VideoPlayer : Component
         _playing = true;
         _playTime = 0;
         _texture!.Frame = 0;
+        _texture.StartDecoding(IsLooping);
     }
 
     public void Stop()
     {
         _playing = false;
         _playTime = 0;
-        if (_texture != null) _texture.Frame = 0;
+        if (_texture == null) return;
+        _texture.Frame = 0;
+        _texture.StopDecoding();
     }
 
     protected internal override void Update()
     {
         if (!_playing || _texture == null) return;
+        if (_texture.Kind == VideoKind.Video)
+        {
+            StepVideo(_texture);
+            return;
+        }
         _playTime += Time.DeltaTime;
         if (_texture.FrameCount <= 1) return;
         int frame = (int)(_playTime * _texture.FrameRate);
@@ -104,6 +113,31 @@ public sealed class VideoPlayer : Component
             frame %= _texture.FrameCount;
         }
         _texture.Frame = frame;
+    }
+
+    void StepVideo(VideoTexture t)
+    {
+        var decoder = t.Decoder;
+        if (decoder == null) return;
+        if (decoder.Failure != null && !t.Failed)
+        {
+            t.Failed = true;
+            Log.Warning("VideoPlayer: " + System.IO.Path.GetFileName(t.Path) + " could not be decoded (" + decoder.Failure + "); showing a still", this);
+            return;
+        }
+        // The clock starts with the first frame, so ffmpeg's start-up costs no frames.
+        if (decoder.CurrentIndex >= 0) _playTime += Time.DeltaTime;
+        if (decoder.Advance((long)(_playTime * t.FrameRate))) t.FrameChanged();
+    }
+
+    // A hidden player keeps no ffmpeg running; shown again, it decodes from the start.
+    protected internal override void OnDisable() => _texture?.StopDecoding();
+
+    protected internal override void OnEnable()
+    {
+        if (!_playing || _texture == null) return;
+        _playTime = 0;
+        _texture.StartDecoding(IsLooping);
     }
 
     protected internal override void OnDestroy() => Drop();
@@ -118,8 +152,8 @@ public sealed class VideoPlayer : Component
     }
 }
 
-/// <summary>What a prepared video shows.</summary>
-public enum VideoKind { Picture, Still }
+/// <summary>What a prepared video shows: a picture or frame strip, a generated still, or decoded video frames.</summary>
+public enum VideoKind { Picture, Still, Video }
 
 /// <summary>
 /// The current frame of a video. GPU memory is taken only when it is first drawn in the window.
@@ -145,6 +179,11 @@ public sealed class VideoTexture
 
     public VideoKind Kind { get; }
     public string Path { get; }
+    /// <summary>The decoder of a video while it plays.</summary>
+    public VideoDecoder? Decoder { get; private set; }
+    /// <summary>A video whose decoding failed shows the still from then on.</summary>
+    public bool Failed { get; internal set; }
+    bool _frameDirty;
     /// <summary>Pixel size of the whole picture (of the strip, for a frame strip).</summary>
     public int Width { get; }
     public int Height { get; }
@@ -158,12 +197,55 @@ public sealed class VideoTexture
     /// <summary>Width over height of one frame.</summary>
     public float Aspect => Kind == VideoKind.Still || Height <= 0 ? 16f / 9f : (float)Width / FrameCount / Height;
 
+    internal void StartDecoding(bool loop)
+    {
+        if (Kind != VideoKind.Video || Failed || Decoder != null) return;
+        Decoder = new VideoDecoder(Path, Width, Height, FrameRate, loop);
+        Decoder.Start();
+    }
+
+    internal void StopDecoding()
+    {
+        Decoder?.Dispose();
+        Decoder = null;
+    }
+
+    internal void FrameChanged()
+    {
+        _frameDirty = true;
+        Frame = (int)Math.Min(int.MaxValue, Decoder?.CurrentIndex ?? 0);
+    }
+
     /// <summary>Draws the frame over a logical rectangle, cropped to fill it. Render pass only.</summary>
     public void Draw(float x, float y, float w, float h, Color tint)
     {
         if (w <= 0 || h <= 0 || tint.A <= 0.001f) return;
         if (Kind == VideoKind.Picture && DrawPicture(x, y, w, h, tint)) return;
+        if (Kind == VideoKind.Video && DrawVideoFrame(x, y, w, h, tint)) return;
         DrawStill(x, y, w, h, tint);
+    }
+
+    bool DrawVideoFrame(float x, float y, float w, float h, Color tint)
+    {
+        var frame = Decoder?.Current;
+        if (Failed || _released || frame == null) return false;
+        if (_gpu == null)
+        {
+            var image = Raylib.GenImageColor(Width, Height, new Raylib_cs.Color(0, 0, 0, 255));
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            if (!Raylib.IsTextureValid(tex)) { Failed = true; return false; }
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            _gpu = tex;
+            _frameDirty = true;
+        }
+        if (_frameDirty)
+        {
+            _frameDirty = false;
+            Raylib.UpdateTexture(_gpu.Value, frame);
+        }
+        DrawFrame(_gpu.Value, 0, Width, Height, x, y, w, h, tint);
+        return true;
     }
 
     bool DrawPicture(float x, float y, float w, float h, Color tint)
@@ -194,9 +276,15 @@ public sealed class VideoTexture
             _gpu = tex;
         }
         var t = _gpu.Value;
-        float fw = (float)t.Width / FrameCount, fh = t.Height;
+        float fw = (float)t.Width / FrameCount;
+        DrawFrame(t, Frame * fw, fw, t.Height, x, y, w, h, tint);
+        return true;
+    }
+
+    static void DrawFrame(Texture2D t, float frameX, float fw, float fh, float x, float y, float w, float h, Color tint)
+    {
         // Crop the frame to the rectangle's shape so it fills it without stretching.
-        float sx = Frame * fw, sy = 0, sw = fw, sh = fh;
+        float sx = frameX, sy = 0, sw = fw, sh = fh;
         float want = w / h;
         if (fw / fh > want) { sw = fh * want; sx += (fw - sw) * 0.5f; }
         else { sh = fw / want; sy = (fh - sh) * 0.5f; }
@@ -204,7 +292,6 @@ public sealed class VideoTexture
         float s = v.W / Screen.LogicalWidth;
         Raylib.DrawTexturePro(t, new Rectangle(sx, sy, sw, sh), new Rectangle(v.X + x * s, v.Y + y * s, w * s, h * s),
             System.Numerics.Vector2.Zero, 0f, tint.ToRaylib());
-        return true;
     }
 
     void DrawStill(float x, float y, float w, float h, Color tint)
@@ -245,6 +332,7 @@ public sealed class VideoTexture
     internal void Release()
     {
         _released = true;
+        StopDecoding();
         if (_gpu == null) return;
         var t = _gpu.Value;
         _gpu = null;
@@ -252,15 +340,21 @@ public sealed class VideoTexture
     }
 }
 
-/// <summary>Looks at a video file without decoding it.</summary>
+/// <summary>Looks at a video file: PNG pictures by their chunks, videos through ffprobe.</summary>
 public static class VideoFile
 {
     static readonly byte[] PngSignature = { 137, 80, 78, 71, 13, 10, 26, 10 };
+    /// <summary>Decoded frames fit in this many pixels each way (the panel is small).</summary>
+    public const int MaxFrameSide = 512;
+    static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
+    static int _noFfmpegReported;
 
-    /// <summary>What looking at a file found: a texture, or why there is none.</summary>
+    static VideoFile() => Engine.Resetting += static () => _noFfmpegReported = 0;
+
+    /// <summary>What looking at a file found: a texture, or why there is none (or why it is a still).</summary>
     public readonly record struct Inspection(VideoTexture? Texture, string? Problem);
 
-    /// <summary>What the player would show for this file. Safe off the main thread: it only reads.</summary>
+    /// <summary>What the player would show for this file. Blocking (ffprobe runs): call it off the main thread.</summary>
     public static Inspection Inspect(string path)
     {
         string name = System.IO.Path.GetFileName(path);
@@ -272,13 +366,36 @@ public static class VideoFile
             var head = new byte[8];
             int n = ReadFully(f, head);
             bool png = n == 8 && head.AsSpan().SequenceEqual(PngSignature);
-            if (!png) return new(new VideoTexture(VideoKind.Still, path, 0, 0, 1, 0), null);
-            return ReadPng(f, path, name);
+            if (png) return ReadPng(f, path, name);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return new(null, "cannot read " + name + ": " + ex.Message);
         }
+        return InspectVideo(path, name);
+    }
+
+    static Inspection InspectVideo(string path, string name)
+    {
+        var still = new VideoTexture(VideoKind.Still, path, 0, 0, 1, 0);
+        if (!Ffmpeg.Available)
+        {
+            // Once per run, not once per video.
+            bool first = Interlocked.Exchange(ref _noFfmpegReported, 1) == 0;
+            return new(still, first ? "no ffmpeg on this machine (apt-get install ffmpeg); videos show a still card" : null);
+        }
+        var probe = Ffmpeg.ProbeFile(path, ProbeTimeout, out var problem);
+        if (probe is not { } p) return new(still, name + " could not be decoded (" + problem + "); showing a still");
+        var (w, h) = FitFrame(p.Width, p.Height);
+        return new(new VideoTexture(VideoKind.Video, path, w, h, 1, p.FrameRate), null);
+    }
+
+    /// <summary>The decoded size: the video's own, scaled down to fit <see cref="MaxFrameSide"/>, in even pixels.</summary>
+    public static (int W, int H) FitFrame(int width, int height)
+    {
+        float k = Math.Min(1f, Math.Min((float)MaxFrameSide / width, (float)MaxFrameSide / height));
+        int w = Math.Max(2, (int)(width * k) & ~1), h = Math.Max(2, (int)(height * k) & ~1);
+        return (w, h);
     }
 
     static Inspection ReadPng(FileStream f, string path, string name)
