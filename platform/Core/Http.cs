@@ -28,20 +28,13 @@ public static class Http
     /// </summary>
     public static async Task<HttpResult> DownloadToFileAsync(string url, string path, TimeSpan timeout, long maxBytes)
     {
-        if (!IsWebAddress(url, out var uri)) return Failed(0, "not an http(s) address");
-        using var cts = new CancellationTokenSource(timeout);
-        try
+        var result = await Get(url, timeout, maxBytes, async (body, code, _, token) =>
         {
-            using var resp = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            int code = (int)resp.StatusCode;
-            if (!resp.IsSuccessStatusCode) return Failed(code, "HTTP " + code);
-            if (resp.Content.Headers.ContentLength > maxBytes) return Failed(code, TooLarge(maxBytes));
-            await using var body = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            var error = await CopyCapped(body, path, maxBytes, cts.Token).ConfigureAwait(false);
+            var error = await CopyCapped(body, path, maxBytes, token).ConfigureAwait(false);
             return error == null ? new HttpResult(true, code, null, null, null) : Failed(code, error);
-        }
-        catch (OperationCanceledException) { TryDelete(path); return Failed(0, "timed out"); }
-        catch (Exception ex) { TryDelete(path); return Failed(0, ex.Message); }
+        }).ConfigureAwait(false);
+        if (!result.Success) TryDelete(path);
+        return result;
     }
 
     /// <summary>
@@ -73,7 +66,16 @@ public static class Http
         finally { if (!ok) TryDelete(path); }
     }
 
-    static async Task<HttpResult> Get(string url, TimeSpan timeout, long maxBytes, bool asText)
+    static Task<HttpResult> Get(string url, TimeSpan timeout, long maxBytes, bool asText) =>
+        Get(url, timeout, maxBytes, async (body, code, charset, token) =>
+        {
+            var bytes = await ReadCapped(body, maxBytes, token).ConfigureAwait(false);
+            if (bytes == null) return Failed(code, TooLarge(maxBytes));
+            return asText ? new HttpResult(true, code, DecodeText(bytes, charset), null, null) : new HttpResult(true, code, null, bytes, null);
+        });
+
+    /// <summary>Sends the GET and hands a 2xx body within the cap to <paramref name="read"/> (status code, charset).</summary>
+    static async Task<HttpResult> Get(string url, TimeSpan timeout, long maxBytes, Func<Stream, int, string?, CancellationToken, Task<HttpResult>> read)
     {
         if (!IsWebAddress(url, out var uri)) return Failed(0, "not an http(s) address");
         using var cts = new CancellationTokenSource(timeout);
@@ -84,11 +86,7 @@ public static class Http
             if (!resp.IsSuccessStatusCode) return Failed(code, "HTTP " + code);
             if (resp.Content.Headers.ContentLength > maxBytes) return Failed(code, TooLarge(maxBytes));
             await using var body = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            var bytes = await ReadCapped(body, maxBytes, cts.Token).ConfigureAwait(false);
-            if (bytes == null) return Failed(code, TooLarge(maxBytes));
-            return asText
-                ? new HttpResult(true, code, DecodeText(bytes, resp.Content.Headers.ContentType?.CharSet), null, null)
-                : new HttpResult(true, code, null, bytes, null);
+            return await read(body, code, resp.Content.Headers.ContentType?.CharSet, cts.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) { return Failed(0, "timed out"); }
         catch (Exception ex) { return Failed(0, ex.Message); }
