@@ -3,12 +3,6 @@ using Raylib_cs;
 
 namespace Floeshot.Platform;
 
-/// <summary>Raised when no window can be opened (no display).</summary>
-public sealed class DisplayUnavailableException : Exception
-{
-    public DisplayUnavailableException(string message) : base(message) { }
-}
-
 /// <summary>A native window through Raylib: portrait, resizable, letterboxed, 60 fps by default.</summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -52,7 +46,7 @@ public sealed class RaylibBackend : IBackend
         var (w, h) = (UseRememberedSize ? RememberedSize() : null) ?? (_startWidth, _startHeight);
         Raylib.InitWindow(w, h, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
-        SetIcon();
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         // We pace frames ourselves so the draw time we measure excludes the wait.
@@ -174,21 +168,5 @@ public sealed class RaylibBackend : IBackend
     {
         try { File.WriteAllText(WindowFile, $"{{\"width\": {w}, \"height\": {h}}}"); }
         catch (Exception ex) { Log.Warning("RaylibBackend: window size not saved: " + ex.Message); }
-    }
-
-    /// <summary>A small penguin on a sky disc, drawn in code.</summary>
-    static void SetIcon()
-    {
-        var img = Raylib.GenImageColor(64, 64, new Raylib_cs.Color(0, 0, 0, 0));
-        Raylib.ImageDrawCircle(ref img, 32, 32, 31, Color.Hex("#7CC8F8").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 32, 36, 20, Color.Hex("#1F2A44").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 32, 40, 13, Color.Hex("#FFFFFF").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 26, 28, 4, Color.Hex("#FFFFFF").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 38, 28, 4, Color.Hex("#FFFFFF").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 26, 28, 2, Color.Hex("#111827").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 38, 28, 2, Color.Hex("#111827").ToRaylib());
-        Raylib.ImageDrawTriangle(ref img, new Vector2(28, 33), new Vector2(32, 38), new Vector2(36, 33), Color.Hex("#FF9F1C").ToRaylib());
-        Raylib.SetWindowIcon(img);
-        Raylib.UnloadImage(img);
     }
 }

@@ -2,9 +2,6 @@ using System.Text;
 
 namespace Floeshot.Platform;
 
-/// <summary>Outcome of an HTTP GET: success only for a 2xx answer that was read in full.</summary>
-public sealed record HttpResult(bool Success, int StatusCode, string? Text, byte[]? Bytes, string? Error);
-
 /// <summary>HTTP(S) GET of text or bytes with a time limit and a size cap. Completes on a worker thread.</summary>
 public static class Http
 {
