@@ -152,6 +152,8 @@ public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
             if (_promotedGames.Contains(id)) continue;
             var path = VideoPath(id);
             if (File.Exists(path)) File.Delete(path);
+            // and what a run that ended mid-download left of it
+            if (File.Exists(path + ".part")) File.Delete(path + ".part");
             LocalConfig.Remove(id);
         }
     }

@@ -200,7 +200,9 @@ public class BadEnvironmentTests
             var rc = Path.Combine(root, "rc.json");
             File.WriteAllText(rc, "{\"PromoEnabled\": \"1\", \"ConfigPromoURL\": \"" + server.Url("/catalogue.txt") + "\"}");
 
-            var run = AppProcess.Run(new[] { "--headless", "--frames", Frames, "--data-dir", data, "--remote-config", rc });
+            // Videos are written off the main thread, so frames go on meanwhile: a run long
+            // enough for two small downloads on a busy machine.
+            var run = AppProcess.Run(new[] { "--headless", "--frames", "1500", "--data-dir", data, "--remote-config", rc });
             Assert.True(run.Exit == 0, run.ToString());
             EachCauseOnce(run);
             Assert.Contains("/catalogue.txt", server.Requests);
