@@ -37,9 +37,10 @@ public sealed class RaylibBackend : IBackend
 
     public void Open()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new DisplayUnavailableException("no display found (DISPLAY is not set)");
+        // The window library goes on after a display it could not open and then crashes the
+        // process, so the display is tried first, the way the library would open it.
+        if (OperatingSystem.IsLinux() && DisplayProbe.Problem() is { } problem)
+            throw new DisplayUnavailableException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software GL it more than doubles the cost of drawing the world.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -104,9 +105,15 @@ public sealed class RaylibBackend : IBackend
             // Draw what is still batched, or the shot misses everything since the last flush.
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(img, path)) Log.Error("RaylibBackend: screenshot could not be written to " + path);
+            bool written;
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                written = Raylib.ExportImage(img, path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { written = false; }
+            if (!written) Log.Error("RaylibBackend: screenshot could not be written to " + path);
             else Log.Info("RaylibBackend: screenshot written to " + path);
             Raylib.UnloadImage(img);
         }
