@@ -74,12 +74,10 @@ public sealed class PromoSource
     {
         if (IsWeb) return Http.GetTextAsync(Address, timeout, MaxCatalogueBytes);
         var path = Address;
-        return Local(timeout, async token =>
+        return Local(timeout, _ =>
         {
-            await using var f = OpenRegular(path);
-            var bytes = await Http.ReadCapped(f, MaxCatalogueBytes, token).ConfigureAwait(false);
-            if (bytes == null) return Failed("larger than 1 MB");
-            return new HttpResult(true, 200, new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true).ReadToEnd(), null, null);
+            var text = BoundedFile.ReadText(path, MaxCatalogueBytes, out var problem);
+            return Task.FromResult(text == null ? Failed(problem ?? "unreadable") : new HttpResult(true, 200, text, null, null));
         });
     }
 
@@ -109,7 +107,9 @@ public sealed class PromoSource
 
     static FileStream OpenRegular(string path)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException("no such file", Path.GetFileName(path));
+        // A pipe or a device would never end; only a regular file is opened.
+        var kind = BoundedFile.KindOf(path);
+        if (kind != FileKind.Regular) throw new IOException(Path.GetFileName(path) + ": " + (kind == FileKind.Missing ? "no such file" : BoundedFile.Describe(kind)));
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 81920, useAsync: true);
     }
 

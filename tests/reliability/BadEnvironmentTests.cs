@@ -426,7 +426,10 @@ public class BadEnvironmentTests
             Assert.True(completed >= 2, run.ToString());
             var after = new SaveFile(savePath);
             Assert.Null(after.Load());
-            Assert.Equal(9 + completed, after.Read(GlobalConstants.\u0421urrentLvl, 0));
+            // A level won in the run's last moments is stored as done before its screen is left.
+            int won = File.ReadLines(Path.Combine(data, "analytics.jsonl")).Count(l => l.Contains("\"destination\":\"analytics\",\"name\":\"Level_victory\"", StringComparison.Ordinal));
+            Assert.InRange(won, completed, completed + 1);
+            Assert.Equal(9 + won, after.Read(GlobalConstants.\u0421urrentLvl, 0));
             Assert.True(after.Read(GlobalConstants.GoldenFishScore, 0) >= 120, run.ToString());
             Assert.Equal(0, after.Read(GlobalConstants.ActiveIcebergId, -1));
             // What was replaced unread is kept in the file as it was.
