@@ -12,7 +12,6 @@ namespace Floeshot.Game.Promo;
 public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
 {
     public const char PatternSeparator = '@';
-    public const string StorageKey = "cross_promo_config";
     public static readonly TimeSpan CatalogueTimeout = TimeSpan.FromSeconds(10);
     public static readonly TimeSpan VideoTimeout = TimeSpan.FromSeconds(60);
 
@@ -131,7 +130,7 @@ public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
 
     static Dictionary<string, WebAppAdInfo> LoadLocalConfig()
     {
-        var stored = StorageModule.GetValue<Dictionary<string, WebAppAdInfo>>(StorageKey);
+        var stored = Stored.Get<Dictionary<string, WebAppAdInfo>?>(GlobalConstants.CrossPromoConfig, null);
         var map = new Dictionary<string, WebAppAdInfo>(StringComparer.Ordinal);
         if (stored == null) return map;
         foreach (var (id, info) in stored)
@@ -230,7 +229,7 @@ public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
         // Records are stored only for games whose video is on the device; a failed video leaves
         // out its own game, and the others are promoted.
         foreach (var id in failed) LocalConfig.Remove(id);
-        StorageModule.SetValue(StorageKey, new Dictionary<string, WebAppAdInfo>(LocalConfig, StringComparer.Ordinal));
+        Stored.Set(GlobalConstants.CrossPromoConfig, new Dictionary<string, WebAppAdInfo>(LocalConfig, StringComparer.Ordinal));
         DownloadCompleted = true;
     }
 
