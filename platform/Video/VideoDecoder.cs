@@ -24,6 +24,7 @@ public sealed class VideoDecoder : IDisposable
     long _decoded;
 
     readonly bool _loop;
+    static readonly string[] LoopForever = { "-stream_loop", "-1" };
 
     public VideoDecoder(string path, int width, int height, float frameRate, bool loop = true)
     {
@@ -72,7 +73,7 @@ public sealed class VideoDecoder : IDisposable
         var ffmpeg = Ffmpeg.FfmpegPath;
         if (ffmpeg == null) { _failure = "no ffmpeg"; return; }
         var args = new List<string> { "-nostdin", "-hide_banner", "-loglevel", "error" };
-        if (_loop) args.AddRange(new[] { "-stream_loop", "-1" });
+        if (_loop) args.AddRange(LoopForever);
         args.AddRange(Ffmpeg.InputGuards);
         args.AddRange(new[]
         {
