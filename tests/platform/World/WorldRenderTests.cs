@@ -77,21 +77,31 @@ public class WorldRenderTests
     /// <summary>Runs a body on the small world in a window of a private display; false (said why) without one.</summary>
     bool InWindow(Action<RaylibBackend> body)
     {
-        using var display = PrivateDisplay.Start(out var why);
-        if (display == null) { _out.WriteLine("Not checked: " + why); return false; }
-        // Never the size another test left in the data folder.
-        var backend = new RaylibBackend { UseRememberedSize = false };
-        using var log = new LogRecorder();
-        try
+        // A software GL context now and then fails to come up on a machine under heavy load; one
+        // more try on a fresh display tells that apart from a window that never opens.
+        for (int attempt = 1; ; attempt++)
         {
-            Engine.Initialize(backend);
-            Engine.Scenes.Register("render", BuildScene);
-            Engine.Scenes.LoadSceneImmediate("render");
-            body(backend);
+            using var display = PrivateDisplay.Start(out var why);
+            if (display == null) { _out.WriteLine("Not checked: " + why); return false; }
+            // Never the size another test left in the data folder.
+            var backend = new RaylibBackend { UseRememberedSize = false };
+            using var log = new LogRecorder();
+            try
+            {
+                try { Engine.Initialize(backend); }
+                catch (DisplayUnavailableException ex) when (attempt == 1)
+                {
+                    _out.WriteLine("The window did not open (" + ex.Message + "); trying once more.");
+                    continue;
+                }
+                Engine.Scenes.Register("render", BuildScene);
+                Engine.Scenes.LoadSceneImmediate("render");
+                body(backend);
+            }
+            finally { Engine.Shutdown(); }
+            Assert.Equal(0, log.Count(LogLevel.Error));
+            return true;
         }
-        finally { Engine.Shutdown(); }
-        Assert.Equal(0, log.Count(LogLevel.Error));
-        return true;
     }
 
     [Fact]
