@@ -204,6 +204,8 @@ public sealed class RaylibBackend : IBackend
         if (!_open) return;
         _open = false;
         if (!_fullscreen && UseRememberedSize) RememberSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The font sizes die with this window's context; a later window rasterises its own.
+        Draw2D.UnloadFonts();
         Raylib.CloseWindow();
     }
 

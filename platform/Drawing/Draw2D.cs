@@ -480,9 +480,15 @@ public static class Draw2D
         Textures.Clear();
     }
 
+    /// <summary>
+    /// Lets go of every rasterised size. Their textures belong to the window's GL context: without
+    /// a window (it closed, or there never was one) they are only forgotten, never freed into a
+    /// context that is gone.
+    /// </summary>
     public static void UnloadFonts()
     {
-        foreach (var f in Fonts.Values) Raylib.UnloadFont(f);
+        if (Fonts.Count > 0 && Raylib.IsWindowReady())
+            foreach (var f in Fonts.Values) Raylib.UnloadFont(f);
         Fonts.Clear();
     }
 }
