@@ -20,6 +20,8 @@ public sealed class RunOptions
     public bool Help;
     /// <summary>Game speed multiplier for soaks (headless only).</summary>
     public double TimeScale = 1.0;
+    /// <summary>Mix measurements: the stream groups or sound names heard alone, and those silenced.</summary>
+    public string? Solo, Silence;
     /// <summary>Hidden, for the kill tests: write the store every frame and print each completed write.</summary>
     public bool SaveChurn;
 
@@ -38,6 +40,8 @@ public sealed class RunOptions
           --screenshot-at S       when to take it (seconds, default 2)
           --report FILE           write a JSON run report at exit
           --time-scale K          headless only: run the game clock K times faster (soak runs)
+          --solo LIST             hear only these stream groups or sounds (comma-separated; mix measurements)
+          --silence LIST          do not hear these stream groups or sounds
           --help                  show this text
         """;
 
@@ -81,6 +85,8 @@ public sealed class RunOptions
                 case "--scene": if ((o.Scene = Next()) == null) { error = "--scene needs a name"; return null; } break;
                 case "--screenshot": if ((o.Screenshot = Next()) == null) { error = "--screenshot needs a file"; return null; } break;
                 case "--report": if ((o.Report = Next()) == null) { error = "--report needs a file"; return null; } break;
+                case "--solo": if ((o.Solo = Next()) == null) { error = "--solo needs a list of stream groups or sounds"; return null; } break;
+                case "--silence": if ((o.Silence = Next()) == null) { error = "--silence needs a list of stream groups or sounds"; return null; } break;
                 default: error = $"unknown option '{a}'"; return null;
             }
         }

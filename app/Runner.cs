@@ -43,6 +43,7 @@ public sealed class Runner
         LaunchOptions.Autoplay = _o.Autoplay;
         LaunchOptions.Seed = _o.Seed;
         LaunchOptions.Scene = _o.Scene;
+        AudioSolo.Configure(_o.Solo, _o.Silence);
 
         IBackend backend = _o.Headless ? new HeadlessBackend() : new RaylibBackend();
         try { Engine.Initialize(backend); }
@@ -213,6 +214,13 @@ public sealed class Runner
         foreach (var (k, v) in counters)
             if (!report.ContainsKey(k)) report[k] = v;
         report["samples"] = _samples;
+        // What each sound was played at, for the mix measurements.
+        report["sounds"] = AudioJournal.Tally().ToDictionary(static kv => kv.Key, static kv => new Dictionary<string, object>
+        {
+            ["group"] = kv.Value.Group,
+            ["plays"] = kv.Value.Plays,
+            ["loudestVolume"] = Math.Round(kv.Value.LoudestVolume, 4),
+        });
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));

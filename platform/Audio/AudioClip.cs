@@ -30,6 +30,11 @@ public sealed class AudioClip
     /// <summary>Seconds at pitch 1.</summary>
     public float Length { get; }
 
+    /// <summary>Clips at least this long are streamed from their file rather than decoded whole.</summary>
+    public const float StreamFromSeconds = 30f;
+    /// <summary>Played from its file a little at a time (music beds); shorter clips are decoded once.</summary>
+    public bool Streamed => FilePath != null && Length >= StreamFromSeconds;
+
     /// <summary>Loads a WAV or OGG file; null (with an error line) when it cannot be read.</summary>
     public static AudioClip? Load(string path)
     {
@@ -39,7 +44,7 @@ public sealed class AudioClip
             var ext = Path.GetExtension(path).ToLowerInvariant();
             AudioClip clip;
             if (ext == ".wav") clip = ReadWavHeader(path, name);
-            else if (ext == ".ogg") clip = ReadWithDecoder(path, name);
+            else if (ext == ".ogg") clip = ReadOggHeader(path, name);
             else { Log.Error("AudioClip: unsupported sound file " + path); return null; }
             clip.FilePath = path;
             return clip;
@@ -107,19 +112,48 @@ public sealed class AudioClip
         return new AudioClip(name, rate, channels, (int)(dataBytes / blockAlign));
     }
 
-    static AudioClip ReadWithDecoder(string path, string name)
+    // The first page carries the Vorbis identification header (channels, rate); the last page's
+    // granule position is the stream's length in sample frames. Nothing is decoded.
+    static AudioClip ReadOggHeader(string path, string name)
     {
-        var wave = Raylib.LoadWave(path);
-        if (wave.SampleCount == 0 || wave.SampleRate == 0)
+        using var fs = File.OpenRead(path);
+        var head = new byte[Math.Min(fs.Length, 4096)];
+        fs.ReadExactly(head);
+        if (head.Length < 58 || !IsPage(head, 0)) throw new InvalidDataException("not an Ogg file");
+        int segments = head[26];
+        int packet = 27 + segments;
+        if (packet + 16 > head.Length || head[packet] != 1 || !head.AsSpan(packet + 1, 6).SequenceEqual("vorbis"u8))
+            throw new InvalidDataException("not an Ogg Vorbis stream");
+        int channels = head[packet + 11];
+        int rate = BitConverter.ToInt32(head, packet + 12);
+        if (!BitConverter.IsLittleEndian) rate = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(rate);
+
+        int tailLength = (int)Math.Min(fs.Length, 65536);
+        var tail = new byte[tailLength];
+        fs.Position = fs.Length - tailLength;
+        fs.ReadExactly(tail);
+        long frames = -1;
+        for (int i = tailLength - 27; i >= 0; i--)
         {
-            Raylib.UnloadWave(wave);
-            throw new InvalidDataException("the file could not be decoded");
+            if (!IsPage(tail, i)) continue;
+            frames = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(tail.AsSpan(i + 6, 8));
+            break;
         }
-        // Keep only the format: the device decodes again if it ever needs the samples.
-        var clip = new AudioClip(name, (int)wave.SampleRate, (int)wave.Channels, (int)wave.SampleCount);
-        Raylib.UnloadWave(wave);
-        return clip;
+        if (channels <= 0 || rate <= 0 || frames < 0 || frames > int.MaxValue) throw new InvalidDataException("broken Ogg Vorbis header");
+        return new AudioClip(name, rate, channels, (int)frames);
     }
+
+    static bool IsPage(byte[] b, int at) => at + 27 <= b.Length && b[at] == (byte)'O' && b[at + 1] == (byte)'g' && b[at + 2] == (byte)'g' && b[at + 3] == (byte)'S' && b[at + 4] == 0;
+
+    /// <summary>Said once per clip: the device could not take it.</summary>
+    internal void ReportUnplayable(string why)
+    {
+        if (_unplayableReported) return;
+        _unplayableReported = true;
+        Log.Error("AudioClip: " + Name + " cannot be prepared for playback: " + why);
+    }
+
+    bool _unplayableReported;
 
     /// <summary>The device copy, made on first use; false when there is no device or no file.</summary>
     internal bool TryGetSound(out Sound sound)
@@ -135,7 +169,7 @@ public sealed class AudioClip
                 if (wave.SampleCount > 0) _sound = Raylib.LoadSoundFromWave(wave);
                 Raylib.UnloadWave(wave);
             }
-            catch (Exception ex) { Log.Error("AudioClip: " + Name + " cannot be prepared for playback: " + ex.Message); }
+            catch (Exception ex) { ReportUnplayable(ex.Message); }
         }
         sound = _sound;
         return _sound.FrameCount > 0;

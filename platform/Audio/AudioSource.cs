@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Floeshot.Platform;
 
 /// <summary>
@@ -13,10 +11,9 @@ public sealed class AudioSource : Component
     float _time;
     bool _playing, _paused, _loop, _mute;
     bool _heldByListener;
-    Sound _alias;
-    bool _hasAlias;
-    AudioClip? _aliasOf;
-    float _lastDeviceVolume = -1f, _lastDevicePitch = -1f;
+    bool _heard = true;
+    DeviceVoice? _voice;
+    AudioClip? _voiceOf;
 
     public AudioClip? Clip
     {
@@ -53,7 +50,7 @@ public sealed class AudioSource : Component
         {
             float len = _clip?.Length ?? 0f;
             _time = !float.IsFinite(value) || value < 0 ? 0f : (len > 0 && value >= len ? len : value);
-            if (_hasAlias && _playing) RestartDevice();
+            if (_voice != null && _playing) _voice.Seek(_time);
         }
     }
 
@@ -73,6 +70,7 @@ public sealed class AudioSource : Component
         _playing = true;
         _paused = false;
         if (_time >= _clip.Length) _time = 0;
+        _heard = AudioSolo.Hears(_clip.Name, JournalGroup);
         AudioJournal.Record(new PlayedSound(_clip.Name, JournalGroup, EffectiveVolume, Floeshot.Platform.Time.RealTime, Floeshot.Platform.Time.GameTime, AudioDevice.Ensure() && !_mute));
         StartDevice();
     }
@@ -87,14 +85,14 @@ public sealed class AudioSource : Component
     {
         if (!_playing || _paused) return;
         _paused = true;
-        if (_hasAlias) Raylib.PauseSound(_alias);
+        _voice?.Pause();
     }
 
     public void UnPause()
     {
         if (!_playing || !_paused) return;
         _paused = false;
-        if (_hasAlias) Raylib.ResumeSound(_alias);
+        _voice?.Resume();
     }
 
     protected internal override void OnEnable()
@@ -105,7 +103,7 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable()
     {
         // A disabled source is silent but keeps its place, as a paused one does.
-        if (_hasAlias) Raylib.PauseSound(_alias);
+        _voice?.Pause();
     }
 
     protected internal override void Update() => Advance(Floeshot.Platform.Time.UnscaledDeltaTime);
@@ -118,7 +116,7 @@ public sealed class AudioSource : Component
         if (held != _heldByListener)
         {
             _heldByListener = held;
-            if (_hasAlias) { if (held) Raylib.PauseSound(_alias); else Raylib.ResumeSound(_alias); }
+            if (held) _voice?.Pause(); else _voice?.Resume();
         }
         if (held) return;
         _time += realSeconds * MathF.Abs(_pitch);
@@ -128,7 +126,7 @@ public sealed class AudioSource : Component
             if (_loop && len > 0)
             {
                 _time %= len;
-                RestartDevice();
+                _voice?.Wrapped();
             }
             else
             {
@@ -137,6 +135,7 @@ public sealed class AudioSource : Component
                 return;
             }
         }
+        _voice?.Update(_loop);
         SyncDevice();
     }
 
@@ -151,48 +150,31 @@ public sealed class AudioSource : Component
     void StartDevice()
     {
         if (!AudioDevice.Ready || _clip == null) return;
-        if (!_hasAlias || !ReferenceEquals(_aliasOf, _clip))
+        if (_voice == null || !ReferenceEquals(_voiceOf, _clip))
         {
-            ReleaseAlias();
-            if (!_clip.TryGetSound(out var sound)) return;
-            _alias = Raylib.LoadSoundAlias(sound);
-            _hasAlias = true;
-            _aliasOf = _clip;
+            ReleaseVoice();
+            _voice = DeviceVoice.For(_clip);
+            if (_voice == null) return;
+            _voiceOf = _clip;
         }
-        _lastDeviceVolume = -1f; _lastDevicePitch = -1f;
         SyncDevice();
-        Raylib.PlaySound(_alias);
+        _voice.Play(_time, _loop);
     }
 
-    void RestartDevice()
-    {
-        if (!_hasAlias) return;
-        Raylib.StopSound(_alias);
-        Raylib.PlaySound(_alias);
-    }
+    void StopDevice() => _voice?.Stop();
 
-    void StopDevice() { if (_hasAlias) Raylib.StopSound(_alias); }
+    void SyncDevice() => _voice?.Sync(_heard ? EffectiveVolume : 0f, MathF.Abs(_pitch));
 
-    void SyncDevice()
+    void ReleaseVoice()
     {
-        if (!_hasAlias) return;
-        float v = EffectiveVolume;
-        if (v != _lastDeviceVolume) { Raylib.SetSoundVolume(_alias, v); _lastDeviceVolume = v; }
-        float p = MathF.Abs(_pitch);
-        if (p != _lastDevicePitch) { Raylib.SetSoundPitch(_alias, p); _lastDevicePitch = p; }
-    }
-
-    void ReleaseAlias()
-    {
-        if (!_hasAlias) return;
-        if (AudioDevice.Ready) { Raylib.StopSound(_alias); Raylib.UnloadSoundAlias(_alias); }
-        _hasAlias = false;
-        _aliasOf = null;
+        _voice?.Release();
+        _voice = null;
+        _voiceOf = null;
     }
 
     protected internal override void OnDestroy()
     {
         _playing = false;
-        ReleaseAlias();
+        ReleaseVoice();
     }
 }
