@@ -43,8 +43,8 @@ public sealed class AudioStreamContainer
         src_parent.DontDestroyOnLoad();
     }
 
-    string VolumeKey => "volume" + stream_type_name;
-    string MutedKey => "muted" + stream_type_name;
+    string VolumeKey => GlobalConstants.GroupVolumePrefix + stream_type_name;
+    string MutedKey => GlobalConstants.GroupMutedPrefix + stream_type_name;
 
     public AudioStream GetEmpty()
     {

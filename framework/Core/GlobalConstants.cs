@@ -42,6 +42,10 @@ public static class GlobalConstants
     public const string CanBeUnlokedIceberg = "CanBeUnlokedIceberg";
     public const string RecivedAward = "RecivedAward";
     public const string VibrationOn = "VibrationOn";
+    /// <summary>The audio library stores each stream group's volume and mute under these followed by the
+    /// group's name ("mutedMUSIC" is the settings' music switch, "mutedFX" and "mutedVOICE" its sound switch).</summary>
+    public const string GroupVolumePrefix = "volume";
+    public const string GroupMutedPrefix = "muted";
     public const string LocalSaveFilePath = "LocalSave.json";
 
     // analytics events

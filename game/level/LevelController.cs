@@ -497,7 +497,7 @@ public sealed class LevelController : Component
             }
             yield return Wait045;
 
-            LevelSound.Play("Igloo Explode3", 0.4f);
+            LevelSound.Play("Igloo Explode3", 0.8f);
             _scoreController?.IncreaseGFScore(award, true);
             yield return Wait1;
 

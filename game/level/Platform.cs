@@ -265,7 +265,7 @@ public sealed class Platform : Component
         if (_secondSoundDue && Time.GameTime >= _secondSoundAt)
         {
             _secondSoundDue = false;
-            LevelSound.Play("Igloo explode2", 0.3f);
+            LevelSound.Play("Igloo explode2", 0.6f);
         }
         if (_removalDue && Time.GameTime >= _removeAt) RemovePieces();
         while (_upSizesDueNextFrame > 0) { _upSizesDueNextFrame--; FinishUpSize(); }
@@ -300,7 +300,7 @@ public sealed class Platform : Component
             else Log.Warning($"Platform: '{Name}' has an igloo that cannot shatter.");
             if (_iglooRg != null) { _iglooRg.IsKinematic = true; _iglooRg.Sleep(); }
         }
-        LevelSound.Play("Igloo explode1", 0.3f);
+        LevelSound.Play("Igloo explode1", 0.6f);
         _secondSoundDue = true;
         _secondSoundAt = Time.GameTime + Wait02.Seconds;
         _burstStep = 2;

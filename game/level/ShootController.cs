@@ -458,7 +458,7 @@ public sealed class ShootController : Component
     {
         if (Time.Now - _timePlaySoundLastShoot < _globalSetting.DelayBetweenShoot + 0.3f) return;
         _timePlaySoundLastShoot = Time.Now;
-        LevelSound.Play(ShotSounds[Rand.Range(1, 7) - 1], 0.4f);
+        LevelSound.Play(ShotSounds[Rand.Range(1, 7) - 1], 0.8f);
     }
 
     // ---- slider ----

@@ -5,7 +5,7 @@ using Velmora.Audio;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>Switches sound and vibration on and off.</summary>
+/// <summary>Switches sound (effects and voices), music and vibration on and off.</summary>
 public sealed class SettingsGroup : ScreenGroup
 {
     public const string VibrationOnKey = "VibrationOn";
@@ -13,18 +13,22 @@ public sealed class SettingsGroup : ScreenGroup
     /// <summary>[0] the look when switched off, [1] when on.</summary>
     public SceneObject?[] _soundButtonSprites = new SceneObject?[2];
     public SceneObject?[] _vibrationButtonSprites = new SceneObject?[2];
-    public SceneObject? _iconSound, _iconVibration;
+    public SceneObject?[] _musicButtonSprites = new SceneObject?[2];
+    public SceneObject? _iconSound, _iconVibration, _iconMusic;
     public bool _isMute;
+    public bool _isMusicMute;
     public bool _vibrationOn;
     public Transform? _positionMainButtonUp;
     public SceneObject? _mainButtons;
 
     public bool IsMute => _isMute;
+    public bool IsMusicMute => _isMusicMute;
     public bool VibrationOn => _vibrationOn;
 
     protected override void OnInitialize()
     {
-        _isMute = !AudioController.IsEnabledSounds();
+        _isMute = AudioController.IsSoundsMuted();
+        _isMusicMute = AudioController.IsMusicMuted();
         _vibrationOn = !StorageModule.IsInitialized || StorageModule.GetValue(VibrationOnKey, true);
         SetImageButtons();
     }
@@ -37,7 +41,16 @@ public sealed class SettingsGroup : ScreenGroup
     {
         _isMute = !_isMute;
         ServiceProvider.Analytics?.SendEvent(_isMute ? "Sound_disabled" : "Sound_enabled", null);
-        AudioController.MuteAllStreams(_isMute, true);
+        AudioController.MuteSounds(_isMute, true);
+        SetImageButtons();
+    }
+
+    /// <summary>The music switch: mutes the music group only and stores it the way the sound switch is stored.</summary>
+    public void MuteMusic()
+    {
+        _isMusicMute = !_isMusicMute;
+        ServiceProvider.Analytics?.SendEvent(_isMusicMute ? "Music_disabled" : "Music_enabled", null);
+        AudioController.MuteMusic(_isMusicMute, true);
         SetImageButtons();
     }
 
@@ -52,6 +65,7 @@ public sealed class SettingsGroup : ScreenGroup
     public void SetImageButtons()
     {
         ShowLook(_soundButtonSprites, !_isMute);
+        ShowLook(_musicButtonSprites, !_isMusicMute);
         ShowLook(_vibrationButtonSprites, _vibrationOn);
     }
 

@@ -47,6 +47,11 @@ class Parsing(unittest.TestCase):
         got = mix.parse_ebur128("Summary:\n  True peak:\n    Peak:       -inf dBFS\n")
         self.assertTrue(math.isinf(got["true_peak"]) and math.isinf(got["lufs"]))
 
+    def test_volumes_the_files_are_not_mastered_for_are_named(self):
+        index = {"shoot1": {"playsAt": 0.4}, "Button_tap": {"playsAt": 1.0}, "Praise_Super": {}}
+        tally = {"shoot1": {"loudestVolume": 0.32}, "Button_tap": {"loudestVolume": 1.0}, "Praise_Super": {"loudestVolume": 1.0}}
+        self.assertEqual(mix.volume_mismatches(index, tally), ["shoot1 played at 0.32, mastered for 0.4"])
+
     def test_sox_stat(self):
         self.assertEqual(mix.parse_sox_stat("Length (seconds):     20.26\nRMS     amplitude:     0.05\n"), (20.26, 0.05))
 

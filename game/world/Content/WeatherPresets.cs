@@ -31,6 +31,10 @@ public sealed class WeatherData
     [JsonPropertyName("name")] public string Name { get; set; } = "weather";
     [JsonPropertyName("music")] public string[] Music { get; set; } = Array.Empty<string>();
     [JsonPropertyName("ambience")] public string[] Ambience { get; set; } = Array.Empty<string>();
+    /// <summary>Play volume of the music tracks (the bed files are mastered for it).</summary>
+    [JsonPropertyName("musicVolume")] public float MusicVolume { get; set; } = WeatherPreset.DefaultMusicVolume;
+    /// <summary>Play volume of the ambience loop, in the FX group.</summary>
+    [JsonPropertyName("ambienceVolume")] public float AmbienceVolume { get; set; } = WeatherPreset.DefaultAmbienceVolume;
     [JsonPropertyName("snow")] public bool Snow { get; set; }
     [JsonPropertyName("sun")] public SunData Sun { get; set; } = new();
     [JsonPropertyName("ambientSky")] public string AmbientSky { get; set; } = "#B9DDF7";
@@ -79,6 +83,13 @@ public static class WeatherPresets
         }
     }
 
+    static float Volume(float v, float fallback, string field, string preset)
+    {
+        if (float.IsFinite(v) && v >= 0f && v <= 1f) return v;
+        Log.Error($"WeatherPresets: preset '{preset}' has a bad {field} {v}; using {fallback}.");
+        return fallback;
+    }
+
     static Color C(string hex, string fallback, string preset)
     {
         if (Color.TryParseHex(hex, out var c)) return c;
@@ -93,6 +104,8 @@ public static class WeatherPresets
         var preset = obj.AddComponent<WeatherPreset>();
         preset._ambientSound = d.Music ?? Array.Empty<string>();
         preset._otherSound = d.Ambience ?? Array.Empty<string>();
+        preset._musicVolume = Volume(d.MusicVolume, WeatherPreset.DefaultMusicVolume, "musicVolume", d.Name);
+        preset._otherSoundVolume = Volume(d.AmbienceVolume, WeatherPreset.DefaultAmbienceVolume, "ambienceVolume", d.Name);
 
         var sunObj = new SceneObject("Sun", obj.Transform);
         sunObj.Transform.Rotation = MathX.FromEuler(d.Sun.Pitch, d.Sun.Yaw, 0f);
