@@ -3,21 +3,15 @@ using Floeshot.Platform;
 
 namespace Harbex;
 
-/// <summary>The last fetch status as the remote configuration service reports it.</summary>
-public enum LastFetchStatus { Success = 0, Failure = 1, Pending = 2 }
-
-/// <summary>Why a fetch failed.</summary>
-public enum FetchFailureReason { Invalid = 0, Throttled = 1, Error = 2 }
-
-/// <summary>What one fetch brought back: a status, a reason after a failure, and the values (Success only).</summary>
-public sealed record RemoteFetchResult(LastFetchStatus Status, FetchFailureReason Reason, IReadOnlyDictionary<string, string>? Values, string Detail);
-
 /// <summary>
 /// Our stand-in for the remote configuration service: one JSON object mapping parameter names to
 /// text values, read from a file or an HTTP(S) address. Runs off the main thread.
 /// </summary>
 public static class RemoteConfigSource
 {
+    /// <summary>A configuration file is a few kilobytes; one beyond this is not read.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     /// <summary>Fetches and parses the configuration; never throws, always ends within the limit.</summary>
     public static async Task<RemoteFetchResult> FetchAsync(string? source, TimeSpan timeout)
     {
@@ -35,9 +29,11 @@ public static class RemoteConfigSource
             }
             else
             {
-                using var cts = new CancellationTokenSource(timeout);
-                if (!File.Exists(source)) return Failed(FetchFailureReason.Error, "file not found");
-                text = await File.ReadAllTextAsync(source, cts.Token).ConfigureAwait(false);
+                // A FIFO or a device in place of the file would never end: only a regular file is read.
+                if (BoundedFile.KindOf(source) == FileKind.Missing) return Failed(FetchFailureReason.Error, "file not found");
+                var read = BoundedFile.ReadText(source, MaxFileBytes, out var refused);
+                if (read == null) return Failed(FetchFailureReason.Error, refused ?? "unreadable");
+                text = read;
             }
         }
         catch (OperationCanceledException) { return Failed(FetchFailureReason.Error, "timed out"); }

@@ -9,15 +9,15 @@ namespace Floeshot.Game.Level;
 /// <summary>Places the cannon on each stage and knows the penguin skin in use.</summary>
 public sealed class PlayerController : Component
 {
-    public Template[] _allPenguins = Array.Empty<Template>();
-    public Template? _penguin;
-    public Vector3 _startPosition;
-    public Quaternion _angleRotation = Quaternion.Identity;
+    internal Template[] _allPenguins = Array.Empty<Template>();
+    internal Template? _penguin;
+    internal Vector3 _startPosition;
+    internal Quaternion _angleRotation = Quaternion.Identity;
     public float offsetPossitionZOfCenter = -1.2f;
     /// <summary>Height of the penguin above the platform's body origin.</summary>
     public float penguinHeight = 0.9f;
     /// <summary>The cannon's look; it rides to each stage's start position.</summary>
-    public SceneObject? _cannon;
+    internal SceneObject? _cannon;
 
     /// <summary>The active skin changed.</summary>
     public event Action? ChangedPenguin;
@@ -45,7 +45,7 @@ public sealed class PlayerController : Component
     {
         if (!_cannon.Alive()) return;
         var t = _cannon!.Transform;
-        LevelTweens.Kill(t);
+        Tweens.KillAll(t);
         if (Vector3.DistanceSquared(t.Position, _startPosition) < 0.01f || !_cannonPlaced)
         {
             _cannonPlaced = true;
@@ -89,7 +89,7 @@ public sealed class PlayerController : Component
     {
         if (!_cannon.Alive()) return;
         var t = _cannon!.Transform;
-        LevelTweens.Kill(t);
+        Tweens.KillAll(t);
         t.SetPositionAndRotation(_startPosition, _angleRotation);
         _cannonPlaced = true;
     }
@@ -114,7 +114,7 @@ public sealed class PlayerController : Component
             Log.Error("PlayerController: no penguin skins set up.");
             return null;
         }
-        int id = Stored.Get(ShootController.ActiveSkinKey, 0);
+        int id = Stored.Get(GlobalConstants.ActiveSkinId, 0);
         if (id < 0 || id >= _allPenguins.Length)
         {
             Log.Warning($"PlayerController: stored skin {id} is outside 0..{_allPenguins.Length - 1}; using skin 0.");

@@ -12,18 +12,16 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class RateMe : Component
 {
-    public const string WasRatedKey = "was_rated";
-    public const string RateLaterKey = "rate_later";
 
-    public float _showDelay = 1f;
-    public UIButton? _blocker;
-    public UIPicture? _blockerImg;
-    public UIRect? _ratePanel;
-    public float _startYpos;
-    public UICanvas? _canvas;
-    public UIGroup? _canvasGroup;
-    public Action? _afterClose;
-    public UILabel? _laterText;
+    internal float _showDelay = 1f;
+    internal UIButton? _blocker;
+    internal UIPicture? _blockerImg;
+    internal UIRect? _ratePanel;
+    internal float _startYpos;
+    internal UICanvas? _canvas;
+    internal UIGroup? _canvasGroup;
+    internal Action? _afterClose;
+    internal UILabel? _laterText;
 
     // The opening's two timed steps (the blocker takes taps, then "later" fades in), run from
     // Update: a routine per showing made garbage. 0 idle, 1 or 2 waiting for _delayAt.
@@ -63,7 +61,7 @@ public sealed class RateMe : Component
             if (_closing) return;
             if (IsShown) { Close(); return; }
         }
-        if (Stored.Get(WasRatedKey, 0) == 1 || Stored.Get(RateLaterKey, 0) >= 3 || !show)
+        if (Stored.Get(GlobalConstants.WasRated, 0) == 1 || Stored.Get(GlobalConstants.RateLater, 0) >= 3 || !show)
         {
             RunAfterClose();
             return;
@@ -84,7 +82,7 @@ public sealed class RateMe : Component
     {
         _closing = true;
         if (_canvasGroup != null) { Tweens.KillAll(_canvasGroup); _canvasGroup.TweenAlpha(0f, 0.3f); }
-        if (StorageModule.IsInitialized) StorageModule.SetValue(RateLaterKey, Stored.Get(RateLaterKey, 0) + 1);
+        Stored.Set(GlobalConstants.RateLater, Stored.Get(GlobalConstants.RateLater, 0) + 1);
         if (_ratePanel != null) { Tweens.KillAll(_ratePanel); _ratePanel.TweenAnchoredPosition(new Vector2(_ratePanel.AnchoredPosition.X, _startYpos), _showDelay); }
         if (_blockerImg != null) { Tweens.KillAll(_blockerImg); _blockerImg.TweenAlpha(0f, _showDelay).OnComplete(_closed); }
         else Closed();
@@ -141,37 +139,7 @@ public sealed class RateMe : Component
         var id = HarbexSettings.GetString(HarbexSettings.ApplicationId, Application.Identifier);
         Application.OpenUrl("market://details?id=" + Uri.EscapeDataString(id));
         ShowOffer(false, null);
-        if (StorageModule.IsInitialized) StorageModule.SetValue(WasRatedKey, 1);
+        Stored.Set(GlobalConstants.WasRated, 1);
     }
 
-}
-
-/// <summary>The prompt's row of stars: lights every star up to the tapped one.</summary>
-public sealed class RateMeStars : Component
-{
-    public ButtonClass[] stars = Array.Empty<ButtonClass>();
-
-    public int Lit { get; private set; } = -1;
-
-    protected override void Start()
-    {
-        for (int i = 0; i < stars.Length; i++)
-        {
-            int index = i;
-            stars[i].starButton?.OnClick.AddListener(() => SetActiveStars(index));
-        }
-    }
-
-    public void SetActiveStars(int index)
-    {
-        Lit = index;
-        for (int j = 0; j < stars.Length; j++) stars[j].activeStar?.SetActive(j <= index);
-    }
-}
-
-/// <summary>One star: its button and the lit picture.</summary>
-public sealed class ButtonClass
-{
-    public UIButton? starButton;
-    public SceneObject? activeStar;
 }

@@ -8,18 +8,17 @@ namespace Floeshot.Game.Screens;
 /// <summary>Switches sound (effects and voices), music and vibration on and off.</summary>
 public sealed class SettingsGroup : ScreenGroup
 {
-    public const string VibrationOnKey = "VibrationOn";
 
     /// <summary>[0] the look when switched off, [1] when on.</summary>
-    public SceneObject?[] _soundButtonSprites = new SceneObject?[2];
-    public SceneObject?[] _vibrationButtonSprites = new SceneObject?[2];
-    public SceneObject?[] _musicButtonSprites = new SceneObject?[2];
-    public SceneObject? _iconSound, _iconVibration, _iconMusic;
-    public bool _isMute;
-    public bool _isMusicMute;
-    public bool _vibrationOn;
-    public Transform? _positionMainButtonUp;
-    public SceneObject? _mainButtons;
+    internal SceneObject?[] _soundButtonSprites = new SceneObject?[2];
+    internal SceneObject?[] _vibrationButtonSprites = new SceneObject?[2];
+    internal SceneObject?[] _musicButtonSprites = new SceneObject?[2];
+    internal SceneObject? _iconSound, _iconVibration, _iconMusic;
+    internal bool _isMute;
+    internal bool _isMusicMute;
+    internal bool _vibrationOn;
+    internal Transform? _positionMainButtonUp;
+    internal SceneObject? _mainButtons;
 
     public bool IsMute => _isMute;
     public bool IsMusicMute => _isMusicMute;
@@ -29,7 +28,7 @@ public sealed class SettingsGroup : ScreenGroup
     {
         _isMute = AudioController.IsSoundsMuted();
         _isMusicMute = AudioController.IsMusicMuted();
-        _vibrationOn = !StorageModule.IsInitialized || StorageModule.GetValue(VibrationOnKey, true);
+        _vibrationOn = Stored.Get(GlobalConstants.VibrationOn, true);
         SetImageButtons();
     }
 
@@ -58,7 +57,7 @@ public sealed class SettingsGroup : ScreenGroup
     {
         _vibrationOn = !_vibrationOn;
         ServiceProvider.Analytics?.SendEvent(_vibrationOn ? "Vibration_enabled" : "Vibration_disabled", null);
-        if (StorageModule.IsInitialized) StorageModule.SetValue(VibrationOnKey, _vibrationOn);
+        Stored.Set(GlobalConstants.VibrationOn, _vibrationOn);
         SetImageButtons();
     }
 

@@ -30,10 +30,14 @@ public sealed class AudioClip
     /// <summary>Seconds at pitch 1.</summary>
     public float Length { get; }
 
-    /// <summary>Clips at least this long are streamed from their file rather than decoded whole.</summary>
-    public const float StreamFromSeconds = 30f;
-    /// <summary>Played from its file a little at a time (music beds); shorter clips are decoded once.</summary>
-    public bool Streamed => FilePath != null && Length >= StreamFromSeconds;
+    /// <summary>Clips longer than this play from their file as a stream instead of a decoded copy.</summary>
+    public const float StreamLongerThanSeconds = 5f;
+
+    /// <summary>
+    /// Played from the file as it goes (the music, the ambiences): the device's copy of a clip is
+    /// 32-bit stereo at the device's rate, four or more times the file, and these are most of it.
+    /// </summary>
+    public bool Streams => FilePath != null && Length > StreamLongerThanSeconds;
 
     /// <summary>Loads a WAV or OGG file; null (with an error line) when it cannot be read.</summary>
     public static AudioClip? Load(string path)
@@ -47,6 +51,7 @@ public sealed class AudioClip
             else if (ext == ".ogg") clip = ReadOggHeader(path, name);
             else { Log.Error("AudioClip: unsupported sound file " + path); return null; }
             clip.FilePath = path;
+            PrepareLater(clip);
             return clip;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
@@ -113,20 +118,19 @@ public sealed class AudioClip
     }
 
     // The first page carries the Vorbis identification header (channels, rate); the last page's
-    // granule position is the stream's length in sample frames. Nothing is decoded.
+    // granule position is the stream's length in sample frames. Nothing is decoded, so a long
+    // music bed costs nothing at load.
     static AudioClip ReadOggHeader(string path, string name)
     {
         using var fs = File.OpenRead(path);
         var head = new byte[Math.Min(fs.Length, 4096)];
         fs.ReadExactly(head);
-        if (head.Length < 58 || !IsPage(head, 0)) throw new InvalidDataException("not an Ogg file");
-        int segments = head[26];
-        int packet = 27 + segments;
+        if (head.Length < 58 || !IsOggPage(head, 0)) throw new InvalidDataException("not an Ogg file");
+        int packet = 27 + head[26];
         if (packet + 16 > head.Length || head[packet] != 1 || !head.AsSpan(packet + 1, 6).SequenceEqual("vorbis"u8))
             throw new InvalidDataException("not an Ogg Vorbis stream");
         int channels = head[packet + 11];
-        int rate = BitConverter.ToInt32(head, packet + 12);
-        if (!BitConverter.IsLittleEndian) rate = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(rate);
+        int rate = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(packet + 12, 4));
 
         int tailLength = (int)Math.Min(fs.Length, 65536);
         var tail = new byte[tailLength];
@@ -135,7 +139,7 @@ public sealed class AudioClip
         long frames = -1;
         for (int i = tailLength - 27; i >= 0; i--)
         {
-            if (!IsPage(tail, i)) continue;
+            if (!IsOggPage(tail, i)) continue;
             frames = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(tail.AsSpan(i + 6, 8));
             break;
         }
@@ -143,36 +147,63 @@ public sealed class AudioClip
         return new AudioClip(name, rate, channels, (int)frames);
     }
 
-    static bool IsPage(byte[] b, int at) => at + 27 <= b.Length && b[at] == (byte)'O' && b[at + 1] == (byte)'g' && b[at + 2] == (byte)'g' && b[at + 3] == (byte)'S' && b[at + 4] == 0;
-
-    /// <summary>Said once per clip: the device could not take it.</summary>
-    internal void ReportUnplayable(string why)
-    {
-        if (_unplayableReported) return;
-        _unplayableReported = true;
-        Log.Error("AudioClip: " + Name + " cannot be prepared for playback: " + why);
-    }
-
-    bool _unplayableReported;
+    static bool IsOggPage(byte[] b, int at) =>
+        at + 27 <= b.Length && b[at] == (byte)'O' && b[at + 1] == (byte)'g' && b[at + 2] == (byte)'g' && b[at + 3] == (byte)'S' && b[at + 4] == 0;
 
     /// <summary>The device copy, made on first use; false when there is no device or no file.</summary>
     internal bool TryGetSound(out Sound sound)
     {
         sound = default;
         if (!AudioDevice.Ready || FilePath == null) return false;
-        if (!_soundMade)
-        {
-            _soundMade = true;
-            try
-            {
-                var wave = Raylib.LoadWave(FilePath);
-                if (wave.SampleCount > 0) _sound = Raylib.LoadSoundFromWave(wave);
-                Raylib.UnloadWave(wave);
-            }
-            catch (Exception ex) { ReportUnplayable(ex.Message); }
-        }
+        lock (this) MakeSound();
         sound = _sound;
         return _sound.FrameCount > 0;
+    }
+
+    // Called under the clip's lock, by the drawing thread or the preparing one, whichever is first.
+    void MakeSound()
+    {
+        if (_soundMade) return;
+        _soundMade = true;
+        try
+        {
+            var wave = Raylib.LoadWave(FilePath!);
+            if (wave.SampleCount > 0) _sound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+        }
+        catch (Exception ex) { Log.Error("AudioClip: " + Name + " cannot be prepared for playback: " + ex.Message); }
+    }
+
+    static readonly System.Collections.Concurrent.BlockingCollection<AudioClip> ToPrepare = new();
+    static Thread? _preparer;
+
+    /// <summary>
+    /// Makes the device copies of loaded clips on a thread of their own, one after another, so that a
+    /// clip's first play does not decode it on the drawing thread (a long one, as the music, would
+    /// hold up that frame). A play that comes first makes its copy itself, as before.
+    /// </summary>
+    static void PrepareLater(AudioClip clip)
+    {
+        if (!AudioDevice.Ready || clip.FilePath == null || clip.Streams) return;
+        lock (ToPrepare)
+        {
+            if (_preparer == null)
+            {
+                _preparer = new Thread(PrepareAll) { IsBackground = true, Name = "Sound preparation", Priority = ThreadPriority.BelowNormal };
+                _preparer.Start();
+            }
+        }
+        ToPrepare.Add(clip);
+    }
+
+    static void PrepareAll()
+    {
+        foreach (var clip in ToPrepare.GetConsumingEnumerable())
+        {
+            // a device closed meanwhile (a new run) takes its copies with it: nothing to make then
+            if (!AudioDevice.Ready) continue;
+            lock (clip) clip.MakeSound();
+        }
     }
 
     public override string ToString() => Name;

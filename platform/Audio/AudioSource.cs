@@ -1,8 +1,11 @@
+using Raylib_cs;
+
 namespace Floeshot.Platform;
 
 /// <summary>
 /// Plays one clip at a time. Its clock is ours (real seconds times pitch), never the device's, so
-/// it behaves the same with or without a sound card; the device only follows it.
+/// it behaves the same with or without a sound card; the device only follows it. A long clip (the
+/// music, the ambiences) plays from its file as a stream; a short one from its decoded copy.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -12,8 +15,12 @@ public sealed class AudioSource : Component
     bool _playing, _paused, _loop, _mute;
     bool _heldByListener;
     bool _heard = true;
-    DeviceVoice? _voice;
-    AudioClip? _voiceOf;
+    Sound _alias;
+    bool _hasAlias;
+    AudioClip? _aliasOf;
+    Music _music;
+    bool _hasMusic;
+    float _lastDeviceVolume = -1f, _lastDevicePitch = -1f;
 
     public AudioClip? Clip
     {
@@ -50,7 +57,7 @@ public sealed class AudioSource : Component
         {
             float len = _clip?.Length ?? 0f;
             _time = !float.IsFinite(value) || value < 0 ? 0f : (len > 0 && value >= len ? len : value);
-            if (_voice != null && _playing) _voice.Seek(_time);
+            if (_hasAlias && _playing) RestartDevice();
         }
     }
 
@@ -85,14 +92,14 @@ public sealed class AudioSource : Component
     {
         if (!_playing || _paused) return;
         _paused = true;
-        _voice?.Pause();
+        PauseDevice(true);
     }
 
     public void UnPause()
     {
         if (!_playing || !_paused) return;
         _paused = false;
-        _voice?.Resume();
+        PauseDevice(false);
     }
 
     protected internal override void OnEnable()
@@ -103,7 +110,7 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable()
     {
         // A disabled source is silent but keeps its place, as a paused one does.
-        _voice?.Pause();
+        PauseDevice(true);
     }
 
     protected internal override void Update() => Advance(Floeshot.Platform.Time.UnscaledDeltaTime);
@@ -116,7 +123,7 @@ public sealed class AudioSource : Component
         if (held != _heldByListener)
         {
             _heldByListener = held;
-            if (held) _voice?.Pause(); else _voice?.Resume();
+            PauseDevice(held);
         }
         if (held) return;
         _time += realSeconds * MathF.Abs(_pitch);
@@ -126,7 +133,8 @@ public sealed class AudioSource : Component
             if (_loop && len > 0)
             {
                 _time %= len;
-                _voice?.Wrapped();
+                // a looping stream runs on into its start by itself, without a seam
+                if (!_hasMusic) RestartDevice();
             }
             else
             {
@@ -135,8 +143,13 @@ public sealed class AudioSource : Component
                 return;
             }
         }
-        _voice?.Update(_loop);
         SyncDevice();
+        // a stream is fed from its file a little at a time, every frame it plays
+        if (_hasMusic)
+        {
+            _music.Looping = _loop;
+            Raylib.UpdateMusicStream(_music);
+        }
     }
 
     void StopCore()
@@ -150,31 +163,89 @@ public sealed class AudioSource : Component
     void StartDevice()
     {
         if (!AudioDevice.Ready || _clip == null) return;
-        if (_voice == null || !ReferenceEquals(_voiceOf, _clip))
+        if (!ReferenceEquals(_aliasOf, _clip) || !(_hasAlias || _hasMusic))
         {
-            ReleaseVoice();
-            _voice = DeviceVoice.For(_clip);
-            if (_voice == null) return;
-            _voiceOf = _clip;
+            ReleaseDevice();
+            if (_clip.Streams)
+            {
+                _music = Raylib.LoadMusicStream(_clip.FilePath!);
+                if (!Raylib.IsMusicValid(_music)) { Log.Error("AudioSource: " + _clip.Name + " cannot be streamed from " + _clip.FilePath); return; }
+                _hasMusic = true;
+            }
+            else
+            {
+                if (!_clip.TryGetSound(out var sound)) return;
+                _alias = Raylib.LoadSoundAlias(sound);
+                _hasAlias = true;
+            }
+            _aliasOf = _clip;
         }
+        _lastDeviceVolume = -1f; _lastDevicePitch = -1f;
         SyncDevice();
-        _voice.Play(_time, _loop);
+        if (_hasMusic)
+        {
+            _music.Looping = _loop;
+            Raylib.PlayMusicStream(_music);
+            if (_time > 0f) Raylib.SeekMusicStream(_music, _time);
+        }
+        else Raylib.PlaySound(_alias);
     }
 
-    void StopDevice() => _voice?.Stop();
-
-    void SyncDevice() => _voice?.Sync(_heard ? EffectiveVolume : 0f, MathF.Abs(_pitch));
-
-    void ReleaseVoice()
+    void RestartDevice()
     {
-        _voice?.Release();
-        _voice = null;
-        _voiceOf = null;
+        if (_hasMusic)
+        {
+            Raylib.StopMusicStream(_music);
+            Raylib.PlayMusicStream(_music);
+            if (_time > 0f) Raylib.SeekMusicStream(_music, _time);
+            return;
+        }
+        if (!_hasAlias) return;
+        Raylib.StopSound(_alias);
+        Raylib.PlaySound(_alias);
+    }
+
+    void StopDevice()
+    {
+        if (_hasAlias) Raylib.StopSound(_alias);
+        if (_hasMusic) Raylib.StopMusicStream(_music);
+    }
+
+    void PauseDevice(bool pause)
+    {
+        if (_hasAlias) { if (pause) Raylib.PauseSound(_alias); else Raylib.ResumeSound(_alias); }
+        if (_hasMusic) { if (pause) Raylib.PauseMusicStream(_music); else Raylib.ResumeMusicStream(_music); }
+    }
+
+    void SyncDevice()
+    {
+        if (!_hasAlias && !_hasMusic) return;
+        float v = _heard ? EffectiveVolume : 0f;
+        if (v != _lastDeviceVolume)
+        {
+            if (_hasMusic) Raylib.SetMusicVolume(_music, v); else Raylib.SetSoundVolume(_alias, v);
+            _lastDeviceVolume = v;
+        }
+        float p = MathF.Abs(_pitch);
+        if (p != _lastDevicePitch)
+        {
+            if (_hasMusic) Raylib.SetMusicPitch(_music, p); else Raylib.SetSoundPitch(_alias, p);
+            _lastDevicePitch = p;
+        }
+    }
+
+    void ReleaseDevice()
+    {
+        if (_hasAlias && AudioDevice.Ready) { Raylib.StopSound(_alias); Raylib.UnloadSoundAlias(_alias); }
+        if (_hasMusic && AudioDevice.Ready) { Raylib.StopMusicStream(_music); Raylib.UnloadMusicStream(_music); }
+        _hasAlias = false;
+        _hasMusic = false;
+        _aliasOf = null;
     }
 
     protected internal override void OnDestroy()
     {
         _playing = false;
-        ReleaseVoice();
+        ReleaseDevice();
     }
 }

@@ -1,10 +1,5 @@
 namespace Floeshot.Platform;
 
-public enum LogLevel { Info, Warning, Error }
-
-/// <summary>One log line as the sinks see it.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, object? Context);
-
 /// <summary>
 /// The game's logger: three levels, any number of sinks. Counts errors and warnings so the
 /// harness can report them. Safe to call from worker threads (sinks are called under a lock).
@@ -42,6 +37,53 @@ public static class Log
         }
     }
 
+    // Causes met in this run: how often each was met after its one line was written.
+    static readonly Dictionary<string, (LogLevel Level, int Repeats)> Causes = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Writes the line the first time its cause is met in this run; later meetings are only
+    /// counted, and <see cref="ReportRepeats"/> sums them up in one line. True when written.
+    /// </summary>
+    public static bool Once(LogLevel level, string cause, string message, object? context = null)
+    {
+        lock (Gate)
+        {
+            if (Causes.TryGetValue(cause, out var seen))
+            {
+                Causes[cause] = (seen.Level, seen.Repeats + 1);
+                return false;
+            }
+            Causes[cause] = (level, 0);
+        }
+        Write(level, message, context);
+        return true;
+    }
+
+    /// <summary>
+    /// An error caught where the game goes on (a component, a routine, a callback): the trace is
+    /// written the first time; the same error from the same place again is only counted.
+    /// </summary>
+    public static void Exception(string what, Exception ex, object? context = null) =>
+        Once(LogLevel.Error, what + ex.GetType().FullName + ": " + ex.Message, what + ex, context);
+
+    /// <summary>One line for each cause met again after its line, with the count; then forgets them all.</summary>
+    public static void ReportRepeats()
+    {
+        List<(string Cause, LogLevel Level, int Repeats)> repeated;
+        lock (Gate)
+        {
+            repeated = new List<(string, LogLevel, int)>();
+            foreach (var (cause, (level, repeats)) in Causes)
+                if (repeats > 0) repeated.Add((cause, level, repeats));
+            Causes.Clear();
+        }
+        foreach (var (cause, level, repeats) in repeated)
+            Write(level, cause + " (met " + repeats.ToString(System.Globalization.CultureInfo.InvariantCulture) + " more times in this run)");
+    }
+
+    /// <summary>Forgets the causes met so far without reporting them (a new run).</summary>
+    public static void ForgetCauses() { lock (Gate) Causes.Clear(); }
+
     public static void AddSink(Action<LogEntry> sink) { lock (Gate) Sinks.Add(sink); }
     public static void RemoveSink(Action<LogEntry> sink) { lock (Gate) Sinks.Remove(sink); }
 
@@ -51,21 +93,4 @@ public static class Log
         Interlocked.Exchange(ref _errors, 0);
         Interlocked.Exchange(ref _warnings, 0);
     }
-}
-
-/// <summary>Collects log lines in memory; handy for tests and for the harness report.</summary>
-public sealed class LogRecorder : IDisposable
-{
-    readonly List<LogEntry> _entries = new();
-    readonly Action<LogEntry> _sink;
-    public LogRecorder() { _sink = e => { lock (_entries) _entries.Add(e); }; Log.AddSink(_sink); }
-    public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
-    public int Count(LogLevel level) { lock (_entries) { int n = 0; foreach (var e in _entries) if (e.Level == level) n++; return n; } }
-    public bool Contains(LogLevel level, string fragment)
-    {
-        lock (_entries) { foreach (var e in _entries) if (e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal)) return true; }
-        return false;
-    }
-    public void Clear() { lock (_entries) _entries.Clear(); }
-    public void Dispose() => Log.RemoveSink(_sink);
 }

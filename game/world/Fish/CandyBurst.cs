@@ -11,17 +11,20 @@ namespace Floeshot.Game.World;
 /// </summary>
 public sealed class CandyBurst : Component
 {
+    static readonly WaitForSeconds NextCandyFlies = new(0.03f);
+    static readonly WaitForSeconds LastCandyLands = new(0.81f);
+
     public Transform? spawnPoint;
-    public bool _spawnInPoint;
+    internal bool _spawnInPoint;
     public Transform? endWaypoint;
     public Transform[] candies = Array.Empty<Transform>();
-    public float _timeBetweenAppear = 0.05f;
-    public float _timeMoving = 0.4f;
-    public bool _startInActiveObject = true;
-    public bool _scaleUp = true;
-    public float _scaleTime = 0.15f;
-    public string _soundName = "Confetti_sound_pop";
-    public float _volume = 0.3f;
+    internal float _timeBetweenAppear = 0.05f;
+    internal float _timeMoving = 0.4f;
+    internal bool _startInActiveObject = true;
+    internal bool _scaleUp = true;
+    internal float _scaleTime = 0.15f;
+    internal string _soundName = "Confetti_sound_pop";
+    internal float _volume = 0.3f;
 
     Routine? _burst, _flight;
 
@@ -73,7 +76,7 @@ public sealed class CandyBurst : Component
     IEnumerator Burst(float maxBurstDistance, float candyMooveDelay, bool moveAutomatically)
     {
         ResetAll();
-        var gap = new WaitForSeconds(_timeBetweenAppear);
+        var nextCandy = new WaitForSeconds(_timeBetweenAppear);
         for (int i = 0; i < candies.Length; i++)
         {
             var c = candies[i];
@@ -91,16 +94,16 @@ public sealed class CandyBurst : Component
             c.TweenLocalRotation(c.LocalEulerAngles + new Vector3(0, 0, a), 1f, RotateMode.FastBeyond360)
                 .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
             if (_spawnInPoint) MoveLocal(c, rect, new Vector2(x, y), 0.15f);
-            yield return gap;
+            yield return nextCandy;
         }
-        yield return new WaitForSeconds(candyMooveDelay);
+        yield return new WaitForSeconds(candyMooveDelay); // the candies hang before they fly
         _burst = null;
         if (moveAutomatically) MoveAllCandies();
     }
 
     IEnumerator Flight()
     {
-        var gap = new WaitForSeconds(0.03f);
+        var nextFlies = NextCandyFlies;
         for (int i = 0; i < candies.Length; i++)
         {
             var c = candies[i];
@@ -113,9 +116,9 @@ public sealed class CandyBurst : Component
                 AudioController.PlaySound("Penguin_collect_after_enter_the_bar", StreamGroup.FX, 1f);
                 c.TweenScale(Vector3.Zero, 0.2f);
             });
-            yield return gap;
+            yield return nextFlies;
         }
-        yield return new WaitForSeconds(0.81f);
+        yield return LastCandyLands;
         ResetAll();
         _flight = null;
         if (_startInActiveObject) SceneObject.SetActive(false);

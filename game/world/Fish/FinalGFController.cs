@@ -12,46 +12,33 @@ namespace Floeshot.Game.World;
 public sealed class FinalGFController : Component
 {
     /// <summary>The fish template (carries a <see cref="GoldenFish"/>).</summary>
-    public Template? _gfObject;
-    public float _minSpeedGF = 1.6f, _maxSpeedGF = 2.2f;
-    public Transform? _positionLeft, _positionRight;
-    public float _delay = 0.6f;
-    public float _positionMinZ, _positionMaxZ;
+    internal Template? _gfObject;
+    internal float _minSpeedGF = 1.6f, _maxSpeedGF = 2.2f;
+    internal Transform? _positionLeft, _positionRight;
+    internal float _delay = 0.6f;
+    internal float _positionMinZ, _positionMaxZ;
     public bool down;
-    public List<Vector3> _leftPosition = new();
-    public List<Vector3> _rightPosition = new();
-    public Trajectory[] _leftTrajectories = Array.Empty<Trajectory>();
-    public Trajectory[] _rightTrajectories = Array.Empty<Trajectory>();
+    internal List<Vector3> _leftPosition = new();
+    internal List<Vector3> _rightPosition = new();
+    internal Trajectory[] _leftTrajectories = Array.Empty<Trajectory>();
+    internal Trajectory[] _rightTrajectories = Array.Empty<Trajectory>();
 
     /// <summary>Raised when the fish start.</summary>
     public static event Action? StartCatchFish;
 
-    // One routine per controller, started with it, runs the launches; a finish stage starts nothing new.
-    Routine? _loop;
-    readonly IEnumerator _loopBody;
+    // The launches are a timeline made with the controller; a finish stage starts nothing new.
+    readonly RoutineLoop _launches;
+    readonly WaitForSeconds _nextFishDue = new(0f);
     bool _generating;
-    double _nextLaunchAt;
-    float _launchGap;
     readonly List<SceneObject> _leaping = new();
     readonly List<Vector3> _path = new();
 
-    public FinalGFController() { _loopBody = new EveryFrame(Tick); }
+    public FinalGFController() { _launches = new RoutineLoop(this, LaunchTimeline); }
 
-    public bool IsGenerating => _generating && _loop != null && !_loop.IsDone;
+    public bool IsGenerating => _generating && _launches.IsRunning;
     public IReadOnlyList<SceneObject> Leaping => _leaping;
 
-    protected override void Start() => EnsureLoop();
-
-    void EnsureLoop()
-    {
-        if (_loop != null && !_loop.IsDone) return;
-        // a loop that ended with the object switched off took its run of fish with it
-        _generating = false;
-        _loop = null;
-        if (!IsActiveAndEnabled) return;
-        _loopBody.Reset();
-        _loop = StartRoutine(_loopBody);
-    }
+    protected override void Start() => _launches.Prepare();
 
     public void StartStage()
     {
@@ -61,8 +48,7 @@ public sealed class FinalGFController : Component
             Log.Error("FinalGFController: cannot start the fish while the finish platform is inactive.");
             return;
         }
-        EnsureLoop();
-        // the first fish leaps at once; the loop launches the next ones _delay apart
+        // the first fish leaps at once; the timeline launches the next ones _delay apart
         StartCatchFish?.Invoke();
         if (_positionLeft == null || _positionRight == null)
         {
@@ -72,9 +58,10 @@ public sealed class FinalGFController : Component
         _positionMinZ = _positionLeft.Position.Z;
         _positionMaxZ = _positionRight.Position.Z;
         BuildStartPoints(_positionLeft.Position, _positionRight.Position, ref down, _leftPosition, _rightPosition);
-        _launchGap = _delay;
+        _nextFishDue.Seconds = _delay;
         _generating = true;
-        LaunchNext();
+        _launches.Stop();
+        _launches.Run();
     }
 
     /// <summary>Stops making fish; those already in the air finish their leap.</summary>
@@ -92,12 +79,21 @@ public sealed class FinalGFController : Component
             return;
         }
         Launch(left);
-        _nextLaunchAt = Time.GameTime + _launchGap;
     }
 
-    void Tick()
+    /// <summary>A fish leaps, and the next one a moment later, until the fish are stopped.</summary>
+    IEnumerator LaunchTimeline()
     {
-        if (_generating && Time.GameTime >= _nextLaunchAt) LaunchNext();
+        while (true)
+        {
+            while (_generating)
+            {
+                LaunchNext();
+                if (!_generating) break;
+                yield return _nextFishDue;
+            }
+            yield return Routine.EndOfRun;
+        }
     }
 
     /// <summary>
@@ -187,56 +183,5 @@ public sealed class FinalGFController : Component
         StopGenerate();
         for (int i = 0; i < _leaping.Count; i++) SceneObject.Destroy(_leaping[i]);
         _leaping.Clear();
-    }
-}
-
-/// <summary>
-/// Landed golden fish waiting to leap again, shared by every finish of the world: first landed,
-/// first to leap again. Kept per fish template; dropped with the engine run.
-/// </summary>
-public static class GoldenFishPool
-{
-    public const int MaxSpare = 24;
-    static readonly Dictionary<Template, Queue<SceneObject>> Spare = new();
-
-    static GoldenFishPool() { Engine.Resetting += Spare.Clear; }
-
-    public static SceneObject? Take(Template template)
-    {
-        if (!Spare.TryGetValue(template, out var queue)) return null;
-        while (queue.Count > 0)
-        {
-            var fish = queue.Dequeue();
-            if (!fish.Alive()) continue;
-            fish.GetComponent<GoldenFish>()?.ResetForLeap();
-            fish.SetActive(true);
-            return fish;
-        }
-        return null;
-    }
-
-    /// <summary>Hides a landed fish and keeps it; false when the pool is full (the caller destroys it).</summary>
-    public static bool Return(Template template, SceneObject fish)
-    {
-        if (!Spare.TryGetValue(template, out var queue)) Spare[template] = queue = new Queue<SceneObject>(MaxSpare);
-        if (queue.Count >= MaxSpare) return false;
-        fish.SetActive(false);
-        queue.Enqueue(fish);
-        return true;
-    }
-
-    /// <summary>Makes spare fish until this many wait.</summary>
-    public static void Prewarm(Template template, int count)
-    {
-        while (Count(template) < count)
-            if (!Return(template, FinalGFController.NewFish(template))) break;
-    }
-
-    public static int Count(Template template)
-    {
-        if (!Spare.TryGetValue(template, out var queue)) return 0;
-        int n = 0;
-        foreach (var f in queue) if (f.Alive()) n++;
-        return n;
     }
 }
