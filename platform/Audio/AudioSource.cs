@@ -21,6 +21,7 @@ public sealed class AudioSource : Component
     Music _music;
     bool _hasMusic;
     float _lastDeviceVolume = -1f, _lastDevicePitch = -1f;
+    const int StreamBufferFrames = 8192;
 
     public AudioClip? Clip
     {
@@ -168,7 +169,11 @@ public sealed class AudioSource : Component
             ReleaseDevice();
             if (_clip.Streams)
             {
+                // half-buffers of about 0.17 s at 48 kHz: raylib's default refills too seldom for a
+                // device with long periods, and a slow frame would starve the music
+                Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
                 _music = Raylib.LoadMusicStream(_clip.FilePath!);
+                Raylib.SetAudioStreamBufferSizeDefault(0);
                 if (!Raylib.IsMusicValid(_music)) { Log.Error("AudioSource: " + _clip.Name + " cannot be streamed from " + _clip.FilePath); return; }
                 _hasMusic = true;
             }

@@ -221,6 +221,9 @@ FIREWORKS = [("Fireworks", 0.0)] + [("firework_1", 0.1 * i) for i in range(5)]
 FINISH = ([("GF collect", -0.83), ("GF collect", -0.75), ("GF collect", -0.2), ("Finish_Level_celebrations", 0.0)]
           + [("GF_indicator_sound", t) for t in (-0.13, -0.05, 0.5)])
 FINISH_FIREWORKS = [(n, t + 1.0) for n, t in FIREWORKS] + [("GF_indicator_sound", 1.0 + 0.083 * i) for i in range(6)]
+# catching the finish's fish: the shots, the coins of the fish they go through, the counter
+FISH_SHOTS = [("shoot3", 0.0), ("shoot4", 0.6), ("shoot5", 1.13)]
+FISH_CAUGHT = [("GF collect", t) for t in (0.0, 0.07, 0.6, 0.88)] + [("GF_indicator_sound", t) for t in (0.2, 0.7, 0.77)]
 CHARGE = "accumulation_final"  # the held hum, under everything
 SWELL = "accumulation_new"  # the 1.9 s swell before it, loudest at its end
 SCENES = (
@@ -228,6 +231,7 @@ SCENES = (
     # second of game time after the fanfare, so that scene only allows for a few frames either way
     ("a burst, fireworks and the charge", BURST, FIREWORKS, -1.0, 1.0),
     ("the finish: fish, fanfare, counter, fireworks and the charge", FINISH, FINISH_FIREWORKS, -0.15, 0.15),
+    ("catching fish: shots, coins, the counter and the charge", FISH_SHOTS, FISH_CAUGHT, -0.3, 0.3),
 )
 
 

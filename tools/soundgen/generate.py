@@ -85,10 +85,10 @@ def catalogue():
     # effects: the game's play volume, then the loudness wanted in the game's output
     for i in range(1, 7):
         add("shoot%d" % i, functools.partial(fx.shoot, i), "cannon shot: pop and whoosh, pitch rising with the number",
-            0.8, -16.0)
+            0.8, -16.5, ceiling_db=-4.0)
     add("accumulation_new", fx.accumulation_new, "charge swell while the finger is held (stopped after 1.9 s)",
         1.0, match="accumulation_final")
-    add("accumulation_final", fx.accumulation_final, "charged hum that loops after the swell", 1.0, -23.5, loop=True)
+    add("accumulation_final", fx.accumulation_final, "charged hum that loops after the swell", 1.0, -24.0, loop=True)
     add("Igloo_hit", fx.igloo_hit, "penguin lands in the igloo: soft thud (not played by the game)", peak_db=-4.0)
     add("Igloo_upsize", fx.igloo_upsize, "igloo grows a size: bigger squash and a rising tone (not played by the game)",
         peak_db=-4.0)
@@ -104,7 +104,7 @@ def catalogue():
     add("Fireworks", fx.fireworks, "fireworks over the island (faded out by the game after ~2 s)", 1.0, -17.5,
         ceiling_db=-9.5)
     add("firework_1", fx.firework_1, "one firework burst (five go off 0.1 s apart)", 0.5, -25.0, ceiling_db=-10.5)
-    add("GF collect", fx.coin, "golden fish caught: coin", 0.5, -16.5)
+    add("GF collect", fx.coin, "golden fish caught: coin", 0.5, -18.0, ceiling_db=-7.5)
     add("Confetti_sound_pop", fx.confetti_pop, "confetti / reward picture pop (skin reveal at 1, reward pictures at 0.3)",
         1.0, -18.0)
     add("Penguin_collect_after_enter_the_bar", fx.collect_into_bar, "a flying reward picture reaches the counter",

@@ -99,10 +99,10 @@ public class AudioSourceTests : IDisposable
         var clip = AudioClip.Load(bed)!;
         Assert.Equal((1, 44100, 44100 * 75), (clip.Channels, clip.Frequency, clip.Samples));
         Assert.Equal(75f, clip.Length, 3);
-        Assert.True(clip.Streamed);
+        Assert.True(clip.Streams);
         var shortOne = Path.Combine(_dir, "Short.ogg");
         File.WriteAllBytes(shortOne, OggPage(0, VorbisId(2, 48000), 2).Concat(OggPage(48000, new byte[40], 4)).ToArray());
-        Assert.False(AudioClip.Load(shortOne)!.Streamed);
+        Assert.False(AudioClip.Load(shortOne)!.Streams);
 
         var opus = Path.Combine(_dir, "NotVorbis.ogg");
         File.WriteAllBytes(opus, OggPage(0, "OpusHead"u8.ToArray().Concat(new byte[40]).ToArray(), 2));
