@@ -31,7 +31,8 @@ public sealed class SuccessFinishGroup : IGroupUI
     internal UILabel _successText = null!;
     internal EndArt _penguinImage = null!;
     internal EndPicture[] _spritesForPenguinImage = { EndPicture.PenguinBlue, EndPicture.PenguinPink, EndPicture.PenguinGreen, EndPicture.PenguinGold };
-    internal string[] _successPhrases = { "AWESOME!", "GREAT JOB!", "FANTASTIC!", "SUPER!", "WELL DONE!" };
+    /// <summary>String table keys of the cheers, one drawn at each showing.</summary>
+    internal string[] _successPhrases = { "success.phrase.awesome", "success.phrase.great_job", "success.phrase.fantastic", "success.phrase.super", "success.phrase.well_done" };
     internal SceneObject _doubleCoin = null!;
     internal UIPicture _buttonImageDoubleCoin = null!;
     internal UIGroup _countinueGroup = null!;
@@ -85,8 +86,8 @@ public sealed class SuccessFinishGroup : IGroupUI
     RoutineLoop? _penguinsTimeline, _continueTimeline, _starsTimeline;
     RoutineLoop<EndPicture>? _imageTimeline;
 
-    const string LevelPrefix = "LEVEL ";
-    const string SavedSuffix = " PENGUINS SAVED!";
+    const string LevelKey = "common.level";
+    const string SavedKey = "success.penguins_saved";
 
     static ScoreController? Score => MainController.CurrentScore;
 
@@ -183,10 +184,10 @@ public sealed class SuccessFinishGroup : IGroupUI
         _bestScoreText.SetNumber(_bestScore);
         _sessionScoreText.SetNumber(_sessionScore);
         _level = score?.Level.Value ?? 0;
-        _currentLevelText.SetNumber(_level + 1, LevelPrefix);
-        if (_successPhrases.Length > 0) _successText.Text = _successPhrases[Rand.Range(0, _successPhrases.Length)];
+        Ui.ShowNumber(_currentLevelText, LevelKey, _level + 1);
+        if (_successPhrases.Length > 0) Ui.SetText(_successText, _successPhrases[Rand.Range(0, _successPhrases.Length)]);
         if (_spritesForPenguinImage.Length > 0) _penguinImage.Picture = _spritesForPenguinImage[Rand.Range(0, _spritesForPenguinImage.Length)];
-        _savedPenguinsText.SetNumber(score?.PenguinSavedScoreInlvl.Value ?? 0, suffix: SavedSuffix);
+        Ui.ShowNumber(_savedPenguinsText, SavedKey, score?.PenguinSavedScoreInlvl.Value ?? 0);
     }
 
     void OnShown()

@@ -117,6 +117,13 @@ public static class Ui
         return l;
     }
 
+    /// <summary>Shows a number in the slot of a key's text ("LEVEL {0}"), following the language; makes no text.</summary>
+    public static void ShowNumber(UILabel label, string key, int value)
+    {
+        label.TextKey = key;
+        label.SetNumber(value);
+    }
+
     /// <summary>Shows a table key's text (bound to the key) or a plain text.</summary>
     public static void SetText(UILabel l, string textOrKey)
     {
