@@ -218,6 +218,7 @@ void main() {
         _camUp = Vector3.Transform(Vector3.UnitY, rot);
         _camRight = Vector3.Transform(Vector3.UnitX, rot);
 
+        EdgeSmoothing.BeginWorld();
         DrawSky(cam, light);
 
         var rlCam = new Camera3D(Gl(pos), Gl(pos + _camForward), Gl(_camUp), cam.FieldOfView, CameraProjection.Perspective);
@@ -272,6 +273,7 @@ void main() {
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        EdgeSmoothing.EndWorld();
     }
 
     static void DrawSky(Camera cam, WorldLighting light)
