@@ -22,7 +22,7 @@ internal static unsafe class WorldRenderer
     static Shader _shader;
     static Raylib_cs.Material _material;
     static Texture2D _softDot;
-    static int _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogRange, _locCamPos, _locEmission;
+    static int _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogRange, _locCamPos, _locEmission, _locRim;
     static int _locWater, _locTime, _locWave, _locDeep, _locLight, _locCrest, _locWaterSunDir, _locWaterSunColor, _locGlint;
     static Vector3 _camRight, _camUp, _camForward;
 
@@ -85,6 +85,7 @@ uniform vec3 fogColor;
 uniform vec2 fogRange;
 uniform vec3 camPos;
 uniform float emission;
+uniform float rim;
 uniform float waterMode;
 uniform float time;
 uniform vec3 waterDeep;
@@ -119,6 +120,9 @@ void main() {
         vec3 amb = mix(ambGround, ambSky, n.y * 0.5 + 0.5);
         vec3 lit = base.rgb * (amb * 0.95 + sunColor * wrap * 0.5);
         col = mix(lit, base.rgb, emission);
+        // a light rim where the surface turns away from the eye: dark bodies stand off the sea
+        float edge = 1.0 - clamp(dot(n, normalize(camPos - fragPos)), 0.0, 1.0);
+        col = mix(col, mix(ambSky, vec3(1.0), 0.6), rim * edge * edge);
     }
     float f = smoothstep(fogRange.x, fogRange.y, dist);
     col = mix(col, fogColor, f);
@@ -141,7 +145,7 @@ void main() {
         _material.Shader = _shader;
         int L(string n) => Raylib.GetShaderLocation(_shader, n);
         _locSunDir = L("sunDir"); _locSunColor = L("sunColor"); _locAmbSky = L("ambSky"); _locAmbGround = L("ambGround");
-        _locFogColor = L("fogColor"); _locFogRange = L("fogRange"); _locCamPos = L("camPos"); _locEmission = L("emission");
+        _locFogColor = L("fogColor"); _locFogRange = L("fogRange"); _locCamPos = L("camPos"); _locEmission = L("emission"); _locRim = L("rim");
         _locWater = L("waterMode"); _locTime = L("time"); _locWave = L("wave"); _locDeep = L("waterDeep"); _locLight = L("waterLight");
         _locCrest = L("waterCrest"); _locWaterSunDir = L("waterSunDir"); _locWaterSunColor = L("waterSunColor"); _locGlint = L("glint");
         var img = Raylib.GenImageGradientRadial(32, 32, 0.45f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
@@ -259,6 +263,7 @@ void main() {
                 _material.Maps[0].Color = colour.ToRaylib();
                 _material.Maps[0].Texture = tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 SetF(_locEmission, mat?.Emission ?? 0f);
+                SetF(_locRim, mat?.Rim ?? 0f);
                 bool twoSided = mat?.DoubleSided ?? false;
                 if (twoSided) Rlgl.DisableBackfaceCulling();
                 Raylib.DrawMesh(mesh.Value, _material, m);
@@ -266,6 +271,7 @@ void main() {
             }
         }
         SetF(_locEmission, 0f);
+        SetF(_locRim, 0f);
 
         DrawWater(light, now);
         DrawShadows();
