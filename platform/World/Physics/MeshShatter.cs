@@ -56,6 +56,15 @@ public sealed class MeshShatter : Component
         Pieces.Capacity = Math.Max(Pieces.Capacity, defs.Count);
         Transform.ReserveChildren(defs.Count);
         _pieceName ??= Name + " piece";
+        // one chunk of each shape waits in the pool from the build on, so even the first burst of a
+        // run makes nothing
+        for (int k = 0; k < defs.Count; k++)
+        {
+            var d = defs[k];
+            if (d.SpareEpoch == _epoch && d.Spare.Count > 0) continue;
+            var piece = NewPiece(d);
+            Release(piece.Body, piece.Generation);
+        }
     }
 
     List<PieceDef> DefsFor(Model model)

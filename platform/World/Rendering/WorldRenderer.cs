@@ -21,7 +21,7 @@ internal static unsafe class WorldRenderer
     static bool _failed;
     static Shader _shader;
     static Raylib_cs.Material _material;
-    static Texture2D _softDot;
+    static Texture2D _softDot, _ring;
     static int _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogRange, _locCamPos, _locEmission, _locRim;
     static int _locWater, _locTime, _locWave, _locDeep, _locLight, _locCrest, _locWaterSunDir, _locWaterSunColor, _locGlint;
     static Vector3 _camRight, _camUp, _camForward;
@@ -152,6 +152,7 @@ void main() {
         _softDot = Raylib.LoadTextureFromImage(img);
         Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
         Raylib.UnloadImage(img);
+        _ring = RingTexture();
         return true;
     }
 
@@ -370,10 +371,10 @@ void main() {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        // soft round and glowing ones first (textured), then the paper confetti untextured
-        for (int pass = 0; pass < 2; pass++)
+        // soft round and glowing ones first (textured), then the paper confetti untextured, then rings
+        for (int pass = 0; pass < 3; pass++)
         {
-            Rlgl.SetTexture(pass == 0 ? _softDot.Id : Rlgl.GetTextureIdDefault());
+            Rlgl.SetTexture(pass == 0 ? _softDot.Id : pass == 2 ? _ring.Id : Rlgl.GetTextureIdDefault());
             Rlgl.Begin(RlQuads);
             for (int si = 0; si < systems.Count; si++)
             {
@@ -382,8 +383,8 @@ void main() {
                 for (int i = 0; i < ps.Count; i++)
                 {
                     ref var p = ref ps.Pool[i];
-                    bool soft = p.Look != ParticleLook.Confetti;
-                    if (soft != (pass == 0)) continue;
+                    int kind = p.Look == ParticleLook.Confetti ? 1 : p.Look is ParticleLook.Ring or ParticleLook.FlatRing ? 2 : 0;
+                    if (kind != pass) continue;
                     float life = p.Age / p.Life;
                     float size = p.Size * MathX.Lerp(1f, p.SizeEnd, life);
                     float alpha = p.Color.A * (p.Fade ? MathX.Clamp01((1f - life) * 2.5f) : 1f);
@@ -407,6 +408,9 @@ void main() {
                             w = (_camUp * MathF.Cos(a) - _camRight * MathF.Sin(a)) * (size * 0.6f * flip);
                             break;
                         }
+                        case ParticleLook.FlatRing:
+                            u = Vector3.UnitX * size; w = Vector3.UnitZ * size;
+                            break;
                         default:
                             u = _camRight * size; w = _camUp * size;
                             break;
@@ -423,6 +427,25 @@ void main() {
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A white ring with soft edges on a clear square (flash and splash rings).</summary>
+    static Texture2D RingTexture()
+    {
+        const int n = 64;
+        var img = Raylib.GenImageColor(n, n, new RlColor(255, 255, 255, 0));
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = MathX.Clamp01(1f - MathF.Abs(r - 0.8f) / 0.14f);
+                if (a > 0f) Raylib.ImageDrawPixel(ref img, x, y, new RlColor(255, 255, 255, (int)(a * a * (3f - 2f * a) * 255)));
+            }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.UnloadImage(img);
+        return tex;
     }
 
     static void Vtx(Vector3 p, float s, float t) { Rlgl.TexCoord2f(s, t); Rlgl.Vertex3f(p.X, p.Y, -p.Z); }
