@@ -38,11 +38,32 @@ public sealed class Runner
             catch (Exception ex) { Console.Error.WriteLine($"Floeshot: cannot use data folder '{_o.DataDir}': {ex.Message}"); return 2; }
             Application.PersistentDataPath = Path.GetFullPath(_o.DataDir);
         }
+        if (!Directory.Exists(Resources.ContentRoot))
+        {
+            Console.Error.WriteLine($"Floeshot: the game's content folder is missing ({Resources.ContentRoot}); unpack the whole archive again.");
+            return 2;
+        }
         LaunchOptions.SettingsFile = _o.SettingsFile;
         LaunchOptions.RemoteConfig = _o.RemoteConfig;
         LaunchOptions.Autoplay = _o.Autoplay;
         LaunchOptions.Seed = _o.Seed;
         LaunchOptions.Scene = _o.Scene;
+        LaunchOptions.DataDir = _o.DataDir != null ? Application.PersistentDataPath : null;
+
+        var refused = SettingsProblem() ?? ScreenshotProblem();
+        if (refused != null)
+        {
+            Console.Error.WriteLine("Floeshot: " + refused);
+            return 2;
+        }
+        // Held until the process ends. A showcase without --data-dir keeps to a folder of its own.
+        DataFolderLock? folderLock = null;
+        if (_o.Scene == null || _o.DataDir != null)
+        {
+            folderLock = LockDataFolder(out bool inUse);
+            if (inUse) return 2;
+        }
+        using var heldLock = folderLock;
 
         IBackend backend = _o.Headless ? new HeadlessBackend()
             : new RaylibBackend(_o.WindowSize?.W ?? Screen.LogicalWidth, _o.WindowSize?.H ?? Screen.LogicalHeight)
@@ -90,6 +111,49 @@ public sealed class Runner
         return exit;
     }
 
+    /// <summary>The data folder's lock, or none: when another copy holds it (inUse) or no lock can be had there.</summary>
+    static DataFolderLock? LockDataFolder(out bool inUse)
+    {
+        var folder = Application.PersistentDataPath;
+        var outcome = DataFolderLock.TryTake(folder, out var held, out var reason);
+        inUse = outcome == DataFolderLock.Outcome.InUse;
+        if (inUse)
+            Console.Error.WriteLine($"Floeshot: another copy of the game is running on the data folder '{folder}'; close it first, or give this one a --data-dir of its own.");
+        else if (outcome == DataFolderLock.Outcome.Unavailable)
+            Log.Warning($"Floeshot: the data folder '{folder}' cannot be locked ({reason}); a second copy started on it is not kept out.");
+        return held;
+    }
+
+    // A --settings that is no settings file is a mistake on the command line, not a file to skip.
+    string? SettingsProblem()
+    {
+        if (_o.SettingsFile == null) return null;
+        string? problem;
+        try { if (BoundedFile.Read(_o.SettingsFile, HarbexSettings.MaxFileBytes, out problem) != null) return null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { problem = ex.Message; }
+        return $"--settings '{_o.SettingsFile}' cannot be used: {problem}";
+    }
+
+    // Checked before the window opens, so a shot that cannot be saved never ends a run half-way.
+    string? ScreenshotProblem()
+    {
+        if (_o.Screenshot == null || _o.Headless) return null;
+        try
+        {
+            var full = Path.GetFullPath(_o.Screenshot);
+            if (Directory.Exists(full)) return $"--screenshot '{_o.Screenshot}' is a folder, not a file";
+            var dir = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, ".floeshot-" + Guid.NewGuid().ToString("N") + ".probe");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write the screenshot '{_o.Screenshot}': {ex.Message}";
+        }
+    }
+
     void Loop()
     {
         long lastAlloc = GC.GetAllocatedBytesForCurrentThread();
@@ -98,6 +162,7 @@ public sealed class Runner
         {
             if (Engine.QuitRequested || Engine.Backend.CloseRequested) break;
             if (_o.Frames.HasValue && Time.FrameCount >= _o.Frames.Value) break;
+            if (_o.UntilMenu && _startupMs >= 0) break;
             double clock = _o.Headless ? Time.GameTime : Time.RealTime;
             if (_o.Seconds.HasValue && clock >= _o.Seconds.Value) break;
 

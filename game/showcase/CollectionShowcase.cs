@@ -20,7 +20,7 @@ internal static class CollectionShowcase
     internal static void Build(Script script)
     {
         // a fresh save each run: the showcase seeds a player's progress part way through
-        ShowcaseServices.Open("floeshot-collection-" + Guid.NewGuid().ToString("N"));
+        ShowcaseServices.Open("floeshot-collection");
         Seed();
         Services();
 

@@ -37,9 +37,10 @@ public sealed class RaylibBackend : IBackend
 
     public void Open()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new DisplayUnavailableException("no display found (DISPLAY is not set)");
+        // The window library goes on after a display it could not open and then crashes the
+        // process, so the display is tried first, the way the library would open it.
+        if (OperatingSystem.IsLinux() && DisplayProbe.Problem() is { } problem)
+            throw new DisplayUnavailableException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var memory = Remembered();
         // Multisampling only where the last window found a hardware driver: under a software GL it
@@ -51,7 +52,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.InitWindow(size.W, size.H, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
         ChooseEdgeSmoothing(multisample, memory);
-        SetIcon();
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         // We pace frames ourselves so the draw time we measure excludes the wait.
@@ -129,9 +130,15 @@ public sealed class RaylibBackend : IBackend
             // Draw what is still batched, or the shot misses everything since the last flush.
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(img, path)) Log.Error("RaylibBackend: screenshot could not be written to " + path);
+            bool written;
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                written = Raylib.ExportImage(img, path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { written = false; }
+            if (!written) Log.Error("RaylibBackend: screenshot could not be written to " + path);
             else Log.Info("RaylibBackend: screenshot written to " + path);
             Raylib.UnloadImage(img);
         }
@@ -202,21 +209,5 @@ public sealed class RaylibBackend : IBackend
             File.WriteAllText(WindowFile, $"{{\"width\": {size.W}, \"height\": {size.H}{kind}}}");
         }
         catch (Exception ex) { Log.Warning("RaylibBackend: window size not saved: " + ex.Message); }
-    }
-
-    /// <summary>A small penguin on a sky disc, drawn in code.</summary>
-    static void SetIcon()
-    {
-        var img = Raylib.GenImageColor(64, 64, new Raylib_cs.Color(0, 0, 0, 0));
-        Raylib.ImageDrawCircle(ref img, 32, 32, 31, Color.Hex("#7CC8F8").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 32, 36, 20, Color.Hex("#1F2A44").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 32, 40, 13, Color.Hex("#FFFFFF").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 26, 28, 4, Color.Hex("#FFFFFF").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 38, 28, 4, Color.Hex("#FFFFFF").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 26, 28, 2, Color.Hex("#111827").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 38, 28, 2, Color.Hex("#111827").ToRaylib());
-        Raylib.ImageDrawTriangle(ref img, new Vector2(28, 33), new Vector2(32, 38), new Vector2(36, 33), Color.Hex("#FF9F1C").ToRaylib());
-        Raylib.SetWindowIcon(img);
-        Raylib.UnloadImage(img);
     }
 }

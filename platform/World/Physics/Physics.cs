@@ -343,7 +343,7 @@ public static class Physics
             var probe = Lifecycle.AllocationProbe;
             long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try { if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other); }
-            catch (Exception ex) { Log.Error($"{c.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")} threw: {ex}", c); }
+            catch (Exception ex) { Log.Exception($"{c.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")} threw: ", ex, c); }
             probe?.Invoke(c, 4, GC.GetAllocatedBytesForCurrentThread() - before);
         }
     }
