@@ -1,31 +1,39 @@
 using System.Numerics;
 using Floeshot.Platform;
+using Floeshot.Platform.World;
 using Harbex;
 using Velmora.Audio;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>Switches sound and vibration on and off.</summary>
+/// <summary>Switches sound, vibration and smooth edges on and off.</summary>
 public sealed class SettingsGroup : ScreenGroup
 {
     public const string VibrationOnKey = "VibrationOn";
+    /// <summary>Whether the world's edges are smoothed (multisampling or the anti-aliasing pass); on by default.</summary>
+    public const string SmoothEdgesOnKey = "SmoothEdgesOn";
 
     /// <summary>[0] the look when switched off, [1] when on.</summary>
     internal SceneObject?[] _soundButtonSprites = new SceneObject?[2];
     internal SceneObject?[] _vibrationButtonSprites = new SceneObject?[2];
+    internal SceneObject?[] _smoothEdgesButtonSprites = new SceneObject?[2];
     internal SceneObject? _iconSound, _iconVibration;
     internal bool _isMute;
     internal bool _vibrationOn;
+    internal bool _smoothEdgesOn = true;
     internal Transform? _positionMainButtonUp;
     internal SceneObject? _mainButtons;
 
     public bool IsMute => _isMute;
     public bool VibrationOn => _vibrationOn;
+    public bool SmoothEdgesOn => _smoothEdgesOn;
 
     protected override void OnInitialize()
     {
         _isMute = !AudioController.IsEnabledSounds();
         _vibrationOn = !StorageModule.IsInitialized || StorageModule.GetValue(VibrationOnKey, true);
+        _smoothEdgesOn = !StorageModule.IsInitialized || StorageModule.GetValue(SmoothEdgesOnKey, true);
+        EdgeSmoothing.Enabled = _smoothEdgesOn;
         SetImageButtons();
     }
 
@@ -49,10 +57,20 @@ public sealed class SettingsGroup : ScreenGroup
         SetImageButtons();
     }
 
+    /// <summary>Smooth edges on or off, from the next frame; stored like the other switches.</summary>
+    public void SmoothEdgesOnOff()
+    {
+        _smoothEdgesOn = !_smoothEdgesOn;
+        EdgeSmoothing.Enabled = _smoothEdgesOn;
+        if (StorageModule.IsInitialized) StorageModule.SetValue(SmoothEdgesOnKey, _smoothEdgesOn);
+        SetImageButtons();
+    }
+
     public void SetImageButtons()
     {
         ShowLook(_soundButtonSprites, !_isMute);
         ShowLook(_vibrationButtonSprites, _vibrationOn);
+        ShowLook(_smoothEdgesButtonSprites, _smoothEdgesOn);
     }
 
     static void ShowLook(SceneObject?[] looks, bool on)
