@@ -21,10 +21,13 @@ public sealed class Runner
     /// <summary>Game seconds between the live-object and memory samples of the report.</summary>
     public const double SampleEverySeconds = 60;
 
-    public Runner(RunOptions options) { _o = options; }
+    readonly GameComposition _game;
 
-    /// <summary>Extra per-run set-up from the layers above (autoplay bot, settings); set by Program.</summary>
-    public static Action<RunOptions>? BeforeFirstScene { get; set; }
+    public Runner(RunOptions options, GameComposition game)
+    {
+        _o = options;
+        _game = game;
+    }
 
     public int Run()
     {
@@ -66,7 +69,7 @@ public sealed class Runner
         using var heldLock = folderLock;
 
         IBackend backend = _o.Headless ? new HeadlessBackend()
-            : new RaylibBackend(_o.WindowSize?.W ?? Screen.LogicalWidth, _o.WindowSize?.H ?? Screen.LogicalHeight)
+            : new RaylibBackend(_o.WindowSize?.W ?? Screen.LogicalWidth, _o.WindowSize?.H ?? Screen.LogicalHeight, icons: _game.WindowIcons)
             {
                 FixedFrameSeconds = _o.FixedStep ? 1f / 60f : null,
                 UseRememberedSize = _o.WindowSize == null,
@@ -81,20 +84,18 @@ public sealed class Runner
         if (_o.Headless && _o.TimeScale != 1.0) ((HeadlessBackend)backend).FrameSeconds = (float)(_o.TimeScale / 60.0);
         Harness.Interactive += () => _startupMs = _wall.Elapsed.TotalMilliseconds;
 
-        GameScenes.Register(Engine.Scenes);
+        _game.Register(Engine.Scenes);
         if (_o.Scene != null && !Engine.Scenes.HasScene(_o.Scene))
         {
-            var names = string.Join(", ", GameScenes.Showcases().Select(s => s.Name));
+            var names = string.Join(", ", Floeshot.Game.Showcase.Showcases.All().Select(s => s.Name));
             Console.Error.WriteLine($"Floeshot: no scene named '{_o.Scene}' (showcases: {names})");
             Engine.Shutdown();
             return 2;
         }
-        BeforeFirstScene?.Invoke(_o);
-
         int exit = 0;
         try
         {
-            Engine.Scenes.LoadSceneImmediate(_o.Scene ?? GameScenes.PreloaderScene);
+            Engine.Scenes.LoadSceneImmediate(_o.Scene ?? GameComposition.PreloaderScene);
             Loop();
         }
         catch (Exception ex)
@@ -247,7 +248,7 @@ public sealed class Runner
             StorageModule.SetValue("churnPadding", _churnPadding);
         }
         StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, n);
-        StorageModule.SetValue("UnlockedSkin" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        StorageModule.SetValue(GlobalConstants.UnlockedSkinKey(n), 0);
         if (!StorageModule.Instance!.Persist()) return;
         _churn = n;
         Console.Out.WriteLine("saved " + n.ToString(System.Globalization.CultureInfo.InvariantCulture));

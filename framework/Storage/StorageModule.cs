@@ -9,8 +9,8 @@ namespace Harbex;
 /// </summary>
 public sealed class StorageModule : SceneSingleton<StorageModule>
 {
-    public const string SyncHashSet = "SyncHashSet";
-    public const string CloudSynced = "SyncedToCloud";
+    public const string SyncHashSet = GlobalConstants.SyncHashSet;
+    public const string CloudSynced = GlobalConstants.SyncedToCloud;
     const string NotInitialized = "StorageModule is not initialized, make sure you initialize it before calling to it's functions!";
 
     SaveFile? _file;

@@ -14,13 +14,6 @@ namespace Floeshot.Game.Flow;
 /// </summary>
 public sealed class SessionController : SceneSingleton<SessionController>
 {
-    public const string SentEventStart1LvlKey = "SentEventStart1Lvl";
-    /// <summary>
-    /// The "Finished_Level" value of a stored completion whose report is still owed (0: none). It
-    /// goes into the same write as the completion, so a kill between the write and the report
-    /// loses neither: the next start sends it.
-    /// </summary>
-    public const string OwedFinishKey = "FinishedLvlToReport";
 
     /// <summary>Completed levels whose number (0-based) reports a milestone to the attribution service.</summary>
     static readonly int[] AttributionLevels = { 8, 13, 18, 23, 28, 48, 78, 98, 118, 148 };
@@ -75,7 +68,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
         {
             var iceberg = _icebergs[i];
             if (!iceberg.Alive()) continue;
-            bool open = StorageModule.IsInitialized && StorageModule.HasKey(IcebergController.UnlockedKey(iceberg.ID));
+            bool open = Stored.Has(GlobalConstants.UnlockedIcebergKey(iceberg.ID));
             iceberg.Initialize(open);
         }
         GeneratNewLvl();
@@ -100,10 +93,10 @@ public sealed class SessionController : SceneSingleton<SessionController>
     void MendIsland()
     {
         if (_icebergs.Length == 0 || !StorageModule.IsInitialized) return;
-        int island = StorageModule.GetValue(CameraController.ActiveIcebergKey, 0);
+        int island = StorageModule.GetValue(GlobalConstants.ActiveIcebergId, 0);
         if (island >= 0 && island < _icebergs.Length) return;
         Log.Error($"SessionController: stored island {island} does not exist; using the first island.");
-        StorageModule.SetValue(CameraController.ActiveIcebergKey, 0);
+        StorageModule.SetValue(GlobalConstants.ActiveIcebergId, 0);
     }
 
     public void GeneratNewLvl()
@@ -125,15 +118,15 @@ public sealed class SessionController : SceneSingleton<SessionController>
         _wonLevel = -1; // a jump of the debug panel replaces a level won but not yet left
         _lvlNumber = level;
         if (_scoreController != null) _scoreController.Level.Value = level;
-        if (StorageModule.IsInitialized) StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, level);
+        Stored.Set(GlobalConstants.\u0421urrentLvl, level);
     }
 
     public void StartSession()
     {
-        if (StorageModule.IsInitialized && !StorageModule.HasKey(SentEventStart1LvlKey) && _lvlNumber == 0)
+        if (!Stored.Has(GlobalConstants.SentEventStart1Lvl) && _lvlNumber == 0)
         {
             ServiceProvider.Analytics?.SendEvent("Started_Level_1", null);
-            StorageModule.SetValue(SentEventStart1LvlKey, 1);
+            Stored.Set(GlobalConstants.SentEventStart1Lvl, 1);
         }
         ServiceProvider.Analytics?.SendEvent("Level_started", "level_id", Text(_lvlNumber + 1));
         Harness.Add("levelsStarted");
@@ -186,7 +179,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
     {
         if (_wonLevel < 0 || !StorageModule.IsInitialized) return;
         StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, _wonLevel + 1);
-        if (!_wonReported) StorageModule.SetValue(OwedFinishKey, _wonLevel + 1);
+        if (!_wonReported) StorageModule.SetValue(GlobalConstants.FinishedLvlToReport, _wonLevel + 1);
     }
 
     void OnStoreSaved() => ReportWonLevel();
@@ -196,17 +189,17 @@ public sealed class SessionController : SceneSingleton<SessionController>
         if (_wonLevel < 0 || _wonReported) return;
         _wonReported = true;
         SentEventFinishLvl(_wonLevel);
-        if (StorageModule.IsInitialized && StorageModule.HasKey(OwedFinishKey)) StorageModule.SetValue(OwedFinishKey, 0);
+        if (StorageModule.IsInitialized && StorageModule.HasKey(GlobalConstants.FinishedLvlToReport)) StorageModule.SetValue(GlobalConstants.FinishedLvlToReport, 0);
     }
 
     // A completion stored by a run that ended before it could report it.
     void ReportOwedFinish()
     {
         if (!StorageModule.IsInitialized) return;
-        int owed = StorageModule.GetValue(OwedFinishKey, 0);
+        int owed = StorageModule.GetValue(GlobalConstants.FinishedLvlToReport, 0);
         if (owed <= 0) return;
         SentEventFinishLvl(owed - 1);
-        StorageModule.SetValue(OwedFinishKey, 0);
+        StorageModule.SetValue(GlobalConstants.FinishedLvlToReport, 0);
     }
 
     /// <summary>The finish events of the completed level with this (0-based) number.</summary>

@@ -73,8 +73,8 @@ public sealed class IglooBurst : Component
         _flash?.PlayAt(flashAt);
         _ring?.PlayAt(flashAt);
         _shards?.PlayAt(flashAt);
-        float level = Floeshot.Platform.World.Physics.WaterLevel;
-        float water = float.IsFinite(level) ? level : floe.Y;
+        var waterSettings = Floeshot.Platform.World.Physics.Water;
+        float water = waterSettings.HasWater ? waterSettings.Level : floe.Y;
         var sea = new Vector3(floe.X, water + 0.12f, floe.Z);
         _splash?.PlayAt(sea);
         _drops?.PlayAt(sea);

@@ -9,10 +9,6 @@ namespace Floeshot.Game.Screens;
 /// <summary>Switches sound, vibration and smooth edges on and off.</summary>
 public sealed class SettingsGroup : ScreenGroup
 {
-    public const string VibrationOnKey = "VibrationOn";
-    /// <summary>Whether the world's edges are smoothed (multisampling or the anti-aliasing pass); on by default.</summary>
-    public const string SmoothEdgesOnKey = "SmoothEdgesOn";
-
     /// <summary>[0] the look when switched off, [1] when on.</summary>
     internal SceneObject?[] _soundButtonSprites = new SceneObject?[2];
     internal SceneObject?[] _vibrationButtonSprites = new SceneObject?[2];
@@ -31,8 +27,8 @@ public sealed class SettingsGroup : ScreenGroup
     protected override void OnInitialize()
     {
         _isMute = !AudioController.IsEnabledSounds();
-        _vibrationOn = !StorageModule.IsInitialized || StorageModule.GetValue(VibrationOnKey, true);
-        _smoothEdgesOn = !StorageModule.IsInitialized || StorageModule.GetValue(SmoothEdgesOnKey, true);
+        _vibrationOn = Stored.Get(GlobalConstants.VibrationOn, true);
+        _smoothEdgesOn = Stored.Get(GlobalConstants.SmoothEdgesOn, true);
         EdgeSmoothing.Enabled = _smoothEdgesOn;
         SetImageButtons();
     }
@@ -53,7 +49,7 @@ public sealed class SettingsGroup : ScreenGroup
     {
         _vibrationOn = !_vibrationOn;
         ServiceProvider.Analytics?.SendEvent(_vibrationOn ? "Vibration_enabled" : "Vibration_disabled", null);
-        if (StorageModule.IsInitialized) StorageModule.SetValue(VibrationOnKey, _vibrationOn);
+        Stored.Set(GlobalConstants.VibrationOn, _vibrationOn);
         SetImageButtons();
     }
 
@@ -62,7 +58,7 @@ public sealed class SettingsGroup : ScreenGroup
     {
         _smoothEdgesOn = !_smoothEdgesOn;
         EdgeSmoothing.Enabled = _smoothEdgesOn;
-        if (StorageModule.IsInitialized) StorageModule.SetValue(SmoothEdgesOnKey, _smoothEdgesOn);
+        Stored.Set(GlobalConstants.SmoothEdgesOn, _smoothEdgesOn);
         SetImageButtons();
     }
 

@@ -19,9 +19,12 @@ public sealed class RaylibBackend : IBackend
     string? _pendingShot;
     bool _open;
 
-    public RaylibBackend(int width = Screen.LogicalWidth, int height = Screen.LogicalHeight, string title = "Floeshot")
+    readonly IReadOnlyList<WindowIcon>? _icons;
+
+    /// <param name="icons">The window's icon in one or more sizes (the game draws it); none leaves the system's.</param>
+    public RaylibBackend(int width = Screen.LogicalWidth, int height = Screen.LogicalHeight, string title = "Floeshot", IReadOnlyList<WindowIcon>? icons = null)
     {
-        _startWidth = width; _startHeight = height; _title = title;
+        _startWidth = width; _startHeight = height; _title = title; _icons = icons;
     }
 
     public bool IsHeadless => false;
@@ -52,7 +55,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.InitWindow(size.W, size.H, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
         ChooseEdgeSmoothing(multisample, memory);
-        WindowIcon.Apply();
+        if (_icons is { Count: > 0 }) SetIcons(_icons);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         // We pace frames ourselves so the draw time we measure excludes the wait.
@@ -209,5 +212,26 @@ public sealed class RaylibBackend : IBackend
             File.WriteAllText(WindowFile, $"{{\"width\": {size.W}, \"height\": {size.H}{kind}}}");
         }
         catch (Exception ex) { Log.Warning("RaylibBackend: window size not saved: " + ex.Message); }
+    }
+
+    static unsafe void SetIcons(IReadOnlyList<WindowIcon> icons)
+    {
+        var images = stackalloc Image[icons.Count];
+        var pins = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                pins[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(), Width = icons[i].Width, Height = icons[i].Height,
+                    Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window system copies the pixels; the images only lend them for the call.
+            Raylib.SetWindowIcons(images, icons.Count);
+        }
+        finally { foreach (var h in pins) if (h.IsAllocated) h.Free(); }
     }
 }

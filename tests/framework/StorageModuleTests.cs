@@ -30,6 +30,23 @@ public class StorageModuleTests : IDisposable
     }
 
     [Fact]
+    public void Stored_answers_defaults_without_an_error_until_the_store_opens_then_is_the_store()
+    {
+        // A showcase or a bare test has no store: readers get their defaults, nothing is kept.
+        Stored.Set(GlobalConstants.BestScore, 5);
+        Assert.False(Stored.Has(GlobalConstants.BestScore));
+        Assert.Equal(7, Stored.Get(GlobalConstants.BestScore, 7));
+        Assert.Equal(0, _world.Logs.Count(LogLevel.Error));
+
+        StorageModule.Initialize();
+        Stored.Set(GlobalConstants.BestScore, 5);
+        Assert.True(Stored.Has(GlobalConstants.BestScore));
+        Assert.Equal(5, StorageModule.GetValue(GlobalConstants.BestScore, 0));
+        Assert.Equal(5, Stored.Get(GlobalConstants.BestScore, 7));
+        Assert.Equal(0, _world.Logs.Count(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_first_run_holds_only_the_synced_flag_and_values_read_back_before_any_write()
     {
         StorageModule.Initialize();

@@ -1,9 +1,9 @@
-using Floeshot.Game.Tests.Promo;
 using System.Diagnostics;
 using Floeshot.Platform;
 using Harbex;
 using Velmora.Audio;
 using Xunit;
+using Floeshot.TestFixtures;
 
 namespace Floeshot.Reliability.Tests;
 
@@ -188,7 +188,7 @@ public class BadEnvironmentTests
     public void A_hostile_promotion_catalogue_touches_nothing_outside_the_data_folder(string name)
     {
         // The game switched to promotion by its remote configuration, the catalogue served here.
-        using var server = new RoutedHttpServer { Fallback = (200, System.Text.Encoding.ASCII.GetBytes("video")) };
+        using var server = new LoopbackHttpServer(new LoopbackHttpServer.Response(200, System.Text.Encoding.ASCII.GetBytes("video")));
         server.Route("/catalogue.txt", 200, File.ReadAllText(Corpus.PathOf("catalogue", name)).Replace("{server}", server.Url(""), StringComparison.Ordinal));
         var root = Directory.CreateTempSubdirectory("floeshot-promo-run").FullName;
         try

@@ -133,7 +133,7 @@ public class KillNineTests
                 var file = new SaveFile(save);
                 Assert.Null(file.Load());
                 int level = file.Read(GlobalConstants.\u0421urrentLvl, 0);
-                int owedHere = file.Read(SessionController.OwedFinishKey, 0);
+                int owedHere = file.Read(GlobalConstants.FinishedLvlToReport, 0);
                 Assert.True(level >= onDisk, $"kill {k}: the save went back from {onDisk} to {level}");
                 Assert.True(level == last || level == last + 1 && owedHere == level,
                     $"kill {k}: level {last} was the last reported as finished, the save holds {level} (report owed: {owedHere})");

@@ -89,7 +89,7 @@ public class SecondCopyTests
             var stored = new SaveFile(save.FilePath);
             Assert.Null(stored.Load());
             int level = stored.Read(GlobalConstants.\u0421urrentLvl, 0), last = Volatile.Read(ref finished);
-            Assert.True(level == last || level == last + 1 && stored.Read(SessionController.OwedFinishKey, 0) == level,
+            Assert.True(level == last || level == last + 1 && stored.Read(GlobalConstants.FinishedLvlToReport, 0) == level,
                 $"the first copy reported level {last} last, the file holds {level}");
 
             // The killed copy's lock went with it: the next copy starts at once.

@@ -161,18 +161,18 @@ public class SessionFlowTests
         // Once reported, the file no longer says the report is owed.
         var file = new SaveFile(Path.Combine(run.World.DataDir, "LocalSave.json"));
         Assert.Null(file.Load());
-        Assert.Equal(0, file.Read(SessionController.OwedFinishKey, -1));
+        Assert.Equal(0, file.Read(GlobalConstants.FinishedLvlToReport, -1));
     }
 
     [Fact]
     public void A_finish_stored_by_a_run_that_ended_before_reporting_it_is_reported_at_the_next_start()
     {
         using var run = new GameRun(saveFile: "{\"format\": 1, \"values\": {\"\u0421urrentLvl\": {\"type\": \"int\", \"value\": 5}, "
-            + "\"" + SessionController.OwedFinishKey + "\": {\"type\": \"int\", \"value\": 5}}}");
+            + "\"" + GlobalConstants.FinishedLvlToReport + "\": {\"type\": \"int\", \"value\": 5}}}");
         var finished = Assert.Single(run.Events(), e => e.Name == "Finished_Level" && e.Destination == AnalyticsSink.Analytics);
         Assert.Equal(5, finished.Parameters.GetProperty("Finished_Level").GetInt32());
         Assert.Equal(5, run.Session.LvlNumber);
-        Assert.Equal(0, StorageModule.GetValue(SessionController.OwedFinishKey, -1));
+        Assert.Equal(0, StorageModule.GetValue(GlobalConstants.FinishedLvlToReport, -1));
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Floeshot.Game.Screens;
 using Floeshot.Game.Tests.Flow;
 using Floeshot.Game.World;
 using Floeshot.Platform;
+using Harbex;
 using Xunit;
 
 namespace Floeshot.Game.Tests.Screens;
@@ -30,7 +31,7 @@ public class SettingsTests
 
         settings.VibrationOnOff();
         Assert.Equal(1, run.Count("Vibration_disabled"));
-        Assert.False(Harbex.StorageModule.GetValue(SettingsGroup.VibrationOnKey, true));
+        Assert.False(Harbex.StorageModule.GetValue(GlobalConstants.VibrationOn, true));
         Assert.True(settings._vibrationButtonSprites[0]!.ActiveSelf);
         Assert.False(settings._vibrationButtonSprites[1]!.ActiveSelf);
         settings.ButtonClose();
@@ -52,7 +53,7 @@ public class SettingsTests
 
                 settings.SmoothEdgesOnOff();
                 Assert.False(Floeshot.Platform.World.EdgeSmoothing.Enabled);
-                Assert.False(Harbex.StorageModule.GetValue(SettingsGroup.SmoothEdgesOnKey, true));
+                Assert.False(Harbex.StorageModule.GetValue(Harbex.GlobalConstants.SmoothEdgesOn, true));
                 Assert.True(settings._smoothEdgesButtonSprites[0]!.ActiveSelf);
                 Assert.False(settings._smoothEdgesButtonSprites[1]!.ActiveSelf);
             }
