@@ -35,10 +35,10 @@ public sealed class IglooBurst : Component
         });
         burst._shards = Effect(obj, "Shards", 3, new ParticleSettings
         {
-            MaxParticles = 28, BurstCount = 28, LifetimeMin = 0.9f, LifetimeMax = 1.4f, SpeedMin = 6f, SpeedMax = 11f,
-            SizeMin = 0.2f, SizeMax = 0.42f, SizeEnd = 0.6f,
+            MaxParticles = 28, BurstCount = 28, LifetimeMin = 0.6f, LifetimeMax = 1.0f, SpeedMin = 6f, SpeedMax = 10f,
+            SizeMin = 0.16f, SizeMax = 0.34f, SizeEnd = 0.5f,
             Colors = new[] { Color.Hex("#FFFFFF"), Color.Hex("#F5FBFF"), Color.Hex("#CFE6F7"), Color.Hex("#9CC4E4") },
-            GravityScale = 1.3f, Drag = 0.5f, Shape = ParticleShape.Cone, ConeAngle = 60f, ShapeRadius = 0.5f,
+            GravityScale = 1.7f, Drag = 0.5f, Shape = ParticleShape.Cone, ConeAngle = 60f, ShapeRadius = 0.5f,
             Look = ParticleLook.Confetti, Spin = 720f,
         });
         burst._splash = Effect(obj, "Splash ring", 4, new ParticleSettings
