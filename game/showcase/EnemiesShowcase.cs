@@ -18,13 +18,7 @@ public static class EnemiesShowcase
         var world = WorldBuilder.Build();
         world.Weather.Initialize();
         var at = world.FinishPlatforms[0].Transform.Position + new Vector3(0f, 0f, 11f);
-        var templates = Level.Models.PlatformModels.TemplatesFor("medium");
-        if (templates.Length > 0)
-        {
-            var floe = templates[0].Create();
-            floe.Transform.Position = at;
-            floe.GetComponent<Level.Platform>()?.QuickUp();
-        }
+        WorldShowcase.FloeAt(at);
 
         var set = new EnemySetData { Name = "Showcase", Size = "medium" };
         var part = new EnemyPartData();
