@@ -255,6 +255,8 @@ public sealed class Runner
         Console.Out.Flush();
     }
 
+    static readonly JsonSerializerOptions ReportJson = new() { WriteIndented = true };
+
     void WriteReport(string path)
     {
         var counters = Harness.Snapshot();
@@ -290,7 +292,7 @@ public sealed class Runner
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(path, JsonSerializer.Serialize(report, ReportJson));
         }
         catch (Exception ex) { Console.Error.WriteLine($"Floeshot: cannot write report '{path}': {ex.Message}"); }
     }

@@ -93,7 +93,7 @@ public static unsafe class GlDriver
         return false;
     }
 
-    static IEnumerable<string> LibraryNames()
+    static string[] LibraryNames()
     {
         if (OperatingSystem.IsWindows()) return new[] { "opengl32.dll" };
         if (OperatingSystem.IsMacOS()) return new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" };

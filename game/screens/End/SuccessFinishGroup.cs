@@ -470,13 +470,13 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         if (!UIController.HasInstance) return;
         var ui = UIController.Instance!;
-        ui.ShowGroupWithFinishAction(typeof(IcebergGroup), _continue);
-        ui.ShowGroup(typeof(IcebergGroup));
+        ui.ShowGroupWithFinishAction<IcebergGroup>(_continue);
+        ui.ShowGroup<IcebergGroup>();
     }
 
     public void OnClickOpenNewPenguin()
     {
-        if (UIController.HasInstance) UIController.Instance!.ShowGroupWithFinishAction(typeof(ShopGroup), _continue);
+        if (UIController.HasInstance) UIController.Instance!.ShowGroupWithFinishAction<ShopGroup>(_continue);
         _openNewPenguinsButton.SetActive(false);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Harbex;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
+using Harbex;
 
 namespace Floeshot.Game.World;
 

@@ -17,7 +17,7 @@ public class WorldRenderTests
     public WorldRenderTests(ITestOutputHelper output) { _out = output; }
 
     [DllImport("libc", EntryPoint = "setenv")]
-    static extern int SetNativeEnv(string name, string value, int overwrite);
+    static extern int SetNativeEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     sealed class PrivateDisplay : IDisposable
     {
@@ -38,7 +38,7 @@ public class WorldRenderTests
                 if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { try { p.Kill(); } catch { } continue; }
                 var d = new PrivateDisplay { _xvfb = p, _oldDisplay = Environment.GetEnvironmentVariable("DISPLAY") };
                 // the window library reads the native environment, the backend the managed one
-                SetNativeEnv("DISPLAY", $":{n}", 1);
+                _ = SetNativeEnv("DISPLAY", $":{n}", 1);
                 Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
                 return d;
             }
@@ -48,7 +48,7 @@ public class WorldRenderTests
 
         public void Dispose()
         {
-            SetNativeEnv("DISPLAY", _oldDisplay ?? "", 1);
+            _ = SetNativeEnv("DISPLAY", _oldDisplay ?? "", 1);
             Environment.SetEnvironmentVariable("DISPLAY", _oldDisplay);
             try { _xvfb?.Kill(); _xvfb?.WaitForExit(3000); } catch { }
             _xvfb?.Dispose();
