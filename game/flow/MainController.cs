@@ -64,6 +64,7 @@ public sealed class MainController : SceneSingleton<MainController>
     {
         try { step(); }
         catch (Exception ex) { Log.Error("MainController: the " + name + " start step failed: " + ex); }
+        Harness.Milestone(name);
     }
 
     /// <summary>Opens the game's page in the store.</summary>

@@ -37,6 +37,8 @@ public sealed class RaylibBackend : IBackend
     public Color ClearColor { get; set; } = Color.Hex("#7CC8F8");
     /// <summary>Raised right after the window exists (GPU resources may be created from then on).</summary>
     public static event Action? Opened;
+    /// <summary>Counts the windows opened in this process; GPU objects made under an older one are gone.</summary>
+    public static int Generation { get; private set; }
 
     public void Open()
     {
@@ -64,6 +66,7 @@ public sealed class RaylibBackend : IBackend
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         // Open the sound device with the window, so the first sound never waits for it.
         AudioDevice.Ensure();
+        Generation++;
         Opened?.Invoke();
     }
 
