@@ -52,7 +52,7 @@ public static class PenguinModels
     {
         var m = new Model("Penguin " + skin.Name);
         // a light rim along the back keeps a dark penguin apart from the dark sea
-        m.AddMaterial(new Material(Color.White) { Rim = 0.7f });
+        m.AddMaterial(new Material(Color.White) { Rim = 0.95f });
         var body = skin.Body;
         // body and head in one round shape, belly in front
         m.Add(Primitives.Sphere(0.5f, 7, 12, body), V(0, 0.42f, 0), scale: V(0.78f, 0.86f, 0.74f));
