@@ -78,6 +78,8 @@ internal static unsafe class WorldRenderer
     const int LitProgram = 0, TexturedProgram = 1, SeaProgram = 2;
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
     static readonly IComparer<Item> Order = new ItemOrder();
+    // Sorting with a comparer object wraps its Compare in a new delegate on every call: one made once.
+    static readonly Comparison<Item> OrderItems = Order.Compare;
     static int _generation = 1, _readyGeneration;
     static bool _failed;
     static readonly Program[] Programs = { new(), new(), new() };
@@ -447,7 +449,7 @@ void main() {
                 _itemCount++;
             }
         }
-        Array.Sort(_items, 0, _itemCount, Order);
+        _items.AsSpan(0, _itemCount).Sort(OrderItems);
         LastCulled = culled;
     }
 
