@@ -103,7 +103,7 @@ public class PresentationTests : IDisposable
     }
 
     [Fact]
-    public void A_shattering_model_has_one_chunk_of_each_shape_waiting_from_its_first_frame()
+    public void A_shattering_model_has_one_chunk_of_each_shape_waiting_from_its_first_frame_and_tumbles_them_without_shared_draws()
     {
         var model = new Model("blocks");
         model.AddMaterial(new Material());
@@ -114,8 +114,13 @@ public class PresentationTests : IDisposable
         TestEngine.Frames(1);
         Assert.Equal(6, MeshShatter.SpareCount(model));
 
+        Rand.InitState(3);
+        float next = Rand.Value;
+        Rand.InitState(3);
         var pieces = shatter.Shatter(obj.Transform.Position);
+        Assert.Equal(next, Rand.Value); // the tumble is no draw from the shared generator
         Assert.Equal(6, pieces.Count);
+        Assert.Equal(6, pieces.Select(p => p.AngularVelocity).Distinct().Count());
         Assert.Equal(0, MeshShatter.SpareCount(model));
         Assert.All(pieces, p => Assert.Equal(2, p.GetComponent<ShatterPiece>()!.Generation));
 
