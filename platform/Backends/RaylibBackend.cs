@@ -77,6 +77,7 @@ public sealed class RaylibBackend : IBackend
     void ChooseEdgeSmoothing(bool multisample, (Size? Size, string? Gl) memory)
     {
         GlDriver.Read();
+        World.EdgeSmoothing.AdaptsToFrameTime = FixedFrameSeconds == null;
         int samples = multisample ? GlDriver.Samples() : 0;
         // a window made with samples on a driver that turned out to be a software one draws without them
         if (samples > 1 && GlDriver.IsSoftware) GlDriver.SetMultisample(false);

@@ -17,7 +17,8 @@ public enum EdgeSmoothingMethod
 /// <summary>
 /// Smooth edges for the world: a hardware driver gets 4× multisampling, a software one (where
 /// multisampling more than doubles the cost of the world) an FXAA pass over the world only, so the
-/// screen controls drawn on top stay crisp. <see cref="Enabled"/> is the player's switch.
+/// screen controls drawn on top stay crisp. <see cref="Enabled"/> is the player's switch; the pass
+/// also rests by itself while the machine cannot afford it at 60 frames a second.
 /// </summary>
 public static class EdgeSmoothing
 {
@@ -27,8 +28,20 @@ public static class EdgeSmoothing
     /// <summary>What the window offers: set when it opens.</summary>
     public static EdgeSmoothingMethod Available { get; internal set; }
 
+    /// <summary>
+    /// Whether the pass rests while frames run over budget (<see cref="PassBudget"/>). Off for
+    /// repeatable runs at a fixed step, which must draw the same whatever the machine's load.
+    /// </summary>
+    public static bool AdaptsToFrameTime { get; internal set; } = true;
+
+    /// <summary>The pass is resting: frames drew over budget with it.</summary>
+    public static bool Resting => AdaptsToFrameTime && Budget.Resting;
+
     /// <summary>What is drawn now.</summary>
-    public static EdgeSmoothingMethod Active => Enabled && !_failed ? Available : EdgeSmoothingMethod.None;
+    public static EdgeSmoothingMethod Active =>
+        !Enabled || _failed || (Available == EdgeSmoothingMethod.PostPass && Resting) ? EdgeSmoothingMethod.None : Available;
+
+    static readonly PassBudget Budget = new();
 
     internal const string FragmentShader = @"#version 330
 in vec2 fragTexCoord;
@@ -74,6 +87,10 @@ void main() {
     internal static bool BeginWorld()
     {
         _offscreen = false;
+        if (Enabled && !_failed && Available == EdgeSmoothingMethod.PostPass && AdaptsToFrameTime && Budget.Add(Engine.LastDrawMs))
+            Log.Info(Budget.Resting
+                ? $"EdgeSmoothing: most frames take over {PassBudget.RestAboveMs:0} ms to draw with the anti-aliasing pass; it rests until there is room"
+                : "EdgeSmoothing: the frames have room again; the anti-aliasing pass is back");
         var method = Active;
         if (Available == EdgeSmoothingMethod.Multisample && _multisampleOn != (method == EdgeSmoothingMethod.Multisample))
         {

@@ -11,6 +11,7 @@ public class PresentationTests : IDisposable
     public void Dispose()
     {
         EdgeSmoothing.Enabled = true;
+        EdgeSmoothing.AdaptsToFrameTime = true;
         EdgeSmoothing.Available = EdgeSmoothingMethod.None;
         TestEngine.Stop();
     }
@@ -43,6 +44,31 @@ public class PresentationTests : IDisposable
             EdgeSmoothing.Enabled = false;
             Assert.Equal(EdgeSmoothingMethod.None, EdgeSmoothing.Active);
         }
+    }
+
+    [Fact]
+    public void The_pass_rests_while_most_frames_run_over_budget_and_comes_back_only_with_room_for_it()
+    {
+        var budget = new PassBudget();
+        // a level load's long frames among quick ones change nothing
+        for (int i = 0; i < 300; i++) Assert.False(budget.Add(i % 10 == 0 ? 180.0 : 9.0));
+        Assert.False(budget.Resting);
+
+        // once more than half of the last second's frames are over, it rests
+        int frames = 0;
+        while (!budget.Add(16.0)) frames++;
+        Assert.True(budget.Resting);
+        Assert.InRange(frames, PassBudget.Window / 3, PassBudget.Window / 2);
+
+        // between the two marks the state holds: no flicker of the edges
+        for (int i = 0; i < 300; i++) Assert.False(budget.Add(12.0));
+        Assert.True(budget.Resting);
+        // back once three in four of a second's frames leave room for it
+        frames = 0;
+        while (!budget.Add(7.0)) frames++;
+        Assert.False(budget.Resting);
+        Assert.InRange(frames, PassBudget.Window * 3 / 4 - 1, PassBudget.Window);
+        Assert.False(budget.Add(double.NaN));
     }
 
     static ParticleSystem Burst(string name, int? seed)
