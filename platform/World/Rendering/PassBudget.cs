@@ -12,9 +12,11 @@ internal sealed class PassBudget
     /// <summary>The pass costs about 3 ms of drawing on a free machine: back only with room for it.</summary>
     public const double ResumeBelowMs = 10.0;
     public const int Window = 60;
+    /// <summary>A rest lasts at least this many frames (five seconds), so the edges do not flicker between the two looks.</summary>
+    public const int LeastRest = 300;
 
     readonly bool[] _over = new bool[Window], _under = new bool[Window];
-    int _next, _seen, _overCount, _underCount;
+    int _next, _seen, _overCount, _underCount, _rested;
 
     public bool Resting { get; private set; }
 
@@ -33,12 +35,13 @@ internal sealed class PassBudget
         if (_over[_next]) _overCount++;
         if (_under[_next]) _underCount++;
         _next = (_next + 1) % Window;
+        if (Resting) _rested++;
         if (_seen < Window) return false;
-        bool change = Resting ? _underCount >= Window * 3 / 4 : _overCount > Window / 2;
+        bool change = Resting ? _rested >= LeastRest && _underCount >= Window * 3 / 4 : _overCount > Window / 2;
         if (!change) return false;
         Resting = !Resting;
         // the other state is judged on frames of its own
-        _seen = _next = _overCount = _underCount = 0;
+        _seen = _next = _overCount = _underCount = _rested = 0;
         return true;
     }
 }

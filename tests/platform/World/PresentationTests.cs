@@ -63,11 +63,15 @@ public class PresentationTests : IDisposable
         // between the two marks the state holds: no flicker of the edges
         for (int i = 0; i < 300; i++) Assert.False(budget.Add(12.0));
         Assert.True(budget.Resting);
-        // back once three in four of a second's frames leave room for it
+        // back once three in four of a second's frames leave room for it, after a rest of five seconds at least
         frames = 0;
         while (!budget.Add(7.0)) frames++;
         Assert.False(budget.Resting);
         Assert.InRange(frames, PassBudget.Window * 3 / 4 - 1, PassBudget.Window);
+        while (!budget.Add(16.0)) { }
+        frames = 0;
+        while (!budget.Add(7.0)) frames++;
+        Assert.Equal(PassBudget.LeastRest - 1, frames);
         Assert.False(budget.Add(double.NaN));
     }
 
