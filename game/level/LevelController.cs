@@ -215,6 +215,9 @@ public sealed class LevelController : Component
         {
             _platformsInLvl = _lvlGenerator.GenerateRandomly(CameraController.IndexCurrentIsland);
             _level = _lvlGenerator.CurrentLevel ?? currentLvl;
+            // The guaranteed award is the drawn pattern's own, as on every restart of this level,
+            // not that of the hand-made asset the session handed in.
+            _scoreController?.SetOrdinaryAwards(Times(_multiplier, _level.TotalAwards));
             SelectionEnemiesForLevel();
         }
         else
@@ -510,7 +513,7 @@ public sealed class LevelController : Component
             }
             yield return PenguinsStepOut;
 
-            AudioController.PlaySound("Igloo Explode3", StreamGroup.FX, 0.4f);
+            AudioController.PlaySound("Igloo Explode3", StreamGroup.FX, 0.8f);
             _scoreController?.IncreaseGFScore(award, true);
             yield return AwardSettles;
 
