@@ -169,11 +169,13 @@ public static class GameScreens
         var backButton = backdrop.SceneObject.AddComponent<UIButton>();
         backButton.PressedScale = 1f;
         backButton.OnClick.AddListener(g.ButtonClose);
-        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(440, 480));
+        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(440, 560));
         Ui.DarkLabel(panel, "SETTINGS", 46, Anchor.Top, new Vector2(0, 28), new Vector2(400, 60));
-        var sound = Switch(panel, "Sound", -86, g.Mute, out var soundLooks);
-        var music = Switch(panel, "Music", -10, g.MuteMusic, out var musicLooks);
-        var vibration = Switch(panel, "Vibration", 66, g.VibrationOnOff, out var vibrationLooks);
+        var sound = Switch(panel, "Sound", -126, g.Mute, out var soundLooks);
+        var music = Switch(panel, "Music", -50, g.MuteMusic, out var musicLooks);
+        var vibration = Switch(panel, "Vibration", 26, g.VibrationOnOff, out var vibrationLooks);
+        Switch(panel, "Smooth edges", 102, g.SmoothEdgesOnOff, out var smoothLooks);
+        g._smoothEdgesButtonSprites = smoothLooks;
         Ui.Button(panel, "OK", Anchor.Bottom, new Vector2(0, -28), new Vector2(220, 72), Palette.Primary, g.ButtonClose, 34);
         g._iconSound = sound;
         g._iconMusic = music;
