@@ -42,6 +42,8 @@ public static class GlobalConstants
     public const string CanBeUnlokedIceberg = "CanBeUnlokedIceberg";
     public const string RecivedAward = "RecivedAward";
     public const string VibrationOn = "VibrationOn";
+    /// <summary>Whether the world's edges are smoothed (multisampling or the anti-aliasing pass); on by default.</summary>
+    public const string SmoothEdgesOn = "SmoothEdgesOn";
     /// <summary>Calm fades instead of shakes, flashes and flicker (bool, default false).</summary>
     public const string ReducedMotion = "ReducedMotion";
     /// <summary>Every label a quarter larger (bool, default false).</summary>

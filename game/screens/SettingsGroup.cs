@@ -1,22 +1,23 @@
 using System.Numerics;
 using Floeshot.Game.Flow;
 using Floeshot.Platform;
+using Floeshot.Platform.World;
 using Harbex;
 using Velmora.Audio;
 
 namespace Floeshot.Game.Screens;
 
 /// <summary>
-/// Switches sound (effects and voices), music and vibration on and off, and the comforts of the
-/// desktop: reduced motion, large text and the language of labels and voices.
+/// Switches sound (effects and voices), music, vibration and smooth edges on and off, and the
+/// comforts of the desktop: reduced motion, large text and the language of labels and voices.
 /// </summary>
 public sealed class SettingsGroup : ScreenGroup
 {
-
     /// <summary>[0] the look when switched off, [1] when on.</summary>
     internal SceneObject?[] _soundButtonSprites = new SceneObject?[2];
     internal SceneObject?[] _vibrationButtonSprites = new SceneObject?[2];
     internal SceneObject?[] _musicButtonSprites = new SceneObject?[2];
+    internal SceneObject?[] _smoothEdgesButtonSprites = new SceneObject?[2];
     internal SceneObject?[] _reducedMotionButtonSprites = new SceneObject?[2];
     internal SceneObject?[] _largeTextButtonSprites = new SceneObject?[2];
     internal UIButton? _languageButton;
@@ -24,18 +25,22 @@ public sealed class SettingsGroup : ScreenGroup
     internal bool _isMute;
     internal bool _isMusicMute;
     internal bool _vibrationOn;
+    internal bool _smoothEdgesOn = true;
     internal Transform? _positionMainButtonUp;
     internal SceneObject? _mainButtons;
 
     public bool IsMute => _isMute;
     public bool IsMusicMute => _isMusicMute;
     public bool VibrationOn => _vibrationOn;
+    public bool SmoothEdgesOn => _smoothEdgesOn;
 
     protected override void OnInitialize()
     {
         _isMute = AudioController.IsSoundsMuted();
         _isMusicMute = AudioController.IsMusicMuted();
         _vibrationOn = Stored.Get(GlobalConstants.VibrationOn, true);
+        _smoothEdgesOn = Stored.Get(GlobalConstants.SmoothEdgesOn, true);
+        EdgeSmoothing.Enabled = _smoothEdgesOn;
         SetImageButtons();
     }
 
@@ -68,6 +73,15 @@ public sealed class SettingsGroup : ScreenGroup
         SetImageButtons();
     }
 
+    /// <summary>Smooth edges on or off, from the next frame; stored like the other switches.</summary>
+    public void SmoothEdgesOnOff()
+    {
+        _smoothEdgesOn = !_smoothEdgesOn;
+        EdgeSmoothing.Enabled = _smoothEdgesOn;
+        Stored.Set(GlobalConstants.SmoothEdgesOn, _smoothEdgesOn);
+        SetImageButtons();
+    }
+
     public void ReducedMotionOnOff()
     {
         PlayerSettings.SetReducedMotion(!PlayerSettings.ReducedMotion);
@@ -92,6 +106,7 @@ public sealed class SettingsGroup : ScreenGroup
         ShowLook(_soundButtonSprites, !_isMute);
         ShowLook(_musicButtonSprites, !_isMusicMute);
         ShowLook(_vibrationButtonSprites, _vibrationOn);
+        ShowLook(_smoothEdgesButtonSprites, _smoothEdgesOn);
         ShowLook(_reducedMotionButtonSprites, PlayerSettings.ReducedMotion);
         ShowLook(_largeTextButtonSprites, PlayerSettings.LargeText);
     }

@@ -60,11 +60,16 @@ public sealed class RaylibBackend : IBackend
         if (OperatingSystem.IsLinux() && DisplayProbe.Problem() is { } problem)
             throw new DisplayUnavailableException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: under a software GL it more than doubles the cost of drawing the world.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (w, h) = (UseRememberedSize ? RememberedSize() : null) ?? (_startWidth, _startHeight);
-        Raylib.InitWindow(w, h, _title);
+        var memory = Remembered();
+        // Multisampling only where the last window found a hardware driver: under a software GL it
+        // more than doubles the cost of drawing the world, and the driver is known only once a
+        // window exists. A first run (or a software GL) smooths edges with the FXAA pass instead.
+        bool multisample = memory.Gl == HardwareGl;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        var size = (UseRememberedSize ? memory.Size : null) ?? new Size(_startWidth, _startHeight);
+        Raylib.InitWindow(size.W, size.H, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
+        ChooseEdgeSmoothing(multisample, memory);
         if (_icons is { Count: > 0 }) SetIcons(_icons);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
@@ -76,6 +81,27 @@ public sealed class RaylibBackend : IBackend
         AudioDevice.Ensure();
         Generation++;
         Opened?.Invoke();
+    }
+
+    const string HardwareGl = "hardware", SoftwareGl = "software";
+    string? _gl;
+
+    /// <summary>Reads the driver and picks how edges are smoothed; a changed driver is remembered for the next window.</summary>
+    void ChooseEdgeSmoothing(bool multisample, (Size? Size, string? Gl) memory)
+    {
+        GlDriver.Read();
+        World.EdgeSmoothing.AdaptsToFrameTime = FixedFrameSeconds == null;
+        int samples = multisample ? GlDriver.Samples() : 0;
+        // a window made with samples on a driver that turned out to be a software one draws without them
+        if (samples > 1 && GlDriver.IsSoftware) GlDriver.SetMultisample(false);
+        World.EdgeSmoothing.Available = !GlDriver.IsSoftware && samples > 1
+            ? World.EdgeSmoothingMethod.Multisample
+            : World.EdgeSmoothingMethod.PostPass;
+        string renderer = GlDriver.Renderer.Length > 0 ? GlDriver.Renderer : "unknown";
+        Log.Info($"RaylibBackend: GL renderer {renderer} ({(GlDriver.IsSoftware ? SoftwareGl : HardwareGl)}); edges smoothed by " +
+                 (World.EdgeSmoothing.Available == World.EdgeSmoothingMethod.Multisample ? "4x multisampling" : "the FXAA pass"));
+        _gl = GlDriver.IsSoftware ? SoftwareGl : HardwareGl;
+        if (_gl != memory.Gl) Remember(memory.Size ?? new Size(_startWidth, _startHeight), _gl);
     }
 
     /// <summary>A fixed game step a frame instead of the measured frame time (repeatable window runs).</summary>
@@ -203,7 +229,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (!_open) return;
         _open = false;
-        if (!_fullscreen && UseRememberedSize) RememberSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!_fullscreen && UseRememberedSize) Remember(new Size(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), _gl);
         // The font sizes die with this window's context; a later window rasterises its own.
         Draw2D.UnloadFonts();
         Raylib.CloseWindow();
@@ -213,23 +239,32 @@ public sealed class RaylibBackend : IBackend
 
     static string WindowFile => Path.Combine(Application.PersistentDataPath, "window.json");
 
-    /// <summary>The size the window had when it was last closed, if it is sane.</summary>
-    static (int W, int H)? RememberedSize()
+    readonly record struct Size(int W, int H);
+
+    /// <summary>The size the window had when it was last closed, if it is sane, and the kind of GL driver it found.</summary>
+    static (Size? Size, string? Gl) Remembered()
     {
         try
         {
-            if (!File.Exists(WindowFile)) return null;
+            if (!File.Exists(WindowFile)) return (null, null);
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(WindowFile));
-            int w = doc.RootElement.GetProperty("width").GetInt32(), h = doc.RootElement.GetProperty("height").GetInt32();
-            if (w < 270 || h < 480 || w > 8192 || h > 8192) return null;
-            return (w, h);
+            var root = doc.RootElement;
+            string? gl = root.TryGetProperty("gl", out var g) && g.ValueKind == System.Text.Json.JsonValueKind.String ? g.GetString() : null;
+            if (gl != HardwareGl && gl != SoftwareGl) gl = null;
+            int w = root.GetProperty("width").GetInt32(), h = root.GetProperty("height").GetInt32();
+            if (w < 270 || h < 480 || w > 8192 || h > 8192) return (null, gl);
+            return (new Size(w, h), gl);
         }
-        catch (Exception ex) { Log.Warning("RaylibBackend: window size not restored: " + ex.Message); return null; }
+        catch (Exception ex) { Log.Warning("RaylibBackend: window size not restored: " + ex.Message); return (null, null); }
     }
 
-    static void RememberSize(int w, int h)
+    static void Remember(Size size, string? gl)
     {
-        try { File.WriteAllText(WindowFile, $"{{\"width\": {w}, \"height\": {h}}}"); }
+        try
+        {
+            string kind = gl != null ? $", \"gl\": \"{gl}\"" : "";
+            File.WriteAllText(WindowFile, $"{{\"width\": {size.W}, \"height\": {size.H}{kind}}}");
+        }
         catch (Exception ex) { Log.Warning("RaylibBackend: window size not saved: " + ex.Message); }
     }
 

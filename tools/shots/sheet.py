@@ -5,6 +5,7 @@ A sheet file (JSON) lists cells; each cell is a window screenshot at a game mome
 
     {"columns": 4, "cells": [
         {"label": "first shot", "args": ["--autoplay", "--seed", "1"], "at": 3},
+        {"label": "edges 1:1", "args": ["--autoplay", "--seed", "1"], "at": 3, "crop": [160, 500, 216, 384]},
         {"label": "shop", "args": ["--scene", "shop"], "at": 1.5, "window": "960x540"}
     ]}
 
@@ -79,9 +80,12 @@ def tile(cells, files, columns, width, height, out):
     for i, (cell, f) in enumerate(zip(cells, files)):
         inputs += ["-i", f]
         label = cell.get("label", "").replace("\\", "\\\\").replace(":", "\\:").replace("'", "\u2019")
-        chain = ("[%d:v]scale=%d:%d:force_original_aspect_ratio=decrease,"
+        crop = cell.get("crop")
+        # a crop as large as the cell shows the shot's pixels 1:1 (edges, small details)
+        cut = "crop=%d:%d:%d:%d," % (crop[2], crop[3], crop[0], crop[1]) if crop else ""
+        chain = ("[%d:v]%sscale=%d:%d:force_original_aspect_ratio=decrease,"
                  "pad=%d:%d:(ow-iw)/2:(oh-ih)/2:color=0x20242c,"
-                 "pad=%d:%d+28:0:28:color=0x20242c" % (i, width, height, width, height, width, height))
+                 "pad=%d:%d+28:0:28:color=0x20242c" % (i, cut, width, height, width, height, width, height))
         if label:
             chain += (",drawtext=fontfile='%s':text='%s':x=8:y=7:fontsize=16:fontcolor=white"
                       % (FONT, label))

@@ -89,4 +89,33 @@ public class SettingsTests
         Assert.Equal(1, again.Count("Music_enabled"));
         Assert.Single(Heard(StreamGroup.MUSIC), v => v > 0f);
     }
+
+    [Fact]
+    public void Smooth_edges_are_on_for_a_fresh_install_and_the_switch_is_stored_and_applied()
+    {
+        try
+        {
+            using (var run = new GameRun())
+            {
+                var settings = UIController.Instance!.Find<SettingsGroup>()!;
+                Assert.True(settings.SmoothEdgesOn);
+                Assert.True(Floeshot.Platform.World.EdgeSmoothing.Enabled);
+                Assert.True(settings._smoothEdgesButtonSprites[1]!.ActiveSelf);
+
+                settings.SmoothEdgesOnOff();
+                Assert.False(Floeshot.Platform.World.EdgeSmoothing.Enabled);
+                Assert.False(Harbex.StorageModule.GetValue(Harbex.GlobalConstants.SmoothEdgesOn, true));
+                Assert.True(settings._smoothEdgesButtonSprites[0]!.ActiveSelf);
+                Assert.False(settings._smoothEdgesButtonSprites[1]!.ActiveSelf);
+            }
+            // the next start reads it back: a stored "off" is applied before the first frame is drawn
+            Floeshot.Platform.World.EdgeSmoothing.Enabled = true;
+            using (var again = new GameRun(saveFile: "{\"format\": 1, \"values\": {\"SmoothEdgesOn\": {\"type\": \"bool\", \"value\": false}}}"))
+            {
+                Assert.False(UIController.Instance!.Find<SettingsGroup>()!.SmoothEdgesOn);
+                Assert.False(Floeshot.Platform.World.EdgeSmoothing.Enabled);
+            }
+        }
+        finally { Floeshot.Platform.World.EdgeSmoothing.Enabled = true; }
+    }
 }
