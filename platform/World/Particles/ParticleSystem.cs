@@ -32,6 +32,7 @@ public sealed class ParticleSystem : Component
     // Reduced motion draws two particles in five. Every particle is still made and moved, so the
     // effects draw from the shared generator exactly as at full motion and play goes the same.
     int _serial;
+    const int FewPieces = 4;
     float _emitAccumulator, _emitTime;
     bool _emitting;
     Vector3 _origin;
@@ -164,7 +165,8 @@ public sealed class ParticleSystem : Component
         p.Phase = RandRange(0f, MathF.Tau);
         p.Gravity = s.GravityScale; p.Drag = s.Drag; p.Sway = s.Sway;
         p.Look = s.Look; p.Fade = s.FadeOut; p.Sub = sub;
-        p.Hidden = Motion.Reduced && _serial++ % 5 >= 2;
+        // an effect of a few pieces (a glow, a ring) keeps them all: thinning it would only make it come and go
+        p.Hidden = Motion.Reduced && _settings.MaxParticles > FewPieces && _serial++ % 5 >= 2;
     }
 
     protected internal override void Update() => Simulate(Time.DeltaTime);

@@ -40,10 +40,13 @@ public sealed class ReducedMotionTests : IDisposable
         new SceneObject("view").AddComponent<VirtualCamera>();
         TestEngine.Frames(1);
         float thump = Travel(cam.Transform, () => brain.Shake(0.3f, 0.5f), 0.2f);
+        float fov = cam.GetComponent<Camera>()!.FieldOfView, kick = 0f;
+        brain.Punch(0.2f, 0.3f);
+        for (int i = 0; i < 10; i++) { TestEngine.Frames(1); kick = MathF.Max(kick, MathF.Abs(cam.GetComponent<Camera>()!.FieldOfView - fov)); }
 
         Assert.True(sway > 0.05f);
-        if (reduced) { Assert.Equal(0f, quick); Assert.Equal(0f, thump); }
-        else { Assert.True(quick > 0.1f); Assert.True(thump > 0.01f); }
+        if (reduced) { Assert.Equal(0f, quick); Assert.Equal(0f, thump); Assert.Equal(0f, kick); }
+        else { Assert.True(quick > 0.1f); Assert.True(thump > 0.01f); Assert.True(kick > 0.5f); }
     }
 
     [Fact]
