@@ -22,6 +22,7 @@ unless --no-build.
 import argparse
 import json
 import os
+import random
 import shutil
 import subprocess
 import sys
@@ -48,7 +49,8 @@ def run_group(args, window, moments, work, index, seconds_after):
         args += ["--data-dir", data]
     shots = os.path.join(work, "run%d-{t}.png" % index)
     end = max(moments) + seconds_after
-    cmd = ["xvfb-run", "-a", "-s", "-screen 0 2600x1600x24", "dotnet", GAME, *args,
+    # Runs side by side: a random first display number keeps two xvfb-runs from taking the same one.
+    cmd = ["xvfb-run", "-a", "-n", str(random.randint(200, 30000)), "-s", "-screen 0 2600x1600x24", "dotnet", GAME, *args,
            "--fixed-step", "--seconds", moment_name(end),
            "--screenshot", shots, "--screenshot-at", ",".join(moment_name(t) for t in moments)]
     if window:
