@@ -31,6 +31,8 @@ public sealed class RunOptions
     public double TimeScale = 1.0;
     /// <summary>Hidden, for the kill tests: write the store every frame and print each completed write.</summary>
     public bool SaveChurn;
+    /// <summary>Scripted presses of the pointer (contact sheets reach any screen with them).</summary>
+    public List<ScriptedPress> Presses = new();
 
     public const string Usage = """
         Usage: Floeshot [options]
@@ -51,6 +53,8 @@ public sealed class RunOptions
           --window WxH            window only: open at this size in pixels
           --report FILE           write a JSON run report at exit
           --until-menu            stop after the first frame that shows the main menu
+          --press T[-T2]@X,Y      press the pointer at canvas point X,Y (540 x 960) at second T,
+                                  held until T2 or for one frame; repeatable
           --time-scale K          headless only: run the game clock K times faster (soak runs)
           --version               print the game's version
           --help                  show this text
@@ -102,6 +106,9 @@ public sealed class RunOptions
                 case "--scene": if ((o.Scene = Next()) == null) { error = "--scene needs a name"; return null; } break;
                 case "--screenshot": if ((o.Screenshot = Next()) == null) { error = "--screenshot needs a file"; return null; } break;
                 case "--report": if ((o.Report = Next()) == null) { error = "--report needs a file"; return null; } break;
+                case "--press":
+                    if (!ScriptedPress.TryParse(Next(), out var press)) { error = "--press needs T@X,Y or T1-T2@X,Y (seconds, canvas units)"; return null; }
+                    o.Presses.Add(press); break;
                 default: error = $"unknown option '{a}'"; return null;
             }
         }

@@ -17,6 +17,7 @@ public sealed class Runner
     int _churn;
     double _nextSample;
     readonly List<Dictionary<string, double>> _samples = new();
+    PressScript? _presses;
 
     /// <summary>Game seconds between the live-object and memory samples of the report.</summary>
     public const double SampleEverySeconds = 60;
@@ -97,6 +98,7 @@ public sealed class Runner
 
     void Loop()
     {
+        _presses = _o.Presses.Count > 0 ? new PressScript(_o.Presses) : null;
         long lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         long lastTicks = Stopwatch.GetTimestamp();
         while (true)
@@ -117,6 +119,7 @@ public sealed class Runner
                 }
             }
 
+            _presses?.Apply(clock);
             bool playing = InPlay;
             Engine.Step();
             playing &= InPlay;
