@@ -27,8 +27,6 @@ internal static class BonusShowcase
         var sea = Ui.Picture(root, "Sea", Anchor.Bottom, Vector2.Zero, new Vector2(540, 330), Palette.Sea);
         sea.GradientBottom = Palette.SeaDeep;
         Ui.Picture(root, "Crest", Anchor.Bottom, new Vector2(0, -326), new Vector2(540, 8), Palette.Crest);
-        var floe = Ui.Picture(root, "Floe", Anchor.Bottom, new Vector2(0, -230), new Vector2(300, 60), Palette.Ice, UIShape.Rounded);
-        floe.CornerRadius = 30; floe.Shadow = 6; floe.ShadowColor = Palette.IceEdge;
 
         var screens = new SceneObject("Screens");
         var ui = screens.AddComponent<UIController>();

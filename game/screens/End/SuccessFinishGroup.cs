@@ -147,7 +147,8 @@ public sealed class SuccessFinishGroup : IGroupUI
         Harness.ScreenShown(nameof(SuccessFinishGroup));
         if (SessionController.HasInstance) SessionController.Instance!.SentEventWhenFinishLevel();
         _changeImageStarted = false;
-        if (_canvasGroup != null) _fade = _canvasGroup.TweenAlpha(1f, 0.2f).OnComplete(_onShown);
+        float wait = ScreenFades.WaitBeforeFadeIn(this);
+        if (_canvasGroup != null) _fade = _canvasGroup.TweenAlpha(1f, 0.2f).SetDelay(wait).OnComplete(_onShown);
         else OnShown();
     }
 
@@ -435,12 +436,14 @@ public sealed class SuccessFinishGroup : IGroupUI
         if (_progresIcebergImage != null && _progresIcebergImage.FillAmount >= 1f)
             _progresIcebergImage.FillAmount = Score?.IcebergProgress.Value ?? 0f;
         _fadeOutPending = true;
+        ScreenFades.FadingOut(this, 0.1f);
         if (_canvasGroup != null) _fade = _canvasGroup.TweenAlpha(0f, 0.1f).OnComplete(_onHidden);
         else OnHidden();
     }
 
     void OnHidden()
     {
+        ScreenFades.Forget(this);
         _fade = default;
         ResetControls();
     }
@@ -535,14 +538,31 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         if (!UIController.HasInstance) return;
         var ui = UIController.Instance!;
+        StepAside();
         ui.ShowGroupWithFinishAction(typeof(IcebergGroup), _continue);
         ui.ShowGroup(typeof(IcebergGroup));
     }
 
     public void OnClickOpenNewPenguin()
     {
-        if (UIController.HasInstance) UIController.Instance!.ShowGroupWithFinishAction(typeof(ShopGroup), _continue);
+        if (UIController.HasInstance)
+        {
+            StepAside();
+            UIController.Instance!.ShowGroupWithFinishAction(typeof(ShopGroup), _continue);
+        }
         _openNewPenguinsButton?.SetActive(false);
+    }
+
+    /// <summary>
+    /// An offer's screen opens over this one, and closing it always leads on to the menu: this
+    /// screen stays shown beneath but fades out first, so the two never show through each other.
+    /// </summary>
+    void StepAside()
+    {
+        if (_canvasGroup == null) return;
+        Tweens.KillAll(_canvasGroup);
+        ScreenFades.FadingOut(this, 0.1f);
+        _canvasGroup.TweenAlpha(0f, 0.1f);
     }
 
     public void ShowRV()

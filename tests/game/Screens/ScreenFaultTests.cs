@@ -192,3 +192,97 @@ public class ScreenFaultTests
 
     static CheatModule Cheat() => SceneObject.Find("CheatLayer")!.GetComponentInChildren<CheatModule>(true)!;
 }
+
+/// <summary>Screens that follow one another never show through each other: the one coming waits for the one going.</summary>
+public class CrossFadeTests
+{
+    /// <summary>Above this alpha a drawn screen shows.</summary>
+    const float Shows = 0.02f;
+
+    static float Shown(IGroupUI g)
+    {
+        if (!g.SceneObject.ActiveInHierarchy || !(g.GetComponent<UICanvas>()?.Enabled ?? false)) return 0f;
+        return g.GetComponent<UIGroup>()?.Alpha ?? 1f;
+    }
+
+    /// <summary>Runs frames and lists each frame on which two of the screens showed at once.</summary>
+    static List<string> Overlaps(float seconds, params IGroupUI[] screens)
+    {
+        var seen = new List<string>();
+        for (int f = 0; f < seconds * 60f; f++)
+        {
+            GameRun.Seconds(1f / 60f);
+            var showing = screens.Where(s => Shown(s) > Shows).Select(s => s.GetType().Name + " " + Shown(s).ToString("0.00")).ToList();
+            if (showing.Count > 1) seen.Add(string.Join(" + ", showing));
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void The_play_display_comes_in_once_the_menu_has_faded_out()
+    {
+        using var run = new GameRun();
+        var s = run.Parts.Screens;
+        GameRun.Seconds(1.5f);
+        GameRun.Tap(new System.Numerics.Vector2(270, 560));
+        Assert.Empty(Overlaps(0.8f, s.Menu, s.SessionScore));
+        Assert.True(Shown(s.SessionScore) > 0.99f);
+    }
+
+    [Theory]
+    [InlineData("continue")]
+    [InlineData("penguin")]
+    [InlineData("iceberg")]
+    public void Leaving_the_level_complete_screen_never_shows_two_screens_at_once(string way)
+    {
+        using var run = new GameRun();
+        var s = run.Parts.Screens;
+        var ui = s.Switcher;
+        var shop = ui.Find<ShopGroup>()!;
+        var icebergs = ui.Find<IcebergGroup>()!;
+        run.Session.StartSession();
+        GameRun.Seconds(1f);
+        ui.ShowGroupOnly<SuccessFinishGroup>();
+        GameRun.Seconds(4f);
+        var all = new IGroupUI[] { s.Success, s.Menu, shop, icebergs };
+        var overlaps = new List<string>();
+        switch (way)
+        {
+            case "continue":
+                s.Success.ButtonContinueClick();
+                overlaps.AddRange(Overlaps(0.8f, all));
+                break;
+            case "penguin":
+                s.Success.OnClickOpenNewPenguin();
+                overlaps.AddRange(Overlaps(1f, all));
+                shop.Hide(null);
+                overlaps.AddRange(Overlaps(1f, all));
+                break;
+            default:
+                s.Success.OnClickOpenNewIceberg();
+                overlaps.AddRange(Overlaps(1f, all));
+                icebergs.Hide(null);
+                overlaps.AddRange(Overlaps(1f, all));
+                break;
+        }
+        Assert.True(overlaps.Count == 0, string.Join("; ", overlaps.Distinct().Take(8)));
+        Assert.True(s.Menu.IsActive && Shown(s.Menu) > 0.99f);
+    }
+
+    [Theory]
+    [InlineData(typeof(WheelGroup))]
+    [InlineData(typeof(OpenNewIcebergGroup))]
+    public void A_bonus_screen_takes_the_play_display_away_while_it_is_up(Type bonus)
+    {
+        using var run = new GameRun();
+        var s = run.Parts.Screens;
+        run.Session.StartSession();
+        GameRun.Seconds(1f);
+        Assert.True(Shown(s.SessionScore) > 0.99f);
+        s.Switcher.ShowGroupWithFinishAction(bonus, null);
+        var overlaps = Overlaps(0.8f, s.SessionScore, s.Switcher.Find(bonus)!);
+        Assert.True(overlaps.Count == 0, string.Join("; ", overlaps.Take(4)));
+        Assert.False(s.SessionScore.IsActive);
+        Assert.True(Shown(s.Switcher.Find(bonus)!) > 0.99f);
+    }
+}
