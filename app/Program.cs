@@ -17,8 +17,7 @@ public static class Program
         if (options.Help) { Console.WriteLine(RunOptions.Usage); return 0; }
         Application.Version = BuildVersion;
         if (options.Version) { Console.WriteLine("Floeshot " + Application.Version); return 0; }
-        Runner.BeforeFirstScene = static o => { if (o.Autoplay) Floeshot.Game.Bot.AutoplayBot.Enable(); };
-        return new Runner(options).Run();
+        return new Runner(options, new Floeshot.Game.GameComposition(options.Autoplay)).Run();
     }
 
     /// <summary>The project's Version property, without the commit the build tools append.</summary>

@@ -22,10 +22,13 @@ public sealed class Runner
     /// <summary>Game seconds between the live-object and memory samples of the report.</summary>
     public const double SampleEverySeconds = 60;
 
-    public Runner(RunOptions options) { _o = options; }
+    readonly GameComposition _game;
 
-    /// <summary>Extra per-run set-up from the layers above (autoplay bot, settings); set by Program.</summary>
-    public static Action<RunOptions>? BeforeFirstScene { get; set; }
+    public Runner(RunOptions options, GameComposition game)
+    {
+        _o = options;
+        _game = game;
+    }
 
     public int Run()
     {
@@ -49,9 +52,25 @@ public sealed class Runner
         LaunchOptions.Autoplay = _o.Autoplay;
         LaunchOptions.Seed = _o.Seed;
         LaunchOptions.Scene = _o.Scene;
+        LaunchOptions.DataDir = _o.DataDir != null ? Application.PersistentDataPath : null;
+
+        var refused = SettingsProblem() ?? ScreenshotProblem();
+        if (refused != null)
+        {
+            Console.Error.WriteLine("Floeshot: " + refused);
+            return 2;
+        }
+        // Held until the process ends. A showcase without --data-dir keeps to a folder of its own.
+        DataFolderLock? folderLock = null;
+        if (_o.Scene == null || _o.DataDir != null)
+        {
+            folderLock = LockDataFolder(out bool inUse);
+            if (inUse) return 2;
+        }
+        using var heldLock = folderLock;
 
         IBackend backend = _o.Headless ? new HeadlessBackend()
-            : new RaylibBackend(_o.WindowSize?.W ?? Screen.LogicalWidth, _o.WindowSize?.H ?? Screen.LogicalHeight)
+            : new RaylibBackend(_o.WindowSize?.W ?? Screen.LogicalWidth, _o.WindowSize?.H ?? Screen.LogicalHeight, icons: _game.WindowIcons)
             {
                 FixedFrameSeconds = _o.FixedStep ? 1f / 60f : null,
                 UseRememberedSize = _o.WindowSize == null,
@@ -66,20 +85,18 @@ public sealed class Runner
         if (_o.Headless && _o.TimeScale != 1.0) ((HeadlessBackend)backend).FrameSeconds = (float)(_o.TimeScale / 60.0);
         Harness.Interactive += () => _startupMs = _wall.Elapsed.TotalMilliseconds;
 
-        GameScenes.Register(Engine.Scenes);
+        _game.Register(Engine.Scenes);
         if (_o.Scene != null && !Engine.Scenes.HasScene(_o.Scene))
         {
-            var names = string.Join(", ", GameScenes.Showcases().Select(s => s.Name));
+            var names = string.Join(", ", Floeshot.Game.Showcase.Showcases.All().Select(s => s.Name));
             Console.Error.WriteLine($"Floeshot: no scene named '{_o.Scene}' (showcases: {names})");
             Engine.Shutdown();
             return 2;
         }
-        BeforeFirstScene?.Invoke(_o);
-
         int exit = 0;
         try
         {
-            Engine.Scenes.LoadSceneImmediate(_o.Scene ?? GameScenes.PreloaderScene);
+            Engine.Scenes.LoadSceneImmediate(_o.Scene ?? GameComposition.PreloaderScene);
             Loop();
         }
         catch (Exception ex)
@@ -94,6 +111,49 @@ public sealed class Runner
         }
         if (_o.Report != null) WriteReport(_o.Report);
         return exit;
+    }
+
+    /// <summary>The data folder's lock, or none: when another copy holds it (inUse) or no lock can be had there.</summary>
+    static DataFolderLock? LockDataFolder(out bool inUse)
+    {
+        var folder = Application.PersistentDataPath;
+        var outcome = DataFolderLock.TryTake(folder, out var held, out var reason);
+        inUse = outcome == DataFolderLock.Outcome.InUse;
+        if (inUse)
+            Console.Error.WriteLine($"Floeshot: another copy of the game is running on the data folder '{folder}'; close it first, or give this one a --data-dir of its own.");
+        else if (outcome == DataFolderLock.Outcome.Unavailable)
+            Log.Warning($"Floeshot: the data folder '{folder}' cannot be locked ({reason}); a second copy started on it is not kept out.");
+        return held;
+    }
+
+    // A --settings that is no settings file is a mistake on the command line, not a file to skip.
+    string? SettingsProblem()
+    {
+        if (_o.SettingsFile == null) return null;
+        string? problem;
+        try { if (BoundedFile.Read(_o.SettingsFile, HarbexSettings.MaxFileBytes, out problem) != null) return null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { problem = ex.Message; }
+        return $"--settings '{_o.SettingsFile}' cannot be used: {problem}";
+    }
+
+    // Checked before the window opens, so a shot that cannot be saved never ends a run half-way.
+    string? ScreenshotProblem()
+    {
+        if (_o.Screenshot == null || _o.Headless) return null;
+        try
+        {
+            var full = Path.GetFullPath(_o.Screenshot);
+            if (Directory.Exists(full)) return $"--screenshot '{_o.Screenshot}' is a folder, not a file";
+            var dir = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, ".floeshot-" + Guid.NewGuid().ToString("N") + ".probe");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write the screenshot '{_o.Screenshot}': {ex.Message}";
+        }
     }
 
     void Loop()
@@ -191,7 +251,7 @@ public sealed class Runner
             StorageModule.SetValue("churnPadding", _churnPadding);
         }
         StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, n);
-        StorageModule.SetValue("UnlockedSkin" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        StorageModule.SetValue(GlobalConstants.UnlockedSkinKey(n), 0);
         if (!StorageModule.Instance!.Persist()) return;
         _churn = n;
         Console.Out.WriteLine("saved " + n.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -35,13 +35,12 @@ public static class BusyGame
         Application.PersistentDataPath = Path.Combine(root, "data");
         Directory.CreateDirectory(Application.PersistentDataPath);
         LaunchOptions.Autoplay = true;
-        AutoplayBot.Enable();
         Harness.Reset();
         Engine.Initialize(new HeadlessBackend());
         Rand.InitState(seed);
         Log.ConsoleEnabled = false;
-        GameScenes.Register(Engine.Scenes);
-        Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
+        new GameComposition(autoplay: true).Register(Engine.Scenes);
+        Engine.Scenes.LoadSceneImmediate(GameComposition.PreloaderScene);
         for (int i = 0; i < 60 * 60 && !InPlay; i++) Engine.Step();
         if (!InPlay) throw new InvalidOperationException("the bot never started a level");
     }

@@ -37,7 +37,7 @@ public static unsafe class EngineOverhead
             return 2;
         }
         Log.ConsoleEnabled = false;
-        GameScenes.Register(Engine.Scenes);
+        new GameComposition().Register(Engine.Scenes);
         Engine.Scenes.LoadSceneImmediate("level");
         Rand.InitState(1);
         while (Time.GameTime < 4.0) Engine.Step(); // the level is built, firing, and the camera has settled

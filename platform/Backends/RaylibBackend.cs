@@ -19,9 +19,12 @@ public sealed class RaylibBackend : IBackend
     string? _pendingShot;
     bool _open;
 
-    public RaylibBackend(int width = Screen.LogicalWidth, int height = Screen.LogicalHeight, string title = "Floeshot")
+    readonly IReadOnlyList<WindowIcon>? _icons;
+
+    /// <param name="icons">The window's icon in one or more sizes (the game draws it); none leaves the system's.</param>
+    public RaylibBackend(int width = Screen.LogicalWidth, int height = Screen.LogicalHeight, string title = "Floeshot", IReadOnlyList<WindowIcon>? icons = null)
     {
-        _startWidth = width; _startHeight = height; _title = title;
+        _startWidth = width; _startHeight = height; _title = title; _icons = icons;
     }
 
     public bool IsHeadless => false;
@@ -37,16 +40,17 @@ public sealed class RaylibBackend : IBackend
 
     public void Open()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new DisplayUnavailableException("no display found (DISPLAY is not set)");
+        // The window library goes on after a display it could not open and then crashes the
+        // process, so the display is tried first, the way the library would open it.
+        if (OperatingSystem.IsLinux() && DisplayProbe.Problem() is { } problem)
+            throw new DisplayUnavailableException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software GL it more than doubles the cost of drawing the world.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = (UseRememberedSize ? RememberedSize() : null) ?? (_startWidth, _startHeight);
         Raylib.InitWindow(w, h, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
-        WindowIcon.Apply();
+        if (_icons is { Count: > 0 }) SetIcons(_icons);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         // We pace frames ourselves so the draw time we measure excludes the wait.
@@ -104,9 +108,15 @@ public sealed class RaylibBackend : IBackend
             // Draw what is still batched, or the shot misses everything since the last flush.
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(img, path)) Log.Error("RaylibBackend: screenshot could not be written to " + path);
+            bool written;
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                written = Raylib.ExportImage(img, path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { written = false; }
+            if (!written) Log.Error("RaylibBackend: screenshot could not be written to " + path);
             else Log.Info("RaylibBackend: screenshot written to " + path);
             Raylib.UnloadImage(img);
         }
@@ -168,5 +178,26 @@ public sealed class RaylibBackend : IBackend
     {
         try { File.WriteAllText(WindowFile, $"{{\"width\": {w}, \"height\": {h}}}"); }
         catch (Exception ex) { Log.Warning("RaylibBackend: window size not saved: " + ex.Message); }
+    }
+
+    static unsafe void SetIcons(IReadOnlyList<WindowIcon> icons)
+    {
+        var images = stackalloc Image[icons.Count];
+        var pins = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                pins[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(), Width = icons[i].Width, Height = icons[i].Height,
+                    Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window system copies the pixels; the images only lend them for the call.
+            Raylib.SetWindowIcons(images, icons.Count);
+        }
+        finally { foreach (var h in pins) if (h.IsAllocated) h.Free(); }
     }
 }

@@ -9,6 +9,8 @@ public static class Application
     public const int NeverSleep = -1;
     static readonly List<string> Opened = new();
     static string? _dataPath;
+    // The folder last made (or found unmakeable): tried once, not at every access.
+    static string? _dataPathTried;
 
     public static int TargetFrameRate { get; private set; } = -1;
     public static int SleepTimeout { get; set; } = 0;
@@ -45,11 +47,15 @@ public static class Application
         get
         {
             _dataPath ??= DefaultDataPath();
-            try { Directory.CreateDirectory(_dataPath); }
-            catch (Exception ex) { Log.Warning($"Application: data folder '{_dataPath}' cannot be created: {ex.Message}"); }
+            if (_dataPathTried != _dataPath)
+            {
+                _dataPathTried = _dataPath;
+                try { Directory.CreateDirectory(_dataPath); }
+                catch (Exception ex) { Log.Warning($"Application: data folder '{_dataPath}' cannot be created ({ex.Message}); nothing is kept between runs"); }
+            }
             return _dataPath;
         }
-        set => _dataPath = value;
+        set { _dataPath = value; _dataPathTried = null; }
     }
 
     static string DefaultDataPath()
@@ -89,9 +95,10 @@ public static class Application
         if (!AllowExternalLinks) return true;
         try
         {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            // Its streams stay the game's own: a pipe nobody reads would stall a browser it starts.
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
             psi.ArgumentList.Add(url);
-            Process.Start(psi);
+            using var opener = Process.Start(psi);
         }
         catch (Exception ex) { Log.Warning("Application: no link opener available: " + ex.Message); }
         return true;

@@ -30,6 +30,9 @@ public static class Engine
     /// <summary>Raised by Initialize so that subsystems drop the state of a previous run.</summary>
     public static event Action? Resetting;
 
+    /// <summary>Raised at the end of Shutdown, once every component has had its quit and is gone.</summary>
+    public static event Action? Stopped;
+
     /// <summary>Wall-clock milliseconds spent in the last frame's update (everything but drawing) and drawing.</summary>
     public static double LastUpdateMs { get; private set; }
     public static double LastDrawMs { get; private set; }
@@ -53,6 +56,7 @@ public static class Engine
         _focused = true;
         _hadFocus = false;
         QuitRequested = false;
+        Log.ForgetCauses();
         Resetting?.Invoke();
         backend.Open();
         IsRunning = true;
@@ -116,7 +120,7 @@ public static class Engine
                 var probe = Lifecycle.HookProbe;
                 long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { PhysicsHooks[i](step); }
-                catch (Exception ex) { Log.Error("Physics step threw: " + ex); }
+                catch (Exception ex) { Log.Exception("Physics step threw: ", ex); }
                 probe?.Invoke(PhysicsHooks[i], GC.GetAllocatedBytesForCurrentThread() - before);
             }
             Lifecycle.RunFixedUpdates();
@@ -134,7 +138,7 @@ public static class Engine
             for (int i = 0; i < RenderPasses.Count; i++)
             {
                 try { RenderPasses[i].Draw(); }
-                catch (Exception ex) { Log.Error("Render pass threw: " + ex); }
+                catch (Exception ex) { Log.Exception("Render pass threw: ", ex); }
             }
             Backend.EndDraw();
         }
@@ -151,7 +155,7 @@ public static class Engine
         var probe = Lifecycle.HookProbe;
         long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try { a(); }
-        catch (Exception ex) { Log.Error("Frame hook threw: " + ex); }
+        catch (Exception ex) { Log.Exception("Frame hook threw: ", ex); }
         probe?.Invoke(a, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
@@ -165,6 +169,8 @@ public static class Engine
             foreach (var r in s.Roots.ToArray()) Lifecycle.DestroyNow(r);
         Routines.StopAllEverywhere();
         Backend.Close();
+        Stopped?.Invoke();
+        Log.ReportRepeats();
     }
 
     /// <summary>Sends the pause moment to every component (tests and the window's minimise).</summary>

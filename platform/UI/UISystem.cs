@@ -269,7 +269,7 @@ public static class UISystem
                 if (clipped) Draw2D.PushClip(current.X, current.Y, current.W, current.H);
             }
             try { g.Draw(); }
-            catch (Exception ex) { Log.Error($"UISystem: drawing {g} threw: {ex}"); }
+            catch (Exception ex) { Log.Exception($"UISystem: drawing {g} threw: ", ex); }
         }
         if (clipped) Draw2D.PopClip();
     }

@@ -1,4 +1,5 @@
-using Floeshot.Platform;
+using Floeshot.Game.Flow;
+using Floeshot.Game.Screens.End;
 using Xunit;
 
 namespace Floeshot.Tests;
@@ -13,10 +14,10 @@ public class IconTests
     public void The_packaged_icon_is_the_window_icon_drawing()
     {
         const int size = 256;
-        var drawn = WindowIcon.Render(size);
+        var drawn = GameIcon.Render(size);
         var path = Committed();
         var fresh = Path.Combine(Directory.CreateTempSubdirectory("floeshot-icon").FullName, "floeshot.png");
-        Assert.True(WindowIcon.WritePng(fresh, size));
+        File.WriteAllBytes(fresh, PngStrip.Encode(size, size, drawn));
         var hint = $"the icon drawing changed: copy {fresh} over {path}";
         Assert.True(File.Exists(path), hint);
         var (w, h, rgba) = PngReader.Read(path);
@@ -32,7 +33,7 @@ public class IconTests
     public void The_icon_is_a_round_disc_with_smooth_edges()
     {
         const int size = 64;
-        var px = WindowIcon.Render(size);
+        var px = GameIcon.Render(size);
         byte Alpha(int x, int y) => px[(y * size + x) * 4 + 3];
         Assert.Equal(0, Alpha(0, 0));
         Assert.Equal(0, Alpha(size - 1, size - 1));

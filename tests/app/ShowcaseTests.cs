@@ -7,7 +7,7 @@ namespace Floeshot.Tests;
 
 public class ShowcaseTests
 {
-    public static IEnumerable<object[]> Names() => GameScenes.Showcases().Select(s => new object[] { s.Name });
+    public static IEnumerable<object[]> Names() => Floeshot.Game.Showcase.Showcases.All().Select(s => new object[] { s.Name });
 
     // The level showcase builds its level again after the finish; the finish itself, about half
     // a minute in, asked for a session controller the scene does not have.
@@ -43,9 +43,6 @@ public class ShowcaseTests
             var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
             Assert.Equal(scene, r.GetProperty("scene").GetString());
             Assert.Equal(0, r.GetProperty("errors").GetInt32());
-            // a showcase that stood in for the game's start steps puts them back for the next run
-            Assert.NotNull(Floeshot.Game.Flow.MainController.InitializeSession);
-            Assert.NotNull(Floeshot.Game.Flow.MainController.InitializeScreens);
         }
         finally
         {

@@ -56,11 +56,16 @@ public class WindowTests
         psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add("--frames");
         psi.ArgumentList.Add("5");
+        // A folder of its own: the default one may be another run's.
+        var data = Directory.CreateTempSubdirectory("floeshot-nodisplay");
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(data.FullName);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEnd();
         p.WaitForExit(60_000);
+        data.Delete(true);
         Assert.Equal(2, p.ExitCode);
         Assert.Contains("--headless", err);
     }

@@ -23,7 +23,8 @@ static class AppProcess
         return string.Join('\n', all.Skip(Math.Max(0, all.Length - lines)));
     }
 
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? appFolder = null, string? wrapper = null)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? appFolder = null, string? wrapper = null,
+        IReadOnlyDictionary<string, string?>? env = null)
     {
         var dll = Path.Combine(appFolder ?? AppFolder, "Floeshot.dll");
         var psi = new ProcessStartInfo(wrapper ?? "dotnet")
@@ -38,13 +39,18 @@ static class AppProcess
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        if (env != null)
+            foreach (var (k, v) in env)
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
         return psi;
     }
 
     /// <summary>Runs to the end (or kills it at the time limit) and collects its output.</summary>
-    public static Outcome Run(IEnumerable<string> args, string? appFolder = null, int timeoutMs = 60_000, string? wrapper = null)
+    public static Outcome Run(IEnumerable<string> args, string? appFolder = null, int timeoutMs = 60_000, string? wrapper = null,
+        IReadOnlyDictionary<string, string?>? env = null)
     {
-        using var p = Process.Start(StartInfo(args, appFolder, wrapper))!;
+        using var p = Process.Start(StartInfo(args, appFolder, wrapper, env))!;
         p.StandardInput.Close();
         var err = p.StandardError.ReadToEndAsync();
         var outp = p.StandardOutput.ReadToEndAsync();

@@ -1,4 +1,3 @@
-using Floeshot.Game.Tests.Promo;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -7,6 +6,7 @@ using Floeshot.Game.Promo;
 using Floeshot.Platform;
 using Harbex;
 using Xunit;
+using Floeshot.TestFixtures;
 
 namespace Floeshot.Reliability.Tests;
 
@@ -17,16 +17,12 @@ namespace Floeshot.Reliability.Tests;
 /// </summary>
 public class CatalogueFuzzTests : IDisposable
 {
-    sealed class PromoConfig : BaseRemoteConfigProvider
-    {
-        public static readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
-        public override string? GetParameter(string key) => Values.TryGetValue(key, out var v) ? v : base.GetParameter(key);
-    }
+    readonly Dictionary<string, string> _remote = new(StringComparer.Ordinal);
 
     static readonly FieldInfo DownloadField = typeof(CrossPromoDownloader).GetField("_download", BindingFlags.NonPublic | BindingFlags.Instance)!;
     static readonly FieldInfo PatternField = typeof(CrossPromoDownloader).GetField("_pattern", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
-    readonly RoutedHttpServer _server = new() { Fallback = (200, Encoding.ASCII.GetBytes("video")) };
+    readonly LoopbackHttpServer _server = new(new LoopbackHttpServer.Response(200, Encoding.ASCII.GetBytes("video")));
     readonly string _sandbox = Directory.CreateTempSubdirectory("floeshot-catalogue").FullName;
     readonly string _data;
     readonly LogRecorder _logs = new();
@@ -44,13 +40,10 @@ public class CatalogueFuzzTests : IDisposable
             Path.Combine(_sandbox, "data", "floeshot.mp4"), Path.Combine(_sandbox, "secret.txt"),
         };
         foreach (var f in _outside) File.WriteAllText(f, "keep me");
-        PromoConfig.Values.Clear();
-        PromoConfig.Values["PromoEnabled"] = "0";
+        _remote["PromoEnabled"] = "0";
         TestEngine.Start();
         Application.PersistentDataPath = _data;
-        var services = new SceneObject("Services");
-        services.AddComponent<PromoConfig>();
-        services.AddComponent<ServiceProvider>().UtilizePreloaderScene = false;
+        TestServices.Builder().RemoteConfig<ScriptedRemoteConfig>(c => c.Values = _remote).Build();
         TestEngine.Frames(3);
         StorageModule.Initialize();
     }
@@ -156,7 +149,7 @@ public class CatalogueFuzzTests : IDisposable
     void RunOne(string catalogue, string? remotePattern, Dictionary<string, WebAppAdInfo> stored)
     {
         _runs++;
-        StorageModule.SetValue(CrossPromoDownloader.StorageKey, stored);
+        StorageModule.SetValue(GlobalConstants.CrossPromoConfig, stored);
         foreach (var f in Directory.GetFiles(_data, "*.mp4")) File.Delete(f);
         var d = new SceneObject("Promo").AddComponent<CrossPromoDownloader>();
         DownloadField.SetValue(d, catalogue);
@@ -209,9 +202,9 @@ public class CatalogueFuzzTests : IDisposable
         var text = File.ReadAllText(Corpus.PathOf("catalogue", name)).Replace("{server}", _server.Url(""), StringComparison.Ordinal);
         Assert.True(OnlyLoopback(text), name + " names an address off this machine");
         _server.Route("/catalogue.txt", 200, text);
-        PromoConfig.Values["PromoEnabled"] = "1";
-        PromoConfig.Values["ConfigPromoURL"] = _server.Url("/catalogue.txt");
-        StorageModule.SetValue(CrossPromoDownloader.StorageKey, new Dictionary<string, WebAppAdInfo>
+        _remote["PromoEnabled"] = "1";
+        _remote["ConfigPromoURL"] = _server.Url("/catalogue.txt");
+        StorageModule.SetValue(GlobalConstants.CrossPromoConfig, new Dictionary<string, WebAppAdInfo>
         {
             ["../outside"] = new() { Id = "../outside" }, ["stale"] = new() { Id = "stale" },
         });

@@ -26,14 +26,14 @@ public class ScreenFaultTests
         GameRun.Tap(later.Rect.Center);
         GameRun.Seconds(0.2f);
         Assert.True(rate.IsShown);
-        Assert.Equal(0, StorageModule.GetValue(RateMe.RateLaterKey, 0));
+        Assert.Equal(0, StorageModule.GetValue(GlobalConstants.RateLater, 0));
 
         // once it has faded in, it closes the prompt as before
         GameRun.Seconds(2.5f);
         GameRun.Tap(later.Rect.Center);
         GameRun.Seconds(1.5f);
         Assert.False(rate.IsShown);
-        Assert.Equal(1, StorageModule.GetValue(RateMe.RateLaterKey, 0));
+        Assert.Equal(1, StorageModule.GetValue(GlobalConstants.RateLater, 0));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Floeshot.Game.Screens;
 using Floeshot.Platform;
 using Harbex;
 using Xunit;
+using Floeshot.TestFixtures;
 
 namespace Floeshot.Game.Tests.Flow;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Raylib_cs;
+using Floeshot.Platform;
 
-namespace Floeshot.Platform;
+namespace Floeshot.Game.Flow;
 
 /// <summary>
-/// The game's icon, a small penguin on a sky disc, drawn in code at any size. The window uses it,
-/// and the desktop packages ship it as the PNG packaging/floeshot.png rendered from it.
+/// The game's icon, a small penguin on a sky disc, drawn in code at any size. The window shows it,
+/// and the desktop packages ship it as packaging/floeshot.png, rendered from this drawing.
 /// </summary>
-public static class WindowIcon
+public static class GameIcon
 {
     // Shapes on a 64-unit canvas, painted in order.
     static readonly (Vector2 Centre, float Radius, Color Colour)[] Discs =
@@ -25,7 +25,11 @@ public static class WindowIcon
 
     const int Samples = 4;
 
-    /// <summary>The icon as RGBA bytes, size × size, edges smoothed by 4 × 4 samples a pixel.</summary>
+    /// <summary>The sizes the window is given; the desktop picks the one it shows.</summary>
+    public static IReadOnlyList<WindowIcon> WindowSizes() =>
+        new[] { 32, 64, 128 }.Select(s => new WindowIcon(s, s, Render(s))).ToArray();
+
+    /// <summary>The icon as straight RGBA bytes, size × size, edges smoothed by 4 × 4 samples a pixel.</summary>
     public static byte[] Render(int size)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
@@ -34,7 +38,7 @@ public static class WindowIcon
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                // Premultiplied sums, so a half-covered edge pixel is the shape's colour at half alpha.
+                // Sums over the covered samples, so a half-covered edge pixel is the shape's colour at half alpha.
                 float r = 0, g = 0, b = 0, a = 0;
                 for (int sy = 0; sy < Samples; sy++)
                     for (int sx = 0; sx < Samples; sx++)
@@ -68,37 +72,4 @@ public static class WindowIcon
         bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
         return !(neg && pos);
     }
-
-    /// <summary>Gives the open window the icon in a few sizes; the desktop picks the one it shows.</summary>
-    internal static unsafe void Apply()
-    {
-        int[] sizes = { 32, 64, 128 };
-        var pixels = sizes.Select(Render).ToArray();
-        var images = stackalloc Image[sizes.Length];
-        var pins = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
-        try
-        {
-            for (int i = 0; i < sizes.Length; i++)
-                images[i] = AsImage(pins[i].AddrOfPinnedObject(), sizes[i]);
-            Raylib.SetWindowIcons(images, sizes.Length);
-        }
-        finally { foreach (var h in pins) h.Free(); }
-    }
-
-    /// <summary>Writes the icon as a PNG file; false (and a logged error) when it cannot be written.</summary>
-    public static unsafe bool WritePng(string path, int size)
-    {
-        var pixels = Render(size);
-        fixed (byte* p = pixels)
-        {
-            if (Raylib.ExportImage(AsImage((nint)p, size), path)) return true;
-        }
-        Log.Error("WindowIcon: the icon could not be written to " + path);
-        return false;
-    }
-
-    static unsafe Image AsImage(nint data, int size) => new()
-    {
-        Data = (void*)data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
-    };
 }
