@@ -37,7 +37,7 @@ internal static class BonusShowcase
         var pill = Ui.Panel(top, "Counter", Anchor.TopRight, new Vector2(-16, 22), new Vector2(170, 58), Palette.TextOutline.WithAlpha(0.6f), 29);
         pill.Shadow = 0;
         pill.RaycastTarget = false;
-        Ui.Box(pill, "Fish", Anchor.Left, new Vector2(6, 0), new Vector2(58, 40)).SceneObject.AddComponent<BonusFishIcon>();
+        Ui.Box(pill, "Fish", Anchor.Left, new Vector2(6, 0), new Vector2(58, 40)).SceneObject.AddComponent<FishIcon>();
         var count = Ui.Label(pill, score.GoldenFishScore.Value.ToString(CultureInfo.InvariantCulture), 32, Anchor.Right, new Vector2(-14, 0), new Vector2(96, 44), UIAlign.End);
         var counter = count.SceneObject.AddComponent<UITextCounter>();
         counter._counter = count;

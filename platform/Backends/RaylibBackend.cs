@@ -47,9 +47,12 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software GL it more than doubles the cost of drawing the world.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (w, h) = (UseRememberedSize ? RememberedSize() : null) ?? (_startWidth, _startHeight);
+        var remembered = UseRememberedSize ? RememberedSize() : null;
+        var (w, h) = remembered ?? (_startWidth, _startHeight);
         Raylib.InitWindow(w, h, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
+        // the monitor is known only once a window exists; a size asked for is taken as it is
+        if (UseRememberedSize) FitToMonitor(remembered, w, h);
         if (_icons is { Count: > 0 }) SetIcons(_icons);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
@@ -60,6 +63,17 @@ public sealed class RaylibBackend : IBackend
         // Open the sound device with the window, so the first sound never waits for it.
         AudioDevice.Ensure();
         Opened?.Invoke();
+    }
+
+    static void FitToMonitor((int W, int H)? remembered, int w, int h)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var size = WindowSizing.Opening(remembered, mw, mh);
+        if (size != (w, h)) Raylib.SetWindowSize(size.W, size.H);
+        if (mw <= 0 || mh <= 0) return;
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (mw - size.W) / 2, (int)at.Y + (mh - size.H) / 2);
     }
 
     /// <summary>A fixed game step a frame instead of the measured frame time (repeatable window runs).</summary>
@@ -91,6 +105,8 @@ public sealed class RaylibBackend : IBackend
         Raylib.ClearBackground(ClearColor.ToRaylib());
         var v = Screen.Viewport;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // the bars are painted from the frame itself once it is drawn (EndDraw)
+        if (LetterboxFill.Available) return;
         int x0 = (int)v.X, y0 = (int)v.Y, x1 = x0 + (int)MathF.Ceiling(v.W), y1 = y0 + (int)MathF.Ceiling(v.H);
         var bars = LetterboxColor.ToRaylib();
         if (x0 > 0) Raylib.DrawRectangle(0, 0, x0, h, bars);
@@ -101,6 +117,7 @@ public sealed class RaylibBackend : IBackend
 
     public void EndDraw()
     {
+        LetterboxFill.Paint();
         if (_pendingShot != null)
         {
             var path = _pendingShot;

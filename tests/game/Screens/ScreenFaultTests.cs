@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floeshot.Game.Flow;
+using Floeshot.Game.Level;
 using Floeshot.Game.Screens;
 using Floeshot.Game.Tests.Flow;
 using Floeshot.Platform;
@@ -188,6 +189,59 @@ public class ScreenFaultTests
         GameRun.Seconds(0.5f);
         Assert.True(run.Parts.Level.Level.InSession);
         Assert.Equal(7, run.Parts.Level.Level.LvlNumber);
+    }
+
+    [Theory]
+    [InlineData(true)]    // reached in this level
+    [InlineData(false)]   // reached before, still waiting to be unlocked
+    public void The_next_iceberg_bar_is_full_whenever_an_iceberg_is_within_reach(bool reachedNow)
+    {
+        using var run = new GameRun();
+        var success = run.Parts.Screens.Success;
+        run.Score.IcebergProgress.Value = 0.3f;
+        run.Session.StartSession();
+        GameRun.Seconds(1f);
+        run.Parts.Screens.Switcher.ShowGroupOnly<SuccessFinishGroup>();
+        success.OnHaveCanOpenIceberg(true, reachedNow);
+        GameRun.Seconds(3.2f);
+        Assert.Equal(1f, success._progresIcebergImage.FillAmount, 3);
+        Assert.True(success._openNewIcebergsButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_held_finger_sees_the_size_fill_and_is_told_to_tap_again_once_the_igloo_has_grown()
+    {
+        using var run = new GameRun();
+        var charge = run.Parts.Screens.Charge;
+        var shooter = run.Parts.Level.Shooter;
+        var at = new Vector2(270, 600);
+        GameRun.Seconds(1.5f);
+        GameRun.Tap(at);                 // the menu's play area starts the level
+        GameRun.Seconds(1f);
+        Input.Simulate(true, at);
+        float fullest = 0f;
+        for (int f = 0; f < 20 * 60 && !charge.CueShown; f++)
+        {
+            GameRun.Seconds(1f / 60f);
+            fullest = MathF.Max(fullest, charge._fill.FillAmount);
+            if (shooter.CanShoot && shooter.StartTouch) Assert.False(charge.CueShown);
+        }
+        Assert.True(charge.CueShown, "no cue while the finger was held in vain");
+        Assert.True(fullest > 0.5f, "the size bar never filled: " + fullest);
+        Assert.True(shooter.CanShoot && !shooter.StartTouch);
+        GameRun.Seconds(0.3f);
+        Assert.True(charge._tapAgain.Alpha > 0.9f);
+
+        int fired = ShootController.FiredCount;
+        Input.Simulate(false, at);
+        GameRun.Seconds(0.3f);
+        Assert.False(charge.CueShown);
+        Assert.True(charge._tapAgain.Alpha < 0.05f);
+        Input.Simulate(true, at);
+        GameRun.Seconds(0.5f);
+        Assert.True(ShootController.FiredCount > fired);
+        Assert.False(charge.CueShown);
+        Input.Simulate(null, at);
     }
 
     static CheatModule Cheat() => SceneObject.Find("CheatLayer")!.GetComponentInChildren<CheatModule>(true)!;
