@@ -10,9 +10,18 @@ namespace Floeshot.App;
 public sealed class Runner
 {
     readonly RunOptions _o;
-    readonly FrameStats _frameMs = new(), _updateMs = new(), _drawMs = new(), _alloc = new(), _allocInPlay = new();
+    readonly FrameStats _frameMs = new(), _updateMs = new(), _drawMs = new(), _alloc = new(), _allocInPlay = new(), _drawInPlay = new(), _drawCallsInPlay = new(), _trianglesInPlay = new();
     readonly Stopwatch _wall = new();
     double _startupMs = -1;
+    // Frames after the first presented menu frame: how many took longer than two 60 Hz frames, and the worst.
+    long _menuFrame = -1;
+    int _slowFrames;
+    double _worstFrameMs;
+    readonly List<Dictionary<string, object?>> _slowest = new();
+    const int SlowestKept = 12;
+
+    /// <summary>A frame longer than this after the menu has appeared is a visible hitch (two frames at 60 Hz).</summary>
+    public const double SlowFrameMs = 33.0;
     int _shotsTaken;
     int _churn;
     double _nextSample;
@@ -29,6 +38,8 @@ public sealed class Runner
         _o = options;
         _game = game;
     }
+
+    IEnumerable<FrameStats> AllStats => new[] { _frameMs, _updateMs, _drawMs, _alloc, _allocInPlay, _drawInPlay, _drawCallsInPlay, _trianglesInPlay };
 
     public int Run()
     {
@@ -74,6 +85,7 @@ public sealed class Runner
             {
                 FixedFrameSeconds = _o.FixedStep ? 1f / 60f : null,
                 UseRememberedSize = _o.WindowSize == null,
+                FitsMonitor = _o.WindowSize == null,
             };
         try { Engine.Initialize(backend); }
         catch (DisplayUnavailableException ex)
@@ -83,7 +95,7 @@ public sealed class Runner
         }
         Application.AllowExternalLinks = !_o.Headless;
         if (_o.Headless && _o.TimeScale != 1.0) ((HeadlessBackend)backend).FrameSeconds = (float)(_o.TimeScale / 60.0);
-        Harness.Interactive += () => _startupMs = _wall.Elapsed.TotalMilliseconds;
+        Harness.Milestone("windowOpen");
 
         _game.Register(Engine.Scenes);
         if (_o.Scene != null && !Engine.Scenes.HasScene(_o.Scene))
@@ -186,11 +198,38 @@ public sealed class Runner
 
             long now = Stopwatch.GetTimestamp();
             long alloc = GC.GetAllocatedBytesForCurrentThread();
-            _frameMs.Add((now - lastTicks) * 1000.0 / Stopwatch.Frequency);
+            double frameMs = (now - lastTicks) * 1000.0 / Stopwatch.Frequency;
+            _frameMs.Add(frameMs);
             _updateMs.Add(Engine.LastUpdateMs);
             _drawMs.Add(Engine.LastDrawMs);
             _alloc.Add(alloc - lastAlloc);
-            if (playing) _allocInPlay.Add(alloc - lastAlloc);
+            if (playing)
+            {
+                _allocInPlay.Add(alloc - lastAlloc);
+                if (!Engine.IsHeadless)
+                {
+                    var (calls, triangles, _) = Floeshot.Platform.World.World.LastFrameDraws;
+                    _drawInPlay.Add(Engine.LastDrawMs);
+                    _drawCallsInPlay.Add(calls);
+                    _trianglesInPlay.Add(triangles);
+                }
+            }
+            if (Time.FrameCount == 1) Harness.Milestone("firstFrame");
+            if (_menuFrame < 0)
+            {
+                // The menu's first frame has just been presented (the step ends with the swap).
+                if (Harness.InteractiveAtRealSeconds >= 0)
+                {
+                    _menuFrame = Time.FrameCount;
+                    _startupMs = Harness.SinceProcessStartMs;
+                    Harness.Milestone("menuPresented");
+                }
+            }
+            else
+            {
+                if (frameMs > SlowFrameMs) { _slowFrames++; KeepSlow(frameMs); }
+                if (frameMs > _worstFrameMs) _worstFrameMs = frameMs;
+            }
 
             // The harness's own work (save churn, soak samples with their full collection, the
             // sample lists growing) counts neither as the game's bytes nor as its frame time.
@@ -207,6 +246,21 @@ public sealed class Runner
         }
     }
 
+    // The slowest frames after the menu, with what the game was showing: where a hitch comes from.
+    void KeepSlow(double frameMs)
+    {
+        if (_slowest.Count >= SlowestKept && frameMs <= (double)_slowest[^1]["ms"]!) return;
+        var entry = new Dictionary<string, object?>
+        {
+            ["frame"] = Time.FrameCount, ["realSeconds"] = Math.Round(Time.RealTime, 2), ["ms"] = Math.Round(frameMs, 2),
+            ["updateMs"] = Math.Round(Engine.LastUpdateMs, 2), ["drawMs"] = Math.Round(Engine.LastDrawMs, 2),
+            ["screen"] = Harness.LastScreen, ["gcCount"] = GC.CollectionCount(0),
+        };
+        int at = _slowest.FindIndex(e => (double)e["ms"]! < frameMs);
+        if (at < 0) _slowest.Add(entry); else _slowest.Insert(at, entry);
+        if (_slowest.Count > SlowestKept) _slowest.RemoveAt(_slowest.Count - 1);
+    }
+
     static bool InPlay => Floeshot.Game.Screens.SessionScoreGroup.InPlay;
 
     // Soak figures: live components and managed memory once a game minute, so growth between
@@ -218,15 +272,26 @@ public sealed class Runner
         // The live managed heap (after a full collection: play makes so little garbage that what
         // happened to be uncollected would decide the figure) less the harness's own per-frame
         // samples, which grow with every frame. One collection a game minute shows only in the max.
-        long own = 8L * (_frameMs.Capacity + _updateMs.Capacity + _drawMs.Capacity + _alloc.Capacity + _allocInPlay.Capacity);
+        long own = 0;
+        foreach (var stats in AllStats) own += 8L * stats.Capacity;
         double memory = Math.Round(Math.Max(0, GC.GetTotalMemory(true) - own) / (1024.0 * 1024.0), 2);
+        // The working set holds what the managed figure misses: the driver's buffers, textures, native
+        // code. It is given less the same samples of the harness, which would otherwise make it climb.
+        double workingSet;
+        using (var self = Process.GetCurrentProcess()) workingSet = Math.Round((self.WorkingSet64 - own) / (1024.0 * 1024.0), 1);
+        var (gpuMeshes, gpuVertices) = Floeshot.Platform.World.World.GpuMeshes;
         Harness.Set("liveComponents", live);
         Harness.Set("managedMemoryMb", memory);
+        Harness.Set("workingSetMb", workingSet);
         _samples.Add(new Dictionary<string, double>
         {
             ["gameSeconds"] = Math.Round(Time.GameTime, 1),
             ["liveComponents"] = live,
             ["managedMemoryMb"] = memory,
+            ["workingSetMb"] = workingSet,
+            ["gcCommittedMb"] = Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1),
+            ["gpuMeshes"] = gpuMeshes,
+            ["gpuVertices"] = gpuVertices,
             ["levelsCompleted"] = Harness.Get("levelsCompleted"),
             ["levelsLost"] = Harness.Get("levelsLost"),
             ["level"] = Harness.Get("level"),
@@ -258,6 +323,8 @@ public sealed class Runner
         Console.Out.Flush();
     }
 
+    static readonly JsonSerializerOptions ReportJson = new() { WriteIndented = true };
+
     void WriteReport(string path)
     {
         var counters = Harness.Snapshot();
@@ -269,10 +336,17 @@ public sealed class Runner
             ["realSeconds"] = Math.Round(_wall.Elapsed.TotalSeconds, 3),
             ["scene"] = Engine.Scenes.ActiveScene.Name,
             ["startupMs"] = _startupMs < 0 ? null : Math.Round(_startupMs, 1),
+            ["startupMilestones"] = Harness.Milestones.ToDictionary(m => m.Key, m => m.Value),
             ["peakMemoryMb"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             ["frameMs"] = _frameMs.Summary(),
             ["updateMs"] = _updateMs.Summary(),
             ["drawMs"] = _drawMs.Summary(),
+            ["drawMsInPlay"] = _drawInPlay.Summary(),
+            ["worldDrawCallsInPlay"] = _drawCallsInPlay.Summary(),
+            ["worldTrianglesInPlay"] = _trianglesInPlay.Summary(),
+            ["framesOver33MsAfterMenu"] = _menuFrame < 0 ? null : _slowFrames,
+            ["worstFrameMsAfterMenu"] = _menuFrame < 0 ? null : Math.Round(_worstFrameMs, 2),
+            ["slowestFramesAfterMenu"] = _slowest,
             ["allocBytesPerFrame"] = _alloc.Summary(skipWarmup: true),
             ["framesInPlay"] = _allocInPlay.Count,
             ["allocBytesPerFrameInPlay"] = _allocInPlay.Summary(),
@@ -293,7 +367,7 @@ public sealed class Runner
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(path, JsonSerializer.Serialize(report, ReportJson));
         }
         catch (Exception ex) { Console.Error.WriteLine($"Floeshot: cannot write report '{path}': {ex.Message}"); }
     }

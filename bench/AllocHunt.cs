@@ -24,7 +24,7 @@ public static class AllocHunt
         }
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
-            if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick") || e.Payload == null) return;
+            if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
             int i = e.PayloadNames!.IndexOf("TypeName");
             string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
             lock (ByType) ByType[type] = (ByType.TryGetValue(type, out var n) ? n : 0) + 1;

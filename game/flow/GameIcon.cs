@@ -27,7 +27,9 @@ public static class GameIcon
 
     /// <summary>The sizes the window is given; the desktop picks the one it shows.</summary>
     public static IReadOnlyList<WindowIcon> WindowSizes() =>
-        new[] { 32, 64, 128 }.Select(s => new WindowIcon(s, s, Render(s))).ToArray();
+        Sizes.Select(s => new WindowIcon(s, s, Render(s))).ToArray();
+
+    static readonly int[] Sizes = { 32, 64, 128 };
 
     /// <summary>The icon as straight RGBA bytes, size × size, edges smoothed by 4 × 4 samples a pixel.</summary>
     public static byte[] Render(int size)

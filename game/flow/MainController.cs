@@ -1,5 +1,5 @@
-using Floeshot.Platform;
 using Floeshot.Game.Screens;
+using Floeshot.Platform;
 using Harbex;
 using Velmora.Audio;
 
@@ -55,7 +55,7 @@ public sealed class MainController : SceneSingleton<MainController>
     {
         var ui = _uiController!;
         ui.Initialize();
-        ui.ShowGroupOnly(typeof(MainMenuGroup));
+        ui.ShowGroupOnly<MainMenuGroup>();
         // The golden-fish counter is on screen from the start and never hides.
         ui.Find<ScoreCrystalGroup>()?.Show(null);
     }
@@ -64,6 +64,7 @@ public sealed class MainController : SceneSingleton<MainController>
     {
         try { step(); }
         catch (Exception ex) { Log.Error("MainController: the " + name + " start step failed: " + ex); }
+        Harness.Milestone(name);
     }
 
     /// <summary>Opens the game's page in the store.</summary>

@@ -234,7 +234,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
                 case 2:
                     if (ui != null)
                     {
-                        ui.ShowGroupWithFinishAction(typeof(WheelGroup), ShowLevelComplete);
+                        ui.ShowGroupWithFinishAction<WheelGroup>(ShowLevelComplete);
                         return;
                     }
                     break;

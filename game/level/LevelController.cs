@@ -615,7 +615,7 @@ public sealed class LevelController : Component
         _shootController.DisappearBullets();
         _scoreController?.CheckBestScore();
         FinishSession?.Invoke(false);
-        if (UIController.HasInstance) UIController.Instance!.ShowGroupOnly(typeof(UnsuccessFinishGroup));
+        if (UIController.HasInstance) UIController.Instance!.ShowGroupOnly<UnsuccessFinishGroup>();
         else Log.Warning("LevelController: no screen switcher for the level-failed screen.");
     }
 

@@ -37,6 +37,8 @@ public sealed class RaylibBackend : IBackend
     public Color ClearColor { get; set; } = Color.Hex("#7CC8F8");
     /// <summary>Raised right after the window exists (GPU resources may be created from then on).</summary>
     public static event Action? Opened;
+    /// <summary>Counts the windows opened in this process; GPU objects made under an older one are gone.</summary>
+    public static int Generation { get; private set; }
 
     public void Open()
     {
@@ -52,7 +54,7 @@ public sealed class RaylibBackend : IBackend
         Raylib.InitWindow(w, h, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
         // the monitor is known only once a window exists; a size asked for is taken as it is
-        if (UseRememberedSize) FitToMonitor(remembered, w, h);
+        if (FitsMonitor) FitToMonitor(remembered, w, h);
         if (_icons is { Count: > 0 }) SetIcons(_icons);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
@@ -62,6 +64,7 @@ public sealed class RaylibBackend : IBackend
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         // Open the sound device with the window, so the first sound never waits for it.
         AudioDevice.Ensure();
+        Generation++;
         Opened?.Invoke();
     }
 
@@ -78,6 +81,12 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>A fixed game step a frame instead of the measured frame time (repeatable window runs).</summary>
     public float? FixedFrameSeconds { get; init; }
+
+    /// <summary>
+    /// Open at the size <see cref="WindowSizing"/> chooses for the monitor (the last size first),
+    /// centred on it; off for a window of a size asked for.
+    /// </summary>
+    public bool FitsMonitor { get; init; }
 
     /// <summary>Open at the size the window had when last closed; off when a size is asked for.</summary>
     public bool UseRememberedSize { get; init; } = true;

@@ -13,12 +13,13 @@ public static class Application
     static string? _dataPathTried;
 
     public static int TargetFrameRate { get; private set; } = -1;
-    public static int SleepTimeout { get; set; } = 0;
-    public static bool IsDebugBuild { get; set; } =
+    public static int SleepTimeout { get; set; }
+    public static bool IsDebugBuild { get; set; } = DebugBuild;
+
 #if DEBUG
-        true;
+    const bool DebugBuild = true;
 #else
-        false;
+    const bool DebugBuild = false;
 #endif
     public static string Version { get; set; } = "1.0.0";
     public static string Identifier { get; set; } = "com.floeshot.game";
@@ -130,17 +131,34 @@ public static class Application
         return lang switch
         {
             "en" or "c" or "posix" => SystemLanguage.English,
-            "ru" => SystemLanguage.Russian, "de" => SystemLanguage.German, "fr" => SystemLanguage.French,
-            "es" => SystemLanguage.Spanish, "it" => SystemLanguage.Italian, "pt" => SystemLanguage.Portuguese,
-            "pl" => SystemLanguage.Polish, "tr" => SystemLanguage.Turkish, "uk" => SystemLanguage.Ukrainian,
-            "ja" => SystemLanguage.Japanese, "ko" => SystemLanguage.Korean,
+            "ru" => SystemLanguage.Russian,
+            "de" => SystemLanguage.German,
+            "fr" => SystemLanguage.French,
+            "es" => SystemLanguage.Spanish,
+            "it" => SystemLanguage.Italian,
+            "pt" => SystemLanguage.Portuguese,
+            "pl" => SystemLanguage.Polish,
+            "tr" => SystemLanguage.Turkish,
+            "uk" => SystemLanguage.Ukrainian,
+            "ja" => SystemLanguage.Japanese,
+            "ko" => SystemLanguage.Korean,
             "zh" => code.EndsWith("TW", StringComparison.OrdinalIgnoreCase) || code.EndsWith("HK", StringComparison.OrdinalIgnoreCase)
                 ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified,
-            "nl" => SystemLanguage.Dutch, "sv" => SystemLanguage.Swedish, "nb" or "nn" or "no" => SystemLanguage.Norwegian,
-            "da" => SystemLanguage.Danish, "fi" => SystemLanguage.Finnish, "cs" => SystemLanguage.Czech,
-            "hu" => SystemLanguage.Hungarian, "ro" => SystemLanguage.Romanian, "el" => SystemLanguage.Greek,
-            "ar" => SystemLanguage.Arabic, "he" => SystemLanguage.Hebrew, "id" => SystemLanguage.Indonesian,
-            "th" => SystemLanguage.Thai, "vi" => SystemLanguage.Vietnamese, "be" => SystemLanguage.Belarusian,
+            "nl" => SystemLanguage.Dutch,
+            "sv" => SystemLanguage.Swedish,
+            "nb" or "nn" or "no" => SystemLanguage.Norwegian,
+            "da" => SystemLanguage.Danish,
+            "fi" => SystemLanguage.Finnish,
+            "cs" => SystemLanguage.Czech,
+            "hu" => SystemLanguage.Hungarian,
+            "ro" => SystemLanguage.Romanian,
+            "el" => SystemLanguage.Greek,
+            "ar" => SystemLanguage.Arabic,
+            "he" => SystemLanguage.Hebrew,
+            "id" => SystemLanguage.Indonesian,
+            "th" => SystemLanguage.Thai,
+            "vi" => SystemLanguage.Vietnamese,
+            "be" => SystemLanguage.Belarusian,
             _ => SystemLanguage.Unknown,
         };
     }

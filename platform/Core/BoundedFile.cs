@@ -2,9 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace Floeshot.Platform;
 
-/// <summary>What stands at a path, links followed.</summary>
-public enum FileKind { Missing, Regular, Directory, Fifo, CharacterDevice, BlockDevice, Socket, Other }
-
 /// <summary>
 /// Reads the small files the game is handed (the save, settings, a remote configuration): only a
 /// regular file, and never more than a cap. A FIFO would hang the read, and a device or a link

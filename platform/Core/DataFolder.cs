@@ -1,8 +1,5 @@
 namespace Floeshot.Platform;
 
-/// <summary>The operating systems the game picks a data folder for (anything else follows Linux).</summary>
-public enum DesktopOs { Linux, Windows, MacOS }
-
 /// <summary>
 /// Where saves and logs live when the command line names no folder. The folder never depends on
 /// where the game is installed, so unpacking a new version keeps the player's progress.

@@ -27,6 +27,12 @@ public static class Engine
     public static bool QuitRequested { get; internal set; }
     public static bool IsRunning { get; private set; }
 
+    /// <summary>
+    /// Render passes of a lower order are not drawn this frame: the screens stand in for them with
+    /// a kept picture (an opaque backdrop covers the whole screen).
+    /// </summary>
+    internal static int SkipPassesBelow = int.MinValue;
+
     /// <summary>Raised by Initialize so that subsystems drop the state of a previous run.</summary>
     public static event Action? Resetting;
 
@@ -62,6 +68,9 @@ public static class Engine
         IsRunning = true;
     }
 
+    /// <summary>The render passes in drawing order (the overhead benchmark draws them again in its bare loop).</summary>
+    internal static IReadOnlyList<(int Order, Action Draw)> RenderPassList => RenderPasses;
+
     public static void AddRenderPass(int order, Action draw)
     {
         RenderPasses.Add((order, draw));
@@ -91,7 +100,11 @@ public static class Engine
         Input.EndPoll();
         for (int i = 0; i < InputHooks.Count; i++) SafeHook(InputHooks[i]);
         bool focused = Backend.IsFocused;
-        if (focused) _hadFocus = true;
+        // The focus counts as held once it has come back after a loss, or once the player has pressed
+        // something in the focused window. A window reports the focus from its first frame before any
+        // focus event (a display without a window manager may then take it away at once, as may a
+        // window opened meanwhile): that is not the player's focus, and losing it must not freeze the game.
+        if (focused && (!_focused || Input.Raw.PointerDown || Input.Raw.KeysDown.Count > 0)) _hadFocus = true;
         if (focused != _focused)
         {
             _focused = focused;
@@ -137,6 +150,7 @@ public static class Engine
             Backend.BeginDraw();
             for (int i = 0; i < RenderPasses.Count; i++)
             {
+                if (RenderPasses[i].Order < SkipPassesBelow) continue;
                 try { RenderPasses[i].Draw(); }
                 catch (Exception ex) { Log.Exception("Render pass threw: ", ex); }
             }

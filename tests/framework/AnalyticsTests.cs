@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Floeshot.Platform;
-using Xunit;
 using Floeshot.TestFixtures;
+using Xunit;
 
 namespace Harbex.Tests;
 

@@ -1,6 +1,6 @@
 using Floeshot.Platform;
-using Xunit;
 using Floeshot.TestFixtures;
+using Xunit;
 
 namespace Harbex.Tests;
 

@@ -71,7 +71,7 @@ public class ServiceProviderTests : IDisposable
             .Build();
     }
 
-    static void BuildMain(Scene s) => new SceneObject("MainThing");
+    static void BuildMain(Scene s) => _ = new SceneObject("MainThing");
 
     void Boot()
     {

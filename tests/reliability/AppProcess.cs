@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Floeshot.TestFixtures;
 
 namespace Floeshot.Reliability.Tests;
 
@@ -35,7 +36,7 @@ static class AppProcess
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        if (wrapper != null) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        if (wrapper != null) foreach (var a in VirtualDisplay.Arguments().Append("dotnet")) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";

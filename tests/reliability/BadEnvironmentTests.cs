@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Velmora.Audio;
 using Xunit;
-using Floeshot.TestFixtures;
 
 namespace Floeshot.Reliability.Tests;
 

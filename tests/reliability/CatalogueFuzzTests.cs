@@ -4,9 +4,9 @@ using System.Text.Json;
 using CsCheck;
 using Floeshot.Game.Promo;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
-using Floeshot.TestFixtures;
 
 namespace Floeshot.Reliability.Tests;
 
@@ -112,8 +112,15 @@ public class CatalogueFuzzTests : IDisposable
         // the JSON in other shapes
         (2, Gen.Select(Ids, Records, Gen.Int[0, 8], (id, record, shape) => id + "@" + shape switch
         {
-            0 => "{\"Items\":null}", 1 => "{\"Items\":{}}", 2 => "{\"Items\":[null]}", 3 => "{\"Items\":[1,\"a\"]}", 4 => "[]",
-            5 => "null", 6 => "{}", 7 => "{\"Items\":[" + record + "," + record + "]}", _ => "{\"Items\":" + new string('[', 2000) + "}",
+            0 => "{\"Items\":null}",
+            1 => "{\"Items\":{}}",
+            2 => "{\"Items\":[null]}",
+            3 => "{\"Items\":[1,\"a\"]}",
+            4 => "[]",
+            5 => "null",
+            6 => "{}",
+            7 => "{\"Items\":[" + record + "," + record + "]}",
+            _ => "{\"Items\":" + new string('[', 2000) + "}",
         })),
         (1, Gen.String[0, 120]),
         (1, Gen.String[Gen.Char["ab;@{}[]\":,.\\/ Items"], 0, 80]));

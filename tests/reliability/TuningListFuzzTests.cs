@@ -2,9 +2,9 @@ using System.Globalization;
 using CsCheck;
 using Floeshot.Game;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
-using Floeshot.TestFixtures;
 
 namespace Floeshot.Reliability.Tests;
 

@@ -491,8 +491,8 @@ public sealed class SuccessFinishGroup : IGroupUI
         if (!UIController.HasInstance) return;
         var ui = UIController.Instance!;
         StepAside();
-        ui.ShowGroupWithFinishAction(typeof(IcebergGroup), _continue);
-        ui.ShowGroup(typeof(IcebergGroup));
+        ui.ShowGroupWithFinishAction<IcebergGroup>(_continue);
+        ui.ShowGroup<IcebergGroup>();
     }
 
     public void OnClickOpenNewPenguin()
@@ -500,7 +500,7 @@ public sealed class SuccessFinishGroup : IGroupUI
         if (UIController.HasInstance)
         {
             StepAside();
-            UIController.Instance!.ShowGroupWithFinishAction(typeof(ShopGroup), _continue);
+            UIController.Instance!.ShowGroupWithFinishAction<ShopGroup>(_continue);
         }
         _openNewPenguinsButton.SetActive(false);
     }

@@ -143,7 +143,8 @@ public static class ShopScreen
     {
         group.GetComponent<UICanvas>()!.Enabled = true;
         group.SceneObject.SetActive(false);
-        Ui.Backdrop(group);
+        // The panel hides nearly everything below: the dimmed world around it can be a kept picture.
+        Ui.Backdrop(group).FreezesBelow = true;
         // under the top row: the ribbon straddles the panel's top edge, clear of the counter
         var panel = Ui.Panel(group, panelName, Anchor.Top, new Vector2(0, WindowTop), new Vector2(500, Screen.LogicalHeight - 16 - WindowTop), Color.Hex("#F5FBFF").WithAlpha(0.97f));
 

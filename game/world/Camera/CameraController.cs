@@ -1,10 +1,10 @@
 using System.Collections;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Level;
-using Harbex;
-using Floeshot.Platform;
 using Floeshot.Game.Screens;
+using Floeshot.Platform;
 using Floeshot.Platform.World;
+using Harbex;
 
 namespace Floeshot.Game.World;
 

@@ -97,7 +97,7 @@ public sealed class IcebergController : Component
     {
         var ui = UIController.Instance;
         if (ui != null)
-            ui.ShowGroupWithFinishAction(typeof(OpenNewIcebergGroup), () => ui.ShowGroupOnly(typeof(SuccessFinishGroup)));
+            ui.ShowGroupWithFinishAction<OpenNewIcebergGroup>(() => ui.ShowGroupOnly<SuccessFinishGroup>());
         else
             Log.Error("IcebergController: no screen switcher to show the chest screen.");
         if (MainController.HasInstance) MainController.Instance!.ChangeColorScoreToWhite();

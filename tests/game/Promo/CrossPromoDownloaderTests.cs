@@ -1,8 +1,8 @@
 using Floeshot.Game.Promo;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
-using Floeshot.TestFixtures;
 
 namespace Floeshot.Game.Tests.Promo;
 

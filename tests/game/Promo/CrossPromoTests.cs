@@ -4,9 +4,9 @@ using Floeshot.Game.Promo;
 using Floeshot.Game.Screens;
 using Floeshot.Game.Screens.End;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
-using Floeshot.TestFixtures;
 
 namespace Floeshot.Game.Tests.Promo;
 

@@ -174,7 +174,7 @@ public class ScreenFaultTests
             GameRun.Seconds(0.5f);
             run.Parts.Screens.Success.OnClickOpenNewPenguin();
         }
-        else ui.ShowGroupWithFinishAction(typeof(WheelGroup), () => ui.ShowGroupOnly<SuccessFinishGroup>());
+        else ui.ShowGroupWithFinishAction<WheelGroup>(() => ui.ShowGroupOnly<SuccessFinishGroup>());
         GameRun.Seconds(1f);
 
         cheat.LevelInput!.Text = "7";
@@ -266,7 +266,7 @@ public class CrossFadeTests
         for (int f = 0; f < seconds * 60f; f++)
         {
             GameRun.Seconds(1f / 60f);
-            var showing = screens.Where(s => Shown(s) > Shows).Select(s => s.GetType().Name + " " + Shown(s).ToString("0.00")).ToList();
+            var showing = screens.Where(s => Shown(s) > Shows).Select(s => s.GetType().Name + " " + Shown(s).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)).ToList();
             if (showing.Count > 1) seen.Add(string.Join(" + ", showing));
         }
         return seen;

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Floeshot.Game.Level;
-using LevelPlatform = Floeshot.Game.Level.Platform;
 using Floeshot.Game.Screens;
 using Floeshot.Game.World;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
 using Harbex;
 using Xunit;
+using LevelPlatform = Floeshot.Game.Level.Platform;
 
 namespace Floeshot.Game.Tests.World;
 

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Floeshot.Platform.World;
 using Xunit;
 using Xunit.Abstractions;
+using WorldState = Floeshot.Platform.World.World;
 
 namespace Floeshot.Platform.Tests.World;
 
@@ -17,7 +18,7 @@ public class WorldRenderTests
     public WorldRenderTests(ITestOutputHelper output) { _out = output; }
 
     [DllImport("libc", EntryPoint = "setenv")]
-    static extern int SetNativeEnv(string name, string value, int overwrite);
+    static extern int SetNativeEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     sealed class PrivateDisplay : IDisposable
     {
@@ -27,9 +28,9 @@ public class WorldRenderTests
         {
             why = "";
             if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) { why = "Xvfb is not installed"; return null; }
-            for (int n = 91; n < 99; n++)
+            for (int n = 91; n < 140; n++)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+                if (InUse(n)) continue;
                 var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 540x960x24 -nolisten tcp")
                 { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
                 if (p == null) continue;
@@ -38,7 +39,7 @@ public class WorldRenderTests
                 if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { try { p.Kill(); } catch { } continue; }
                 var d = new PrivateDisplay { _xvfb = p, _oldDisplay = Environment.GetEnvironmentVariable("DISPLAY") };
                 // the window library reads the native environment, the backend the managed one
-                SetNativeEnv("DISPLAY", $":{n}", 1);
+                _ = SetNativeEnv("DISPLAY", $":{n}", 1);
                 Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
                 return d;
             }
@@ -46,9 +47,12 @@ public class WorldRenderTests
             return null;
         }
 
+        // Numbers with a lock or a socket left are passed over (a server may be gone without its files).
+        static bool InUse(int n) => File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock");
+
         public void Dispose()
         {
-            SetNativeEnv("DISPLAY", _oldDisplay ?? "", 1);
+            _ = SetNativeEnv("DISPLAY", _oldDisplay ?? "", 1);
             Environment.SetEnvironmentVariable("DISPLAY", _oldDisplay);
             try { _xvfb?.Kill(); _xvfb?.WaitForExit(3000); } catch { }
             _xvfb?.Dispose();
@@ -70,12 +74,11 @@ public class WorldRenderTests
         box.AddComponent<MeshRenderer>().Model = Model.FromMesh(Primitives.Box(2, 2, 2), Color.Hex("#FFD23F"));
     }
 
-    [Fact]
-    public void The_world_pass_draws_sky_sea_and_a_lit_model_facing_the_camera()
+    /// <summary>Runs a body on the small world in a window of a private display; false (said why) without one.</summary>
+    bool InWindow(Action<RaylibBackend> body)
     {
         using var display = PrivateDisplay.Start(out var why);
-        if (display == null) { _out.WriteLine("Not checked: " + why); return; }
-        var shot = Path.Combine(Path.GetTempPath(), $"floeshot-world-{Environment.ProcessId}.png");
+        if (display == null) { _out.WriteLine("Not checked: " + why); return false; }
         var backend = new RaylibBackend();
         using var log = new LogRecorder();
         try
@@ -83,12 +86,24 @@ public class WorldRenderTests
             Engine.Initialize(backend);
             Engine.Scenes.Register("render", BuildScene);
             Engine.Scenes.LoadSceneImmediate("render");
-            for (int i = 0; i < 5; i++) Engine.Step();
-            backend.TakeScreenshot(shot);
-            Engine.Step();
+            body(backend);
         }
         finally { Engine.Shutdown(); }
         Assert.Equal(0, log.Count(LogLevel.Error));
+        return true;
+    }
+
+    [Fact]
+    public void The_world_pass_draws_sky_sea_and_a_lit_model_facing_the_camera()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"floeshot-world-{Environment.ProcessId}.png");
+        bool drawn = InWindow(backend =>
+        {
+            for (int i = 0; i < 5; i++) Engine.Step();
+            backend.TakeScreenshot(shot);
+            Engine.Step();
+        });
+        if (!drawn) return;
         Assert.True(File.Exists(shot));
 
         var img = Raylib_cs.Raylib.LoadImage(shot);
@@ -112,6 +127,98 @@ public class WorldRenderTests
         {
             Raylib_cs.Raylib.UnloadImage(img);
             if (Environment.GetEnvironmentVariable("FLOESHOT_KEEP_SHOT") == null) File.Delete(shot);
+        }
+    }
+
+    static Raylib_cs.Color ShotPixel(RaylibBackend backend, string shot, float fx, float fy)
+    {
+        backend.TakeScreenshot(shot);
+        Engine.Step();
+        var img = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            var v = Screen.ViewportFor(img.Width, img.Height);
+            return Raylib_cs.Raylib.GetImageColor(img, (int)(v.X + v.W * fx), (int)(v.Y + v.H * fy));
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); File.Delete(shot); }
+    }
+
+    [Fact]
+    public void A_full_screen_backdrop_keeps_a_picture_of_the_world_and_the_world_pass_rests_until_it_fades()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"floeshot-freeze-{Environment.ProcessId}.png");
+        InWindow(backend =>
+        {
+            var screen = new SceneObject("Screen");
+            screen.AddComponent<UICanvas>().SortingOrder = 30;
+            screen.AddComponent<UIRect>().Stretch();
+            var group = screen.AddComponent<UIGroup>();
+            var backdrop = new SceneObject("Backdrop", screen.Transform);
+            backdrop.AddComponent<UIRect>().Stretch();
+            var dim = backdrop.AddComponent<UIPicture>();
+            dim.Color = Color.Hex("#0D3B66").WithAlpha(0.6f);
+            dim.FreezesBelow = true;
+            for (int i = 0; i < 3; i++) Engine.Step();
+            Assert.True(UISystem.BelowIsFrozen);
+            Assert.Equal(UISystem.RenderOrder, Engine.SkipPassesBelow);
+            var block = ShotPixel(backend, shot, 0.35f, 0.55f);
+            Assert.True(block.G > block.B + 10, $"the gold block shows through the dim (greener than the dimmed sea), got {block.R},{block.G},{block.B}");
+
+            // the block goes, but the kept picture still shows it: the world is not drawn again
+            MeshRenderer.Live.First(r => r.SceneObject.Name == "block").SceneObject.SetActive(false);
+            Engine.Step();
+            block = ShotPixel(backend, shot, 0.35f, 0.55f);
+            Assert.True(block.G > block.B + 10, $"the kept picture, got {block.R},{block.G},{block.B}");
+
+            // fading out, the screen no longer hides what lies beneath: drawn live, without the block
+            group.Alpha = 0.5f;
+            Engine.Step();
+            Assert.False(UISystem.BelowIsFrozen);
+            var sea = ShotPixel(backend, shot, 0.35f, 0.55f);
+            Assert.True(sea.B > sea.G + 20, $"the world drawn live again, got {sea.R},{sea.G},{sea.B}");
+        });
+    }
+
+    [Fact]
+    public void Parts_out_of_view_are_left_out_and_a_collected_mesh_gives_back_its_gpu_copy()
+    {
+        InWindow(window =>
+        {
+            for (int i = 0; i < 3; i++) Engine.Step();
+            var (calls, _, culled) = WorldState.LastFrameDraws;
+            Assert.Equal((2, 0), (calls, culled)); // the block and the sea
+
+            // behind the camera, and far off to one side: neither can show
+            Behind();
+            Engine.Step();
+            (calls, _, culled) = WorldState.LastFrameDraws;
+            Assert.Equal((2, 2), (calls, culled));
+            int held = WorldState.GpuMeshes.Meshes;
+            Assert.Equal(4, held);
+
+            // the two go and their meshes are collected: their GPU copies are freed on the next frame
+            DestroyAway();
+            Engine.Step();
+            for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+            Engine.Step();
+            Assert.Equal(held - 2, WorldState.GpuMeshes.Meshes);
+        });
+
+        // in methods of their own, so nothing on the test's stack keeps the meshes alive
+        static void DestroyAway()
+        {
+            foreach (var r in MeshRenderer.Live.Where(r => r.SceneObject.Name.StartsWith("away", StringComparison.Ordinal)).ToArray())
+                SceneObject.Destroy(r.SceneObject);
+        }
+
+        static void Behind()
+        {
+            var back = new SceneObject("away behind");
+            back.Transform.Position = new Vector3(0, 4, -20);
+            back.AddComponent<MeshRenderer>().Model = Model.FromMesh(Primitives.Box(2, 2, 2), Color.White);
+            var side = new SceneObject("away aside");
+            side.Transform.Position = new Vector3(60, 1, 4);
+            side.AddComponent<MeshRenderer>().Model = Model.FromMesh(Primitives.Box(2, 2, 2), Color.White);
         }
     }
 }

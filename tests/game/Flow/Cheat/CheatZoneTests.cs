@@ -1,9 +1,9 @@
 using Floeshot.Game.Flow;
 using Floeshot.Game.Screens;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
-using Floeshot.TestFixtures;
 
 namespace Floeshot.Game.Tests.Flow;
 

@@ -2,8 +2,8 @@ using System.Text.Json;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Screens;
 using Floeshot.Platform;
-using Harbex;
 using Floeshot.TestFixtures;
+using Harbex;
 
 namespace Floeshot.Game.Tests.Screens.End;
 

@@ -1,8 +1,8 @@
 using Floeshot.Game.Flow;
 using Floeshot.Game.Screens;
 using Floeshot.Platform;
-using Harbex;
 using Floeshot.TestFixtures;
+using Harbex;
 
 namespace Floeshot.Game.Tests.Screens;
 

@@ -54,7 +54,7 @@ public class SkinShopTests : IDisposable
     {
         var (_, _, c) = Open(10000, Range(1, bought));
         Assert.Equal(price, c._priceNewPenguin);
-        Assert.Equal(price.ToString(), c._priceNewCharacterTextl!.Text);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), c._priceNewCharacterTextl!.Text);
         Assert.Equal("+" + reward, c._awardsText!.Text);
         Assert.Equal(reward, c.RvReward());
     }

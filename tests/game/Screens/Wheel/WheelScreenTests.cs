@@ -1,9 +1,9 @@
 using Floeshot.Game.Flow;
 using Floeshot.Game.Screens;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
-using Floeshot.TestFixtures;
 
 namespace Floeshot.Game.Tests.Screens;
 
@@ -152,7 +152,7 @@ public class WheelScreenTests : IDisposable
         TestEngine.Seconds(12f);
         _ui.HideAll();
         TestEngine.Seconds(0.5f);
-        _ui.ShowGroupWithFinishAction(typeof(WheelGroup), () => finished++);
+        _ui.ShowGroupWithFinishAction<WheelGroup>(() => finished++);
         TestEngine.Seconds(0.5f);
         Assert.False(RollAgainShown);
         Assert.False(_wheel._noThanksGroup!.Interactable);
