@@ -263,7 +263,7 @@ public static class GameScreens
     {
         var box = Ui.GroupBox(g, "Charge", Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 22));
         var bar = Ui.ProgressBar(box, Anchor.Center, Vector2.Zero, new Vector2(300, 22), Palette.Primary, 0f);
-        var cue = Ui.GroupBox(g, "TapAgain", Anchor.Center, new Vector2(0, 160), new Vector2(360, 64), 0f);
+        var cue = Ui.GroupBox(g, "TapAgain", Anchor.Center, new Vector2(0, 90), new Vector2(360, 64), 0f);
         var text = Ui.Label(cue, "TAP AGAIN!", 40, Anchor.Center, Vector2.Zero, new Vector2(360, 64));
         text.OutlineWidth = 4;
         text.ShadowOffset = new Vector2(0, 3);

@@ -124,13 +124,14 @@ public static class EndLayouts
         var card = Ui.Panel(g, "Scores", Anchor.Top, new Vector2(0, 332), new Vector2(440, 150));
         var sad = Ui.Box(card, "Penguin", Anchor.Center, new Vector2(0, -6), new Vector2(110, 110)).SceneObject.AddComponent<EndArt>();
         sad.Picture = EndPicture.PenguinSad;
-        var scoreCol = Ui.Box(card, "Score", Anchor.Left, new Vector2(90, 0), new Vector2(160, 110));
+        // each column keeps to its side of the penguin in the middle, however long its number
+        var scoreCol = Ui.Box(card, "Score", Anchor.Left, new Vector2(90, 0), new Vector2(140, 110));
         Ui.DarkLabel(scoreCol, "SCORE", 20, Anchor.Top, new Vector2(0, 22), new Vector2(160, 26)).Color = Palette.Sea;
-        g._sessionScoreText = Ui.DarkLabel(scoreCol, "0", 44, Anchor.Top, new Vector2(0, 66), new Vector2(160, 54));
+        g._sessionScoreText = Ui.DarkLabel(scoreCol, "0", 44, Anchor.Top, new Vector2(0, 66), new Vector2(140, 54));
         g._sessionScoreText.AutoSize = true;
-        var bestCol = Ui.Box(card, "Best", Anchor.Right, new Vector2(-90, 0), new Vector2(160, 110));
+        var bestCol = Ui.Box(card, "Best", Anchor.Right, new Vector2(-90, 0), new Vector2(140, 110));
         Ui.DarkLabel(bestCol, "BEST", 20, Anchor.Top, new Vector2(0, 22), new Vector2(160, 26)).Color = Palette.GoldShade;
-        g._bestScoreText = Ui.DarkLabel(bestCol, "0", 44, Anchor.Top, new Vector2(0, 66), new Vector2(160, 54));
+        g._bestScoreText = Ui.DarkLabel(bestCol, "0", 44, Anchor.Top, new Vector2(0, 66), new Vector2(140, 54));
         g._bestScoreText.AutoSize = true;
 
         // The revive offer.
