@@ -77,8 +77,7 @@ public static class GameScreens
         levelPill.OutlineColor = Color.White.WithAlpha(0.85f);
         levelPill.ShadowColor = Palette.SeaDeep.WithAlpha(0.8f);
         var levelText = Ui.Label(levelPill, "LEVEL 1", 34, Anchor.Center, new Vector2(0, -1), new Vector2(256, 54));
-        levelText.AutoSize = true;
-        levelText.Wrap = false;
+        Ui.OneLine(levelText);
 
         // the call to play, breathing gently
         var hint = Ui.Label(menu, "TAP TO PLAY", 40, Anchor.Center, new Vector2(0, 70), new Vector2(460, 60));
@@ -117,8 +116,7 @@ public static class GameScreens
     {
         var size = button.GetComponent<UIRect>()!.SizeDelta;
         var l = Ui.Label(button, text, 20, Anchor.Bottom, new Vector2(0, 30), new Vector2(size.X + 60, 28));
-        l.AutoSize = true;
-        l.Wrap = false;
+        Ui.OneLine(l);
     }
 
     static NoticeBadge Badge(UIButton button)
@@ -134,8 +132,7 @@ public static class GameScreens
         var panel = Ui.Panel(menu, "FollowUs", Anchor.Left, new Vector2(FollowX, -60), new Vector2(66, 66), Pill, 33);
         // the star's label sits under the strip, which clips what it holds
         var caption = Ui.Label(menu, "FOLLOW US", 16, Anchor.Left, new Vector2(FollowX + 33 - 60, -60 + 48), new Vector2(120, 24));
-        caption.AutoSize = true;
-        caption.Wrap = false;
+        Ui.OneLine(caption);
         panel.SceneObject.AddComponent<UIMask>();
         var rect = panel.GetComponent<UIRect>()!;
         var show = Ui.IconButton(panel, UIShape.Star, Anchor.Left, new Vector2(5, 0), 56, Palette.Gold, Color.White);
@@ -217,12 +214,10 @@ public static class GameScreens
         var score = Ui.Label(g, "0", 72, Anchor.Top, new Vector2(0, TopRow.ContentTop), new Vector2(300, 86));
         score.OutlineWidth = 4;
         score.ShadowOffset = new Vector2(0, 4);
-        score.AutoSize = true;
-        score.Wrap = false;
+        Ui.OneLine(score);
         var best = Ui.Label(g, "BEST 0", 22, Anchor.Top, new Vector2(0, TopRow.ContentTop + 82), new Vector2(300, 30));
         best.Color = Color.White.WithAlpha(0.95f);
-        best.AutoSize = true;
-        best.Wrap = false;
+        Ui.OneLine(best);
 
         var row = Ui.Box(g, "LevelDots", Anchor.Top, new Vector2(0, TopRow.ContentTop + 120), new Vector2(10, 30));
         var stack = row.SceneObject.AddComponent<UIStack>();
@@ -242,8 +237,7 @@ public static class GameScreens
         pill.ShadowColor = Palette.GoldShade.WithAlpha(0.9f);
         var hintText = Ui.Label(pill, "CATCH THE FISH!", 34, Anchor.Center, new Vector2(0, -1), new Vector2(376, 62));
         hintText.OutlineWidth = 4;
-        hintText.AutoSize = true;
-        hintText.Wrap = false;
+        Ui.OneLine(hintText);
 
         var fill = Ui.ProgressBar(g, Anchor.Top, new Vector2(0, 240), new Vector2(200, 14), Palette.Primary, 0f);
         fill.Transform.Parent!.SceneObject.SetActive(false);
@@ -267,8 +261,7 @@ public static class GameScreens
         var text = Ui.Label(cue, "TAP AGAIN!", 40, Anchor.Center, Vector2.Zero, new Vector2(360, 64));
         text.OutlineWidth = 4;
         text.ShadowOffset = new Vector2(0, 3);
-        text.AutoSize = true;
-        text.Wrap = false;
+        Ui.OneLine(text);
         var charge = box.SceneObject.AddComponent<ChargeDisplay>();
         charge._bar = box;
         charge._fill = bar;
@@ -307,8 +300,7 @@ public static class GameScreens
         icon = fishIcon.Transform;
         // room for eight digits at full size
         var count = Ui.DarkLabel(pill, "0", 32, Anchor.Right, new Vector2(-16, -1), new Vector2(TopRow.CounterWidth - 80, 46), UIAlign.End);
-        count.AutoSize = true;
-        count.Wrap = false;
+        Ui.OneLine(count);
         var counter = pill.SceneObject.AddComponent<UITextCounter>();
         counter._counter = count;
         counter._icon = fishIcon.SceneObject;

@@ -18,8 +18,7 @@ public static class EndLayouts
         Ui.Backdrop(g);
         var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 122), new Vector2(520, 170));
         g._successText = Ui.Label(header, "AWESOME!", 66, Anchor.Top, new Vector2(0, 100), new Vector2(500, 84), color: Palette.Gold);
-        g._successText.AutoSize = true;
-        g._successText.Wrap = false;
+        Ui.OneLine(g._successText);
         g._successText.OutlineWidth = 4;
         g._successText.ShadowOffset = new Vector2(0, 4);
 
@@ -114,8 +113,7 @@ public static class EndLayouts
         Ui.Backdrop(g);
         var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 128), new Vector2(520, 200));
         var title = Ui.Label(header, "LEVEL FAILED", 58, Anchor.Top, new Vector2(0, 94), new Vector2(500, 76), color: Palette.Danger);
-        title.AutoSize = true;
-        title.Wrap = false;
+        Ui.OneLine(title);
         title.OutlineWidth = 4;
         title.OutlineColor = Color.White;
         title.ShadowOffset = new Vector2(0, 4);

@@ -152,8 +152,7 @@ public static class ShopScreen
         ribbon.CornerRadius = 26; ribbon.Shadow = 5; ribbon.Gloss = true;
         ribbon.ShadowColor = ribbonShadow;
         var name = Ui.Label(ribbon, title, 44, Anchor.Center, new Vector2(0, -2), new Vector2(310, 64));
-        name.AutoSize = true;
-        name.Wrap = false;
+        Ui.OneLine(name);
         CloseButton(panel, close);
         return panel;
     }
