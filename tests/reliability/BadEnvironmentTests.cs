@@ -200,7 +200,9 @@ public class BadEnvironmentTests
             var rc = Path.Combine(root, "rc.json");
             File.WriteAllText(rc, "{\"PromoEnabled\": \"1\", \"ConfigPromoURL\": \"" + server.Url("/catalogue.txt") + "\"}");
 
-            var run = AppProcess.Run(new[] { "--headless", "--frames", Frames, "--data-dir", data, "--remote-config", rc });
+            // Videos are written off the main thread, so frames go on meanwhile: a run long
+            // enough for two small downloads on a busy machine.
+            var run = AppProcess.Run(new[] { "--headless", "--frames", "1500", "--data-dir", data, "--remote-config", rc });
             Assert.True(run.Exit == 0, run.ToString());
             EachCauseOnce(run);
             Assert.Contains("/catalogue.txt", server.Requests);
@@ -424,7 +426,10 @@ public class BadEnvironmentTests
             Assert.True(completed >= 2, run.ToString());
             var after = new SaveFile(savePath);
             Assert.Null(after.Load());
-            Assert.Equal(9 + completed, after.Read(GlobalConstants.\u0421urrentLvl, 0));
+            // A level won in the run's last moments is stored as done before its screen is left.
+            int won = File.ReadLines(Path.Combine(data, "analytics.jsonl")).Count(l => l.Contains("\"destination\":\"analytics\",\"name\":\"Level_victory\"", StringComparison.Ordinal));
+            Assert.InRange(won, completed, completed + 1);
+            Assert.Equal(9 + won, after.Read(GlobalConstants.\u0421urrentLvl, 0));
             Assert.True(after.Read(GlobalConstants.GoldenFishScore, 0) >= 120, run.ToString());
             Assert.Equal(0, after.Read(GlobalConstants.ActiveIcebergId, -1));
             // What was replaced unread is kept in the file as it was.

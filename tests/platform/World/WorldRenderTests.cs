@@ -28,27 +28,27 @@ public class WorldRenderTests
         {
             why = "";
             if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) { why = "Xvfb is not installed"; return null; }
-            for (int n = 91; n < 140; n++)
+            // The server picks a free display number itself and writes it to its output: test runs
+            // side by side (and the sockets of killed servers) never make two of them collide.
+            var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", "-displayfd 1 -screen 0 540x960x24 -nolisten tcp")
+            { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
+            if (p == null) { why = "Xvfb could not be started"; return null; }
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var line = p.StandardOutput.ReadLineAsync();
+            if (!line.Wait(10_000) || !int.TryParse(line.Result, out int n) || p.HasExited)
             {
-                if (InUse(n)) continue;
-                var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 540x960x24 -nolisten tcp")
-                { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
-                if (p == null) continue;
-                var sw = Stopwatch.StartNew();
-                while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-                if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { try { p.Kill(); } catch { } continue; }
-                var d = new PrivateDisplay { _xvfb = p, _oldDisplay = Environment.GetEnvironmentVariable("DISPLAY") };
-                // the window library reads the native environment, the backend the managed one
-                _ = SetNativeEnv("DISPLAY", $":{n}", 1);
-                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-                return d;
+                try { p.Kill(); } catch (InvalidOperationException) { }
+                p.Dispose();
+                why = "no Xvfb display could be started";
+                return null;
             }
-            why = "no Xvfb display could be started";
-            return null;
+            var d = new PrivateDisplay { _xvfb = p, _oldDisplay = Environment.GetEnvironmentVariable("DISPLAY") };
+            // the window library reads the native environment, the backend the managed one
+            _ = SetNativeEnv("DISPLAY", $":{n}", 1);
+            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+            return d;
         }
-
-        // Numbers with a lock or a socket left are passed over (a server may be gone without its files).
-        static bool InUse(int n) => File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock");
 
         public void Dispose()
         {
@@ -77,20 +77,31 @@ public class WorldRenderTests
     /// <summary>Runs a body on the small world in a window of a private display; false (said why) without one.</summary>
     bool InWindow(Action<RaylibBackend> body)
     {
-        using var display = PrivateDisplay.Start(out var why);
-        if (display == null) { _out.WriteLine("Not checked: " + why); return false; }
-        var backend = new RaylibBackend();
-        using var log = new LogRecorder();
-        try
+        // A software GL context now and then fails to come up on a machine under heavy load; one
+        // more try on a fresh display tells that apart from a window that never opens.
+        for (int attempt = 1; ; attempt++)
         {
-            Engine.Initialize(backend);
-            Engine.Scenes.Register("render", BuildScene);
-            Engine.Scenes.LoadSceneImmediate("render");
-            body(backend);
+            using var display = PrivateDisplay.Start(out var why);
+            if (display == null) { _out.WriteLine("Not checked: " + why); return false; }
+            // Never the size another test left in the data folder.
+            var backend = new RaylibBackend { UseRememberedSize = false };
+            using var log = new LogRecorder();
+            try
+            {
+                try { Engine.Initialize(backend); }
+                catch (DisplayUnavailableException ex) when (attempt == 1)
+                {
+                    _out.WriteLine("The window did not open (" + ex.Message + "); trying once more.");
+                    continue;
+                }
+                Engine.Scenes.Register("render", BuildScene);
+                Engine.Scenes.LoadSceneImmediate("render");
+                body(backend);
+            }
+            finally { Engine.Shutdown(); }
+            Assert.Equal(0, log.Count(LogLevel.Error));
+            return true;
         }
-        finally { Engine.Shutdown(); }
-        Assert.Equal(0, log.Count(LogLevel.Error));
-        return true;
     }
 
     [Fact]
