@@ -19,6 +19,16 @@ public class WindowTests
 
     internal static (int Exit, string Output) RunInXvfb(string args, int timeoutMs = 120_000)
     {
+        // Virtual displays started at the same moment by other tests can race for one number: the
+        // run then finds no display at all and says so; it is run again on a fresh one.
+        var result = RunInXvfbOnce(args, timeoutMs);
+        for (int i = 0; i < 2 && result.Exit != 0 && result.Output.Contains("Failed to open display", StringComparison.Ordinal); i++)
+            result = RunInXvfbOnce(args, timeoutMs);
+        return result;
+    }
+
+    static (int Exit, string Output) RunInXvfbOnce(string args, int timeoutMs)
+    {
         var xvfb = Which("xvfb-run")!;
         var dll = Path.Combine(AppContext.BaseDirectory, "Floeshot.dll");
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
