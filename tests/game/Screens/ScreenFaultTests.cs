@@ -62,6 +62,11 @@ public class ScreenFaultTests
         ui.Find<IcebergGroup>()!.Hide(null); Watch(0.4f);
         run.Parts.Screens.Rate.ShowOffer(true, null); Watch(4.5f);
         run.Parts.Screens.Rate.RateGame(0); Watch(1.5f);
+        ui.ShowGroup<QuitConfirmGroup>(); Watch(0.6f);
+        ui.Find<QuitConfirmGroup>()!.Stay(); Watch(0.4f);
+        var debug = Cheat();
+        debug.SceneObject.SetActive(true); Watch(0.4f);
+        debug.Hide(); Watch(0.2f);
 
         run.Session.StartSession(); Watch(1f);
         run.Score.GoldenFishInSession.Value = 7;
