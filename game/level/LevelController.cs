@@ -509,7 +509,7 @@ public sealed class LevelController : Component
             }
             yield return PenguinsStepOut;
 
-            AudioController.PlaySound("Igloo Explode3", StreamGroup.FX, 0.4f);
+            AudioController.PlaySound("Igloo Explode3", StreamGroup.FX, 0.8f);
             _scoreController?.IncreaseGFScore(award, true);
             yield return AwardSettles;
 

@@ -273,7 +273,7 @@ public sealed class Platform : Component
             else Log.Warning($"Platform: '{Name}' has an igloo that cannot shatter.");
             if (_iglooRg != null) { _iglooRg.IsKinematic = true; _iglooRg.Sleep(); }
         }
-        AudioController.PlaySound("Igloo explode1", StreamGroup.FX, 0.3f);
+        AudioController.PlaySound("Igloo explode1", StreamGroup.FX, 0.6f);
         _echoTimeline.Run();
         return p;
     }
@@ -283,7 +283,7 @@ public sealed class Platform : Component
         while (true)
         {
             yield return EchoFollows;
-            AudioController.PlaySound("Igloo explode2", StreamGroup.FX, 0.3f);
+            AudioController.PlaySound("Igloo explode2", StreamGroup.FX, 0.6f);
             yield return Routine.EndOfRun;
         }
     }

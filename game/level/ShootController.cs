@@ -468,7 +468,7 @@ public sealed class ShootController : Component
     {
         if (Time.Now - _timePlaySoundLastShoot < _globalSetting.DelayBetweenShoot + 0.3f) return;
         _timePlaySoundLastShoot = Time.Now;
-        AudioController.PlaySound(ShotSounds[Rand.Range(1, 7) - 1], StreamGroup.FX, 0.4f);
+        AudioController.PlaySound(ShotSounds[Rand.Range(1, 7) - 1], StreamGroup.FX, 0.8f);
     }
 
     // ---- slider ----

@@ -5,25 +5,29 @@ using Velmora.Audio;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>Switches sound and vibration on and off.</summary>
+/// <summary>Switches sound (effects and voices), music and vibration on and off.</summary>
 public sealed class SettingsGroup : ScreenGroup
 {
 
     /// <summary>[0] the look when switched off, [1] when on.</summary>
     internal SceneObject?[] _soundButtonSprites = new SceneObject?[2];
     internal SceneObject?[] _vibrationButtonSprites = new SceneObject?[2];
-    internal SceneObject? _iconSound, _iconVibration;
+    internal SceneObject?[] _musicButtonSprites = new SceneObject?[2];
+    internal SceneObject? _iconSound, _iconVibration, _iconMusic;
     internal bool _isMute;
+    internal bool _isMusicMute;
     internal bool _vibrationOn;
     internal Transform? _positionMainButtonUp;
     internal SceneObject? _mainButtons;
 
     public bool IsMute => _isMute;
+    public bool IsMusicMute => _isMusicMute;
     public bool VibrationOn => _vibrationOn;
 
     protected override void OnInitialize()
     {
-        _isMute = !AudioController.IsEnabledSounds();
+        _isMute = AudioController.IsSoundsMuted();
+        _isMusicMute = AudioController.IsMusicMuted();
         _vibrationOn = Stored.Get(GlobalConstants.VibrationOn, true);
         SetImageButtons();
     }
@@ -36,7 +40,16 @@ public sealed class SettingsGroup : ScreenGroup
     {
         _isMute = !_isMute;
         ServiceProvider.Analytics?.SendEvent(_isMute ? "Sound_disabled" : "Sound_enabled", null);
-        AudioController.MuteAllStreams(_isMute, true);
+        AudioController.MuteSounds(_isMute, true);
+        SetImageButtons();
+    }
+
+    /// <summary>The music switch: mutes the music group only and stores it the way the sound switch is stored.</summary>
+    public void MuteMusic()
+    {
+        _isMusicMute = !_isMusicMute;
+        ServiceProvider.Analytics?.SendEvent(_isMusicMute ? "Music_disabled" : "Music_enabled", null);
+        AudioController.MuteMusic(_isMusicMute, true);
         SetImageButtons();
     }
 
@@ -51,6 +64,7 @@ public sealed class SettingsGroup : ScreenGroup
     public void SetImageButtons()
     {
         ShowLook(_soundButtonSprites, !_isMute);
+        ShowLook(_musicButtonSprites, !_isMusicMute);
         ShowLook(_vibrationButtonSprites, _vibrationOn);
     }
 

@@ -11,6 +11,10 @@ public class CommandLineTests
     [InlineData("--seconds", "abc")]
     [InlineData("--bogus")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--solo")]
+    [InlineData("--listen", "1")]
+    [InlineData("--headless", "--listen", "0.5")]
+    [InlineData("--silence", "--autoplay")]
     [InlineData("--screenshot-at", "2,x")]
     [InlineData("--screenshot-at", "2,-1")]
     [InlineData("--window", "540")]
@@ -30,13 +34,14 @@ public class CommandLineTests
     [Fact]
     public void Good_options_parse()
     {
-        var o = RunOptions.Parse(new[] { "--headless", "--frames", "600", "--seed", "-4", "--data-dir", "d", "--screenshot-at", "2.5", "--report", "r.json" }, out var error);
+        var o = RunOptions.Parse(new[] { "--headless", "--frames", "600", "--seed", "-4", "--data-dir", "d", "--screenshot-at", "2.5", "--report", "r.json", "--solo", "FX", "--silence", "ambience_sea,ambience_wind", "--listen", "2" }, out var error);
         Assert.NotNull(o);
         Assert.Null(error);
         Assert.True(o!.Headless);
         Assert.Equal(600, o.Frames);
         Assert.Equal(-4, o.Seed);
         Assert.Equal(2.5, o.ScreenshotAt);
+        Assert.Equal(("FX", "ambience_sea,ambience_wind", 2.0), (o.Solo, o.Silence, o.Listen));
     }
 
     [Fact]
