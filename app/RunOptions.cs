@@ -35,6 +35,8 @@ public sealed class RunOptions
     public double? Listen;
     /// <summary>Hidden, for the kill tests: write the store every frame and print each completed write.</summary>
     public bool SaveChurn;
+    /// <summary>Scripted presses of the pointer (contact sheets reach any screen with them).</summary>
+    public List<ScriptedPress> Presses = new();
 
     public const string Usage = """
         Usage: Floeshot [options]
@@ -55,6 +57,8 @@ public sealed class RunOptions
           --window WxH            window only: open at this size in pixels
           --report FILE           write a JSON run report at exit
           --until-menu            stop after the first frame that shows the main menu
+          --press T[-T2]@X,Y      press the pointer at canvas point X,Y (540 x 960) at second T,
+                                  held until T2 or for one frame; repeatable
           --time-scale K          headless only: run the game clock K times faster (soak runs)
           --solo LIST             hear only these stream groups or sounds (comma-separated; mix measurements)
           --silence LIST          do not hear these stream groups or sounds
@@ -110,6 +114,9 @@ public sealed class RunOptions
                 case "--scene": if ((o.Scene = Next()) == null) { error = "--scene needs a name"; return null; } break;
                 case "--screenshot": if ((o.Screenshot = Next()) == null) { error = "--screenshot needs a file"; return null; } break;
                 case "--report": if ((o.Report = Next()) == null) { error = "--report needs a file"; return null; } break;
+                case "--press":
+                    if (!ScriptedPress.TryParse(Next(), out var press)) { error = "--press needs T@X,Y or T1-T2@X,Y (seconds, canvas units)"; return null; }
+                    o.Presses.Add(press); break;
                 case "--solo": if ((o.Solo = Next()) == null) { error = "--solo needs a list of stream groups or sounds"; return null; } break;
                 case "--listen":
                     if (!TryPositive(Next(), out var listen) || listen < 1 || listen > 20) { error = "--listen needs a number from 1 to 20"; return null; }

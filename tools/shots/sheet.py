@@ -56,8 +56,14 @@ def run_group(args, window, moments, work, index, seconds_after):
     if window:
         cmd += ["--window", window]
     log = os.path.join(work, "run%d.log" % index)
-    with open(log, "w") as out:
-        code = subprocess.call(cmd, stdout=out, stderr=subprocess.STDOUT, cwd=ROOT)
+    for attempt in range(3):
+        with open(log, "w") as out:
+            code = subprocess.call(cmd, stdout=out, stderr=subprocess.STDOUT, cwd=ROOT)
+        # Virtual displays started side by side can race for one number: the run then finds no
+        # display at all and says so; it is run again on a fresh one.
+        if code == 0 or "Failed to open display" not in open(log, errors="replace").read():
+            break
+        print("sheet: run %d found no display; running it again" % index, file=sys.stderr)
     if code != 0:
         sys.stderr.write(open(log).read()[-2000:])
         fail("the run %r exited %d" % (" ".join(args), code))
