@@ -35,6 +35,8 @@ public sealed class RunOptions
     public double? Listen;
     /// <summary>Hidden, for the kill tests: write the store every frame and print each completed write.</summary>
     public bool SaveChurn;
+    /// <summary>Scripted presses of the pointer (contact sheets reach any screen with them).</summary>
+    public List<ScriptedPress> Presses = new();
     /// <summary>Scripted keys and pad buttons (contact sheets walk the screens with them).</summary>
     public List<ScriptedKey> Keys = new();
 
@@ -57,6 +59,8 @@ public sealed class RunOptions
           --window WxH            window only: open at this size in pixels
           --report FILE           write a JSON run report at exit
           --until-menu            stop after the first frame that shows the main menu
+          --press T[-T2]@X,Y      press the pointer at canvas point X,Y (540 x 960) at second T,
+                                  held until T2 or for one frame; repeatable
           --key T[-T2]@KEY        hold a key (Tab, Enter, Escape, P, Up, ...) or a pad button
                                   (pad:A, pad:B, pad:Start, pad:Down, pad:RT, ...) at second T,
                                   until T2 or for one frame; repeatable
@@ -115,6 +119,9 @@ public sealed class RunOptions
                 case "--scene": if ((o.Scene = Next()) == null) { error = "--scene needs a name"; return null; } break;
                 case "--screenshot": if ((o.Screenshot = Next()) == null) { error = "--screenshot needs a file"; return null; } break;
                 case "--report": if ((o.Report = Next()) == null) { error = "--report needs a file"; return null; } break;
+                case "--press":
+                    if (!ScriptedPress.TryParse(Next(), out var press)) { error = "--press needs T@X,Y or T1-T2@X,Y (seconds, canvas units)"; return null; }
+                    o.Presses.Add(press); break;
                 case "--key":
                     if (!ScriptedKey.TryParse(Next(), out var key)) { error = "--key needs T@KEY or T1-T2@KEY (a key name, or pad:BUTTON)"; return null; }
                     o.Keys.Add(key); break;

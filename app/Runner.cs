@@ -26,6 +26,7 @@ public sealed class Runner
     int _churn;
     double _nextSample;
     readonly List<Dictionary<string, double>> _samples = new();
+    PressScript? _presses;
     // Game seconds a level was in play, as [start, end] pairs (the mix measurements take these).
     readonly List<double[]> _inPlay = new();
     bool _wasInPlay;
@@ -88,6 +89,7 @@ public sealed class Runner
             {
                 FixedFrameSeconds = _o.FixedStep ? 1f / 60f : null,
                 UseRememberedSize = _o.WindowSize == null,
+                FitsMonitor = _o.WindowSize == null,
             };
         try { Engine.Initialize(backend); }
         catch (DisplayUnavailableException ex)
@@ -177,6 +179,7 @@ public sealed class Runner
 
     void Loop()
     {
+        _presses = _o.Presses.Count > 0 ? new PressScript(_o.Presses) : null;
         var keys = _o.Keys.Count > 0 ? new KeyScript(_o.Keys) : null;
         long lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         long lastTicks = Stopwatch.GetTimestamp();
@@ -198,6 +201,7 @@ public sealed class Runner
                 }
             }
 
+            _presses?.Apply(clock);
             keys?.Apply(clock);
             bool playing = InPlay;
             if (playing != _wasInPlay) MarkPlay(playing);

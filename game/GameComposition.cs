@@ -70,6 +70,7 @@ public sealed class GameComposition
             screens.Switcher.GetComponentInChildren<SelectIcebergsController>(true));
         var keys = DesktopKeys.Place(screens, cheat.Cheat);
         var level = LevelSceneBuilder.Build(content, world.FinishPlatforms, world.Enemies, world.Camera, world.Fireworks, screens.Rate, screens.Dots);
+        screens.Charge.Shooter = level.Shooter;
         keys._pause!._level = level.Level;
 
         var session = new SceneObject("SessionController").AddComponent<SessionController>();

@@ -66,9 +66,12 @@ public sealed class RaylibBackend : IBackend
         // window exists. A first run (or a software GL) smooths edges with the FXAA pass instead.
         bool multisample = memory.Gl == HardwareGl;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
-        var size = (UseRememberedSize ? memory.Size : null) ?? new Size(_startWidth, _startHeight);
+        var remembered = UseRememberedSize ? memory.Size : null;
+        var size = remembered ?? new Size(_startWidth, _startHeight);
         Raylib.InitWindow(size.W, size.H, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
+        // the monitor is known only once a window exists; a size asked for is taken as it is
+        if (FitsMonitor) FitToMonitor(remembered is { } r ? (r.W, r.H) : null, size.W, size.H);
         ChooseEdgeSmoothing(multisample, memory);
         if (_icons is { Count: > 0 }) SetIcons(_icons);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -104,8 +107,25 @@ public sealed class RaylibBackend : IBackend
         if (_gl != memory.Gl) Remember(memory.Size ?? new Size(_startWidth, _startHeight), _gl);
     }
 
+    static void FitToMonitor((int W, int H)? remembered, int w, int h)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var size = WindowSizing.Opening(remembered, mw, mh);
+        if (size != (w, h)) Raylib.SetWindowSize(size.W, size.H);
+        if (mw <= 0 || mh <= 0) return;
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (mw - size.W) / 2, (int)at.Y + (mh - size.H) / 2);
+    }
+
     /// <summary>A fixed game step a frame instead of the measured frame time (repeatable window runs).</summary>
     public float? FixedFrameSeconds { get; init; }
+
+    /// <summary>
+    /// Open at the size <see cref="WindowSizing"/> chooses for the monitor (the last size first),
+    /// centred on it; off for a window of a size asked for.
+    /// </summary>
+    public bool FitsMonitor { get; init; }
 
     /// <summary>Open at the size the window had when last closed; off when a size is asked for.</summary>
     public bool UseRememberedSize { get; init; } = true;
@@ -168,6 +188,8 @@ public sealed class RaylibBackend : IBackend
         Raylib.ClearBackground(ClearColor.ToRaylib());
         var v = Screen.Viewport;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // the bars are painted from the frame itself once it is drawn (EndDraw)
+        if (LetterboxFill.Available) return;
         int x0 = (int)v.X, y0 = (int)v.Y, x1 = x0 + (int)MathF.Ceiling(v.W), y1 = y0 + (int)MathF.Ceiling(v.H);
         var bars = LetterboxColor.ToRaylib();
         if (x0 > 0) Raylib.DrawRectangle(0, 0, x0, h, bars);
@@ -178,6 +200,7 @@ public sealed class RaylibBackend : IBackend
 
     public void EndDraw()
     {
+        LetterboxFill.Paint();
         if (_pendingShot != null)
         {
             var path = _pendingShot;

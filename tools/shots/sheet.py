@@ -22,6 +22,7 @@ unless --no-build.
 import argparse
 import json
 import os
+import random
 import shutil
 import subprocess
 import sys
@@ -48,14 +49,21 @@ def run_group(args, window, moments, work, index, seconds_after):
         args += ["--data-dir", data]
     shots = os.path.join(work, "run%d-{t}.png" % index)
     end = max(moments) + seconds_after
-    cmd = ["xvfb-run", "-a", "-s", "-screen 0 2600x1600x24", "dotnet", GAME, *args,
+    # Runs side by side: a random first display number keeps two xvfb-runs from taking the same one.
+    cmd = ["xvfb-run", "-a", "-n", str(random.randint(200, 30000)), "-s", "-screen 0 2600x1600x24", "dotnet", GAME, *args,
            "--fixed-step", "--seconds", moment_name(end),
            "--screenshot", shots, "--screenshot-at", ",".join(moment_name(t) for t in moments)]
     if window:
         cmd += ["--window", window]
     log = os.path.join(work, "run%d.log" % index)
-    with open(log, "w") as out:
-        code = subprocess.call(cmd, stdout=out, stderr=subprocess.STDOUT, cwd=ROOT)
+    for attempt in range(3):
+        with open(log, "w") as out:
+            code = subprocess.call(cmd, stdout=out, stderr=subprocess.STDOUT, cwd=ROOT)
+        # Virtual displays started side by side can race for one number: the run then finds no
+        # display at all and says so; it is run again on a fresh one.
+        if code == 0 or "Failed to open display" not in open(log, errors="replace").read():
+            break
+        print("sheet: run %d found no display; running it again" % index, file=sys.stderr)
     if code != 0:
         sys.stderr.write(open(log).read()[-2000:])
         fail("the run %r exited %d" % (" ".join(args), code))

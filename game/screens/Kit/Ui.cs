@@ -117,6 +117,17 @@ public static class Ui
         return l;
     }
 
+    /// <summary>
+    /// Keeps a label to one line that shrinks to fit its box: room for a longer text (another
+    /// language, larger type) without running into what stands beside it.
+    /// </summary>
+    public static UILabel OneLine(UILabel label)
+    {
+        label.AutoSize = true;
+        label.Wrap = false;
+        return label;
+    }
+
     /// <summary>Shows a number in the slot of a key's text ("LEVEL {0}"), following the language; makes no text.</summary>
     public static void ShowNumber(UILabel label, string key, int value)
     {
@@ -304,8 +315,7 @@ public static class Ui
         var frame = Panel(parent, "TextInput", anchor, offset, size, Color.White, 18);
         frame.RaycastTarget = true;
         var l = DarkLabel(frame, "", 26, Anchor.Left, new Vector2(20, 0), new Vector2(size.X - 40, size.Y - 8), UIAlign.Start);
-        l.Wrap = false;
-        l.AutoSize = true;
+        Ui.OneLine(l);
         var input = frame.SceneObject.AddComponent<UITextInput>();
         input.Placeholder = placeholder;
         input.Label = l;

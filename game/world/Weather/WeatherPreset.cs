@@ -71,10 +71,10 @@ public sealed class WeatherPreset : Component
             if (++misses >= _ambientSound.Length * 3)
             {
                 misses = 0;
-                // Said once: a missing file stays missing, and the retries every few seconds would
-                // fill a long run's log.
+                // Said once a run: a missing file stays missing, and the retries every few seconds
+                // (and every level's new copy of the preset) would fill a long run's log.
                 if (!_missReported)
-                    Log.Warning($"WeatherPreset: none of the music of '{Name}' could be played; trying again every {MissPause:0} s.");
+                    Log.Once(LogLevel.Warning, "WeatherPreset music " + Name, $"WeatherPreset: none of the music of '{Name}' could be played; trying again every {MissPause:0} s.");
                 _missReported = true;
                 yield return _trackWait.For(MissPause);
             }
