@@ -109,6 +109,9 @@ public static class Strings
 
     public static bool Has(string key) { EnsureLoaded(); return _table.ContainsKey(key); }
 
+    /// <summary>Every key of the table.</summary>
+    public static IReadOnlyCollection<string> Keys { get { EnsureLoaded(); return _table.Keys; } }
+
     /// <summary>The text of a key in the language shown (the same string every call until the language changes).</summary>
     public static string Get(string key)
     {

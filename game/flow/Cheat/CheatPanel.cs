@@ -21,12 +21,12 @@ public static class CheatPanel
         Ui.DarkLabel(card, "debug.title", 44, Anchor.Top, new Vector2(0, 24), new Vector2(400, 56));
 
         Ui.DarkLabel(card, "debug.fish", Ui.SmallSize, Anchor.Top, new Vector2(-120, 92), new Vector2(200, 28), UIAlign.Start);
-        var coins = Ui.TextInput(card, Strings.Get("debug.amount"), Anchor.Top, new Vector2(-78, 124), new Vector2(270, 64));
+        var coins = Ui.TextInput(card, "debug.amount", Anchor.Top, new Vector2(-78, 124), new Vector2(270, 64));
         coins.MaxLength = 10;
         var add = Ui.Button(card, "debug.add", Anchor.Top, new Vector2(146, 124), new Vector2(130, 64), Palette.Gold, null, 28);
 
         Ui.DarkLabel(card, "debug.level", Ui.SmallSize, Anchor.Top, new Vector2(-120, 206), new Vector2(200, 28), UIAlign.Start);
-        var level = Ui.TextInput(card, Strings.Get("debug.level_index"), Anchor.Top, new Vector2(-78, 238), new Vector2(270, 64));
+        var level = Ui.TextInput(card, "debug.level_index", Anchor.Top, new Vector2(-78, 238), new Vector2(270, 64));
         level.MaxLength = 10;
         var go = Ui.Button(card, "debug.go", Anchor.Top, new Vector2(146, 238), new Vector2(130, 64), Palette.Sea, null, 28);
 

@@ -252,13 +252,13 @@ public sealed class SuccessFinishGroup : IGroupUI
         }
     }
 
-    const string NextIceberg = "NEXT ICEBERG", IcebergReady = "ICEBERG READY!";
+    const string NextIceberg = "success.next_iceberg", IcebergReady = "success.iceberg_ready";
     static readonly Color CaptionColor = Palette.Sea, ReadyColor = Color.Hex("#1FA35A");
 
     void ShowIcebergReady(bool ready)
     {
         if (_progressCaption == null) return;
-        _progressCaption.Text = ready ? IcebergReady : NextIceberg;
+        _progressCaption.TextKey = ready ? IcebergReady : NextIceberg;
         _progressCaption.Color = ready ? ReadyColor : CaptionColor;
         _progresIcebergImage.Color = ready ? Palette.Gold : Palette.Crest;
     }
@@ -315,7 +315,7 @@ public sealed class SuccessFinishGroup : IGroupUI
     public void UpdateTextDoubleTriple()
     {
         bool doubled = !RemoteConfigDataController.HasInstance || RemoteConfigDataController.Instance!.DoubleOrTriple();
-        if (_doubleTripleTexts.Length > 0 && _doubleTripleTexts[0] != null) _doubleTripleTexts[0]!.Text = doubled ? "DOUBLE" : "TRIPLE";
+        if (_doubleTripleTexts.Length > 0 && _doubleTripleTexts[0] != null) _doubleTripleTexts[0]!.TextKey = doubled ? "success.double" : "success.triple";
         if (_doubleTripleTexts.Length > 1 && _doubleTripleTexts[1] != null) _doubleTripleTexts[1]!.Text = doubled ? "2x" : "3x";
     }
 

@@ -111,6 +111,8 @@ public static class Ui
         var r = Box(parent, "Label", anchor, offset, box);
         var l = r.SceneObject.AddComponent<UILabel>();
         SetText(l, text);
+        // a text from the table may be longer in another language: it shrinks into its box
+        if (l.TextKey != null) l.AutoSize = true;
         l.FontSize = size;
         l.Horizontal = align;
         l.Color = color ?? Palette.Text;
@@ -192,7 +194,7 @@ public static class Ui
         var g = GroupBox(parent, "NoThanks", Anchor.Top, new Vector2(0, y), new Vector2(260, 64), 0f);
         g.SetTakesInput(false);
         var b = Button(g, "", Anchor.Center, Vector2.Zero, new Vector2(230, 58), Palette.TextOutline.WithAlpha(0.55f), onClick);
-        Label(b, "No, thanks", 28, Anchor.Center, Vector2.Zero, new Vector2(210, 50));
+        Label(b, "common.no_thanks", 28, Anchor.Center, Vector2.Zero, new Vector2(210, 50));
         return g;
     }
 
