@@ -183,7 +183,7 @@ public static class GameScreens
         g._smoothEdgesButtonSprites = smoothLooks;
         Switch(panel, "settings.reduced_motion", 42, g.ReducedMotionOnOff, out g._reducedMotionButtonSprites);
         Switch(panel, "settings.large_text", 110, g.LargeTextOnOff, out g._largeTextButtonSprites);
-        Ui.DarkLabel(panel, "settings.language", 32, Anchor.Center, new Vector2(-80, 178), new Vector2(220, 50), UIAlign.Start);
+        Ui.DarkLabel(panel, "settings.language", 32, Anchor.Center, new Vector2(SwitchLabelX, 178), new Vector2(SwitchLabelWidth, 50), UIAlign.Start);
         g._languageButton = Ui.Button(panel, "language.name", Anchor.Center, new Vector2(110, 178), new Vector2(170, 60), Palette.Sea, g.ChangeLanguage, 26);
         Ui.Button(panel, "common.ok", Anchor.Bottom, new Vector2(0, -28), new Vector2(220, 72), Palette.Primary, g.ButtonClose, 34);
         g._iconSound = sound;
@@ -196,20 +196,24 @@ public static class GameScreens
         return g;
     }
 
+    // the names run from the card's left margin to just short of the switches
+    const float SwitchLabelWidth = 245f, SwitchLabelX = -205f + SwitchLabelWidth * 0.5f;
+
     static SceneObject Switch(Component panel, string name, float y, Action onClick, out SceneObject?[] looks)
     {
-        Ui.DarkLabel(panel, name, 32, Anchor.Center, new Vector2(-80, y), new Vector2(220, 50), UIAlign.Start);
+        Ui.DarkLabel(panel, name, 32, Anchor.Center, new Vector2(SwitchLabelX, y), new Vector2(SwitchLabelWidth, 64), UIAlign.Start);
         var button = Ui.Button(panel, "", Anchor.Center, new Vector2(110, y), new Vector2(130, 60), Color.White, onClick);
         button.GetComponent<UIPicture>()!.Color = Color.Clear;
         button.GetComponent<UIPicture>()!.Shadow = 0;
         var off = Ui.Panel(button, "Off", Anchor.Center, Vector2.Zero, new Vector2(130, 60), Palette.IceEdge, 30);
         off.RaycastTarget = false;
         Ui.Picture(off, "Knob", Anchor.Left, new Vector2(6, 0), new Vector2(48, 48), Color.White, UIShape.Circle).Shadow = 2;
-        Ui.Label(off, "settings.off", 24, Anchor.Right, new Vector2(-14, -1), new Vector2(60, 40));
+        // the word takes the side the knob leaves free, whatever its length
+        Ui.Label(off, "settings.off", 22, Anchor.Right, new Vector2(-6, -1), new Vector2(64, 40));
         var on = Ui.Panel(button, "On", Anchor.Center, Vector2.Zero, new Vector2(130, 60), Palette.Primary, 30);
         on.RaycastTarget = false;
         Ui.Picture(on, "Knob", Anchor.Right, new Vector2(-6, 0), new Vector2(48, 48), Color.White, UIShape.Circle).Shadow = 2;
-        Ui.Label(on, "settings.on", 24, Anchor.Left, new Vector2(16, -1), new Vector2(50, 40));
+        Ui.Label(on, "settings.on", 22, Anchor.Left, new Vector2(6, -1), new Vector2(64, 40));
         looks = new SceneObject?[] { off.SceneObject, on.SceneObject };
         return button.SceneObject;
     }
