@@ -1,4 +1,3 @@
-using System.Globalization;
 using Floeshot.Platform;
 
 namespace Floeshot.App;
@@ -15,12 +14,7 @@ public readonly record struct ScriptedKey(double From, double To, Key Key, PadBu
     public static bool TryParse(string? s, out ScriptedKey key)
     {
         key = default;
-        if (string.IsNullOrEmpty(s)) return false;
-        int at = s.IndexOf('@');
-        if (at <= 0) return false;
-        var times = s[..at].Split('-');
-        if (times.Length > 2 || !Number(times[0], out double from) || !Number(times[^1], out double to) || to < from) return false;
-        var name = s[(at + 1)..];
+        if (!ScriptedSpan.TryParse(s, out double from, out double to, out var name)) return false;
         if (name.StartsWith(PadPrefix, StringComparison.OrdinalIgnoreCase))
         {
             var button = name[PadPrefix.Length..];
@@ -35,9 +29,6 @@ public readonly record struct ScriptedKey(double From, double To, Key Key, PadBu
     }
 
     public bool IsPad => Pad != PadButton.None || Trigger;
-
-    static bool Number(string s, out double v) =>
-        double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out v) && double.IsFinite(v);
 }
 
 /// <summary>Plays scripted keys and pad buttons on the input layer before each step; the pad reads as connected once any is scripted.</summary>

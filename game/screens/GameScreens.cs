@@ -197,7 +197,7 @@ public static class GameScreens
     }
 
     // the names run from the card's left margin to just short of the switches
-    const float SwitchLabelWidth = 245f, SwitchLabelX = -205f + SwitchLabelWidth * 0.5f;
+    const float SwitchLabelWidth = 238f, SwitchLabelX = -205f + SwitchLabelWidth * 0.5f;
 
     static SceneObject Switch(Component panel, string name, float y, Action onClick, out SceneObject?[] looks)
     {
