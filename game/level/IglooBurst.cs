@@ -15,7 +15,11 @@ public sealed class IglooBurst : Component
     /// <summary>Height of the flash over the floe's centre: about the middle of a grown igloo.</summary>
     public const float FlashHeight = 1.0f;
 
-    ParticleSystem? _flash, _ring, _shards, _splash, _drops;
+    ParticleSystem _flash = null!, _ring = null!, _shards = null!, _splash = null!, _drops = null!;
+    bool? _wired;
+    // Create makes every effect; a burst added any other way (or whose effects were destroyed) says so once and shows nothing.
+    bool Wired => _wired ??= Wiring.Check(this, (nameof(_flash), _flash), (nameof(_ring), _ring), (nameof(_shards), _shards),
+        (nameof(_splash), _splash), (nameof(_drops), _drops));
 
     public static IglooBurst Create(Transform parent)
     {
@@ -69,15 +73,16 @@ public sealed class IglooBurst : Component
     /// <summary>Plays the burst of the floe whose centre is <paramref name="floe"/> (its igloo stands on it).</summary>
     public void Play(Vector3 floe, float iglooScale)
     {
+        if (!Wired) return;
         var flashAt = floe + new Vector3(0f, FlashHeight * MathF.Max(0.6f, iglooScale), 0f);
-        _flash?.PlayAt(flashAt);
-        _ring?.PlayAt(flashAt);
-        _shards?.PlayAt(flashAt);
+        _flash.PlayAt(flashAt);
+        _ring.PlayAt(flashAt);
+        _shards.PlayAt(flashAt);
         var waterSettings = Floeshot.Platform.World.Physics.Water;
         float water = waterSettings.HasWater ? waterSettings.Level : floe.Y;
         var sea = new Vector3(floe.X, water + 0.12f, floe.Z);
-        _splash?.PlayAt(sea);
-        _drops?.PlayAt(sea);
+        _splash.PlayAt(sea);
+        _drops.PlayAt(sea);
         var cam = Camera.Main;
         cam?.GetComponent<CameraBrain>()?.Punch(0.09f, 0.32f);
     }
