@@ -16,8 +16,9 @@ public sealed class IglooBurst : Component
     public const float FlashHeight = 1.0f;
 
     ParticleSystem _flash = null!, _ring = null!, _shards = null!, _splash = null!, _drops = null!;
+    // Checked when Create has made every effect, not at the first burst in play; a burst added
+    // any other way is checked at its first play, says so once and shows nothing.
     bool? _wired;
-    // Create makes every effect; a burst added any other way (or whose effects were destroyed) says so once and shows nothing.
     bool Wired => _wired ??= Wiring.Check(this, (nameof(_flash), _flash), (nameof(_ring), _ring), (nameof(_shards), _shards),
         (nameof(_splash), _splash), (nameof(_drops), _drops));
 
@@ -59,6 +60,7 @@ public sealed class IglooBurst : Component
             GravityScale = 1.4f, Drag = 0.4f, Shape = ParticleShape.Cone, ConeAngle = 70f, ShapeRadius = 2.2f,
             Look = ParticleLook.Spark,
         });
+        _ = burst.Wired;
         return burst;
     }
 

@@ -188,7 +188,7 @@ public sealed class LevelController : Component
         _sessionId++;
     }
 
-    /// <summary>A rebuilt level must not be driven by the routines of the level it replaces.</summary>
+    /// <summary>A rebuilt level must not be driven by the routines of the level it replaces (those not made yet never ran).</summary>
     void StopLevelRoutines()
     {
         _stageLoop?.Stop(); _enemyLoop?.Stop(); _afterDestroyLoop?.Stop(); _cameraDelayLoop?.Stop();
@@ -271,7 +271,7 @@ public sealed class LevelController : Component
         {
             var p = _platformsInLvl[i];
             p.PlatformTransform.ReserveChildren(PenguinsPerPlatform);
-            p.PenguinsInsideIgloo?.ReserveRoom();
+            p.PenguinsInsideIgloo?.ReserveRoom(); // the start and finish platforms have none
         }
         ReserveEnemies();
         // penguins in flight, igloo shakes and enemies' endless shakes peak in the busiest stages
