@@ -151,11 +151,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
         }
         else
         {
-            if (_scoreController != null)
-            {
-                _scoreController.SessionScore.Value = 0;
-                _scoreController.ClearGFInSessionScore();
-            }
+            ClearRun();
             Harness.Add("levelsLost");
         }
         SessionFinished?.Invoke(completed);
@@ -177,6 +173,26 @@ public sealed class SessionController : SceneSingleton<SessionController>
             if (completed) _weatherController?.SetRandomPreset();
             OnRestartSessinCalled(completed, true);
         }
+    }
+
+    /// <summary>
+    /// The player left the level from the pause screen: its run is cleared as after a loss and it
+    /// is built again behind the main menu, without the loss's counting.
+    /// </summary>
+    public void LeaveSession()
+    {
+        ClearRun();
+        Harness.Add("levelsLeft");
+        SessionFinished?.Invoke(false);
+        if (StorageModule.HasInstance) StorageModule.Instance!.Persist();
+        OnRestartSessinCalled(false, true);
+    }
+
+    void ClearRun()
+    {
+        if (_scoreController == null) return;
+        _scoreController.SessionScore.Value = 0;
+        _scoreController.ClearGFInSessionScore();
     }
 
     void OnStoreSaving()

@@ -77,7 +77,8 @@ public sealed class IglooBurst : Component
     {
         if (!Wired) return;
         var flashAt = floe + new Vector3(0f, FlashHeight * MathF.Max(0.6f, iglooScale), 0f);
-        _flash.PlayAt(flashAt);
+        // reduced motion: no white flash; the ring of light still fades out where the igloo stood
+        if (!Motion.Reduced) _flash.PlayAt(flashAt);
         _ring.PlayAt(flashAt);
         _shards.PlayAt(flashAt);
         var waterSettings = Floeshot.Platform.World.Physics.Water;

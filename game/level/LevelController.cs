@@ -507,6 +507,7 @@ public sealed class LevelController : Component
             _cameraController?.MoveDown();
             if (burst != null) PlayBurstEffect(burst.PlatformTransform.Position);
             ShakeView(0.35f, 0.3f);
+            if (Stored.Get(GlobalConstants.VibrationOn, true)) Haptics.Impact();
             _scoreController.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
             int award = _level != null ? StageAward(_multiplier, _level.TotalAwards, _level.Platforms.Length) : 0;
             _lvlAwards += award;
@@ -639,6 +640,19 @@ public sealed class LevelController : Component
         FinishSession?.Invoke(false);
         if (UIController.HasInstance) UIController.Instance!.ShowGroupOnly<UnsuccessFinishGroup>();
         else Log.Warning("LevelController: no screen switcher for the level-failed screen.");
+    }
+
+    /// <summary>
+    /// The player leaves the level from the pause screen: play stops where it is, nothing is sent,
+    /// and the level counts as neither won nor lost. False when no level is in play (not started,
+    /// lost, or in its finish, where the win is already on its way).
+    /// </summary>
+    public bool Abandon()
+    {
+        if (!_inSession || _lost || _finishing || _level == null) return false;
+        _inSession = false;
+        _shootController?.DisappearBullets();
+        return true;
     }
 
     /// <summary>The parameters of "Level_defeat", in the order sent, all as text.</summary>
