@@ -93,6 +93,7 @@ public sealed class SuccessFinishGroup : IGroupUI
     const string LevelKey = "common.level";
     const string SavedKey = "success.penguins_saved";
 
+    // none in a scene that shows the screen without a game behind it: the numbers read 0
     static ScoreController? Score => MainController.CurrentScore;
 
     public override void Initialize()

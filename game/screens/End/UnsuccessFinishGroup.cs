@@ -61,6 +61,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     RoutineLoop<bool> _restartTimeline = null!;
     const string LevelKey = "common.level";
 
+    // none in a scene that shows the screen without a game behind it: the numbers read 0
     static ScoreController? Score => MainController.CurrentScore;
 
     public override void Initialize()
