@@ -205,6 +205,8 @@ public sealed class SkinIceberg : Component
     {
         bool on = id == _id;
         if (_selectingImage != null) _selectingImage.Enabled = on;
+        // keys and pad start on the iceberg in play, not on the close button above it
+        if (_selectButton != null) _selectButton.DefaultFocus = on;
         SetActive(_activeTag, on);
     }
 
