@@ -122,7 +122,7 @@ public sealed class AutoplayBot : Component
         if (icebergs != null && icebergs.IsActive)
         {
             Release();
-            if (Ready(icebergs)) TapButton(FindButton(icebergs, "IconButton"));
+            if (Ready(icebergs)) TapIcebergs(icebergs);
             return true;
         }
         if (Ready(s.Success))
@@ -152,6 +152,48 @@ public sealed class AutoplayBot : Component
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Unlocks the iceberg that has become reachable (which makes it the one played), collects the
+    /// award boxes of unlocked icebergs, then closes the collection.
+    /// </summary>
+    void TapIcebergs(IcebergGroup icebergs)
+    {
+        var cells = icebergs._icebergsController?._scrollObjects;
+        if (cells != null)
+        {
+            for (int i = 0; i < cells.Count; i++)
+            {
+                var cell = cells[i];
+                if (!cell.IsOpened && cell.CanBeOpened && Lands(cell._buttonToCanOpen)) { TapButton(cell._buttonToCanOpen); return; }
+            }
+            for (int i = 0; i < cells.Count; i++)
+            {
+                var cell = cells[i];
+                var get = cell._collectAwardButton;
+                if (cell.IsOpened && !cell.ReceivedAward && get != null && get.Transform.LocalScale.X > 0.99f && Lands(get))
+                {
+                    TapButton(get);
+                    // a player watches the fish fly into the balance before closing
+                    _readyAt = Time.Now + AwardWatchTime;
+                    return;
+                }
+            }
+        }
+        TapButton(FindButton(icebergs, "IconButton"));
+    }
+
+    const float AwardWatchTime = 0.8f;
+
+    /// <summary>Whether a tap at the button's centre would land on it now (shown, taking taps, not scrolled away).</summary>
+    static bool Lands(UIButton? button)
+    {
+        if (button == null || !button.IsInteractable || !button.SceneObject.ActiveInHierarchy) return false;
+        var rect = button.GetComponent<UIRect>();
+        if (rect == null) return false;
+        var hit = UISystem.HitTest(rect.Rect.Center);
+        return hit != null && IsUnder(hit.Transform, button.Transform);
     }
 
     // One rewarded extra per bonus showing, taken when a video is ready, as a keen player would.
