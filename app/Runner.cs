@@ -229,30 +229,3 @@ public sealed class Runner
         catch (Exception ex) { Console.Error.WriteLine($"Floeshot: cannot write report '{path}': {ex.Message}"); }
     }
 }
-
-/// <summary>Per-frame samples and their percentiles.</summary>
-public sealed class FrameStats
-{
-    readonly List<double> _samples = new(1 << 14);
-    public void Add(double v) => _samples.Add(v);
-    public int Count => _samples.Count;
-    public int Capacity => _samples.Capacity;
-
-    public Dictionary<string, double> Summary(bool skipWarmup = false)
-    {
-        var data = _samples;
-        // Start-up frames (loading, first builds) are not steady state.
-        if (skipWarmup && data.Count > 240) data = data.GetRange(120, data.Count - 120);
-        if (data.Count == 0) return new() { ["median"] = 0, ["p95"] = 0, ["p99"] = 0, ["max"] = 0 };
-        var sorted = data.ToArray();
-        Array.Sort(sorted);
-        double P(double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
-        return new()
-        {
-            ["median"] = Math.Round(P(0.5), 4),
-            ["p95"] = Math.Round(P(0.95), 4),
-            ["p99"] = Math.Round(P(0.99), 4),
-            ["max"] = Math.Round(sorted[^1], 4),
-        };
-    }
-}

@@ -1,31 +1,8 @@
 using System.Reflection;
+using Floeshot.Game.Showcase;
 using Floeshot.Platform;
 
 namespace Floeshot.Game;
-
-/// <summary>Marks a static scene builder <c>void Build(Scene)</c> as a showcase reachable with --scene NAME.</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class ShowcaseSceneAttribute : Attribute
-{
-    public ShowcaseSceneAttribute(string name) { Name = name; }
-    public string Name { get; }
-}
-
-/// <summary>What a showcase that plays the game needs of its services, without the start-up scene.</summary>
-public static class ShowcaseServices
-{
-    /// <summary>
-    /// A throw-away save in the temporary folder (so a showcase never touches the player's
-    /// progress), the store opened on it, and the audio library, which the sounds and their
-    /// language tables need.
-    /// </summary>
-    public static void Open(string folder)
-    {
-        Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), folder);
-        Harbex.StorageModule.Initialize();
-        Velmora.Audio.AudioController.Initialize();
-    }
-}
 
 /// <summary>The game's scenes in build order, and the showcase scenes found in this assembly.</summary>
 public static class GameScenes

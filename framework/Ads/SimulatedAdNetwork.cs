@@ -3,19 +3,6 @@ using Floeshot.Platform;
 
 namespace Harbex;
 
-/// <summary>Settings of the local ad network stand-in.</summary>
-public sealed class SimulatedAdSettings
-{
-    /// <summary>Seconds a load takes before it reports loaded or failed.</summary>
-    public float LoadSeconds { get; set; } = 1.5f;
-    /// <summary>Share of loads that fail (0..1), to exercise the retry back-off.</summary>
-    public float FailureRate { get; set; } = 0.15f;
-    /// <summary>Length of the "video" in real seconds.</summary>
-    public float VideoSeconds { get; set; } = 5f;
-    /// <summary>Seconds after the end before the panel closes by itself (negative: wait for a tap).</summary>
-    public float AutoCloseSeconds { get; set; } = 1.0f;
-}
-
 /// <summary>
 /// A stand-in for the ad network SDK: rewarded ads load after a delay, fail at a set rate, and
 /// show a full-screen "video" panel with a countdown. Watched to the end, the ad reports the
@@ -127,62 +114,5 @@ public static class SimulatedAdNetwork
         Draw2D.RoundedRect(70, 740, MathF.Max(24, 400 * t), 24, 12, Color.Hex("#3DDC84"));
         Draw2D.Circle(CloseButton.X + 30, CloseButton.Y + 30, 28, new Color(1, 1, 1, 0.9f));
         Draw2D.TextCentered("X", CloseButton.X + 30, CloseButton.Y + 31, 30, Color.Hex("#0D3B66"));
-    }
-}
-
-/// <summary>An axis-aligned rectangle in logical screen units.</summary>
-public readonly record struct RectF(float X, float Y, float W, float H)
-{
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
-}
-
-/// <summary>One rewarded ad of the simulated network, with the SDK's notifications.</summary>
-public sealed class SimulatedRewardedAd
-{
-    internal double LoadEndsAt, ShowStartedAt;
-    bool _destroyed;
-
-    public SimulatedRewardedAd(string adUnit) { AdUnit = adUnit; }
-    public string AdUnit { get; }
-    public bool IsLoaded { get; private set; }
-
-    public event Action? Loaded;
-    public event Action<string>? FailedToLoad;
-    public event Action? Opening;
-    public event Action<string>? FailedToShow;
-    public event Action? EarnedReward;
-    public event Action? Closed;
-
-    public void Load() { if (!_destroyed) SimulatedAdNetwork.StartLoad(this); }
-
-    public void Show()
-    {
-        if (_destroyed) return;
-        if (!IsLoaded) { FailedToShow?.Invoke("ad not loaded"); return; }
-        if (SimulatedAdNetwork.IsShowing) { FailedToShow?.Invoke("another ad is showing"); return; }
-        IsLoaded = false;
-        SimulatedAdNetwork.Open(this);
-        Opening?.Invoke();
-    }
-
-    public void Destroy()
-    {
-        _destroyed = true;
-        IsLoaded = false;
-        SimulatedAdNetwork.Cancel(this);
-    }
-
-    internal void FinishLoad(bool ok)
-    {
-        if (_destroyed) return;
-        if (ok) { IsLoaded = true; Loaded?.Invoke(); }
-        else FailedToLoad?.Invoke("No fill (simulated)");
-    }
-
-    internal void FinishShow(bool watched)
-    {
-        if (_destroyed) return;
-        if (watched) EarnedReward?.Invoke();
-        Closed?.Invoke();
     }
 }

@@ -1,8 +1,5 @@
 namespace Harbex;
 
-/// <summary>Environment of the second attribution service.</summary>
-public enum TrackerEnvironment { Sandbox = 0, Production = 1 }
-
 /// <summary>
 /// Keys and tokens of the attribution services: deployment settings, read from the settings file.
 /// None is built into the program, and none is ever written to the log or the event sink.

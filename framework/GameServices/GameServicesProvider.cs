@@ -2,9 +2,6 @@ using Floeshot.Platform;
 
 namespace Harbex;
 
-/// <summary>What a leaderboard panel shows: one board (best first), or every board when Id is none.</summary>
-public sealed record LeaderboardView(string? Id, IReadOnlyList<LeaderboardEntry> Entries, IReadOnlyList<string> AllIds);
-
 /// <summary>
 /// Game services over our stand-in: a local player signed in on this machine and a local
 /// leaderboard file in the data folder. Every call does nothing while offline.

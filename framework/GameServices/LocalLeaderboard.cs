@@ -3,9 +3,6 @@ using Floeshot.Platform;
 
 namespace Harbex;
 
-/// <summary>One line of a leaderboard.</summary>
-public sealed record LeaderboardEntry(string PlayerId, string PlayerName, long Score, DateTime ReportedUtc);
-
 /// <summary>
 /// Our stand-in leaderboards: one JSON file in the data folder, one list per leaderboard id, best
 /// score per player. Written atomically (temporary file, then rename) so a crash never leaves half a file.

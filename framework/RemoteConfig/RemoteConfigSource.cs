@@ -3,15 +3,6 @@ using Floeshot.Platform;
 
 namespace Harbex;
 
-/// <summary>The last fetch status as the remote configuration service reports it.</summary>
-public enum LastFetchStatus { Success = 0, Failure = 1, Pending = 2 }
-
-/// <summary>Why a fetch failed.</summary>
-public enum FetchFailureReason { Invalid = 0, Throttled = 1, Error = 2 }
-
-/// <summary>What one fetch brought back: a status, a reason after a failure, and the values (Success only).</summary>
-public sealed record RemoteFetchResult(LastFetchStatus Status, FetchFailureReason Reason, IReadOnlyDictionary<string, string>? Values, string Detail);
-
 /// <summary>
 /// Our stand-in for the remote configuration service: one JSON object mapping parameter names to
 /// text values, read from a file or an HTTP(S) address. Runs off the main thread.

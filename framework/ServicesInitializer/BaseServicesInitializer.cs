@@ -2,8 +2,6 @@ using Floeshot.Platform;
 
 namespace Harbex;
 
-public enum ServicesInitializationStatus { NotInitialized = 0, Initialized = 1, Error = 2 }
-
 /// <summary>
 /// Brings up the analytics / remote-config / crash-report services SDK. The base has no SDK to
 /// wait for: it is ready at once. The status may be written from a worker thread by derived
@@ -33,12 +31,4 @@ public class BaseServicesInitializer : Component
     public void ForceSetInitialized() => Status = ServicesInitializationStatus.Initialized;
 
     protected void InvokeInitializationFinished(bool success) => InitializationFinished?.Invoke(success);
-}
-
-/// <summary>Carries the text of a failed services initialisation to the error log.</summary>
-public sealed class ServicesInitializationException : Exception
-{
-    public ServicesInitializationException() { }
-    public ServicesInitializationException(string message) : base(message) { }
-    public ServicesInitializationException(string message, Exception inner) : base(message, inner) { }
 }

@@ -5,12 +5,6 @@ using System.Text.Json.Nodes;
 
 namespace Harbex;
 
-/// <summary>A stored value was asked for as a type it does not have.</summary>
-public sealed class SaveFormatException : Exception
-{
-    public SaveFormatException(string message) : base(message) { }
-}
-
 /// <summary>
 /// The save library: a typed key-value store held in memory and written whole to one JSON file,
 /// {"format": 1, "values": {KEY: {"type": TYPE, "value": VALUE}}}. Writes go through a temporary

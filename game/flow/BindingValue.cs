@@ -24,9 +24,3 @@ public class BindingValue<T>
 
     public override string ToString() => _value?.ToString() ?? "";
 }
-
-public sealed class BindingInt : BindingValue<int> { }
-
-public sealed class BindingFloat : BindingValue<float> { }
-
-public sealed class BindingString : BindingValue<string> { }

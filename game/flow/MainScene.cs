@@ -8,16 +8,6 @@ using Velmora.Audio;
 
 namespace Floeshot.Game.Flow;
 
-/// <summary>What the main scene holds, for the bot, the showcases and the tests.</summary>
-public sealed class MainSceneParts
-{
-    public required WorldSetup World;
-    public required LevelRig Level;
-    public required ScreenSet Screens;
-    public required SessionController Session;
-    public required LevelContent Content;
-}
-
 /// <summary>
 /// Puts every component of the game into the main scene and wires them to each other, and
 /// fills the main controller's start steps.

@@ -24,10 +24,10 @@ public sealed class SessionController : SceneSingleton<SessionController>
     public event Action? SessionReseted;
     public event Action? SessionRevived;
 
-    public LevelController? _levelController;
-    public IcebergController[] _icebergs = Array.Empty<IcebergController>();
-    public LevelAsset[] _levels = Array.Empty<LevelAsset>();
-    public WeatherController? _weatherController;
+    internal LevelController? _levelController;
+    internal IcebergController[] _icebergs = Array.Empty<IcebergController>();
+    internal LevelAsset[] _levels = Array.Empty<LevelAsset>();
+    internal WeatherController? _weatherController;
 
     ScoreController? _scoreController;
     int _lvlNumber;

@@ -5,7 +5,7 @@ namespace Floeshot.Game.Level;
 /// <summary>The colours an igloo flashes on a hit.</summary>
 public sealed class ColorAsset
 {
-    public Color[] _colors;
+    internal Color[] _colors;
 
     public ColorAsset(params Color[] colors) { _colors = colors ?? Array.Empty<Color>(); }
 

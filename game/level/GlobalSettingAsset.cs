@@ -3,10 +3,10 @@ namespace Floeshot.Game.Level;
 /// <summary>Global tuning of shooting and scoring, read by the shooting and level controllers.</summary>
 public sealed class GlobalSettingAsset
 {
-    public float _delayBetweenShoot = 0.12f;
-    public float _speedShoot = 0.55f;
-    public int _scoreForOnePenguin = 1;
-    public int _scoreForUpsize = 10;
+    internal float _delayBetweenShoot = 0.12f;
+    internal float _speedShoot = 0.55f;
+    internal int _scoreForOnePenguin = 1;
+    internal int _scoreForUpsize = 10;
 
     /// <summary>Least time between two shots while the finger is held, seconds.</summary>
     public float DelayBetweenShoot => _delayBetweenShoot;

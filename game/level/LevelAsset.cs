@@ -10,18 +10,18 @@ namespace Floeshot.Game.Level;
 public sealed class LevelAsset
 {
     public string Name = "";
-    public PlatformAsset[] _platforms = Array.Empty<PlatformAsset>();
-    public bool _rateUsAfterFinish;
-    public int _totalAwards;
-    public int _penguinSaved;
-    public int[] _platformsDifficulty = Array.Empty<int>();
-    public bool _haveSpecialEnemies;
-    public EnemiesPlatform?[] _enemiesSets = Array.Empty<EnemiesPlatform?>();
+    internal PlatformAsset[] _platforms = Array.Empty<PlatformAsset>();
+    internal bool _rateUsAfterFinish;
+    internal int _totalAwards;
+    internal int _penguinSaved;
+    internal int[] _platformsDifficulty = Array.Empty<int>();
+    internal bool _haveSpecialEnemies;
+    internal EnemiesPlatform?[] _enemiesSets = Array.Empty<EnemiesPlatform?>();
     /// <summary>
     /// The enemy sets as the content names them, one per igloo platform: a template's name,
     /// "key:SD" (a set drawn once for size S and difficulty D), or none. Resolved once.
     /// </summary>
-    public string?[] _enemyNames = Array.Empty<string?>();
+    internal string?[] _enemyNames = Array.Empty<string?>();
     bool _enemiesResolved;
 
     public PlatformAsset[] Platforms => _platforms;

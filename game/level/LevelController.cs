@@ -25,29 +25,29 @@ public sealed class LevelController : Component
     static readonly WaitForSeconds Wait15 = new(1.5f);
     static readonly WaitForSeconds Wait2 = new(2f);
 
-    public LevelGenerator? _lvlGenerator;
-    public EnemiesController? _enemiesController;
-    public List<Platform> _platformsInLvl = new();
-    public PlayerController? _playerController;
-    public CameraController? _cameraController;
-    public ShootController? _shootController;
-    public int _indexCurrentPlatform;
-    public LevelAsset? _level;
-    public GlobalSettingAsset _globalSetting = new();
-    public int _lvlAwards;
-    public ScoreController? _scoreController;
-    public EnemiesPlatform? _currentEnemiesPlatform;
-    public List<EnemiesPlatform> _enemiesPlatforms = new();
-    public ParticleSystem? _afterDestroyPlatform;
-    public FireworkController? _fireworkController;
-    public int _lvlNumber;
+    internal LevelGenerator? _lvlGenerator;
+    internal EnemiesController? _enemiesController;
+    internal List<Platform> _platformsInLvl = new();
+    internal PlayerController? _playerController;
+    internal CameraController? _cameraController;
+    internal ShootController? _shootController;
+    internal int _indexCurrentPlatform;
+    internal LevelAsset? _level;
+    internal GlobalSettingAsset _globalSetting = new();
+    internal int _lvlAwards;
+    internal ScoreController? _scoreController;
+    internal EnemiesPlatform? _currentEnemiesPlatform;
+    internal List<EnemiesPlatform> _enemiesPlatforms = new();
+    internal ParticleSystem? _afterDestroyPlatform;
+    internal FireworkController? _fireworkController;
+    internal int _lvlNumber;
     public RateMe? rateMe;
-    public LevelIndicator? _circleLevelndicator;
-    public float _multiplier = 1f;
+    internal LevelIndicator? _circleLevelndicator;
+    internal float _multiplier = 1f;
     /// <summary>Shows the name of the current enemy set's template (a debug aid on screen).</summary>
-    public string _nameOfEnemyText = "";
+    internal string _nameOfEnemyText = "";
     /// <summary>The label that shows it, when the scene has one.</summary>
-    public UILabel? _nameOfEnemyLabel;
+    internal UILabel? _nameOfEnemyLabel;
 
     /// <summary>False when the level is lost, true at the end of the finish sequence.</summary>
     public static event Action<bool>? FinishSession;

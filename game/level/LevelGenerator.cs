@@ -11,16 +11,16 @@ public sealed class LevelGenerator : Component
 {
     public const int SmallStreakLength = 4;
 
-    public Template? _startPlatform;
-    public SceneObject[] _finishPlatform = Array.Empty<SceneObject>();
-    public float _distanceBeetwenPlatform = 11f;
-    public List<Platform> _platformsInLvl = new();
-    public LevelAsset? _currentLevel;
-    public LevelAsset[] _randomPaternLvl = Array.Empty<LevelAsset>();
-    public PlatformAsset[] _platformsAssets = Array.Empty<PlatformAsset>();
-    public bool _smallLevel;
-    public int _countSmallLevelLeft;
-    public int _countPlatform;
+    internal Template? _startPlatform;
+    internal SceneObject[] _finishPlatform = Array.Empty<SceneObject>();
+    internal float _distanceBeetwenPlatform = 11f;
+    internal List<Platform> _platformsInLvl = new();
+    internal LevelAsset? _currentLevel;
+    internal LevelAsset[] _randomPaternLvl = Array.Empty<LevelAsset>();
+    internal PlatformAsset[] _platformsAssets = Array.Empty<PlatformAsset>();
+    internal bool _smallLevel;
+    internal int _countSmallLevelLeft;
+    internal int _countPlatform;
 
     /// <summary>The built-in tuning, used when no tuning-data controller is in the scene.</summary>
     static readonly float[] DefaultLevelChances = { 0.125f, 0.375f, 0.625f, 0.875f };

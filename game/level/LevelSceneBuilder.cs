@@ -7,18 +7,6 @@ using Floeshot.Platform.World;
 
 namespace Floeshot.Game.Level;
 
-/// <summary>The level-play objects of a scene, as the builder made them.</summary>
-public sealed class LevelRig
-{
-    public required LevelContent Content;
-    public required LevelGenerator Generator;
-    public required LevelController Level;
-    public required ShootController Shooter;
-    public required PlayerController Player;
-    public required SceneObject Cannon;
-    public required ParticleSystem BurstEffect;
-}
-
 /// <summary>
 /// Builds the level-play part of a scene from the shipped level data: the generator with the
 /// islands' finish platforms, the level, shooting and player controllers, the cannon and the

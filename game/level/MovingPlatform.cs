@@ -9,7 +9,7 @@ namespace Floeshot.Game.Level;
 /// </summary>
 public sealed class MovingPlatform : Component
 {
-    public Transform? _positionMove;
+    internal Transform? _positionMove;
     public float speed = 4f;
 
     public static event Action? FindPengiuns;

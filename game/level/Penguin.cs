@@ -6,7 +6,7 @@ namespace Floeshot.Game.Level;
 /// <summary>On every fired penguin: knows its blob shadow.</summary>
 public sealed class Penguin : Component
 {
-    public SceneObject? _fakeShadow;
+    internal SceneObject? _fakeShadow;
     /// <summary>The template the cannon made it from (null for penguins that came off a platform), and its scale then.</summary>
     internal Template? _template;
     internal Vector3 _baseScale = Vector3.One;

@@ -11,7 +11,7 @@ public sealed class PlatformAsset
     public string Name = "";
     /// <summary>Hits needed at each size: entry 0 at the first size, then one per up-size.</summary>
     public int[] upsizes = { 1 };
-    public Template[] _platforms = Array.Empty<Template>();
+    internal Template[] _platforms = Array.Empty<Template>();
 
     public int[] Upsizes => upsizes;
     public Template[] Platforms => _platforms;

@@ -9,15 +9,15 @@ namespace Floeshot.Game.Level;
 /// <summary>Places the cannon on each stage and knows the penguin skin in use.</summary>
 public sealed class PlayerController : Component
 {
-    public Template[] _allPenguins = Array.Empty<Template>();
-    public Template? _penguin;
-    public Vector3 _startPosition;
-    public Quaternion _angleRotation = Quaternion.Identity;
+    internal Template[] _allPenguins = Array.Empty<Template>();
+    internal Template? _penguin;
+    internal Vector3 _startPosition;
+    internal Quaternion _angleRotation = Quaternion.Identity;
     public float offsetPossitionZOfCenter = -1.2f;
     /// <summary>Height of the penguin above the platform's body origin.</summary>
     public float penguinHeight = 0.9f;
     /// <summary>The cannon's look; it rides to each stage's start position.</summary>
-    public SceneObject? _cannon;
+    internal SceneObject? _cannon;
 
     /// <summary>The active skin changed.</summary>
     public event Action? ChangedPenguin;

@@ -10,11 +10,11 @@ namespace Floeshot.Game.Level;
 /// </summary>
 public sealed class Shoot : Component
 {
-    public Template? _bullet;
-    public SceneObject? _currentBullet;
-    public Transform? _startPosition;
-    public Transform[] _way = Array.Empty<Transform>();
-    public Vector3[] _pointWay = Array.Empty<Vector3>();
+    internal Template? _bullet;
+    internal SceneObject? _currentBullet;
+    internal Transform? _startPosition;
+    internal Transform[] _way = Array.Empty<Transform>();
+    internal Vector3[] _pointWay = Array.Empty<Vector3>();
     public SceneObject? sphere;
 
     protected override void Start()

@@ -15,29 +15,29 @@ public sealed class ShootController : Component
 {
     const int PlatformAmmoCount = 6;
 
-    public bool _canShoot;
-    public bool _startTouch;
-    public List<Vector3> _way = new();
-    public Template? _bullet;
-    public Platform? _nextPlatform;
-    public Transform? _currentPlatform;
-    public Quaternion _angle = Quaternion.Identity;
-    public Vector3 _instancePosition;
-    public float _timeLastShoot = float.NegativeInfinity;
-    public float _timePlaySoundLastShoot = float.NegativeInfinity;
-    public Penguin? _currentBullet;
-    public int _countBullet;
-    public GlobalSettingAsset _globalSetting = new();
-    public ScoreController? _scoreController;
-    public readonly List<SceneObject> _bullets = new();
-    public LevelSoundHandle _accumulatorSound;
-    public List<Penguin>? _bulletFromPlatform;
+    internal bool _canShoot;
+    internal bool _startTouch;
+    internal List<Vector3> _way = new();
+    internal Template? _bullet;
+    internal Platform? _nextPlatform;
+    internal Transform? _currentPlatform;
+    internal Quaternion _angle = Quaternion.Identity;
+    internal Vector3 _instancePosition;
+    internal float _timeLastShoot = float.NegativeInfinity;
+    internal float _timePlaySoundLastShoot = float.NegativeInfinity;
+    internal Penguin? _currentBullet;
+    internal int _countBullet;
+    internal GlobalSettingAsset _globalSetting = new();
+    internal ScoreController? _scoreController;
+    internal readonly List<SceneObject> _bullets = new();
+    internal LevelSoundHandle _accumulatorSound;
+    internal List<Penguin>? _bulletFromPlatform;
     /// <summary>The fired share, 0..1, as the display shows it.</summary>
-    public ShootSlider _countPenguinsSlider = new();
+    internal ShootSlider _countPenguinsSlider = new();
     /// <summary>The on-screen slider that mirrors the fired share, when the scene has one.</summary>
-    public UISlider? _sliderView;
+    internal UISlider? _sliderView;
     /// <summary>The puff at the cannon's mouth on each shot.</summary>
-    public Floeshot.Platform.World.ParticleSystem? _shotPuff;
+    internal Floeshot.Platform.World.ParticleSystem? _shotPuff;
 
     bool _subscribed;
     const int MaxSpare = 48;
@@ -567,13 +567,4 @@ public sealed class ShootController : Component
 
     /// <summary>Whether the charge routine runs (for tests and the bot).</summary>
     public bool IsCharging => _chargeStep != ChargeOff;
-}
-
-/// <summary>The fired-share value shown under the cannon; the screen layer draws it.</summary>
-public sealed class ShootSlider
-{
-    /// <summary>The shown value, tweened towards <see cref="Target"/>.</summary>
-    public float Value { get; set; }
-    /// <summary>The value the last update aims at.</summary>
-    public float Target { get; set; }
 }

@@ -6,7 +6,7 @@ namespace Floeshot.Game.Level;
 /// <summary>A list of path points; the finish platform's golden fish leap along these.</summary>
 public sealed class Trajectory : Component
 {
-    public Transform[] _position = Array.Empty<Transform>();
+    internal Transform[] _position = Array.Empty<Transform>();
 
     /// <summary>World positions in array order, each with its depth replaced by <paramref name="zCordinate"/>.</summary>
     public Vector3[] GetTrajectory(float zCordinate)

@@ -15,16 +15,16 @@ public sealed class CrossPromo : Component, IUIPointerHandler
     public const string ChangeTimerParameter = "PromoChangeTimer";
     static readonly TimeSpan TrackingTimeout = TimeSpan.FromSeconds(10);
 
-    public VideoImage? _rawImage;
-    public VideoPlayer? _videoPlayer;
-    public UILabel? _gameName;
-    public UICanvas? _canvas;
-    public Dictionary<string, WebAppAdInfo>? _allPromoApps;
-    public WebAppAdInfo? _promotedApp;
-    public int _promoChangeTimer = 30;
-    public long _previousTime;
+    internal VideoImage? _rawImage;
+    internal VideoPlayer? _videoPlayer;
+    internal UILabel? _gameName;
+    internal UICanvas? _canvas;
+    internal Dictionary<string, WebAppAdInfo>? _allPromoApps;
+    internal WebAppAdInfo? _promotedApp;
+    internal int _promoChangeTimer = 30;
+    internal long _previousTime;
     /// <summary>The game shown, shared by every panel; −1 at each program start.</summary>
-    public static int _promotedAppIndex = -1;
+    internal static int _promotedAppIndex = -1;
 
     Routine? _playing;
 

@@ -14,6 +14,3 @@ public sealed class WebAppAdInfo
 
     public WebAppAdInfo Copy() => (WebAppAdInfo)MemberwiseClone();
 }
-
-/// <summary>One video still to download.</summary>
-public sealed record PromoVideo(string Id, string VideoURL);

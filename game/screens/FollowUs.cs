@@ -3,24 +3,17 @@ using Floeshot.Platform;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>A link to one of the maker's social pages.</summary>
-public sealed class SocialButton
-{
-    public UIButton? Button;
-    public string SocialUrl = "";
-}
-
 /// <summary>The fold-out strip of social links on the main menu.</summary>
 public sealed class FollowUs : Component
 {
-    public UIButton? _showButton;
-    public UIRect? _followPanel;
-    public float _showTime = 0.3f;
-    public float _showOffset = 200f;
-    public SocialButton[] _socialButtons = Array.Empty<SocialButton>();
-    public float _startXpos;
-    public bool _enable;
-    public Tween _showTween;
+    internal UIButton? _showButton;
+    internal UIRect? _followPanel;
+    internal float _showTime = 0.3f;
+    internal float _showOffset = 200f;
+    internal SocialButton[] _socialButtons = Array.Empty<SocialButton>();
+    internal float _startXpos;
+    internal bool _enable;
+    internal Tween _showTween;
 
     bool _bound;
 

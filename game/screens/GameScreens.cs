@@ -6,21 +6,6 @@ using Harbex;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>The screens of the main scene as the builder made them.</summary>
-public sealed class ScreenSet
-{
-    public required UIController Switcher;
-    public required MainMenuGroup Menu;
-    public required SettingsGroup Settings;
-    public required SessionScoreGroup SessionScore;
-    public required ScoreCrystalGroup GoldenFish;
-    public required SuccessFinishGroup Success;
-    public required UnsuccessFinishGroup Failed;
-    public required RateMe Rate;
-    public required LevelIndicator Dots;
-    public required UIButton PlayArea;
-}
-
 /// <summary>
 /// Lays out every screen of the main scene for the 540 × 960 portrait canvas and wires the
 /// buttons to the groups' operations.

@@ -3,40 +3,14 @@ using Floeshot.Platform;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>One dot of the level indicator: plain, current, or passed.</summary>
-public sealed class CirclePoint : Component
-{
-    public UIPicture? _mainCircleImage;
-    public UIPicture? _selectMainCircle;
-    public UIPicture? _finishCircle;
-
-    public enum Look { Plain, Current, Passed }
-
-    public Look Shown { get; private set; }
-
-    public void Show(Look look)
-    {
-        Shown = look;
-        if (_selectMainCircle.Alive()) _selectMainCircle!.SceneObject.SetActive(look == Look.Current);
-        if (_finishCircle.Alive()) _finishCircle!.SceneObject.SetActive(look == Look.Passed);
-        if (look != Look.Plain && Transform != null)
-        {
-            // the dot that changes pops a little, so the eye finds it
-            Tweens.KillAll(Transform, true);
-            Transform.LocalScale = new System.Numerics.Vector3(1.25f);
-            Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
-        }
-    }
-}
-
 /// <summary>The row of dots for the platforms of the running level.</summary>
 public sealed class LevelIndicator : Component
 {
     /// <summary>Dot templates; the first one is copied for every platform.</summary>
-    public Template[] _pointsTemplate = Array.Empty<Template>();
-    public List<CirclePoint> _pointsInLvl = new();
-    public int _indexPoint;
-    public bool _levelFinished;
+    internal Template[] _pointsTemplate = Array.Empty<Template>();
+    internal List<CirclePoint> _pointsInLvl = new();
+    internal int _indexPoint;
+    internal bool _levelFinished;
 
     public int Stage => _indexPoint;
     public bool LevelFinished => _levelFinished;

@@ -16,22 +16,22 @@ public sealed class MainMenuGroup : ScreenGroup
 {
     public const string ActiveSkinKey = "ActiveSkinId";
 
-    public int _score;
-    public int _level;
-    public UIButton? _leaderboardsButton;
+    internal int _score;
+    internal int _level;
+    internal UIButton? _leaderboardsButton;
     public bool isFirstStart;
-    public SceneObject? _titleGame;
-    public SceneObject? _scoreGame;
-    public UILabel? _scoreText, _currentLevelText;
-    public PenguinPortrait? _imageBenguin;
+    internal SceneObject? _titleGame;
+    internal SceneObject? _scoreGame;
+    internal UILabel? _scoreText, _currentLevelText;
+    internal PenguinPortrait? _imageBenguin;
     /// <summary>One look per skin id.</summary>
-    public PenguinSkin[] _penguinsSprites = PenguinModels.Skins;
-    public UIPicture? _newIcebergImage, _newPenguinImage;
-    public float _timeShow;
-    public float _timeWaite;
-    public Vector3 _startPositionButton;
-    public FollowUs? _followUs;
-    public Sequence _behaviorButtonPenguin, _behaviorButtonIceberg;
+    internal PenguinSkin[] _penguinsSprites = PenguinModels.Skins;
+    internal UIPicture? _newIcebergImage, _newPenguinImage;
+    internal float _timeShow;
+    internal float _timeWaite;
+    internal Vector3 _startPositionButton;
+    internal FollowUs? _followUs;
+    internal Sequence _behaviorButtonPenguin, _behaviorButtonIceberg;
 
     SessionController? _session;
     readonly Action<bool> _onSessionFinished;

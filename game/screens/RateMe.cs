@@ -15,15 +15,15 @@ public sealed class RateMe : Component
     public const string WasRatedKey = "was_rated";
     public const string RateLaterKey = "rate_later";
 
-    public float _showDelay = 1f;
-    public UIButton? _blocker;
-    public UIPicture? _blockerImg;
-    public UIRect? _ratePanel;
-    public float _startYpos;
-    public UICanvas? _canvas;
-    public UIGroup? _canvasGroup;
-    public Action? _afterClose;
-    public UILabel? _laterText;
+    internal float _showDelay = 1f;
+    internal UIButton? _blocker;
+    internal UIPicture? _blockerImg;
+    internal UIRect? _ratePanel;
+    internal float _startYpos;
+    internal UICanvas? _canvas;
+    internal UIGroup? _canvasGroup;
+    internal Action? _afterClose;
+    internal UILabel? _laterText;
 
     // The opening's two timed steps (the blocker takes taps, then "later" fades in), run from
     // Update: a routine per showing made garbage. 0 idle, 1 or 2 waiting for _delayAt.
@@ -144,34 +144,4 @@ public sealed class RateMe : Component
         if (StorageModule.IsInitialized) StorageModule.SetValue(WasRatedKey, 1);
     }
 
-}
-
-/// <summary>The prompt's row of stars: lights every star up to the tapped one.</summary>
-public sealed class RateMeStars : Component
-{
-    public ButtonClass[] stars = Array.Empty<ButtonClass>();
-
-    public int Lit { get; private set; } = -1;
-
-    protected override void Start()
-    {
-        for (int i = 0; i < stars.Length; i++)
-        {
-            int index = i;
-            stars[i].starButton?.OnClick.AddListener(() => SetActiveStars(index));
-        }
-    }
-
-    public void SetActiveStars(int index)
-    {
-        Lit = index;
-        for (int j = 0; j < stars.Length; j++) stars[j].activeStar?.SetActive(j <= index);
-    }
-}
-
-/// <summary>One star: its button and the lit picture.</summary>
-public sealed class ButtonClass
-{
-    public UIButton? starButton;
-    public SceneObject? activeStar;
 }

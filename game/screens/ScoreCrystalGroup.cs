@@ -12,9 +12,9 @@ public sealed class ScoreCrystalGroup : IGroupUI
 
     UICanvas? _elementCanvas;
     UIGroup? _canvasGroup;
-    public int _goldenFishCount;
-    public UILabel? _goldenFishCountText;
-    public UITextCounter? _uiGFCounter;
+    internal int _goldenFishCount;
+    internal UILabel? _goldenFishCountText;
+    internal UITextCounter? _uiGFCounter;
 
     ScoreController? _score;
     SessionController? _session;

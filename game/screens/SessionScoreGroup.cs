@@ -13,10 +13,10 @@ public sealed class SessionScoreGroup : ScreenGroup
     /// </summary>
     public static bool InPlay => Harness.LastScreen == nameof(SessionScoreGroup);
 
-    public int _maxScore, _sessionScore, _currentLvl;
-    public UILabel? _sessionScoreText, _maxScoreText, _currentLvlText;
-    public UIPicture? _fillImage;
-    public UIGroup? _catchFishText;
+    internal int _maxScore, _sessionScore, _currentLvl;
+    internal UILabel? _sessionScoreText, _maxScoreText, _currentLvlText;
+    internal UIPicture? _fillImage;
+    internal UIGroup? _catchFishText;
 
     ScoreController? _score;
     readonly Action<int> _onScore, _onBest;

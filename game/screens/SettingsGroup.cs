@@ -11,13 +11,13 @@ public sealed class SettingsGroup : ScreenGroup
     public const string VibrationOnKey = "VibrationOn";
 
     /// <summary>[0] the look when switched off, [1] when on.</summary>
-    public SceneObject?[] _soundButtonSprites = new SceneObject?[2];
-    public SceneObject?[] _vibrationButtonSprites = new SceneObject?[2];
-    public SceneObject? _iconSound, _iconVibration;
-    public bool _isMute;
-    public bool _vibrationOn;
-    public Transform? _positionMainButtonUp;
-    public SceneObject? _mainButtons;
+    internal SceneObject?[] _soundButtonSprites = new SceneObject?[2];
+    internal SceneObject?[] _vibrationButtonSprites = new SceneObject?[2];
+    internal SceneObject? _iconSound, _iconVibration;
+    internal bool _isMute;
+    internal bool _vibrationOn;
+    internal Transform? _positionMainButtonUp;
+    internal SceneObject? _mainButtons;
 
     public bool IsMute => _isMute;
     public bool VibrationOn => _vibrationOn;

@@ -17,11 +17,11 @@ public sealed class UITextCounter : Component
     static readonly Func<object, Vector3> GetScale = static o => ((Transform)o).LocalScale;
     static readonly Action<object, Vector3> SetScale = static (o, v) => ((Transform)o).LocalScale = v;
 
-    public UILabel? _counter;
-    public SceneObject? _icon;
-    public ParticleSystem? _insideGFIndicator;
-    public string _soundName = "GF_indicator_sound";
-    public float _volume = 0.5f;
+    internal UILabel? _counter;
+    internal SceneObject? _icon;
+    internal ParticleSystem? _insideGFIndicator;
+    internal string _soundName = "GF_indicator_sound";
+    internal float _volume = 0.5f;
 
     string _pending = "";
     int _pendingValue;

@@ -3,12 +3,6 @@ using Raylib_cs;
 
 namespace Floeshot.Platform;
 
-/// <summary>Raised when no window can be opened (no display).</summary>
-public sealed class DisplayUnavailableException : Exception
-{
-    public DisplayUnavailableException(string message) : base(message) { }
-}
-
 /// <summary>A native window through Raylib: portrait, resizable, letterboxed, 60 fps by default.</summary>
 public sealed class RaylibBackend : IBackend
 {

@@ -64,17 +64,3 @@ public abstract class Component
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
-
-/// <summary>Base of every collider, so that contact moments can name one. Shapes live in the physics layer.</summary>
-public abstract class Collider : Component
-{
-    public bool IsTrigger { get; set; }
-}
-
-public static class AliveExtensions
-{
-    /// <summary>Null-safe "still exists" test for components.</summary>
-    public static bool Alive(this Component? c) => c != null && c.IsAlive;
-    /// <summary>Null-safe "still exists" test for scene objects.</summary>
-    public static bool Alive(this SceneObject? o) => o != null && !o.IsDestroyed;
-}

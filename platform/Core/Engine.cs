@@ -2,9 +2,6 @@ using System.Diagnostics;
 
 namespace Floeshot.Platform;
 
-/// <summary>The order of one frame. Systems hook into the phases they belong to.</summary>
-public enum FramePhase { Input, Start, Update, Routines, Tweens, LateUpdate, Fixed, Destroy, Render, EndOfFrame }
-
 /// <summary>
 /// The frame loop. Every frame runs, in this order: input (then input hooks) → Start of new components → Update →
 /// routines → tweens → LateUpdate → fixed steps (physics, triggers, FixedUpdate) → late destroy

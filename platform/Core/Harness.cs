@@ -1,15 +1,5 @@
 namespace Floeshot.Platform;
 
-/// <summary>How the process was started; read by the layers above (settings, bot, data folder).</summary>
-public static class LaunchOptions
-{
-    public static string? SettingsFile { get; set; }
-    public static string? RemoteConfig { get; set; }
-    public static bool Autoplay { get; set; }
-    public static int? Seed { get; set; }
-    public static string? Scene { get; set; }
-}
-
 /// <summary>
 /// Figures the game hands to the run report: named counters and the screens shown, in order.
 /// The game writes them; the harness reads them at exit.

@@ -1,8 +1,5 @@
 namespace Floeshot.Platform;
 
-/// <summary>Outcome of an HTTP GET: success only for a 2xx answer that was read in full.</summary>
-public sealed record HttpResult(bool Success, int StatusCode, string? Text, byte[]? Bytes, string? Error);
-
 /// <summary>HTTP(S) GET of text or bytes with a time limit. Completes on a worker thread.</summary>
 public static class Http
 {

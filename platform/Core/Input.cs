@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace Floeshot.Platform;
 
-/// <summary>Keys the game listens to on the desktop.</summary>
-public enum Key { None, Space, Escape, Enter, F11, F12, Backspace, Left, Right, Up, Down, Tab, A, D, S, W }
-
-/// <summary>What the backend reports for one frame, in window pixels.</summary>
-public sealed class RawInput
-{
-    public bool PointerDown;
-    public Vector2 PointerWindow;
-    public float WheelDelta;
-    public readonly HashSet<Key> KeysDown = new();
-    public readonly List<char> TypedChars = new();
-    internal void ClearTransient() { WheelDelta = 0; TypedChars.Clear(); }
-}
-
 /// <summary>
 /// The primary pointer (the left mouse button, or touch) and a few keys. Positions are in the
 /// logical canvas space (540 × 960, y down). A simulated pointer (the bot, tests) overrides
@@ -92,40 +78,4 @@ public static class Input
 
     /// <summary>Called by the backend before it fills a new frame.</summary>
     internal static void BeginPoll() => Raw.ClearTransient();
-}
-
-/// <summary>The window and the letterboxed portrait viewport inside it.</summary>
-public static class Screen
-{
-    public const int LogicalWidth = 540;
-    public const int LogicalHeight = 960;
-
-    public static int Width => Engine.Backend.Width;
-    public static int Height => Engine.Backend.Height;
-
-    /// <summary>The largest 9:16 rectangle centred in the window, in window pixels.</summary>
-    public static (float X, float Y, float W, float H) Viewport => ViewportFor(Width, Height);
-
-    public static (float X, float Y, float W, float H) ViewportFor(int width, int height)
-    {
-        if (width <= 0 || height <= 0) return (0, 0, LogicalWidth, LogicalHeight);
-        float scale = MathF.Min(width / (float)LogicalWidth, height / (float)LogicalHeight);
-        float w = LogicalWidth * scale, h = LogicalHeight * scale;
-        return ((width - w) * 0.5f, (height - h) * 0.5f, w, h);
-    }
-
-    /// <summary>Pixels of the window per logical unit.</summary>
-    public static float Scale => Viewport.W / LogicalWidth;
-
-    public static Vector2 WindowToLogical(Vector2 p)
-    {
-        var v = Viewport;
-        return new Vector2((p.X - v.X) * LogicalWidth / v.W, (p.Y - v.Y) * LogicalHeight / v.H);
-    }
-
-    public static Vector2 LogicalToWindow(Vector2 p)
-    {
-        var v = Viewport;
-        return new Vector2(v.X + p.X * v.W / LogicalWidth, v.Y + p.Y * v.H / LogicalHeight);
-    }
 }

@@ -1,10 +1,5 @@
 namespace Floeshot.Platform;
 
-public enum LogLevel { Info, Warning, Error }
-
-/// <summary>One log line as the sinks see it.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, object? Context);
-
 /// <summary>
 /// The game's logger: three levels, any number of sinks. Counts errors and warnings so the
 /// harness can report them. Safe to call from worker threads (sinks are called under a lock).
@@ -51,21 +46,4 @@ public static class Log
         Interlocked.Exchange(ref _errors, 0);
         Interlocked.Exchange(ref _warnings, 0);
     }
-}
-
-/// <summary>Collects log lines in memory; handy for tests and for the harness report.</summary>
-public sealed class LogRecorder : IDisposable
-{
-    readonly List<LogEntry> _entries = new();
-    readonly Action<LogEntry> _sink;
-    public LogRecorder() { _sink = e => { lock (_entries) _entries.Add(e); }; Log.AddSink(_sink); }
-    public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
-    public int Count(LogLevel level) { lock (_entries) { int n = 0; foreach (var e in _entries) if (e.Level == level) n++; return n; } }
-    public bool Contains(LogLevel level, string fragment)
-    {
-        lock (_entries) { foreach (var e in _entries) if (e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal)) return true; }
-        return false;
-    }
-    public void Clear() { lock (_entries) _entries.Clear(); }
-    public void Dispose() => Log.RemoveSink(_sink);
 }

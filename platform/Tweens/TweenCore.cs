@@ -1,14 +1,5 @@
 namespace Floeshot.Platform;
 
-/// <summary>How a tween repeats: from the start again, back and forth, or continuing from where the last loop ended.</summary>
-public enum LoopType { Restart, Yoyo, Incremental }
-
-/// <summary>
-/// How a rotation tween turns: <see cref="Fast"/> takes the shortest way to the end orientation;
-/// <see cref="FastBeyond360"/> interpolates the Euler angles themselves, so +360° is a full turn.
-/// </summary>
-public enum RotateMode { Fast, FastBeyond360 }
-
 /// <summary>
 /// Shared timing of every tween kind: delay, loops, ease, callbacks and the target check.
 /// Instances are pooled; users only ever see them through a versioned <see cref="Tween"/> handle.

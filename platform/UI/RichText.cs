@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace Floeshot.Platform;
 
-/// <summary>A stretch of text with one look.</summary>
-public readonly record struct RichRun(string Text, Color Color, float Size, bool Bold);
-
 /// <summary>
 /// The markup labels understand: <c>&lt;color=#RRGGBB[AA]&gt;</c> (or a colour name),
 /// <c>&lt;b&gt;</c> and <c>&lt;size=N&gt;</c> (N logical units, or N% of the size around it), each

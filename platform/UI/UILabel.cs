@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Floeshot.Platform;
 
-public enum UIAlign { Start, Center, End }
-
 /// <summary>
 /// A text label in the shipped font: alignment in both axes, word wrap, auto-size between a
 /// minimum and <see cref="FontSize"/>, outline or shadow, and the rich-text markup of <see cref="RichText"/>.

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Floeshot.Platform;
 
-public enum UIShape { Rect, Rounded, Circle, Ring, Star, Triangle }
-public enum UIFill { None, Horizontal, Vertical, Radial }
-
 /// <summary>
 /// A picture: a packaged image (<see cref="Sprite"/>, a path under the content folder) or a drawn
 /// shape, in a colour, with an optional soft shadow, gloss, outline, and a fill amount.

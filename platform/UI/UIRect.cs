@@ -2,26 +2,6 @@ using System.Numerics;
 
 namespace Floeshot.Platform;
 
-/// <summary>An axis-aligned rectangle in logical screen units (y down).</summary>
-public readonly record struct RectF(float X, float Y, float W, float H)
-{
-    public static readonly RectF Screen = new(0, 0, Platform.Screen.LogicalWidth, Platform.Screen.LogicalHeight);
-    public float Right => X + W;
-    public float Bottom => Y + H;
-    public Vector2 Center => new(X + W * 0.5f, Y + H * 0.5f);
-    public Vector2 Size => new(W, H);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
-
-    public RectF Intersect(RectF o)
-    {
-        float x0 = MathF.Max(X, o.X), y0 = MathF.Max(Y, o.Y);
-        float x1 = MathF.Min(Right, o.Right), y1 = MathF.Min(Bottom, o.Bottom);
-        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-    }
-
-    public RectF Inset(float d) => new(X + d, Y + d, MathF.Max(0, W - 2 * d), MathF.Max(0, H - 2 * d));
-}
-
 /// <summary>
 /// Where a screen control sits inside its parent: anchors (0..1 of the parent, y down), a pivot
 /// (0..1 of itself), the pivot's offset from the anchor point, and the size beyond the anchors'
@@ -82,52 +62,3 @@ public sealed class UIRect : Component
         LayoutFrame = Time.FrameCount;
     }
 }
-
-/// <summary>Stacks the children of its object in a row or column and sizes itself to fit them.</summary>
-public sealed class UIStack : Component
-{
-    public bool Vertical = true;
-    public float Spacing = 12f;
-    public float PaddingStart = 12f, PaddingEnd = 12f;
-    /// <summary>Resize the own rect along the stacking axis to fit the children.</summary>
-    public bool FitContent = true;
-    /// <summary>Cross-axis placement of the children: 0 start, 0.5 centre, 1 end.</summary>
-    public float CrossAlign = 0.5f;
-
-    /// <summary>Arranges the active children (with rects) by their sizes; runs in layout before the own rect is computed.</summary>
-    internal void Arrange(UIRect own)
-    {
-        float pos = PaddingStart;
-        var ch = Transform.Children;
-        int placed = 0;
-        for (int i = 0; i < ch.Count; i++)
-        {
-            var o = ch[i].SceneObject;
-            if (!o.ActiveSelf) continue;
-            var r = o.GetComponent<UIRect>();
-            if (r == null) continue;
-            if (placed++ > 0) pos += Spacing;
-            if (Vertical)
-            {
-                r.AnchorMin = r.AnchorMax = new Vector2(CrossAlign, 0);
-                r.Pivot = new Vector2(CrossAlign, 0);
-                r.AnchoredPosition = new Vector2(0, pos);
-                pos += r.SizeDelta.Y;
-            }
-            else
-            {
-                r.AnchorMin = r.AnchorMax = new Vector2(0, CrossAlign);
-                r.Pivot = new Vector2(0, CrossAlign);
-                r.AnchoredPosition = new Vector2(pos, 0);
-                pos += r.SizeDelta.X;
-            }
-        }
-        pos += PaddingEnd;
-        if (!FitContent) return;
-        if (Vertical) own.SizeDelta = new Vector2(own.SizeDelta.X, pos);
-        else own.SizeDelta = new Vector2(pos, own.SizeDelta.Y);
-    }
-}
-
-/// <summary>Clips the drawing and the pointer hits of everything below its object to its rect.</summary>
-public sealed class UIMask : Component { }

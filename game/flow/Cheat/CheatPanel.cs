@@ -55,16 +55,4 @@ public static class CheatPanel
         detector.Cheat = module;
         return detector;
     }
-
-    /// <summary>The debug panel open over a plain sky: <c>--scene cheat</c>.</summary>
-    [ShowcaseScene("cheat")]
-    static void Showcase(Scene s)
-    {
-        var sky = Ui.Screen("Sky").SceneObject.AddComponent<UIPicture>();
-        sky.Color = Palette.SkyTop;
-        sky.GradientBottom = Palette.SkyHorizon;
-        sky.RaycastTarget = false;
-        var zone = Build(null, null);
-        zone.Cheat!.SceneObject.SetActive(true);
-    }
 }

@@ -4,12 +4,6 @@ using Floeshot.Platform.World;
 
 namespace Floeshot.Game.Level.Models;
 
-/// <summary>The accessory that tells a skin apart at a glance.</summary>
-public enum PenguinAccessory { Hat, Scarf, Glasses, Crown, Headphones, Bow, Helmet, Flower, Cap, Mask, Antlers, Halo }
-
-/// <summary>One skin: its name, body colour, accessory and the accessory's colour.</summary>
-public readonly record struct PenguinSkin(string Name, Color Body, PenguinAccessory Accessory, Color AccessoryColor);
-
 /// <summary>
 /// The penguin, built from primitives: a round body with a white belly, orange beak and feet,
 /// small flippers and big eyes. Faces +z, feet at y = 0, about 0.9 units tall. Twelve skins

@@ -101,7 +101,4 @@ public static class ChestScreen
         g._burst = bursts;
         return g;
     }
-
-    [ShowcaseScene("chest")]
-    static void Showcase(Scene s) => BonusShowcase.Build(s, BonusShowcase.Kind.Chest);
 }

@@ -18,25 +18,25 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
 {
     public const string BonusX2Placement = "RV_ChestBonusX2";
 
-    public UIButton? _buttonContinue;
-    public UILabel? _continueText;
-    public UIRect? _chestRectTransform;
-    public UIRect? _startPositionChest, _finishPositionChest;
-    public ChestAnimator? _chestAnimController;
+    internal UIButton? _buttonContinue;
+    internal UILabel? _continueText;
+    internal UIRect? _chestRectTransform;
+    internal UIRect? _startPositionChest, _finishPositionChest;
+    internal ChestAnimator? _chestAnimController;
     int _indexIceberg;
-    public UIGraphic?[] _circleImages = new UIGraphic?[3];
-    public SceneObject? _panelInsideChest;
-    public UILabel? _countAwardsText;
-    public int[] _countAwards = { 30, 50, 75, 100, 150 };
+    internal UIGraphic?[] _circleImages = new UIGraphic?[3];
+    internal SceneObject? _panelInsideChest;
+    internal UILabel? _countAwardsText;
+    internal int[] _countAwards = { 30, 50, 75, 100, 150 };
     int _randomAward;
-    public UIGroup? _noThanksGroup;
-    public UIButton? _rvX2Button;
-    public ScreenPuff? _poof;
-    public SceneObject?[] _burst = new SceneObject?[2];
+    internal UIGroup? _noThanksGroup;
+    internal UIButton? _rvX2Button;
+    internal ScreenPuff? _poof;
+    internal SceneObject?[] _burst = new SceneObject?[2];
     /// <summary>The chest's scale at rest in this layout.</summary>
-    public float _chestRestScale = 1f;
+    internal float _chestRestScale = 1f;
     /// <summary>Where the award is credited; the main controller's when not set with the scene.</summary>
-    public ScoreController? _scoreController;
+    internal ScoreController? _scoreController;
 
     bool _opened, _finishing;
     Action? _chestArrived;

@@ -13,17 +13,17 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class DesktopKeys : Component
 {
-    public MainMenuGroup? _menu;
-    public SettingsGroup? _settings;
-    public ShopGroup? _shop;
-    public IcebergGroup? _icebergs;
-    public WheelGroup? _wheel;
-    public OpenNewIcebergGroup? _chest;
-    public SuccessFinishGroup? _success;
-    public UnsuccessFinishGroup? _failed;
-    public RateMe? _rate;
-    public CheatModule? _cheat;
-    public QuitConfirmGroup? _quit;
+    internal MainMenuGroup? _menu;
+    internal SettingsGroup? _settings;
+    internal ShopGroup? _shop;
+    internal IcebergGroup? _icebergs;
+    internal WheelGroup? _wheel;
+    internal OpenNewIcebergGroup? _chest;
+    internal SuccessFinishGroup? _success;
+    internal UnsuccessFinishGroup? _failed;
+    internal RateMe? _rate;
+    internal CheatModule? _cheat;
+    internal QuitConfirmGroup? _quit;
 
     static DesktopKeys? _current;
     static bool _hooked;

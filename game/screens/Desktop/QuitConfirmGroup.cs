@@ -13,7 +13,7 @@ public sealed class QuitConfirmGroup : ScreenGroup
     public const string StayText = "Stay";
     public const string QuitText = "Quit";
 
-    public UIButton? _stayButton, _quitButton;
+    internal UIButton? _stayButton, _quitButton;
 
     /// <summary>True once Quit was chosen (the engine stops after this frame).</summary>
     public bool QuitChosen { get; private set; }

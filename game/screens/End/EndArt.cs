@@ -3,9 +3,6 @@ using Floeshot.Platform;
 
 namespace Floeshot.Game.Screens.End;
 
-/// <summary>The pictures the end screens draw: penguins in several colours and the two offer pictures.</summary>
-public enum EndPicture { PenguinBlue, PenguinPink, PenguinGreen, PenguinGold, PenguinSad, Iceberg, NewSkin }
-
 /// <summary>A drawn picture of the end screens (no image files: shapes in the game's palette).</summary>
 public sealed class EndArt : UIGraphic
 {
@@ -109,82 +106,5 @@ public sealed class EndArt : UIGraphic
         // A flag on the peak: a new island to claim.
         Draw2D.Rect(c.X - s * 0.085f, c.Y - s * 0.52f, s * 0.012f, s * 0.16f, A(Palette.TextOutline, a));
         Draw2D.Triangle(new(c.X - s * 0.073f, c.Y - s * 0.52f), new(c.X + s * 0.06f, c.Y - s * 0.48f), new(c.X - s * 0.073f, c.Y - s * 0.43f), A(Palette.Danger, a));
-    }
-}
-
-/// <summary>Light rays turning behind the picture in the middle (turned by the transform's z angle).</summary>
-public sealed class EndRays : UIGraphic
-{
-    public int Rays = 12;
-
-    public EndRays() { RaycastTarget = false; Color = Color.Hex("#FFD23F").WithAlpha(0.35f); }
-
-    protected override void Draw()
-    {
-        var r = Rect;
-        var col = DrawColor(Color);
-        float scale = Transform.LocalScale.X;
-        if (col.A <= 0.001f || scale <= 0.01f) return;
-        var c = r.Center;
-        float len = MathF.Min(r.W, r.H) * 0.5f * scale;
-        float turn = Transform.LocalEulerAngles.Z * MathF.PI / 180f;
-        float half = MathF.PI / Rays * 0.45f;
-        for (int i = 0; i < Rays; i++)
-        {
-            float ang = turn + i * MathF.Tau / Rays;
-            var p1 = c + new Vector2(MathF.Cos(ang - half), MathF.Sin(ang - half)) * len;
-            var p2 = c + new Vector2(MathF.Cos(ang + half), MathF.Sin(ang + half)) * len;
-            Draw2D.Triangle(c, p1, p2, col);
-        }
-        Draw2D.Circle(c.X, c.Y, len * 0.55f, col.WithAlpha(col.A * 0.8f));
-    }
-}
-
-/// <summary>Confetti raining over the screen while it is shown; pieces wrap round so it never runs out.</summary>
-public sealed class EndConfetti : UIGraphic
-{
-    const int Count = 70;
-    static readonly Color[] Colours =
-    {
-        Color.Hex("#FFD23F"), Color.Hex("#FF4D5E"), Color.Hex("#3DDC84"), Color.Hex("#6FD0F5"), Color.Hex("#FF8A00"), Color.Hex("#B48CFF"),
-    };
-    readonly float[] _x = new float[Count], _speed = new float[Count], _phase = new float[Count], _size = new float[Count];
-    double _startedAt;
-
-    public EndConfetti()
-    {
-        RaycastTarget = false;
-        var rnd = new Random(1234);
-        for (int i = 0; i < Count; i++)
-        {
-            _x[i] = (float)rnd.NextDouble();
-            _speed[i] = 120f + (float)rnd.NextDouble() * 160f;
-            _phase[i] = (float)rnd.NextDouble() * 1000f;
-            _size[i] = 8f + (float)rnd.NextDouble() * 8f;
-        }
-    }
-
-    protected override void OnEnable() => _startedAt = Time.GameTime;
-
-    protected override void Draw()
-    {
-        var r = Rect;
-        var col = DrawColor(Color);
-        if (col.A <= 0.001f) return;
-        float t = (float)(Time.GameTime - _startedAt);
-        float span = r.H + 60f;
-        for (int i = 0; i < Count; i++)
-        {
-            // Everything starts above the top edge, so the first pieces fall in rather than pop up.
-            float fall = t * _speed[i] - (i % 10) * 40f - 30f;
-            if (fall < -30f) continue;
-            float y = r.Y - 30f + fall % span;
-            float sway = MathF.Sin(_phase[i] + t * 3f) * 18f;
-            float x = r.X + _x[i] * r.W + sway;
-            float flip = MathF.Abs(MathF.Cos(_phase[i] * 0.5f + t * 5f));
-            var c = Colours[i % Colours.Length].WithAlpha(col.A);
-            float w = _size[i], h = _size[i] * 0.55f * (0.3f + flip);
-            Draw2D.Rect(x - w / 2, y - h / 2, w, h, c);
-        }
     }
 }

@@ -11,9 +11,9 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class IcebergGroup : ScreenGroup
 {
-    public SelectIcebergsController? _icebergsController;
+    internal SelectIcebergsController? _icebergsController;
     /// <summary>The saved-penguins total and the golden-fish balance shown in the header.</summary>
-    public UILabel? _savedText, _balanceText;
+    internal UILabel? _savedText, _balanceText;
 
     ScoreController? _watched;
     Action<int>? _checkIcebergs, _showBalance;

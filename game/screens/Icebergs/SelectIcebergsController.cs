@@ -15,12 +15,12 @@ public sealed class SelectIcebergsController : Component
     public const string HaveUnopenedIcebergKey = "HaveUnopenedIceberg";
     const string PricesParameter = RemoteConfigDataController.ConfigIcebergPrices;
 
-    public int _currentIndex;
-    public List<SkinIceberg> _scrollObjects = new();
-    public ScrollRectEnsureVisible? _scroller;
-    public int _countOpenedIcebergs;
+    internal int _currentIndex;
+    internal List<SkinIceberg> _scrollObjects = new();
+    internal ScrollRectEnsureVisible? _scroller;
+    internal int _countOpenedIcebergs;
     /// <summary>Where the score comes from when no main controller runs (showcases, tests).</summary>
-    public ScoreController? _scoreController;
+    internal ScoreController? _scoreController;
 
     /// <summary>isHave: a locked iceberg has reached its threshold; isOpenNew: it has only just become reachable.</summary>
     public static event Action<bool, bool>? HaveCanOpenIceberg;

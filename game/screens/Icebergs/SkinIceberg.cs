@@ -24,28 +24,28 @@ public sealed class SkinIceberg : Component
     static readonly WaitForSeconds Wait04 = new(0.4f);
     static readonly WaitForSeconds Wait1 = new(1f);
 
-    public UIButton? _selectButton;
-    public UIButton? _collectAwardButton;
-    public UIGraphic? _closeImage;
-    public UIGraphic? _selectingImage;
-    public UIGraphic? _awardBoxImage;
-    public int _id;
-    public bool _opened;
-    public bool _receivedAward;
-    public SelectIcebergsController? _selectSkinController;
-    public UILabel? _text;
-    public UIRect? _rectTransform;
-    public SceneObject? _panelWithCount;
-    public UIButton? _buttonToCanOpen;
-    public Func<float, float>? _disapearBox;
-    public bool _canBeOpen;
-    public UIPuff? _poof;
-    public CandyBurst? _fishEffect;
-    public UILabel? _rewardText;
+    internal UIButton? _selectButton;
+    internal UIButton? _collectAwardButton;
+    internal UIGraphic? _closeImage;
+    internal UIGraphic? _selectingImage;
+    internal UIGraphic? _awardBoxImage;
+    internal int _id;
+    internal bool _opened;
+    internal bool _receivedAward;
+    internal SelectIcebergsController? _selectSkinController;
+    internal UILabel? _text;
+    internal UIRect? _rectTransform;
+    internal SceneObject? _panelWithCount;
+    internal UIButton? _buttonToCanOpen;
+    internal Func<float, float>? _disapearBox;
+    internal bool _canBeOpen;
+    internal UIPuff? _poof;
+    internal CandyBurst? _fishEffect;
+    internal UILabel? _rewardText;
     /// <summary>The fill of the progress bar inside the progress panel.</summary>
-    public UIPicture? _progressFill;
+    internal UIPicture? _progressFill;
     /// <summary>Shown with the active frame: the "playing here" tag.</summary>
-    public SceneObject? _activeTag;
+    internal SceneObject? _activeTag;
 
     /// <summary>Raised when a cell has been unlocked; the callback makes that iceberg the active one.</summary>
     public static event Action<int, Action?>? OpenNewIceberg;

@@ -3,29 +3,6 @@ using Harbex;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>How a screen group becomes drawable.</summary>
-public enum GroupDrawable { Canvas, Object }
-
-/// <summary>When a screen group runs the finish action of its showing.</summary>
-public enum FinishTiming
-{
-    /// <summary>The group drops it.</summary>
-    Dropped,
-    /// <summary>At the start of Hide, before the fade-out.</summary>
-    AtHideStart,
-    /// <summary>When the fade-out completes, before the group stops being drawable.</summary>
-    AfterFadeOutBeforeHidden,
-    /// <summary>When the fade-out completes, right after the group stops being drawable.</summary>
-    AfterFadeOut,
-}
-
-/// <summary>Shared screen timings.</summary>
-public static class ScreenTimes
-{
-    /// <summary>The fade of every screen group.</summary>
-    public const float UIFadeTime = GlobalConstants.UIFadeTime;
-}
-
 /// <summary>
 /// The usual shape of a screen group: a guarded Show that makes the group drawable, refreshes it
 /// and fades it in; a guarded Hide that fades it out and then hides it. Derived screens fill in

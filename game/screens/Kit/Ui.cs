@@ -4,36 +4,6 @@ using Floeshot.Platform;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>The game's screen colours.</summary>
-public static class Palette
-{
-    public static readonly Color SkyTop = Color.Hex("#7CC8F8");
-    public static readonly Color SkyHorizon = Color.Hex("#E6F6FF");
-    public static readonly Color SeaDeep = Color.Hex("#0B4F8A");
-    public static readonly Color Sea = Color.Hex("#1E88C8");
-    public static readonly Color Crest = Color.Hex("#6FD0F5");
-    public static readonly Color Ice = Color.Hex("#F5FBFF");
-    public static readonly Color IceShade = Color.Hex("#BFD9EE");
-    public static readonly Color IceEdge = Color.Hex("#9CC4E4");
-    public static readonly Color Gold = Color.Hex("#FFD23F");
-    public static readonly Color GoldShade = Color.Hex("#FF9F1C");
-    public static readonly Color Primary = Color.Hex("#3DDC84");
-    public static readonly Color Secondary = Color.Hex("#FF8A00");
-    public static readonly Color Danger = Color.Hex("#FF4D5E");
-    public static readonly Color Text = Color.Hex("#FFFFFF");
-    public static readonly Color TextOutline = Color.Hex("#0D3B66");
-    public static readonly Color Panel = Color.Hex("#FFFFFF").WithAlpha(0.92f);
-    public static readonly Color Backdrop = Color.Hex("#0D3B66").WithAlpha(0.6f);
-}
-
-/// <summary>Anchor points of a parent rect (y down).</summary>
-public static class Anchor
-{
-    public static readonly Vector2 TopLeft = new(0, 0), Top = new(0.5f, 0), TopRight = new(1, 0);
-    public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
-    public static readonly Vector2 BottomLeft = new(0, 1), Bottom = new(0.5f, 1), BottomRight = new(1, 1);
-}
-
 /// <summary>
 /// Builders that screens are written with, so that a screen reads like its layout:
 /// <c>var panel = Ui.Panel(root, "Card", Anchor.Center, new(0, 0), new(460, 600));</c>

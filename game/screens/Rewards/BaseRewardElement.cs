@@ -10,9 +10,9 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public abstract class BaseRewardElement : Component
 {
-    public float _scaleCoef = 0.5f;
-    public bool _enableScale = true;
-    public bool _enableShine;
+    internal float _scaleCoef = 0.5f;
+    internal bool _enableScale = true;
+    internal bool _enableShine;
     AdsProvider? _ads;
     Action<bool>? _onChanged;
     Vector3 _startScale = Vector3.One;

@@ -5,7 +5,7 @@ namespace Floeshot.Game.Screens;
 /// <summary>A rewarded-video button: takes taps, pulses every couple of seconds and shines only while a video is ready.</summary>
 public sealed class RewardButton : BaseRewardElement
 {
-    public float _timeScale = 0.25f;
+    internal float _timeScale = 0.25f;
     UIButton? _rvButton;
 
     protected override void OnCreate() => _rvButton = GetComponent<UIButton>();

@@ -5,7 +5,7 @@ namespace Floeshot.Game.Screens;
 /// <summary>A rewarded-video picture: dimmed while no video is ready, bright and breathing while one is.</summary>
 public sealed class RewardImage : BaseRewardElement
 {
-    public bool _raycastControll;
+    internal bool _raycastControll;
     UIGraphic? _rvImage;
 
     protected override void OnCreate() => _rvImage = GetComponent<UIGraphic>();

@@ -26,23 +26,23 @@ public sealed class SelectSkinController : Component
     static readonly WaitForSeconds Wait015 = new(0.15f);
     static readonly WaitForSeconds Wait03 = new(0.3f);
 
-    public int _currentIndex;
-    public List<SkinUI> _scrollObjects = new();
-    public UIButton? _rvGoldenFish;
-    public UIGroup? _NewCharacterGroup;
-    public UIButton? _buyNewCharacter;
-    public UILabel? _priceNewCharacterTextl;
-    public ScrollRectEnsureVisible? _scroller;
+    internal int _currentIndex;
+    internal List<SkinUI> _scrollObjects = new();
+    internal UIButton? _rvGoldenFish;
+    internal UIGroup? _NewCharacterGroup;
+    internal UIButton? _buyNewCharacter;
+    internal UILabel? _priceNewCharacterTextl;
+    internal ScrollRectEnsureVisible? _scroller;
     public List<SkinUI> closeSkins = new();
-    public int _priceNewPenguin;
-    public UIConfetti? _confetti;
-    public SceneObject? _buttons;
-    public LightRays?[] _circleLight = new LightRays?[2];
-    public float _timeOpenSkin = float.NegativeInfinity;
-    public int _countPurchasesCharacter;
-    public UILabel? _awardsText;
+    internal int _priceNewPenguin;
+    internal UIConfetti? _confetti;
+    internal SceneObject? _buttons;
+    internal LightRays?[] _circleLight = new LightRays?[2];
+    internal float _timeOpenSkin = float.NegativeInfinity;
+    internal int _countPurchasesCharacter;
+    internal UILabel? _awardsText;
     /// <summary>Where the score comes from when no main controller runs (showcases, tests).</summary>
-    public ScoreController? _scoreController;
+    internal ScoreController? _scoreController;
 
     /// <summary>Raised after the active skin has changed and been stored.</summary>
     public static event Action? ChangedSkin;

@@ -10,9 +10,9 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class ShopGroup : ScreenGroup
 {
-    public SelectSkinController? _skinController;
+    internal SelectSkinController? _skinController;
     /// <summary>The golden-fish balance shown in the shop's header.</summary>
-    public UILabel? _balanceText;
+    internal UILabel? _balanceText;
 
     ScoreController? _watched;
     Action<int>? _checkSkin;

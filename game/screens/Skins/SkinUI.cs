@@ -2,34 +2,22 @@ using Floeshot.Platform;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>How a cell's frame looks: fill, outline and its width.</summary>
-public readonly record struct FrameLook(Color Fill, Color Outline, float OutlineWidth)
-{
-    public void ApplyTo(UIPicture? frame)
-    {
-        if (frame == null) return;
-        frame.Color = Fill;
-        frame.OutlineColor = Outline;
-        frame.OutlineWidth = OutlineWidth;
-    }
-}
-
 /// <summary>One cell of the skin list: the penguin, its lock, and the frame showing its state.</summary>
 public sealed class SkinUI : Component
 {
-    public UIButton? _selectButton;
-    public UIGraphic? _charIcon;
-    public UIGraphic? _closeImage;
-    public int _id;
-    public UIPicture? _buttonImage;
+    internal UIButton? _selectButton;
+    internal UIGraphic? _charIcon;
+    internal UIGraphic? _closeImage;
+    internal int _id;
+    internal UIPicture? _buttonImage;
     /// <summary>[0] ordinary frame, [1] frame of the active skin.</summary>
-    public FrameLook[] _buttonSprites = new FrameLook[2];
-    public bool _opened;
-    public SelectSkinController? _selectSkinController;
-    public UIRect? _rectTransform;
-    public FrameLook _selectingSprite;
+    internal FrameLook[] _buttonSprites = new FrameLook[2];
+    internal bool _opened;
+    internal SelectSkinController? _selectSkinController;
+    internal UIRect? _rectTransform;
+    internal FrameLook _selectingSprite;
     /// <summary>Where the light discs turn while this skin has just been won (behind the penguin).</summary>
-    public UIRect? _lightHolder;
+    internal UIRect? _lightHolder;
 
     bool _hooked;
 

@@ -17,39 +17,39 @@ public sealed class WheelGroup : ScreenGroup
 {
     public const string RollAgainPlacement = "RV_RollAgain";
 
-    public UIRect? _circleLight;
-    public WheelRing? _bigCircle;
-    public WheelRing? _meddiumCircle;
-    public UIButton? _rollIt;
-    public UIButton? _rollAgainRV;
-    public float[] _reward = new float[WheelMath.Wedges];
-    public float[] _multiplier = new float[WheelMath.Sectors];
-    public ScreenPuff? _poof;
-    public UILabel? _awardText;
-    public UIGroup? _noThanksGroup;
-    public UITextCounter? _counterAward;
-    public UIGraphic?[] _goldenPartsBig = new UIGraphic?[WheelMath.Wedges];
-    public UIGraphic?[] _goldenPartsSmall = new UIGraphic?[WheelMath.Sectors];
-    public UILabel?[] _textInBigCircle = new UILabel?[WheelMath.Wedges];
-    public UILabel?[] _textInSmallCircle = new UILabel?[WheelMath.Sectors];
+    internal UIRect? _circleLight;
+    internal WheelRing? _bigCircle;
+    internal WheelRing? _meddiumCircle;
+    internal UIButton? _rollIt;
+    internal UIButton? _rollAgainRV;
+    internal float[] _reward = new float[WheelMath.Wedges];
+    internal float[] _multiplier = new float[WheelMath.Sectors];
+    internal ScreenPuff? _poof;
+    internal UILabel? _awardText;
+    internal UIGroup? _noThanksGroup;
+    internal UITextCounter? _counterAward;
+    internal UIGraphic?[] _goldenPartsBig = new UIGraphic?[WheelMath.Wedges];
+    internal UIGraphic?[] _goldenPartsSmall = new UIGraphic?[WheelMath.Sectors];
+    internal UILabel?[] _textInBigCircle = new UILabel?[WheelMath.Wedges];
+    internal UILabel?[] _textInSmallCircle = new UILabel?[WheelMath.Sectors];
     int _indexReward, _indexMultiplier;
     readonly Color[] _originColorsText = new Color[2];
-    public UIRect? _counterPanel;
-    public UIPicture? _multiplierImage;
+    internal UIRect? _counterPanel;
+    internal UIPicture? _multiplierImage;
     /// <summary>The printed value on the badge (the badge pictures carry their colour and shape).</summary>
-    public UILabel? _multiplierLabel;
-    public UIPicture?[] _multiplierSprites = new UIPicture?[WheelMath.Sectors];
-    public CandyBurst?[] _fishEffect = new CandyBurst?[2];
-    public Ease _appearEase = Ease.OutBack;
-    public Ease _disappearEase = Ease.InBack;
-    public Color _textColor = Color.Hex("#FFD23F");
-    public UIGraphic?[] _elementToMakeDarknes = Array.Empty<UIGraphic?>();
-    public Color _darknesCollor = new(0.45f, 0.5f, 0.6f);
-    public UIPicture? _backgroundImage;
-    public Color _backgroundCollor = Color.Hex("#0D3B66").WithAlpha(0.85f);
+    internal UILabel? _multiplierLabel;
+    internal UIPicture?[] _multiplierSprites = new UIPicture?[WheelMath.Sectors];
+    internal CandyBurst?[] _fishEffect = new CandyBurst?[2];
+    internal Ease _appearEase = Ease.OutBack;
+    internal Ease _disappearEase = Ease.InBack;
+    internal Color _textColor = Color.Hex("#FFD23F");
+    internal UIGraphic?[] _elementToMakeDarknes = Array.Empty<UIGraphic?>();
+    internal Color _darknesCollor = new(0.45f, 0.5f, 0.6f);
+    internal UIPicture? _backgroundImage;
+    internal Color _backgroundCollor = Color.Hex("#0D3B66").WithAlpha(0.85f);
     Color _startBackgroundColor;
     /// <summary>Where the award is credited; the main controller's when not set with the scene.</summary>
-    public ScoreController? _scoreController;
+    internal ScoreController? _scoreController;
 
     bool _spinning;
     int _lastAward;

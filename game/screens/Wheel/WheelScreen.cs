@@ -181,7 +181,4 @@ public static class WheelScreen
     }
 
     static string Number(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
-
-    [ShowcaseScene("wheel")]
-    static void Showcase(Scene s) => BonusShowcase.Build(s, BonusShowcase.Kind.Wheel);
 }

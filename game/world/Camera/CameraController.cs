@@ -16,11 +16,11 @@ public sealed class CameraController : SceneSingleton<CameraController>
 {
     public const string ActiveIcebergKey = "ActiveIcebergId";
 
-    public List<Level.Platform> _platforms = new();
-    public int _currentStage;
-    public int _indexCurrentIsland;
+    internal List<Level.Platform> _platforms = new();
+    internal int _currentStage;
+    internal int _indexCurrentIsland;
     /// <summary>One finish camera per island, by island index.</summary>
-    public VirtualCamera?[] _finishLvlCameras = Array.Empty<VirtualCamera?>();
+    internal VirtualCamera?[] _finishLvlCameras = Array.Empty<VirtualCamera?>();
 
     /// <summary>Asks for the island with this index to be opened.</summary>
     public static event Action<int>? OpenIceberg;

@@ -11,7 +11,7 @@ public sealed class CameraRotationVideo : Component
     public float speed;
     /// <summary>Radius of the orbit.</summary>
     public float height;
-    public Vector3 _startPos;
+    internal Vector3 _startPos;
 
     protected override void Start() => _startPos = Transform.LocalPosition;
 

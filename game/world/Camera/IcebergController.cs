@@ -14,11 +14,11 @@ public sealed class IcebergController : Component
 {
     public const string UnlockedKeyPrefix = "UnlockedIceberg";
 
-    public bool _isOpen;
-    public SceneObject? _chestObj;
-    public int _id;
-    public Transform?[] _positionMoveChest = Array.Empty<Transform?>();
-    public Vector3 _chestStartPosition;
+    internal bool _isOpen;
+    internal SceneObject? _chestObj;
+    internal int _id;
+    internal Transform?[] _positionMoveChest = Array.Empty<Transform?>();
+    internal Vector3 _chestStartPosition;
 
     SessionController? _session;
     Routine? _chestRoutine;

@@ -10,7 +10,7 @@ public sealed class PenguinsInsideIglooController : Component
     [Serializable]
     public sealed class Points
     {
-        public Transform[] _points = Array.Empty<Transform>();
+        internal Transform[] _points = Array.Empty<Transform>();
         public Points() { }
         public Points(Transform[] points) { _points = points; }
         public Transform[] GetPoints => _points;
@@ -28,9 +28,9 @@ public sealed class PenguinsInsideIglooController : Component
         }
     }
 
-    public SceneObject? _penguins;
-    public Points[] _positions = Array.Empty<Points>();
-    public SceneObject[] _bullets = Array.Empty<SceneObject>();
+    internal SceneObject? _penguins;
+    internal Points[] _positions = Array.Empty<Points>();
+    internal SceneObject[] _bullets = Array.Empty<SceneObject>();
 
     public SceneObject[] GetBullets() => _bullets;
 
@@ -38,7 +38,7 @@ public sealed class PenguinsInsideIglooController : Component
     /// Where the standing penguins come from: the cannon's spares, so that the penguins of a burst
     /// cost nothing. A new copy of the template when none is given.
     /// </summary>
-    public Func<Template, SceneObject>? _makePenguin;
+    internal Func<Template, SceneObject>? _makePenguin;
 
     // the arrangements' lists are made with the level, not at the burst
     protected override void Start()

@@ -7,52 +7,6 @@ using Floeshot.Platform.World;
 
 namespace Floeshot.Game.World;
 
-/// <summary>One enemy of a set, as the content file describes it.</summary>
-public sealed class EnemyData
-{
-    [JsonPropertyName("kind")] public string Kind { get; set; } = "seal";
-    /// <summary>around, flying or schedule.</summary>
-    [JsonPropertyName("turn")] public string Turn { get; set; } = "around";
-    [JsonPropertyName("speed")] public float Speed { get; set; }
-    [JsonPropertyName("angle")] public float Angle { get; set; }
-    [JsonPropertyName("ring")] public float Ring { get; set; } = 1f;
-    [JsonPropertyName("height")] public float Height { get; set; } = 2.6f;
-    [JsonPropertyName("times")] public float[]? Times { get; set; }
-    [JsonPropertyName("speeds")] public float[]? Speeds { get; set; }
-}
-
-/// <summary>A free-floating enemy: rolls a wheel of the given radius every <see cref="Speed"/> seconds.</summary>
-public sealed class FloatingEnemyData
-{
-    [JsonPropertyName("kind")] public string Kind { get; set; } = "orca";
-    [JsonPropertyName("speed")] public float Speed { get; set; } = 3f;
-    [JsonPropertyName("x")] public float X { get; set; }
-    [JsonPropertyName("z")] public float Z { get; set; }
-    [JsonPropertyName("angle")] public float Angle { get; set; }
-    [JsonPropertyName("wheel")] public float Wheel { get; set; } = 1.2f;
-}
-
-public sealed class EnemyPartData
-{
-    [JsonPropertyName("enemies")] public List<EnemyData> Enemies { get; set; } = new();
-    [JsonPropertyName("floating")] public List<FloatingEnemyData> Floating { get; set; } = new();
-}
-
-public sealed class EnemySetData
-{
-    [JsonPropertyName("name")] public string Name { get; set; } = "";
-    [JsonPropertyName("size")] public string Size { get; set; } = "small";
-    [JsonPropertyName("difficulty")] public int Difficulty { get; set; } = 1;
-    [JsonPropertyName("part")] public int Part { get; set; }
-    [JsonPropertyName("parts")] public List<EnemyPartData> Parts { get; set; } = new();
-}
-
-public sealed class EnemySetFile
-{
-    [JsonPropertyName("ringRadius")] public Dictionary<string, float> RingRadius { get; set; } = new();
-    [JsonPropertyName("sets")] public List<EnemySetData> Sets { get; set; } = new();
-}
-
 /// <summary>
 /// Reads the enemy sets from content/world/enemies.json and makes their templates: one inactive
 /// object per set (what <see cref="EnemiesController"/> hands out) with a factory for its copies.

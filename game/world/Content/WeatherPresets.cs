@@ -6,43 +6,6 @@ using Floeshot.Platform.World;
 
 namespace Floeshot.Game.World;
 
-public sealed class SunData
-{
-    [JsonPropertyName("color")] public string Color { get; set; } = "#FFF6E5";
-    [JsonPropertyName("intensity")] public float Intensity { get; set; } = 1f;
-    /// <summary>Degrees the sunlight points down from the horizon.</summary>
-    [JsonPropertyName("pitch")] public float Pitch { get; set; } = 50f;
-    [JsonPropertyName("yaw")] public float Yaw { get; set; } = 150f;
-}
-
-public sealed class WaterData
-{
-    [JsonPropertyName("deep")] public string Deep { get; set; } = "#0B4F8A";
-    [JsonPropertyName("light")] public string Light { get; set; } = "#1E88C8";
-    [JsonPropertyName("crest")] public string Crest { get; set; } = "#6FD0F5";
-    [JsonPropertyName("waveHeight")] public float WaveHeight { get; set; } = 0.2f;
-    [JsonPropertyName("waveLength")] public float WaveLength { get; set; } = 7f;
-    [JsonPropertyName("waveSpeed")] public float WaveSpeed { get; set; } = 1f;
-    [JsonPropertyName("glint")] public float Glint { get; set; } = 0.55f;
-}
-
-public sealed class WeatherData
-{
-    [JsonPropertyName("name")] public string Name { get; set; } = "weather";
-    [JsonPropertyName("music")] public string[] Music { get; set; } = Array.Empty<string>();
-    [JsonPropertyName("ambience")] public string[] Ambience { get; set; } = Array.Empty<string>();
-    [JsonPropertyName("snow")] public bool Snow { get; set; }
-    [JsonPropertyName("sun")] public SunData Sun { get; set; } = new();
-    [JsonPropertyName("ambientSky")] public string AmbientSky { get; set; } = "#B9DDF7";
-    [JsonPropertyName("ambientGround")] public string AmbientGround { get; set; } = "#5C8FB8";
-    [JsonPropertyName("skyTop")] public string SkyTop { get; set; } = "#7CC8F8";
-    [JsonPropertyName("skyHorizon")] public string SkyHorizon { get; set; } = "#E6F6FF";
-    [JsonPropertyName("fog")] public string Fog { get; set; } = "#E6F6FF";
-    [JsonPropertyName("fogStart")] public float FogStart { get; set; } = 30f;
-    [JsonPropertyName("fogEnd")] public float FogEnd { get; set; } = 140f;
-    [JsonPropertyName("water")] public WaterData Water { get; set; } = new();
-}
-
 sealed class WeatherFile
 {
     [JsonPropertyName("presets")] public List<WeatherData> Presets { get; set; } = new();
@@ -137,21 +100,5 @@ public static class WeatherPresets
             ps.Play();
         }
         return obj;
-    }
-}
-
-/// <summary>Keeps an object (the snowfall) over the spot the main camera looks at.</summary>
-public sealed class FollowMainCamera : Component
-{
-    public Vector3 Offset;
-
-    protected override void LateUpdate()
-    {
-        var cam = Camera.Main;
-        if (cam == null) return;
-        var t = cam.Transform;
-        var flat = t.Forward; flat.Y = 0f;
-        if (flat.LengthSquared() > 1e-6f) flat = Vector3.Normalize(flat);
-        Transform.Position = t.Position + new Vector3(0f, Offset.Y, 0f) + flat * -Offset.Z + t.Right * Offset.X;
     }
 }

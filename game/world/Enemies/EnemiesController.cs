@@ -15,8 +15,8 @@ public sealed class EnemiesController : Component
     [Serializable]
     public sealed class TypeEnemyList
     {
-        public List<EnemiesPlatform> _enemies = new();
-        public int _indexEnemy;
+        internal List<EnemiesPlatform> _enemies = new();
+        internal int _indexEnemy;
 
         public TypeEnemyList() { }
         public TypeEnemyList(EnemiesPlatform first) { _enemies.Add(first); }
@@ -50,7 +50,7 @@ public sealed class EnemiesController : Component
     }
 
     /// <summary>Every enemy-set template of the game, set up with the scene.</summary>
-    public List<EnemiesPlatform> _platforms = new();
+    internal List<EnemiesPlatform> _platforms = new();
     readonly Dictionary<string, TypeEnemyList> _sortedPlatfroms = new();
     bool _bagsBuilt;
 

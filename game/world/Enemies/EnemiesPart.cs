@@ -9,7 +9,7 @@ public sealed class EnemiesPart : Component
     public const float RisenHeight = -0.27f;
     public const float SunkHeight = -15f;
 
-    public Enemy?[] _enemies = Array.Empty<Enemy?>();
+    internal Enemy?[] _enemies = Array.Empty<Enemy?>();
     Tween _move;
     // made once: a rise or a sink makes no delegate
     Action? _onRisen, _onSunk;

@@ -13,14 +13,14 @@ public sealed class EnemiesPlatform : Component
     /// <summary>Appended to a template's name by every copy, and cut off again to name the set.</summary>
     public const string CopyMark = " (copy)";
 
-    public EnemiesPart?[] _enemiesParts = Array.Empty<EnemiesPart?>();
-    public int _indexCurrentEnemiesPart;
-    public PlatformSize _platformSize;
-    public int _difficulty;
+    internal EnemiesPart?[] _enemiesParts = Array.Empty<EnemiesPart?>();
+    internal int _indexCurrentEnemiesPart;
+    internal PlatformSize _platformSize;
+    internal int _difficulty;
     /// <summary>The template's own root object, the thing that is copied.</summary>
-    public SceneObject? _platform;
+    internal SceneObject? _platform;
     /// <summary>How a copy of <see cref="_platform"/> is built (our objects are made from factories).</summary>
-    public Template? _template;
+    internal Template? _template;
 
     public PlatformSize GetPlatformSize => _platformSize;
     public int Difficulty => _difficulty;

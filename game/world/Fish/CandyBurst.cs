@@ -12,16 +12,16 @@ namespace Floeshot.Game.World;
 public sealed class CandyBurst : Component
 {
     public Transform? spawnPoint;
-    public bool _spawnInPoint;
+    internal bool _spawnInPoint;
     public Transform? endWaypoint;
     public Transform[] candies = Array.Empty<Transform>();
-    public float _timeBetweenAppear = 0.05f;
-    public float _timeMoving = 0.4f;
-    public bool _startInActiveObject = true;
-    public bool _scaleUp = true;
-    public float _scaleTime = 0.15f;
-    public string _soundName = "Confetti_sound_pop";
-    public float _volume = 0.3f;
+    internal float _timeBetweenAppear = 0.05f;
+    internal float _timeMoving = 0.4f;
+    internal bool _startInActiveObject = true;
+    internal bool _scaleUp = true;
+    internal float _scaleTime = 0.15f;
+    internal string _soundName = "Confetti_sound_pop";
+    internal float _volume = 0.3f;
 
     Routine? _burst, _flight;
 

@@ -12,16 +12,16 @@ namespace Floeshot.Game.World;
 public sealed class FinalGFController : Component
 {
     /// <summary>The fish template (carries a <see cref="GoldenFish"/>).</summary>
-    public Template? _gfObject;
-    public float _minSpeedGF = 1.6f, _maxSpeedGF = 2.2f;
-    public Transform? _positionLeft, _positionRight;
-    public float _delay = 0.6f;
-    public float _positionMinZ, _positionMaxZ;
+    internal Template? _gfObject;
+    internal float _minSpeedGF = 1.6f, _maxSpeedGF = 2.2f;
+    internal Transform? _positionLeft, _positionRight;
+    internal float _delay = 0.6f;
+    internal float _positionMinZ, _positionMaxZ;
     public bool down;
-    public List<Vector3> _leftPosition = new();
-    public List<Vector3> _rightPosition = new();
-    public Trajectory[] _leftTrajectories = Array.Empty<Trajectory>();
-    public Trajectory[] _rightTrajectories = Array.Empty<Trajectory>();
+    internal List<Vector3> _leftPosition = new();
+    internal List<Vector3> _rightPosition = new();
+    internal Trajectory[] _leftTrajectories = Array.Empty<Trajectory>();
+    internal Trajectory[] _rightTrajectories = Array.Empty<Trajectory>();
 
     /// <summary>Raised when the fish start.</summary>
     public static event Action? StartCatchFish;
@@ -187,56 +187,5 @@ public sealed class FinalGFController : Component
         StopGenerate();
         for (int i = 0; i < _leaping.Count; i++) SceneObject.Destroy(_leaping[i]);
         _leaping.Clear();
-    }
-}
-
-/// <summary>
-/// Landed golden fish waiting to leap again, shared by every finish of the world: first landed,
-/// first to leap again. Kept per fish template; dropped with the engine run.
-/// </summary>
-public static class GoldenFishPool
-{
-    public const int MaxSpare = 24;
-    static readonly Dictionary<Template, Queue<SceneObject>> Spare = new();
-
-    static GoldenFishPool() { Engine.Resetting += Spare.Clear; }
-
-    public static SceneObject? Take(Template template)
-    {
-        if (!Spare.TryGetValue(template, out var queue)) return null;
-        while (queue.Count > 0)
-        {
-            var fish = queue.Dequeue();
-            if (!fish.Alive()) continue;
-            fish.GetComponent<GoldenFish>()?.ResetForLeap();
-            fish.SetActive(true);
-            return fish;
-        }
-        return null;
-    }
-
-    /// <summary>Hides a landed fish and keeps it; false when the pool is full (the caller destroys it).</summary>
-    public static bool Return(Template template, SceneObject fish)
-    {
-        if (!Spare.TryGetValue(template, out var queue)) Spare[template] = queue = new Queue<SceneObject>(MaxSpare);
-        if (queue.Count >= MaxSpare) return false;
-        fish.SetActive(false);
-        queue.Enqueue(fish);
-        return true;
-    }
-
-    /// <summary>Makes spare fish until this many wait.</summary>
-    public static void Prewarm(Template template, int count)
-    {
-        while (Count(template) < count)
-            if (!Return(template, FinalGFController.NewFish(template))) break;
-    }
-
-    public static int Count(Template template)
-    {
-        if (!Spare.TryGetValue(template, out var queue)) return 0;
-        int n = 0;
-        foreach (var f in queue) if (f.Alive()) n++;
-        return n;
     }
 }

@@ -9,9 +9,9 @@ namespace Floeshot.Game.World;
 /// <summary>Fireworks over the island when a level is completed.</summary>
 public sealed class FireworkController : Component
 {
-    public ParticleSystem?[] _particleSystems = Array.Empty<ParticleSystem?>();
-    public SceneObject? _fireworkObject;
-    public PlayingSound _fireworkSound;
+    internal ParticleSystem?[] _particleSystems = Array.Empty<ParticleSystem?>();
+    internal SceneObject? _fireworkObject;
+    internal PlayingSound _fireworkSound;
 
     // One routine, started with the controller, runs every show: a show starts nothing new.
     Routine? _loop;
@@ -84,32 +84,4 @@ public sealed class FireworkController : Component
     {
         if (_showStep != 0 && Time.GameTime >= _waitUntil) ShowStep();
     }
-}
-
-/// <summary>Plays the bang of one firework effect when it starts.</summary>
-public sealed class FireworkSound : Component
-{
-    public ParticleSystem? _firework;
-    public bool _isPlayed;
-
-    protected override void Start() => _firework ??= GetComponent<ParticleSystem>();
-
-    protected override void Update()
-    {
-        if (_firework == null) return;
-        if (_firework.IsPlaying)
-        {
-            if (_isPlayed) return;
-            _isPlayed = true;
-            var s = AudioController.PlaySound("firework_1", StreamGroup.FX, 1f);
-            s.Volume(0.5f);
-        }
-        else
-        {
-            // The effect is replayed at every finish without being disabled; let the next start bang too.
-            _isPlayed = false;
-        }
-    }
-
-    protected override void OnDisable() => _isPlayed = false;
 }

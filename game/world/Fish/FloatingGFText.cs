@@ -9,8 +9,8 @@ public sealed class FloatingGFText : Component
 {
     public const float LifeSeconds = 1.3f;
 
-    public UILabel? _addScore;
-    public UIRect? _rectTransform;
+    internal UILabel? _addScore;
+    internal UIRect? _rectTransform;
     /// <summary>The anchored position the label flies to.</summary>
     public Vector2 positionToMove;
 

@@ -7,7 +7,7 @@ namespace Floeshot.Game.World;
 public sealed class FloatingScoreTextController : SceneSingleton<FloatingScoreTextController>
 {
     /// <summary>Template of the catch label (carries a <see cref="FloatingGFText"/>).</summary>
-    public Template? _templateGFText;
+    internal Template? _templateGFText;
 
     const int MaxSpare = 16;
     readonly Queue<FloatingGFText> _spare = new(MaxSpare);

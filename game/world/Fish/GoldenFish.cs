@@ -9,8 +9,8 @@ public sealed class GoldenFish : Component
 {
     public const string PenguinTag = "Penguin";
 
-    public Collider? _collider;
-    public ParticleSystem? _explousel;
+    internal Collider? _collider;
+    internal ParticleSystem? _explousel;
 
     /// <summary>Raised for every catch.</summary>
     public static event Action? Hit;

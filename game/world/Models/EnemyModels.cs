@@ -160,6 +160,3 @@ public static class EnemyModels
         return m;
     }
 }
-
-/// <summary>Which animal an enemy is drawn as.</summary>
-public enum EnemyKind { Seal, Orca, Shark, Gull }

@@ -7,12 +7,12 @@ namespace Floeshot.Game.World;
 public sealed class WeatherController : Component
 {
     /// <summary>The presets to choose from; each builds a fresh preset object.</summary>
-    public Template[] _presets = Array.Empty<Template>();
-    public WeatherPreset? _currentPreset;
-    public int _currentPresetIndex;
-    public WaterSurface? _water;
+    internal Template[] _presets = Array.Empty<Template>();
+    internal WeatherPreset? _currentPreset;
+    internal int _currentPresetIndex;
+    internal WaterSurface? _water;
     /// <summary>Every water surface under <see cref="_water"/>, collected at <see cref="Initialize"/>.</summary>
-    public WaterSurface[] _waterMeshRenderers = Array.Empty<WaterSurface>();
+    internal WaterSurface[] _waterMeshRenderers = Array.Empty<WaterSurface>();
 
     public WeatherPreset? CurrentPreset => _currentPreset;
     public int CurrentPresetIndex => _currentPresetIndex;

@@ -8,14 +8,14 @@ namespace Floeshot.Game.World;
 /// <summary>Root of a weather preset: the light and water look it gives, its music and ambience.</summary>
 public sealed class WeatherPreset : Component
 {
-    public string[] _ambientSound = Array.Empty<string>();
-    public string[] _otherSound = Array.Empty<string>();
-    public PlayingSound _playingSound;
+    internal string[] _ambientSound = Array.Empty<string>();
+    internal string[] _otherSound = Array.Empty<string>();
+    internal PlayingSound _playingSound;
     /// <summary>The light the water's highlights come from under this preset.</summary>
-    public SunLight? _light;
-    public WaterMaterial? _waterMaterial;
+    internal SunLight? _light;
+    internal WaterMaterial? _waterMaterial;
     /// <summary>Sun, ambient, fog and sky of this preset (its water look is <see cref="_waterMaterial"/>).</summary>
-    public WorldLighting? _lighting;
+    internal WorldLighting? _lighting;
 
     Routine? _music;
     PlayingSound _track;

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Floeshot.Platform.World;
 
-public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
-
 /// <summary>
 /// A body the physics step moves. Kinematic bodies are moved by code or tweens and only take part in
 /// triggers; dynamic bodies fall, take impulses and bounce on solid colliders.

@@ -2,47 +2,6 @@ using System.Numerics;
 
 namespace Floeshot.Platform.World;
 
-/// <summary>A small procedural texture (RGBA pixels); uploaded on first draw.</summary>
-public sealed class ProceduralTexture
-{
-    public ProceduralTexture(int width, int height, Func<int, int, Color> pixel)
-    {
-        Width = Math.Max(1, width); Height = Math.Max(1, height);
-        Pixels = new Color[Width * Height];
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++) Pixels[y * Width + x] = pixel(x, y);
-    }
-
-    public int Width { get; }
-    public int Height { get; }
-    public Color[] Pixels { get; }
-    internal object? Gpu;
-}
-
-/// <summary>
-/// How a surface looks: a colour (multiplied with the mesh's vertex colours), an optional texture
-/// and the lit shader's settings. Each renderer owns its copies, so changing one object's colour
-/// (an igloo flash) leaves the others alone.
-/// </summary>
-public sealed class Material
-{
-    public Material(Color color) { Color = color; }
-    public Material() : this(Color.White) { }
-
-    /// <summary>Tweenable colour.</summary>
-    public Color Color { get; set; }
-    public ProceduralTexture? Texture { get; set; }
-    /// <summary>0 = fully lit; 1 = the colour as is (glowing things, sky props).</summary>
-    public float Emission { get; set; }
-    /// <summary>Draw both faces (thin shards, flags).</summary>
-    public bool DoubleSided { get; set; }
-
-    public Material Clone() => new(Color) { Texture = Texture, Emission = Emission, DoubleSided = DoubleSided };
-}
-
-/// <summary>One mesh of a model and the index of the material it is drawn with.</summary>
-public readonly record struct ModelPart(MeshData Mesh, int MaterialIndex);
-
 /// <summary>Meshes merged per material; shared between every object that shows it.</summary>
 public sealed class Model
 {
@@ -104,44 +63,4 @@ public sealed class Model
         }
         return any ? (min, max) : (Vector3.Zero, Vector3.Zero);
     }
-}
-
-/// <summary>Draws a model at its object's transform with its own material copies.</summary>
-public sealed class MeshRenderer : Component
-{
-    internal static readonly List<MeshRenderer> Live = new();
-    Model? _model;
-    Material[] _materials = Array.Empty<Material>();
-
-    public Model? Model
-    {
-        get => _model;
-        set
-        {
-            _model = value;
-            if (value == null) { _materials = Array.Empty<Material>(); return; }
-            _materials = new Material[value.Materials.Count];
-            for (int i = 0; i < _materials.Length; i++) _materials[i] = value.Materials[i].Clone();
-        }
-    }
-
-    /// <summary>This object's materials (copies of the model's).</summary>
-    public Material[] Materials => _materials;
-    /// <summary>The first material, where most objects keep their one colour.</summary>
-    public Material? Material => _materials.Length > 0 ? _materials[0] : null;
-
-    /// <summary>Colour of the first material.</summary>
-    public Color Color
-    {
-        get => _materials.Length > 0 ? _materials[0].Color : Color.White;
-        set { if (_materials.Length > 0) _materials[0].Color = value; }
-    }
-
-    /// <summary>When set, every part is drawn in this colour instead (a whole-object flash).</summary>
-    public Color? ColorOverride { get; set; }
-
-    public MeshRenderer Set(Model model) { Model = model; return this; }
-
-    protected internal override void OnEnable() => Live.Add(this);
-    protected internal override void OnDisable() => Live.Remove(this);
 }

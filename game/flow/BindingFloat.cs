@@ -1,0 +1,3 @@
+namespace Floeshot.Game.Flow;
+
+public sealed class BindingFloat : BindingValue<float> { }

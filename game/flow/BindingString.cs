@@ -1,0 +1,3 @@
+namespace Floeshot.Game.Flow;
+
+public sealed class BindingString : BindingValue<string> { }

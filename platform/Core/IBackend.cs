@@ -1,0 +1,23 @@
+namespace Floeshot.Platform;
+
+/// <summary>What the engine needs of a window (or of no window).</summary>
+public interface IBackend
+{
+    bool IsHeadless { get; }
+    int Width { get; }
+    int Height { get; }
+    bool IsFocused { get; }
+    bool CloseRequested { get; }
+    void Open();
+    /// <summary>Starts a frame and returns the real seconds since the previous one.</summary>
+    float BeginFrame();
+    void PollInput(RawInput into);
+    void BeginDraw();
+    void EndDraw();
+    void SetTargetFrameRate(int fps);
+    /// <summary>Waits out the rest of the frame for the target rate (nothing when headless).</summary>
+    void Pace();
+    /// <summary>Saves what the window shows now; false when there is nothing to save.</summary>
+    bool TakeScreenshot(string path);
+    void Close();
+}

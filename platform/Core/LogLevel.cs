@@ -1,0 +1,3 @@
+namespace Floeshot.Platform;
+
+public enum LogLevel { Info, Warning, Error }

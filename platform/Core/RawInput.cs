@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Floeshot.Platform;
+
+/// <summary>What the backend reports for one frame, in window pixels.</summary>
+public sealed class RawInput
+{
+    public bool PointerDown;
+    public Vector2 PointerWindow;
+    public float WheelDelta;
+    public readonly HashSet<Key> KeysDown = new();
+    public readonly List<char> TypedChars = new();
+    internal void ClearTransient() { WheelDelta = 0; TypedChars.Clear(); }
+}

@@ -1,0 +1,16 @@
+namespace Floeshot.Platform;
+
+/// <summary>Handle of a background scene load. Progress runs 0..0.9 and holds there until activation is allowed.</summary>
+public sealed class SceneLoadOperation : IWait
+{
+    internal SceneLoadOperation(SceneManager.SceneEntry entry) { Entry = entry; }
+    internal SceneManager.SceneEntry Entry { get; }
+    internal Scene? Staged;
+    internal int FramesWaited;
+
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+    /// <summary>While false, the load stops at 0.9 and the scene stays staged.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+    public bool KeepWaiting => !IsDone;
+}

@@ -1,0 +1,6 @@
+using System.Collections;
+
+namespace Floeshot.Platform;
+
+/// <summary>Resumes after the frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame { public static readonly WaitForEndOfFrame Instance = new(); }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Floeshot.Platform;
+
+public enum UIAlign { Start, Center, End }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Floeshot.Platform;
+
+public enum UIFill { None, Horizontal, Vertical, Radial }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Floeshot.Platform;
+
+public enum UIScrollMovement { Unrestricted, Elastic, Clamped }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Floeshot.Platform;
+
+public enum UIShape { Rect, Rounded, Circle, Ring, Star, Triangle }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Floeshot.Platform.World;
+
+public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
