@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floeshot.Game.Level;
+using Floeshot.Game.Level.Models;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
 
@@ -59,7 +60,7 @@ public static class FinishPlatformBuilder
             WorldBuilder.Point(way.Transform, "Way1", position + new Vector3(0f, 3.2f, -3f)),
         };
 
-        platform._pointToLook = WorldBuilder.Point(root.Transform, "PointToLook", position + new Vector3(0f, 1.4f, -0.3f));
+        platform._pointToLook = WorldBuilder.Point(root.Transform, "PointToLook", position + PlatformModels.LookPoint);
 
         var camObj = new SceneObject("StageCamera", root.Transform);
         camObj.Transform.Position = position + new Vector3(2.5f, 4.2f, 8.5f);

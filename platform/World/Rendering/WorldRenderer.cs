@@ -305,10 +305,7 @@ void main() {
             bool own = sun != null && sun.IsActiveAndEnabled;
             SetV3(_locWaterSunDir, Gl(own ? sun!.Direction : Vector3.Normalize(light.SunDirection)));
             SetC(_locWaterSunColor, own ? sun!.Color * sun.Intensity : light.SunColor * light.SunIntensity);
-            // The sea follows the camera in whole cells so it never ends, and its waves stay put.
-            var cp = Camera.Main!.Transform.Position;
-            float cell = w.Size / w.Cells;
-            var centre = new Vector3(MathF.Round(cp.X / cell) * cell, w.Transform.Position.Y, MathF.Round((cp.Z + w.Size * 0.35f) / cell) * cell);
+            var centre = w.CentreFor(Camera.Main!.Transform.Position, _camForward);
             var m = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(centre) * FlipZ);
             var mesh = MeshFor(w.Model.Parts[0].Mesh);
             if (mesh == null) continue;
