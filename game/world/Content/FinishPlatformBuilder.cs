@@ -63,8 +63,9 @@ public static class FinishPlatformBuilder
         platform._pointToLook = WorldBuilder.Point(root.Transform, "PointToLook", position + PlatformModels.LookPoint);
 
         var camObj = new SceneObject("StageCamera", root.Transform);
-        camObj.Transform.Position = position + new Vector3(2.5f, 4.2f, 8.5f);
-        camObj.Transform.LookAt(position + new Vector3(0f, 1.4f, 0f));
+        // the finish from the sea, a little to the side: the igloo low in the frame, the island with its landmark behind
+        camObj.Transform.Position = position + new Vector3(2f, 7.5f, 13f);
+        camObj.Transform.LookAt(position + new Vector3(0f, 2f, -6f));
         var cam = camObj.AddComponent<VirtualCamera>();
         cam.Enabled = false;
         platform._virtualCamera = cam;

@@ -286,6 +286,7 @@ void main() {
         }
         Draw2D.VerticalGradient(0, 0, Screen.LogicalWidth, horizonY, light.SkyTop, light.SkyHorizon);
         if (horizonY < Screen.LogicalHeight) Draw2D.Rect(0, horizonY - 1, Screen.LogicalWidth, Screen.LogicalHeight - horizonY + 1, light.SkyHorizon);
+        SkyDecor.Draw(cam, light, cam.HorizonY());
     }
 
     static void DrawWater(WorldLighting light, float now)
