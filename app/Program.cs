@@ -1,3 +1,6 @@
+using System.Reflection;
+using Floeshot.Platform;
+
 namespace Floeshot.App;
 
 public static class Program
@@ -12,7 +15,19 @@ public static class Program
             return 2;
         }
         if (options.Help) { Console.WriteLine(RunOptions.Usage); return 0; }
-        Runner.BeforeFirstScene = static o => { if (o.Autoplay) Floeshot.Game.Bot.AutoplayBot.Enable(); };
-        return new Runner(options).Run();
+        Application.Version = BuildVersion;
+        if (options.Version) { Console.WriteLine("Floeshot " + Application.Version); return 0; }
+        return new Runner(options, new Floeshot.Game.GameComposition(options.Autoplay)).Run();
+    }
+
+    /// <summary>The project's Version property, without the commit the build tools append.</summary>
+    public static string BuildVersion
+    {
+        get
+        {
+            var v = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+            int plus = v.IndexOf('+');
+            return plus < 0 ? v : v[..plus];
+        }
     }
 }

@@ -24,6 +24,9 @@ public sealed class RunOptions
     public (int W, int H)? WindowSize;
     public string? Report;
     public bool Help;
+    public bool Version;
+    /// <summary>Stop right after the first frame that shows the main menu (start-up timing).</summary>
+    public bool UntilMenu;
     /// <summary>Game speed multiplier for soaks (headless only).</summary>
     public double TimeScale = 1.0;
     /// <summary>Hidden, for the kill tests: write the store every frame and print each completed write.</summary>
@@ -47,7 +50,9 @@ public sealed class RunOptions
                                   moments are game seconds and runs repeat frame for frame
           --window WxH            window only: open at this size in pixels
           --report FILE           write a JSON run report at exit
+          --until-menu            stop after the first frame that shows the main menu
           --time-scale K          headless only: run the game clock K times faster (soak runs)
+          --version               print the game's version
           --help                  show this text
         """;
 
@@ -70,6 +75,8 @@ public sealed class RunOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--save-churn": o.SaveChurn = true; break;
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--until-menu": o.UntilMenu = true; break;
                 case "--frames":
                     if (!long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f <= 0) { error = "--frames needs a positive whole number"; return null; }
                     o.Frames = f; break;

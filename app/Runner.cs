@@ -10,9 +10,18 @@ namespace Floeshot.App;
 public sealed class Runner
 {
     readonly RunOptions _o;
-    readonly FrameStats _frameMs = new(), _updateMs = new(), _drawMs = new(), _alloc = new(), _allocInPlay = new();
+    readonly FrameStats _frameMs = new(), _updateMs = new(), _drawMs = new(), _alloc = new(), _allocInPlay = new(), _drawInPlay = new(), _drawCallsInPlay = new(), _trianglesInPlay = new();
     readonly Stopwatch _wall = new();
     double _startupMs = -1;
+    // Frames after the first presented menu frame: how many took longer than two 60 Hz frames, and the worst.
+    long _menuFrame = -1;
+    int _slowFrames;
+    double _worstFrameMs;
+    readonly List<Dictionary<string, object?>> _slowest = new();
+    const int SlowestKept = 12;
+
+    /// <summary>A frame longer than this after the menu has appeared is a visible hitch (two frames at 60 Hz).</summary>
+    public const double SlowFrameMs = 33.0;
     int _shotsTaken;
     int _churn;
     double _nextSample;
@@ -21,10 +30,15 @@ public sealed class Runner
     /// <summary>Game seconds between the live-object and memory samples of the report.</summary>
     public const double SampleEverySeconds = 60;
 
-    public Runner(RunOptions options) { _o = options; }
+    readonly GameComposition _game;
 
-    /// <summary>Extra per-run set-up from the layers above (autoplay bot, settings); set by Program.</summary>
-    public static Action<RunOptions>? BeforeFirstScene { get; set; }
+    public Runner(RunOptions options, GameComposition game)
+    {
+        _o = options;
+        _game = game;
+    }
+
+    IEnumerable<FrameStats> AllStats => new[] { _frameMs, _updateMs, _drawMs, _alloc, _allocInPlay, _drawInPlay, _drawCallsInPlay, _trianglesInPlay };
 
     public int Run()
     {
@@ -38,14 +52,35 @@ public sealed class Runner
             catch (Exception ex) { Console.Error.WriteLine($"Floeshot: cannot use data folder '{_o.DataDir}': {ex.Message}"); return 2; }
             Application.PersistentDataPath = Path.GetFullPath(_o.DataDir);
         }
+        if (!Directory.Exists(Resources.ContentRoot))
+        {
+            Console.Error.WriteLine($"Floeshot: the game's content folder is missing ({Resources.ContentRoot}); unpack the whole archive again.");
+            return 2;
+        }
         LaunchOptions.SettingsFile = _o.SettingsFile;
         LaunchOptions.RemoteConfig = _o.RemoteConfig;
         LaunchOptions.Autoplay = _o.Autoplay;
         LaunchOptions.Seed = _o.Seed;
         LaunchOptions.Scene = _o.Scene;
+        LaunchOptions.DataDir = _o.DataDir != null ? Application.PersistentDataPath : null;
+
+        var refused = SettingsProblem() ?? ScreenshotProblem();
+        if (refused != null)
+        {
+            Console.Error.WriteLine("Floeshot: " + refused);
+            return 2;
+        }
+        // Held until the process ends. A showcase without --data-dir keeps to a folder of its own.
+        DataFolderLock? folderLock = null;
+        if (_o.Scene == null || _o.DataDir != null)
+        {
+            folderLock = LockDataFolder(out bool inUse);
+            if (inUse) return 2;
+        }
+        using var heldLock = folderLock;
 
         IBackend backend = _o.Headless ? new HeadlessBackend()
-            : new RaylibBackend(_o.WindowSize?.W ?? Screen.LogicalWidth, _o.WindowSize?.H ?? Screen.LogicalHeight)
+            : new RaylibBackend(_o.WindowSize?.W ?? Screen.LogicalWidth, _o.WindowSize?.H ?? Screen.LogicalHeight, icons: _game.WindowIcons)
             {
                 FixedFrameSeconds = _o.FixedStep ? 1f / 60f : null,
                 UseRememberedSize = _o.WindowSize == null,
@@ -58,22 +93,20 @@ public sealed class Runner
         }
         Application.AllowExternalLinks = !_o.Headless;
         if (_o.Headless && _o.TimeScale != 1.0) ((HeadlessBackend)backend).FrameSeconds = (float)(_o.TimeScale / 60.0);
-        Harness.Interactive += () => _startupMs = _wall.Elapsed.TotalMilliseconds;
+        Harness.Milestone("windowOpen");
 
-        GameScenes.Register(Engine.Scenes);
+        _game.Register(Engine.Scenes);
         if (_o.Scene != null && !Engine.Scenes.HasScene(_o.Scene))
         {
-            var names = string.Join(", ", GameScenes.Showcases().Select(s => s.Name));
+            var names = string.Join(", ", Floeshot.Game.Showcase.Showcases.All().Select(s => s.Name));
             Console.Error.WriteLine($"Floeshot: no scene named '{_o.Scene}' (showcases: {names})");
             Engine.Shutdown();
             return 2;
         }
-        BeforeFirstScene?.Invoke(_o);
-
         int exit = 0;
         try
         {
-            Engine.Scenes.LoadSceneImmediate(_o.Scene ?? GameScenes.PreloaderScene);
+            Engine.Scenes.LoadSceneImmediate(_o.Scene ?? GameComposition.PreloaderScene);
             Loop();
         }
         catch (Exception ex)
@@ -90,6 +123,49 @@ public sealed class Runner
         return exit;
     }
 
+    /// <summary>The data folder's lock, or none: when another copy holds it (inUse) or no lock can be had there.</summary>
+    static DataFolderLock? LockDataFolder(out bool inUse)
+    {
+        var folder = Application.PersistentDataPath;
+        var outcome = DataFolderLock.TryTake(folder, out var held, out var reason);
+        inUse = outcome == DataFolderLock.Outcome.InUse;
+        if (inUse)
+            Console.Error.WriteLine($"Floeshot: another copy of the game is running on the data folder '{folder}'; close it first, or give this one a --data-dir of its own.");
+        else if (outcome == DataFolderLock.Outcome.Unavailable)
+            Log.Warning($"Floeshot: the data folder '{folder}' cannot be locked ({reason}); a second copy started on it is not kept out.");
+        return held;
+    }
+
+    // A --settings that is no settings file is a mistake on the command line, not a file to skip.
+    string? SettingsProblem()
+    {
+        if (_o.SettingsFile == null) return null;
+        string? problem;
+        try { if (BoundedFile.Read(_o.SettingsFile, HarbexSettings.MaxFileBytes, out problem) != null) return null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { problem = ex.Message; }
+        return $"--settings '{_o.SettingsFile}' cannot be used: {problem}";
+    }
+
+    // Checked before the window opens, so a shot that cannot be saved never ends a run half-way.
+    string? ScreenshotProblem()
+    {
+        if (_o.Screenshot == null || _o.Headless) return null;
+        try
+        {
+            var full = Path.GetFullPath(_o.Screenshot);
+            if (Directory.Exists(full)) return $"--screenshot '{_o.Screenshot}' is a folder, not a file";
+            var dir = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, ".floeshot-" + Guid.NewGuid().ToString("N") + ".probe");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write the screenshot '{_o.Screenshot}': {ex.Message}";
+        }
+    }
+
     void Loop()
     {
         long lastAlloc = GC.GetAllocatedBytesForCurrentThread();
@@ -98,6 +174,7 @@ public sealed class Runner
         {
             if (Engine.QuitRequested || Engine.Backend.CloseRequested) break;
             if (_o.Frames.HasValue && Time.FrameCount >= _o.Frames.Value) break;
+            if (_o.UntilMenu && _startupMs >= 0) break;
             double clock = _o.Headless ? Time.GameTime : Time.RealTime;
             if (_o.Seconds.HasValue && clock >= _o.Seconds.Value) break;
 
@@ -117,11 +194,38 @@ public sealed class Runner
 
             long now = Stopwatch.GetTimestamp();
             long alloc = GC.GetAllocatedBytesForCurrentThread();
-            _frameMs.Add((now - lastTicks) * 1000.0 / Stopwatch.Frequency);
+            double frameMs = (now - lastTicks) * 1000.0 / Stopwatch.Frequency;
+            _frameMs.Add(frameMs);
             _updateMs.Add(Engine.LastUpdateMs);
             _drawMs.Add(Engine.LastDrawMs);
             _alloc.Add(alloc - lastAlloc);
-            if (playing) _allocInPlay.Add(alloc - lastAlloc);
+            if (playing)
+            {
+                _allocInPlay.Add(alloc - lastAlloc);
+                if (!Engine.IsHeadless)
+                {
+                    var (calls, triangles, _) = Floeshot.Platform.World.World.LastFrameDraws;
+                    _drawInPlay.Add(Engine.LastDrawMs);
+                    _drawCallsInPlay.Add(calls);
+                    _trianglesInPlay.Add(triangles);
+                }
+            }
+            if (Time.FrameCount == 1) Harness.Milestone("firstFrame");
+            if (_menuFrame < 0)
+            {
+                // The menu's first frame has just been presented (the step ends with the swap).
+                if (Harness.InteractiveAtRealSeconds >= 0)
+                {
+                    _menuFrame = Time.FrameCount;
+                    _startupMs = Harness.SinceProcessStartMs;
+                    Harness.Milestone("menuPresented");
+                }
+            }
+            else
+            {
+                if (frameMs > SlowFrameMs) { _slowFrames++; KeepSlow(frameMs); }
+                if (frameMs > _worstFrameMs) _worstFrameMs = frameMs;
+            }
 
             // The harness's own work (save churn, soak samples with their full collection, the
             // sample lists growing) counts neither as the game's bytes nor as its frame time.
@@ -138,6 +242,21 @@ public sealed class Runner
         }
     }
 
+    // The slowest frames after the menu, with what the game was showing: where a hitch comes from.
+    void KeepSlow(double frameMs)
+    {
+        if (_slowest.Count >= SlowestKept && frameMs <= (double)_slowest[^1]["ms"]!) return;
+        var entry = new Dictionary<string, object?>
+        {
+            ["frame"] = Time.FrameCount, ["realSeconds"] = Math.Round(Time.RealTime, 2), ["ms"] = Math.Round(frameMs, 2),
+            ["updateMs"] = Math.Round(Engine.LastUpdateMs, 2), ["drawMs"] = Math.Round(Engine.LastDrawMs, 2),
+            ["screen"] = Harness.LastScreen, ["gcCount"] = GC.CollectionCount(0),
+        };
+        int at = _slowest.FindIndex(e => (double)e["ms"]! < frameMs);
+        if (at < 0) _slowest.Add(entry); else _slowest.Insert(at, entry);
+        if (_slowest.Count > SlowestKept) _slowest.RemoveAt(_slowest.Count - 1);
+    }
+
     static bool InPlay => Floeshot.Game.Screens.SessionScoreGroup.InPlay;
 
     // Soak figures: live components and managed memory once a game minute, so growth between
@@ -149,15 +268,26 @@ public sealed class Runner
         // The live managed heap (after a full collection: play makes so little garbage that what
         // happened to be uncollected would decide the figure) less the harness's own per-frame
         // samples, which grow with every frame. One collection a game minute shows only in the max.
-        long own = 8L * (_frameMs.Capacity + _updateMs.Capacity + _drawMs.Capacity + _alloc.Capacity + _allocInPlay.Capacity);
+        long own = 0;
+        foreach (var stats in AllStats) own += 8L * stats.Capacity;
         double memory = Math.Round(Math.Max(0, GC.GetTotalMemory(true) - own) / (1024.0 * 1024.0), 2);
+        // The working set holds what the managed figure misses: the driver's buffers, textures, native
+        // code. It is given less the same samples of the harness, which would otherwise make it climb.
+        double workingSet;
+        using (var self = Process.GetCurrentProcess()) workingSet = Math.Round((self.WorkingSet64 - own) / (1024.0 * 1024.0), 1);
+        var (gpuMeshes, gpuVertices) = Floeshot.Platform.World.World.GpuMeshes;
         Harness.Set("liveComponents", live);
         Harness.Set("managedMemoryMb", memory);
+        Harness.Set("workingSetMb", workingSet);
         _samples.Add(new Dictionary<string, double>
         {
             ["gameSeconds"] = Math.Round(Time.GameTime, 1),
             ["liveComponents"] = live,
             ["managedMemoryMb"] = memory,
+            ["workingSetMb"] = workingSet,
+            ["gcCommittedMb"] = Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1),
+            ["gpuMeshes"] = gpuMeshes,
+            ["gpuVertices"] = gpuVertices,
             ["levelsCompleted"] = Harness.Get("levelsCompleted"),
             ["levelsLost"] = Harness.Get("levelsLost"),
             ["level"] = Harness.Get("level"),
@@ -182,12 +312,14 @@ public sealed class Runner
             StorageModule.SetValue("churnPadding", _churnPadding);
         }
         StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, n);
-        StorageModule.SetValue("UnlockedSkin" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        StorageModule.SetValue(GlobalConstants.UnlockedSkinKey(n), 0);
         if (!StorageModule.Instance!.Persist()) return;
         _churn = n;
         Console.Out.WriteLine("saved " + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Console.Out.Flush();
     }
+
+    static readonly JsonSerializerOptions ReportJson = new() { WriteIndented = true };
 
     void WriteReport(string path)
     {
@@ -200,10 +332,17 @@ public sealed class Runner
             ["realSeconds"] = Math.Round(_wall.Elapsed.TotalSeconds, 3),
             ["scene"] = Engine.Scenes.ActiveScene.Name,
             ["startupMs"] = _startupMs < 0 ? null : Math.Round(_startupMs, 1),
+            ["startupMilestones"] = Harness.Milestones.ToDictionary(m => m.Key, m => m.Value),
             ["peakMemoryMb"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             ["frameMs"] = _frameMs.Summary(),
             ["updateMs"] = _updateMs.Summary(),
             ["drawMs"] = _drawMs.Summary(),
+            ["drawMsInPlay"] = _drawInPlay.Summary(),
+            ["worldDrawCallsInPlay"] = _drawCallsInPlay.Summary(),
+            ["worldTrianglesInPlay"] = _trianglesInPlay.Summary(),
+            ["framesOver33MsAfterMenu"] = _menuFrame < 0 ? null : _slowFrames,
+            ["worstFrameMsAfterMenu"] = _menuFrame < 0 ? null : Math.Round(_worstFrameMs, 2),
+            ["slowestFramesAfterMenu"] = _slowest,
             ["allocBytesPerFrame"] = _alloc.Summary(skipWarmup: true),
             ["framesInPlay"] = _allocInPlay.Count,
             ["allocBytesPerFrameInPlay"] = _allocInPlay.Summary(),
@@ -224,7 +363,7 @@ public sealed class Runner
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(path, JsonSerializer.Serialize(report, ReportJson));
         }
         catch (Exception ex) { Console.Error.WriteLine($"Floeshot: cannot write report '{path}': {ex.Message}"); }
     }

@@ -12,8 +12,12 @@ public sealed class AudioController : AudioControllerBase
     public static void Initialize() => LocalizationManager.StaticAwake();
 
     // These requests never reach the caller, so they come from the handler pool.
-    public static PlayingSound PlaySound(string snd_name, StreamGroup group = StreamGroup.FX, float volume_override = 1f, bool loop = false) =>
-        AudioHandler.StartAndReturn(AudioHandler.Rent(GetSound(snd_name)).Group((int)group).Volume(volume_override).Loop(loop));
+    public static PlayingSound PlaySound(string snd_name, StreamGroup group = StreamGroup.FX, float volume_override = 1f, bool loop = false)
+    {
+        var sound = AudioHandler.StartAndReturn(AudioHandler.Rent(GetSound(snd_name)).Group((int)group).Volume(volume_override).Loop(loop));
+        SoundRequests.Record(snd_name, group, volume_override, loop, sound);
+        return sound;
+    }
 
     public static PlayingSound PlaySound(AudioClip? clip, StreamGroup group = StreamGroup.FX, float volume_override = 1f, bool loop = false) =>
         AudioHandler.StartAndReturn(AudioHandler.Rent(clip).Group((int)group).Volume(volume_override).Loop(loop));

@@ -4,14 +4,6 @@ using Harbex;
 
 namespace Velmora.Audio;
 
-/// <summary>Reads and writes the groups' stored settings; quiet defaults while the store is not open.</summary>
-internal static class AudioSettingsStore
-{
-    public static float GetFloat(string key, float fallback) => StorageModule.IsInitialized ? StorageModule.GetValue(key, fallback) : fallback;
-    public static int GetInt(string key, int fallback) => StorageModule.IsInitialized ? StorageModule.GetValue(key, fallback) : fallback;
-    public static void Set<T>(string key, T value) => StorageModule.SetValue(key, value);
-}
-
 /// <summary>One engine source as the library drives it: a single clip or a sequence, fades, end watching.</summary>
 public sealed class AudioStream
 {
@@ -106,6 +98,7 @@ public sealed class AudioStream
 
     // The running fade: towards _fadeTarget at _fadeRate per second, then stop when _fadeStops.
     bool _fading;
+    internal bool FadingToStop => _fading && _fadeStops;
     int _fadeId;
     float _fadeTarget, _fadeRate;
     bool _fadeStops;

@@ -25,15 +25,15 @@ public sealed class AudioStreamContainer
         stream_type_name = name;
         group_settings = settings;
         solo_playing = settings.isSoloGroup;
-        float v = AudioSettingsStore.GetFloat(VolumeKey, 1f);
+        float v = Stored.Get(VolumeKey, 1f);
         volume = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
-        mute = AudioSettingsStore.GetInt(MutedKey, 0) == 1;
+        mute = Stored.Get(MutedKey, 0) == 1;
         src_parent = new SceneObject("[" + name + "] AudioSources");
         src_parent.DontDestroyOnLoad();
     }
 
-    string VolumeKey => "volume" + stream_type_name;
-    string MutedKey => "muted" + stream_type_name;
+    string VolumeKey => GlobalConstants.VolumeKey(stream_type_name);
+    string MutedKey => GlobalConstants.MutedKey(stream_type_name);
 
     public AudioStream GetEmpty()
     {
@@ -129,7 +129,7 @@ public sealed class AudioStreamContainer
     public void Mute(bool param, bool save_settings = false)
     {
         mute = param;
-        if (save_settings) AudioSettingsStore.Set(MutedKey, param ? 1 : 0);
+        if (save_settings) Stored.Set(MutedKey, param ? 1 : 0);
         for (int i = 0; i < elements.Count; i++) elements[i].OnGroupMute(param);
         OnGroupMuted?.Invoke(param);
     }
@@ -137,7 +137,7 @@ public sealed class AudioStreamContainer
     public void SetVolume(float volume, bool save_settings = false)
     {
         volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
-        if (save_settings) AudioSettingsStore.Set(VolumeKey, volume);
+        if (save_settings) Stored.Set(VolumeKey, volume);
         // A value set now wins over a fade still on its way (a settings slider during a fade).
         if (fadeVolumeAction != null) { CoroutineHandler.Stop(fadeVolumeAction); fadeVolumeAction = null; }
         ApplyVolume(volume);
@@ -156,7 +156,7 @@ public sealed class AudioStreamContainer
     {
         if (!(duration > 0)) { SetVolume(volume, save_settings); return; }
         float target = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
-        if (save_settings) AudioSettingsStore.Set(VolumeKey, target);
+        if (save_settings) Stored.Set(VolumeKey, target);
         if (fadeVolumeAction != null) CoroutineHandler.Stop(fadeVolumeAction);
         fadeVolumeAction = CoroutineHandler.Start(FadeGroup(target, duration));
     }

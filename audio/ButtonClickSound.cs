@@ -33,7 +33,7 @@ public sealed class ButtonClickSound : Component
     {
         if (sound != soundName) sound = soundName;
         Play();
-        bool vibration = !StorageModule.IsInitialized || StorageModule.GetValue(GlobalConstants.VibrationOn, true);
+        bool vibration = Stored.Get(GlobalConstants.VibrationOn, true);
         if (vibration) Haptics.Selection();
     }
 

@@ -63,6 +63,8 @@ public readonly struct PlayingSound : IWait
     }
 
     public bool IsPlaying() => Live;
+    /// <summary>Still playing, but fading out to a stop that has been asked for.</summary>
+    public bool IsStopping() => Live && _stream!.FadingToStop;
     public bool IsSequence() => Check() && _stream!.IsSequence();
     public bool IsPaused() => Check() && _stream!.IsPaused();
     public float Volume() => Check() ? _stream!.volume : 1f;

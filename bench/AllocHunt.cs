@@ -24,7 +24,7 @@ public static class AllocHunt
         }
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
-            if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick") || e.Payload == null) return;
+            if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
             int i = e.PayloadNames!.IndexOf("TypeName");
             string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
             lock (ByType) ByType[type] = (ByType.TryGetValue(type, out var n) ? n : 0) + 1;
@@ -49,7 +49,6 @@ public static class AllocHunt
             Application.PersistentDataPath = data;
             LaunchOptions.Autoplay = true;
             Rand.InitState(1);
-            AutoplayBot.Enable();
             try { Engine.Initialize(window ? new RaylibBackend() : new HeadlessBackend()); }
             catch (DisplayUnavailableException ex)
             {
@@ -57,7 +56,7 @@ public static class AllocHunt
                 return 2;
             }
             Log.ConsoleEnabled = false;
-            GameScenes.Register(Engine.Scenes);
+            new GameComposition(autoplay: true).Register(Engine.Scenes);
         }
         // markers between the render passes (backdrop -1000, world 0, showcase HUD 50, controls 100, loading 900, ads 1000)
         int[] passOrders = { -2000, -1, 1, 99, 101, 899, 901, 999, 1001, 1_000_000 };
@@ -129,7 +128,7 @@ public static class AllocHunt
             if (!frameParts.Contains(name)) frameParts.Add(name);
         };
 
-        if (!busy) Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
+        if (!busy) Engine.Scenes.LoadSceneImmediate(GameComposition.PreloaderScene);
         long frames = (long)(seconds * 60);
         long last = GC.GetAllocatedBytesForCurrentThread();
         for (long f = 0; f < frames; f++)

@@ -35,13 +35,12 @@ public static class BusyGame
         Application.PersistentDataPath = Path.Combine(root, "data");
         Directory.CreateDirectory(Application.PersistentDataPath);
         LaunchOptions.Autoplay = true;
-        AutoplayBot.Enable();
         Harness.Reset();
         Engine.Initialize(new HeadlessBackend());
         Rand.InitState(seed);
         Log.ConsoleEnabled = false;
-        GameScenes.Register(Engine.Scenes);
-        Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
+        new GameComposition(autoplay: true).Register(Engine.Scenes);
+        Engine.Scenes.LoadSceneImmediate(GameComposition.PreloaderScene);
         for (int i = 0; i < 60 * 60 && !InPlay; i++) Engine.Step();
         if (!InPlay) throw new InvalidOperationException("the bot never started a level");
     }
@@ -99,6 +98,6 @@ public static class BusyGame
     {
         var a = v.ToArray(); Array.Sort(a);
         double P(double q) => a.Length == 0 ? 0 : a[Math.Clamp((int)Math.Ceiling(q * a.Length) - 1, 0, a.Length - 1)];
-        Console.WriteLine($"  {name,-14} median {P(0.5).ToString(fmt)}  p95 {P(0.95).ToString(fmt)}  p99 {P(0.99).ToString(fmt)}  max {(a.Length > 0 ? a[^1] : 0).ToString(fmt)}");
+        Console.WriteLine($"  {name,-14} median {P(0.5).ToString(fmt, System.Globalization.CultureInfo.InvariantCulture)}  p95 {P(0.95).ToString(fmt, System.Globalization.CultureInfo.InvariantCulture)}  p99 {P(0.99).ToString(fmt, System.Globalization.CultureInfo.InvariantCulture)}  max {(a.Length > 0 ? a[^1] : 0).ToString(fmt, System.Globalization.CultureInfo.InvariantCulture)}");
     }
 }

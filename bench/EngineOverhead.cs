@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Floeshot.Game;
 using Floeshot.Platform;
@@ -11,72 +12,140 @@ namespace Floeshot.Bench;
 
 /// <summary>
 /// The engine's overhead: our frame loop playing the "level" showcase in a 540 × 960 window against a
-/// bare Raylib-cs loop that draws the same meshes (uploaded once, with the same lit shader, the same
-/// camera, lighting and sea) and nothing else. The scene is frozen (time scale 0) once it is busy, so both
-/// draw the same frame; blocks of frames alternate so both see the same machine state; the figure is the
-/// ratio of the median frame times. Needs a display:
+/// bare Raylib-cs loop that draws the same frame: the sky, the same lit meshes (uploaded once, drawn one
+/// by one with <c>DrawMesh</c> and the same shader programs, camera and lighting), the sea, the blob
+/// shadows and particles, and the screens' and HUD's 2D drawing (the same immediate-mode calls). The
+/// scene is frozen (time scale 0) once it is busy, so both draw the same frame; blocks of frames
+/// alternate so both see the same machine state; each block pair gives a ratio of medians, printed
+/// with the machine's load average. Needs a display:
 /// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench -- engine-overhead [frames per block]
 /// </summary>
 public static unsafe class EngineOverhead
 {
-    struct Draw { public Mesh Mesh; public Matrix4x4 Model; public RlColor Colour; public float Emission; public bool TwoSided; }
+    struct Draw { public Mesh Mesh; public Matrix4x4 Model; public RlColor Colour; public float Emission; public bool TwoSided; public int Program; public uint Texture; }
 
     static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    /// <summary>Opens the window and freezes the busy "level" showcase; null (having said why) without a display.</summary>
+    static RaylibBackend? FrozenLevel(string mode)
+    {
+        var backend = new RaylibBackend();
+        try { Engine.Initialize(backend); }
+        catch (DisplayUnavailableException ex)
+        {
+            Console.Error.WriteLine($"{mode}: no display available ({ex.Message}). It draws in a real window: " +
+                $"run it under xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project bench -- {mode}");
+            return null;
+        }
+        Log.ConsoleEnabled = false;
+        new GameComposition().Register(Engine.Scenes);
+        Engine.Scenes.LoadSceneImmediate("level");
+        Rand.InitState(1);
+        while (Time.GameTime < 4.0) Engine.Step(); // the level is built, firing, and the camera has settled
+        // Game time stops so every block draws the same frozen scene; our loop still runs its whole
+        // frame (input, update, routines, hooks, every render pass) around it.
+        Time.TimeScale = 0f;
+        Engine.Step();
+        backend.SetTargetFrameRate(100_000);          // no pacing: the loops run flat out
+        return backend;
+    }
+
+    /// <summary>
+    /// What each part of the frozen frame costs: blocks of whole frames alternate with blocks that
+    /// leave one part out (sky, lit meshes, sea, shadows and particles, screens); a part's cost is the
+    /// whole frame's median less the median without it, both taken from neighbouring blocks.
+    /// </summary>
+    public static int Parts(string[] args)
+    {
+        int block = args.Length > 1 && int.TryParse(args[1], out var b) && b > 0 ? b : 100;
+        const int Rounds = 6;
+        if (FrozenLevel("draw-parts") == null) return 2;
+        var parts = new (string Name, DrawParts Skip)[]
+        {
+            ("sky", DrawParts.Sky), ("lit meshes", DrawParts.Meshes), ("sea", DrawParts.Sea),
+            ("shadows and particles", DrawParts.Shadows | DrawParts.Particles), ("screens", DrawParts.Screens),
+        };
+        var whole = new List<double>();
+        var without = parts.Select(_ => new List<double>()).ToArray();
+        var saved = parts.Select(_ => new List<double>()).ToArray();
+        var frames = new List<double>(block);
+        double Block(DrawParts skip)
+        {
+            WorldRenderer.Skipped = skip;
+            frames.Clear();
+            for (int i = 0; i < block; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Engine.Step();
+                frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            WorldRenderer.Skipped = DrawParts.None;
+            return Median(frames);
+        }
+        Console.WriteLine($"draw-parts: the frozen level showcase, {Rounds} rounds of {block}-frame blocks, 540 x 960; load average {Machine.LoadAverages()}");
+        for (int r = 0; r < Rounds; r++)
+            for (int p = 0; p < parts.Length; p++)
+            {
+                double before = Block(DrawParts.None), less = Block(parts[p].Skip), after = Block(DrawParts.None);
+                whole.Add(before); whole.Add(after);
+                without[p].Add(less);
+                saved[p].Add((before + after) * 0.5 - less);
+            }
+        Engine.Shutdown();
+        Console.WriteLine($"  whole frame: median {Median(whole):F3} ms");
+        for (int p = 0; p < parts.Length; p++)
+            Console.WriteLine($"  {parts[p].Name,-22} {Median(saved[p]),7:F3} ms   (frame without it {Median(without[p]):F3} ms)");
+        Console.WriteLine($"  load average at the end: {Machine.LoadAverages()}");
+        return 0;
+    }
 
     public static int Run(string[] args)
     {
         int block = args.Length > 1 && int.TryParse(args[1], out var b) && b > 0 ? b : 150;
         const int Blocks = 8;
-        var backend = new RaylibBackend();
-        try { Engine.Initialize(backend); }
-        catch (DisplayUnavailableException ex)
-        {
-            Console.Error.WriteLine($"engine-overhead: no display available ({ex.Message}). It draws in a real window: " +
-                "run it under xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project bench -- engine-overhead");
-            return 2;
-        }
-        Log.ConsoleEnabled = false;
-        GameScenes.Register(Engine.Scenes);
-        Engine.Scenes.LoadSceneImmediate("level");
-        Rand.InitState(1);
-        while (Time.GameTime < 4.0) Engine.Step(); // the level is built, firing, and the camera has settled
-        // Game time stops so both loops draw the same frozen scene; ours still runs its whole frame
-        // (input, update, routines, hooks, every render pass) around it.
-        Time.TimeScale = 0f;
-        Engine.Step();
-        backend.SetTargetFrameRate(100_000);          // no pacing: both loops run flat out
+        var backend = FrozenLevel("engine-overhead");
+        if (backend == null) return 2;
 
-        var draws = Capture(out var water, out var waterModel, out var cam);
-        var bare = new BareLoop(draws, water, waterModel, cam);
+        var draws = Capture(out var water, out var waterMesh, out var cam);
+        var (calls, triangles, culled) = World.LastFrameDraws;
+        var bare = new BareLoop(draws, water, waterMesh, cam);
 
+        Console.WriteLine($"engine-overhead: {draws.Count} lit parts in view ({culled} out of view), {calls} world draws with the sea, {triangles} triangles, " +
+            $"{Engine.RenderPassList.Count - 1} other render passes; {Blocks} blocks of {block} frames each, 540 x 960");
+        Console.WriteLine($"  load average at the start: {Machine.LoadAverages()}");
         var ours = new List<double>(block * Blocks);
         var theirs = new List<double>(block * Blocks);
+        var ratios = new List<double>(Blocks);
+        var blockOurs = new List<double>(block);
+        var blockTheirs = new List<double>(block);
         for (int k = 0; k < Blocks; k++)
         {
+            blockOurs.Clear(); blockTheirs.Clear();
             for (int i = 0; i < block; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 Engine.Step();
-                ours.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                blockOurs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
             for (int i = 0; i < block; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 bare.Frame();
-                theirs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                blockTheirs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
+            double mo = Median(blockOurs), mb = Median(blockTheirs);
+            ratios.Add(mo / mb);
+            ours.AddRange(blockOurs); theirs.AddRange(blockTheirs);
+            Console.WriteLine($"  block {k + 1}: ours {mo:F3} ms, bare {mb:F3} ms, ratio {mo / mb:F3}   (load average {Machine.LoadAverages()})");
         }
-        int tris = 0;
-        foreach (var d in draws) tris += d.Mesh.TriangleCount;
         bare.Unload();
         Engine.Shutdown();
 
-        double mo = Median(ours), mb = Median(theirs);
-        Console.WriteLine($"engine-overhead: {draws.Count} mesh draws ({tris} triangles) + sea, {block * Blocks} frames each, 540 x 960");
-        Console.WriteLine($"  our frame loop   median {mo:F3} ms  p95 {P(ours, 0.95):F3} ms  mean {ours.Average():F3} ms");
-        Console.WriteLine($"  bare Raylib loop median {mb:F3} ms  p95 {P(theirs, 0.95):F3} ms  mean {theirs.Average():F3} ms");
-        Console.WriteLine($"  ratio (median) {mo / mb:F3}   ratio (mean) {ours.Average() / theirs.Average():F3}   goal < 1.15");
+        double o = Median(ours), t = Median(theirs);
+        Console.WriteLine($"  our frame loop   median {o:F3} ms  p95 {P(ours, 0.95):F3} ms  mean {ours.Average():F3} ms");
+        Console.WriteLine($"  bare Raylib loop median {t:F3} ms  p95 {P(theirs, 0.95):F3} ms  mean {theirs.Average():F3} ms");
+        Console.WriteLine($"  ratio per block: median {Median(ratios):F3}, range {ratios.Min():F3} to {ratios.Max():F3}   goal < 1.15");
         return 0;
     }
 
@@ -87,25 +156,17 @@ public static unsafe class EngineOverhead
         return s[Math.Clamp((int)Math.Ceiling(q * s.Length) - 1, 0, s.Length - 1)];
     }
 
-    /// <summary>What the world pass draws this frame: every lit mesh with its matrix and colour, the sea, the camera.</summary>
+    /// <summary>What the world pass drew in the frozen frame: every lit part in view with its matrix, colour and program, the sea, the camera.</summary>
     static List<Draw> Capture(out WaterSurface? water, out MeshData? waterMesh, out (Vector3 Pos, Quaternion Rot, float Fov, float Near, float Far) cam)
     {
         var list = new List<Draw>();
-        foreach (var r in MeshRenderer.Live)
-        {
-            if (!r.IsActiveAndEnabled || r.Model == null) continue;
-            var m = Matrix4x4.Transpose(r.Transform.LocalToWorld * FlipZ);
-            var parts = r.Model.Parts;
-            for (int p = 0; p < parts.Count; p++)
+        foreach (var it in WorldRenderer.LastItems)
+            list.Add(new Draw
             {
-                var data = parts[p].Mesh;
-                if (data.VertexCount == 0 || data.VertexCount > 65535) continue;
-                int mi = parts[p].MaterialIndex;
-                var mat = mi < r.Materials.Length ? r.Materials[mi] : null;
-                var c = r.ColorOverride ?? mat?.Color ?? PColor.White;
-                list.Add(new Draw { Mesh = WorldRenderer.Upload(data), Model = m, Colour = c.ToRaylib(), Emission = mat?.Emission ?? 0f, TwoSided = mat?.DoubleSided ?? false });
-            }
-        }
+                Mesh = WorldRenderer.Upload(it.Data, keepCpuCopy: true), Model = Matrix4x4.Transpose(it.World),
+                Colour = new PColor(it.Colour.X, it.Colour.Y, it.Colour.Z, it.Colour.W).ToRaylib(), Emission = it.Emission,
+                TwoSided = it.TwoSided, Program = it.Program, Texture = it.Texture,
+            });
         water = null; waterMesh = null;
         foreach (var w in WaterSurface.Live) if (w.IsActiveAndEnabled) { water = w; waterMesh = w.Model.Parts[0].Mesh; break; }
         var c0 = Camera.Main!;
@@ -113,87 +174,105 @@ public static unsafe class EngineOverhead
         return list;
     }
 
+    /// <summary>The frame drawn the plain way: one <c>DrawMesh</c> per part in scene order, uniforms set by name.</summary>
     sealed class BareLoop
     {
         readonly List<Draw> _draws;
-        readonly Shader _shader;
+        readonly Shader[] _programs = new Shader[3];
         Raylib_cs.Material _material;
         readonly Mesh? _sea;
         readonly WaterSurface? _water;
         readonly Camera3D _cam;
         readonly Vector3 _camPos, _forward, _up;
         readonly float _fov, _near, _far;
-        readonly int _locEmission, _locWater, _locTime;
         readonly WorldLighting _light = World.Lighting;
+        readonly Camera _camera = Camera.Main!;
+        static readonly Action WorldPass = WorldRenderer.Draw;
 
         public BareLoop(List<Draw> draws, WaterSurface? water, MeshData? seaMesh, (Vector3 Pos, Quaternion Rot, float Fov, float Near, float Far) cam)
         {
             _draws = draws;
             _water = water;
-            if (seaMesh != null) _sea = WorldRenderer.Upload(seaMesh);
-            _shader = Raylib.LoadShaderFromMemory(WorldRenderer.VertexShader, WorldRenderer.FragmentShader);
+            if (seaMesh != null) _sea = WorldRenderer.Upload(seaMesh, keepCpuCopy: true);
+            _programs[WorldRenderer.Lit] = Raylib.LoadShaderFromMemory(WorldRenderer.LitVertexShader, WorldRenderer.LitFragmentShader);
+            _programs[WorldRenderer.Textured] = Raylib.LoadShaderFromMemory(WorldRenderer.TexturedVertexShader, WorldRenderer.TexturedFragmentShader);
+            _programs[WorldRenderer.Sea] = Raylib.LoadShaderFromMemory(WorldRenderer.SeaVertexShader, WorldRenderer.SeaFragmentShader);
             _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _shader;
-            _material.Maps[0].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             _camPos = cam.Pos; _forward = Vector3.Transform(Vector3.UnitZ, cam.Rot); _up = Vector3.Transform(Vector3.UnitY, cam.Rot);
             _fov = cam.Fov; _near = cam.Near; _far = cam.Far;
             _cam = new Camera3D(Gl(_camPos), Gl(_camPos + _forward), Gl(_up), _fov, CameraProjection.Perspective);
-            _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-            _locWater = Raylib.GetShaderLocation(_shader, "waterMode");
-            _locTime = Raylib.GetShaderLocation(_shader, "time");
         }
 
-        void V3(string name, Vector3 v) => Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, name), v, ShaderUniformDataType.Vec3);
-        void C(string name, PColor c) => V3(name, new Vector3(c.R, c.G, c.B));
+        void V3(Shader s, string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);
+        void C(Shader s, string name, PColor c) => V3(s, name, new Vector3(c.R, c.G, c.B));
+        void F(Shader s, string name, float f) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), f, ShaderUniformDataType.Float);
+
+        void Lighting(Shader s)
+        {
+            var l = _light;
+            V3(s, "sunDir", Gl(Vector3.Normalize(l.SunDirection)));
+            C(s, "sunColor", l.SunColor * l.SunIntensity);
+            C(s, "ambSky", l.AmbientSky); C(s, "ambGround", l.AmbientGround); C(s, "fogColor", l.FogColor);
+            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogRange"), new Vector2(l.FogStart, l.FogEnd), ShaderUniformDataType.Vec2);
+            V3(s, "camPos", Gl(_camPos));
+        }
 
         public void Frame()
         {
-            var l = _light;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new RlColor(8, 30, 52, 255));
-            var vp = Screen.Viewport;
-            Raylib.DrawRectangleGradientV((int)vp.X, (int)vp.Y, (int)MathF.Ceiling(vp.W), (int)MathF.Ceiling(vp.H * 0.5f), l.SkyTop.ToRaylib(), l.SkyHorizon.ToRaylib());
-            Raylib.DrawRectangle((int)vp.X, (int)(vp.Y + vp.H * 0.5f), (int)MathF.Ceiling(vp.W), (int)MathF.Ceiling(vp.H * 0.5f), l.SkyHorizon.ToRaylib());
+            Raylib.ClearBackground(new RlColor(124, 200, 248, 255));
+            WorldRenderer.DrawSky(_camera, _light);
             Raylib.BeginMode3D(_cam);
+            var vp = Screen.Viewport;
             int rh = Raylib.GetRenderHeight();
             Rlgl.Viewport((int)vp.X, (int)(rh - vp.Y - vp.H), (int)MathF.Ceiling(vp.W), (int)MathF.Ceiling(vp.H));
             Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(_fov * MathX.Deg2Rad, Camera.Aspect, _near, _far));
             Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(Gl(_camPos), Gl(_camPos + _forward), Gl(_up)));
             Rlgl.EnableDepthTest();
-            V3("sunDir", Gl(Vector3.Normalize(l.SunDirection)));
-            C("sunColor", l.SunColor * l.SunIntensity);
-            C("ambSky", l.AmbientSky); C("ambGround", l.AmbientGround); C("fogColor", l.FogColor);
-            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogRange"), new Vector2(l.FogStart, l.FogEnd), ShaderUniformDataType.Vec2);
-            V3("camPos", Gl(_camPos));
-            Raylib.SetShaderValue(_shader, _locTime, Time.Now, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_shader, _locWater, 0f, ShaderUniformDataType.Float);
+            Lighting(_programs[WorldRenderer.Lit]);
+            Lighting(_programs[WorldRenderer.Textured]);
             for (int i = 0; i < _draws.Count; i++)
             {
                 var d = _draws[i];
+                var s = _programs[d.Program];
+                _material.Shader = s;
                 _material.Maps[0].Color = d.Colour;
-                Raylib.SetShaderValue(_shader, _locEmission, d.Emission, ShaderUniformDataType.Float);
+                _material.Maps[0].Texture = new Texture2D { Id = d.Texture != 0 ? d.Texture : Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                F(s, "emission", d.Emission);
                 if (d.TwoSided) Rlgl.DisableBackfaceCulling();
                 Raylib.DrawMesh(d.Mesh, _material, d.Model);
                 if (d.TwoSided) Rlgl.EnableBackfaceCulling();
             }
-            Raylib.SetShaderValue(_shader, _locEmission, 0f, ShaderUniformDataType.Float);
             if (_sea != null && _water != null)
             {
+                var s = _programs[WorldRenderer.Sea];
+                var l = _light;
                 var mat = _water.Material;
-                Raylib.SetShaderValue(_shader, _locWater, 1f, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "wave"), new Vector4(mat.WaveHeight, mat.WaveLength, mat.WaveSpeed, 0), ShaderUniformDataType.Vec4);
-                C("waterDeep", mat.Deep); C("waterLight", mat.Light); C("waterCrest", mat.Crest);
-                Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "glint"), mat.Glint, ShaderUniformDataType.Float);
-                V3("waterSunDir", Gl(Vector3.Normalize(l.SunDirection)));
-                C("waterSunColor", l.SunColor * l.SunIntensity);
+                C(s, "fogColor", l.FogColor);
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogRange"), new Vector2(l.FogStart, l.FogEnd), ShaderUniformDataType.Vec2);
+                V3(s, "camPos", Gl(_camPos));
+                F(s, "time", Time.Now);
+                Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "wave"), new Vector4(mat.WaveHeight, mat.WaveLength, mat.WaveSpeed, 0), ShaderUniformDataType.Vec4);
+                C(s, "waterDeep", mat.Deep); C(s, "waterLight", mat.Light); C(s, "waterCrest", mat.Crest);
+                F(s, "glint", mat.Glint);
+                V3(s, "waterSunDir", Vector3.Normalize(Gl(l.SunDirection)));
+                C(s, "waterSunColor", l.SunColor * l.SunIntensity);
                 float cell = _water.Size / _water.Cells;
                 var centre = new Vector3(MathF.Round(_camPos.X / cell) * cell, _water.Transform.Position.Y, MathF.Round((_camPos.Z + _water.Size * 0.35f) / cell) * cell);
+                _material.Shader = s;
                 _material.Maps[0].Color = new RlColor(255, 255, 255, 255);
+                _material.Maps[0].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 Raylib.DrawMesh(_sea.Value, _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(centre) * FlipZ));
-                Raylib.SetShaderValue(_shader, _locWater, 0f, ShaderUniformDataType.Float);
             }
+            // the same immediate-mode geometry as the world pass's shadows and particles
+            WorldRenderer.DrawShadows();
+            WorldRenderer.DrawParticles();
             Raylib.EndMode3D();
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // the screens and the HUD: their 2D drawing, as laid out for the frozen frame
+            var passes = Engine.RenderPassList;
+            for (int i = 0; i < passes.Count; i++)
+                if (passes[i].Draw != WorldPass) passes[i].Draw();
             Raylib.EndDrawing();
         }
 
@@ -201,7 +280,7 @@ public static unsafe class EngineOverhead
         {
             foreach (var d in _draws) Raylib.UnloadMesh(d.Mesh);
             if (_sea != null) Raylib.UnloadMesh(_sea.Value);
-            Raylib.UnloadShader(_shader);
+            foreach (var s in _programs) Raylib.UnloadShader(s);
         }
     }
 }

@@ -15,12 +15,12 @@ public static class Languages
         Hindi = 50,
     }
 
-    public const string settings_lang_pref = "CurrentLanguage";
+    public const string settings_lang_pref = GlobalConstants.CurrentLanguage;
 
     public static Language DetectLanguage(bool checkAvailable)
     {
         _ = checkAvailable;
-        int stored = StorageModule.IsInitialized ? StorageModule.GetValue(settings_lang_pref, 0) : 0;
+        int stored = Stored.Get(settings_lang_pref, 0);
         if (stored != 0 && Enum.IsDefined((Language)stored)) return (Language)stored;
         GetSystemLanguage();
         return Language.English;
@@ -28,7 +28,7 @@ public static class Languages
 
     public static void SaveSetting(Language lang)
     {
-        if (StorageModule.IsInitialized) StorageModule.SetValue(settings_lang_pref, (int)lang);
+        Stored.Set(settings_lang_pref, (int)lang);
     }
 
     /// <summary>A language is available when its sounds ship: a folder with at least one clip.</summary>

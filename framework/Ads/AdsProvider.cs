@@ -69,7 +69,7 @@ public class AdsProvider : Component
         foreach (var d in callbacks.GetInvocationList())
         {
             try { ((Action<bool>)d)(value); }
-            catch (Exception ex) { Log.Error("AdsProvider: a video result callback threw: " + ex); }
+            catch (Exception ex) { Log.Exception("AdsProvider: a video result callback threw: ", ex); }
         }
     }
 
@@ -94,7 +94,7 @@ public class AdsProvider : Component
         {
             var action = _actionQueue.Dequeue();
             try { action(); }
-            catch (Exception ex) { Log.Error("AdsProvider: a queued ad reaction threw: " + ex); }
+            catch (Exception ex) { Log.Exception("AdsProvider: a queued ad reaction threw: ", ex); }
         }
     }
 

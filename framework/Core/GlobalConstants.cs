@@ -43,6 +43,39 @@ public static class GlobalConstants
     public const string RecivedAward = "RecivedAward";
     public const string VibrationOn = "VibrationOn";
     public const string LocalSaveFilePath = "LocalSave.json";
+    public const string SavedPenguins = "SavedPenguins";
+    public const string CountOpenCharacter = "CountOpenCharacter";
+    public const string HaveUnopenedIceberg = "HaveUnopenedIceberg";
+    public const string CurrentLanguage = "CurrentLanguage";
+    public const string WasRated = "was_rated";
+    public const string RateLater = "rate_later";
+    public const string IndexToGfEvent = "index_to_gf_event";
+    public const string SentEventStart1Lvl = "SentEventStart1Lvl";
+    /// <summary>
+    /// The "Finished_Level" value of a stored completion whose report is still owed (0: none). It
+    /// goes into the same write as the completion, so a kill between the write and the report
+    /// loses neither: the next start sends it.
+    /// </summary>
+    public const string FinishedLvlToReport = "FinishedLvlToReport";
+    public const string CrossPromoConfig = "cross_promo_config";
+    public const string LastSession = "LastSession";
+    public const string LastConsecutiveDay = "LastConsecutiveDay";
+    public const string ConscutiveDays = "ConscutiveDays";
+    public const string SyncHashSet = "SyncHashSet";
+    public const string SyncedToCloud = "SyncedToCloud";
+    /// <summary>Prefixes of a stream group's stored settings, followed by the group's type name.</summary>
+    public const string VolumePrefix = "volume";
+    public const string MutedPrefix = "muted";
+
+    // keys made of a word and a number: presence flags whose stored value carries no meaning
+    public static string UnlockedSkinKey(int skin) => UnlokedSkin + Number(skin);
+    public static string UnlockedIcebergKey(int iceberg) => UnlokedIceberg + Number(iceberg);
+    public static string CanBeUnlockedIcebergKey(int iceberg) => CanBeUnlokedIceberg + Number(iceberg);
+    public static string ReceivedAwardKey(int iceberg) => RecivedAward + Number(iceberg);
+    public static string VolumeKey(string streamType) => VolumePrefix + streamType;
+    public static string MutedKey(string streamType) => MutedPrefix + streamType;
+
+    static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // analytics events
     public const string RVButtonClick = "rv_button_click";

@@ -9,6 +9,9 @@ namespace Harbex;
 /// </summary>
 public static class RemoteConfigSource
 {
+    /// <summary>A configuration file is a few kilobytes; one beyond this is not read.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     /// <summary>Fetches and parses the configuration; never throws, always ends within the limit.</summary>
     public static async Task<RemoteFetchResult> FetchAsync(string? source, TimeSpan timeout)
     {
@@ -26,9 +29,11 @@ public static class RemoteConfigSource
             }
             else
             {
-                using var cts = new CancellationTokenSource(timeout);
-                if (!File.Exists(source)) return Failed(FetchFailureReason.Error, "file not found");
-                text = await File.ReadAllTextAsync(source, cts.Token).ConfigureAwait(false);
+                // A FIFO or a device in place of the file would never end: only a regular file is read.
+                if (BoundedFile.KindOf(source) == FileKind.Missing) return Failed(FetchFailureReason.Error, "file not found");
+                var read = BoundedFile.ReadText(source, MaxFileBytes, out var refused);
+                if (read == null) return Failed(FetchFailureReason.Error, refused ?? "unreadable");
+                text = read;
             }
         }
         catch (OperationCanceledException) { return Failed(FetchFailureReason.Error, "timed out"); }

@@ -79,6 +79,7 @@ public class Preloader : Component
         if (_asyncOperation != null) return;
         _watchedScenes = Engine.Scenes;
         _watchedScenes.SceneLoaded += OnSceneLoaded;
+        Harness.Milestone("mainSceneLoadStarted");
         _asyncOperation = Engine.Scenes.LoadSceneAsync(MainSceneBuildIndex);
         _asyncOperation.AllowSceneActivation = false;
         _loadWatch.Restart();
@@ -99,7 +100,10 @@ public class Preloader : Component
                 UnblockSceneActivation();
             }
             if (_sceneActivationUnlocked && op.Progress >= 0.9f && Time.RealTime - _createdAt >= MinimumDisplaySeconds)
+            {
+                if (!op.AllowSceneActivation) Harness.Milestone("mainSceneActivationAllowed");
                 op.AllowSceneActivation = true;
+            }
             yield return null;
         }
     }
@@ -109,6 +113,7 @@ public class Preloader : Component
     void OnSceneLoaded(Scene scene)
     {
         if (_asyncOperation == null || scene.BuildIndex != MainSceneBuildIndex) return;
+        Harness.Milestone("mainSceneLoaded");
         if (_watchedScenes != null) _watchedScenes.SceneLoaded -= OnSceneLoaded;
         _watchedScenes = null;
         Hide();

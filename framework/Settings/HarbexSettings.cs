@@ -127,20 +127,25 @@ public static class HarbexSettings
         if (shipped.Length > 0 && File.Exists(shipped)) Merge(values, shipped);
         else Log.Warning("HarbexSettings: no " + ContentFile + " in the content folder; built-in defaults are used");
         var extra = LaunchOptions.SettingsFile;
-        if (!string.IsNullOrEmpty(extra))
-        {
-            if (File.Exists(extra)) Merge(values, extra);
-            else Log.Error("HarbexSettings: settings file '" + extra + "' does not exist; it is ignored");
-        }
+        if (!string.IsNullOrEmpty(extra)) Merge(values, extra);
         _values = values;
         return values;
     }
+
+    /// <summary>A settings file is a few hundred bytes; one beyond this is not read.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     static void Merge(Dictionary<string, JsonNode?> into, string path)
     {
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var text = BoundedFile.ReadText(path, MaxFileBytes, out var problem);
+            if (text == null)
+            {
+                Log.Error("HarbexSettings: settings file '" + path + "' is not read (" + problem + "); the defaults serve");
+                return;
+            }
+            var node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (node is not JsonObject obj)
             {
                 Log.Error("HarbexSettings: '" + path + "' is not a JSON object; it is ignored");

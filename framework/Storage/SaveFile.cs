@@ -1,7 +1,8 @@
-using System.Runtime.CompilerServices;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Floeshot.Platform;
 
 namespace Harbex;
 
@@ -94,13 +95,20 @@ public sealed class SaveFile
         }
     }
 
-    /// <summary>Reads a value as T; the default when absent; a format error when it is another type.</summary>
+    /// <summary>
+    /// Reads a value as T; the default when absent; a format error when it is another type. A
+    /// number stored as the other number type reads when it converts exactly (9.0 as the int 9).
+    /// </summary>
     public T Read<T>(string key, T defaultValue)
     {
         if (!_values.TryGetValue(key, out var entry)) return defaultValue;
         var tag = TagOf(typeof(T));
         if (tag == null || tag != entry.Tag)
+        {
+            if (typeof(T) == typeof(int) && entry.Value is float f && ExactInt(f, out var i)) return (T)(object)i;
+            if (typeof(T) == typeof(float) && entry.Value is int n && ExactFloat(n, out var g)) return (T)(object)g;
             throw new SaveFormatException($"the value under \"{key}\" is stored as {entry.Tag}, not as {typeof(T).FullName}");
+        }
         switch (entry.Value)
         {
             case List<string> list: return (T)(object)new List<string>(list);
@@ -110,6 +118,19 @@ public sealed class SaveFile
                 catch (JsonException ex) { throw new SaveFormatException($"the value under \"{key}\" is not a readable {tag}: {ex.Message}"); }
             default: return (T)entry.Value;
         }
+    }
+
+    static bool ExactInt(double d, out int i)
+    {
+        bool exact = double.IsFinite(d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue;
+        i = exact ? (int)d : 0;
+        return exact;
+    }
+
+    static bool ExactFloat(int i, out float f)
+    {
+        f = i;
+        return (double)f == i;
     }
 
     // ---- encoding ----
@@ -224,7 +245,9 @@ public sealed class SaveFile
                 if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
                 entry = (tag, v.GetBoolean()); return true;
             case "int":
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i)) return false;
+                if (v.ValueKind != JsonValueKind.Number) return false;
+                // A whole number written with a fraction or an exponent (9.0, 1e3) is still that number.
+                if (!v.TryGetInt32(out var i) && !(v.TryGetDouble(out var whole) && ExactInt(whole, out i))) return false;
                 entry = (tag, i); return true;
             case "float":
                 float f;
@@ -259,18 +282,33 @@ public sealed class SaveFile
     /// </summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
-    /// <summary>Loads the file if it exists. Returns null when all was read, else the damage.</summary>
+    /// <summary>
+    /// Loads the file if it exists. Returns null when all was read, else the damage. Something
+    /// other than a regular file in its place (a FIFO, a device, a link to one) is not opened:
+    /// that is an <see cref="IOException"/>, as for a file that cannot be read.
+    /// </summary>
     public string? Load()
     {
-        if (!File.Exists(FilePath)) { _values.Clear(); return null; }
-        long length = new FileInfo(FilePath).Length;
-        if (length > MaxFileBytes)
-        {
-            _values.Clear();
-            return "the file is " + (length / (1024 * 1024)) + " MB, far more than a save can be, and was not read";
-        }
-        return Decode(File.ReadAllBytes(FilePath));
+        _values.Clear();
+        LoadedBytes = null;
+        var kind = BoundedFile.KindOf(FilePath);
+        if (kind == FileKind.Missing) return null;
+        if (kind != FileKind.Regular) throw new IOException("it is " + BoundedFile.Describe(kind) + ", not a regular file");
+        var data = BoundedFile.Read(FilePath, MaxFileBytes, out var problem);
+        if (data == null) return problem + ", and was not read";
+        LoadedBytes = data.Length <= KeptBytesMax ? data : null;
+        return Decode(data);
     }
+
+    const int KeptBytesMax = 1 << 20;
+
+    /// <summary>The file's bytes as the last <see cref="Load"/> found them (when no larger than a megabyte), or none.</summary>
+    public byte[]? LoadedBytes { get; private set; }
+
+    static int _tmpCounter;
+
+    /// <summary>The temporary file's suffix: a name of its own for each write, so two writers never share one.</summary>
+    public const string TempSuffix = ".tmp";
 
     /// <summary>Writes the whole store: temporary file, flush to disk, rename over the old file.</summary>
     public void Sync()
@@ -278,7 +316,8 @@ public sealed class SaveFile
         var bytes = Encode();
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = FilePath + ".tmp";
+        var tmp = FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
+            + Interlocked.Increment(ref _tmpCounter).ToString(CultureInfo.InvariantCulture) + TempSuffix;
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))

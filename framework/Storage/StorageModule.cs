@@ -9,8 +9,8 @@ namespace Harbex;
 /// </summary>
 public sealed class StorageModule : SceneSingleton<StorageModule>
 {
-    public const string SyncHashSet = "SyncHashSet";
-    public const string CloudSynced = "SyncedToCloud";
+    public const string SyncHashSet = GlobalConstants.SyncHashSet;
+    public const string CloudSynced = GlobalConstants.SyncedToCloud;
     const string NotInitialized = "StorageModule is not initialized, make sure you initialize it before calling to it's functions!";
 
     SaveFile? _file;
@@ -18,6 +18,19 @@ public sealed class StorageModule : SceneSingleton<StorageModule>
     bool _writeFailureReported;
     bool _writesDisabled;
     bool _dirty;
+    // Keys whose stored value could not be read as asked; the first write over one keeps the file aside.
+    readonly HashSet<string> _unreadKeys = new(StringComparer.Ordinal);
+    string? _keptBeforeReplacing;
+    static readonly Dictionary<(string Key, Type Type), string> MismatchLines = new();
+
+    /// <summary>
+    /// Raised just before the store is written to its file, so that values that belong together
+    /// (a won level's fish and its completion) can be put in the same write.
+    /// </summary>
+    public static event Action? Saving;
+
+    /// <summary>Raised once the store's file holds what was in memory at <see cref="Saving"/>.</summary>
+    public static event Action? Saved;
 
     /// <summary>Full path of the store's file for this run.</summary>
     public static string FilePath => Path.Combine(Application.PersistentDataPath, GlobalConstants.LocalSaveFilePath);
@@ -58,32 +71,79 @@ public sealed class StorageModule : SceneSingleton<StorageModule>
             Log.Error("StorageModule: cannot read " + file.FilePath + " (" + ex.Message + "); progress is kept in memory for this run and the file is left as it is");
         }
         if (!file.HasKey(CloudSynced)) file.Write(CloudSynced, true);
+        if (!_writesDisabled) RemoveLeftoverTemporaryFiles(file.FilePath);
+    }
+
+    // A write cut off by a kill leaves its temporary file; each has a name of its own, so they
+    // would pile up. Only one copy of the game runs on a data folder, so none is in use now.
+    static void RemoveLeftoverTemporaryFiles(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return;
+            foreach (var leftover in Directory.EnumerateFiles(dir, Path.GetFileName(path) + ".*" + SaveFile.TempSuffix))
+                File.Delete(leftover);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     void KeepDamagedCopy(string damage)
     {
         var path = _file!.FilePath;
+        var backup = KeepCopy("damaged", out var failure);
+        var kept = backup != null ? "the damaged file is kept as " + backup
+            : "the damaged file could not be copied aside (" + failure + "), so it is left untouched and progress is kept in memory";
+        Log.Error("StorageModule: " + path + " could not be read fully: " + damage + "; " + _file.Count + " value(s) recovered; " + kept);
+    }
+
+    /// <summary>
+    /// Keeps the file as this run found it beside itself ("LocalSave.WHY-time.json"); when that
+    /// fails, nothing is written to the file for the rest of the run, so what it holds is never lost.
+    /// </summary>
+    string? KeepCopy(string why, out string? failure)
+    {
+        var path = _file!.FilePath;
         var backup = Path.Combine(Path.GetDirectoryName(path) ?? ".",
-            "LocalSave.damaged-" + Clocks.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".json");
-        string kept;
+            "LocalSave." + why + "-" + Clocks.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".json");
+        failure = null;
         try
         {
-            File.Copy(path, backup, overwrite: true);
-            kept = "the damaged file is kept as " + backup;
+            if (_file.LoadedBytes is { } loaded) File.WriteAllBytes(backup, loaded);
+            else if (File.Exists(path)) File.Copy(path, backup, overwrite: true);
+            else File.WriteAllBytes(backup, _file.Encode());
+            return backup;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _writesDisabled = true;
-            kept = "the damaged file could not be copied aside (" + ex.Message + "), so it is left untouched and progress is kept in memory";
+            failure = ex.Message;
+            return null;
         }
-        Log.Error("StorageModule: " + path + " could not be read fully: " + damage + "; " + _file.Count + " value(s) recovered; " + kept);
+    }
+
+    // The first write over a value that could not be read keeps the file as it was beside it.
+    void BeforeReplacingUnread(string key)
+    {
+        if (!_unreadKeys.Remove(key)) return;
+        string? failure = null;
+        _keptBeforeReplacing ??= KeepCopy("mistyped", out failure);
+        Log.Error("StorageModule: the stored value of " + key + " could not be read and is now replaced; "
+            + (_keptBeforeReplacing != null ? "the file as it was is kept as " + _keptBeforeReplacing
+                : "the file could not be copied aside (" + failure + "), so it is left untouched and progress is kept in memory"));
     }
 
     /// <summary>Writes the whole in-memory store to the file; false when nothing could be written.</summary>
     public bool Persist()
     {
         if (_file == null || _writesDisabled) return false;
-        try { _file.Sync(); _dirty = false; return true; }
+        try { Saving?.Invoke(); }
+        catch (Exception ex) { Log.Exception("StorageModule: a Saving handler threw: ", ex); }
+        try
+        {
+            _file.Sync();
+            _dirty = false;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             if (!_writeFailureReported)
@@ -93,6 +153,9 @@ public sealed class StorageModule : SceneSingleton<StorageModule>
             }
             return false;
         }
+        try { Saved?.Invoke(); }
+        catch (Exception ex) { Log.Exception("StorageModule: a Saved handler threw: ", ex); }
+        return true;
     }
 
     protected override void OnApplicationFocus(bool focused) { if (focused) Persist(); }
@@ -130,8 +193,11 @@ public sealed class StorageModule : SceneSingleton<StorageModule>
         try { return m._file.Read(key, defaultValue); }
         catch (SaveFormatException ex)
         {
-            Log.Error("Storage value " + key + " is not a " + typeof(T).FullName + " type");
-            Log.Error(ex.ToString());
+            // Readers ask again at every shot or screen: each key and type is told once a run.
+            if (!MismatchLines.TryGetValue((key, typeof(T)), out var line))
+                MismatchLines[(key, typeof(T))] = line = "Storage value " + key + " is not a " + typeof(T).FullName + " type";
+            if (Log.Once(LogLevel.Error, line, line)) Log.Error(ex.ToString());
+            m._unreadKeys.Add(key);
             return default!;
         }
     }
@@ -140,6 +206,7 @@ public sealed class StorageModule : SceneSingleton<StorageModule>
     {
         var m = Ready;
         if (m == null) { Log.Error("StorageModule->SetValue: " + NotInitialized); return; }
+        if (m._unreadKeys.Count > 0) m.BeforeReplacingUnread(key);
         try { m._file!.Write(key, value); m._dirty = true; }
         catch (Exception ex) when (ex is NotSupportedException or ArgumentException)
         {
@@ -202,6 +269,7 @@ public sealed class StorageModule : SceneSingleton<StorageModule>
     {
         var m = Ready;
         if (m == null) { Log.Error("StorageModule->WriteBytesToSave: " + NotInitialized); return; }
+        m._unreadKeys.Clear();
         var damage = m._file!.Decode(data);
         m._dirty = true;
         if (damage != null) Log.Error("StorageModule->WriteBytesToSave: the data could not be read fully: " + damage + "; " + m._file.Count + " value(s) taken");

@@ -8,11 +8,11 @@ namespace Harbex;
 /// </summary>
 public class DateTimeModule : Component
 {
-    public const string LAST_SESSION = "LastSession";
+    public const string LAST_SESSION = GlobalConstants.LastSession;
     public const string SESSION_FINISHED_EVENT = "session_finished";
     public const double SESSION_TIMEOUT_MINUTES = SessionClock.SessionTimeoutMinutes;
-    public const string LAST_CONSECUTIVE_DAY = "LastConsecutiveDay";
-    public const string CONSECUTIVE_DAYS = "ConscutiveDays";
+    public const string LAST_CONSECUTIVE_DAY = GlobalConstants.LastConsecutiveDay;
+    public const string CONSECUTIVE_DAYS = GlobalConstants.ConscutiveDays;
     public const string CONSECUTIVE_DAYS_EVENT = "consecutive_days";
 
     static DateTimeModule()

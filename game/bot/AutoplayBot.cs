@@ -26,15 +26,8 @@ public sealed class AutoplayBot : Component
     /// <summary>How long after a screen has finished fading in the bot taps it, like a player reading it.</summary>
     const float ReadTime = 0.4f;
 
-    static bool _enabled;
-
-    /// <summary>Adds the bot to every main scene built from now on.</summary>
-    public static void Enable()
-    {
-        if (_enabled) return;
-        _enabled = true;
-        FlowScenes.BuildingMain += static _ => new SceneObject("AutoplayBot").AddComponent<AutoplayBot>();
-    }
+    /// <summary>The main scene it plays, handed over by the scene's builder.</summary>
+    internal MainSceneParts? Parts;
 
     readonly List<Tracked> _tracked = new();
     readonly List<SphereCollider> _scan = new();
@@ -66,7 +59,7 @@ public sealed class AutoplayBot : Component
 
     protected override void Update()
     {
-        var parts = MainScene.Current;
+        var parts = Parts;
         if (parts == null) return;
 
         // a tap is a press for one frame and a release the next, so the click lands

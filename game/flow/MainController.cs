@@ -1,5 +1,7 @@
+using Floeshot.Game.Screens;
 using Floeshot.Platform;
 using Harbex;
+using Velmora.Audio;
 
 namespace Floeshot.Game.Flow;
 
@@ -22,19 +24,10 @@ public sealed class MainController : SceneSingleton<MainController>
     /// <summary>Raised by <see cref="ChangeColorScoreToWhite"/>.</summary>
     public static event Action? ChangeColorToWhite;
 
-    // ---- steps whose systems are built elsewhere; each runs when its part has set it ----
-
-    /// <summary>Start step 2: bring up the audio library (AudioController.Initialize()).</summary>
-    public static Action? InitializeAudio { get; set; }
-
-    /// <summary>Start step 5: SessionController.Initialize() (level, camera, islands, weather, first level).</summary>
-    public static Action<MainController>? InitializeSession { get; set; }
-
-    /// <summary>Start step 6: UIController.Initialize() and ShowGroupOnly(MainMenuGroup).</summary>
-    public static Action<MainController>? InitializeScreens { get; set; }
-
-    /// <summary>Per frame: SessionController.ManualUpdate().</summary>
-    public static Action? SessionManualUpdate { get; set; }
+    /// <summary>The session it starts and drives each frame; a scene without one (a showcase, a test) keeps only the score.</summary>
+    internal SessionController? _sessionController;
+    /// <summary>The screen switcher it starts with the main menu; none in a scene without screens.</summary>
+    internal UIController? _uiController;
 
     /// <summary>True once the start sequence has run.</summary>
     public bool Started { get; private set; }
@@ -42,31 +35,36 @@ public sealed class MainController : SceneSingleton<MainController>
     protected override void Start()
     {
         Application.SetTargetFrameRate(TargetFrameRate);
-        RunStep("audio", InitializeAudio);
+        RunStep("audio", AudioController.Initialize);
         Haptics.Initialize();
         // The session controller and several screens read the score controller while they
         // initialise, so it comes before them.
         _scoreController = new ScoreController();
-        RunStep("session", InitializeSession);
-        RunStep("screens", InitializeScreens);
+        if (_sessionController != null) RunStep("session", _sessionController.Initialize);
+        if (_uiController != null) RunStep("screens", ShowFirstScreens);
         Started = true;
         Harness.MarkInteractive();
     }
 
-    protected override void Update() => SessionManualUpdate?.Invoke();
-
-    void RunStep(string name, Action? step)
+    protected override void Update()
     {
-        if (step == null) return;
-        try { step(); }
-        catch (Exception ex) { Log.Error("MainController: the " + name + " start step failed: " + ex); }
+        if (_sessionController != null) _sessionController.ManualUpdate();
     }
 
-    void RunStep(string name, Action<MainController>? step)
+    void ShowFirstScreens()
     {
-        if (step == null) return;
-        try { step(this); }
+        var ui = _uiController!;
+        ui.Initialize();
+        ui.ShowGroupOnly<MainMenuGroup>();
+        // The golden-fish counter is on screen from the start and never hides.
+        ui.Find<ScoreCrystalGroup>()?.Show(null);
+    }
+
+    static void RunStep(string name, Action step)
+    {
+        try { step(); }
         catch (Exception ex) { Log.Error("MainController: the " + name + " start step failed: " + ex); }
+        Harness.Milestone(name);
     }
 
     /// <summary>Opens the game's page in the store.</summary>

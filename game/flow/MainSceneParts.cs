@@ -1,10 +1,6 @@
-using System.Runtime.CompilerServices;
 using Floeshot.Game.Level;
-using Floeshot.Game.Promo;
 using Floeshot.Game.Screens;
 using Floeshot.Game.World;
-using Floeshot.Platform;
-using Velmora.Audio;
 
 namespace Floeshot.Game.Flow;
 

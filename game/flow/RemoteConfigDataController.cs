@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Floeshot.Game.Flow;
 using Floeshot.Platform;
 using Harbex;

@@ -9,7 +9,6 @@ namespace Floeshot.Game.Flow;
 /// </summary>
 public sealed class ScoreController
 {
-    public const string SavedPenguinsKey = "SavedPenguins";
 
     public BindingInt BestScore { get; } = new();
     public BindingInt Level { get; } = new();
@@ -24,10 +23,10 @@ public sealed class ScoreController
 
     public ScoreController()
     {
-        BestScore.Value = StorageModule.GetValue(GlobalConstants.BestScore, 0);
-        GoldenFishScore.Value = StorageModule.GetValue(GlobalConstants.GoldenFishScore, 0);
-        Level.Value = StorageModule.GetValue(GlobalConstants.\u0421urrentLvl, 0);
-        PenguinSavedScore.Value = StorageModule.GetValue(SavedPenguinsKey, 0);
+        BestScore.Value = Stored.Get(GlobalConstants.BestScore, 0);
+        GoldenFishScore.Value = Stored.Get(GlobalConstants.GoldenFishScore, 0);
+        Level.Value = Stored.Get(GlobalConstants.\u0421urrentLvl, 0);
+        PenguinSavedScore.Value = Stored.Get(GlobalConstants.SavedPenguins, 0);
         IcebergProgress.Value = 0f;
 
         // The run report shows the stored progress as it stands at exit.
@@ -43,7 +42,7 @@ public sealed class ScoreController
     {
         if (SessionScore.Value <= BestScore.Value) return;
         BestScore.Value = SessionScore.Value;
-        StorageModule.SetValue(GlobalConstants.BestScore, BestScore.Value);
+        Stored.Set(GlobalConstants.BestScore, BestScore.Value);
     }
 
     public void IncreaseSessionScore(int addScore) => SessionScore.Value += addScore;
@@ -53,20 +52,20 @@ public sealed class ScoreController
     {
         GoldenFishScore.Value += countAdd;
         if (isSession) GoldenFishInSession.Value += countAdd;
-        StorageModule.SetValue(GlobalConstants.GoldenFishScore, GoldenFishScore.Value);
+        Stored.Set(GlobalConstants.GoldenFishScore, GoldenFishScore.Value);
     }
 
     public void IncreasePenguinSavedScore(int countAdd)
     {
         PenguinSavedScore.Value += countAdd;
         PenguinSavedScoreInlvl.Value = countAdd;
-        StorageModule.SetValue(SavedPenguinsKey, PenguinSavedScore.Value);
+        Stored.Set(GlobalConstants.SavedPenguins, PenguinSavedScore.Value);
     }
 
     public void IncreaseLvl()
     {
         Level.Value += 1;
-        StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, Level.Value);
+        Stored.Set(GlobalConstants.\u0421urrentLvl, Level.Value);
     }
 
     public void ChangeLvlAwards(int awards) => LvlAwarsdGF.Value = awards;

@@ -14,7 +14,6 @@ namespace Floeshot.Game.Flow;
 /// </summary>
 public sealed class SessionController : SceneSingleton<SessionController>
 {
-    public const string SentEventStart1LvlKey = "SentEventStart1Lvl";
 
     /// <summary>Completed levels whose number (0-based) reports a milestone to the attribution service.</summary>
     static readonly int[] AttributionLevels = { 8, 13, 18, 23, 28, 48, 78, 98, 118, 148 };
@@ -32,12 +31,21 @@ public sealed class SessionController : SceneSingleton<SessionController>
     ScoreController? _scoreController;
     int _lvlNumber;
     bool _subscribed;
+    // The level won and not yet left (its bonus and level-complete screens), or -1; and whether
+    // its finish was already reported. Any write of the store in between stores its completion
+    // with its fish, so a quit there never lets a replay pay the level twice.
+    int _wonLevel = -1;
+    bool _wonReported;
+    // At quit the provider lets go of its services before the store's last write reports a won
+    // level; the analytics object itself still sends then.
+    AnalyticsProvider? _analyticsAtQuit;
 
     public int LvlNumber => _lvlNumber;
 
     public void Initialize()
     {
         _scoreController = MainController.CurrentScore;
+        _analyticsAtQuit = ServiceProvider.Analytics;
         if (_scoreController == null) Log.Error("SessionController: no score controller; starting at level 1.");
         _lvlNumber = _scoreController?.Level.Value ?? 0;
         if (_lvlNumber < 0)
@@ -45,18 +53,22 @@ public sealed class SessionController : SceneSingleton<SessionController>
             Log.Error($"SessionController: stored level {_lvlNumber} is out of range; using level 1.");
             SetLevel(0); // the store too, or the same error greets every launch
         }
+        MendIsland();
+        ReportOwedFinish();
 
         _levelController?.Initialize();
         if (!_subscribed)
         {
             _subscribed = true;
             CameraController.OpenIceberg += OnOpenIceberg;
+            StorageModule.Saving += OnStoreSaving;
+            StorageModule.Saved += OnStoreSaved;
         }
         for (int i = 0; i < _icebergs.Length; i++)
         {
             var iceberg = _icebergs[i];
             if (!iceberg.Alive()) continue;
-            bool open = StorageModule.IsInitialized && StorageModule.HasKey(IcebergController.UnlockedKey(iceberg.ID));
+            bool open = Stored.Has(GlobalConstants.UnlockedIcebergKey(iceberg.ID));
             iceberg.Initialize(open);
         }
         GeneratNewLvl();
@@ -66,9 +78,25 @@ public sealed class SessionController : SceneSingleton<SessionController>
     protected override void OnDestroy()
     {
         // The camera's event is class-wide: a reloaded scene must not reach this dead controller.
-        if (_subscribed) CameraController.OpenIceberg -= OnOpenIceberg;
+        if (_subscribed)
+        {
+            CameraController.OpenIceberg -= OnOpenIceberg;
+            StorageModule.Saving -= OnStoreSaving;
+            StorageModule.Saved -= OnStoreSaved;
+        }
         _subscribed = false;
         base.OnDestroy();
+    }
+
+    // An island that does not exist becomes the first one, in the store too, or every level
+    // build would meet it again.
+    void MendIsland()
+    {
+        if (_icebergs.Length == 0 || !StorageModule.IsInitialized) return;
+        int island = StorageModule.GetValue(GlobalConstants.ActiveIcebergId, 0);
+        if (island >= 0 && island < _icebergs.Length) return;
+        Log.Error($"SessionController: stored island {island} does not exist; using the first island.");
+        StorageModule.SetValue(GlobalConstants.ActiveIcebergId, 0);
     }
 
     public void GeneratNewLvl()
@@ -87,17 +115,18 @@ public sealed class SessionController : SceneSingleton<SessionController>
 
     public void SetLevel(int level)
     {
+        _wonLevel = -1; // a jump of the debug panel replaces a level won but not yet left
         _lvlNumber = level;
         if (_scoreController != null) _scoreController.Level.Value = level;
-        if (StorageModule.IsInitialized) StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, level);
+        Stored.Set(GlobalConstants.\u0421urrentLvl, level);
     }
 
     public void StartSession()
     {
-        if (StorageModule.IsInitialized && !StorageModule.HasKey(SentEventStart1LvlKey) && _lvlNumber == 0)
+        if (!Stored.Has(GlobalConstants.SentEventStart1Lvl) && _lvlNumber == 0)
         {
             ServiceProvider.Analytics?.SendEvent("Started_Level_1", null);
-            StorageModule.SetValue(SentEventStart1LvlKey, 1);
+            Stored.Set(GlobalConstants.SentEventStart1Lvl, 1);
         }
         ServiceProvider.Analytics?.SendEvent("Level_started", "level_id", Text(_lvlNumber + 1));
         Harness.Add("levelsStarted");
@@ -110,7 +139,8 @@ public sealed class SessionController : SceneSingleton<SessionController>
     {
         if (completed)
         {
-            SentEventFinishLvl();
+            // A finish that did not come through the level's end (the debug panel, a test) is won here.
+            if (_wonLevel != _lvlNumber) { _wonLevel = _lvlNumber; _wonReported = false; }
             _lvlNumber += 1;
             _scoreController?.IncreaseLvl();
             Harness.Add("levelsCompleted");
@@ -126,8 +156,18 @@ public sealed class SessionController : SceneSingleton<SessionController>
         }
         SessionFinished?.Invoke(completed);
         // Written now, not only at pause, focus and quit, and before the next level is built so
-        // a process killed during the build keeps the level just completed.
-        if (StorageModule.HasInstance) StorageModule.Instance!.Persist();
+        // a process killed during the build keeps the level just completed. The finish is
+        // reported once it is stored (or once storing it failed), never before.
+        var store = StorageModule.HasInstance ? StorageModule.Instance : null;
+        bool stored = store != null && store.Persist();
+        if (completed)
+        {
+            ReportWonLevel();
+            _wonLevel = -1;
+            // The report is out: written again, or a kill before the next write would have the
+            // next start send it a second time.
+            if (stored) store!.Persist();
+        }
         if (needRestart)
         {
             if (completed) _weatherController?.SetRandomPreset();
@@ -135,12 +175,40 @@ public sealed class SessionController : SceneSingleton<SessionController>
         }
     }
 
-    void SentEventFinishLvl()
+    void OnStoreSaving()
     {
-        var analytics = ServiceProvider.Analytics;
-        if (Array.IndexOf(AttributionLevels, _lvlNumber) >= 0)
-            analytics?.SendEventToAttribution("reach level " + Text(_lvlNumber + 2));
-        analytics?.SendEvent("Finished_Level", "Finished_Level", _lvlNumber + 1);
+        if (_wonLevel < 0 || !StorageModule.IsInitialized) return;
+        StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, _wonLevel + 1);
+        if (!_wonReported) StorageModule.SetValue(GlobalConstants.FinishedLvlToReport, _wonLevel + 1);
+    }
+
+    void OnStoreSaved() => ReportWonLevel();
+
+    void ReportWonLevel()
+    {
+        if (_wonLevel < 0 || _wonReported) return;
+        _wonReported = true;
+        SentEventFinishLvl(_wonLevel);
+        if (StorageModule.IsInitialized && StorageModule.HasKey(GlobalConstants.FinishedLvlToReport)) StorageModule.SetValue(GlobalConstants.FinishedLvlToReport, 0);
+    }
+
+    // A completion stored by a run that ended before it could report it.
+    void ReportOwedFinish()
+    {
+        if (!StorageModule.IsInitialized) return;
+        int owed = StorageModule.GetValue(GlobalConstants.FinishedLvlToReport, 0);
+        if (owed <= 0) return;
+        SentEventFinishLvl(owed - 1);
+        StorageModule.SetValue(GlobalConstants.FinishedLvlToReport, 0);
+    }
+
+    /// <summary>The finish events of the completed level with this (0-based) number.</summary>
+    void SentEventFinishLvl(int level)
+    {
+        var analytics = ServiceProvider.Analytics ?? _analyticsAtQuit;
+        if (Array.IndexOf(AttributionLevels, level) >= 0)
+            analytics?.SendEventToAttribution("reach level " + Text(level + 2));
+        analytics?.SendEvent("Finished_Level", "Finished_Level", level + 1);
     }
 
     public void SentEventWhenFinishLevel()
@@ -156,6 +224,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
     /// <summary>After every third level the configured bonus, otherwise the level-complete screen.</summary>
     public void CheckInFinish()
     {
+        if (_wonLevel != _lvlNumber) { _wonLevel = _lvlNumber; _wonReported = false; }
         var ui = Ui;
         if ((_lvlNumber + 1) % 3 == 0)
         {
@@ -165,7 +234,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
                 case 2:
                     if (ui != null)
                     {
-                        ui.ShowGroupWithFinishAction(typeof(WheelGroup), ShowLevelComplete);
+                        ui.ShowGroupWithFinishAction<WheelGroup>(ShowLevelComplete);
                         return;
                     }
                     break;

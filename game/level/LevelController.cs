@@ -6,6 +6,8 @@ using Floeshot.Game.Screens;
 using Floeshot.Game.World;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
+using Harbex;
+using Velmora.Audio;
 
 namespace Floeshot.Game.Level;
 
@@ -16,21 +18,25 @@ namespace Floeshot.Game.Level;
 /// </summary>
 public sealed class LevelController : Component
 {
-    static readonly WaitForSeconds Wait025 = new(0.25f);
-    static readonly WaitForSeconds Wait045 = new(0.45f);
-    static readonly WaitForSeconds Wait05 = new(0.5f);
-    static readonly WaitForSeconds Wait07 = new(0.7f);
-    static readonly WaitForSeconds Wait08 = new(0.8f);
-    static readonly WaitForSeconds Wait1 = new(1f);
-    static readonly WaitForSeconds Wait15 = new(1.5f);
-    static readonly WaitForSeconds Wait2 = new(2f);
+    // The waits of the level's timelines, named for what they wait for (one of each, reused).
+    static readonly WaitForSeconds CannonMovesOn = new(1.5f);
+    static readonly WaitForSeconds EnemiesFollowTheStage = new(0.25f);
+    static readonly WaitForSeconds BurstClears = new(0.25f);
+    static readonly WaitForSeconds PenguinsStepOut = new(0.45f);
+    static readonly WaitForSeconds AwardSettles = new(1f);
+    static readonly WaitForSeconds PlatformBehindSinks = new(1f);
+    static readonly WaitForSeconds CelebrationStarts = new(1f);
+    static readonly WaitForSeconds FireworksBurn = new(2f);
+    static readonly WaitForSeconds CameraLeavesFinish = new(0.8f);
+    static readonly WaitForSeconds NextScreenSettles = new(0.5f);
+    static readonly WaitForSeconds FishReachesCounter = new(0.7f);
 
-    internal LevelGenerator? _lvlGenerator;
+    internal LevelGenerator _lvlGenerator = null!;
     internal EnemiesController? _enemiesController;
     internal List<Platform> _platformsInLvl = new();
-    internal PlayerController? _playerController;
+    internal PlayerController _playerController = null!;
     internal CameraController? _cameraController;
-    internal ShootController? _shootController;
+    internal ShootController _shootController = null!;
     internal int _indexCurrentPlatform;
     internal LevelAsset? _level;
     internal GlobalSettingAsset _globalSetting = new();
@@ -38,7 +44,7 @@ public sealed class LevelController : Component
     internal ScoreController? _scoreController;
     internal EnemiesPlatform? _currentEnemiesPlatform;
     internal List<EnemiesPlatform> _enemiesPlatforms = new();
-    internal ParticleSystem? _afterDestroyPlatform;
+    internal ParticleSystem _afterDestroyPlatform = null!;
     internal FireworkController? _fireworkController;
     internal int _lvlNumber;
     public RateMe? rateMe;
@@ -58,13 +64,14 @@ public sealed class LevelController : Component
     bool _bursting;
     bool _inSession;
     int _sessionId;
-    // Each stage runs the same steps again: one looping routine per step, made once, so a stage
-    // change makes no iterator or routine.
-    RoutineLoop? _stageLoop, _enemyLoop, _afterDestroyLoop, _cameraDelayLoop;
+    // Each stage runs the same timelines again: each is made once and played again, so a stage
+    // change makes no iterator or routine. The argument of the stage's and the enemies' is
+    // whether the stage is the first of a new level.
+    RoutineLoop<bool>? _stageLoop, _enemyLoop;
+    RoutineLoop? _afterDestroyLoop, _cameraDelayLoop;
     RoutineLoop? _finishLoop;
-    bool _stageIsInit, _enemiesInit;
-    /// <summary>One credit run per golden fish still to be paid; finished runs are used again.</summary>
-    readonly List<CreditRun> _credits = new();
+    /// <summary>One credit timeline per golden fish still to be paid, with its amount; finished ones are played again.</summary>
+    readonly List<RoutineLoop<int>> _credits = new();
     readonly List<Penguin> _platformPenguins = new();
     readonly List<Vector3> _path = new();
     readonly List<Vector3> _wayStart = new(), _wayFinish = new();
@@ -74,12 +81,6 @@ public sealed class LevelController : Component
     const int TweenSparesPerKind = 64;
     const int CatchLabelsAhead = 12;
     Func<Template, SceneObject>? _standingPenguin;
-
-    sealed class CreditRun
-    {
-        public RoutineLoop? Loop;
-        public int Amount;
-    }
 
     public int IndexCurrentPlatform => _indexCurrentPlatform;
     public LevelAsset? Level => _level;
@@ -96,10 +97,16 @@ public sealed class LevelController : Component
     public Platform? Target => _indexCurrentPlatform + 1 < _platformsInLvl.Count ? _platformsInLvl[_indexCurrentPlatform + 1] : null;
     public Platform? CurrentPlatform => _indexCurrentPlatform < _platformsInLvl.Count ? _platformsInLvl[_indexCurrentPlatform] : null;
 
+    // The parts the level's builder hands it, checked once, at the first use.
+    bool? _wired;
+    bool Wired => _wired ??= Wiring.Check(this, (nameof(_lvlGenerator), _lvlGenerator), (nameof(_playerController), _playerController),
+        (nameof(_shootController), _shootController), (nameof(_afterDestroyPlatform), _afterDestroyPlatform));
+
     public void Initialize()
     {
+        if (!Wired) return;
         _scoreController = MainController.CurrentScore ?? _scoreController;
-        if (_shootController != null) _shootController._scoreController = _scoreController;
+        _shootController._scoreController = _scoreController;
         _cameraController?.Initialize();
         if (!_subscribed)
         {
@@ -111,7 +118,7 @@ public sealed class LevelController : Component
             GoldenFish.Hit += OnHitGF;
             FloatingEnemy.FindPengiuns += Lose;
             Enemy.FindPengiuns += Lose;
-            if (_playerController != null) _playerController.ChangedPenguin += OnChangedPenguin;
+            _playerController.ChangedPenguin += OnChangedPenguin;
         }
         _cameraController?.ChangeFinishCamera();
     }
@@ -125,6 +132,7 @@ public sealed class LevelController : Component
         GoldenFish.Hit -= OnHitGF;
         FloatingEnemy.FindPengiuns -= Lose;
         Enemy.FindPengiuns -= Lose;
+        // a level that was never wired has no player to leave
         if (_playerController != null) _playerController.ChangedPenguin -= OnChangedPenguin;
         _subscribed = false;
     }
@@ -171,7 +179,7 @@ public sealed class LevelController : Component
     {
         _stageLoop?.Stop(); _enemyLoop?.Stop(); _afterDestroyLoop?.Stop(); _cameraDelayLoop?.Stop();
         _finishLoop?.Stop();
-        for (int i = 0; i < _credits.Count; i++) _credits[i].Loop?.Stop();
+        for (int i = 0; i < _credits.Count; i++) _credits[i].Stop();
     }
 
     void OnReset()
@@ -200,7 +208,7 @@ public sealed class LevelController : Component
         _level = currentLvl;
         _lvlNumber = numberLvl;
         PreparingLvl();
-        if (_lvlGenerator == null) { Log.Error("LevelController: no level generator."); return; }
+        if (!Wired) return;
         if (numberLvl >= 10)
         {
             _platformsInLvl = _lvlGenerator.GenerateRandomly(CameraController.IndexCurrentIsland);
@@ -218,7 +226,8 @@ public sealed class LevelController : Component
 
     public void RestartLevel()
     {
-        if (_level == null || _lvlGenerator == null) { Log.Error("LevelController: no level to restart."); return; }
+        if (!Wired) return;
+        if (_level == null) { Log.Error("LevelController: no level to restart."); return; }
         PreparingLvl();
         _platformsInLvl = _lvlGenerator.GerenerateLvl(_level, CameraController.IndexCurrentIsland);
         FinishBuilding();
@@ -227,7 +236,7 @@ public sealed class LevelController : Component
     void FinishBuilding()
     {
         if (_level == null) return;
-        _shootController?.DisappearBullets();
+        _shootController.DisappearBullets();
         _cameraController?.InitializeLvl(_platformsInLvl);
         int count = _platformsInLvl.Count;
         if (count < 2)
@@ -287,27 +296,25 @@ public sealed class LevelController : Component
 
     void RunStage(bool isInit)
     {
-        _stageIsInit = isInit;
-        _stageLoop ??= new RoutineLoop(this, GenerateStageLoop);
-        _stageLoop.Run();
+        _stageLoop ??= new RoutineLoop<bool>(this, GenerateStageLoop);
+        _stageLoop.Run(isInit);
     }
 
     void RunEnemies(bool isInit)
     {
-        _enemiesInit = isInit;
-        _enemyLoop ??= new RoutineLoop(this, GenerateEnemiesLoop);
-        _enemyLoop.Run();
+        _enemyLoop ??= new RoutineLoop<bool>(this, GenerateEnemiesLoop);
+        _enemyLoop.Run(isInit);
     }
 
     /// <summary>Sets up the stage: the first of a level at once, a later one after the cannon has moved on.</summary>
-    IEnumerator GenerateStageLoop()
+    IEnumerator GenerateStageLoop(RoutineLoop<bool> run)
     {
         while (true)
         {
-            bool isInit = _stageIsInit;
+            bool isInit = run.Args;
             var current = CurrentPlatform;
             var target = Target;
-            if (current != null && target != null && _playerController != null && _shootController != null)
+            if (current != null && target != null)
             {
                 if (isInit)
                 {
@@ -341,7 +348,7 @@ public sealed class LevelController : Component
                 current.SetPositionWayObject(_playerController.GetStartPosition(),
                     Quaternion.Concatenate(target.Transform.Rotation, MathX.FromEuler(0f, 180f, 0f)));
 
-                if (!isInit) yield return Wait15;
+                if (!isInit) yield return CannonMovesOn;
 
                 // the shoot controller keeps this list as its flight path: it is refilled in place, each stage
                 AssemblePath(current.GetStartWayPosition(_wayStart), target.GetFinishPoint(_wayFinish), _path);
@@ -393,12 +400,12 @@ public sealed class LevelController : Component
     }
 
     /// <summary>Places the next platform's enemy set: on the next frame for a new level, 0.25 s on at a stage change.</summary>
-    IEnumerator GenerateEnemiesLoop()
+    IEnumerator GenerateEnemiesLoop(RoutineLoop<bool> run)
     {
         while (true)
         {
-            bool isInit = _enemiesInit;
-            yield return isInit ? null : Wait025;
+            bool isInit = run.Args;
+            yield return isInit ? null : EnemiesFollowTheStage;
             if (_level != null)
             {
                 if (_indexCurrentPlatform + 2 < _platformsInLvl.Count)
@@ -424,32 +431,34 @@ public sealed class LevelController : Component
 
     public void StartSession()
     {
+        if (!Wired) return;
         _inSession = true;
-        var shown = _lvlGenerator?.CurrentLevel;
+        var shown = _lvlGenerator.CurrentLevel;
         if (shown != null) _circleLevelndicator?.StartLevel(shown);
-        _shootController?.StartShooting(true);
+        _shootController.StartShooting(true);
     }
 
     public void Revive()
     {
+        if (!Wired) return;
         _lost = false;
-        _shootController?.Revive();
+        _shootController.Revive();
     }
 
     public void OnUpSized()
     {
-        if (_lost) return;
+        if (_lost || !Wired) return;
         if (_currentEnemiesPlatform.Alive()) _currentEnemiesPlatform!.UpSize();
         _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
-        _shootController?.ChangeStage();
+        _shootController.ChangeStage();
     }
 
     public void ChangeStage()
     {
-        if (_lost || _platformsInLvl.Count == 0) return;
+        if (_lost || _platformsInLvl.Count == 0 || !Wired) return;
         _bursting = true;
         _indexCurrentPlatform += 1;
-        _shootController?.Clear();
+        _shootController.Clear();
         _circleLevelndicator?.ChangeStage();
         int count = _platformsInLvl.Count;
         if (_indexCurrentPlatform >= count - 1)
@@ -484,22 +493,22 @@ public sealed class LevelController : Component
             _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
             int award = _level != null ? StageAward(_multiplier, _level.TotalAwards, _level.Platforms.Length) : 0;
             _lvlAwards += award;
-            yield return Wait025;
+            yield return BurstClears;
 
             var target = Target;
-            if (burst != null && target != null && _playerController != null)
+            if (burst != null && target != null)
             {
                 _playerController.Initialize(burst.Transform.Position, target.Transform.Rotation);
                 var penguin = _playerController.GetPenguin();
                 var inside = burst.PenguinsInsideIgloo;
-                if (inside != null && _shootController != null) inside._makePenguin = _standingPenguin ??= _shootController.StandingPenguin;
+                if (inside != null) inside._makePenguin = _standingPenguin ??= _shootController.StandingPenguin;
                 if (penguin != null) burst.OnPenguinsInside(_playerController.GetAngle(), penguin);
             }
-            yield return Wait045;
+            yield return PenguinsStepOut;
 
-            LevelSound.Play("Igloo Explode3", 0.4f);
+            AudioController.PlaySound("Igloo Explode3", StreamGroup.FX, 0.4f);
             _scoreController?.IncreaseGFScore(award, true);
-            yield return Wait1;
+            yield return AwardSettles;
 
             _cameraController?.ChangeStage();
             RunStage(false);
@@ -511,7 +520,6 @@ public sealed class LevelController : Component
 
     void PlayBurstEffect(Vector3 at)
     {
-        if (_afterDestroyPlatform == null) return;
         _afterDestroyPlatform.Transform.Position = at;
         _afterDestroyPlatform.Play();
     }
@@ -527,7 +535,7 @@ public sealed class LevelController : Component
     {
         while (true)
         {
-            yield return Wait1;
+            yield return PlatformBehindSinks;
             int behind = _indexCurrentPlatform - 1;
             if (behind >= 0 && behind < _platformsInLvl.Count) _platformsInLvl[behind].MoveDown();
             _circleLevelndicator?.SelectStage();
@@ -550,11 +558,11 @@ public sealed class LevelController : Component
             var finish = count > 0 ? _platformsInLvl[count - 1] : null;
             var gf = finish != null ? finish.GetComponent<FinalGFController>() ?? finish.GetComponentInChildren<FinalGFController>(true) : null;
             gf?.StopGenerate();
-            LevelSound.Play("Finish_Level_celebrations", 1f);
+            AudioController.PlaySound("Finish_Level_celebrations", StreamGroup.FX, 1f);
             _cameraController?.ChangeStage();
-            yield return Wait1;
+            yield return CelebrationStarts;
 
-            var p = _lvlGenerator != null ? _lvlGenerator.GetPositionOfIceberg(CameraController.IndexCurrentIsland) : Vector3.Zero;
+            var p = _lvlGenerator.GetPositionOfIceberg(CameraController.IndexCurrentIsland);
             _fireworkController?.ShowInPosition(p);
             PlayBurstEffect(p);
             if (_lvlAwards < 0) _lvlAwards = 0;
@@ -569,11 +577,11 @@ public sealed class LevelController : Component
                     _scoreController.ChangeLvlAwards(_lvlAwards);
                 }
             }
-            yield return Wait2;
+            yield return FireworksBurn;
 
             if (count >= 2) _platformsInLvl[count - 2].MoveDown();
             _cameraController?.ChangeStage();
-            yield return Wait08;
+            yield return CameraLeavesFinish;
 
             if (_scoreController != null)
             {
@@ -583,7 +591,7 @@ public sealed class LevelController : Component
             if (SessionController.HasInstance) SessionController.Instance!.CheckInFinish();
             else Log.Error("LevelController: no session controller to show the next screen.");
             FinishSession?.Invoke(true);
-            yield return Wait05;
+            yield return NextScreenSettles;
             yield return Routine.EndOfRun;
         }
     }
@@ -599,12 +607,16 @@ public sealed class LevelController : Component
         if (!_inSession || _lost || _finishing || _bursting || _level == null) return;
         _lost = true;
 
-        LevelServices.SendEvent("Level_defeat", DefeatParameters(name));
-        LevelSound.Play("Lose_sound" + Rand.Range(1, 4).ToString(CultureInfo.InvariantCulture), 0.3f);
-        _shootController?.DisappearBullets();
+        var defeat = DefeatParameters(name);
+        var payload = new Dictionary<string, object>(defeat.Length);
+        foreach (var (k, v) in defeat) payload[k] = v;
+        ServiceProvider.Analytics?.SendEvent("Level_defeat", payload);
+        AudioController.PlaySound("Lose_sound" + Rand.Range(1, 4).ToString(CultureInfo.InvariantCulture), StreamGroup.FX, 0.3f);
+        _shootController.DisappearBullets();
         _scoreController?.CheckBestScore();
         FinishSession?.Invoke(false);
-        LevelServices.ShowFailedScreen();
+        if (UIController.HasInstance) UIController.Instance!.ShowGroupOnly<UnsuccessFinishGroup>();
+        else Log.Warning("LevelController: no screen switcher for the level-failed screen.");
     }
 
     /// <summary>The parameters of "Level_defeat", in the order sent, all as text.</summary>
@@ -623,8 +635,8 @@ public sealed class LevelController : Component
 
     public void OnChangedPenguin()
     {
-        var p = _playerController?.GetPenguin();
-        if (p != null) _shootController?.ChangeBullet(p);
+        var p = _playerController.GetPenguin();
+        if (p != null) _shootController.ChangeBullet(p);
     }
 
     public void OnHitGF()
@@ -632,30 +644,24 @@ public sealed class LevelController : Component
         if (_lost) return;
         int a = Times(_multiplier, 2);
         if (FloatingScoreTextController.HasInstance) FloatingScoreTextController.Instance!.ShowAddGF(a);
-        CreditRun? run = null;
-        for (int i = 0; i < _credits.Count && run == null; i++)
-            if (!_credits[i].Loop!.IsRunning) run = _credits[i];
-        run ??= NewCreditRun();
-        run.Amount = a;
-        run.Loop!.Run();
-    }
-
-    // Apart from OnHitGF, which would otherwise make the lambda's captures on every catch.
-    CreditRun NewCreditRun()
-    {
-        var run = new CreditRun();
-        run.Loop = new RoutineLoop(this, () => CreditLoop(run));
-        _credits.Add(run);
-        return run;
+        RoutineLoop<int>? credit = null;
+        for (int i = 0; i < _credits.Count && credit == null; i++)
+            if (!_credits[i].IsRunning) credit = _credits[i];
+        if (credit == null)
+        {
+            credit = new RoutineLoop<int>(this, CreditLoop);
+            _credits.Add(credit);
+        }
+        credit.Run(a);
     }
 
     /// <summary>A golden fish's award reaches the score 0.7 s after the hit.</summary>
-    IEnumerator CreditLoop(CreditRun run)
+    IEnumerator CreditLoop(RoutineLoop<int> run)
     {
         while (true)
         {
-            int a = run.Amount;
-            yield return Wait07;
+            int a = run.Args;
+            yield return FishReachesCounter;
             _scoreController?.IncreaseGFScore(a, true);
             _lvlAwards += a;
             yield return Routine.EndOfRun;

@@ -21,10 +21,10 @@ public sealed class MovingPlatform : Component
             Log.Error($"MovingPlatform: '{Name}' needs a positive turn time, has {speed}; it stands still.");
             return;
         }
-        LevelTweens.SpinForever(Transform, new Vector3(0f, 360f, 0f), speed);
+        Transform.TweenLocalRotation(Transform.LocalEulerAngles + new Vector3(0f, 360f, 0f), speed, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
     }
 
     protected override void OnTriggerEnter(Collider other) => FindPengiuns?.Invoke();
 
-    protected override void OnDestroy() => LevelTweens.Kill(Transform);
+    protected override void OnDestroy() => Tweens.KillAll(Transform);
 }

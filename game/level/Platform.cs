@@ -3,6 +3,7 @@ using System.Numerics;
 using Floeshot.Game.World;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
+using Velmora.Audio;
 
 namespace Floeshot.Game.Level;
 
@@ -14,8 +15,9 @@ namespace Floeshot.Game.Level;
 /// </summary>
 public sealed class Platform : Component
 {
-    static readonly WaitForSeconds Wait02 = new(0.2f);
-    static readonly WaitForSeconds Wait4 = new(4f);
+    static readonly WaitForSeconds IglooCracks = new(0.2f);
+    static readonly WaitForSeconds EchoFollows = new(0.2f);
+    static readonly WaitForSeconds PiecesSink = new(4f);
 
     internal VirtualCamera? _virtualCamera;
     internal SceneObject? _igloo;
@@ -66,12 +68,11 @@ public sealed class Platform : Component
 
     protected override void Start()
     {
-        EnsureSteps();
         if (LevelSceneBuilder.PlatformColors != null) _colorsIgloo = LevelSceneBuilder.PlatformColors;
         if (_isFinishPlatform) return;
         if (_platformRenderer != null && _platformRenderer.Materials.Length > 1 && _textures.Length > 0)
             _platformRenderer.Materials[1].Texture = _textures[Rand.Range(0, _textures.Length)];
-        LevelTweens.ShakeRotationForever(PlatformTransform, 3f, new Vector3(1.2f, 1.2f, 2.3f), 1, 27f);
+        PlatformTransform.ShakeRotation(3f, new Vector3(1.2f, 1.2f, 2.3f), 1, 27f, false, false).SetLoops(-1, LoopType.Restart);
     }
 
     public void Initialize(PlatformAsset platformSetting, SceneObject? enemy)
@@ -113,23 +114,23 @@ public sealed class Platform : Component
         if (_igloo != null)
         {
             var igloo = _igloo.Transform;
-            LevelTweens.Kill(igloo, complete: true);
+            Tweens.KillAll(igloo, true);
             if (_iglooMaterial != null)
             {
                 var mat = _iglooMaterial;
-                LevelTweens.Kill(mat, complete: false);
+                Tweens.KillAll(mat);
                 var flash = FlashFor(mat);
-                LevelTweens.ColorTo(mat, flash.Get, flash.Set, _colorsIgloo.GetRandomColor(), 0.07f, flash.Back);
+                Tween.To(mat, flash.Get, flash.Set, _colorsIgloo.GetRandomColor(), 0.07f).SetEase(Ease.Linear).OnComplete(flash.Back);
             }
             var shakeStrength = new Vector3(0.15f, 0f, 0.15f);
             if (!_isFinishPlatform)
             {
-                LevelTweens.ScaleTo(igloo, igloo.LocalScale + new Vector3(_addToSize), 0.1f);
-                if (_shakeObj != null) LevelTweens.ShakeScale(_shakeObj, 0.15f, shakeStrength, 3, 90f, true);
+                igloo.TweenScale(igloo.LocalScale + new Vector3(_addToSize), 0.1f);
+                if (_shakeObj != null) _shakeObj.ShakeScale(0.15f, shakeStrength, 3, 90f, false, true);
             }
             else
             {
-                LevelTweens.ShakeScale(igloo, 0.15f, shakeStrength, 3, 90f, true);
+                igloo.ShakeScale(0.15f, shakeStrength, 3, 90f, false, true);
             }
         }
 
@@ -159,7 +160,7 @@ public sealed class Platform : Component
             Material = mat;
             Get = () => mat.Color;
             Set = c => mat.Color = c;
-            Back = () => LevelTweens.ColorTo(mat, Get, Set, owner._startColorIgloo, 0.5f);
+            Back = () => Tween.To(mat, Get, Set, owner._startColorIgloo, 0.5f).SetEase(Ease.Linear);
         }
     }
 
@@ -174,69 +175,51 @@ public sealed class Platform : Component
     public int HitsLeft() =>
         _currentIndexUpsize >= 0 && _currentIndexUpsize < _upSizesSetting.Length ? _upSizesSetting[_currentIndexUpsize] : 0;
 
-    // ---- the timed steps of a size change and a burst ----
-    // One routine per platform runs them all, so a burst or a size change starts nothing new. Each
-    // step keeps the frame and the order it would have as a routine of its own: a wait of s seconds
-    // ends at the first frame whose game time reaches its start plus s, and "next frame" steps run
-    // one frame apart.
+    // ---- the timelines of a size change and a burst ----
+    // Each is made once with the platform and played again, so a hit or a burst starts nothing new.
 
-    Routine? _steps;
-    readonly IEnumerator _stepsBody;
-
-    public Platform()
-    {
-        _stepsBody = new EveryFrame(Step);
-        _onUpSizeTweenDone = () => _upSizeTweenDone = true;
-        _bobAfterRise = () => StartBob(PlatformTransform);
-    }
-
-    // grow: waits for the grow tween (or for it to be stopped) before the new size counts
-    bool _upSizing, _upSizeTweenDone;
-    int _upSizesDueNextFrame;
-    readonly Action _onUpSizeTweenDone;
-
-    // burst: 1 = waiting the 0.2 s, 2 = pieces pushed next frame, 3 = done next frame (finish platform: 3 only)
-    int _burstStep;
-    double _burstAt;
-    Vector3 _burstPoint;
-    bool _secondSoundDue;
-    double _secondSoundAt;
-    bool _removalDue;
-    double _removeAt;
+    readonly RoutineLoop<Tween> _growTimeline;
+    readonly RoutineLoop _burstTimeline, _echoTimeline, _debrisTimeline;
     readonly List<Rigidbody> _bodies = new(32);
     readonly List<Rigidbody> _pieces = new(32);
     readonly List<int> _pieceGenerations = new(32);
 
-    void EnsureSteps()
+    public Platform()
     {
-        if (_steps != null && !_steps.IsDone) return;
-        // The routine ended with the object switched off: what it still had to do ended with it,
-        // as separate routines would have.
-        if (_steps != null) { ClearSteps(); _steps = null; }
-        if (!IsActiveAndEnabled) return;
-        _stepsBody.Reset();
-        _steps = StartRoutine(_stepsBody);
-    }
-
-    void ClearSteps()
-    {
-        _upSizing = false; _upSizesDueNextFrame = 0;
-        _burstStep = 0; _secondSoundDue = false; _removalDue = false;
-        _pieces.Clear(); _pieceGenerations.Clear();
+        _bobAfterRise = () => StartBob(PlatformTransform);
+        // made with the level, so a platform's first size change and burst make nothing in play
+        _growTimeline = new RoutineLoop<Tween>(this, GrowTimeline);
+        _burstTimeline = new RoutineLoop(this, BurstTimeline);
+        _echoTimeline = new RoutineLoop(this, EchoTimeline);
+        _debrisTimeline = new RoutineLoop(this, DebrisTimeline);
+        _growTimeline.Prepare();
+        _burstTimeline.Prepare();
+        _echoTimeline.Prepare();
+        _debrisTimeline.Prepare();
     }
 
     void BeginUpSize()
     {
         if (_igloo == null) { FinishUpSize(); return; }
-        EnsureSteps();
         var igloo = _igloo.Transform;
-        LevelTweens.Kill(igloo, complete: true);
-        // a grow still waiting had its tween completed just now: it counts its size next frame
-        if (_upSizing) _upSizesDueNextFrame++;
-        _upSizeTweenDone = false;
-        LevelTweens.ScaleTo(igloo, igloo.LocalScale + new Vector3(_addSizeToUpsize), 0.1f, Ease.InOutQuart, _onUpSizeTweenDone);
-        if (!_upSizeTweenDone && LevelTweens.IsTweening(igloo)) _upSizing = true;
-        else { _upSizing = false; FinishUpSize(); }
+        // a grow still waiting has its tween completed here: it counts its size next frame
+        Tweens.KillAll(igloo, true);
+        var grow = igloo.TweenScale(igloo.LocalScale + new Vector3(_addSizeToUpsize), 0.1f).SetEase(Ease.InOutQuart);
+        if (!grow.IsActive) { FinishUpSize(); return; }
+        _growTimeline.Run(grow);
+    }
+
+    /// <summary>The new size counts once the igloo has grown to it (or its growing was cut short).</summary>
+    IEnumerator GrowTimeline(RoutineLoop<Tween> run)
+    {
+        var grown = new WaitForTween();
+        while (true)
+        {
+            grown.Tween = run.Args;
+            yield return grown;
+            FinishUpSize();
+            yield return Routine.EndOfRun;
+        }
     }
 
     void FinishUpSize()
@@ -247,72 +230,74 @@ public sealed class Platform : Component
 
     void BeginBurst()
     {
-        EnsureSteps();
-        PlatformStartDestroy?.Invoke();
-        _burstStep = 1;
-        _burstAt = Time.GameTime + Wait02.Seconds;
+        // pieces whose removal went with the platform switched off are no longer this burst's
+        if (!_debrisTimeline.IsRunning) { _pieces.Clear(); _pieceGenerations.Clear(); }
+        _burstTimeline.Run();
     }
 
-    /// <summary>Runs the due steps once per frame, in the order their own routines would have run.</summary>
-    void Step()
+    /// <summary>
+    /// The burst: the stage changes, the igloo cracks and shatters, its pieces are pushed out the
+    /// next frame and the burst ends the frame after; the echo and the pieces' removal follow.
+    /// </summary>
+    IEnumerator BurstTimeline()
     {
-        switch (_burstStep)
+        while (true)
         {
-            case 1 when Time.GameTime >= _burstAt: Shatter(); break;
-            case 2: PushPieces(); break;
-            case 3: _burstStep = 0; PlatformDestroyed?.Invoke(); break;
-        }
-        if (_secondSoundDue && Time.GameTime >= _secondSoundAt)
-        {
-            _secondSoundDue = false;
-            LevelSound.Play("Igloo explode2", 0.3f);
-        }
-        if (_removalDue && Time.GameTime >= _removeAt) RemovePieces();
-        while (_upSizesDueNextFrame > 0) { _upSizesDueNextFrame--; FinishUpSize(); }
-        if (_upSizing && (_upSizeTweenDone || _igloo == null || !LevelTweens.IsTweening(_igloo.Transform)))
-        {
-            _upSizing = false;
-            FinishUpSize();
+            PlatformStartDestroy?.Invoke();
+            yield return IglooCracks;
+            _isDestroyed = !_isFinishPlatform;
+            if (!_isFinishPlatform)
+            {
+                var p = Shatter();
+                yield return null;
+                PushPieces(p);
+            }
+            yield return null;
+            PlatformDestroyed?.Invoke();
+            yield return Routine.EndOfRun;
         }
     }
 
-    void Shatter()
+    Vector3 Shatter()
     {
-        _isDestroyed = true;
-        if (_isFinishPlatform)
-        {
-            _isDestroyed = false;
-            _burstStep = 3;
-            return;
-        }
-
         var p = _igloo != null ? _igloo.Transform.Position : PlatformTransform.Position;
-        _burstPoint = p;
         if (_igloo != null)
         {
             if (_iglooRg != null) { _iglooRg.IsKinematic = false; }
             if (_iglooCollider != null) _iglooCollider.Enabled = true;
-            LevelTweens.Kill(_igloo.Transform, complete: true);
+            Tweens.KillAll(_igloo.Transform, true);
             // the chunks take the igloo's own snow colour, not a flash caught half-way
-            if (_iglooMaterial != null) { LevelTweens.Kill(_iglooMaterial); _iglooMaterial.Color = _startColorIgloo; }
+            if (_iglooMaterial != null) { Tweens.KillAll(_iglooMaterial); _iglooMaterial.Color = _startColorIgloo; }
             var shatter = _igloo.GetComponent<MeshShatter>();
             if (shatter != null) shatter.Shatter(p + new Vector3(0, 1, 0));
             else Log.Warning($"Platform: '{Name}' has an igloo that cannot shatter.");
             if (_iglooRg != null) { _iglooRg.IsKinematic = true; _iglooRg.Sleep(); }
         }
-        LevelSound.Play("Igloo explode1", 0.3f);
-        _secondSoundDue = true;
-        _secondSoundAt = Time.GameTime + Wait02.Seconds;
-        _burstStep = 2;
+        AudioController.PlaySound("Igloo explode1", StreamGroup.FX, 0.3f);
+        _echoTimeline.Run();
+        return p;
     }
 
-    void PushPieces()
+    IEnumerator EchoTimeline()
     {
-        var p = _burstPoint;
+        while (true)
+        {
+            yield return EchoFollows;
+            AudioController.PlaySound("Igloo explode2", StreamGroup.FX, 0.3f);
+            yield return Routine.EndOfRun;
+        }
+    }
+
+    void PushPieces(Vector3 p)
+    {
         _bodies.Clear();
         SceneObject.CollectInChildren(_bodies, false);
         // a platform bursts once; should a second burst come, the first one's pieces go now
-        if (_removalDue) RemovePieces();
+        if (_debrisTimeline.IsRunning)
+        {
+            _debrisTimeline.Stop();
+            RemovePieces();
+        }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -328,15 +313,22 @@ public sealed class Platform : Component
             var c = _pieces[i].Alive() ? _pieces[i].GetComponent<Collider>() : null;
             if (c != null) c.Enabled = false;
         }
-        _removalDue = true;
-        _removeAt = Time.GameTime + Wait4.Seconds;
-        _burstStep = 3;
+        _debrisTimeline.Run();
     }
 
     /// <summary>The pieces go 4 s after their push: back to the shatter pool, or destroyed when they are not its.</summary>
+    IEnumerator DebrisTimeline()
+    {
+        while (true)
+        {
+            yield return PiecesSink;
+            RemovePieces();
+            yield return Routine.EndOfRun;
+        }
+    }
+
     void RemovePieces()
     {
-        _removalDue = false;
         for (int i = 0; i < _pieces.Count; i++)
             if (_pieces[i].Alive()) MeshShatter.Release(_pieces[i], _pieceGenerations[i]);
         _pieces.Clear();
@@ -355,16 +347,16 @@ public sealed class Platform : Component
     public void MovingUp()
     {
         // the callback is made with the platform (at the level build), not at its rise
-        LevelTweens.LocalMoveY(PlatformTransform, 0f, 1f, Ease.InOutBack, _bobAfterRise);
+        PlatformTransform.TweenLocalMoveY(0f, 1f).SetEase(Ease.InOutBack).OnComplete(_bobAfterRise);
     }
 
     static void StartBob(Transform body) =>
-        LevelTweens.ShakePositionForever(body, 3f, new Vector3(0.02f, 0.025f, 0.02f), 1, 90f);
+        body.ShakePosition(3f, new Vector3(0.02f, 0.025f, 0.02f), 1, 90f, false, false).SetLoops(-1, LoopType.Restart);
 
     public void MoveDown()
     {
         var body = PlatformTransform;
-        LevelTweens.Kill(body, complete: false);
+        Tweens.KillAll(body);
         body.LocalPosition = new Vector3(0f, -15f, 0f);
     }
 

@@ -45,7 +45,7 @@ public sealed class PlayerController : Component
     {
         if (!_cannon.Alive()) return;
         var t = _cannon!.Transform;
-        LevelTweens.Kill(t);
+        Tweens.KillAll(t);
         if (Vector3.DistanceSquared(t.Position, _startPosition) < 0.01f || !_cannonPlaced)
         {
             _cannonPlaced = true;
@@ -89,7 +89,7 @@ public sealed class PlayerController : Component
     {
         if (!_cannon.Alive()) return;
         var t = _cannon!.Transform;
-        LevelTweens.Kill(t);
+        Tweens.KillAll(t);
         t.SetPositionAndRotation(_startPosition, _angleRotation);
         _cannonPlaced = true;
     }
@@ -114,7 +114,7 @@ public sealed class PlayerController : Component
             Log.Error("PlayerController: no penguin skins set up.");
             return null;
         }
-        int id = Stored.Get(ShootController.ActiveSkinKey, 0);
+        int id = Stored.Get(GlobalConstants.ActiveSkinId, 0);
         if (id < 0 || id >= _allPenguins.Length)
         {
             Log.Warning($"PlayerController: stored skin {id} is outside 0..{_allPenguins.Length - 1}; using skin 0.");

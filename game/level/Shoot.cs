@@ -35,22 +35,22 @@ public sealed class Shoot : Component
     {
         if (_bullet == null || _startPosition == null) { _currentBullet = null; return; }
         _currentBullet = SceneObject.Instantiate(_bullet);
-        LevelTweens.MoveTo(_currentBullet.Transform, _startPosition.Position, moveTime);
+        _currentBullet.Transform.TweenPosition(_startPosition.Position, moveTime);
     }
 
     IEnumerator Fire(SceneObject bullet)
     {
         var t = bullet.Transform;
-        LevelTweens.RotateTo(t, new Vector3(90f, 180f, 0f), 0.2f);
+        t.TweenLocalRotation(new Vector3(90f, 180f, 0f), 0.2f);
         bool arrived = false;
-        LevelTweens.PathBezier(t, _pointWay, 0.8f, () => arrived = true);
+        t.TweenPath(_pointWay, 0.8f, PathType.CubicBezier, 10, PathMode.Full3D).SetEase(Ease.Linear).OnComplete(() => arrived = true);
         while (!arrived && bullet.Alive()) yield return null;
         if (sphere.Alive())
         {
             var s = sphere!.Transform;
-            LevelTweens.Kill(s, complete: true);
-            LevelTweens.ScaleTo(s, s.LocalScale * 1.1f, 0.5f, Ease.OutElastic);
+            Tweens.KillAll(s, true);
+            s.TweenScale(s.LocalScale * 1.1f, 0.5f).SetEase(Ease.OutElastic);
         }
-        if (bullet.Alive()) LevelTweens.RotateTo(t, new Vector3(0f, 180f, 0f), 0.1f);
+        if (bullet.Alive()) t.TweenLocalRotation(new Vector3(0f, 180f, 0f), 0.1f);
     }
 }

@@ -1,7 +1,9 @@
+using System.Collections;
 using System.Numerics;
 using Floeshot.Game.Flow;
 using Floeshot.Platform;
 using Harbex;
+using Velmora.Audio;
 
 namespace Floeshot.Game.Level;
 
@@ -30,7 +32,7 @@ public sealed class ShootController : Component
     internal GlobalSettingAsset _globalSetting = new();
     internal ScoreController? _scoreController;
     internal readonly List<SceneObject> _bullets = new();
-    internal LevelSoundHandle _accumulatorSound;
+    internal PlayingSound _accumulatorSound;
     internal List<Penguin>? _bulletFromPlatform;
     /// <summary>The fired share, 0..1, as the display shows it.</summary>
     internal ShootSlider _countPenguinsSlider = new();
@@ -49,8 +51,6 @@ public sealed class ShootController : Component
     Func<float>? _sliderGet;
     Action<float>? _sliderSet;
 
-    public const string ActiveSkinKey = "ActiveSkinId";
-    public const string VibrationKey = "VibrationOn";
 
     public int CountBullet => _countBullet;
     public bool CanShoot => _canShoot;
@@ -75,7 +75,7 @@ public sealed class ShootController : Component
     {
         if (_subscribed) Platform.PlatformStartDestroy -= StopShooting;
         _subscribed = false;
-        LevelTweens.Kill(_countPenguinsSlider);
+        Tweens.KillAll(_countPenguinsSlider);
     }
 
     protected override void Update()
@@ -184,8 +184,9 @@ public sealed class ShootController : Component
         _startTouch = false;
         FinishAccumulate(true);
         StopAllRoutines();
-        _flights.Clear();
-        _chargeStep = ChargeOff;
+        StopFlights();
+        _charge?.Stop();
+        _charging = false;
         _stopPending = false;
         DestroyLive();
     }
@@ -241,8 +242,8 @@ public sealed class ShootController : Component
                 _bulletFromPlatform.RemoveAt(0);
                 if (!p.Alive()) continue;
                 _currentBullet = p;
-                LevelTweens.Kill(p.Transform);
-                LevelTweens.MoveTo(p.Transform, _instancePosition, 0.1f);
+                Tweens.KillAll(p.Transform);
+                p.Transform.TweenPosition(_instancePosition, 0.1f);
                 _bullets.Add(p.SceneObject);
                 return;
             }
@@ -273,26 +274,18 @@ public sealed class ShootController : Component
         if (withMoving)
         {
             obj.Transform.Position = _instancePosition - obj.Transform.Forward * 4f;
-            LevelTweens.MoveTo(obj.Transform, _instancePosition, 0.1f);
+            obj.Transform.TweenPosition(_instancePosition, 0.1f);
         }
         return penguin;
     }
 
     // ---- flight ----
 
-    /// <summary>
-    /// One penguin in the air. Flights are stepped in Update rather than as routines, so a shot makes
-    /// no iterator or routine object: launch on the frame after the shot, the shadow off 0.1 s later,
-    /// the hit when the flight time is up, then the shrink.
-    /// </summary>
-    struct Flight
-    {
-        public Penguin Bullet;
-        public int Stage;      // 0 fired, 1 launched, 2 shadow off, 3 shrinking
-        public double At;      // game time the current stage ends
-    }
-
-    readonly List<Flight> _flights = new();
+    // A penguin in the air is a timeline stepped from Update (its hit comes before the next shot
+    // of the frame), one per penguin out, taken from a pool: a shot makes no iterator or routine.
+    static readonly WaitForSeconds ShadowStaysOn = new(0.1f);
+    readonly List<SteppedTimeline<Penguin>> _flights = new();
+    readonly Stack<SteppedTimeline<Penguin>> _spareFlights = new();
 
     /// <summary>Penguins in the air (for tests).</summary>
     public int FlightCount => _flights.Count;
@@ -300,69 +293,84 @@ public sealed class ShootController : Component
     void Shoot(Penguin bullet)
     {
         FiredCount++;
-        _flights.Add(new Flight { Bullet = bullet, Stage = 0 });
+        var flight = _spareFlights.Count > 0 ? _spareFlights.Pop() : new SteppedTimeline<Penguin>(FlightTimeline, nameof(ShootController));
+        _flights.Add(flight);
+        flight.Play(bullet);
     }
 
     void StepFlights()
     {
-        // stages may end the level (a hit bursts the target, a loss clears the list), so the count is re-read each time
+        // a step may end the level (a hit bursts the target, a loss clears the list), so the count is re-read each time
         for (int i = 0; i < _flights.Count; i++)
         {
             var f = _flights[i];
-            bool done = StepFlight(ref f);
+            f.Step();
             if (i >= _flights.Count) break;
-            if (done) { _flights.RemoveAt(i); i--; }
-            else _flights[i] = f;
+            if (f.IsRunning) continue;
+            _flights.RemoveAt(i);
+            _spareFlights.Push(f);
+            i--;
         }
     }
 
-    bool StepFlight(ref Flight f)
+    void StopFlights()
     {
-        var bullet = f.Bullet;
-        if (!bullet.Alive()) return true;
-        var t = bullet.Transform;
-        double now = Time.GameTime;
-        switch (f.Stage)
+        for (int i = 0; i < _flights.Count; i++)
         {
-            case 0:
-            {
-                var e = t.LocalEulerAngles;
-                LevelTweens.Kill(t);
-                t.LocalEulerAngles = new Vector3(e.X, e.Y, 0f);
-                LevelTweens.RotateTo(t, new Vector3(90f, e.Y, 0f), 0.2f);
-                var ws = t.LossyScale;
-                var targetWorld = ws - new Vector3(0.25f);
-                var parentScale = t.Parent != null ? t.Parent.LossyScale : Vector3.One;
-                LevelTweens.ScaleTo(t, Div(targetWorld, parentScale), _globalSetting.SpeedShoot);
-                if (Stored.Get(VibrationKey, true)) Haptics.Selection();
-                PlayShotSound();
-                if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
-                // the path tween copies the points, so the live list is passed as it stands at the shot
-                if (_way.Count > 0) LevelTweens.PathBezier(t, _way, _globalSetting.SpeedShoot);
-                bullet.SetInFlight(true);
-                f.Stage = 1; f.At = now + 0.1f;
-                return false;
-            }
-            case 1:
-                if (now < f.At) return false;
-                bullet.DisableShadow();
-                f.Stage = 2; f.At = now + MathF.Max(0f, _globalSetting.SpeedShoot - 0.1f);
-                return false;
-            case 2:
-                if (now < f.At) return false;
-                _bullets.Remove(bullet.SceneObject);
-                // home: from here on it is a penguin at rest, which no enemy can touch
-                bullet.SetInFlight(false);
-                _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForOnePenguin);
-                f.Stage = 3;
-                if (_nextPlatform != null) _nextPlatform.Hit();
-                if (!bullet.Alive()) return true;
-                LevelTweens.ScaleTo(t, Vector3.Zero, 0.1f);
-                return false;
-            default:
-                if (LevelTweens.IsTweening(t)) return false;
-                Spend(bullet);
-                return true;
+            _flights[i].Stop();
+            _spareFlights.Push(_flights[i]);
+        }
+        _flights.Clear();
+    }
+
+    /// <summary>
+    /// One penguin's flight: launched the frame after the shot, its shadow off a moment later, the
+    /// hit when the flight time is up, then it shrinks away and waits as a spare.
+    /// </summary>
+    IEnumerator FlightTimeline(SteppedTimeline<Penguin> run)
+    {
+        var inTheAir = new WaitForSeconds(0f);
+        var shrinking = new WaitWhileTweening();
+        while (true)
+        {
+            var bullet = run.Args;
+            yield return null;
+            if (!bullet.Alive()) { yield return Routine.EndOfRun; continue; }
+            var t = bullet.Transform;
+            var e = t.LocalEulerAngles;
+            Tweens.KillAll(t);
+            t.LocalEulerAngles = new Vector3(e.X, e.Y, 0f);
+            t.TweenLocalRotation(new Vector3(90f, e.Y, 0f), 0.2f);
+            var ws = t.LossyScale;
+            var targetWorld = ws - new Vector3(0.25f);
+            var parentScale = t.Parent != null ? t.Parent.LossyScale : Vector3.One;
+            t.TweenScale(Div(targetWorld, parentScale), _globalSetting.SpeedShoot);
+            if (Stored.Get(GlobalConstants.VibrationOn, true)) Haptics.Selection();
+            PlayShotSound();
+            if (_shotPuff != null) _shotPuff.PlayAt(_instancePosition);
+            // the path tween copies the points, so the live list is passed as it stands at the shot
+            if (_way.Count > 0) t.TweenPath(_way, _globalSetting.SpeedShoot, PathType.CubicBezier, 10, PathMode.Full3D).SetEase(Ease.Linear);
+            bullet.SetInFlight(true);
+            yield return ShadowStaysOn;
+
+            if (!bullet.Alive()) { yield return Routine.EndOfRun; continue; }
+            bullet.DisableShadow();
+            inTheAir.Seconds = MathF.Max(0f, _globalSetting.SpeedShoot - 0.1f);
+            yield return inTheAir;
+
+            if (!bullet.Alive()) { yield return Routine.EndOfRun; continue; }
+            _bullets.Remove(bullet.SceneObject);
+            // home: from here on it is a penguin at rest, which no enemy can touch
+            bullet.SetInFlight(false);
+            _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForOnePenguin);
+            if (_nextPlatform != null) _nextPlatform.Hit();
+            if (!bullet.Alive()) { yield return Routine.EndOfRun; continue; }
+            t.TweenScale(Vector3.Zero, 0.1f);
+            shrinking.Target = t;
+            yield return shrinking;
+
+            if (bullet.Alive()) Spend(bullet);
+            yield return Routine.EndOfRun;
         }
     }
 
@@ -427,7 +435,7 @@ public sealed class ShootController : Component
             var p = _spare.Pop();
             if (!p.Alive()) continue;
             var t = p.Transform;
-            LevelTweens.Kill(t);
+            Tweens.KillAll(t);
             t.LocalScale = p._baseScale;
             p.EnableShadow();
             p.SceneObject.SetActive(true);
@@ -458,14 +466,14 @@ public sealed class ShootController : Component
     {
         if (Time.Now - _timePlaySoundLastShoot < _globalSetting.DelayBetweenShoot + 0.3f) return;
         _timePlaySoundLastShoot = Time.Now;
-        LevelSound.Play(ShotSounds[Rand.Range(1, 7) - 1], 0.4f);
+        AudioController.PlaySound(ShotSounds[Rand.Range(1, 7) - 1], StreamGroup.FX, 0.4f);
     }
 
     // ---- slider ----
 
     void ChangeProcentSlider()
     {
-        LevelTweens.Kill(_countPenguinsSlider);
+        Tweens.KillAll(_countPenguinsSlider);
         int hits = _nextPlatform != null ? _nextPlatform.HitsToFinish : 0;
         float target = hits > 0 ? ((hits - _countBullet) * 100 / hits) / 100f : 0f;
         var slider = _countPenguinsSlider;
@@ -485,61 +493,86 @@ public sealed class ShootController : Component
     // ---- charge sound ----
 
     // The charge: the rising sound SpeedShoot seconds into a touch, the full charge looping 1.9 s
-    // later until the touch has ended SpeedShoot + 0.15 s ago. Timers stepped in Update, so a touch
-    // makes no routine. The delays are taken from the settings at the first charge, and kept.
-    const int ChargeOff = 0, ChargeWaiting = 1, ChargeRising = 2, ChargeFull = 3;
-    int _chargeStep;
-    double _chargeAt;
+    // later, until the touch has ended SpeedShoot + 0.15 s ago (a new touch before then keeps it
+    // going). A timeline stepped from Update after the shooting, made at the first charge; its
+    // delays are taken from the settings then, and kept.
+    static readonly WaitForSeconds ChargeRises = new(1.9f);
+    SteppedTimeline? _charge;
+    ChargeWait? _chargeWait;
+    bool _charging;
     bool _stopPending;
     double _stopAt;
     float? _chargeDelay, _stopDelay;
 
-    // going inactive ends the charge's steps, as it ends any routine (the sound is left as it is)
+    /// <summary>Waits out a step of the charge, or less when the touch's end has stopped it meanwhile.</summary>
+    sealed class ChargeWait : IWait
+    {
+        readonly ShootController _owner;
+        public double StepEndsAt;
+        public ChargeWait(ShootController owner) { _owner = owner; }
+        public bool StepDue => Time.GameTime >= StepEndsAt;
+        public bool KeepWaiting => !StepDue && !_owner.StopDue;
+    }
+
+    bool StopDue => _stopPending && Time.GameTime >= _stopAt;
+
+    // going inactive ends the charge, as it ends any routine (the sound is left as it is)
     protected override void OnDisable()
     {
-        _chargeStep = ChargeOff;
+        _charge?.Stop();
+        _charging = false;
         _stopPending = false;
     }
 
     void StartAccumulate()
     {
-        if (_chargeStep != ChargeOff)
+        if (_charging)
         {
             _stopPending = false;
             return;
         }
         _chargeDelay ??= _globalSetting.SpeedShoot;
-        _chargeStep = ChargeWaiting;
-        _chargeAt = Time.GameTime + _chargeDelay.Value;
+        _chargeWait ??= new ChargeWait(this);
+        _charge ??= new SteppedTimeline(ChargeTimeline, nameof(ShootController));
+        _charging = true;
+        _charge.Play();
     }
 
-    void StepCharge()
+    IEnumerator ChargeTimeline()
     {
-        double now = Time.GameTime;
-        if (_chargeStep == ChargeWaiting && now >= _chargeAt)
+        var wait = _chargeWait!;
+        while (true)
         {
-            _accumulatorSound = LevelSound.Play("accumulation_new", 1f);
-            _chargeStep = ChargeRising;
-            _chargeAt = now + 1.9f;
-        }
-        else if (_chargeStep == ChargeRising && now >= _chargeAt)
-        {
-            _accumulatorSound.Stop();
-            _accumulatorSound = LevelSound.Play("accumulation_final", 1f, loop: true);
-            _chargeStep = ChargeFull;
-        }
-        if (_stopPending && now >= _stopAt)
-        {
+            wait.StepEndsAt = Time.GameTime + _chargeDelay!.Value;
+            yield return wait;
+            if (wait.StepDue)
+            {
+                _accumulatorSound = AudioController.PlaySound("accumulation_new", StreamGroup.FX, 1f);
+                wait.StepEndsAt = Time.GameTime + ChargeRises.Seconds;
+                if (!StopDue) yield return wait;
+                if (wait.StepDue)
+                {
+                    _accumulatorSound.Stop();
+                    _accumulatorSound = AudioController.PlaySound("accumulation_final", StreamGroup.FX, 1f, loop: true);
+                    wait.StepEndsAt = double.PositiveInfinity;
+                    if (!StopDue) yield return wait;
+                }
+            }
             _stopPending = false;
             StopCharge();
+            yield return Routine.EndOfRun;
         }
     }
+
+    void StepCharge() => _charge?.Step();
 
     void FinishAccumulate(bool quick)
     {
-        if (_chargeStep == ChargeOff) return;
+        if (!_charging) return;
         if (quick)
         {
+            _charge?.Stop();
+            _stopPending = false;
             StopCharge();
             return;
         }
@@ -550,8 +583,8 @@ public sealed class ShootController : Component
 
     void StopCharge()
     {
-        _chargeStep = ChargeOff;
-        _accumulatorSound.FadeOut(0.1f);
+        _charging = false;
+        _accumulatorSound.Stop(0.1f);
         _accumulatorSound = default;
     }
 
@@ -563,8 +596,27 @@ public sealed class ShootController : Component
     /// for a player bot judging whether an enemy would cross the path. The pieces are taken with
     /// equal shares of the flight, so this is close to, not exactly, the tween's constant speed.
     /// </summary>
-    public Vector3 PointOnFlight(float k) => _way.Count == 0 ? _instancePosition : LevelTweens.EvaluateBezierPath(_way, k);
+    public Vector3 PointOnFlight(float k) => _way.Count == 0 ? _instancePosition : BezierPoint(_way, k);
+
+    /// <summary>
+    /// A point about k (0..1) of the way along a cubic Bézier chain as the path tween reads it,
+    /// each piece taking an equal share (close to, not exactly, the tween's constant speed).
+    /// </summary>
+    static Vector3 BezierPoint(List<Vector3> p, float k)
+    {
+        if (p.Count == 1) return p[0];
+        k = Math.Clamp(k, 0f, 1f);
+        int pieces = (p.Count - 1 + 2) / 3;
+        float s = k * pieces;
+        int i = Math.Min((int)s, pieces - 1);
+        float u = s - i, v = 1 - u;
+        int b = i * 3;
+        int left = p.Count - 1 - b;
+        if (left >= 3) return v * v * v * p[b] + 3 * v * v * u * p[b + 1] + 3 * v * u * u * p[b + 2] + u * u * u * p[b + 3];
+        if (left == 2) return v * v * p[b] + 2 * v * u * p[b + 1] + u * u * p[b + 2];
+        return Vector3.Lerp(p[b], p[b + 1], u);
+    }
 
     /// <summary>Whether the charge routine runs (for tests and the bot).</summary>
-    public bool IsCharging => _chargeStep != ChargeOff;
+    public bool IsCharging => _charging;
 }

@@ -11,7 +11,6 @@ namespace Floeshot.Game.Promo;
 public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
 {
     public const char PatternSeparator = '@';
-    public const string StorageKey = "cross_promo_config";
     public static readonly TimeSpan CatalogueTimeout = TimeSpan.FromSeconds(10);
     public static readonly TimeSpan VideoTimeout = TimeSpan.FromSeconds(60);
 
@@ -121,7 +120,7 @@ public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
 
     static Dictionary<string, WebAppAdInfo> LoadLocalConfig()
     {
-        var stored = StorageModule.GetValue<Dictionary<string, WebAppAdInfo>>(StorageKey);
+        var stored = Stored.Get<Dictionary<string, WebAppAdInfo>?>(GlobalConstants.CrossPromoConfig, null);
         var map = new Dictionary<string, WebAppAdInfo>(StringComparer.Ordinal);
         if (stored == null) return map;
         foreach (var (id, info) in stored)
@@ -200,7 +199,7 @@ public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
         _videoDownloadList.Clear();
         // Records are stored only for games whose video is on the device.
         foreach (var id in failed) LocalConfig.Remove(id);
-        StorageModule.SetValue(StorageKey, new Dictionary<string, WebAppAdInfo>(LocalConfig, StringComparer.Ordinal));
+        Stored.Set(GlobalConstants.CrossPromoConfig, new Dictionary<string, WebAppAdInfo>(LocalConfig, StringComparer.Ordinal));
         DownloadCompleted = failed.Count == 0;
     }
 

@@ -14,7 +14,6 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class MainMenuGroup : ScreenGroup
 {
-    public const string ActiveSkinKey = "ActiveSkinId";
 
     internal int _score;
     internal int _level;
@@ -107,7 +106,7 @@ public sealed class MainMenuGroup : ScreenGroup
 
     public void UpdateInfo()
     {
-        int skin = Stored.Get(ActiveSkinKey, 0);
+        int skin = Stored.Get(GlobalConstants.ActiveSkinId, 0);
         if (skin < 0 || skin >= _penguinsSprites.Length)
         {
             Log.Error($"MainMenuGroup: stored skin {skin} has no picture; showing skin 0.", this);

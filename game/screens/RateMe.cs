@@ -12,8 +12,6 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class RateMe : Component
 {
-    public const string WasRatedKey = "was_rated";
-    public const string RateLaterKey = "rate_later";
 
     internal float _showDelay = 1f;
     internal UIButton? _blocker;
@@ -63,7 +61,7 @@ public sealed class RateMe : Component
             if (_closing) return;
             if (IsShown) { Close(); return; }
         }
-        if (Stored.Get(WasRatedKey, 0) == 1 || Stored.Get(RateLaterKey, 0) >= 3 || !show)
+        if (Stored.Get(GlobalConstants.WasRated, 0) == 1 || Stored.Get(GlobalConstants.RateLater, 0) >= 3 || !show)
         {
             RunAfterClose();
             return;
@@ -84,7 +82,7 @@ public sealed class RateMe : Component
     {
         _closing = true;
         if (_canvasGroup != null) { Tweens.KillAll(_canvasGroup); _canvasGroup.TweenAlpha(0f, 0.3f); }
-        if (StorageModule.IsInitialized) StorageModule.SetValue(RateLaterKey, Stored.Get(RateLaterKey, 0) + 1);
+        Stored.Set(GlobalConstants.RateLater, Stored.Get(GlobalConstants.RateLater, 0) + 1);
         if (_ratePanel != null) { Tweens.KillAll(_ratePanel); _ratePanel.TweenAnchoredPosition(new Vector2(_ratePanel.AnchoredPosition.X, _startYpos), _showDelay); }
         if (_blockerImg != null) { Tweens.KillAll(_blockerImg); _blockerImg.TweenAlpha(0f, _showDelay).OnComplete(_closed); }
         else Closed();
@@ -141,7 +139,7 @@ public sealed class RateMe : Component
         var id = HarbexSettings.GetString(HarbexSettings.ApplicationId, Application.Identifier);
         Application.OpenUrl("market://details?id=" + Uri.EscapeDataString(id));
         ShowOffer(false, null);
-        if (StorageModule.IsInitialized) StorageModule.SetValue(WasRatedKey, 1);
+        Stored.Set(GlobalConstants.WasRated, 1);
     }
 
 }

@@ -8,7 +8,6 @@ namespace Floeshot.Game.Screens;
 /// <summary>Switches sound and vibration on and off.</summary>
 public sealed class SettingsGroup : ScreenGroup
 {
-    public const string VibrationOnKey = "VibrationOn";
 
     /// <summary>[0] the look when switched off, [1] when on.</summary>
     internal SceneObject?[] _soundButtonSprites = new SceneObject?[2];
@@ -25,7 +24,7 @@ public sealed class SettingsGroup : ScreenGroup
     protected override void OnInitialize()
     {
         _isMute = !AudioController.IsEnabledSounds();
-        _vibrationOn = !StorageModule.IsInitialized || StorageModule.GetValue(VibrationOnKey, true);
+        _vibrationOn = Stored.Get(GlobalConstants.VibrationOn, true);
         SetImageButtons();
     }
 
@@ -45,7 +44,7 @@ public sealed class SettingsGroup : ScreenGroup
     {
         _vibrationOn = !_vibrationOn;
         ServiceProvider.Analytics?.SendEvent(_vibrationOn ? "Vibration_enabled" : "Vibration_disabled", null);
-        if (StorageModule.IsInitialized) StorageModule.SetValue(VibrationOnKey, _vibrationOn);
+        Stored.Set(GlobalConstants.VibrationOn, _vibrationOn);
         SetImageButtons();
     }
 

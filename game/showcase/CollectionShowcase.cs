@@ -20,13 +20,13 @@ internal static class CollectionShowcase
     internal static void Build(Script script)
     {
         // a fresh save each run: the showcase seeds a player's progress part way through
-        ShowcaseServices.Open("floeshot-collection-" + Guid.NewGuid().ToString("N"));
+        ShowcaseServices.Open("floeshot-collection");
         Seed();
         Services();
 
         var world = WorldBuilder.Build();
         world.Weather.Initialize();
-        Floeshot.Platform.World.Physics.WaterLevel = -0.2f;
+        Floeshot.Platform.World.Physics.Water = IceWater.At(-0.2f);
         var content = LevelContent.Load();
         // the level waits behind the screens; without enemies nothing can end it meanwhile
         var rig = LevelSceneBuilder.Build(content, world.FinishPlatforms, null, world.Camera, world.Fireworks);
@@ -58,33 +58,23 @@ internal static class CollectionShowcase
     /// <summary>The services as the first scene has them, placed directly: analytics and the simulated ad network.</summary>
     static void Services()
     {
-        var o = new SceneObject("Services");
-        o.SetActive(false);
-        var provider = o.AddComponent<ServiceProvider>();
-        provider.UtilizePreloaderScene = false;
-        FlowScenes.AddInternetChecker(o).URL = "";   // no probe: the showcase counts as online
-        provider.ServicesInitializerComponent = FlowScenes.AddServicesInitializer(o);
-        provider.AnalyticsComponent = FlowScenes.AddAnalytics(o);
-        provider.RemoteConfigComponent = FlowScenes.AddRemoteConfig(o);
-        provider.GameServicesComponent = FlowScenes.AddGameServices(o);
-        provider.DateTimeModuleComponent = FlowScenes.AddDateTimeModule(o);
-        provider.NetworkProvider = FlowScenes.AddNetworkAds(o);
-        o.SetActive(true);
+        // no probe: the showcase counts as online
+        ServicesBuilder.InScene().Probe("").Build();
         new SceneObject("RemoteConfigData").AddComponent<RemoteConfigDataController>();
     }
 
     /// <summary>A player some way in: four skins bought, two icebergs open and the third reachable.</summary>
     static void Seed()
     {
-        StorageModule.SetValue(GlobalConstants.GoldenFishScore, 740);
-        StorageModule.SetValue(ScoreController.SavedPenguinsKey, 620);
-        StorageModule.SetValue(GlobalConstants.\u0421urrentLvl, 4);
-        foreach (int id in new[] { 2, 4, 7, 11 }) StorageModule.SetValue(SelectSkinController.UnlockedKey(id), 0);
-        StorageModule.SetValue(SelectSkinController.CountOpenCharacterKey, 4);
-        StorageModule.SetValue(SelectSkinController.ActiveSkinKey, 4);
-        StorageModule.SetValue(SkinIceberg.UnlockedKey(1), 0);
-        StorageModule.SetValue(SkinIceberg.ReceivedAwardKey(0), 1);
-        StorageModule.SetValue(SelectIcebergsController.ActiveIcebergKey, 1);
+        Stored.Set(GlobalConstants.GoldenFishScore, 740);
+        Stored.Set(GlobalConstants.SavedPenguins, 620);
+        Stored.Set(GlobalConstants.\u0421urrentLvl, 4);
+        foreach (int id in new[] { 2, 4, 7, 11 }) Stored.Set(GlobalConstants.UnlockedSkinKey(id), 0);
+        Stored.Set(GlobalConstants.CountOpenCharacter, 4);
+        Stored.Set(GlobalConstants.ActiveSkinId, 4);
+        Stored.Set(GlobalConstants.UnlockedIcebergKey(1), 0);
+        Stored.Set(GlobalConstants.ReceivedAwardKey(0), 1);
+        Stored.Set(GlobalConstants.ActiveIcebergId, 1);
     }
 
     /// <summary>Two buttons to reopen the shop and the collection once closed, as the main menu does in the game.</summary>
@@ -109,7 +99,7 @@ internal static class CollectionShowcase
         {
             Rig.Level.Initialize();
             for (int i = 0; i < World.Icebergs.Length; i++)
-                World.Icebergs[i].Initialize(StorageModule.HasKey(IcebergController.UnlockedKey(World.Icebergs[i].ID)));
+                World.Icebergs[i].Initialize(Stored.Has(GlobalConstants.UnlockedIcebergKey(World.Icebergs[i].ID)));
             CameraController.OpenIceberg += OpenIsland;
             if (Rig.Content.Levels.Length > 0) Rig.Level.InitializeLvl(Rig.Content.Levels[LevelIndex], LevelIndex);
             Ui.Initialize();

@@ -33,20 +33,17 @@ internal static class EndShowcase
         var server = mode == Mode.Restart ? new PromoServer() : null;
 
         // The showcase serves itself; it probes no outside address.
-        HarbexSettings.Override(HarbexSettings.ProbeUrl, "");
-        var services = new SceneObject("Services");
-        services.AddComponent<InternetChecker>();
-        var rc = services.AddComponent<ShowcaseRemoteConfig>();
-        rc.Values["PromoEnabled"] = server != null ? "1" : "0";
-        rc.Values["PromoPattern"] = "default";
-        rc.Values["PromoChangeTimer"] = "60";
-        if (server != null) rc.Values["ConfigPromoURL"] = server.Url("/catalogue.txt");
-        services.AddComponent<AnalyticsProvider>();
-        services.AddComponent<AdsProviderNetwork>();
-        services.AddComponent<BaseGameServicesProvider>();
-        services.AddComponent<DateTimeModule>();
-        var provider = services.AddComponent<ServiceProvider>();
-        provider.UtilizePreloaderScene = false;
+        ServicesBuilder.InScene().Probe("")
+            .Initializer<BaseServicesInitializer>()
+            .GameServices<BaseGameServicesProvider>()
+            .RemoteConfig<ShowcaseRemoteConfig>(rc =>
+            {
+                rc.Values[GlobalConstants.RemoteConfigPromoEnabled] = server != null ? "1" : "0";
+                rc.Values[GlobalConstants.RemoteConfigPromoPattern] = "default";
+                rc.Values[GlobalConstants.RemoteConfigPromoChangeTimer] = "60";
+                if (server != null) rc.Values[GlobalConstants.RemoteConfigPromoURL] = server.Url("/catalogue.txt");
+            })
+            .Build();
 
         var root = Ui.Screen("Game");
         var sky = root.SceneObject.AddComponent<UIPicture>();
@@ -81,9 +78,7 @@ internal static class EndShowcase
             yield return null;
             Velmora.Audio.AudioController.Initialize();
             // no level or session here, and the scene shows its screens itself: the main
-            // controller only brings the score (the game's start steps come back with the scene's end)
-            MainController.InitializeSession = null;
-            MainController.InitializeScreens = null;
+            // controller, given neither, only brings the score
             new SceneObject("MainController").AddComponent<MainController>();
             if (Server != null) new SceneObject("Promo").AddComponent<CrossPromoDownloader>();
             yield return null;
@@ -115,11 +110,7 @@ internal static class EndShowcase
             UIController.Instance.Find<UnsuccessFinishGroup>()!.ReviveButton!.Click();
         }
 
-        protected override void OnDestroy()
-        {
-            Server?.Dispose();
-            MainScene.InstallStartSteps();
-        }
+        protected override void OnDestroy() => Server?.Dispose();
     }
 
     /// <summary>A loopback web server with a promotion catalogue of two games and their videos.</summary>

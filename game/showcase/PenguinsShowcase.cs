@@ -3,6 +3,7 @@ using System.Numerics;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Level;
 using Floeshot.Game.Level.Models;
+using Floeshot.Game.World;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
 
@@ -48,6 +49,6 @@ public static class PenguinsShowcase
         var light = sun.AddComponent<SunLight>();
         var water = new SceneObject("Sea").AddComponent<WaterSurface>();
         water.Sun = light;
-        Floeshot.Platform.World.Physics.WaterLevel = -0.2f;
+        Floeshot.Platform.World.Physics.Water = IceWater.At(-0.2f);
     }
 }

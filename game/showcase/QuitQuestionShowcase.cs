@@ -13,7 +13,7 @@ public static class QuitQuestionShowcase
         var set = GameScreens.Build();
         var keys = DesktopKeys.Place(set, null);
         set.Switcher.Initialize();
-        set.Switcher.ShowGroupOnly(typeof(MainMenuGroup));
+        set.Switcher.ShowGroupOnly<MainMenuGroup>();
         set.Switcher.Find<ScoreCrystalGroup>()?.Show(null);
         keys._quit!.Show(null);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floeshot.Game.World;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
 
@@ -16,7 +17,7 @@ public static class ShowcaseShowcase
     [ShowcaseScene("showcase")]
     static void Build(Scene scene)
     {
-        Physics.WaterLevel = 0f;
+        Physics.Water = IceWater.At(0f);
         new WorldLighting().Apply();
 
         var sun = new SceneObject("Sun");

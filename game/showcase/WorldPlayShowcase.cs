@@ -19,7 +19,7 @@ public static class WorldPlayShowcase
         ShowcaseServices.Open("floeshot-world-play");
         var world = WorldBuilder.Build();
         world.Weather.Initialize();
-        Floeshot.Platform.World.Physics.WaterLevel = -0.2f;
+        Floeshot.Platform.World.Physics.Water = IceWater.At(-0.2f);
         var content = LevelContent.Load();
         var rig = LevelSceneBuilder.Build(content, world.FinishPlatforms, world.Enemies, world.Camera, world.Fireworks);
         // hand-made levels name their enemy sets by key; turn the names into templates once

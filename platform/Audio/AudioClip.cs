@@ -30,6 +30,15 @@ public sealed class AudioClip
     /// <summary>Seconds at pitch 1.</summary>
     public float Length { get; }
 
+    /// <summary>Clips longer than this play from their file as a stream instead of a decoded copy.</summary>
+    public const float StreamLongerThanSeconds = 5f;
+
+    /// <summary>
+    /// Played from the file as it goes (the music, the ambiences): the device's copy of a clip is
+    /// 32-bit stereo at the device's rate, four or more times the file, and these are most of it.
+    /// </summary>
+    public bool Streams => FilePath != null && Length > StreamLongerThanSeconds;
+
     /// <summary>Loads a WAV or OGG file; null (with an error line) when it cannot be read.</summary>
     public static AudioClip? Load(string path)
     {
@@ -42,6 +51,7 @@ public sealed class AudioClip
             else if (ext == ".ogg") clip = ReadWithDecoder(path, name);
             else { Log.Error("AudioClip: unsupported sound file " + path); return null; }
             clip.FilePath = path;
+            PrepareLater(clip);
             return clip;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or EndOfStreamException)
@@ -126,19 +136,55 @@ public sealed class AudioClip
     {
         sound = default;
         if (!AudioDevice.Ready || FilePath == null) return false;
-        if (!_soundMade)
-        {
-            _soundMade = true;
-            try
-            {
-                var wave = Raylib.LoadWave(FilePath);
-                if (wave.SampleCount > 0) _sound = Raylib.LoadSoundFromWave(wave);
-                Raylib.UnloadWave(wave);
-            }
-            catch (Exception ex) { Log.Error("AudioClip: " + Name + " cannot be prepared for playback: " + ex.Message); }
-        }
+        lock (this) MakeSound();
         sound = _sound;
         return _sound.FrameCount > 0;
+    }
+
+    // Called under the clip's lock, by the drawing thread or the preparing one, whichever is first.
+    void MakeSound()
+    {
+        if (_soundMade) return;
+        _soundMade = true;
+        try
+        {
+            var wave = Raylib.LoadWave(FilePath!);
+            if (wave.SampleCount > 0) _sound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+        }
+        catch (Exception ex) { Log.Error("AudioClip: " + Name + " cannot be prepared for playback: " + ex.Message); }
+    }
+
+    static readonly System.Collections.Concurrent.BlockingCollection<AudioClip> ToPrepare = new();
+    static Thread? _preparer;
+
+    /// <summary>
+    /// Makes the device copies of loaded clips on a thread of their own, one after another, so that a
+    /// clip's first play does not decode it on the drawing thread (a long one, as the music, would
+    /// hold up that frame). A play that comes first makes its copy itself, as before.
+    /// </summary>
+    static void PrepareLater(AudioClip clip)
+    {
+        if (!AudioDevice.Ready || clip.FilePath == null || clip.Streams) return;
+        lock (ToPrepare)
+        {
+            if (_preparer == null)
+            {
+                _preparer = new Thread(PrepareAll) { IsBackground = true, Name = "Sound preparation", Priority = ThreadPriority.BelowNormal };
+                _preparer.Start();
+            }
+        }
+        ToPrepare.Add(clip);
+    }
+
+    static void PrepareAll()
+    {
+        foreach (var clip in ToPrepare.GetConsumingEnumerable())
+        {
+            // a device closed meanwhile (a new run) takes its copies with it: nothing to make then
+            if (!AudioDevice.Ready) continue;
+            lock (clip) clip.MakeSound();
+        }
     }
 
     public override string ToString() => Name;

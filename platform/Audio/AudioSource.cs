@@ -4,7 +4,8 @@ namespace Floeshot.Platform;
 
 /// <summary>
 /// Plays one clip at a time. Its clock is ours (real seconds times pitch), never the device's, so
-/// it behaves the same with or without a sound card; the device only follows it.
+/// it behaves the same with or without a sound card; the device only follows it. A long clip (the
+/// music, the ambiences) plays from its file as a stream; a short one from its decoded copy.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -16,6 +17,8 @@ public sealed class AudioSource : Component
     Sound _alias;
     bool _hasAlias;
     AudioClip? _aliasOf;
+    Music _music;
+    bool _hasMusic;
     float _lastDeviceVolume = -1f, _lastDevicePitch = -1f;
 
     public AudioClip? Clip
@@ -87,14 +90,14 @@ public sealed class AudioSource : Component
     {
         if (!_playing || _paused) return;
         _paused = true;
-        if (_hasAlias) Raylib.PauseSound(_alias);
+        PauseDevice(true);
     }
 
     public void UnPause()
     {
         if (!_playing || !_paused) return;
         _paused = false;
-        if (_hasAlias) Raylib.ResumeSound(_alias);
+        PauseDevice(false);
     }
 
     protected internal override void OnEnable()
@@ -105,7 +108,7 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable()
     {
         // A disabled source is silent but keeps its place, as a paused one does.
-        if (_hasAlias) Raylib.PauseSound(_alias);
+        PauseDevice(true);
     }
 
     protected internal override void Update() => Advance(Floeshot.Platform.Time.UnscaledDeltaTime);
@@ -118,7 +121,7 @@ public sealed class AudioSource : Component
         if (held != _heldByListener)
         {
             _heldByListener = held;
-            if (_hasAlias) { if (held) Raylib.PauseSound(_alias); else Raylib.ResumeSound(_alias); }
+            PauseDevice(held);
         }
         if (held) return;
         _time += realSeconds * MathF.Abs(_pitch);
@@ -138,6 +141,8 @@ public sealed class AudioSource : Component
             }
         }
         SyncDevice();
+        // a stream is fed from its file a little at a time, every frame it plays
+        if (_hasMusic) Raylib.UpdateMusicStream(_music);
     }
 
     void StopCore()
@@ -151,48 +156,85 @@ public sealed class AudioSource : Component
     void StartDevice()
     {
         if (!AudioDevice.Ready || _clip == null) return;
-        if (!_hasAlias || !ReferenceEquals(_aliasOf, _clip))
+        if (!ReferenceEquals(_aliasOf, _clip) || !(_hasAlias || _hasMusic))
         {
-            ReleaseAlias();
-            if (!_clip.TryGetSound(out var sound)) return;
-            _alias = Raylib.LoadSoundAlias(sound);
-            _hasAlias = true;
+            ReleaseDevice();
+            if (_clip.Streams)
+            {
+                _music = Raylib.LoadMusicStream(_clip.FilePath!);
+                if (!Raylib.IsMusicValid(_music)) { Log.Error("AudioSource: " + _clip.Name + " cannot be streamed from " + _clip.FilePath); return; }
+                _music.Looping = false; // our clock decides when it starts again
+                _hasMusic = true;
+            }
+            else
+            {
+                if (!_clip.TryGetSound(out var sound)) return;
+                _alias = Raylib.LoadSoundAlias(sound);
+                _hasAlias = true;
+            }
             _aliasOf = _clip;
         }
         _lastDeviceVolume = -1f; _lastDevicePitch = -1f;
         SyncDevice();
-        Raylib.PlaySound(_alias);
+        if (_hasMusic) { Raylib.PlayMusicStream(_music); if (_time > 0f) Raylib.SeekMusicStream(_music, _time); }
+        else Raylib.PlaySound(_alias);
     }
 
     void RestartDevice()
     {
+        if (_hasMusic)
+        {
+            Raylib.StopMusicStream(_music);
+            Raylib.PlayMusicStream(_music);
+            if (_time > 0f) Raylib.SeekMusicStream(_music, _time);
+            return;
+        }
         if (!_hasAlias) return;
         Raylib.StopSound(_alias);
         Raylib.PlaySound(_alias);
     }
 
-    void StopDevice() { if (_hasAlias) Raylib.StopSound(_alias); }
+    void StopDevice()
+    {
+        if (_hasAlias) Raylib.StopSound(_alias);
+        if (_hasMusic) Raylib.StopMusicStream(_music);
+    }
+
+    void PauseDevice(bool pause)
+    {
+        if (_hasAlias) { if (pause) Raylib.PauseSound(_alias); else Raylib.ResumeSound(_alias); }
+        if (_hasMusic) { if (pause) Raylib.PauseMusicStream(_music); else Raylib.ResumeMusicStream(_music); }
+    }
 
     void SyncDevice()
     {
-        if (!_hasAlias) return;
+        if (!_hasAlias && !_hasMusic) return;
         float v = EffectiveVolume;
-        if (v != _lastDeviceVolume) { Raylib.SetSoundVolume(_alias, v); _lastDeviceVolume = v; }
+        if (v != _lastDeviceVolume)
+        {
+            if (_hasMusic) Raylib.SetMusicVolume(_music, v); else Raylib.SetSoundVolume(_alias, v);
+            _lastDeviceVolume = v;
+        }
         float p = MathF.Abs(_pitch);
-        if (p != _lastDevicePitch) { Raylib.SetSoundPitch(_alias, p); _lastDevicePitch = p; }
+        if (p != _lastDevicePitch)
+        {
+            if (_hasMusic) Raylib.SetMusicPitch(_music, p); else Raylib.SetSoundPitch(_alias, p);
+            _lastDevicePitch = p;
+        }
     }
 
-    void ReleaseAlias()
+    void ReleaseDevice()
     {
-        if (!_hasAlias) return;
-        if (AudioDevice.Ready) { Raylib.StopSound(_alias); Raylib.UnloadSoundAlias(_alias); }
+        if (_hasAlias && AudioDevice.Ready) { Raylib.StopSound(_alias); Raylib.UnloadSoundAlias(_alias); }
+        if (_hasMusic && AudioDevice.Ready) { Raylib.StopMusicStream(_music); Raylib.UnloadMusicStream(_music); }
         _hasAlias = false;
+        _hasMusic = false;
         _aliasOf = null;
     }
 
     protected internal override void OnDestroy()
     {
         _playing = false;
-        ReleaseAlias();
+        ReleaseDevice();
     }
 }

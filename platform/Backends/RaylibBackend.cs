@@ -19,9 +19,12 @@ public sealed class RaylibBackend : IBackend
     string? _pendingShot;
     bool _open;
 
-    public RaylibBackend(int width = Screen.LogicalWidth, int height = Screen.LogicalHeight, string title = "Floeshot")
+    readonly IReadOnlyList<WindowIcon>? _icons;
+
+    /// <param name="icons">The window's icon in one or more sizes (the game draws it); none leaves the system's.</param>
+    public RaylibBackend(int width = Screen.LogicalWidth, int height = Screen.LogicalHeight, string title = "Floeshot", IReadOnlyList<WindowIcon>? icons = null)
     {
-        _startWidth = width; _startHeight = height; _title = title;
+        _startWidth = width; _startHeight = height; _title = title; _icons = icons;
     }
 
     public bool IsHeadless => false;
@@ -34,19 +37,22 @@ public sealed class RaylibBackend : IBackend
     public Color ClearColor { get; set; } = Color.Hex("#7CC8F8");
     /// <summary>Raised right after the window exists (GPU resources may be created from then on).</summary>
     public static event Action? Opened;
+    /// <summary>Counts the windows opened in this process; GPU objects made under an older one are gone.</summary>
+    public static int Generation { get; private set; }
 
     public void Open()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new DisplayUnavailableException("no display found (DISPLAY is not set)");
+        // The window library goes on after a display it could not open and then crashes the
+        // process, so the display is tried first, the way the library would open it.
+        if (OperatingSystem.IsLinux() && DisplayProbe.Problem() is { } problem)
+            throw new DisplayUnavailableException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software GL it more than doubles the cost of drawing the world.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w, h) = (UseRememberedSize ? RememberedSize() : null) ?? (_startWidth, _startHeight);
         Raylib.InitWindow(w, h, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
-        SetIcon();
+        if (_icons is { Count: > 0 }) SetIcons(_icons);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         // We pace frames ourselves so the draw time we measure excludes the wait.
@@ -55,6 +61,7 @@ public sealed class RaylibBackend : IBackend
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         // Open the sound device with the window, so the first sound never waits for it.
         AudioDevice.Ensure();
+        Generation++;
         Opened?.Invoke();
     }
 
@@ -104,9 +111,15 @@ public sealed class RaylibBackend : IBackend
             // Draw what is still batched, or the shot misses everything since the last flush.
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!Raylib.ExportImage(img, path)) Log.Error("RaylibBackend: screenshot could not be written to " + path);
+            bool written;
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                written = Raylib.ExportImage(img, path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { written = false; }
+            if (!written) Log.Error("RaylibBackend: screenshot could not be written to " + path);
             else Log.Info("RaylibBackend: screenshot written to " + path);
             Raylib.UnloadImage(img);
         }
@@ -170,19 +183,24 @@ public sealed class RaylibBackend : IBackend
         catch (Exception ex) { Log.Warning("RaylibBackend: window size not saved: " + ex.Message); }
     }
 
-    /// <summary>A small penguin on a sky disc, drawn in code.</summary>
-    static void SetIcon()
+    static unsafe void SetIcons(IReadOnlyList<WindowIcon> icons)
     {
-        var img = Raylib.GenImageColor(64, 64, new Raylib_cs.Color(0, 0, 0, 0));
-        Raylib.ImageDrawCircle(ref img, 32, 32, 31, Color.Hex("#7CC8F8").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 32, 36, 20, Color.Hex("#1F2A44").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 32, 40, 13, Color.Hex("#FFFFFF").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 26, 28, 4, Color.Hex("#FFFFFF").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 38, 28, 4, Color.Hex("#FFFFFF").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 26, 28, 2, Color.Hex("#111827").ToRaylib());
-        Raylib.ImageDrawCircle(ref img, 38, 28, 2, Color.Hex("#111827").ToRaylib());
-        Raylib.ImageDrawTriangle(ref img, new Vector2(28, 33), new Vector2(32, 38), new Vector2(36, 33), Color.Hex("#FF9F1C").ToRaylib());
-        Raylib.SetWindowIcon(img);
-        Raylib.UnloadImage(img);
+        var images = stackalloc Image[icons.Count];
+        var pins = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                pins[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(), Width = icons[i].Width, Height = icons[i].Height,
+                    Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window system copies the pixels; the images only lend them for the call.
+            Raylib.SetWindowIcons(images, icons.Count);
+        }
+        finally { foreach (var h in pins) if (h.IsAllocated) h.Free(); }
     }
 }

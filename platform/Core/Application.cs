@@ -9,14 +9,17 @@ public static class Application
     public const int NeverSleep = -1;
     static readonly List<string> Opened = new();
     static string? _dataPath;
+    // The folder last made (or found unmakeable): tried once, not at every access.
+    static string? _dataPathTried;
 
     public static int TargetFrameRate { get; private set; } = -1;
-    public static int SleepTimeout { get; set; } = 0;
-    public static bool IsDebugBuild { get; set; } =
+    public static int SleepTimeout { get; set; }
+    public static bool IsDebugBuild { get; set; } = DebugBuild;
+
 #if DEBUG
-        true;
+    const bool DebugBuild = true;
 #else
-        false;
+    const bool DebugBuild = false;
 #endif
     public static string Version { get; set; } = "1.0.0";
     public static string Identifier { get; set; } = "com.floeshot.game";
@@ -39,23 +42,39 @@ public static class Application
         Engine.Backend.SetTargetFrameRate(fps);
     }
 
-    /// <summary>The writable folder for saves and logs: $XDG_DATA_HOME/floeshot unless set.</summary>
+    /// <summary>The writable folder for saves and logs: the user's data folder (<see cref="DataFolder"/>) unless set.</summary>
     public static string PersistentDataPath
     {
         get
         {
-            if (_dataPath == null)
+            _dataPath ??= DefaultDataPath();
+            if (_dataPathTried != _dataPath)
             {
-                var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-                if (string.IsNullOrEmpty(xdg))
-                    xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-                _dataPath = Path.Combine(xdg, "floeshot");
+                _dataPathTried = _dataPath;
+                try { Directory.CreateDirectory(_dataPath); }
+                catch (Exception ex) { Log.Warning($"Application: data folder '{_dataPath}' cannot be created ({ex.Message}); nothing is kept between runs"); }
             }
-            try { Directory.CreateDirectory(_dataPath); }
-            catch (Exception ex) { Log.Warning($"Application: data folder '{_dataPath}' cannot be created: {ex.Message}"); }
             return _dataPath;
         }
-        set => _dataPath = value;
+        set { _dataPath = value; _dataPathTried = null; }
+    }
+
+    static string DefaultDataPath()
+    {
+        var folder = DataFolder.ForThisUser();
+        if (folder == null)
+        {
+            folder = Path.Combine(Path.GetTempPath(), DataFolder.LinuxName);
+            Log.Warning($"Application: no home folder found; progress is kept in '{folder}' for now");
+            return folder;
+        }
+        try
+        {
+            int n = DataFolder.CopyLegacy(DataFolder.LegacyForThisUser(), folder);
+            if (n > 0) Log.Info($"Application: brought {n} files of earlier progress over into '{folder}'");
+        }
+        catch (Exception ex) { Log.Warning($"Application: earlier progress not brought over into '{folder}': {ex.Message}"); }
+        return folder;
     }
 
     public static void Quit() => Engine.QuitRequested = true;
@@ -77,9 +96,10 @@ public static class Application
         if (!AllowExternalLinks) return true;
         try
         {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            // Its streams stay the game's own: a pipe nobody reads would stall a browser it starts.
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
             psi.ArgumentList.Add(url);
-            Process.Start(psi);
+            using var opener = Process.Start(psi);
         }
         catch (Exception ex) { Log.Warning("Application: no link opener available: " + ex.Message); }
         return true;
@@ -111,17 +131,34 @@ public static class Application
         return lang switch
         {
             "en" or "c" or "posix" => SystemLanguage.English,
-            "ru" => SystemLanguage.Russian, "de" => SystemLanguage.German, "fr" => SystemLanguage.French,
-            "es" => SystemLanguage.Spanish, "it" => SystemLanguage.Italian, "pt" => SystemLanguage.Portuguese,
-            "pl" => SystemLanguage.Polish, "tr" => SystemLanguage.Turkish, "uk" => SystemLanguage.Ukrainian,
-            "ja" => SystemLanguage.Japanese, "ko" => SystemLanguage.Korean,
+            "ru" => SystemLanguage.Russian,
+            "de" => SystemLanguage.German,
+            "fr" => SystemLanguage.French,
+            "es" => SystemLanguage.Spanish,
+            "it" => SystemLanguage.Italian,
+            "pt" => SystemLanguage.Portuguese,
+            "pl" => SystemLanguage.Polish,
+            "tr" => SystemLanguage.Turkish,
+            "uk" => SystemLanguage.Ukrainian,
+            "ja" => SystemLanguage.Japanese,
+            "ko" => SystemLanguage.Korean,
             "zh" => code.EndsWith("TW", StringComparison.OrdinalIgnoreCase) || code.EndsWith("HK", StringComparison.OrdinalIgnoreCase)
                 ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified,
-            "nl" => SystemLanguage.Dutch, "sv" => SystemLanguage.Swedish, "nb" or "nn" or "no" => SystemLanguage.Norwegian,
-            "da" => SystemLanguage.Danish, "fi" => SystemLanguage.Finnish, "cs" => SystemLanguage.Czech,
-            "hu" => SystemLanguage.Hungarian, "ro" => SystemLanguage.Romanian, "el" => SystemLanguage.Greek,
-            "ar" => SystemLanguage.Arabic, "he" => SystemLanguage.Hebrew, "id" => SystemLanguage.Indonesian,
-            "th" => SystemLanguage.Thai, "vi" => SystemLanguage.Vietnamese, "be" => SystemLanguage.Belarusian,
+            "nl" => SystemLanguage.Dutch,
+            "sv" => SystemLanguage.Swedish,
+            "nb" or "nn" or "no" => SystemLanguage.Norwegian,
+            "da" => SystemLanguage.Danish,
+            "fi" => SystemLanguage.Finnish,
+            "cs" => SystemLanguage.Czech,
+            "hu" => SystemLanguage.Hungarian,
+            "ro" => SystemLanguage.Romanian,
+            "el" => SystemLanguage.Greek,
+            "ar" => SystemLanguage.Arabic,
+            "he" => SystemLanguage.Hebrew,
+            "id" => SystemLanguage.Indonesian,
+            "th" => SystemLanguage.Thai,
+            "vi" => SystemLanguage.Vietnamese,
+            "be" => SystemLanguage.Belarusian,
             _ => SystemLanguage.Unknown,
         };
     }

@@ -27,8 +27,17 @@ public static class Engine
     public static bool QuitRequested { get; internal set; }
     public static bool IsRunning { get; private set; }
 
+    /// <summary>
+    /// Render passes of a lower order are not drawn this frame: the screens stand in for them with
+    /// a kept picture (an opaque backdrop covers the whole screen).
+    /// </summary>
+    internal static int SkipPassesBelow = int.MinValue;
+
     /// <summary>Raised by Initialize so that subsystems drop the state of a previous run.</summary>
     public static event Action? Resetting;
+
+    /// <summary>Raised at the end of Shutdown, once every component has had its quit and is gone.</summary>
+    public static event Action? Stopped;
 
     /// <summary>Wall-clock milliseconds spent in the last frame's update (everything but drawing) and drawing.</summary>
     public static double LastUpdateMs { get; private set; }
@@ -53,10 +62,14 @@ public static class Engine
         _focused = true;
         _hadFocus = false;
         QuitRequested = false;
+        Log.ForgetCauses();
         Resetting?.Invoke();
         backend.Open();
         IsRunning = true;
     }
+
+    /// <summary>The render passes in drawing order (the overhead benchmark draws them again in its bare loop).</summary>
+    internal static IReadOnlyList<(int Order, Action Draw)> RenderPassList => RenderPasses;
 
     public static void AddRenderPass(int order, Action draw)
     {
@@ -87,7 +100,11 @@ public static class Engine
         Input.EndPoll();
         for (int i = 0; i < InputHooks.Count; i++) SafeHook(InputHooks[i]);
         bool focused = Backend.IsFocused;
-        if (focused) _hadFocus = true;
+        // The focus counts as held once it has come back after a loss, or once the player has pressed
+        // something in the focused window. A window reports the focus from its first frame before any
+        // focus event (a display without a window manager may then take it away at once, as may a
+        // window opened meanwhile): that is not the player's focus, and losing it must not freeze the game.
+        if (focused && (!_focused || Input.Raw.PointerDown || Input.Raw.KeysDown.Count > 0)) _hadFocus = true;
         if (focused != _focused)
         {
             _focused = focused;
@@ -116,7 +133,7 @@ public static class Engine
                 var probe = Lifecycle.HookProbe;
                 long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { PhysicsHooks[i](step); }
-                catch (Exception ex) { Log.Error("Physics step threw: " + ex); }
+                catch (Exception ex) { Log.Exception("Physics step threw: ", ex); }
                 probe?.Invoke(PhysicsHooks[i], GC.GetAllocatedBytesForCurrentThread() - before);
             }
             Lifecycle.RunFixedUpdates();
@@ -133,8 +150,9 @@ public static class Engine
             Backend.BeginDraw();
             for (int i = 0; i < RenderPasses.Count; i++)
             {
+                if (RenderPasses[i].Order < SkipPassesBelow) continue;
                 try { RenderPasses[i].Draw(); }
-                catch (Exception ex) { Log.Error("Render pass threw: " + ex); }
+                catch (Exception ex) { Log.Exception("Render pass threw: ", ex); }
             }
             Backend.EndDraw();
         }
@@ -151,7 +169,7 @@ public static class Engine
         var probe = Lifecycle.HookProbe;
         long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try { a(); }
-        catch (Exception ex) { Log.Error("Frame hook threw: " + ex); }
+        catch (Exception ex) { Log.Exception("Frame hook threw: ", ex); }
         probe?.Invoke(a, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
@@ -165,6 +183,8 @@ public static class Engine
             foreach (var r in s.Roots.ToArray()) Lifecycle.DestroyNow(r);
         Routines.StopAllEverywhere();
         Backend.Close();
+        Stopped?.Invoke();
+        Log.ReportRepeats();
     }
 
     /// <summary>Sends the pause moment to every component (tests and the window's minimise).</summary>

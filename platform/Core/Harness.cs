@@ -8,6 +8,31 @@ public static class Harness
 {
     static readonly Dictionary<string, double> Counters = new();
     static readonly List<string> ScreenList = new();
+    static readonly List<KeyValuePair<string, double>> MilestoneList = new();
+    static readonly DateTime ProcessStartUtc = ReadProcessStart();
+
+    static DateTime ReadProcessStart()
+    {
+        try { using var p = System.Diagnostics.Process.GetCurrentProcess(); return p.StartTime.ToUniversalTime(); }
+        catch (Exception) { return DateTime.UtcNow; } // no process table to read: count from the first use
+    }
+
+    /// <summary>Wall-clock milliseconds since the operating system started this process.</summary>
+    public static double SinceProcessStartMs => (DateTime.UtcNow - ProcessStartUtc).TotalMilliseconds;
+
+    /// <summary>Notes how long after the process start a step of the start-up was reached (first time only).</summary>
+    public static void Milestone(string name)
+    {
+        double at = SinceProcessStartMs;
+        lock (MilestoneList)
+        {
+            foreach (var m in MilestoneList) if (m.Key == name) return;
+            MilestoneList.Add(new(name, Math.Round(at, 1)));
+        }
+    }
+
+    /// <summary>The start-up steps reached so far, in order, in milliseconds since the process start.</summary>
+    public static IReadOnlyList<KeyValuePair<string, double>> Milestones { get { lock (MilestoneList) return MilestoneList.ToArray(); } }
 
     /// <summary>Real-time seconds at which the main menu first took input (negative until then).</summary>
     public static double InteractiveAtRealSeconds { get; private set; } = -1;
@@ -17,6 +42,7 @@ public static class Harness
     {
         if (InteractiveAtRealSeconds >= 0) return;
         InteractiveAtRealSeconds = Time.RealTime;
+        Milestone("menuReady");
         Interactive?.Invoke();
     }
 
@@ -34,6 +60,7 @@ public static class Harness
     {
         lock (Counters) Counters.Clear();
         lock (ScreenList) ScreenList.Clear();
+        lock (MilestoneList) MilestoneList.Clear();
         InteractiveAtRealSeconds = -1;
     }
 }

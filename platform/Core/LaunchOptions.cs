@@ -8,4 +8,6 @@ public static class LaunchOptions
     public static bool Autoplay { get; set; }
     public static int? Seed { get; set; }
     public static string? Scene { get; set; }
+    /// <summary>The data folder the command line named, or none (the player's own folder).</summary>
+    public static string? DataDir { get; set; }
 }

@@ -222,7 +222,7 @@ internal sealed class Lifecycle
                     default: c.FixedUpdate(); break;
                 }
             }
-            catch (Exception ex) { Log.Error($"{c.GetType().Name}.{(which == 0 ? "Update" : which == 1 ? "LateUpdate" : "FixedUpdate")} threw: {ex}", c); }
+            catch (Exception ex) { Log.Exception($"{c.GetType().Name}.{(which == 0 ? "Update" : which == 1 ? "LateUpdate" : "FixedUpdate")} threw: ", ex, c); }
             if (probe != null) probe(c, which, GC.GetAllocatedBytesForCurrentThread() - before);
         }
     }
@@ -234,13 +234,13 @@ internal sealed class Lifecycle
         {
             if (c.IsDestroyed) continue;
             try { moment(c); }
-            catch (Exception ex) { Log.Error($"{c.GetType().Name}.{name} threw: {ex}", c); }
+            catch (Exception ex) { Log.Exception($"{c.GetType().Name}.{name} threw: ", ex, c); }
         }
     }
 
     static void Safe(Component c, string moment, Action<Component> call)
     {
         try { call(c); }
-        catch (Exception ex) { Log.Error($"{c.GetType().Name}.{moment} threw: {ex}", c); }
+        catch (Exception ex) { Log.Exception($"{c.GetType().Name}.{moment} threw: ", ex, c); }
     }
 }

@@ -37,6 +37,53 @@ public static class Log
         }
     }
 
+    // Causes met in this run: how often each was met after its one line was written.
+    static readonly Dictionary<string, (LogLevel Level, int Repeats)> Causes = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Writes the line the first time its cause is met in this run; later meetings are only
+    /// counted, and <see cref="ReportRepeats"/> sums them up in one line. True when written.
+    /// </summary>
+    public static bool Once(LogLevel level, string cause, string message, object? context = null)
+    {
+        lock (Gate)
+        {
+            if (Causes.TryGetValue(cause, out var seen))
+            {
+                Causes[cause] = (seen.Level, seen.Repeats + 1);
+                return false;
+            }
+            Causes[cause] = (level, 0);
+        }
+        Write(level, message, context);
+        return true;
+    }
+
+    /// <summary>
+    /// An error caught where the game goes on (a component, a routine, a callback): the trace is
+    /// written the first time; the same error from the same place again is only counted.
+    /// </summary>
+    public static void Exception(string what, Exception ex, object? context = null) =>
+        Once(LogLevel.Error, what + ex.GetType().FullName + ": " + ex.Message, what + ex, context);
+
+    /// <summary>One line for each cause met again after its line, with the count; then forgets them all.</summary>
+    public static void ReportRepeats()
+    {
+        List<(string Cause, LogLevel Level, int Repeats)> repeated;
+        lock (Gate)
+        {
+            repeated = new List<(string, LogLevel, int)>();
+            foreach (var (cause, (level, repeats)) in Causes)
+                if (repeats > 0) repeated.Add((cause, level, repeats));
+            Causes.Clear();
+        }
+        foreach (var (cause, level, repeats) in repeated)
+            Write(level, cause + " (met " + repeats.ToString(System.Globalization.CultureInfo.InvariantCulture) + " more times in this run)");
+    }
+
+    /// <summary>Forgets the causes met so far without reporting them (a new run).</summary>
+    public static void ForgetCauses() { lock (Gate) Causes.Clear(); }
+
     public static void AddSink(Action<LogEntry> sink) { lock (Gate) Sinks.Add(sink); }
     public static void RemoveSink(Action<LogEntry> sink) { lock (Gate) Sinks.Remove(sink); }
 

@@ -8,20 +8,26 @@ public static class Resources
 {
     static string? _root;
 
-    /// <summary>The content folder; found beside the executable or by walking up from the working folder.</summary>
+    /// <summary>
+    /// The content folder: beside the executable, or in a folder above it (benchmark copies built
+    /// deep inside the source tree). Never found from the working folder, so the game started from
+    /// anywhere reads its own content and nothing else.
+    /// </summary>
     public static string ContentRoot
     {
-        get
-        {
-            if (_root != null) return _root;
-            var candidates = new List<string> { Path.Combine(AppContext.BaseDirectory, "content") };
-            for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
-                candidates.Add(Path.Combine(d.FullName, "content"));
-            foreach (var c in candidates)
-                if (Directory.Exists(c)) return _root = c;
-            return _root = candidates[0];
-        }
+        get => _root ??= FindContent(AppContext.BaseDirectory);
         set => _root = value;
+    }
+
+    /// <summary>The content folder for an executable in the given folder (the folder beside it when none is found).</summary>
+    public static string FindContent(string exeFolder)
+    {
+        for (var d = new DirectoryInfo(exeFolder); d != null; d = d.Parent)
+        {
+            var c = Path.Combine(d.FullName, "content");
+            if (Directory.Exists(c)) return c;
+        }
+        return Path.Combine(exeFolder, "content");
     }
 
     /// <summary>Full path of a packaged file; relative paths with ".." are refused.</summary>

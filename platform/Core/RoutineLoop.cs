@@ -27,6 +27,18 @@ public sealed class RoutineLoop
     public Routine? Current => _routine;
     public bool IsRunning => _routine != null && !_routine.IsDone;
 
+    /// <summary>
+    /// Makes the body and the routine now, so that the first run makes nothing either (for an
+    /// object built with a level, whose first run comes in play).
+    /// </summary>
+    public void Prepare()
+    {
+        if (_routine != null) return;
+        _body = _makeBody();
+        // a done routine whose body stands at a run's end: the first run starts the body from its top
+        _routine = new Routine { IsDone = true, EndedRun = true };
+    }
+
     /// <summary>Starts the next run; its first step runs now.</summary>
     public Routine Run()
     {
@@ -43,4 +55,36 @@ public sealed class RoutineLoop
     {
         if (_routine != null && !_routine.IsDone) Engine.Routines.Stop(_routine);
     }
+}
+
+/// <summary>
+/// A <see cref="RoutineLoop"/> whose runs take arguments, the way a method takes parameters: the
+/// body reads <see cref="Args"/> into its locals at the top of each run, before its first wait
+/// (a run asked for while one goes on changes the arguments the new run starts with).
+/// </summary>
+public sealed class RoutineLoop<TArgs>
+{
+    readonly RoutineLoop _loop;
+
+    public RoutineLoop(Component owner, Func<RoutineLoop<TArgs>, IEnumerator> makeBody)
+    {
+        _loop = new RoutineLoop(owner, () => makeBody(this));
+    }
+
+    /// <summary>The arguments of the latest run.</summary>
+    public TArgs Args { get; private set; } = default!;
+    public Routine? Current => _loop.Current;
+    public bool IsRunning => _loop.IsRunning;
+
+    /// <inheritdoc cref="RoutineLoop.Prepare"/>
+    public void Prepare() => _loop.Prepare();
+
+    /// <summary>Starts the next run with these arguments; its first step runs now.</summary>
+    public Routine Run(TArgs args)
+    {
+        Args = args;
+        return _loop.Run();
+    }
+
+    public void Stop() => _loop.Stop();
 }

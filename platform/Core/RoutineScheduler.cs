@@ -109,7 +109,7 @@ internal sealed class RoutineScheduler
         {
             bool keep;
             try { keep = r.WaitOn.KeepWaiting; }
-            catch (Exception ex) { Log.Error($"Routine wait condition threw: {ex}", r.Owner); r.IsDone = true; return false; }
+            catch (Exception ex) { Log.Exception("Routine wait condition threw: ", ex, r.Owner); r.IsDone = true; return false; }
             if (keep) return false;
             r.WaitOn = null;
         }
@@ -128,7 +128,7 @@ internal sealed class RoutineScheduler
             try { moved = top.MoveNext(); }
             catch (Exception ex)
             {
-                Log.Error($"Routine of {(r.Owner != null ? r.Owner.GetType().Name : "engine")} threw: {ex}", r.Owner);
+                Log.Exception($"Routine of {(r.Owner != null ? r.Owner.GetType().Name : "engine")} threw: ", ex, r.Owner);
                 r.IsDone = true;
                 return;
             }

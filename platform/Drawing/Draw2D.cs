@@ -143,18 +143,126 @@ public static class Draw2D
     /// <summary>A rounded rectangle with a soft drop shadow below it (shadowPx logical units deep).</summary>
     public static void RoundedRectShadowed(float x, float y, float w, float h, float radius, Color c, float shadowPx, Color shadow)
     {
-        if (shadowPx > 0f && shadow.A > 0f)
-        {
-            // A few widening, fading layers read as a soft shadow without a blur pass.
-            const int layers = 4;
-            for (int i = layers; i >= 1; i--)
-            {
-                float k = i / (float)layers;
-                float grow = shadowPx * 0.5f * k;
-                RoundedRect(x - grow, y + shadowPx - grow * 0.5f, w + grow * 2f, h + grow * 2f, radius + grow, shadow.WithAlpha(shadow.A * (1.15f - k) / layers * 1.6f));
-            }
-        }
+        if (shadowPx > 0f && shadow.A > 0f) SoftShadow(x, y, w, h, radius, shadowPx, shadow, bodyHidesCentre: c.A >= 0.95f);
         RoundedRect(x, y, w, h, radius, c);
+    }
+
+    // The shadow is one pre-blurred rounded rectangle drawn as a nine-slice: a software renderer pays
+    // for every blended pixel, and the centre, under an opaque body, is not drawn at all.
+    static readonly Dictionary<(int Radius, int Blur), (Texture2D Texture, int X, int Y)> ShadowTextures = new();
+    static int _shadowGeneration = -1;
+
+    /// <summary>Shadow patterns made so far (one per corner radius and softness in pixels).</summary>
+    public static int ShadowPatternCount => ShadowTextures.Count;
+
+    /// <summary>
+    /// Where the soft shadow of a rounded body lies, in the same units: the shadow's rounded rect (its
+    /// half-transparent edge), its corner radius and how wide its soft edge is. Below the body by about
+    /// the depth, a little wider, the soft edge spread over half the depth.
+    /// </summary>
+    public static (RectF Rect, float Radius, float Softness) ShadowShape(float x, float y, float w, float h, float radius, float depth)
+    {
+        var r = new RectF(x - 0.3f * depth, y + 0.85f * depth, w + 0.6f * depth, h + 0.52f * depth);
+        float rad = MathF.Min(radius + 0.3f * depth, MathF.Min(r.W, r.H) * 0.5f);
+        return (r, MathF.Max(0f, rad), MathF.Max(0.5f, depth * 0.5f));
+    }
+
+    /// <summary>Share of the shadow colour's alpha inside the shadow (where the layered shadow this replaces reached).</summary>
+    public const float ShadowPeak = 0.63f;
+
+    /// <summary>0..1 along the soft edge, by the distance from the shadow's rounded rect (negative inside).</summary>
+    public static float ShadowRamp(float signedDistance, float softness) => Math.Clamp(0.5f - signedDistance / softness, 0f, 1f);
+
+    static int ShadowCorner(int radPx, int blurPx) => (int)MathF.Ceiling(radPx + blurPx * 0.5f + 1f);
+
+    static void SoftShadow(float x, float y, float w, float h, float radius, float depth, Color shadow, bool bodyHidesCentre)
+    {
+        var (ox, oy, s) = Map;
+        var (rect, rad, soft) = ShadowShape(x * s, y * s, w * s, h * s, radius * s, depth * s);
+        int radPx = (int)MathF.Floor(rad), blurPx = Math.Max(1, (int)MathF.Round(soft));
+        var (tex, ax, ay) = ShadowTexture(radPx, blurPx);
+        int corner = ShadowCorner(radPx, blurPx);   // one corner's patch, in pixels both in the texture and on screen
+        float margin = corner - radPx;              // the soft edge outside the shadow's rect
+        float ex = ox + rect.X - margin, ey = oy + rect.Y - margin, ew = rect.W + 2 * margin, eh = rect.H + 2 * margin;
+        float midW = MathF.Max(0f, ew - 2 * corner), midH = MathF.Max(0f, eh - 2 * corner);
+        var tint = shadow.WithAlpha(shadow.A * ShadowPeak).ToRaylib();
+        float t = corner * 2 + 2;                   // square; the middle two pixels are the stretched part
+        float c0 = corner, c1 = t - corner;
+        // The middle row and column of patches: the centre is hidden by an opaque body standing over it.
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                if (row == 1 && col == 1 && bodyHidesCentre && radius * s >= 1.07f * depth * s) continue;
+                float dw = col == 1 ? midW : corner, dh = row == 1 ? midH : corner;
+                if (dw <= 0f || dh <= 0f) continue;
+                float dx = col == 0 ? ex : col == 1 ? ex + corner : ex + corner + midW;
+                float dy = row == 0 ? ey : row == 1 ? ey + corner : ey + corner + midH;
+                float sx = col == 0 ? 0 : col == 1 ? c0 : c1, sy = row == 0 ? 0 : row == 1 ? c0 : c1;
+                float sw = col == 1 ? c1 - c0 : corner, sh = row == 1 ? c1 - c0 : corner;
+                Raylib.DrawTexturePro(tex, new Rectangle(ax + sx, ay + sy, sw, sh), new Rectangle(dx, dy, dw, dh), Vector2.Zero, 0f, tint);
+            }
+    }
+
+    // One texture holds every shadow pattern and a white patch that the plain shapes are drawn with,
+    // so shadows and bodies share one texture and the batch of 2D drawing is not cut at each shadow.
+    const int AtlasSize = 512, AtlasGap = 2, WhitePatch = 4;
+    static Texture2D _atlas;
+    static int _atlasX = WhitePatch + AtlasGap, _atlasY, _atlasRow = WhitePatch;
+
+    /// <summary>The texture and the place in it of a shadow pattern, made (and placed) on first use.</summary>
+    static (Texture2D Texture, int X, int Y) ShadowTexture(int radPx, int blurPx)
+    {
+        // A new window has a new GPU context: the textures of the last one are gone with it.
+        if (_shadowGeneration != RaylibBackend.Generation) NewAtlas();
+        if (ShadowTextures.TryGetValue((radPx, blurPx), out var at)) return at;
+        int corner = ShadowCorner(radPx, blurPx);
+        int n = corner * 2 + 2;
+        var pixels = new Raylib_cs.Color[n * n];
+        // The shadow's rect inside the pattern starts the margin in from each side.
+        float m = corner - radPx, half = (n - 2 * m) * 0.5f, c = n * 0.5f;
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+            {
+                float qx = MathF.Abs(i + 0.5f - c) - (half - radPx), qy = MathF.Abs(j + 0.5f - c) - (half - radPx);
+                float outside = MathF.Sqrt(MathF.Max(qx, 0f) * MathF.Max(qx, 0f) + MathF.Max(qy, 0f) * MathF.Max(qy, 0f));
+                float sd = outside + MathF.Min(MathF.Max(qx, qy), 0f) - radPx;
+                pixels[j * n + i] = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(ShadowRamp(sd, blurPx) * 255f));
+            }
+        // Shelves left to right, top to bottom; a pattern that no longer fits gets a texture of its own.
+        if (_atlasX + n > AtlasSize) { _atlasX = 0; _atlasY += _atlasRow + AtlasGap; _atlasRow = 0; }
+        if (_atlas.Id != 0 && _atlasY + n <= AtlasSize)
+        {
+            at = (_atlas, _atlasX, _atlasY);
+            Raylib.UpdateTextureRec(_atlas, new Rectangle(_atlasX, _atlasY, n, n), pixels);
+            _atlasX += n + AtlasGap;
+            _atlasRow = Math.Max(_atlasRow, n);
+        }
+        else
+        {
+            var img = Raylib.GenImageColor(n, n, new Raylib_cs.Color(255, 255, 255, 0));
+            for (int j = 0; j < n; j++) for (int i = 0; i < n; i++) Raylib.ImageDrawPixel(ref img, i, j, pixels[j * n + i]);
+            var own = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(own, TextureFilter.Bilinear);
+            at = (own, 0, 0);
+        }
+        ShadowTextures[(radPx, blurPx)] = at;
+        return at;
+    }
+
+    static void NewAtlas()
+    {
+        ShadowTextures.Clear();
+        _shadowGeneration = RaylibBackend.Generation;
+        _atlasX = WhitePatch + AtlasGap; _atlasY = 0; _atlasRow = WhitePatch;
+        var img = Raylib.GenImageColor(AtlasSize, AtlasSize, new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib.ImageDrawRectangle(ref img, 0, 0, WhitePatch, WhitePatch, new Raylib_cs.Color(255, 255, 255, 255));
+        _atlas = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        if (_atlas.Id == 0) return;
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
+        // the middle of the white patch: bilinear sampling there sees white only
+        Raylib.SetShapesTexture(_atlas, new Rectangle(1, 1, WhitePatch - 2, WhitePatch - 2));
     }
 
     public static void RoundedRectOutline(float x, float y, float w, float h, float radius, float thick, Color c)
@@ -223,6 +331,44 @@ public static class Draw2D
             Triangle(centre, left, tip, c);
             Triangle(centre, tip, right, c);
         }
+    }
+
+    // ---- the kept picture of what a full-screen backdrop covers ----
+
+    static Texture2D _snapshot;
+    static int _snapshotGeneration = -1;
+
+    /// <summary>Whether the kept picture was taken in this window at its present size.</summary>
+    internal static bool SnapshotFits() =>
+        !Engine.IsHeadless && _snapshotGeneration == RaylibBackend.Generation && Raylib.IsWindowReady()
+        && _snapshot.Width == Raylib.GetRenderWidth() && _snapshot.Height == Raylib.GetRenderHeight();
+
+    /// <summary>Keeps what has been drawn so far this frame (the whole window); false when it cannot.</summary>
+    internal static unsafe bool TakeSnapshot()
+    {
+        if (Engine.IsHeadless || !Raylib.IsWindowReady()) return false;
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        if (img.Width <= 0 || img.Height <= 0) { Raylib.UnloadImage(img); return false; }
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        // One texture serves every showing; it is made again only for a new window or size.
+        if (_snapshotGeneration == RaylibBackend.Generation && _snapshot.Width == img.Width && _snapshot.Height == img.Height)
+            Raylib.UpdateTexture(_snapshot, img.Data);
+        else
+        {
+            if (_snapshotGeneration == RaylibBackend.Generation && _snapshot.Id != 0) Raylib.UnloadTexture(_snapshot);
+            _snapshot = Raylib.LoadTextureFromImage(img);
+            _snapshotGeneration = RaylibBackend.Generation;
+        }
+        Raylib.UnloadImage(img);
+        return _snapshot.Id != 0;
+    }
+
+    /// <summary>Draws the kept picture over the whole window, as it was taken.</summary>
+    internal static void DrawSnapshot()
+    {
+        var t = _snapshot;
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
     // ---- clipping ----

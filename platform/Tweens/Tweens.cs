@@ -177,7 +177,7 @@ public static class Tweens
     {
         if (action == null) return;
         try { action(); }
-        catch (Exception ex) { Log.Error($"Tween: {what} callback threw: {ex}"); }
+        catch (Exception ex) { Log.Exception($"Tween: {what} callback threw: ", ex); }
     }
 
     /// <summary>A new engine run starts without the tweens of the last one (no callbacks).</summary>

@@ -16,7 +16,7 @@ public sealed class UIEvent
         for (int i = 0; i < n && i < _listeners.Count; i++)
         {
             try { _listeners[i](); }
-            catch (Exception ex) { Log.Error("UIEvent: a listener threw: " + ex); }
+            catch (Exception ex) { Log.Exception("UIEvent: a listener threw: ", ex); }
         }
     }
 }
@@ -36,7 +36,7 @@ public sealed class UIEvent<T>
         for (int i = 0; i < n && i < _listeners.Count; i++)
         {
             try { _listeners[i](value); }
-            catch (Exception ex) { Log.Error("UIEvent: a listener threw: " + ex); }
+            catch (Exception ex) { Log.Exception("UIEvent: a listener threw: ", ex); }
         }
     }
 }

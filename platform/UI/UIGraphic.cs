@@ -14,6 +14,12 @@ public abstract class UIGraphic : Component
     public float Grey;
     /// <summary>Whether the pointer can hit this graphic (and so be blocked by it).</summary>
     public bool RaycastTarget = true;
+    /// <summary>
+    /// A full-screen backdrop of a screen that hides what it lies over: while it is drawn at full
+    /// opacity over the whole screen, everything beneath it (the 3D world and the screens below) is
+    /// drawn once into a kept picture and shown from it, instead of being drawn again every frame.
+    /// </summary>
+    public bool FreezesBelow;
 
     /// <summary>Where the last layout put it (its own rect, or its parent's when it has none).</summary>
     public RectF Rect { get; internal set; }

@@ -23,6 +23,11 @@ public static class UISystem
     static bool _hooked;
     static int _registerCounter, _seq;
     static bool _listDirty;
+    // The top-most backdrop that freezes what lies beneath it, and whether the kept picture shows it.
+    static int _freezeIndex = -1;
+    static UIGraphic? _frozenBy;
+    static bool _snapshotReady;
+    static Color _frozenColor;
 
     static IUIPointerHandler? _pressed;
     static IUIDragHandler? _dragCandidate, _dragging;
@@ -48,6 +53,8 @@ public static class UISystem
     {
         Canvases.Clear();
         DrawList.Clear();
+        _freezeIndex = -1; _frozenBy = null; _snapshotReady = false;
+        Engine.SkipPassesBelow = int.MinValue;
         _pressed = null; _dragCandidate = null; _dragging = null; _pressOnControl = false;
         Focused = null;
     }
@@ -82,6 +89,42 @@ public static class UISystem
             Visit(c.SceneObject, RectF.Screen, 1f, 1f, true, true, default, false, c.SortingOrder);
         }
         DrawList.Sort(ByDrawOrder);
+        FindFreeze();
+    }
+
+    /// <summary>
+    /// The graphic whose kept picture stands in for everything drawn beneath it this frame (the
+    /// top-most <see cref="UIGraphic.FreezesBelow"/> backdrop that is fully faded in and covers the whole
+    /// screen), or null when everything is drawn live.
+    /// </summary>
+    public static UIGraphic? FrozenBy => _freezeIndex >= 0 ? DrawList[_freezeIndex] : null;
+
+    /// <summary>
+    /// True while the render passes beneath the screens (the 3D world) may skip drawing: a backdrop
+    /// covers the screen and the picture of what it covers was taken in an earlier frame.
+    /// </summary>
+    public static bool BelowIsFrozen => _freezeIndex >= 0 && _snapshotReady;
+
+    static void FindFreeze()
+    {
+        _freezeIndex = -1;
+        for (int i = DrawList.Count - 1; i >= 0; i--)
+        {
+            var g = DrawList[i];
+            // Fully faded in (the backdrop itself may be see-through: it goes into the picture too).
+            if (!g.FreezesBelow || g.HasClip || g.GroupAlpha < 0.999f) continue;
+            var r = g.Rect;
+            if (r.X > 0.5f || r.Y > 0.5f || r.Right < Screen.LogicalWidth - 0.5f || r.Bottom < Screen.LogicalHeight - 0.5f) continue;
+            _freezeIndex = i;
+            break;
+        }
+        var by = FrozenBy;
+        var colour = by != null ? by.DrawColor(by.Color) : default;
+        // Another backdrop, or none, or one in another colour: what lies beneath is drawn and taken again.
+        if (by != _frozenBy || colour != _frozenColor || !Draw2D.SnapshotFits()) _snapshotReady = false;
+        _frozenBy = by;
+        _frozenColor = colour;
+        Engine.SkipPassesBelow = BelowIsFrozen ? RenderOrder : int.MinValue;
     }
 
     static void Visit(SceneObject o, RectF parentRect, float parentScale, float alpha, bool interactable, bool blocks,
@@ -241,10 +284,25 @@ public static class UISystem
 
     static void Render()
     {
+        if ((World.WorldRenderer.Skipped & World.DrawParts.Screens) != 0) return;
         RectF current = default;
         bool clipped = false;
-        for (int i = 0; i < DrawList.Count; i++)
+        int from = 0;
+        if (_freezeIndex >= 0 && _snapshotReady)
         {
+            // The world pass skipped itself; the kept picture shows it and the screens beneath.
+            Draw2D.DrawSnapshot();
+            from = _freezeIndex + 1;
+            Harness.Add("framesBelowFrozen");
+        }
+        for (int i = from; i < DrawList.Count; i++)
+        {
+            if (i == _freezeIndex + 1 && _freezeIndex >= 0 && !_snapshotReady)
+            {
+                // Everything up to the backdrop is on screen now: keep it for the frames that follow.
+                if (clipped) { Draw2D.PopClip(); clipped = false; }
+                _snapshotReady = Draw2D.TakeSnapshot();
+            }
             var g = DrawList[i];
             if (!g.IsAlive || !g.IsDrawn) continue;
             if (g.HasClip != clipped || (g.HasClip && g.Clip != current))
@@ -255,8 +313,9 @@ public static class UISystem
                 if (clipped) Draw2D.PushClip(current.X, current.Y, current.W, current.H);
             }
             try { g.Draw(); }
-            catch (Exception ex) { Log.Error($"UISystem: drawing {g} threw: {ex}"); }
+            catch (Exception ex) { Log.Exception($"UISystem: drawing {g} threw: ", ex); }
         }
         if (clipped) Draw2D.PopClip();
+        if (_freezeIndex == DrawList.Count - 1 && !_snapshotReady) _snapshotReady = Draw2D.TakeSnapshot();
     }
 }

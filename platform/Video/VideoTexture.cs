@@ -119,8 +119,12 @@ public sealed class VideoTexture
         float f = hue - i, p = val * (1 - sat), q = val * (1 - sat * f), u = val * (1 - sat * (1 - f));
         return i switch
         {
-            0 => new Color(val, u, p), 1 => new Color(q, val, p), 2 => new Color(p, val, u),
-            3 => new Color(p, q, val), 4 => new Color(u, p, val), _ => new Color(val, p, q),
+            0 => new Color(val, u, p),
+            1 => new Color(q, val, p),
+            2 => new Color(p, val, u),
+            3 => new Color(p, q, val),
+            4 => new Color(u, p, val),
+            _ => new Color(val, p, q),
         };
     }
 

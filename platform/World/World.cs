@@ -11,6 +11,13 @@ public static class World
 {
     static bool _hooked;
 
+    /// <summary>What the world pass drew in its last frame: mesh draws (the sea's included), their triangles, and parts left out as out of view.</summary>
+    public static (int DrawCalls, int Triangles, int Culled) LastFrameDraws =>
+        (WorldRenderer.LastDrawCalls, WorldRenderer.LastTriangles, WorldRenderer.LastCulled);
+
+    /// <summary>Meshes held on the GPU now, and their vertices (a figure that must not grow from level to level).</summary>
+    public static (int Meshes, long Vertices) GpuMeshes => (WorldRenderer.GpuMeshCount, WorldRenderer.GpuVertexCount);
+
     /// <summary>The live lighting (the renderer and the water read it every frame).</summary>
     public static WorldLighting Lighting { get; } = new();
 

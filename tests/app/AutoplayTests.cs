@@ -26,6 +26,15 @@ public class AutoplayTests
             // the in-play figures cover the played levels, not the menus and end screens between them
             Assert.InRange(r.GetProperty("framesInPlay").GetInt64(), 60, r.GetProperty("frames").GetInt64() - 60);
             Assert.True(r.GetProperty("allocBytesPerFrameInPlay").TryGetProperty("p99", out _));
+            // start-up runs from the process start to the first menu frame, through its steps in order
+            double startup = r.GetProperty("startupMs").GetDouble();
+            var steps = r.GetProperty("startupMilestones");
+            Assert.Equal(startup, steps.GetProperty("menuPresented").GetDouble(), 1);
+            Assert.True(steps.GetProperty("mainSceneLoaded").GetDouble() <= steps.GetProperty("menuReady").GetDouble());
+            Assert.True(r.GetProperty("framesOver33MsAfterMenu").GetInt32() >= 0);
+            Assert.True(r.GetProperty("worstFrameMsAfterMenu").GetDouble() > 0);
+            foreach (var sample in r.GetProperty("samples").EnumerateArray())
+                Assert.True(sample.GetProperty("workingSetMb").GetDouble() > 0);
             var screens = new List<string>();
             foreach (var s in r.GetProperty("screens").EnumerateArray()) screens.Add(s.GetString()!);
             Assert.Equal("MainMenuGroup", screens[0]);

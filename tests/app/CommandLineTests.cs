@@ -34,6 +34,32 @@ public class CommandLineTests
         Assert.Equal(2.5, o.ScreenshotAt);
     }
 
+    [Fact]
+    public void Version_prints_the_project_version_and_starts_nothing()
+    {
+        var o = RunOptions.Parse(new[] { "--version" }, out _);
+        Assert.True(o!.Version);
+        Assert.Matches(@"^\d+\.\d+\.\d+", Program.BuildVersion);
+        Assert.DoesNotContain("+", Program.BuildVersion);
+        Assert.Equal(0, Program.Main(new[] { "--version" }));
+    }
+
+    [Fact]
+    public void Until_menu_stops_on_the_first_frame_of_the_main_menu()
+    {
+        var dir = Directory.CreateTempSubdirectory("floeshot-until-menu").FullName;
+        try
+        {
+            var report = Path.Combine(dir, "r.json");
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--until-menu", "--seconds", "30", "--data-dir", dir, "--report", report }));
+            var r = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+            Assert.Equal(System.Text.Json.JsonValueKind.Number, r.GetProperty("startupMs").ValueKind);
+            Assert.Equal("MainMenuGroup", r.GetProperty("screens")[0].GetString());
+            Assert.InRange(r.GetProperty("gameSeconds").GetDouble(), 0, 5);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("shot.png", "8,3", "shot-3.png|shot-8.png")]
     [InlineData("shots/{t}.png", "1.5", "shots/1.5.png")]

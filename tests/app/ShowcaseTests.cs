@@ -7,7 +7,7 @@ namespace Floeshot.Tests;
 
 public class ShowcaseTests
 {
-    public static IEnumerable<object[]> Names() => GameScenes.Showcases().Select(s => new object[] { s.Name });
+    public static IEnumerable<object[]> Names() => Floeshot.Game.Showcase.Showcases.All().Select(s => new object[] { s.Name });
 
     // A showcase is how a screen or model is looked at: it must play through without an error
     // line, or the one it shows would hide among the harness's own.
@@ -24,9 +24,6 @@ public class ShowcaseTests
             var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
             Assert.Equal(scene, r.GetProperty("scene").GetString());
             Assert.Equal(0, r.GetProperty("errors").GetInt32());
-            // a showcase that stood in for the game's start steps puts them back for the next run
-            Assert.NotNull(Floeshot.Game.Flow.MainController.InitializeSession);
-            Assert.NotNull(Floeshot.Game.Flow.MainController.InitializeScreens);
         }
         finally
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Floeshot.TestFixtures;
 using Xunit;
 
 namespace Floeshot.Tests;
@@ -21,7 +22,7 @@ public class WindowTests
         var xvfb = Which("xvfb-run")!;
         var dll = Path.Combine(AppContext.BaseDirectory, "Floeshot.dll");
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll }) psi.ArgumentList.Add(a);
+        foreach (var a in VirtualDisplay.Arguments().Append("dotnet").Append(dll)) psi.ArgumentList.Add(a);
         foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -56,11 +57,16 @@ public class WindowTests
         psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add("--frames");
         psi.ArgumentList.Add("5");
+        // A folder of its own: the default one may be another run's.
+        var data = Directory.CreateTempSubdirectory("floeshot-nodisplay");
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(data.FullName);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEnd();
         p.WaitForExit(60_000);
+        data.Delete(true);
         Assert.Equal(2, p.ExitCode);
         Assert.Contains("--headless", err);
     }

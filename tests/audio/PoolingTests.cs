@@ -34,7 +34,9 @@ public class PoolingTests : AudioTestBase
         var first = AudioController.PlaySound("a");
         var stream = first.stream;
         var copy = first.Volume(0.6f); // the fluent setters hand back the same play
+#pragma warning disable CA1859 // the sound held as a routine holds it: through the interface
         IWait wait = first;            // as a routine waiting on the sound holds it
+#pragma warning restore CA1859
         var forgotten = first;
         forgotten.Dispose();
         Assert.False(forgotten.IsPlaying());

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Xunit;
 
 namespace Harbex.Tests;
@@ -24,7 +25,7 @@ public class AnalyticsTests : ServiceTestBase
         _checker = o.AddComponent<InternetChecker>();
         _initializer = o.AddComponent<ManualInitializer>();
         _analytics = o.AddComponent<AnalyticsProvider>();
-        _checker.URL = _probeTarget.Url;
+        _checker.URL = _probeTarget.Url();
         _checker.Init();
         _analytics.BindInitializer(_initializer);
         _analytics.Init();
@@ -35,7 +36,7 @@ public class AnalyticsTests : ServiceTestBase
     void GoOffline()
     {
         var closed = new LoopbackHttpServer(new(200, ""));
-        string url = closed.Url;
+        string url = closed.Url();
         closed.Dispose();
         _checker.URL = url;
         Assert.True(StepUntil(() => !InternetChecker.InternetAvailable, 10));
@@ -43,7 +44,7 @@ public class AnalyticsTests : ServiceTestBase
 
     void GoOnline()
     {
-        _checker.URL = _probeTarget.Url;
+        _checker.URL = _probeTarget.Url();
         Assert.True(StepUntil(() => InternetChecker.InternetAvailable, 10));
     }
 
@@ -139,14 +140,14 @@ public class AnalyticsTests : ServiceTestBase
         var o = new SceneObject("services");
         var checker = o.AddComponent<InternetChecker>();
         var closed = new LoopbackHttpServer(new(200, ""));
-        checker.URL = closed.Url;
+        checker.URL = closed.Url();
         closed.Dispose();
         checker.Init();
         Assert.True(StepUntil(() => !InternetChecker.InternetAvailable, 10));
         var analytics = o.AddComponent<AnalyticsProvider>();
         analytics.Init();
         Assert.False(analytics.AttributionConnected);
-        checker.URL = _probeTarget.Url;
+        checker.URL = _probeTarget.Url();
         Assert.True(StepUntil(() => InternetChecker.InternetAvailable, 10));
         Assert.True(analytics.AttributionConnected);
     }

@@ -1,4 +1,5 @@
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Xunit;
 
 namespace Harbex.Tests;
@@ -23,8 +24,8 @@ public class ConnectivityTests : ServiceTestBase
     public void An_http_error_status_still_counts_as_connected()
     {
         using var server = new LoopbackHttpServer(new(500, "down"));
-        NewChecker(server.Url);
-        Assert.True(StepUntil(() => server.Requests >= 2, wallSeconds: 10));
+        NewChecker(server.Url());
+        Assert.True(StepUntil(() => server.RequestCount >= 2, wallSeconds: 10));
         Assert.True(InternetChecker.InternetAvailable);
         Assert.Empty(_changes);
     }
@@ -33,9 +34,9 @@ public class ConnectivityTests : ServiceTestBase
     public void Going_offline_flips_the_flag_once_and_coming_back_flips_it_once()
     {
         var server = new LoopbackHttpServer(new(200, "ok"));
-        string url = server.Url;
+        string url = server.Url();
         var checker = NewChecker(url);
-        Assert.True(StepUntil(() => server.Requests >= 1));
+        Assert.True(StepUntil(() => server.RequestCount >= 1));
         server.Dispose(); // nothing listens on the port any more
         Assert.True(StepUntil(() => !InternetChecker.InternetAvailable, wallSeconds: 10));
         int probes = checker.ProbesSent;
@@ -45,7 +46,7 @@ public class ConnectivityTests : ServiceTestBase
 
         // A game-time cycle takes about seven seconds; at 1/60 s frames that is ~420 frames.
         using var back = new LoopbackHttpServer(new(200, "ok"));
-        checker.URL = back.Url;
+        checker.URL = back.Url();
         Assert.True(StepUntil(() => InternetChecker.InternetAvailable, wallSeconds: 10));
         Assert.Equal(new[] { false, true }, _changes);
     }

@@ -1,4 +1,5 @@
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Xunit;
 
 namespace Harbex.Tests;
@@ -17,7 +18,7 @@ public class GameServicesTests : ServiceTestBase
     {
         var closed = new LoopbackHttpServer(new(200, ""));
         var checker = new SceneObject("probe").AddComponent<InternetChecker>();
-        checker.URL = closed.Url;
+        checker.URL = closed.Url();
         closed.Dispose();
         checker.Init();
         Assert.True(StepUntil(() => !InternetChecker.InternetAvailable, 10));

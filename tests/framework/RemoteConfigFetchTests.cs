@@ -1,4 +1,5 @@
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Xunit;
 
 namespace Harbex.Tests;
@@ -18,7 +19,7 @@ public class RemoteConfigFetchTests : ServiceTestBase
     public void A_fetch_with_new_values_serves_them_and_completes_once_on_the_main_thread()
     {
         using var server = new LoopbackHttpServer(new(200, "{\"Bonus_Type\": \"2\", \"ConfigDoubleTriple\": \"T\", \"PromoEnabled\": \"\"}"));
-        var p = NewProvider(server.Url);
+        var p = NewProvider(server.Url());
         int raised = 0, mainThread = Environment.CurrentManagedThreadId, raisedOn = -1;
         p.FetchComplete += () => { raised++; raisedOn = Environment.CurrentManagedThreadId; };
         p.Init();
@@ -37,7 +38,7 @@ public class RemoteConfigFetchTests : ServiceTestBase
     public static TheoryData<LoopbackHttpServer.Response, string> Failures => new()
     {
         { new(500, "{\"Bonus_Type\": \"2\"}"), "Error" },
-        { new(200, "", Hang: true), "Error" },
+        { new(200, "", hang: true), "Error" },
         { new(200, "{\"Bonus_Type\": \"2\""), "Invalid" },
         { new(200, "[\"Bonus_Type\", \"2\"]"), "Invalid" },
         { new(200, "{\"Bonus_Type\": {\"v\": 2}}"), "Invalid" },
@@ -48,14 +49,14 @@ public class RemoteConfigFetchTests : ServiceTestBase
     public void Errors_timeouts_and_malformed_bodies_end_as_failed_fetches_with_the_defaults(LoopbackHttpServer.Response reply, string reason)
     {
         using var server = new LoopbackHttpServer(reply);
-        var p = NewProvider(server.Url, timeout: 0.5f);
+        var p = NewProvider(server.Url(), timeout: 0.5f);
         int raised = 0;
         p.FetchComplete += () => raised++;
         p.Init();
         Assert.True(StepUntil(() => p.FetchCompleted, wallSeconds: 4));
         TestEngine.Frames(10);
         Assert.Equal(1, raised);
-        Assert.Equal(1, server.Requests);
+        Assert.Equal(1, server.RequestCount);
         Assert.Equal(LastFetchStatus.Failure, p.LastStatus);
         Assert.Equal(reason, p.LastFailureReason);
         Assert.Equal("0", p.GetParameter("Bonus_Type"));
@@ -117,7 +118,7 @@ public class RemoteConfigFetchTests : ServiceTestBase
     public void The_outcome_is_reported_to_analytics_before_and_after_FetchComplete(int status, string fetchStatus)
     {
         using var server = new LoopbackHttpServer(new(status, "{\"Bonus_Type\": \"1\"}"));
-        BuildServices(r => { r.Source = server.Url; r.FetchTimeoutSeconds = 2; });
+        BuildServices(r => { r.Source = server.Url(); r.FetchTimeoutSeconds = 2; });
         var remote = ServiceProvider.RemoteConfig!;
         Assert.True(StepUntil(() => remote.FetchCompleted));
         var names = new List<string>();

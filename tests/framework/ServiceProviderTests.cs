@@ -58,23 +58,20 @@ public class ServiceProviderTests : IDisposable
             early = new SceneObject("EarlyBar");
             early.AddComponent<PreloaderSlider>();
         }
-        var root = new SceneObject("Services");
-        var provider = root.AddComponent<ServiceProvider>();
-        provider.DontDestroyOnLoadFlag = true;
-        provider.UtilizePreloaderScene = _utilize;
-        root.AddComponent<InternetChecker>();
-        _initializer(root);
-        root.AddComponent<CountingAnalytics>();
-        _remoteConfig(root);
-        root.AddComponent<BaseGameServicesProvider>();
-        root.AddComponent<DateTimeModule>();
-        root.AddComponent<OtherAds>();
-        var loading = new SceneObject("Loading", root.Transform);
-        loading.AddComponent<Preloader>();
-        loading.AddComponent<PreloaderSlider>();
+        // No least display time and no fetch limit: the tests hold the scene switch themselves.
+        HarbexSettings.Override(HarbexSettings.PreloaderMinimumSeconds, 0);
+        HarbexSettings.Override(HarbexSettings.RemoteConfigTimeoutSeconds, 0);
+        ServicesBuilder.ForFirstScene()
+            .UtilizePreloaderScene(_utilize)
+            .Initializer(_initializer)
+            .Analytics<CountingAnalytics>()
+            .RemoteConfig(_remoteConfig)
+            .GameServices<BaseGameServicesProvider>()
+            .Ads<OtherAds>()
+            .Build();
     }
 
-    static void BuildMain(Scene s) => new SceneObject("MainThing");
+    static void BuildMain(Scene s) => _ = new SceneObject("MainThing");
 
     void Boot()
     {

@@ -1,4 +1,5 @@
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 
 namespace Harbex.Tests;
 
@@ -40,24 +41,11 @@ public abstract class ServiceTestBase : IDisposable
     /// The persistent services object as the first scene has it, with the provider placed directly
     /// (no preloader, no scene load). The remote config can be set up before the start-up runs.
     /// </summary>
-    protected static SceneObject BuildServices(Action<RemoteConfigProvider>? configureRemote = null)
-    {
-        var o = new SceneObject("Services");
-        o.SetActive(false);
-        var provider = o.AddComponent<ServiceProvider>();
-        provider.UtilizePreloaderScene = false;
-        o.AddComponent<InternetChecker>().URL = ""; // no probe: online
-        o.AddComponent<BaseServicesInitializer>();
-        o.AddComponent<AnalyticsProvider>();
-        var remote = o.AddComponent<RemoteConfigProvider>();
-        remote.Source = "";
-        configureRemote?.Invoke(remote);
-        o.AddComponent<GameServicesProvider>();
-        o.AddComponent<DateTimeModule>();
-        o.AddComponent<AdsProvider>();
-        o.SetActive(true);
-        return o;
-    }
+    protected static SceneObject BuildServices(Action<RemoteConfigProvider>? configureRemote = null) =>
+        TestServices.Builder()
+            .GameServices<GameServicesProvider>()
+            .RemoteConfig<RemoteConfigProvider>(remote => { remote.Source = ""; configureRemote?.Invoke(remote); })
+            .Build().Object;
 
     protected string[] SinkLines() =>
         File.Exists(AnalyticsSink.FilePath) ? File.ReadAllLines(AnalyticsSink.FilePath) : Array.Empty<string>();

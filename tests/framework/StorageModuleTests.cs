@@ -30,6 +30,23 @@ public class StorageModuleTests : IDisposable
     }
 
     [Fact]
+    public void Stored_answers_defaults_without_an_error_until_the_store_opens_then_is_the_store()
+    {
+        // A showcase or a bare test has no store: readers get their defaults, nothing is kept.
+        Stored.Set(GlobalConstants.BestScore, 5);
+        Assert.False(Stored.Has(GlobalConstants.BestScore));
+        Assert.Equal(7, Stored.Get(GlobalConstants.BestScore, 7));
+        Assert.Equal(0, _world.Logs.Count(LogLevel.Error));
+
+        StorageModule.Initialize();
+        Stored.Set(GlobalConstants.BestScore, 5);
+        Assert.True(Stored.Has(GlobalConstants.BestScore));
+        Assert.Equal(5, StorageModule.GetValue(GlobalConstants.BestScore, 0));
+        Assert.Equal(5, Stored.Get(GlobalConstants.BestScore, 7));
+        Assert.Equal(0, _world.Logs.Count(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_first_run_holds_only_the_synced_flag_and_values_read_back_before_any_write()
     {
         StorageModule.Initialize();
@@ -89,7 +106,7 @@ public class StorageModuleTests : IDisposable
         StorageModule.SetValue("BestScore", 10);
         Engine.Shutdown();
         Assert.Equal(10, (int)ReadFile()["values"]!["BestScore"]!["value"]!);
-        Assert.False(File.Exists(_world.SavePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_world.DataDir, "*" + SaveFile.TempSuffix));
     }
 
     [Fact]
@@ -161,22 +178,26 @@ public class StorageModuleTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_keeps_the_previous_file_and_is_reported_once()
+    public void A_failed_write_leaves_no_temporary_file_keeps_the_value_in_memory_and_is_reported_once()
     {
         StorageModule.Initialize();
         StorageModule.SetValue("BestScore", 1);
         Engine.SimulatePause(true);
         var before = File.ReadAllText(_world.SavePath);
 
-        // The temporary file cannot be created: the write fails before the rename.
-        Directory.CreateDirectory(_world.SavePath + ".tmp");
+        // The good file is taken aside and a folder with something in it stands in its place:
+        // the temporary file is written, but cannot be renamed over it.
+        File.Move(_world.SavePath, _world.SavePath + ".aside");
+        Directory.CreateDirectory(_world.SavePath);
+        File.WriteAllText(Path.Combine(_world.SavePath, "inside"), "");
         StorageModule.SetValue("BestScore", 2);
         Engine.SimulatePause(true);
         Engine.SimulateFocus(true);
-        Assert.Equal(before, File.ReadAllText(_world.SavePath));
         Assert.Equal(1, _world.Logs.Count(LogLevel.Error));
         Assert.True(_world.Logs.Contains(LogLevel.Error, "progress kept in memory"));
         Assert.Equal(2, StorageModule.GetValue<int>("BestScore"));
+        Assert.Empty(Directory.GetFiles(_world.DataDir, "*" + SaveFile.TempSuffix));
+        Assert.Equal(before, File.ReadAllText(_world.SavePath + ".aside"));
     }
 
     [Fact]
@@ -218,5 +239,88 @@ public class StorageModuleTests : IDisposable
         StorageModule.WriteBytesToSave(bytes);
         Assert.Equal("floe", StorageModule.GetValue<Visit>("LastVisit")!.Where);
         Assert.Equal(0, _world.Logs.Count(LogLevel.Error));
+    }
+
+    public static TheoryData<string, bool, float?> NumbersOfTheOtherType => new()
+    {
+        // stored entry, read as an int (else as a float), the value read (none: the type error)
+        { "{\"type\": \"float\", \"value\": 9.0}", true, 9 },
+        { "{\"type\": \"float\", \"value\": -31}", true, -31 },
+        { "{\"type\": \"int\", \"value\": 9.0}", true, 9 },
+        { "{\"type\": \"int\", \"value\": 120}", false, 120 },
+        { "{\"type\": \"float\", \"value\": 9.5}", true, null },
+        { "{\"type\": \"float\", \"value\": 3e9}", true, null },
+        { "{\"type\": \"float\", \"value\": \"NaN\"}", true, null },
+        { "{\"type\": \"int\", \"value\": 16777217}", false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(NumbersOfTheOtherType))]
+    public void A_number_stored_as_the_other_number_type_reads_when_the_conversion_is_exact(string entry, bool asInt, float? expected)
+    {
+        File.WriteAllText(_world.SavePath, "{\"format\": 1, \"values\": {\"V\": " + entry + "}}");
+        StorageModule.Initialize();
+        float read = asInt ? StorageModule.GetValue("V", -1) : StorageModule.GetValue("V", -1f);
+        Assert.Equal(expected ?? 0, read);
+        Assert.Equal(expected == null ? 2 : 0, _world.Logs.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_value_that_could_not_be_read_is_kept_in_a_copy_of_the_file_before_it_is_first_replaced()
+    {
+        const string content = "{\"format\": 1, \"values\": {\"GoldenFishScore\": {\"type\": \"bool\", \"value\": true}, "
+            + "\"BestScore\": {\"type\": \"strings\", \"value\": [\"x\"]}, \"SavedPenguins\": {\"type\": \"int\", \"value\": 5}}}";
+        File.WriteAllText(_world.SavePath, content);
+        StorageModule.Initialize();
+        // Read again and again, as the game does: each cause is logged once, with its trace once.
+        for (int i = 0; i < 50; i++) Assert.Equal(0, StorageModule.GetValue("GoldenFishScore", 0));
+        Assert.Equal(0, StorageModule.GetValue("BestScore", 0));
+        Assert.Equal(4, _world.Logs.Count(LogLevel.Error));
+        string[] Kept() => Directory.GetFiles(_world.DataDir, "LocalSave.*.json");
+        StorageModule.SetValue("SavedPenguins", 6);
+        Engine.SimulatePause(true);
+        Assert.Empty(Kept());
+
+        StorageModule.SetValue("GoldenFishScore", 40);
+        var kept = Assert.Single(Kept());
+        Assert.Equal(content, File.ReadAllText(kept));
+        StorageModule.SetValue("GoldenFishScore", 41);
+        StorageModule.SetValue("BestScore", 7);
+        Engine.SimulatePause(true);
+        Assert.Equal(kept, Assert.Single(Kept()));
+        Assert.Equal(content, File.ReadAllText(kept));
+        var replaced = _world.Logs.Entries.Skip(4).Select(e => e.Message).ToArray();
+        Assert.Equal(2, replaced.Length);
+        Assert.Contains("GoldenFishScore", replaced[0], StringComparison.Ordinal);
+        Assert.Contains("BestScore", replaced[1], StringComparison.Ordinal);
+        Assert.All(replaced, l => Assert.Contains(kept, l, StringComparison.Ordinal));
+        Assert.Equal(41, StorageModule.GetValue("GoldenFishScore", 0));
+
+        // At the end of the run the repeats are counted in one line.
+        Engine.Shutdown();
+        var summary = Assert.Single(_world.Logs.Entries.Skip(6));
+        Assert.Contains("49 more times", summary.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Two_writers_of_one_file_never_share_a_temporary_file()
+    {
+        var a = new SaveFile(_world.SavePath);
+        var b = new SaveFile(_world.SavePath);
+        a.Write("who", 1);
+        b.Write("who", 2);
+        var failures = new System.Collections.Concurrent.ConcurrentBag<Exception>();
+        void Loop(SaveFile f)
+        {
+            for (int i = 0; i < 300; i++)
+                try { f.Sync(); }
+                catch (Exception ex) { failures.Add(ex); }
+        }
+        Parallel.Invoke(() => Loop(a), () => Loop(b));
+        Assert.Empty(failures);
+        var after = new SaveFile(_world.SavePath);
+        Assert.Null(after.Load());
+        Assert.Contains(after.Read("who", 0), new[] { 1, 2 });
+        Assert.Equal(new[] { _world.SavePath }, Directory.GetFiles(_world.DataDir));
     }
 }

@@ -23,6 +23,10 @@ public sealed class FocusPauseTests : IDisposable
         var backend = TestEngine.Start();
         var m = new SceneObject("M").AddComponent<Moments>();
         TestEngine.Frames(10);
+        // the player has played in the window: the focus is theirs
+        backend.Pending.PointerDown = true;
+        TestEngine.Frames(1);
+        backend.Pending.PointerDown = false;
         m.StartRoutine(m.Wait(0.5f));
         Time.TimeScale = 0.5f;
 
@@ -66,5 +70,31 @@ public sealed class FocusPauseTests : IDisposable
         double game = Time.GameTime;
         TestEngine.Frames(30);
         Assert.Equal(game, Time.GameTime);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(17)]
+    [InlineData(200)]
+    public void A_focus_the_window_only_reported_from_its_start_does_not_freeze_the_game_when_it_goes(int lostAtFrame)
+    {
+        // A window says it has the focus from its first frame, before any focus event. Without a window
+        // manager (or with another window opening on the display) it may lose it at once and never get
+        // it back: the game stood still on the main menu, where a tap needs a moment of game time.
+        var backend = TestEngine.Start();
+        var m = new SceneObject("M").AddComponent<Moments>();
+        TestEngine.Frames(lostAtFrame);
+        backend.IsFocused = false;
+        TestEngine.Frames(120);
+        Assert.False(Time.Paused);
+        Assert.Equal((lostAtFrame + 120) / 60.0, Time.GameTime, 3);
+        Assert.Equal(new[] { "focus False", "pause True" }, m.Seen);
+
+        // once it comes back it is the player's, and losing it again pauses
+        backend.IsFocused = true;
+        TestEngine.Frames(1);
+        backend.IsFocused = false;
+        TestEngine.Frames(1);
+        Assert.True(Time.Paused);
     }
 }

@@ -104,7 +104,7 @@ public class LifecycleTests : IDisposable
     [Fact]
     public void Persistent_objects_survive_a_scene_load()
     {
-        Engine.Scenes.Register("Other", s => new SceneObject("fresh"));
+        Engine.Scenes.Register("Other", s => _ = new SceneObject("fresh"));
         var keep = new SceneObject("keep");
         keep.DontDestroyOnLoad();
         var drop = new SceneObject("drop");

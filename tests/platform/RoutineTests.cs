@@ -169,4 +169,86 @@ public class RoutineTests : IDisposable
         Assert.Equal(4, l.Made);
         Assert.Equal(new[] { "body3:begin@6", "body4:begin@6", "body4:end@9" }, l.Log.Skip(5));
     }
+
+    [Fact]
+    public void A_loop_with_arguments_hands_each_run_its_own_even_when_runs_overlap()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        var wait = new WaitForSeconds(0.25f);
+        int made = 0;
+        IEnumerator Body(RoutineLoop<int> run)
+        {
+            made++;
+            while (true)
+            {
+                int amount = run.Args;
+                yield return wait;
+                log.Add(amount + "@" + Time.FrameCount);
+                yield return Routine.EndOfRun;
+            }
+        }
+        var loop = new RoutineLoop<int>(host, Body);
+        loop.Run(2);
+        TestEngine.Frames(4);
+        loop.Run(5);
+        TestEngine.Frames(1);
+        loop.Run(7); // the run of 5 still waits and keeps its amount
+        TestEngine.Frames(4);
+        Assert.Equal(new[] { "2@3", "5@7", "7@8" }, log);
+        Assert.Equal(2, made);
+        Assert.False(loop.IsRunning);
+    }
+
+    [Fact]
+    public void A_prepared_loop_runs_on_the_body_and_routine_made_ahead_from_the_top()
+    {
+        var host = new SceneObject("h").AddComponent<Host>();
+        var l = new Looper();
+        var loop = new RoutineLoop(host, l.Make);
+        loop.Prepare();
+        var ahead = loop.Current;
+        Assert.Equal(1, l.Made);
+        Assert.False(loop.IsRunning);
+        Assert.Same(ahead, loop.Run());
+        TestEngine.Frames(3);
+        Assert.Equal(1, l.Made);
+        Assert.Equal(new[] { "body1:begin@0", "body1:end@3" }, l.Log);
+    }
+
+    [Fact]
+    public void A_stepped_timeline_waits_as_a_routine_does_on_its_owners_steps_and_plays_its_body_again()
+    {
+        var log = new List<string>();
+        var wait = new WaitForSeconds(0.25f);
+        int made = 0;
+        IEnumerator Body(SteppedTimeline<string> run)
+        {
+            made++;
+            while (true)
+            {
+                string name = run.Args;
+                log.Add(name + ":begin@" + Time.FrameCount);
+                yield return null;
+                log.Add(name + ":next@" + Time.FrameCount);
+                yield return wait;
+                log.Add(name + ":end@" + Time.FrameCount);
+                yield return Routine.EndOfRun;
+            }
+        }
+        var timeline = new SteppedTimeline<string>(Body);
+        timeline.Play("a");
+        for (int i = 0; i < 6; i++) { TestEngine.Frames(1); timeline.Step(); }
+        Assert.False(timeline.IsRunning);
+        timeline.Play("b");
+        TestEngine.Frames(1);
+        timeline.Step();
+        timeline.Stop(); // midway: the next run starts a fresh body
+        timeline.Play("c");
+        Assert.Equal(new[] { "a:begin@0", "a:next@1", "a:end@4", "b:begin@6", "b:next@7", "c:begin@7" }, log);
+        Assert.Equal(2, made);
+        // steps are the owner's: without them nothing moves
+        TestEngine.Frames(5);
+        Assert.Equal(6, log.Count);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Floeshot.TestFixtures;
 
 namespace Floeshot.Reliability.Tests;
 
@@ -23,7 +24,8 @@ static class AppProcess
         return string.Join('\n', all.Skip(Math.Max(0, all.Length - lines)));
     }
 
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? appFolder = null, string? wrapper = null)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? appFolder = null, string? wrapper = null,
+        IReadOnlyDictionary<string, string?>? env = null)
     {
         var dll = Path.Combine(appFolder ?? AppFolder, "Floeshot.dll");
         var psi = new ProcessStartInfo(wrapper ?? "dotnet")
@@ -34,17 +36,22 @@ static class AppProcess
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        if (wrapper != null) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        if (wrapper != null) foreach (var a in VirtualDisplay.Arguments().Append("dotnet")) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        if (env != null)
+            foreach (var (k, v) in env)
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
         return psi;
     }
 
     /// <summary>Runs to the end (or kills it at the time limit) and collects its output.</summary>
-    public static Outcome Run(IEnumerable<string> args, string? appFolder = null, int timeoutMs = 60_000, string? wrapper = null)
+    public static Outcome Run(IEnumerable<string> args, string? appFolder = null, int timeoutMs = 60_000, string? wrapper = null,
+        IReadOnlyDictionary<string, string?>? env = null)
     {
-        using var p = Process.Start(StartInfo(args, appFolder, wrapper))!;
+        using var p = Process.Start(StartInfo(args, appFolder, wrapper, env))!;
         p.StandardInput.Close();
         var err = p.StandardError.ReadToEndAsync();
         var outp = p.StandardOutput.ReadToEndAsync();

@@ -1,6 +1,6 @@
-using Floeshot.Game.Tests.Promo;
 using System.Diagnostics;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Velmora.Audio;
 using Xunit;
@@ -169,7 +169,7 @@ public class BadEnvironmentTests
             EachCauseOnce(run);
             // The last good save stays whole: the failed write's temporary file is gone, not renamed over it.
             Assert.Equal(before, File.ReadAllBytes(save.FilePath));
-            Assert.False(File.Exists(save.FilePath + ".tmp"));
+            Assert.Empty(Directory.GetFiles(data, "*" + SaveFile.TempSuffix));
         }
         finally
         {
@@ -188,7 +188,7 @@ public class BadEnvironmentTests
     public void A_hostile_promotion_catalogue_touches_nothing_outside_the_data_folder(string name)
     {
         // The game switched to promotion by its remote configuration, the catalogue served here.
-        using var server = new RoutedHttpServer { Fallback = (200, System.Text.Encoding.ASCII.GetBytes("video")) };
+        using var server = new LoopbackHttpServer(new LoopbackHttpServer.Response(200, System.Text.Encoding.ASCII.GetBytes("video")));
         server.Route("/catalogue.txt", 200, File.ReadAllText(Corpus.PathOf("catalogue", name)).Replace("{server}", server.Url(""), StringComparison.Ordinal));
         var root = Directory.CreateTempSubdirectory("floeshot-promo-run").FullName;
         try
@@ -292,5 +292,193 @@ public class BadEnvironmentTests
             Log.ConsoleEnabled = true;
             Directory.Delete(root, true);
         }
+    }
+
+    // ---- special files in place of the save, the settings and the remote configuration ----
+
+    public static TheoryData<string> SpecialFiles => new() { "save-fifo", "save-zero", "settings-zero", "settings-fifo", "settings-missing", "remote-fifo", "remote-zero" };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void A_special_or_endless_file_ends_in_one_line_and_the_game_goes_on_or_exits_2(string what)
+    {
+        var root = Directory.CreateTempSubdirectory("floeshot-special").FullName;
+        try
+        {
+            var data = Path.Combine(root, "data");
+            Directory.CreateDirectory(data);
+            var fifo = Path.Combine(root, "fifo");
+            Tool("mkfifo", fifo);
+            var args = new List<string> { "--headless", "--frames", "120", "--data-dir", data };
+            string special = what.EndsWith("fifo", StringComparison.Ordinal) ? fifo : what.EndsWith("zero", StringComparison.Ordinal) ? "/dev/zero" : Path.Combine(root, "nothing.json");
+            if (what.StartsWith("save", StringComparison.Ordinal))
+            {
+                // A link to an endless file reads as a short file by its own length.
+                if (special == fifo) Tool("mv", fifo, Path.Combine(data, "LocalSave.json"));
+                else File.CreateSymbolicLink(Path.Combine(data, "LocalSave.json"), special);
+            }
+            else args.AddRange(new[] { what.StartsWith("settings", StringComparison.Ordinal) ? "--settings" : "--remote-config", special });
+
+            // A small heap, so that reading an endless file fails fast instead of filling the machine.
+            var run = AppProcess.Run(args, timeoutMs: 45_000, env: new Dictionary<string, string?> { ["DOTNET_GCHeapHardLimit"] = "0x30000000" });
+            var lines = run.Errors.Concat(run.Warnings).ToArray();
+            if (what.StartsWith("settings", StringComparison.Ordinal))
+            {
+                Assert.True(run.Exit == 2, run.ToString());
+                Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.Contains("--settings", run.Stderr, StringComparison.Ordinal);
+                return;
+            }
+            Assert.True(run.Exit == 0, run.ToString());
+            EachCauseOnce(run);
+            Assert.DoesNotContain("Exception", run.Stderr, StringComparison.Ordinal);
+            var line = Assert.Single(lines, l => l.Contains("regular file", StringComparison.Ordinal));
+            Assert.DoesNotContain(run.Errors, l => l != line);
+            if (what.StartsWith("save", StringComparison.Ordinal))
+            {
+                // Left as it was: the progress of this run stays in memory.
+                var kept = new FileInfo(Path.Combine(data, "LocalSave.json"));
+                Assert.Equal(special == fifo ? FileKind.Fifo : FileKind.CharacterDevice, BoundedFile.KindOf(kept.FullName));
+                Assert.Equal(special == fifo ? null : special, kept.LinkTarget);
+                Assert.Equal(new[] { kept.FullName }, Directory.GetFiles(data, "LocalSave.*"));
+            }
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    // ---- a display that is set but cannot be used ----
+
+    static string FreeDisplay()
+    {
+        for (int n = 4000; ; n++)
+            if (!File.Exists("/tmp/.X11-unix/X" + n) && !File.Exists("/tmp/.X" + n + "-lock")) return ":" + n;
+    }
+
+    public static TheoryData<string, string?> UnusableDisplays => new()
+    {
+        { "a display with no server", FreeDisplay() },
+        { "garbage", "garbage" },
+        { "only a Wayland display", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableDisplays))]
+    public void A_display_that_cannot_be_used_ends_in_one_line_that_suggests_headless_and_exit_2(string what, string? display)
+    {
+        var data = Directory.CreateTempSubdirectory("floeshot-display").FullName;
+        try
+        {
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = display == null ? "wayland-floeshot-test" : null, ["XAUTHORITY"] = "/nonexistent" };
+            var run = AppProcess.Run(new[] { "--frames", "30", "--data-dir", data }, env: env);
+            Assert.True(run.Exit == 2, what + "\n" + run);
+            var ours = run.Stderr.Split('\n').Where(l => l.StartsWith("Floeshot:", StringComparison.Ordinal)).ToArray();
+            Assert.Contains("--headless", Assert.Single(ours), StringComparison.Ordinal);
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_folder_that_cannot_be_written_is_refused_at_the_start_with_exit_2()
+    {
+        var root = Directory.CreateTempSubdirectory("floeshot-shot-folder").FullName;
+        try
+        {
+            // A file stands where the screenshot's folder should be.
+            File.WriteAllText(Path.Combine(root, "taken"), "");
+            var shot = Path.Combine(root, "taken", "shot.png");
+            var xvfb = AppProcess.Which("xvfb-run");
+            var run = AppProcess.Run(new[] { "--frames", "60", "--screenshot", shot, "--screenshot-at", "0.2", "--data-dir", Path.Combine(root, "data") },
+                timeoutMs: 120_000, wrapper: xvfb.Length > 0 ? xvfb : null);
+            Assert.True(run.Exit == 2, run.ToString());
+            Assert.Contains(shot, Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    // ---- values of the wrong type, mended values, a data folder that cannot be made ----
+
+    [Fact]
+    public void A_mistyped_save_keeps_its_progress_and_each_cause_is_logged_once_with_a_count_at_the_end()
+    {
+        var data = Directory.CreateTempSubdirectory("floeshot-mistyped").FullName;
+        try
+        {
+            // The level and the fish as floats, values of wrong types that the game reads at every
+            // shot and every screen, and an island that does not exist.
+            const string content = "{\"format\": 1, \"values\": {"
+                + "\"\u0421urrentLvl\": {\"type\": \"float\", \"value\": 9.0}, \"GoldenFishScore\": {\"type\": \"float\", \"value\": 120}, "
+                + "\"VibrationOn\": {\"type\": \"int\", \"value\": 1}, \"ActiveSkinId\": {\"type\": \"bool\", \"value\": true}, "
+                + "\"BestScore\": {\"type\": \"strings\", \"value\": [\"high\"]}, \"mutedFX\": {\"type\": \"bool\", \"value\": false}, "
+                + "\"ActiveIcebergId\": {\"type\": \"int\", \"value\": 99}}}";
+            var savePath = Path.Combine(data, "LocalSave.json");
+            File.WriteAllText(savePath, content);
+            var report = Path.Combine(data, "report.json");
+            var run = AppProcess.Run(new[] { "--headless", "--autoplay", "--seed", "2", "--seconds", "300", "--data-dir", data, "--report", report });
+            Assert.True(run.Exit == 0, run.ToString());
+            EachCauseOnce(run);
+            Assert.True(run.Errors.Length <= 16, run.ToString());
+
+            // Play went on from level 10 with the fish it had.
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            long completed = json.RootElement.GetProperty("levelsCompleted").GetInt64();
+            Assert.True(completed >= 2, run.ToString());
+            var after = new SaveFile(savePath);
+            Assert.Null(after.Load());
+            Assert.Equal(9 + completed, after.Read(GlobalConstants.\u0421urrentLvl, 0));
+            Assert.True(after.Read(GlobalConstants.GoldenFishScore, 0) >= 120, run.ToString());
+            Assert.Equal(0, after.Read(GlobalConstants.ActiveIcebergId, -1));
+            // What was replaced unread is kept in the file as it was.
+            var kept = Assert.Single(Directory.GetFiles(data, "LocalSave.*-*.json"));
+            Assert.Equal(content, File.ReadAllText(kept));
+            // The bad values read over and over are counted once at the end.
+            Assert.Contains(run.Errors, l => l.Contains("VibrationOn", StringComparison.Ordinal) && l.Contains("more times", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_once_and_the_game_plays_on()
+    {
+        var root = Directory.CreateTempSubdirectory("floeshot-nofolder").FullName;
+        try
+        {
+            // A file stands where the default data folder's parent should be.
+            File.WriteAllText(Path.Combine(root, "share"), "");
+            var report = Path.Combine(root, "report.json");
+            var run = AppProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "120", "--report", report },
+                env: new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(root, "share") });
+            Assert.True(run.Exit == 0, run.ToString());
+            EachCauseOnce(run);
+            // Told once by each part that would keep something there: the folder, its lock, the store, analytics.
+            Assert.True(AppProcess.CountMentions(run.Stderr, Path.Combine(root, "share")) <= 4, run.ToString());
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            Assert.True(json.RootElement.GetProperty("levelsCompleted").GetInt64() >= 2, run.ToString());
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
+    public void Showcases_never_share_a_fixed_folder_and_keep_to_the_data_folder_they_are_given()
+    {
+        var root = Directory.CreateTempSubdirectory("floeshot-showcase-folders").FullName;
+        try
+        {
+            var tmp = Path.Combine(root, "tmp");
+            var home = Path.Combine(root, "home");
+            Directory.CreateDirectory(tmp);
+            var env = new Dictionary<string, string?> { ["TMPDIR"] = tmp, ["XDG_DATA_HOME"] = home };
+            var runs = new[] { "level", "level", "world-play" }
+                .AsParallel().Select(scene => AppProcess.Run(new[] { "--headless", "--scene", scene, "--frames", "120" }, env: env)).ToArray();
+            foreach (var run in runs) Assert.True(run.Exit == 0, run.ToString());
+            // Each run had a folder of its own, gone with it; the player's folder was never touched.
+            Assert.Empty(Directory.GetFileSystemEntries(tmp));
+            Assert.False(File.Exists(Path.Combine(home, "floeshot", "LocalSave.json")));
+
+            var data = Path.Combine(root, "data");
+            var given = AppProcess.Run(new[] { "--headless", "--scene", "level", "--frames", "120", "--data-dir", data }, env: env);
+            Assert.True(given.Exit == 0, given.ToString());
+            Assert.Empty(Directory.GetFileSystemEntries(tmp));
+        }
+        finally { Directory.Delete(root, true); }
     }
 }

@@ -1,10 +1,10 @@
-using Floeshot.Game.Tests.Promo;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using CsCheck;
 using Floeshot.Game.Promo;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
 
@@ -17,16 +17,12 @@ namespace Floeshot.Reliability.Tests;
 /// </summary>
 public class CatalogueFuzzTests : IDisposable
 {
-    sealed class PromoConfig : BaseRemoteConfigProvider
-    {
-        public static readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
-        public override string? GetParameter(string key) => Values.TryGetValue(key, out var v) ? v : base.GetParameter(key);
-    }
+    readonly Dictionary<string, string> _remote = new(StringComparer.Ordinal);
 
     static readonly FieldInfo DownloadField = typeof(CrossPromoDownloader).GetField("_download", BindingFlags.NonPublic | BindingFlags.Instance)!;
     static readonly FieldInfo PatternField = typeof(CrossPromoDownloader).GetField("_pattern", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
-    readonly RoutedHttpServer _server = new() { Fallback = (200, Encoding.ASCII.GetBytes("video")) };
+    readonly LoopbackHttpServer _server = new(new LoopbackHttpServer.Response(200, Encoding.ASCII.GetBytes("video")));
     readonly string _sandbox = Directory.CreateTempSubdirectory("floeshot-catalogue").FullName;
     readonly string _data;
     readonly LogRecorder _logs = new();
@@ -44,13 +40,10 @@ public class CatalogueFuzzTests : IDisposable
             Path.Combine(_sandbox, "data", "floeshot.mp4"), Path.Combine(_sandbox, "secret.txt"),
         };
         foreach (var f in _outside) File.WriteAllText(f, "keep me");
-        PromoConfig.Values.Clear();
-        PromoConfig.Values["PromoEnabled"] = "0";
+        _remote["PromoEnabled"] = "0";
         TestEngine.Start();
         Application.PersistentDataPath = _data;
-        var services = new SceneObject("Services");
-        services.AddComponent<PromoConfig>();
-        services.AddComponent<ServiceProvider>().UtilizePreloaderScene = false;
+        TestServices.Builder().RemoteConfig<ScriptedRemoteConfig>(c => c.Values = _remote).Build();
         TestEngine.Frames(3);
         StorageModule.Initialize();
     }
@@ -119,8 +112,15 @@ public class CatalogueFuzzTests : IDisposable
         // the JSON in other shapes
         (2, Gen.Select(Ids, Records, Gen.Int[0, 8], (id, record, shape) => id + "@" + shape switch
         {
-            0 => "{\"Items\":null}", 1 => "{\"Items\":{}}", 2 => "{\"Items\":[null]}", 3 => "{\"Items\":[1,\"a\"]}", 4 => "[]",
-            5 => "null", 6 => "{}", 7 => "{\"Items\":[" + record + "," + record + "]}", _ => "{\"Items\":" + new string('[', 2000) + "}",
+            0 => "{\"Items\":null}",
+            1 => "{\"Items\":{}}",
+            2 => "{\"Items\":[null]}",
+            3 => "{\"Items\":[1,\"a\"]}",
+            4 => "[]",
+            5 => "null",
+            6 => "{}",
+            7 => "{\"Items\":[" + record + "," + record + "]}",
+            _ => "{\"Items\":" + new string('[', 2000) + "}",
         })),
         (1, Gen.String[0, 120]),
         (1, Gen.String[Gen.Char["ab;@{}[]\":,.\\/ Items"], 0, 80]));
@@ -156,7 +156,7 @@ public class CatalogueFuzzTests : IDisposable
     void RunOne(string catalogue, string? remotePattern, Dictionary<string, WebAppAdInfo> stored)
     {
         _runs++;
-        StorageModule.SetValue(CrossPromoDownloader.StorageKey, stored);
+        StorageModule.SetValue(GlobalConstants.CrossPromoConfig, stored);
         foreach (var f in Directory.GetFiles(_data, "*.mp4")) File.Delete(f);
         var d = new SceneObject("Promo").AddComponent<CrossPromoDownloader>();
         DownloadField.SetValue(d, catalogue);
@@ -209,9 +209,9 @@ public class CatalogueFuzzTests : IDisposable
         var text = File.ReadAllText(Corpus.PathOf("catalogue", name)).Replace("{server}", _server.Url(""), StringComparison.Ordinal);
         Assert.True(OnlyLoopback(text), name + " names an address off this machine");
         _server.Route("/catalogue.txt", 200, text);
-        PromoConfig.Values["PromoEnabled"] = "1";
-        PromoConfig.Values["ConfigPromoURL"] = _server.Url("/catalogue.txt");
-        StorageModule.SetValue(CrossPromoDownloader.StorageKey, new Dictionary<string, WebAppAdInfo>
+        _remote["PromoEnabled"] = "1";
+        _remote["ConfigPromoURL"] = _server.Url("/catalogue.txt");
+        StorageModule.SetValue(GlobalConstants.CrossPromoConfig, new Dictionary<string, WebAppAdInfo>
         {
             ["../outside"] = new() { Id = "../outside" }, ["stale"] = new() { Id = "stale" },
         });

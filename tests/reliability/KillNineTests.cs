@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Floeshot.Game.Flow;
 using Harbex;
 using Xunit;
 using Xunit.Abstractions;
@@ -81,14 +82,14 @@ public class KillNineTests
         var data = Directory.CreateTempSubdirectory("floeshot-kill9-play").FullName;
         var save = Path.Combine(data, "LocalSave.json");
         var rand = new Random(11);
-        int onDisk = 0, finishedInAll = 0;
+        int onDisk = 0, finishedInAll = 0, owed = 0, owedSeen = 0;
         try
         {
             for (int k = 0; k < 8; k++)
             {
                 var psi = AppProcess.StartInfo(new[] { "--headless", "--autoplay", "--seed", k.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--seconds", "100000" });
                 using var p = new Process { StartInfo = psi };
-                int finished = 0, finishedHere = 0;
+                int finished = 0, finishedHere = 0, firstFinished = 0;
                 var errors = new StringBuilder();
                 p.ErrorDataReceived += (_, e) =>
                 {
@@ -97,7 +98,9 @@ public class KillNineTests
                     int at = e.Data.IndexOf(Mark, StringComparison.Ordinal);
                     if (at >= 0)
                     {
-                        Volatile.Write(ref finished, int.Parse(e.Data.AsSpan(at + Mark.Length), provider: System.Globalization.CultureInfo.InvariantCulture));
+                        int n = int.Parse(e.Data.AsSpan(at + Mark.Length), provider: System.Globalization.CultureInfo.InvariantCulture);
+                        Interlocked.CompareExchange(ref firstFinished, n, 0);
+                        Volatile.Write(ref finished, n);
                         Interlocked.Increment(ref finishedHere);
                     }
                     if (e.Data.StartsWith("[error]", StringComparison.Ordinal)) lock (errors) errors.AppendLine(e.Data);
@@ -116,19 +119,28 @@ public class KillNineTests
                 p.WaitForExit();
                 Assert.Equal("", errors.ToString());
 
-                int last = Volatile.Read(ref finished);
+                // A report a kill cut off is sent first thing by the next copy.
+                if (owed > 0 && Volatile.Read(ref firstFinished) > 0)
+                    Assert.True(firstFinished == owed, $"kill {k}: the report of level {owed} was owed, the first one sent was {firstFinished}");
+                if (owed > 0 && Volatile.Read(ref firstFinished) > 0) owed = 0;
+
+                // A level is reported as finished only once the store holds it, so what the file
+                // holds is the last level reported (or, before any report here, what it held);
+                // a kill between the write and the report leaves the report owed in the file.
+                int last = Math.Max(Volatile.Read(ref finished), onDisk);
                 finishedInAll = Math.Max(finishedInAll, last);
-                // The finish is logged just before the store is written, so a kill between the
-                // two can leave the level being finished off the disk; none before it may be.
-                if (!File.Exists(save)) { Assert.True(last <= 1, $"kill {k}: level {last} was finished, but there is no save"); continue; }
+                if (!File.Exists(save)) { Assert.True(last == 0, $"kill {k}: level {last} was finished, but there is no save"); continue; }
                 var file = new SaveFile(save);
                 Assert.Null(file.Load());
                 int level = file.Read(GlobalConstants.\u0421urrentLvl, 0);
-                Assert.True(level >= last - 1, $"kill {k}: level {last} was finished, the save holds {level}");
+                int owedHere = file.Read(GlobalConstants.FinishedLvlToReport, 0);
                 Assert.True(level >= onDisk, $"kill {k}: the save went back from {onDisk} to {level}");
+                Assert.True(level == last || level == last + 1 && owedHere == level,
+                    $"kill {k}: level {last} was the last reported as finished, the save holds {level} (report owed: {owedHere})");
+                if (owedHere > 0) { owed = owedHere; owedSeen++; }
                 onDisk = level;
             }
-            _out.WriteLine($"levels on disk after 8 kills: {onDisk} (last finished {finishedInAll})");
+            _out.WriteLine($"levels on disk after 8 kills: {onDisk} (last finished {finishedInAll}; a report owed after {owedSeen} kills)");
             Assert.True(finishedInAll >= 3, "the bot finished only " + finishedInAll + " levels: the kills told nothing");
         }
         finally { Directory.Delete(data, true); }

@@ -2,6 +2,7 @@ using System.Globalization;
 using CsCheck;
 using Floeshot.Game;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
 
@@ -14,14 +15,6 @@ namespace Floeshot.Reliability.Tests;
 /// </summary>
 public class TuningListFuzzTests : IDisposable
 {
-    /// <summary>A remote configuration that answers whatever the test puts in.</summary>
-    sealed class AnyTextConfig : BaseRemoteConfigProvider
-    {
-        public readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
-        public override string? GetParameter(string key) =>
-            Values.TryGetValue(key, out var v) && v.Length > 0 ? v : base.GetParameter(key);
-    }
-
     internal static readonly string[] Lists =
     {
         RemoteConfigDataController.ConfigLevelChance, RemoteConfigDataController.ConfigLevelDifficultyChance,
@@ -47,7 +40,8 @@ public class TuningListFuzzTests : IDisposable
     internal static float Top(string p) =>
         p is RemoteConfigDataController.ConfigLevelChance or RemoteConfigDataController.ConfigLevelDifficultyChance ? 1f : 1_000_000_000f;
 
-    readonly AnyTextConfig _config;
+    readonly ScriptedRemoteConfig _config;
+    readonly TempFolder _data = new("floeshot-tuning-fuzz-");
     readonly RemoteConfigDataController _controller;
     readonly LogRecorder _logs = new();
 
@@ -56,17 +50,17 @@ public class TuningListFuzzTests : IDisposable
         Log.ConsoleLevel = LogLevel.Error;
         Log.ConsoleEnabled = false;
         TestEngine.Start();
-        var o = new SceneObject("Services");
-        o.SetActive(false);
-        o.AddComponent<ServiceProvider>().UtilizePreloaderScene = false;
-        _config = o.AddComponent<AnyTextConfig>();
-        o.SetActive(true);
+        Application.PersistentDataPath = _data.Path;
+        ScriptedRemoteConfig? config = null;
+        TestServices.Builder().RemoteConfig<ScriptedRemoteConfig>(c => config = c).Build();
+        _config = config!;
         _controller = new SceneObject("tuning").AddComponent<RemoteConfigDataController>();
     }
 
     public void Dispose()
     {
         TestEngine.Stop();
+        _data.Dispose();
         Log.ConsoleEnabled = true;
         _logs.Dispose();
     }

@@ -96,7 +96,7 @@ public sealed class CheatModule : Component
         {
             string n = i.ToString(CultureInfo.InvariantCulture);
             analytics?.SendEventToAttribution("unique_penguin_" + n);
-            StorageModule.SetValue(SelectSkinController.UnlockedKey(i), 0);
+            Stored.Set(GlobalConstants.UnlockedSkinKey(i), 0);
         }
         if (SelectSkin != null) SelectSkin.Init();
         else Log.Error("CheatModule: no skin collection to refresh.", this);

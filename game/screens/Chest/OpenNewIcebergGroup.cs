@@ -16,6 +16,15 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class OpenNewIcebergGroup : ScreenGroup
 {
+    // the opening's and the pay-out's waits, named for what they wait for
+    static readonly WaitForSeconds LidOpens = new(0.3f);
+    static readonly WaitForSeconds AwardTurnsUp = new(1.1f);
+    static readonly WaitForSeconds OfferSettles = new(1f);
+    static readonly WaitForSeconds OfferLeaves = new(0.15f);
+    static readonly WaitForSeconds PuffClears = new(0.15f);
+    static readonly WaitForSeconds FishFly = new(1.15f);
+    static readonly WaitForSeconds AwardCounted = new(1f);
+
     public const string BonusX2Placement = "RV_ChestBonusX2";
 
     internal UIButton? _buttonContinue;
@@ -122,7 +131,7 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
         yield return null;
 
         _chestAnimController?.SetBool(ChestAnimator.Open, true);
-        yield return new WaitForSeconds(0.3f);
+        yield return LidOpens;
 
         _randomAward = DrawAward(_countAwards);
         if (_countAwardsText != null) _countAwardsText.SetNumber(_randomAward, "+");
@@ -132,11 +141,11 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
             p.TweenScale(1f, 1f);
             p.TweenLocalRotation(p.LocalEulerAngles + new Vector3(0f, 720f, 0f), 1f, RotateMode.FastBeyond360);
         }
-        yield return new WaitForSeconds(1.1f);
+        yield return AwardTurnsUp;
 
         _rvX2Button?.SceneObject.SetActive(true);
         _noThanksGroup?.FadeIn(0.3f);
-        yield return new WaitForSeconds(1f);
+        yield return OfferSettles;
     }
 
     /// <summary>One of the awards, each equally likely; an empty list pays nothing.</summary>
@@ -191,11 +200,11 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
     IEnumerator PayOut()
     {
         _rvX2Button?.SceneObject.SetActive(false);
-        yield return new WaitForSeconds(0.15f);
+        yield return OfferLeaves;
         _poof?.Play();
-        yield return new WaitForSeconds(0.15f);
+        yield return PuffClears;
         for (int i = 0; i < _burst.Length; i++) if (_burst[i].Alive()) _burst[i]!.SetActive(true);
-        yield return new WaitForSeconds(1.15f);
+        yield return FishFly;
         var score = Score;
         if (score != null)
         {
@@ -204,7 +213,7 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
             Harness.Add("chestFish", _randomAward);
         }
         else Log.Error("OpenNewIcebergGroup: no score controller; the award of " + _randomAward + " is not credited.", this);
-        yield return new WaitForSeconds(1f);
+        yield return AwardCounted;
         Hide(null);
     }
 

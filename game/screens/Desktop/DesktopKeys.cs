@@ -88,7 +88,7 @@ public sealed class DesktopKeys : Component
             case WheelGroup wheel: if (Offered(wheel._noThanksGroup)) wheel.Close(); break;
             case OpenNewIcebergGroup chest: if (Offered(chest._noThanksGroup)) chest.NoThanks(); break;
             case MainMenuGroup menu: if (!menu.StartTaken) _quit?.Show(null); break;
-            // the finish screens go on only through their own buttons
+                // the finish screens go on only through their own buttons
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Screens.End;
@@ -14,7 +15,6 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class SuccessFinishGroup : IGroupUI
 {
-    public const string GoldenFishEventIndexKey = "index_to_gf_event";
     public const string RequestRvKind = "Doulble_GF_RV";
 
     /// <summary>The player has earned the multiplied award (the level controller credits it).</summary>
@@ -25,30 +25,34 @@ public sealed class SuccessFinishGroup : IGroupUI
     internal UIGroup? _canvasGroup;
     internal UICanvas? _elementCanvas;
     internal int _bestScore, _sessionScore, _level;
-    internal UILabel? _sessionScoreText, _currentLevelText, _bestScoreText, _successText;
-    internal EndArt? _penguinImage;
+    internal UILabel _sessionScoreText = null!;
+    internal UILabel _currentLevelText = null!;
+    internal UILabel _bestScoreText = null!;
+    internal UILabel _successText = null!;
+    internal EndArt _penguinImage = null!;
     internal EndPicture[] _spritesForPenguinImage = { EndPicture.PenguinBlue, EndPicture.PenguinPink, EndPicture.PenguinGreen, EndPicture.PenguinGold };
     internal string[] _successPhrases = { "AWESOME!", "GREAT JOB!", "FANTASTIC!", "SUPER!", "WELL DONE!" };
-    internal SceneObject? _doubleCoin;
-    internal UIPicture? _buttonImageDoubleCoin;
-    internal UIGroup? _countinueGroup;
-    internal UILabel? _savedPenguinsText;
-    internal UILabel? _gfInSessionText;
-    internal UIGroup? _awardsGroup;
+    internal SceneObject _doubleCoin = null!;
+    internal UIPicture _buttonImageDoubleCoin = null!;
+    internal UIGroup _countinueGroup = null!;
+    internal UILabel _savedPenguinsText = null!;
+    internal UILabel _gfInSessionText = null!;
+    internal UIGroup _awardsGroup = null!;
     internal bool _openButtonNewIceberg;
     internal bool _openButtonNewSkin;
-    internal SceneObject? _openNewIcebergsButton, _openNewPenguinsButton;
+    internal SceneObject _openNewIcebergsButton = null!;
+    internal SceneObject _openNewPenguinsButton = null!;
     internal UILabel?[] _doubleTripleTexts = new UILabel?[2];
-    internal SceneObject? _penguinEffect;
+    internal SceneObject _penguinEffect = null!;
     public bool isOpenNew;
-    internal UIPicture? _progresIcebergImage;
-    internal UIGroup? _progresIcebergCanvasGroup;
-    internal UIGroup? _buttonsCanvasGroup;
+    internal UIPicture _progresIcebergImage = null!;
+    internal UIGroup _progresIcebergCanvasGroup = null!;
+    internal UIGroup _buttonsCanvasGroup = null!;
     /// <summary>True while the continue button's opening of this showing runs (a picture swap stops it).</summary>
     internal bool _openContinueGroup;
     internal EndPicture[] _differentSpriteForOpen = { EndPicture.Iceberg, EndPicture.NewSkin };
     internal UIPicture[] _stars = Array.Empty<UIPicture>();
-    internal EndRays? _circleLight;
+    internal EndRays _circleLight = null!;
     public readonly List<int> goldenFishToEvent = new()
     {
         0, 1000, 1200, 1400, 1600, 1800, 2000, 2500, 3000, 3500, 4000, 4500, 5000, 5500, 6000, 6500, 7000, 7500, 8000, 8500,
@@ -57,33 +61,29 @@ public sealed class SuccessFinishGroup : IGroupUI
 
     /// <summary>The buttons that lead on (the bot and the tests press them as a player would).</summary>
     public UIButton? ContinueButton { get; set; }
-    public UIButton? DoubleCoinButton => _doubleCoin?.GetComponent<UIButton>();
-    public UIButton? OpenNewIcebergButton => _openNewIcebergsButton?.GetComponent<UIButton>();
-    public UIButton? OpenNewPenguinButton => _openNewPenguinsButton?.GetComponent<UIButton>();
+    public UIButton? DoubleCoinButton => _doubleCoin.GetComponent<UIButton>();
+    public UIButton? OpenNewIcebergButton => _openNewIcebergsButton.GetComponent<UIButton>();
+    public UIButton? OpenNewPenguinButton => _openNewPenguinsButton.GetComponent<UIButton>();
 
     Tween _fade, _offerCountdown;
+    bool _wired;
     bool _fadeOutPending, _changeImageStarted;
     Vector3 _penguinScale = Vector3.One;
     Action? _onShown, _onHidden, _runOfferCountdown, _withdrawOffer, _continue;
     Action<bool>? _onRV, _onHaveIceberg;
     Action<bool, bool>? _onHaveCanOpenIceberg;
 
-    // The timed steps of a showing, run from Update one after another as routines would run
-    // them; a routine per step made garbage at every showing.
-    int _gfAward;
-    double _gfAt = double.NaN;
-    int _penguinsStep;              // 0 idle; 1, 2, 4: waiting for _penguinsAt; 3: waiting for the fill
-    double _penguinsAt;
-    Tween _penguinsFill;
-    int _continueStep;              // 0 idle; 1: waiting for _continueAt; 2: waiting for the fade
-    double _continueAt;
-    Tween _continueFade;
-    int _imageStep;                 // 0 idle; 1: shrinking; 2: growing back
-    Tween _imageTween;
-    EndPicture _imagePicture;
-    Vector3 _imageScale;
-    int _nextStar = -1;             // the star animation: the next star, shown at _starAt
-    double _starAt;
+    // The timelines of a showing, made once with the screen and played at every showing.
+    static readonly WaitForSeconds AwardAppears = new(1f);
+    static readonly WaitForSeconds PenguinsCounted = new(1f);
+    static readonly WaitForSeconds ProgressShows = new(1.2f);
+    static readonly WaitForSeconds WayOnSettles = new(0.3f);
+    static readonly WaitForSeconds ContinueAppears = new(0.2f);
+    /// <summary>The random pause before the next star (set before each yield).</summary>
+    readonly WaitForSeconds _nextStarDue = new(0f);
+    RoutineLoop<int>? _awardTimeline;
+    RoutineLoop? _penguinsTimeline, _continueTimeline, _starsTimeline;
+    RoutineLoop<EndPicture>? _imageTimeline;
 
     const string LevelPrefix = "LEVEL ";
     const string SavedSuffix = " PENGUINS SAVED!";
@@ -96,13 +96,27 @@ public sealed class SuccessFinishGroup : IGroupUI
         _canvasGroup = GetComponent<UIGroup>();
         // Scenes that place only the group get the game's own layout.
         if (_countinueGroup == null) EndLayouts.BuildSuccess(this);
+        _wired = Wiring.Check(this, (nameof(_sessionScoreText), _sessionScoreText), (nameof(_currentLevelText), _currentLevelText),
+            (nameof(_bestScoreText), _bestScoreText), (nameof(_successText), _successText), (nameof(_penguinImage), _penguinImage),
+            (nameof(_doubleCoin), _doubleCoin), (nameof(_buttonImageDoubleCoin), _buttonImageDoubleCoin), (nameof(_countinueGroup), _countinueGroup),
+            (nameof(_savedPenguinsText), _savedPenguinsText), (nameof(_gfInSessionText), _gfInSessionText), (nameof(_awardsGroup), _awardsGroup),
+            (nameof(_openNewIcebergsButton), _openNewIcebergsButton), (nameof(_openNewPenguinsButton), _openNewPenguinsButton),
+            (nameof(_penguinEffect), _penguinEffect), (nameof(_progresIcebergImage), _progresIcebergImage),
+            (nameof(_progresIcebergCanvasGroup), _progresIcebergCanvasGroup), (nameof(_buttonsCanvasGroup), _buttonsCanvasGroup),
+            (nameof(_circleLight), _circleLight));
+        if (!_wired) return;
         _onShown = OnShown;
         _onHidden = OnHidden;
         _runOfferCountdown = RunOfferCountdown;
-        _withdrawOffer = () => _doubleCoin?.SetActive(false);
+        _withdrawOffer = () => _doubleCoin.SetActive(false);
         _continue = ButtonContinueClick;
         _onRV = OnRVDoubleCoin;
-        if (_penguinImage != null) _penguinScale = _penguinImage.Transform.LocalScale;
+        _awardTimeline = new RoutineLoop<int>(this, AwardTimeline);
+        _penguinsTimeline = new RoutineLoop(this, PenguinsTimeline);
+        _continueTimeline = new RoutineLoop(this, ContinueTimeline);
+        _imageTimeline = new RoutineLoop<EndPicture>(this, ImageTimeline);
+        _starsTimeline = new RoutineLoop(this, StarsTimeline);
+        _penguinScale = _penguinImage.Transform.LocalScale;
 
         DoubleCoinButton?.OnClick.AddListener(ShowRV);
         OpenNewIcebergButton?.OnClick.AddListener(OnClickOpenNewIceberg);
@@ -111,13 +125,13 @@ public sealed class SuccessFinishGroup : IGroupUI
 
         var score = Score;
         _sessionScore = score?.SessionScore.Value ?? 0;
-        if (_sessionScoreText != null) _sessionScoreText.SetNumber(_sessionScore);
+        _sessionScoreText.SetNumber(_sessionScore);
 
         _onHaveCanOpenIceberg = OnHaveCanOpenIceberg;
         _onHaveIceberg = OnHaveOpenPenguin;
         SelectIcebergsController.HaveCanOpenIceberg += _onHaveCanOpenIceberg;
         SelectSkinController.HaveNewPenguins += _onHaveIceberg;
-        if (_progresIcebergImage != null) _progresIcebergImage.FillAmount = score?.IcebergProgress.Value ?? 0f;
+        _progresIcebergImage.FillAmount = score?.IcebergProgress.Value ?? 0f;
     }
 
     protected override void OnDestroy()
@@ -137,7 +151,7 @@ public sealed class SuccessFinishGroup : IGroupUI
 
     public override void Show(Action? onFinish)
     {
-        if (_isActive) return;
+        if (_isActive || !_wired) return;
         _isActive = true;
         var score = Score;
         _sessionScore = score?.SessionScore.Value ?? 0;
@@ -166,123 +180,75 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         var score = Score;
         _bestScore = score?.BestScore.Value ?? 0;
-        if (_bestScoreText != null) _bestScoreText.SetNumber(_bestScore);
-        if (_sessionScoreText != null) _sessionScoreText.SetNumber(_sessionScore);
+        _bestScoreText.SetNumber(_bestScore);
+        _sessionScoreText.SetNumber(_sessionScore);
         _level = score?.Level.Value ?? 0;
-        if (_currentLevelText != null) _currentLevelText.SetNumber(_level + 1, LevelPrefix);
-        if (_successText != null && _successPhrases.Length > 0) _successText.Text = _successPhrases[Rand.Range(0, _successPhrases.Length)];
-        if (_penguinImage != null && _spritesForPenguinImage.Length > 0) _penguinImage.Picture = _spritesForPenguinImage[Rand.Range(0, _spritesForPenguinImage.Length)];
-        if (_savedPenguinsText != null) _savedPenguinsText.SetNumber(score?.PenguinSavedScoreInlvl.Value ?? 0, suffix: SavedSuffix);
+        _currentLevelText.SetNumber(_level + 1, LevelPrefix);
+        if (_successPhrases.Length > 0) _successText.Text = _successPhrases[Rand.Range(0, _successPhrases.Length)];
+        if (_spritesForPenguinImage.Length > 0) _penguinImage.Picture = _spritesForPenguinImage[Rand.Range(0, _spritesForPenguinImage.Length)];
+        _savedPenguinsText.SetNumber(score?.PenguinSavedScoreInlvl.Value ?? 0, suffix: SavedSuffix);
     }
 
     void OnShown()
     {
-        StartAppearGF();
-        StartAddPenguins();
-    }
-
-    protected override void Update()
-    {
-        // in the order the routines ran: award, penguins, continue button, picture swap, stars
-        StepAppearGF();
-        StepAddPenguins();
-        StepOpenContinueButton();
-        StepChangeImage();
-        StepStarAnimation();
-    }
-
-    // A group switched off drops its running steps, as its routines would have stopped.
-    protected override void OnDisable() => StopSteps();
-
-    void StopSteps()
-    {
-        _gfAt = double.NaN;
-        _penguinsStep = 0;
-        _penguinsFill = default;
-        _continueStep = 0;
-        _continueFade = default;
-        _openContinueGroup = false;
-        _imageStep = 0;
-        _imageTween = default;
-        _nextStar = -1;
-    }
-
-    // ---- the golden-fish award: wait 1 s, then count it up
-
-    void StartAppearGF()
-    {
         int award = Score?.LvlAwarsdGF.Value ?? 0;
-        if (award <= 0) return;
-        _gfAward = award;
-        _gfAt = Time.GameTime + 1f;
+        if (award > 0) _awardTimeline?.Run(award);
+        _savedPenguinsText.Transform.TweenScale(1.08f, 0.15f).SetLoops(8, LoopType.Yoyo);
+        _penguinsTimeline?.Run();
     }
 
-    void StepAppearGF()
+    // A group switched off drops its running timelines, as routines stop with their object.
+    protected override void OnDisable() => StopTimelines();
+
+    void StopTimelines()
     {
-        if (double.IsNaN(_gfAt) || Time.GameTime < _gfAt) return;
-        _gfAt = double.NaN;
-        if (_gfInSessionText != null) EndLayouts.CountUp(_gfInSessionText, _gfAward, "", 0.6f);
-        _awardsGroup?.TweenAlpha(1f, 0.2f);
+        _awardTimeline?.Stop();
+        _penguinsTimeline?.Stop();
+        _continueTimeline?.Stop();
+        _openContinueGroup = false;
+        _imageTimeline?.Stop();
+        _starsTimeline?.Stop();
     }
 
-    // ---- the penguins saved, the offer buttons and the iceberg progress
-
-    void StartAddPenguins()
+    /// <summary>The level's golden fish: a second after the screen is up they count up.</summary>
+    IEnumerator AwardTimeline(RoutineLoop<int> run)
     {
-        _savedPenguinsText?.Transform.TweenScale(1.08f, 0.15f).SetLoops(8, LoopType.Yoyo);
-        _penguinsStep = 1;
-        _penguinsAt = Time.GameTime + 1f;
-    }
-
-    void StepAddPenguins()
-    {
-        switch (_penguinsStep)
+        while (true)
         {
-            case 1:
-                if (Time.GameTime < _penguinsAt) return;
-                if (_buttonsCanvasGroup != null) _buttonsCanvasGroup.TweenAlpha(1f, 0.4f).OnComplete(_runOfferCountdown);
-                else RunOfferCountdown();
-                _penguinEffect?.SetActive(true);
-                _penguinsStep = 2;
-                _penguinsAt = Time.GameTime + 1.2f;
-                return;
-            case 2:
-                if (Time.GameTime < _penguinsAt) return;
-                _progresIcebergCanvasGroup?.Transform.TweenScale(1.1f, 0.25f).SetLoops(2, LoopType.Yoyo);
-                if (_progresIcebergImage != null)
-                {
-                    float to = isOpenNew ? 1f : Score?.IcebergProgress.Value ?? 0f;
-                    _penguinsFill = _progresIcebergImage.TweenFill(to, 0.4f);
-                    _penguinsStep = 3;
-                    if (_penguinsFill.IsActive) return;
-                }
-                ShowWayOn();
-                return;
-            case 3:
-                if (_penguinsFill.IsActive) return;
-                _penguinsFill = default;
-                ShowWayOn();
-                return;
-            case 4:
-                if (Time.GameTime < _penguinsAt) return;
-                _penguinsStep = 0;
-                _progresIcebergCanvasGroup?.TweenAlpha(0f, 0.5f);
-                return;
+            int award = run.Args;
+            yield return AwardAppears;
+            EndLayouts.CountUp(_gfInSessionText, award, "", 0.6f);
+            _awardsGroup.TweenAlpha(1f, 0.2f);
+            yield return Routine.EndOfRun;
         }
     }
 
-    void ShowWayOn()
+    /// <summary>The penguins saved, then the offer buttons and the iceberg progress, then the way on.</summary>
+    IEnumerator PenguinsTimeline()
     {
-        UpdateInfoButtons();
-        _penguinsStep = 4;
-        _penguinsAt = Time.GameTime + 0.3f;
+        while (true)
+        {
+            yield return PenguinsCounted;
+            _buttonsCanvasGroup.TweenAlpha(1f, 0.4f).OnComplete(_runOfferCountdown);
+            _penguinEffect.SetActive(true);
+            yield return ProgressShows;
+
+            _progresIcebergCanvasGroup.Transform.TweenScale(1.1f, 0.25f).SetLoops(2, LoopType.Yoyo);
+            float to = isOpenNew ? 1f : Score?.IcebergProgress.Value ?? 0f;
+            var fill = _progresIcebergImage.TweenFill(to, 0.4f);
+            if (fill.IsActive) yield return fill;
+            UpdateInfoButtons();
+            yield return WayOnSettles;
+
+            _progresIcebergCanvasGroup.TweenAlpha(0f, 0.5f);
+            yield return Routine.EndOfRun;
+        }
     }
 
     /// <summary>The multiply offer runs down from the moment the offer buttons have faded in.</summary>
     void RunOfferCountdown()
     {
         if (_openButtonNewIceberg || _openButtonNewSkin) return;
-        if (_buttonImageDoubleCoin == null) return;
         _offerCountdown = _buttonImageDoubleCoin.TweenFill(0f, 7f).OnComplete(_withdrawOffer);
     }
 
@@ -290,25 +256,26 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         if (_openButtonNewIceberg)
         {
-            _openNewIcebergsButton?.SetActive(true);
+            _openNewIcebergsButton.SetActive(true);
             PopIn(_openNewIcebergsButton);
             StartChangeImage(_differentSpriteForOpen.Length > 0 ? _differentSpriteForOpen[0] : EndPicture.Iceberg);
         }
         else if (_openButtonNewSkin)
         {
-            _openNewPenguinsButton?.SetActive(true);
+            _openNewPenguinsButton.SetActive(true);
             PopIn(_openNewPenguinsButton);
             StartChangeImage(_differentSpriteForOpen.Length > 1 ? _differentSpriteForOpen[1] : EndPicture.NewSkin);
         }
         else
         {
-            if (_doubleCoin != null && !_doubleCoin.ActiveSelf)
+            if (!_doubleCoin.ActiveSelf)
             {
                 _doubleCoin.SetActive(true);
                 PopIn(_doubleCoin);
                 UpdateTextDoubleTriple();
             }
-            StartOpenContinueButton();
+            _openContinueGroup = true;
+            _continueTimeline?.Run();
         }
     }
 
@@ -318,7 +285,13 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         if (_changeImageStarted) return;
         _changeImageStarted = true;
-        BeginChangeImage(picture);
+        // the picture swap takes the place of the continue button's opening
+        if (_openContinueGroup)
+        {
+            _continueTimeline?.Stop();
+            _openContinueGroup = false;
+        }
+        _imageTimeline?.Run(picture);
     }
 
     public void UpdateTextDoubleTriple()
@@ -328,91 +301,59 @@ public sealed class SuccessFinishGroup : IGroupUI
         if (_doubleTripleTexts.Length > 1 && _doubleTripleTexts[1] != null) _doubleTripleTexts[1]!.Text = doubled ? "2x" : "3x";
     }
 
-    // ---- the continue button: wait 0.2 s, fade it in, then it takes input
-
-    void StartOpenContinueButton()
+    /// <summary>The continue button: a moment after the way on, it fades in, then it takes input.</summary>
+    IEnumerator ContinueTimeline()
     {
-        _openContinueGroup = true;
-        _continueStep = 1;
-        _continueAt = Time.GameTime + 0.2f;
-    }
-
-    void StepOpenContinueButton()
-    {
-        if (_continueStep == 1)
+        while (true)
         {
-            if (Time.GameTime < _continueAt) return;
-            if (_countinueGroup == null) { StopOpenContinueButton(); return; }
-            _continueFade = _countinueGroup.TweenAlpha(1f, 0.2f);
-            _continueStep = 2;
-            if (_continueFade.IsActive) return;
+            yield return ContinueAppears;
+            var fade = _countinueGroup.TweenAlpha(1f, 0.2f);
+            if (fade.IsActive) yield return fade;
+            _openContinueGroup = false;
+            _countinueGroup.SetTakesInput(true);
+            yield return Routine.EndOfRun;
         }
-        if (_continueStep != 2 || _continueFade.IsActive) return;
-        StopOpenContinueButton();
-        _countinueGroup?.SetTakesInput(true);
     }
 
-    void StopOpenContinueButton()
+    /// <summary>The offer's picture swap: the penguin shrinks away, the new picture grows in with its light, then the stars.</summary>
+    IEnumerator ImageTimeline(RoutineLoop<EndPicture> run)
     {
-        _continueStep = 0;
-        _continueFade = default;
-        _openContinueGroup = false;
-    }
-
-    // ---- the offer's picture swap, then the stars
-
-    void BeginChangeImage(EndPicture picture)
-    {
-        if (_openContinueGroup) StopOpenContinueButton();
-        if (_penguinImage == null) return;
-        _imagePicture = picture;
-        _imageScale = _penguinImage.Transform.LocalScale;
-        _imageTween = _penguinImage.Transform.TweenScale(Vector3.Zero, 0.5f);
-        _imageStep = 1;
-        if (!_imageTween.IsActive) StepChangeImage();
-    }
-
-    void StepChangeImage()
-    {
-        if (_imageStep == 0 || _imageTween.IsActive) return;
-        if (_penguinImage == null) { _imageStep = 0; return; }
-        if (_imageStep == 1)
+        while (true)
         {
-            _penguinImage.Picture = _imagePicture;
-            if (_savedPenguinsText != null) _savedPenguinsText.Enabled = false;
-            if (_circleLight != null)
-            {
-                var t = _circleLight.Transform;
-                t.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
-                t.TweenLocalRotation(new Vector3(0, 0, 360f), 5f, RotateMode.FastBeyond360).SetRelative().SetEase(Ease.Linear).SetLoops(-1);
-            }
-            _imageTween = _penguinImage.Transform.TweenScale(_imageScale, 0.5f).SetEase(Ease.OutBack);
-            _imageStep = 2;
-            if (_imageTween.IsActive) return;
+            var picture = run.Args;
+            var image = _penguinImage;
+            var scale = image.Transform.LocalScale;
+            var shrink = image.Transform.TweenScale(Vector3.Zero, 0.5f);
+            if (shrink.IsActive) yield return shrink;
+
+            image.Picture = picture;
+            _savedPenguinsText.Enabled = false;
+            var light = _circleLight.Transform;
+            light.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
+            light.TweenLocalRotation(new Vector3(0, 0, 360f), 5f, RotateMode.FastBeyond360).SetRelative().SetEase(Ease.Linear).SetLoops(-1);
+            var grow = image.Transform.TweenScale(scale, 0.5f).SetEase(Ease.OutBack);
+            if (grow.IsActive) yield return grow;
+
+            _starsTimeline?.Run();
+            yield return Routine.EndOfRun;
         }
-        _imageStep = 0;
-        _imageTween = default;
-        StartStarAnimation();
     }
-
-    void StartStarAnimation()
-    {
-        _nextStar = 0;
-        StepStarAnimation(true);
-    }
-
-    void StepStarAnimation() => StepStarAnimation(false);
 
     /// <summary>Each star starts its pulse and turn, then a random pause before the next.</summary>
-    void StepStarAnimation(bool now)
+    IEnumerator StarsTimeline()
     {
-        if (_nextStar < 0 || (!now && Time.GameTime < _starAt)) return;
-        if (_nextStar >= _stars.Length) { _nextStar = -1; return; }
-        var t = _stars[_nextStar].Transform;
-        t.TweenScale(1f, 0.3f).SetLoops(-1, LoopType.Yoyo);
-        t.TweenLocalRotation(new Vector3(0, 0, 360f), 0.7f, RotateMode.FastBeyond360).SetRelative().SetLoops(-1, LoopType.Yoyo);
-        _nextStar++;
-        _starAt = Time.GameTime + Rand.Range(0.05f, 0.2f);
+        while (true)
+        {
+            for (int i = 0; i < _stars.Length; i++)
+            {
+                var t = _stars[i].Transform;
+                t.TweenScale(1f, 0.3f).SetLoops(-1, LoopType.Yoyo);
+                t.TweenLocalRotation(new Vector3(0, 0, 360f), 0.7f, RotateMode.FastBeyond360).SetRelative().SetLoops(-1, LoopType.Yoyo);
+                _nextStarDue.Seconds = Rand.Range(0.05f, 0.2f);
+                yield return _nextStarDue;
+            }
+            yield return Routine.EndOfRun;
+        }
     }
 
     public override void Hide(Action? onFinish)
@@ -420,7 +361,7 @@ public sealed class SuccessFinishGroup : IGroupUI
         if (!_isActive) return;
         _isActive = false;
         StopAllRoutines();
-        StopSteps();
+        StopTimelines();
         // The fade-in ends here at full opacity, but what waits for its end must not start:
         // those are the routines just stopped.
         if (_fade.IsActive)
@@ -431,8 +372,8 @@ public sealed class SuccessFinishGroup : IGroupUI
         if (_canvasGroup != null) Tweens.KillAll(_canvasGroup);
         _offerCountdown.Kill();
         _offerCountdown = default;
-        if (_buttonImageDoubleCoin != null) _buttonImageDoubleCoin.FillAmount = 1f;
-        if (_progresIcebergImage != null && _progresIcebergImage.FillAmount >= 1f)
+        _buttonImageDoubleCoin.FillAmount = 1f;
+        if (_progresIcebergImage.FillAmount >= 1f)
             _progresIcebergImage.FillAmount = Score?.IcebergProgress.Value ?? 0f;
         _fadeOutPending = true;
         if (_canvasGroup != null) _fade = _canvasGroup.TweenAlpha(0f, 0.1f).OnComplete(_onHidden);
@@ -449,36 +390,30 @@ public sealed class SuccessFinishGroup : IGroupUI
     void ResetControls()
     {
         _fadeOutPending = false;
-        if (_savedPenguinsText != null)
-        {
-            _savedPenguinsText.Enabled = true;
-            _savedPenguinsText.Transform.KillTweens();
-            _savedPenguinsText.Transform.LocalScale = Vector3.One;
-        }
-        if (_buttonsCanvasGroup != null) _buttonsCanvasGroup.Alpha = 0f;
-        if (_progresIcebergCanvasGroup != null)
-        {
-            Tweens.KillAll(_progresIcebergCanvasGroup);
-            _progresIcebergCanvasGroup.Transform.KillTweens();
-            _progresIcebergCanvasGroup.Transform.LocalScale = Vector3.One;
-            _progresIcebergCanvasGroup.Alpha = 1f;
-        }
-        if (_openNewIcebergsButton is { ActiveSelf: true }) _openNewIcebergsButton.SetActive(false);
-        if (_openNewPenguinsButton is { ActiveSelf: true }) _openNewPenguinsButton.SetActive(false);
-        if (_doubleCoin is { ActiveSelf: true }) _doubleCoin.SetActive(false);
-        if (_awardsGroup != null) { Tweens.KillAll(_awardsGroup); _awardsGroup.Alpha = 0f; }
-        if (_gfInSessionText != null) Tweens.KillAll(_gfInSessionText);
+        _savedPenguinsText.Enabled = true;
+        _savedPenguinsText.Transform.KillTweens();
+        _savedPenguinsText.Transform.LocalScale = Vector3.One;
+        _buttonsCanvasGroup.Alpha = 0f;
+        Tweens.KillAll(_progresIcebergCanvasGroup);
+        _progresIcebergCanvasGroup.Transform.KillTweens();
+        _progresIcebergCanvasGroup.Transform.LocalScale = Vector3.One;
+        _progresIcebergCanvasGroup.Alpha = 1f;
+        if (_openNewIcebergsButton.ActiveSelf) _openNewIcebergsButton.SetActive(false);
+        if (_openNewPenguinsButton.ActiveSelf) _openNewPenguinsButton.SetActive(false);
+        if (_doubleCoin.ActiveSelf) _doubleCoin.SetActive(false);
+        Tweens.KillAll(_awardsGroup);
+        _awardsGroup.Alpha = 0f;
+        Tweens.KillAll(_gfInSessionText);
         if (_elementCanvas != null) _elementCanvas.Enabled = false;
-        if (_countinueGroup != null) { _countinueGroup.SetTakesInput(false); _countinueGroup.Alpha = 0f; }
-        if (_circleLight != null)
-        {
-            _circleLight.Transform.KillTweens();
-            _circleLight.Transform.LocalRotation = Quaternion.Identity;
-            _circleLight.Transform.LocalScale = Vector3.Zero;
-        }
+        _countinueGroup.SetTakesInput(false);
+        _countinueGroup.Alpha = 0f;
+        _circleLight.Transform.KillTweens();
+        _circleLight.Transform.LocalRotation = Quaternion.Identity;
+        _circleLight.Transform.LocalScale = Vector3.Zero;
         HideStarts();
         // A hide in the middle of the picture swap would leave the penguin shrunk to nothing.
-        if (_penguinImage != null) { _penguinImage.Transform.KillTweens(); _penguinImage.Transform.LocalScale = _penguinScale; }
+        _penguinImage.Transform.KillTweens();
+        _penguinImage.Transform.LocalScale = _penguinScale;
         SendGoldenFishEvents();
     }
 
@@ -496,9 +431,9 @@ public sealed class SuccessFinishGroup : IGroupUI
     /// <summary>Reports at most one golden-fish milestone per closing.</summary>
     public void SendGoldenFishEvents()
     {
-        if (!StorageModule.IsInitialized) return;
-        int index = StorageModule.GetValue(GoldenFishEventIndexKey, 0);
-        int total = StorageModule.GetValue(GlobalConstants.GoldenFishScore, 0);
+        if (!Stored.IsOpen) return;
+        int index = Stored.Get(GlobalConstants.IndexToGfEvent, 0);
+        int total = Stored.Get(GlobalConstants.GoldenFishScore, 0);
         if (index < 0)
         {
             Log.Warning("SuccessFinishGroup: the stored milestone index " + index + " is negative; starting from the first milestone");
@@ -508,7 +443,7 @@ public sealed class SuccessFinishGroup : IGroupUI
         int milestone = goldenFishToEvent[index];
         if (milestone >= total) return;
         ServiceProvider.Analytics?.SendEventToAttribution("collect_golden_fish_" + milestone);
-        StorageModule.SetValue(GoldenFishEventIndexKey, index + 1);
+        Stored.Set(GlobalConstants.IndexToGfEvent, index + 1);
     }
 
     public override void Reset() { }
@@ -516,7 +451,7 @@ public sealed class SuccessFinishGroup : IGroupUI
     /// <summary>Ends the session as completed; the session controller then shows the main menu.</summary>
     public void ButtonContinueClick()
     {
-        _countinueGroup?.SetTakesInput(false);
+        _countinueGroup.SetTakesInput(false);
         if (SessionController.HasInstance) SessionController.Instance!.FinishSession(true, true);
         else Log.Warning("SuccessFinishGroup: no session controller to finish the session");
     }
@@ -527,7 +462,7 @@ public sealed class SuccessFinishGroup : IGroupUI
     /// </summary>
     public void Continue()
     {
-        if (!_isActive || _countinueGroup == null || !_countinueGroup.Interactable) return;
+        if (!_isActive || !_countinueGroup.Interactable) return;
         ButtonContinueClick();
     }
 
@@ -535,14 +470,14 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         if (!UIController.HasInstance) return;
         var ui = UIController.Instance!;
-        ui.ShowGroupWithFinishAction(typeof(IcebergGroup), _continue);
-        ui.ShowGroup(typeof(IcebergGroup));
+        ui.ShowGroupWithFinishAction<IcebergGroup>(_continue);
+        ui.ShowGroup<IcebergGroup>();
     }
 
     public void OnClickOpenNewPenguin()
     {
-        if (UIController.HasInstance) UIController.Instance!.ShowGroupWithFinishAction(typeof(ShopGroup), _continue);
-        _openNewPenguinsButton?.SetActive(false);
+        if (UIController.HasInstance) UIController.Instance!.ShowGroupWithFinishAction<ShopGroup>(_continue);
+        _openNewPenguinsButton.SetActive(false);
     }
 
     public void ShowRV()
@@ -559,6 +494,6 @@ public sealed class SuccessFinishGroup : IGroupUI
         }
         ServiceProvider.Analytics?.SendEvent("Request_RV", "Request_RV", RequestRvKind);
         DoubleCoins?.Invoke();
-        _doubleCoin?.SetActive(false);
+        _doubleCoin.SetActive(false);
     }
 }

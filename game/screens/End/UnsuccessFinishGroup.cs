@@ -1,3 +1,4 @@
+using System.Collections;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Promo;
 using Floeshot.Game.Screens.End;
@@ -22,18 +23,20 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     internal UIGroup? _canvasGroup;
     internal UICanvas? _elementCanvas;
     internal int _bestScore, _sessionScore, _level;
-    internal UILabel? _sessionScoreText, _currentLevelText, _bestScoreText;
-    internal UIGroup? _RVPanel;
-    internal UIGroup? _restartPanel;
+    internal UILabel _sessionScoreText = null!;
+    internal UILabel _currentLevelText = null!;
+    internal UILabel _bestScoreText = null!;
+    internal UIGroup _RVPanel = null!;
+    internal UIGroup _restartPanel = null!;
     internal CrossPromo? _crossPromo;
     internal Animation? _rvAnimation;
-    internal UIPicture? _rvImageTimer;
-    internal UIButton? _reviveButton;
-    internal UILabel? _tryAgainText;
+    internal UIPicture _rvImageTimer = null!;
+    internal UIButton _reviveButton = null!;
+    internal UILabel _tryAgainText = null!;
     internal string[] _tryAgain = { "SO CLOSE!", "TRY AGAIN!", "DON'T GIVE UP!", "ALMOST THERE!", "YOU CAN DO IT!" };
     internal PlayingSound _soundRV;
-    internal UIGroup? _skipRVGroup;
-    internal UIGroup? _restartButtonGroup;
+    internal UIGroup _skipRVGroup = null!;
+    internal UIGroup _restartButtonGroup = null!;
 
     /// <summary>The buttons of the screen (the bot and the tests press them as a player would).</summary>
     public UIButton? SkipButton { get; set; }
@@ -46,15 +49,15 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     Action<bool>? _onRV;
     Action? _updateCountdownLabel;
     double _countdownStartedAt = double.NegativeInfinity;
+    bool _wired;
 
-    // The timed steps of a showing, run from Update as routines would run them (a routine per
-    // step made garbage at every showing): the revive offer's 2 s and 6 s waits, and the restart
-    // button's delay and fade.
-    int _offerStep;                 // 0 idle; 1: skip appears at _offerAt; 2: the offer ends at _offerAt
-    double _offerAt;
-    int _restartStep;               // 0 idle; 1: waiting for _restartAt; 2: waiting for the fade
-    double _restartAt;
-    Tween _restartFade;
+    // The timelines of a showing, made once with the screen: the revive offer, and the restart
+    // button's entrance (after a pause when the restart panel is the first thing shown).
+    static readonly WaitForSeconds SkipAppears = new(2f);
+    static readonly WaitForSeconds OfferRunsOut = new(6f);
+    static readonly WaitForSeconds RestartAppears = new(2f);
+    RoutineLoop? _offerTimeline;
+    RoutineLoop<bool>? _restartTimeline;
     const string LevelPrefix = "LEVEL ";
 
     static ScoreController? Score => MainController.CurrentScore;
@@ -64,6 +67,11 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         _elementCanvas = GetComponent<UICanvas>();
         _canvasGroup = GetComponent<UIGroup>();
         if (_restartPanel == null) EndLayouts.BuildFailed(this);
+        _wired = Wiring.Check(this, (nameof(_sessionScoreText), _sessionScoreText), (nameof(_currentLevelText), _currentLevelText),
+            (nameof(_bestScoreText), _bestScoreText), (nameof(_RVPanel), _RVPanel), (nameof(_restartPanel), _restartPanel),
+            (nameof(_rvImageTimer), _rvImageTimer), (nameof(_reviveButton), _reviveButton), (nameof(_tryAgainText), _tryAgainText),
+            (nameof(_skipRVGroup), _skipRVGroup), (nameof(_restartButtonGroup), _restartButtonGroup));
+        if (!_wired) return;
         _onRV = OnRVRevive;
         _updateCountdownLabel = UpdateCountdownLabel;
         _onRvPanelShown = OnRVPanelShown;
@@ -72,27 +80,29 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         _restartPanelShown = () => OnRestartPanelShown(false);
         _restartPanelShownAtStart = () => OnRestartPanelShown(true);
         _openRestartFromStart = () => OpenRestartPanel(true);
-        _reviveButton?.OnClick.AddListener(ShowRV);
+        _offerTimeline = new RoutineLoop(this, OfferTimeline);
+        _restartTimeline = new RoutineLoop<bool>(this, RestartTimeline);
+        _reviveButton.OnClick.AddListener(ShowRV);
         SkipButton?.OnClick.AddListener(CloseRV);
         RestartButton?.OnClick.AddListener(ButtonContinueClick);
         _sessionScore = Score?.SessionScore.Value ?? 0;
-        if (_sessionScoreText != null) _sessionScoreText.SetNumber(_sessionScore);
+        _sessionScoreText.SetNumber(_sessionScore);
     }
 
     public override void Show(Action? onFinish)
     {
-        if (_isActive) return;
+        if (_isActive || !_wired) return;
         _isActive = true;
         Reset();
         var score = Score;
         _sessionScore = score?.SessionScore.Value ?? 0;
-        if (_tryAgainText != null && _tryAgain.Length > 0) _tryAgainText.Text = _tryAgain[Rand.Range(0, _tryAgain.Length)];
+        if (_tryAgain.Length > 0) _tryAgainText.Text = _tryAgain[Rand.Range(0, _tryAgain.Length)];
         if (_canvasGroup != null) Tweens.KillAll(_canvasGroup);
         _bestScore = score?.BestScore.Value ?? 0;
         _level = score?.Level.Value ?? 0;
-        if (_bestScoreText != null) _bestScoreText.SetNumber(_bestScore);
-        if (_sessionScoreText != null) _sessionScoreText.SetNumber(_sessionScore);
-        if (_currentLevelText != null) _currentLevelText.SetNumber(_level + 1, LevelPrefix);
+        _bestScoreText.SetNumber(_bestScore);
+        _sessionScoreText.SetNumber(_sessionScore);
+        _currentLevelText.SetNumber(_level + 1, LevelPrefix);
         if (_elementCanvas != null) _elementCanvas.Enabled = true;
         Harness.ScreenShown(nameof(UnsuccessFinishGroup));
         _canvasGroup?.TweenAlpha(1f, 0.2f);
@@ -102,12 +112,8 @@ public sealed class UnsuccessFinishGroup : IGroupUI
             OpenRestartPanel(true);
             return;
         }
-        if (_RVPanel != null)
-        {
-            _RVPanel.SceneObject.SetActive(true);
-            _RVPanel.TweenAlpha(1f, 0.2f).OnComplete(_onRvPanelShown);
-        }
-        else OnRVPanelShown();
+        _RVPanel.SceneObject.SetActive(true);
+        _RVPanel.TweenAlpha(1f, 0.2f).OnComplete(_onRvPanelShown);
         _rvAnimation?.Play();
     }
 
@@ -115,39 +121,30 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     {
         _soundRV = AudioController.PlaySound(CountdownSound);
         _countdownStartedAt = Time.GameTime;
-        _rvImageTimer?.TweenFill(0f, 8f).OnUpdate(_updateCountdownLabel);
-        _offerStep = 1;
-        _offerAt = Time.GameTime + 2f;
+        _rvImageTimer.TweenFill(0f, 8f).OnUpdate(_updateCountdownLabel);
+        _offerTimeline?.Run();
     }
 
-    protected override void Update()
+    // A group switched off drops its running timelines, as routines stop with their object.
+    protected override void OnDisable() => StopTimelines();
+
+    void StopTimelines()
     {
-        StepOffer();
-        StepRestartButton();
+        _offerTimeline?.Stop();
+        _restartTimeline?.Stop();
     }
 
-    // A group switched off drops its running steps, as its routines would have stopped.
-    protected override void OnDisable() => StopSteps();
-
-    void StopSteps()
+    /// <summary>The revive offer: the skip button after a moment, and the offer's end when the countdown runs out.</summary>
+    IEnumerator OfferTimeline()
     {
-        _offerStep = 0;
-        _restartStep = 0;
-        _restartFade = default;
-    }
-
-    void StepOffer()
-    {
-        if (_offerStep == 0 || Time.GameTime < _offerAt) return;
-        if (_offerStep == 1)
+        while (true)
         {
-            _skipRVGroup?.FadeIn(0.2f);
-            _offerStep = 2;
-            _offerAt = Time.GameTime + 6f;
-            return;
+            yield return SkipAppears;
+            _skipRVGroup.FadeIn(0.2f);
+            yield return OfferRunsOut;
+            CloseRV();
+            yield return Routine.EndOfRun;
         }
-        _offerStep = 0;
-        CloseRV();
     }
 
     void UpdateCountdownLabel()
@@ -162,21 +159,19 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     public void CloseRV()
     {
         StopAllRoutines();
-        StopSteps();
+        StopTimelines();
         StopCountdownSound();
-        if (_RVPanel != null)
-        {
-            Tweens.KillAll(_RVPanel);
-            _RVPanel.TweenAlpha(0f, 0.1f).OnComplete(_rvPanelHidden);
-        }
-        _skipRVGroup?.SetTakesInput(false);
+        Tweens.KillAll(_RVPanel);
+        _RVPanel.TweenAlpha(0f, 0.1f).OnComplete(_rvPanelHidden);
+        _skipRVGroup.SetTakesInput(false);
         OpenRestartPanel(false);
     }
 
     void OnRVPanelHidden()
     {
-        _RVPanel?.SceneObject.SetActive(false);
-        if (_rvImageTimer != null) { Tweens.KillAll(_rvImageTimer); _rvImageTimer.FillAmount = 1f; }
+        _RVPanel.SceneObject.SetActive(false);
+        Tweens.KillAll(_rvImageTimer);
+        _rvImageTimer.FillAmount = 1f;
     }
 
     void StopCountdownSound()
@@ -188,7 +183,6 @@ public sealed class UnsuccessFinishGroup : IGroupUI
 
     void OpenRestartPanel(bool openInStart)
     {
-        if (_restartPanel == null) { OnRestartPanelShown(openInStart); return; }
         _restartPanel.SceneObject.SetActive(true);
         Tweens.KillAll(_restartPanel);
         _restartPanel.TweenAlpha(1f, 0.2f).OnComplete(openInStart ? _restartPanelShownAtStart : _restartPanelShown);
@@ -197,36 +191,27 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     void OnRestartPanelShown(bool openInStart)
     {
         _crossPromo?.Show();
-        _restartStep = 1;
-        _restartFade = default;
-        if (openInStart) _restartAt = Time.GameTime + 2f;
-        else StepRestartButton(true);
+        _restartTimeline?.Run(openInStart);
     }
 
-    void StepRestartButton() => StepRestartButton(false);
-
-    /// <summary>After its delay the restart button pops in and fades in; then it takes input.</summary>
-    void StepRestartButton(bool now)
+    /// <summary>The restart button pops in and fades in, then takes input; shown first, it waits a moment.</summary>
+    IEnumerator RestartTimeline(RoutineLoop<bool> run)
     {
-        if (_restartStep == 1)
+        while (true)
         {
-            if (!now && Time.GameTime < _restartAt) return;
-            if (_restartButtonGroup == null) { _restartStep = 0; return; }
+            if (run.Args) yield return RestartAppears;
             RestartButton?.PopIn();
-            _restartFade = _restartButtonGroup.TweenAlpha(1f, 0.2f);
-            _restartStep = 2;
-            if (_restartFade.IsActive) return;
+            var fade = _restartButtonGroup.TweenAlpha(1f, 0.2f);
+            if (fade.IsActive) yield return fade;
+            _restartButtonGroup.SetTakesInput(true);
+            yield return Routine.EndOfRun;
         }
-        if (_restartStep != 2 || _restartFade.IsActive) return;
-        _restartStep = 0;
-        _restartFade = default;
-        _restartButtonGroup?.SetTakesInput(true);
     }
 
     /// <summary>Ends the session as lost; the session controller restarts the level and shows the main menu.</summary>
     public void ButtonContinueClick()
     {
-        _restartButtonGroup?.SetTakesInput(false);
+        _restartButtonGroup.SetTakesInput(false);
         if (SessionController.HasInstance) SessionController.Instance!.FinishSession(false, true);
         else Log.Warning("UnsuccessFinishGroup: no session controller to finish the session");
     }
@@ -234,7 +219,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     /// <summary>The restart step for callers outside the screen: only once the restart button takes input.</summary>
     public void Restart()
     {
-        if (!_isActive || _restartButtonGroup is { Interactable: false }) return;
+        if (!_isActive || !_restartButtonGroup.Interactable) return;
         ButtonContinueClick();
     }
 
@@ -280,19 +265,19 @@ public sealed class UnsuccessFinishGroup : IGroupUI
 
     public override void Reset()
     {
+        if (!_wired) return;
         StopAllRoutines();
-        StopSteps();
-        if (_RVPanel != null) { Tweens.KillAll(_RVPanel); _RVPanel.Alpha = 0f; }
-        if (_restartPanel != null) Tweens.KillAll(_restartPanel);
-        if (_rvImageTimer != null) { Tweens.KillAll(_rvImageTimer); _rvImageTimer.FillAmount = 1f; }
+        StopTimelines();
+        Tweens.KillAll(_RVPanel);
+        _RVPanel.Alpha = 0f;
+        Tweens.KillAll(_restartPanel);
+        Tweens.KillAll(_rvImageTimer);
+        _rvImageTimer.FillAmount = 1f;
         if (CountdownLabel != null) CountdownLabel.Text = "8";
-        _restartButtonGroup?.HideNow();
-        _skipRVGroup?.HideNow();
-        if (_RVPanel != null && _RVPanel.SceneObject.ActiveSelf) _RVPanel.SceneObject.SetActive(false);
-        if (_restartPanel != null)
-        {
-            _restartPanel.Alpha = 0f;
-            if (_restartPanel.SceneObject.ActiveSelf) _restartPanel.SceneObject.SetActive(false);
-        }
+        _restartButtonGroup.HideNow();
+        _skipRVGroup.HideNow();
+        if (_RVPanel.SceneObject.ActiveSelf) _RVPanel.SceneObject.SetActive(false);
+        _restartPanel.Alpha = 0f;
+        if (_restartPanel.SceneObject.ActiveSelf) _restartPanel.SceneObject.SetActive(false);
     }
 }

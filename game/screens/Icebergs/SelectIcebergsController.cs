@@ -2,6 +2,7 @@ using System.Globalization;
 using Floeshot.Game.Flow;
 using Floeshot.Game.World;
 using Floeshot.Platform;
+using Harbex;
 
 namespace Floeshot.Game.Screens;
 
@@ -11,8 +12,6 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class SelectIcebergsController : Component
 {
-    public const string ActiveIcebergKey = CameraController.ActiveIcebergKey;
-    public const string HaveUnopenedIcebergKey = "HaveUnopenedIceberg";
     const string PricesParameter = RemoteConfigDataController.ConfigIcebergPrices;
 
     internal int _currentIndex;
@@ -46,8 +45,8 @@ public sealed class SelectIcebergsController : Component
         {
             var cell = _scrollObjects[i];
             if (cell._opened) { cell.Opened = true; _countOpenedIcebergs = i; }
-            else if (Stored.Has(SkinIceberg.UnlockedKey(cell.Id))) { cell.Opened = true; _countOpenedIcebergs = i; }
-            else if (Stored.Has(SkinIceberg.CanBeUnlockedKey(cell.Id))) _countOpenedIcebergs = i;
+            else if (Stored.Has(GlobalConstants.UnlockedIcebergKey(cell.Id))) { cell.Opened = true; _countOpenedIcebergs = i; }
+            else if (Stored.Has(GlobalConstants.CanBeUnlockedIcebergKey(cell.Id))) _countOpenedIcebergs = i;
             else cell.Opened = false;
             cell._selectSkinController = this;
         }
@@ -60,7 +59,7 @@ public sealed class SelectIcebergsController : Component
 
     protected override void Start()
     {
-        int active = Stored.Get(ActiveIcebergKey, 0);
+        int active = Stored.Get(GlobalConstants.ActiveIcebergId, 0);
         for (int i = 0; i < _scrollObjects.Count; i++) _scrollObjects[i].CheckSelectSkin(active);
         FindCurrentIndex();
         _started = true;
@@ -77,7 +76,7 @@ public sealed class SelectIcebergsController : Component
 
     void FindCurrentIndex()
     {
-        int active = Stored.Get(ActiveIcebergKey, 0);
+        int active = Stored.Get(GlobalConstants.ActiveIcebergId, 0);
         for (int i = 0; i < _scrollObjects.Count; i++)
             if (_scrollObjects[i].Id == active) { _currentIndex = i; return; }
     }
@@ -128,7 +127,7 @@ public sealed class SelectIcebergsController : Component
             shown = true;
         }
         if (!stopped && _countOpenedIcebergs + 1 == _scrollObjects.Count && score != null) score.IcebergProgress.Value = 1f;
-        Stored.Set(HaveUnopenedIcebergKey, shown ? 1 : 0);
+        Stored.Set(GlobalConstants.HaveUnopenedIceberg, shown ? 1 : 0);
         _lastHave = isHave;
         _lastOpenNew = isOpenNew;
         HaveCanOpenIceberg?.Invoke(isHave, isOpenNew);
@@ -139,8 +138,8 @@ public sealed class SelectIcebergsController : Component
 
     public void ChangeActiveSkin(int id)
     {
-        if (id == Stored.Get(ActiveIcebergKey, 0)) return;
-        Stored.Set(ActiveIcebergKey, id);
+        if (id == Stored.Get(GlobalConstants.ActiveIcebergId, 0)) return;
+        Stored.Set(GlobalConstants.ActiveIcebergId, id);
         for (int i = 0; i < _scrollObjects.Count; i++) _scrollObjects[i].CheckSelectSkin(id);
         if (CameraController.HasInstance) CameraController.Instance!.ChangeFinishCamera();
         if (SessionController.HasInstance) SessionController.Instance!.OnRestartSessinCalled(false, false);
@@ -157,7 +156,7 @@ public sealed class SelectIcebergsController : Component
             var cell = _scrollObjects[i];
             cell.Opened = true;
             _countOpenedIcebergs = i;
-            Stored.Set(SkinIceberg.UnlockedKey(cell.Id), 0);
+            Stored.Set(GlobalConstants.UnlockedIcebergKey(cell.Id), 0);
         }
         Init();
     }

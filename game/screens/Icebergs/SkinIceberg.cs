@@ -4,6 +4,7 @@ using System.Numerics;
 using Floeshot.Game.Flow;
 using Floeshot.Game.World;
 using Floeshot.Platform;
+using Harbex;
 using Velmora.Audio;
 
 namespace Floeshot.Game.Screens;
@@ -14,15 +15,14 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class SkinIceberg : Component
 {
-    public const string CanBeUnlockedPrefix = "CanBeUnlokedIceberg";
-    public const string ReceivedAwardPrefix = "RecivedAward";
     const string RewardsParameter = RemoteConfigDataController.ConfigIcebergRewards;
 
-    static readonly WaitForSeconds Wait006 = new(0.06f);
-    static readonly WaitForSeconds Wait03 = new(0.3f);
-    static readonly WaitForSeconds Wait035 = new(0.35f);
-    static readonly WaitForSeconds Wait04 = new(0.4f);
-    static readonly WaitForSeconds Wait1 = new(1f);
+    // the award's waits, named for what they wait for
+    static readonly WaitForSeconds BoxShrinks = new(0.35f);
+    static readonly WaitForSeconds PuffClears = new(0.06f);
+    static readonly WaitForSeconds RewardShows = new(0.3f);
+    static readonly WaitForSeconds RewardRises = new(0.4f);
+    static readonly WaitForSeconds RewardFades = new(1f);
 
     internal UIButton? _selectButton;
     internal UIButton? _collectAwardButton;
@@ -59,9 +59,6 @@ public sealed class SkinIceberg : Component
     public bool CanBeOpened => _canBeOpen;
     public UIRect? RectTransform => _rectTransform;
 
-    public static string UnlockedKey(int id) => IcebergController.UnlockedKey(id);
-    public static string CanBeUnlockedKey(int id) => CanBeUnlockedPrefix + id.ToString(CultureInfo.InvariantCulture);
-    public static string ReceivedAwardKey(int id) => ReceivedAwardPrefix + id.ToString(CultureInfo.InvariantCulture);
 
     internal static void RaiseOpenNewIceberg(int id, Action? afterMove) => OpenNewIceberg?.Invoke(id, afterMove);
 
@@ -122,7 +119,7 @@ public sealed class SkinIceberg : Component
     {
         _canBeOpen = true;
         if (_opened) return;
-        Stored.Set(CanBeUnlockedKey(_id), 1);
+        Stored.Set(GlobalConstants.CanBeUnlockedIcebergKey(_id), 1);
         if (_awardBoxImage != null && HasAward) _awardBoxImage.Enabled = true;
         SetActive(_buttonToCanOpen, true);
         ClosePanel();
@@ -132,7 +129,7 @@ public sealed class SkinIceberg : Component
     {
         if (!_receivedAward)
         {
-            _receivedAward = Stored.Has(ReceivedAwardKey(_id));
+            _receivedAward = Stored.Has(GlobalConstants.ReceivedAwardKey(_id));
             if (_receivedAward && _awardBoxImage != null) _awardBoxImage.Enabled = false;
         }
         if (_opened)
@@ -141,7 +138,7 @@ public sealed class SkinIceberg : Component
             if (!_receivedAward && HasAward) ShowBoxAtOnce();
             else HideBox();
         }
-        else if (!_canBeOpen) Opened = Stored.Has(UnlockedKey(_id));
+        else if (!_canBeOpen) Opened = Stored.Has(GlobalConstants.UnlockedIcebergKey(_id));
     }
 
     void ShowBoxAtOnce()
@@ -175,7 +172,7 @@ public sealed class SkinIceberg : Component
         if (!_canBeOpen || controller == null || !controller.ThresholdReached(this)) return;
         SetActive(_buttonToCanOpen, false);
         Opened = true;
-        Stored.Set(UnlockedKey(_id), 0);
+        Stored.Set(GlobalConstants.UnlockedIcebergKey(_id), 0);
         controller.CheckForPossibleUnlock();
         int id = _id;
         OpenNewIceberg?.Invoke(id, () => controller.ChangeActiveSkin(id));
@@ -222,7 +219,7 @@ public sealed class SkinIceberg : Component
         if (reward < 0) { HideBox(); return; }
         AudioController.PlaySound("My icebergs collect button", StreamGroup.FX, 1f);
         _receivedAward = true;
-        Stored.Set(ReceivedAwardKey(_id), 1);
+        Stored.Set(GlobalConstants.ReceivedAwardKey(_id), 1);
         var score = _selectSkinController?.Score;
         if (score != null) score.IncreaseGFScore(reward, true);
         else Log.Error("SkinIceberg: no score controller; the award of iceberg " + _id + " could not be credited.", this);
@@ -240,10 +237,10 @@ public sealed class SkinIceberg : Component
             var shrink = _awardBoxImage.Transform.TweenScale(0f, 0.4f);
             if (_disapearBox != null) shrink.SetEase(_disapearBox);
         }
-        yield return Wait035;
+        yield return BoxShrinks;
         _poof?.Play();
         AudioController.PlaySound("Puff sound", StreamGroup.FX, 1f);
-        yield return Wait006;
+        yield return PuffClears;
         if (_rewardText != null)
         {
             _rewardText.Text = "+" + reward.ToString(CultureInfo.InvariantCulture);
@@ -258,15 +255,15 @@ public sealed class SkinIceberg : Component
         }
         HideBox();
         if (_collectAwardButton != null) _collectAwardButton.Interactable = true;
-        yield return Wait03;
+        yield return RewardShows;
         if (_rewardText != null)
         {
             var rt = _rewardText.GetComponent<UIRect>();
             if (rt != null) rt.TweenAnchoredPosition(rt.AnchoredPosition + new Vector2(0, -150f), 0.6f);
         }
-        yield return Wait04;
+        yield return RewardRises;
         _rewardText?.TweenAlpha(0f, 0.2f);
-        yield return Wait1;
+        yield return RewardFades;
         _awardRoutine = null;
     }
 

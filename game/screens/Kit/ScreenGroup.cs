@@ -14,6 +14,9 @@ public abstract class ScreenGroup : IGroupUI
     protected UIGroup? _canvasGroup;
     Action? _fadeOutDone, _fadeInDone;
 
+    /// <summary>False when the screen's check of its parts found some missing: it is never shown.</summary>
+    protected bool Wired { get; set; } = true;
+
     protected virtual GroupDrawable DrawableBy => GroupDrawable.Canvas;
     protected virtual FinishTiming Finish => FinishTiming.Dropped;
     protected virtual float FadeInTime => ScreenTimes.UIFadeTime;
@@ -31,7 +34,7 @@ public abstract class ScreenGroup : IGroupUI
 
     public override void Show(Action? onFinish)
     {
-        if (_isActive) return;
+        if (_isActive || !Wired) return;
         _isActive = true;
         _actionInFinish = Finish == FinishTiming.Dropped ? null : onFinish;
         // A fade-out still running belongs to the hide this show undoes: drop it and its completion,

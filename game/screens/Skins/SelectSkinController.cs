@@ -15,16 +15,14 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class SelectSkinController : Component
 {
-    public const string ActiveSkinKey = GlobalConstants.ActiveSkinId;
-    public const string UnlockedSkinPrefix = GlobalConstants.UnlokedSkin;
-    public const string CountOpenCharacterKey = "CountOpenCharacter";
     const string PricesParameter = RemoteConfigDataController.ConfigPenguinsPrices;
     const string RewardsParameter = RemoteConfigDataController.ConfigRVPenguinRewards;
 
-    static readonly WaitForSeconds Wait007 = new(0.07f);
-    static readonly WaitForSeconds Wait01 = new(0.1f);
-    static readonly WaitForSeconds Wait015 = new(0.15f);
-    static readonly WaitForSeconds Wait03 = new(0.3f);
+    // the draw's waits, named for what they wait for
+    static readonly WaitForSeconds NextSkinLights = new(0.07f);
+    static readonly WaitForSeconds DrawSlows = new(0.15f);
+    static readonly WaitForSeconds FanfareBuilds = new(0.3f);
+    static readonly WaitForSeconds PrizeSettles = new(0.1f);
 
     internal int _currentIndex;
     internal List<SkinUI> _scrollObjects = new();
@@ -75,7 +73,6 @@ public sealed class SelectSkinController : Component
     public bool LastPurchaseCheck => _lastResult;
     public ScoreController? Score => _scoreController ?? MainController.CurrentScore;
 
-    public static string UnlockedKey(int id) => UnlockedSkinPrefix + id.ToString(CultureInfo.InvariantCulture);
 
     // ---------------------------------------------------------------- set-up
 
@@ -92,7 +89,7 @@ public sealed class SelectSkinController : Component
         {
             var cell = _scrollObjects[i];
             if (cell._opened) cell.Opened = true;
-            else if (Stored.Has(UnlockedKey(cell.Id))) cell.Opened = true;
+            else if (Stored.Has(GlobalConstants.UnlockedSkinKey(cell.Id))) cell.Opened = true;
             else
             {
                 closeSkins.Add(cell);
@@ -107,7 +104,7 @@ public sealed class SelectSkinController : Component
 
     protected override void Start()
     {
-        int active = Stored.Get(ActiveSkinKey, 0);
+        int active = Stored.Get(GlobalConstants.ActiveSkinId, 0);
         for (int i = 0; i < _scrollObjects.Count; i++) _scrollObjects[i].CheckSelectSkin(active);
         FindCurrentIndex();
         if (!_bound)
@@ -149,7 +146,7 @@ public sealed class SelectSkinController : Component
 
     void FindCurrentIndex()
     {
-        int active = Stored.Get(ActiveSkinKey, 0);
+        int active = Stored.Get(GlobalConstants.ActiveSkinId, 0);
         for (int i = 0; i < _scrollObjects.Count; i++)
             if (_scrollObjects[i].Id == active) { _currentIndex = i; return; }
     }
@@ -160,7 +157,7 @@ public sealed class SelectSkinController : Component
     {
         var score = Score;
         int fish = score != null ? score.GoldenFishScore.Value : 0;
-        _countPurchasesCharacter = Math.Max(0, Stored.Get(CountOpenCharacterKey, 0));
+        _countPurchasesCharacter = Math.Max(0, Stored.Get(GlobalConstants.CountOpenCharacter, 0));
         var prices = ShopTuning.PenguinPrices();
         bool result = false;
         int price = _countPurchasesCharacter < prices.Length ? ShopTuning.WholeAt(prices, _countPurchasesCharacter, PricesParameter) : -1;
@@ -203,7 +200,7 @@ public sealed class SelectSkinController : Component
     {
         if (id == SelectionID) return;
         if (Time.Now - _timeOpenSkin > 0.5f) ResetCircle();
-        Stored.Set(ActiveSkinKey, id);
+        Stored.Set(GlobalConstants.ActiveSkinId, id);
         for (int i = 0; i < _scrollObjects.Count; i++) _scrollObjects[i].CheckSelectSkin(id);
         ChangedSkin?.Invoke();
         FindCurrentIndex();
@@ -262,15 +259,15 @@ public sealed class SelectSkinController : Component
                 Unmark();
                 Pick();
                 t -= 0.07f;
-                yield return Wait007;
+                yield return NextSkinLights;
             } while (t >= 0f);
         }
-        yield return Wait015;
+        yield return DrawSlows;
         Unmark();
         Pick();
         AudioController.PlaySound("Tatataaa", StreamGroup.FX, 0.6f);
-        yield return Wait03;
-        yield return Wait01;
+        yield return FanfareBuilds;
+        yield return PrizeSettles;
         Unmark();
         Pick();
         var won = _drawn!;
@@ -280,7 +277,7 @@ public sealed class SelectSkinController : Component
         RotationCircle(won);
         won.Opened = true;
         closeSkins.Remove(won);
-        yield return Wait01;
+        yield return PrizeSettles;
         Commit(won, effects: true);
         yield return null;
     }
@@ -288,7 +285,7 @@ public sealed class SelectSkinController : Component
     /// <summary>Pays for and stores the won skin, all in one step.</summary>
     void Commit(SkinUI won, bool effects)
     {
-        int n = Math.Max(0, Stored.Get(CountOpenCharacterKey, 0)) + 1;
+        int n = Math.Max(0, Stored.Get(GlobalConstants.CountOpenCharacter, 0)) + 1;
         _timeOpenSkin = Time.Now;
         if (effects)
         {
@@ -303,11 +300,11 @@ public sealed class SelectSkinController : Component
             analytics.SendEvent("Unique_Penguin_collected_" + n.ToString(CultureInfo.InvariantCulture), null);
             analytics.SendEventToAttribution("unique_penguin_" + n.ToString(CultureInfo.InvariantCulture));
         }
-        Stored.Set(CountOpenCharacterKey, n);
+        Stored.Set(GlobalConstants.CountOpenCharacter, n);
         Score?.IncreaseGFScore(-_priceNewPenguin, PayFromSession);
         Harness.Add("skinFishSpent", _priceNewPenguin);
-        Stored.Set(UnlockedKey(won.Id), 0);
-        Log.Info("DEBUG : UnlockedSkin" + won.Id.ToString(CultureInfo.InvariantCulture));
+        Stored.Set(GlobalConstants.UnlockedSkinKey(won.Id), 0);
+        Log.Info("DEBUG : " + GlobalConstants.UnlockedSkinKey(won.Id));
         _won = null;
         _drawn = null;
         _drawRunning = false;

@@ -134,7 +134,8 @@ public static class ShopScreen
     {
         group.GetComponent<UICanvas>()!.Enabled = true;
         group.SceneObject.SetActive(false);
-        Ui.Backdrop(group);
+        // The panel hides nearly everything below: the dimmed world around it can be a kept picture.
+        Ui.Backdrop(group).FreezesBelow = true;
         var panel = Ui.Panel(group, panelName, Anchor.Center, new Vector2(0, 24), new Vector2(500, 850), Color.Hex("#F5FBFF").WithAlpha(0.97f));
 
         var ribbon = Ui.Picture(panel, "Title", Anchor.Top, new Vector2(0, -34), new Vector2(340, 84), ribbonColor, UIShape.Rounded);

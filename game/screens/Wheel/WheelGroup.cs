@@ -17,27 +17,27 @@ public sealed class WheelGroup : ScreenGroup
 {
     public const string RollAgainPlacement = "RV_RollAgain";
 
-    internal UIRect? _circleLight;
-    internal WheelRing? _bigCircle;
-    internal WheelRing? _meddiumCircle;
-    internal UIButton? _rollIt;
-    internal UIButton? _rollAgainRV;
+    internal UIRect _circleLight = null!;
+    internal WheelRing _bigCircle = null!;
+    internal WheelRing _meddiumCircle = null!;
+    internal UIButton _rollIt = null!;
+    internal UIButton _rollAgainRV = null!;
     internal float[] _reward = new float[WheelMath.Wedges];
     internal float[] _multiplier = new float[WheelMath.Sectors];
-    internal ScreenPuff? _poof;
-    internal UILabel? _awardText;
-    internal UIGroup? _noThanksGroup;
-    internal UITextCounter? _counterAward;
+    internal ScreenPuff _poof = null!;
+    internal UILabel _awardText = null!;
+    internal UIGroup _noThanksGroup = null!;
+    internal UITextCounter _counterAward = null!;
     internal UIGraphic?[] _goldenPartsBig = new UIGraphic?[WheelMath.Wedges];
     internal UIGraphic?[] _goldenPartsSmall = new UIGraphic?[WheelMath.Sectors];
     internal UILabel?[] _textInBigCircle = new UILabel?[WheelMath.Wedges];
     internal UILabel?[] _textInSmallCircle = new UILabel?[WheelMath.Sectors];
     int _indexReward, _indexMultiplier;
     readonly Color[] _originColorsText = new Color[2];
-    internal UIRect? _counterPanel;
-    internal UIPicture? _multiplierImage;
+    internal UIRect _counterPanel = null!;
+    internal UIPicture _multiplierImage = null!;
     /// <summary>The printed value on the badge (the badge pictures carry their colour and shape).</summary>
-    internal UILabel? _multiplierLabel;
+    internal UILabel _multiplierLabel = null!;
     internal UIPicture?[] _multiplierSprites = new UIPicture?[WheelMath.Sectors];
     internal CandyBurst?[] _fishEffect = new CandyBurst?[2];
     internal Ease _appearEase = Ease.OutBack;
@@ -45,7 +45,7 @@ public sealed class WheelGroup : ScreenGroup
     internal Color _textColor = Color.Hex("#FFD23F");
     internal UIGraphic?[] _elementToMakeDarknes = Array.Empty<UIGraphic?>();
     internal Color _darknesCollor = new(0.45f, 0.5f, 0.6f);
-    internal UIPicture? _backgroundImage;
+    internal UIPicture _backgroundImage = null!;
     internal Color _backgroundCollor = Color.Hex("#0D3B66").WithAlpha(0.85f);
     Color _startBackgroundColor;
     /// <summary>Where the award is credited; the main controller's when not set with the scene.</summary>
@@ -55,6 +55,19 @@ public sealed class WheelGroup : ScreenGroup
     int _lastAward;
 
     internal static readonly Vector3 HiddenGlowScale = new(0f, 0.5f, 0f);
+
+    // the spin's waits, named for what they wait for
+    static readonly WaitForSeconds ChosenPartsGlow = new(0.4f);
+    static readonly WaitForSeconds RewardCounts = new(0.9f);
+    static readonly WaitForSeconds MultiplierCounts = new(0.1f);
+    static readonly WaitForSeconds AwardReads = new(0.9f);
+    static readonly WaitForSeconds PanelShrinks = new(0.18f);
+    static readonly WaitForSeconds PuffCovers = new(0.05f);
+    static readonly WaitForSeconds PuffClears = new(0.15f);
+    static readonly WaitForSeconds FishBurst = new(1.5f);
+    static readonly WaitForSeconds FishReachCounter = new(0.4f);
+    static readonly WaitForSeconds AwardCredited = new(0.15f);
+    static readonly WaitForSeconds OfferAlone = new(1.5f);
 
     public int IndexReward => _indexReward;
     public int IndexMultiplier => _indexMultiplier;
@@ -68,8 +81,14 @@ public sealed class WheelGroup : ScreenGroup
 
     protected override void OnInitialize()
     {
-        _rollIt?.OnClick.AddListener(RollCircle);
-        _rollAgainRV?.OnClick.AddListener(ShowRV);
+        Wired = Wiring.Check(this, (nameof(_circleLight), _circleLight), (nameof(_bigCircle), _bigCircle),
+            (nameof(_meddiumCircle), _meddiumCircle), (nameof(_rollIt), _rollIt), (nameof(_rollAgainRV), _rollAgainRV),
+            (nameof(_poof), _poof), (nameof(_awardText), _awardText), (nameof(_noThanksGroup), _noThanksGroup),
+            (nameof(_counterAward), _counterAward), (nameof(_counterPanel), _counterPanel), (nameof(_multiplierImage), _multiplierImage),
+            (nameof(_multiplierLabel), _multiplierLabel), (nameof(_backgroundImage), _backgroundImage));
+        if (!Wired) return;
+        _rollIt.OnClick.AddListener(RollCircle);
+        _rollAgainRV.OnClick.AddListener(ShowRV);
     }
 
     protected override void OnShow()
@@ -77,28 +96,27 @@ public sealed class WheelGroup : ScreenGroup
         // A later showing starts like the first: no spin-again offer and no close button before a spin.
         if (!_spinning)
         {
-            _rollAgainRV?.SceneObject.SetActive(false);
-            _noThanksGroup?.HideNow();
-            if (_rollIt != null) { _rollIt.Interactable = true; _rollIt.Transform.LocalScale = Vector3.One; }
+            _rollAgainRV.SceneObject.SetActive(false);
+            _noThanksGroup.HideNow();
+            _rollIt.Interactable = true;
+            _rollIt.Transform.LocalScale = Vector3.One;
         }
-        if (_circleLight != null)
-        {
-            var t = _circleLight.Transform;
-            // A show that cuts a fade-out short must not leave a second turning tween behind.
-            Tweens.KillAll(t);
-            t.TweenLocalRotation(t.LocalEulerAngles + new Vector3(0f, 0f, -360f), 7f, RotateMode.FastBeyond360)
-                .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
-        }
+        var t = _circleLight.Transform;
+        // A show that cuts a fade-out short must not leave a second turning tween behind.
+        Tweens.KillAll(t);
+        t.TweenLocalRotation(t.LocalEulerAngles + new Vector3(0f, 0f, -360f), 7f, RotateMode.FastBeyond360)
+            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
     }
 
     public void Close() => Hide(null);
 
     protected override void OnHidden()
     {
-        if (_circleLight != null) { Tweens.KillAll(_circleLight.Transform); _circleLight.Transform.LocalRotation = Quaternion.Identity; }
+        Tweens.KillAll(_circleLight.Transform);
+        _circleLight.Transform.LocalRotation = Quaternion.Identity;
         HideChosenHighlights();
         RestoreChosenTextColors();
-        if (_rollIt != null) _rollIt.Transform.LocalScale = Vector3.One;
+        _rollIt.Transform.LocalScale = Vector3.One;
     }
 
     public void ShowRV()
@@ -119,24 +137,21 @@ public sealed class WheelGroup : ScreenGroup
             Log.Warning("RVRollAgain: a spin is already running; the extra reward is ignored.", this);
             return;
         }
-        if (_awardText != null) _awardText.TweenAlpha(0f, ScreenTimes.UIFadeTime);
+        _awardText.TweenAlpha(0f, ScreenTimes.UIFadeTime);
         HideChosenHighlights();
         RestoreChosenTextColors();
         StopAllRoutines();
-        if (_noThanksGroup != null && _noThanksGroup.Interactable) _noThanksGroup.HideNow();
-        _rollAgainRV?.SceneObject.SetActive(false);
-        _rollIt?.Transform.TweenScale(1f, 0.3f);
+        if (_noThanksGroup.Interactable) _noThanksGroup.HideNow();
+        _rollAgainRV.SceneObject.SetActive(false);
+        _rollIt.Transform.TweenScale(1f, 0.3f);
         Harness.Add("wheelRewardedSpins");
     }
 
     public void RollCircle()
     {
-        if (_spinning) return;
-        if (_rollIt != null)
-        {
-            _rollIt.Interactable = false;
-            _rollIt.Transform.TweenScale(0f, 0.5f);
-        }
+        if (_spinning || !Wired) return;
+        _rollIt.Interactable = false;
+        _rollIt.Transform.TweenScale(0f, 0.5f);
         _spinning = true;
         StartRoutine(RollItRoutine());
     }
@@ -147,19 +162,17 @@ public sealed class WheelGroup : ScreenGroup
 
         int a = Rand.Range(WheelMath.SpinMin, WheelMath.SpinMax);
         int b = Rand.Range(WheelMath.SpinMin, WheelMath.SpinMax);
-        float big = 0f, turnBig = 0f, mid = 0f, turnMid = 0f;
-        if (_bigCircle != null) WheelMath.BigStop(_bigCircle.Angle, a, out big, out turnBig);
-        if (_meddiumCircle != null) WheelMath.MediumStop(_meddiumCircle.Angle, b, out mid, out turnMid);
+        WheelMath.BigStop(_bigCircle.Angle, a, out float big, out float turnBig);
+        WheelMath.MediumStop(_meddiumCircle.Angle, b, out float mid, out float turnMid);
         StartRoutine(CheckIndexPartsCircl());
-        Tween medium = default;
-        if (_bigCircle != null) WheelRing.TurnBy(_bigCircle, turnBig, 5f).SetEase(Ease.OutQuart);
-        if (_meddiumCircle != null) medium = WheelRing.TurnBy(_meddiumCircle, -turnMid, 5f).SetEase(Ease.OutQuart);
+        WheelRing.TurnBy(_bigCircle, turnBig, 5f).SetEase(Ease.OutQuart);
+        var medium = WheelRing.TurnBy(_meddiumCircle, -turnMid, 5f).SetEase(Ease.OutQuart);
         if (medium.IsActive) yield return medium;
         // The rings keep the angle of their stop; the engine reports local angles in [0, 360).
-        if (_bigCircle != null) _bigCircle.Angle = WheelMath.Normalize(big);
-        if (_meddiumCircle != null) _meddiumCircle.Angle = WheelMath.Normalize(mid);
+        _bigCircle.Angle = WheelMath.Normalize(big);
+        _meddiumCircle.Angle = WheelMath.Normalize(mid);
 
-        if (_rollIt != null) _rollIt.Interactable = true;
+        _rollIt.Interactable = true;
         _indexReward = WheelMath.RewardIndex(big);
         _indexMultiplier = WheelMath.MultiplierIndex(mid);
         var bigText = Item(_textInBigCircle, _indexReward);
@@ -173,73 +186,69 @@ public sealed class WheelGroup : ScreenGroup
         ShowGlow(glowSmall);
         bigText?.TweenColor(_textColor, 0.15f);
         smallText?.TweenColor(_textColor, 0.15f);
-        yield return new WaitForSeconds(0.4f);
+        yield return ChosenPartsGlow;
 
         // Dim the wheel behind the award panel.
         for (int i = 0; i < _elementToMakeDarknes.Length; i++) TweenTint(_elementToMakeDarknes[i], _darknesCollor, 0.25f);
         TweenTint(glowBig, _darknesCollor, 0.25f);
         TweenTint(glowSmall, _darknesCollor, 0.25f);
         SetFaceColor(_darknesCollor);
-        if (_backgroundImage != null)
-        {
-            _startBackgroundColor = _backgroundImage.Color;
-            _backgroundImage.TweenColor(_backgroundCollor, 0.25f);
-        }
+        _startBackgroundColor = _backgroundImage.Color;
+        _backgroundImage.TweenColor(_backgroundCollor, 0.25f);
         AudioController.PlaySound("Counter appear", StreamGroup.FX, 1f);
-        if (_counterPanel != null) yield return _counterPanel.Transform.TweenScale(1.1f, 0.25f).SetEase(_appearEase);
+        yield return _counterPanel.Transform.TweenScale(1.1f, 0.25f).SetEase(_appearEase);
 
         float reward = Item(_reward, _indexReward);
         float multiplier = Item(_multiplier, _indexMultiplier);
         int award = WheelMath.Award(reward, multiplier);
         int baseReward = WheelMath.BaseReward(reward);
         _lastAward = award;
-        _counterAward?.ChangeText(0, baseReward, 5);
+        _counterAward.ChangeText(0, baseReward, 5);
         ShowBadge(_indexMultiplier);
-        if (_awardText != null)
-        {
-            _awardText.Text = "0";
-            _awardText.TweenAlpha(1f, 0.1f);
-        }
-        yield return new WaitForSeconds(0.9f);
+        _awardText.Text = "0";
+        _awardText.TweenAlpha(1f, 0.1f);
+        yield return RewardCounts;
 
         AudioController.PlaySound("multiplier appear", StreamGroup.FX, 1f);
-        if (_multiplierImage != null) yield return _multiplierImage.Transform.TweenScale(1f, 0.2f).SetEase(_appearEase);
+        yield return _multiplierImage.Transform.TweenScale(1f, 0.2f).SetEase(_appearEase);
 
-        if ((int)multiplier == 1) yield return new WaitForSeconds(0.9f);
+        if ((int)multiplier == 1) yield return AwardReads;
         else
         {
-            _counterAward?.ChangeText(baseReward, award, 5);
-            yield return new WaitForSeconds(0.1f);
-            yield return new WaitForSeconds(0.9f);
+            _counterAward.ChangeText(baseReward, award, 5);
+            yield return MultiplierCounts;
+            yield return AwardReads;
         }
 
-        _counterPanel?.Transform.TweenScale(0f, 0.22f).SetEase(_disappearEase);
-        _multiplierImage?.Transform.TweenScale(0f, 0.22f).SetEase(_disappearEase);
-        yield return new WaitForSeconds(0.18f);
+        _counterPanel.Transform.TweenScale(0f, 0.22f).SetEase(_disappearEase);
+        _multiplierImage.Transform.TweenScale(0f, 0.22f).SetEase(_disappearEase);
+        yield return PanelShrinks;
 
         // Undim and put the chosen parts back.
         for (int i = 0; i < _elementToMakeDarknes.Length; i++) TweenTint(_elementToMakeDarknes[i], Color.White, 0.25f);
         TweenTint(glowBig, Color.White, 0.25f);
         TweenTint(glowSmall, Color.White, 0.25f);
         SetFaceColor(Color.White);
-        _backgroundImage?.TweenColor(_startBackgroundColor, 0.25f);
+        _backgroundImage.TweenColor(_startBackgroundColor, 0.25f);
         HideGlow(glowBig, false);
         HideGlow(glowSmall, false);
         bigText?.TweenColor(_originColorsText[0], 0.15f);
         smallText?.TweenColor(_originColorsText[1], 0.15f);
-        _poof?.Play();
+        _poof.Play();
         AudioController.PlaySound("Puff sound", StreamGroup.FX, 1f);
-        yield return new WaitForSeconds(0.05f);
+        yield return PuffCovers;
 
-        if (_multiplierImage != null) { Tweens.KillAll(_multiplierImage.Transform); _multiplierImage.Transform.LocalScale = Vector3.Zero; }
-        if (_counterPanel != null) { Tweens.KillAll(_counterPanel.Transform); _counterPanel.Transform.LocalScale = Vector3.Zero; }
-        yield return new WaitForSeconds(0.15f);
+        Tweens.KillAll(_multiplierImage.Transform);
+        _multiplierImage.Transform.LocalScale = Vector3.Zero;
+        Tweens.KillAll(_counterPanel.Transform);
+        _counterPanel.Transform.LocalScale = Vector3.Zero;
+        yield return PuffClears;
 
         for (int i = 0; i < _fishEffect.Length; i++) if (_fishEffect[i].Alive()) _fishEffect[i]!.StartBrust(false);
-        yield return new WaitForSeconds(1.5f);
+        yield return FishBurst;
 
         for (int i = 0; i < _fishEffect.Length; i++) if (_fishEffect[i].Alive()) _fishEffect[i]!.MoveAllCandies();
-        yield return new WaitForSeconds(0.4f);
+        yield return FishReachCounter;
 
         // The award is credited before the spin-again offer appears: a rewarded spin taken at
         // once stops this routine, and must not take the award with it.
@@ -252,12 +261,12 @@ public sealed class WheelGroup : ScreenGroup
         }
         else Log.Error("WheelGroup: no score controller; the award of " + award + " is not credited.", this);
         _spinning = false;
-        yield return new WaitForSeconds(0.15f);
+        yield return AwardCredited;
 
-        _rollAgainRV?.SceneObject.SetActive(true);
-        yield return new WaitForSeconds(1.5f);
+        _rollAgainRV.SceneObject.SetActive(true);
+        yield return OfferAlone;
 
-        _noThanksGroup?.FadeIn(0.4f);
+        _noThanksGroup.FadeIn(0.4f);
     }
 
     IEnumerator CheckIndexPartsCircl()
@@ -266,14 +275,11 @@ public sealed class WheelGroup : ScreenGroup
         float remaining = 5.1f;
         while (true)
         {
-            if (_bigCircle != null)
+            int under = WheelMath.RewardIndex(_bigCircle.Angle);
+            if (under != last)
             {
-                int under = WheelMath.RewardIndex(_bigCircle.Angle);
-                if (under != last)
-                {
-                    last = under;
-                    AudioController.PlaySound("Tack sound", StreamGroup.FX, 1f);
-                }
+                last = under;
+                AudioController.PlaySound("Tack sound", StreamGroup.FX, 1f);
             }
             remaining -= Time.DeltaTime;
             if (remaining <= 0f) yield break;
@@ -334,14 +340,14 @@ public sealed class WheelGroup : ScreenGroup
     void ShowBadge(int sector)
     {
         var badge = Item(_multiplierSprites, sector);
-        if (_multiplierImage != null && badge != null)
+        if (badge != null)
         {
             _multiplierImage.Sprite = badge.Sprite;
             _multiplierImage.Color = badge.Color;
             _multiplierImage.Shape = badge.Shape;
         }
         var printed = Item(_textInSmallCircle, sector);
-        if (_multiplierLabel != null && printed != null) _multiplierLabel.Text = printed.Text;
+        if (printed != null) _multiplierLabel.Text = printed.Text;
     }
 
     static T? Item<T>(T?[] list, int index) where T : class => index >= 0 && index < list.Length ? list[index] : null;

@@ -1,10 +1,10 @@
 using System.Collections;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Level;
-using Harbex;
-using Floeshot.Platform;
 using Floeshot.Game.Screens;
+using Floeshot.Platform;
 using Floeshot.Platform.World;
+using Harbex;
 
 namespace Floeshot.Game.World;
 
@@ -14,7 +14,6 @@ namespace Floeshot.Game.World;
 /// </summary>
 public sealed class CameraController : SceneSingleton<CameraController>
 {
-    public const string ActiveIcebergKey = "ActiveIcebergId";
 
     internal List<Level.Platform> _platforms = new();
     internal int _currentStage;
@@ -28,7 +27,7 @@ public sealed class CameraController : SceneSingleton<CameraController>
     bool _subscribed;
 
     /// <summary>The island being played, read from storage at every call.</summary>
-    public static int IndexCurrentIsland => Stored.Get(ActiveIcebergKey, 0);
+    public static int IndexCurrentIsland => Stored.Get(GlobalConstants.ActiveIcebergId, 0);
 
     public int CurrentStage => _currentStage;
 

@@ -12,7 +12,8 @@ namespace Floeshot.Game.World;
 /// <summary>One island: whether it is open, and the flight of its bonus chest.</summary>
 public sealed class IcebergController : Component
 {
-    public const string UnlockedKeyPrefix = "UnlockedIceberg";
+    static readonly WaitForSeconds ChestLifts = new(0.3f);
+
 
     internal bool _isOpen;
     internal SceneObject? _chestObj;
@@ -26,7 +27,6 @@ public sealed class IcebergController : Component
     public int ID => _id;
     public bool IsOpen => _isOpen;
 
-    public static string UnlockedKey(int id) => UnlockedKeyPrefix + id.ToString(CultureInfo.InvariantCulture);
 
     public void Initialize(bool isOpen)
     {
@@ -62,7 +62,7 @@ public sealed class IcebergController : Component
     IEnumerator Opening()
     {
         _isOpen = true;
-        StorageModule.SetValue(UnlockedKey(_id), 0);
+        Stored.Set(GlobalConstants.UnlockedIcebergKey(_id), 0);
         yield return null;
     }
 
@@ -84,7 +84,7 @@ public sealed class IcebergController : Component
         for (int i = 0; i < _positionMoveChest.Length; i++)
             if (_positionMoveChest[i] != null) path.Add(_positionMoveChest[i]!.Position);
         AudioController.PlaySound("Chest_movement_and_landing", StreamGroup.FX, 1f);
-        yield return new WaitForSeconds(0.3f);
+        yield return ChestLifts;
         var chest = _chestObj!.Transform;
         if (path.Count > 0)
             yield return chest.TweenPath(path, 0.6f, PathType.CatmullRom, 10, PathMode.SideView, fromCurrent: true);
@@ -97,7 +97,7 @@ public sealed class IcebergController : Component
     {
         var ui = UIController.Instance;
         if (ui != null)
-            ui.ShowGroupWithFinishAction(typeof(OpenNewIcebergGroup), () => ui.ShowGroupOnly(typeof(SuccessFinishGroup)));
+            ui.ShowGroupWithFinishAction<OpenNewIcebergGroup>(() => ui.ShowGroupOnly<SuccessFinishGroup>());
         else
             Log.Error("IcebergController: no screen switcher to show the chest screen.");
         if (MainController.HasInstance) MainController.Instance!.ChangeColorScoreToWhite();

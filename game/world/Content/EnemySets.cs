@@ -13,6 +13,9 @@ namespace Floeshot.Game.World;
 /// </summary>
 public static class EnemySets
 {
+    // the content files may carry comments and trailing commas
+    static readonly JsonSerializerOptions ContentJson = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     public const string ContentPath = "world/enemies.json";
     /// <summary>Start height of a part under its set: out of sight below the water.</summary>
     public const float PartStartHeight = -3f;
@@ -32,7 +35,7 @@ public static class EnemySets
     {
         try
         {
-            var file = JsonSerializer.Deserialize<EnemySetFile>(json, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var file = JsonSerializer.Deserialize<EnemySetFile>(json, ContentJson);
             if (file == null) { Log.Error($"EnemySets: '{source}' is empty."); return null; }
             return file;
         }

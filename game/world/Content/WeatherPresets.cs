@@ -14,6 +14,9 @@ sealed class WeatherFile
 /// <summary>The weather presets of content/world/weather.json and the preset objects made from them.</summary>
 public static class WeatherPresets
 {
+    // the content files may carry comments and trailing commas
+    static readonly JsonSerializerOptions ContentJson = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     public const string ContentPath = "world/weather.json";
 
     public static List<WeatherData> Load(string relativePath = ContentPath)
@@ -32,7 +35,7 @@ public static class WeatherPresets
     {
         try
         {
-            var file = JsonSerializer.Deserialize<WeatherFile>(json, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var file = JsonSerializer.Deserialize<WeatherFile>(json, ContentJson);
             return file?.Presets;
         }
         catch (JsonException ex)

@@ -11,6 +11,9 @@ namespace Floeshot.Game.World;
 /// </summary>
 public sealed class CandyBurst : Component
 {
+    static readonly WaitForSeconds NextCandyFlies = new(0.03f);
+    static readonly WaitForSeconds LastCandyLands = new(0.81f);
+
     public Transform? spawnPoint;
     internal bool _spawnInPoint;
     public Transform? endWaypoint;
@@ -73,7 +76,7 @@ public sealed class CandyBurst : Component
     IEnumerator Burst(float maxBurstDistance, float candyMooveDelay, bool moveAutomatically)
     {
         ResetAll();
-        var gap = new WaitForSeconds(_timeBetweenAppear);
+        var nextCandy = new WaitForSeconds(_timeBetweenAppear);
         for (int i = 0; i < candies.Length; i++)
         {
             var c = candies[i];
@@ -91,16 +94,16 @@ public sealed class CandyBurst : Component
             c.TweenLocalRotation(c.LocalEulerAngles + new Vector3(0, 0, a), 1f, RotateMode.FastBeyond360)
                 .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
             if (_spawnInPoint) MoveLocal(c, rect, new Vector2(x, y), 0.15f);
-            yield return gap;
+            yield return nextCandy;
         }
-        yield return new WaitForSeconds(candyMooveDelay);
+        yield return new WaitForSeconds(candyMooveDelay); // the candies hang before they fly
         _burst = null;
         if (moveAutomatically) MoveAllCandies();
     }
 
     IEnumerator Flight()
     {
-        var gap = new WaitForSeconds(0.03f);
+        var nextFlies = NextCandyFlies;
         for (int i = 0; i < candies.Length; i++)
         {
             var c = candies[i];
@@ -113,9 +116,9 @@ public sealed class CandyBurst : Component
                 AudioController.PlaySound("Penguin_collect_after_enter_the_bar", StreamGroup.FX, 1f);
                 c.TweenScale(Vector3.Zero, 0.2f);
             });
-            yield return gap;
+            yield return nextFlies;
         }
-        yield return new WaitForSeconds(0.81f);
+        yield return LastCandyLands;
         ResetAll();
         _flight = null;
         if (_startInActiveObject) SceneObject.SetActive(false);

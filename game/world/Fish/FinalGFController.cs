@@ -26,32 +26,19 @@ public sealed class FinalGFController : Component
     /// <summary>Raised when the fish start.</summary>
     public static event Action? StartCatchFish;
 
-    // One routine per controller, started with it, runs the launches; a finish stage starts nothing new.
-    Routine? _loop;
-    readonly IEnumerator _loopBody;
+    // The launches are a timeline made with the controller; a finish stage starts nothing new.
+    readonly RoutineLoop _launches;
+    readonly WaitForSeconds _nextFishDue = new(0f);
     bool _generating;
-    double _nextLaunchAt;
-    float _launchGap;
     readonly List<SceneObject> _leaping = new();
     readonly List<Vector3> _path = new();
 
-    public FinalGFController() { _loopBody = new EveryFrame(Tick); }
+    public FinalGFController() { _launches = new RoutineLoop(this, LaunchTimeline); }
 
-    public bool IsGenerating => _generating && _loop != null && !_loop.IsDone;
+    public bool IsGenerating => _generating && _launches.IsRunning;
     public IReadOnlyList<SceneObject> Leaping => _leaping;
 
-    protected override void Start() => EnsureLoop();
-
-    void EnsureLoop()
-    {
-        if (_loop != null && !_loop.IsDone) return;
-        // a loop that ended with the object switched off took its run of fish with it
-        _generating = false;
-        _loop = null;
-        if (!IsActiveAndEnabled) return;
-        _loopBody.Reset();
-        _loop = StartRoutine(_loopBody);
-    }
+    protected override void Start() => _launches.Prepare();
 
     public void StartStage()
     {
@@ -61,8 +48,7 @@ public sealed class FinalGFController : Component
             Log.Error("FinalGFController: cannot start the fish while the finish platform is inactive.");
             return;
         }
-        EnsureLoop();
-        // the first fish leaps at once; the loop launches the next ones _delay apart
+        // the first fish leaps at once; the timeline launches the next ones _delay apart
         StartCatchFish?.Invoke();
         if (_positionLeft == null || _positionRight == null)
         {
@@ -72,9 +58,10 @@ public sealed class FinalGFController : Component
         _positionMinZ = _positionLeft.Position.Z;
         _positionMaxZ = _positionRight.Position.Z;
         BuildStartPoints(_positionLeft.Position, _positionRight.Position, ref down, _leftPosition, _rightPosition);
-        _launchGap = _delay;
+        _nextFishDue.Seconds = _delay;
         _generating = true;
-        LaunchNext();
+        _launches.Stop();
+        _launches.Run();
     }
 
     /// <summary>Stops making fish; those already in the air finish their leap.</summary>
@@ -92,12 +79,21 @@ public sealed class FinalGFController : Component
             return;
         }
         Launch(left);
-        _nextLaunchAt = Time.GameTime + _launchGap;
     }
 
-    void Tick()
+    /// <summary>A fish leaps, and the next one a moment later, until the fish are stopped.</summary>
+    IEnumerator LaunchTimeline()
     {
-        if (_generating && Time.GameTime >= _nextLaunchAt) LaunchNext();
+        while (true)
+        {
+            while (_generating)
+            {
+                LaunchNext();
+                if (!_generating) break;
+                yield return _nextFishDue;
+            }
+            yield return Routine.EndOfRun;
+        }
     }
 
     /// <summary>

@@ -13,31 +13,16 @@ public sealed class FireworkController : Component
     internal SceneObject? _fireworkObject;
     internal PlayingSound _fireworkSound;
 
-    // One routine, started with the controller, runs every show: a show starts nothing new.
-    Routine? _loop;
-    readonly IEnumerator _loopBody;
-    // 0 = no show, 1 = playing the effects one by one, 2 = waiting to fade the sound
-    int _showStep;
-    int _nextEffect;
-    double _waitUntil;
+    // The show is a timeline made with the controller and played at every show.
+    static readonly WaitForSeconds NextEffect = new(0.1f);
+    static readonly WaitForSeconds SoundHolds = new(1.5f);
+    readonly RoutineLoop _show;
 
-    static readonly float EffectGap = 0.1f, SoundHold = 1.5f;
+    public FireworkController() { _show = new RoutineLoop(this, ShowTimeline); }
 
-    public FireworkController() { _loopBody = new EveryFrame(Tick); }
+    public bool IsShowing => _show.IsRunning;
 
-    public bool IsShowing => _showStep != 0;
-
-    protected override void Start() => EnsureLoop();
-
-    void EnsureLoop()
-    {
-        if (_loop != null && !_loop.IsDone) return;
-        _showStep = 0; // a show cut off with the object ends with it
-        _loop = null;
-        if (!IsActiveAndEnabled) return;
-        _loopBody.Reset();
-        _loop = StartRoutine(_loopBody);
-    }
+    protected override void Start() => _show.Prepare();
 
     public void ShowInPosition(Vector3 positionToShow)
     {
@@ -46,42 +31,26 @@ public sealed class FireworkController : Component
             var p = _fireworkObject.Transform.Position;
             _fireworkObject.Transform.Position = new Vector3(positionToShow.X, p.Y, positionToShow.Z);
         }
-        _showStep = 0;
-        if (IsActiveAndEnabled)
-        {
-            EnsureLoop();
-            _showStep = 1;
-            _nextEffect = 0;
-            ShowStep(); // the first effect goes off now
-        }
+        // a show still going gives way to the new one
+        _show.Stop();
+        if (IsActiveAndEnabled) _show.Run(); // the first effect goes off now
         _fireworkSound = AudioController.PlaySound("Fireworks", StreamGroup.FX, 1f);
     }
 
-    /// <summary>One step of the show: the next effect and 0.1 s, or after the last one 1.5 s and the sound's fade.</summary>
-    void ShowStep()
+    /// <summary>The effects one after another, then the sound held a moment and faded.</summary>
+    IEnumerator ShowTimeline()
     {
-        if (_showStep == 1)
+        while (true)
         {
-            if (_nextEffect < _particleSystems.Length)
+            for (int i = 0; i < _particleSystems.Length; i++)
             {
-                var ps = _particleSystems[_nextEffect++];
+                var ps = _particleSystems[i];
                 if (ps.Alive()) ps!.Play();
-                _waitUntil = Time.GameTime + EffectGap;
-                return;
+                yield return NextEffect;
             }
-            _showStep = 2;
-            _waitUntil = Time.GameTime + SoundHold;
-            return;
-        }
-        if (_showStep == 2)
-        {
-            _showStep = 0;
+            yield return SoundHolds;
             _fireworkSound.Stop(0.5f);
+            yield return Routine.EndOfRun;
         }
-    }
-
-    void Tick()
-    {
-        if (_showStep != 0 && Time.GameTime >= _waitUntil) ShowStep();
     }
 }

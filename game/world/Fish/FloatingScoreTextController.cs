@@ -1,5 +1,5 @@
-using Harbex;
 using Floeshot.Platform;
+using Harbex;
 
 namespace Floeshot.Game.World;
 

@@ -19,7 +19,7 @@ public sealed class ParticleSettings
     public float SizeMin { get; set; } = 0.15f;
     public float SizeMax { get; set; } = 0.3f;
     /// <summary>Size at the end of life as a share of the start size.</summary>
-    public float SizeEnd { get; set; } = 0f;
+    public float SizeEnd { get; set; }
     public Color[] Colors { get; set; } = { Color.White };
     public bool FadeOut { get; set; } = true;
     public float GravityScale { get; set; } = 1f;

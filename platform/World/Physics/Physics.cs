@@ -24,10 +24,8 @@ public static class Physics
     static readonly uint[] LayerMask = NewLayerMask();
 
     public static Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
-    /// <summary>Height of the sea surface; bodies below it slow down and sink. NaN = no water.</summary>
-    public static float WaterLevel { get; set; } = float.NaN;
-    /// <summary>Bodies that sink this far below the water are switched off (they are out of sight).</summary>
-    public static float SinkDepth { get; set; } = 6f;
+    /// <summary>The sea: bodies below its surface slow down and sink, and far enough down are switched off.</summary>
+    public static WaterSettings Water { get; set; } = WaterSettings.None;
 
     public static int BodyCount => Bodies.Count;
     public static int ColliderCount => Colliders.Count;
@@ -61,8 +59,7 @@ public static class Physics
         Array.Clear(_bySlot); FreeSlots.Clear(); _nextSlot = 0;
         _sweepCount = 0; _pairs.Clear(); _pairsPrev.Clear();
         Gravity = new Vector3(0, -9.81f, 0);
-        WaterLevel = float.NaN;
-        SinkDepth = 6f;
+        Water = WaterSettings.None;
     }
 
     internal static void Register(Rigidbody b)
@@ -131,7 +128,8 @@ public static class Physics
 
     static void Integrate(float dt)
     {
-        bool water = !float.IsNaN(WaterLevel);
+        var sea = Water;
+        bool water = sea.HasWater;
         for (int i = 0; i < Bodies.Count; i++)
         {
             var b = Bodies[i];
@@ -139,13 +137,12 @@ public static class Physics
             var t = b.Transform;
             var p = t.Position;
             var v = b.Velocity;
-            b.InWater = water && p.Y < WaterLevel;
+            b.InWater = water && p.Y < sea.Level;
             var g = b.UseGravity ? Gravity : Vector3.Zero;
             if (b.InWater)
             {
-                // Ice sinks slowly and tumbles lazily once it is under.
-                v += g * (0.18f * dt);
-                float k = 1f / (1f + 3.5f * dt);
+                v += g * (sea.SinkingGravity * dt);
+                float k = 1f / (1f + sea.Drag * dt);
                 v *= k;
                 b.AngularVelocity *= k;
             }
@@ -163,7 +160,7 @@ public static class Physics
                 var dq = Quaternion.CreateFromAxisAngle(w / speed, speed * dt);
                 t.Rotation = Quaternion.Normalize(dq * t.Rotation);
             }
-            if (b.InWater && p.Y < WaterLevel - SinkDepth) b.SceneObject.SetActive(false);
+            if (b.InWater && p.Y < sea.Level - sea.SwitchOffDepth) b.SceneObject.SetActive(false);
         }
     }
 
@@ -343,7 +340,7 @@ public static class Physics
             var probe = Lifecycle.AllocationProbe;
             long before = probe != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try { if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other); }
-            catch (Exception ex) { Log.Error($"{c.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")} threw: {ex}", c); }
+            catch (Exception ex) { Log.Exception($"{c.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")} threw: ", ex, c); }
             probe?.Invoke(c, 4, GC.GetAllocatedBytesForCurrentThread() - before);
         }
     }
@@ -473,6 +470,6 @@ public static class Physics
             if (top <= fromY + 0.05f && (float.IsNaN(best) || top > best)) best = top;
         }
         if (!float.IsNaN(best)) return best;
-        return float.IsNaN(WaterLevel) ? 0f : WaterLevel;
+        return Water.HasWater ? Water.Level : 0f;
     }
 }

@@ -20,7 +20,7 @@ public sealed class BlobShadow : Component
         var p = Transform.Position;
         float g = Physics.GroundHeightAt(p.X, p.Z, p.Y);
         // on open water the disc rides just over the highest crest so the waves never cut it
-        if (!float.IsNaN(Physics.WaterLevel) && MathF.Abs(g - Physics.WaterLevel) < 1e-4f && WaterSurface.Live.Count > 0)
+        if (Physics.Water.HasWater && MathF.Abs(g - Physics.Water.Level) < 1e-4f && WaterSurface.Live.Count > 0)
             g += WaterSurface.Live[0].Material.WaveHeight;
         float h = MathF.Max(0f, p.Y - g);
         float k = MathX.Clamp01(1f - h / MathF.Max(0.01f, FadeHeight));

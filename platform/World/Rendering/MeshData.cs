@@ -18,6 +18,18 @@ public sealed class MeshData
     internal object? Gpu; // uploaded handle, created lazily by the renderer
     internal bool GpuDirty = true;
     internal bool TooBigLogged;
+    /// <summary>A sphere around the vertices (as they were at the last upload), for leaving the mesh out when out of view.</summary>
+    internal Vector3 BoundsCentre;
+    internal float BoundsRadius;
+
+    internal void RefreshBounds()
+    {
+        var (min, max) = Bounds();
+        BoundsCentre = (min + max) * 0.5f;
+        float r2 = 0f;
+        foreach (var p in Positions) r2 = MathF.Max(r2, Vector3.DistanceSquared(p, BoundsCentre));
+        BoundsRadius = MathF.Sqrt(r2);
+    }
 
     public int VertexCount => Positions.Count;
     public int TriangleCount => Indices.Count / 3;

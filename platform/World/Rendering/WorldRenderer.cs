@@ -11,41 +11,176 @@ namespace Floeshot.Platform.World;
 /// this boundary: model matrices get a z flip on the world side and triangles are uploaded with
 /// their winding reversed, which keeps back-face culling right.
 /// </summary>
+/// <summary>The parts of a drawn frame, for weighing each one by leaving it out.</summary>
+[Flags]
+internal enum DrawParts { None = 0, Sky = 1, Meshes = 2, Sea = 4, Shadows = 8, Particles = 16, Screens = 32 }
+
 internal static unsafe class WorldRenderer
 {
-    sealed class GpuMesh { public Mesh Mesh; public int Generation; }
-    sealed class GpuTexture { public Texture2D Texture; public int Generation; }
+    /// <summary>
+    /// A mesh on the GPU. It lives as long as its mesh data: when the data is collected, the
+    /// finalizer hands the buffers to the render pass to free on the drawing thread.
+    /// </summary>
+    sealed class GpuMesh
+    {
+        public Mesh Mesh; public int Generation; public int Vertices; public bool Freed;
+        ~GpuMesh() { if (!Freed && Generation == _generation) Orphans.Enqueue(Mesh); }
+    }
 
+    sealed class GpuTexture
+    {
+        public Texture2D Texture; public int Generation;
+        ~GpuTexture() { if (Generation == _generation) OrphanTextures.Enqueue(Texture); }
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentQueue<Mesh> Orphans = new();
+    static readonly System.Collections.Concurrent.ConcurrentQueue<Texture2D> OrphanTextures = new();
+
+    /// <summary>One shader program and the places of its uniforms.</summary>
+    sealed class Program
+    {
+        public Shader Shader;
+        public int Mvp, Model, Normal, Colour, Emission, SunDir, SunColor, AmbSky, AmbGround, FogColor, FogRange, CamPos;
+        public int Time, Wave, Deep, Light, Crest, WaterSunDir, WaterSunColor, Glint;
+        public bool Valid => Shader.Id != 0;
+    }
+
+    /// <summary>One part to draw this frame, sorted by program, texture and face culling.</summary>
+    internal struct Item
+    {
+        public MeshData Data; public uint Vao; public int IndexCount; public int Program; public uint Texture; public bool TwoSided, Translucent;
+        public int Seq; public Matrix4x4 World; public Vector4 Colour; public float Emission;
+    }
+
+    /// <summary>The lit parts the last frame drew, in the order drawn (the overhead benchmark's bare loop draws them too).</summary>
+    internal static ReadOnlySpan<Item> LastItems => _items.AsSpan(0, _itemCount);
+
+    /// <summary>The world's programs: lit, lit and textured, sea (the overhead benchmark's bare loop draws with them too).</summary>
+    internal static Shader ProgramShader(int program) => Programs[program].Shader;
+    internal const int Lit = LitProgram, Textured = TexturedProgram, Sea = SeaProgram;
+
+    sealed class ItemOrder : IComparer<Item>
+    {
+        public int Compare(Item a, Item b)
+        {
+            // Opaque parts first, grouped so the state changes least; see-through ones after, in scene order.
+            if (a.Translucent != b.Translucent) return a.Translucent ? 1 : -1;
+            if (!a.Translucent)
+            {
+                if (a.Program != b.Program) return a.Program.CompareTo(b.Program);
+                if (a.Texture != b.Texture) return a.Texture.CompareTo(b.Texture);
+                if (a.TwoSided != b.TwoSided) return a.TwoSided ? 1 : -1;
+            }
+            return a.Seq.CompareTo(b.Seq);
+        }
+    }
+
+    const int LitProgram = 0, TexturedProgram = 1, SeaProgram = 2;
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
+    static readonly IComparer<Item> Order = new ItemOrder();
     static int _generation = 1, _readyGeneration;
     static bool _failed;
-    static Shader _shader;
-    static Raylib_cs.Material _material;
+    static readonly Program[] Programs = { new(), new(), new() };
     static Texture2D _softDot;
-    static int _locSunDir, _locSunColor, _locAmbSky, _locAmbGround, _locFogColor, _locFogRange, _locCamPos, _locEmission;
-    static int _locWater, _locTime, _locWave, _locDeep, _locLight, _locCrest, _locWaterSunDir, _locWaterSunColor, _locGlint;
     static Vector3 _camRight, _camUp, _camForward;
+    static Item[] _items = new Item[256];
+    static int _itemCount;
 
-    static WorldRenderer() { RaylibBackend.Opened += () => _generation++; }
+    /// <summary>What the last drawn frame sent: mesh draws (the sea included), their triangles, and parts left out as out of view.</summary>
+    public static int LastDrawCalls { get; private set; }
+    public static int LastTriangles { get; private set; }
+    public static int LastCulled { get; private set; }
+    /// <summary>Meshes and their vertices held on the GPU now.</summary>
+    public static int GpuMeshCount { get; private set; }
+    public static long GpuVertexCount { get; private set; }
+
+    static WorldRenderer() { RaylibBackend.Opened += () => { _generation++; GpuMeshCount = 0; GpuVertexCount = 0; }; }
 
     static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    internal const string VertexShader = @"#version 330
+    // Lighting is worked out per vertex: every face is flat (one normal, one colour), so it is the
+    // same at each of its pixels, and a software renderer shades pixels on many threads but runs
+    // the vertex stage on the drawing thread. Only the fog (by distance) is finished per pixel.
+    const string LitCommon = @"
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform vec4 colDiffuse;
+uniform float emission;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambSky;
+uniform vec3 ambGround;
+uniform vec3 camPos;
+out float fragDist;
+vec3 lightAt(vec3 normal) {
+    vec3 n = normalize((matNormal * vec4(normal, 0.0)).xyz);
+    float wrap = clamp(dot(n, -sunDir) * 0.6 + 0.4, 0.0, 1.0);
+    vec3 amb = mix(ambGround, ambSky, n.y * 0.5 + 0.5);
+    return mix(amb * 0.95 + sunColor * wrap * 0.5, vec3(1.0), emission);
+}
+void place() {
+    fragDist = length((matModel * vec4(vertexPosition, 1.0)).xyz - camPos);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    internal const string LitVertexShader = @"#version 330
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+out vec4 fragShade;" + LitCommon + @"
+void main() {
+    vec4 base = vertexColor * colDiffuse;
+    fragShade = vec4(base.rgb * lightAt(vertexNormal), base.a);
+    place();
+}";
+
+    internal const string LitFragmentShader = @"#version 330
+in vec4 fragShade;
+in float fragDist;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
+out vec4 finalColor;
+void main() {
+    finalColor = vec4(mix(fragShade.rgb, fogColor, smoothstep(fogRange.x, fogRange.y, fragDist)), fragShade.a);
+}";
+
+    internal const string TexturedVertexShader = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
+out vec4 fragBase;
+out vec3 fragLight;
+out vec2 fragTexCoord;" + LitCommon + @"
+void main() {
+    fragBase = vertexColor * colDiffuse;
+    fragLight = lightAt(vertexNormal);
+    fragTexCoord = vertexTexCoord;
+    place();
+}";
+
+    internal const string TexturedFragmentShader = @"#version 330
+in vec4 fragBase;
+in vec3 fragLight;
+in vec2 fragTexCoord;
+in float fragDist;
+uniform sampler2D texture0;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
+out vec4 finalColor;
+void main() {
+    vec4 base = texture(texture0, fragTexCoord) * fragBase;
+    finalColor = vec4(mix(base.rgb * fragLight, fogColor, smoothstep(fogRange.x, fogRange.y, fragDist)), base.a);
+}";
+
+    internal const string SeaVertexShader = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
 uniform mat4 matModel;
-uniform mat4 matView;
-uniform mat4 matProjection;
-uniform mat4 matNormal;
-uniform float waterMode;
 uniform float time;
 uniform vec4 wave; // height, length, speed
 out vec3 fragPos;
-out vec2 fragTexCoord;
-out vec3 fragNormal;
-out vec4 fragColor;
 out float fragWave;
 float waveAt(float x, float z) {
     float k = 6.2831853 / max(0.5, wave.y);
@@ -55,37 +190,19 @@ float waveAt(float x, float z) {
 }
 void main() {
     vec4 world = matModel * vec4(vertexPosition, 1.0);
-    fragWave = 0.0;
-    if (waterMode > 0.5) {
-        // the wave sum is written in our z-forward coordinates
-        float h = waveAt(world.x, -world.z);
-        world.y += h;
-        fragWave = h / max(wave.x, 0.001);
-    }
-    fragPos = world.xyz;
-    fragTexCoord = vertexTexCoord;
-    fragColor = vertexColor;
-    fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-    gl_Position = matProjection * matView * world;
+    // the wave sum is written in our z-forward coordinates
+    float h = waveAt(world.x, -world.z);
+    fragWave = h / max(wave.x, 0.001);
+    fragPos = world.xyz + vec3(0.0, h, 0.0);
+    gl_Position = mvp * vec4(vertexPosition + vec3(0.0, h, 0.0), 1.0);
 }";
 
-    internal const string FragmentShader = @"#version 330
+    internal const string SeaFragmentShader = @"#version 330
 in vec3 fragPos;
-in vec2 fragTexCoord;
-in vec3 fragNormal;
-in vec4 fragColor;
 in float fragWave;
-uniform sampler2D texture0;
-uniform vec4 colDiffuse;
-uniform vec3 sunDir;
-uniform vec3 sunColor;
-uniform vec3 ambSky;
-uniform vec3 ambGround;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
 uniform vec3 camPos;
-uniform float emission;
-uniform float waterMode;
 uniform float time;
 uniform vec3 waterDeep;
 uniform vec3 waterLight;
@@ -95,55 +212,37 @@ uniform vec3 waterSunColor;
 uniform float glint;
 out vec4 finalColor;
 void main() {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
     float dist = length(fragPos - camPos);
-    vec3 col;
-    if (waterMode > 0.5) {
-        vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-        if (n.y < 0.0) n = -n;
-        vec3 L = -normalize(waterSunDir);
-        float band = 0.5 + 0.5 * sin(fragPos.x * 0.35 - fragPos.z * 0.22 + time * 0.6);
-        float t = clamp(0.35 + 0.45 * fragWave + 0.15 * band + clamp(dist / 90.0, 0.0, 1.0) * 0.35, 0.0, 1.0);
-        col = mix(waterDeep, waterLight, t);
-        col = mix(col, waterCrest, smoothstep(0.55, 0.95, fragWave) * 0.85);
-        float ndl = max(dot(n, L), 0.0);
-        col *= 0.82 + 0.28 * ndl * waterSunColor;
-        vec3 V = normalize(camPos - fragPos);
-        vec3 H = normalize(L + V);
-        float glare = pow(max(dot(n, H), 0.0), 60.0) * glint;
-        col += waterSunColor * glare;
-    } else {
-        vec3 n = normalize(fragNormal);
-        vec3 L = -normalize(sunDir);
-        float wrap = clamp(dot(n, L) * 0.6 + 0.4, 0.0, 1.0);
-        vec3 amb = mix(ambGround, ambSky, n.y * 0.5 + 0.5);
-        vec3 lit = base.rgb * (amb * 0.95 + sunColor * wrap * 0.5);
-        col = mix(lit, base.rgb, emission);
-    }
-    float f = smoothstep(fogRange.x, fogRange.y, dist);
-    col = mix(col, fogColor, f);
-    finalColor = vec4(col, base.a);
+    vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+    if (n.y < 0.0) n = -n;
+    vec3 L = -waterSunDir;
+    float band = 0.5 + 0.5 * sin(fragPos.x * 0.35 - fragPos.z * 0.22 + time * 0.6);
+    float t = clamp(0.35 + 0.45 * fragWave + 0.15 * band + clamp(dist / 90.0, 0.0, 1.0) * 0.35, 0.0, 1.0);
+    vec3 col = mix(waterDeep, waterLight, t);
+    col = mix(col, waterCrest, smoothstep(0.55, 0.95, fragWave) * 0.85);
+    float ndl = max(dot(n, L), 0.0);
+    col *= 0.82 + 0.28 * ndl * waterSunColor;
+    vec3 V = (camPos - fragPos) / max(dist, 0.0001);
+    vec3 H = normalize(L + V);
+    // a tight highlight: the 64th power by squaring, far cheaper per pixel than pow()
+    float g = max(dot(n, H), 0.0);
+    g *= g; g *= g; g *= g; g *= g; g *= g; g *= g;
+    col += waterSunColor * (g * glint);
+    finalColor = vec4(mix(col, fogColor, smoothstep(fogRange.x, fogRange.y, dist)), 1.0);
 }";
 
     static bool EnsureReady()
     {
         if (_readyGeneration == _generation) return !_failed;
         _readyGeneration = _generation;
-        _failed = false;
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+        _failed = !Load(Programs[LitProgram], LitVertexShader, LitFragmentShader)
+               | !Load(Programs[TexturedProgram], TexturedVertexShader, TexturedFragmentShader)
+               | !Load(Programs[SeaProgram], SeaVertexShader, SeaFragmentShader);
+        if (_failed)
         {
-            Log.Error("WorldRenderer: the lit shader did not compile; the 3D world is not drawn.");
-            _failed = true;
+            Log.Error("WorldRenderer: a world shader did not compile; the 3D world is not drawn.");
             return false;
         }
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        int L(string n) => Raylib.GetShaderLocation(_shader, n);
-        _locSunDir = L("sunDir"); _locSunColor = L("sunColor"); _locAmbSky = L("ambSky"); _locAmbGround = L("ambGround");
-        _locFogColor = L("fogColor"); _locFogRange = L("fogRange"); _locCamPos = L("camPos"); _locEmission = L("emission");
-        _locWater = L("waterMode"); _locTime = L("time"); _locWave = L("wave"); _locDeep = L("waterDeep"); _locLight = L("waterLight");
-        _locCrest = L("waterCrest"); _locWaterSunDir = L("waterSunDir"); _locWaterSunColor = L("waterSunColor"); _locGlint = L("glint");
         var img = Raylib.GenImageGradientRadial(32, 32, 0.45f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _softDot = Raylib.LoadTextureFromImage(img);
         Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
@@ -151,7 +250,33 @@ void main() {
         return true;
     }
 
-    static Mesh? MeshFor(MeshData data)
+    static bool Load(Program p, string vs, string fs)
+    {
+        p.Shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (!Raylib.IsShaderValid(p.Shader) || p.Shader.Id == Rlgl.GetShaderIdDefault()) { p.Shader = default; return false; }
+        int L(string n) => Raylib.GetShaderLocation(p.Shader, n);
+        p.Mvp = L("mvp"); p.Model = L("matModel"); p.Normal = L("matNormal"); p.Colour = L("colDiffuse"); p.Emission = L("emission");
+        p.SunDir = L("sunDir"); p.SunColor = L("sunColor"); p.AmbSky = L("ambSky"); p.AmbGround = L("ambGround");
+        p.FogColor = L("fogColor"); p.FogRange = L("fogRange"); p.CamPos = L("camPos");
+        p.Time = L("time"); p.Wave = L("wave"); p.Deep = L("waterDeep"); p.Light = L("waterLight"); p.Crest = L("waterCrest");
+        p.WaterSunDir = L("waterSunDir"); p.WaterSunColor = L("waterSunColor"); p.Glint = L("glint");
+        int tex = L("texture0");
+        if (tex >= 0) { Rlgl.EnableShader(p.Shader.Id); int unit = 0; Rlgl.SetUniform(tex, &unit, (int)ShaderUniformDataType.Int, 1); Rlgl.DisableShader(); }
+        return true;
+    }
+
+    /// <summary>Frees, on the drawing thread, what the collector found unused.</summary>
+    static void FreeOrphans()
+    {
+        while (Orphans.TryDequeue(out var m))
+        {
+            GpuMeshCount--; GpuVertexCount -= m.VertexCount;
+            Raylib.UnloadMesh(m);
+        }
+        while (OrphanTextures.TryDequeue(out var t)) Raylib.UnloadTexture(t);
+    }
+
+    static GpuMesh? MeshFor(MeshData data)
     {
         if (data.VertexCount == 0) return null;
         if (data.VertexCount > 65535)
@@ -159,16 +284,23 @@ void main() {
             if (!data.TooBigLogged) { data.TooBigLogged = true; Log.Error($"WorldRenderer: a mesh of {data.VertexCount} vertices is over the 65535 a draw can take; it is not drawn."); }
             return null;
         }
-        if (data.Gpu is GpuMesh g && g.Generation == _generation && !data.GpuDirty) return g.Mesh;
-        if (data.Gpu is GpuMesh old && old.Generation == _generation) Raylib.UnloadMesh(old.Mesh);
+        if (data.Gpu is GpuMesh g && g.Generation == _generation && !data.GpuDirty) return g;
+        if (data.Gpu is GpuMesh old)
+        {
+            old.Freed = true;
+            if (old.Generation == _generation) { GpuMeshCount--; GpuVertexCount -= old.Vertices; Raylib.UnloadMesh(old.Mesh); }
+        }
         var mesh = Upload(data);
-        data.Gpu = new GpuMesh { Mesh = mesh, Generation = _generation };
+        var fresh = new GpuMesh { Mesh = mesh, Generation = _generation, Vertices = data.VertexCount };
+        GpuMeshCount++; GpuVertexCount += data.VertexCount;
+        data.Gpu = fresh;
         data.GpuDirty = false;
-        return mesh;
+        data.RefreshBounds();
+        return fresh;
     }
 
     /// <summary>A mesh's vertices and triangles on the GPU (also the bare loop's, in the overhead benchmark).</summary>
-    internal static Mesh Upload(MeshData data)
+    internal static Mesh Upload(MeshData data, bool keepCpuCopy = false)
     {
         var mesh = new Mesh(data.VertexCount, data.TriangleCount);
         mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords(); mesh.AllocIndices();
@@ -184,6 +316,13 @@ void main() {
             idx[i] = (ushort)data.Indices[i]; idx[i + 1] = (ushort)data.Indices[i + 2]; idx[i + 2] = (ushort)data.Indices[i + 1];
         }
         Raylib.UploadMesh(ref mesh, false);
+        if (keepCpuCopy) return mesh;
+        // The GPU has its copy: the CPU side is freed now rather than kept as long as the mesh is.
+        Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
+        Raylib.MemFree(mesh.Normals); mesh.Normals = null;
+        Raylib.MemFree(mesh.Colors); mesh.Colors = null;
+        Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
+        Raylib.MemFree(mesh.Indices); mesh.Indices = null;
         return mesh;
     }
 
@@ -202,15 +341,22 @@ void main() {
         return tex;
     }
 
-    static void SetV3(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3); }
+    static void SetV3(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
+    static void SetV2(int loc, Vector2 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1); }
+    static void SetV4(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
     static void SetC(int loc, Color c) => SetV3(loc, new Vector3(c.R, c.G, c.B));
-    static void SetF(int loc, float f) { if (loc >= 0) Raylib.SetShaderValue(_shader, loc, f, ShaderUniformDataType.Float); }
+    static void SetF(int loc, float f) { if (loc >= 0) Rlgl.SetUniform(loc, &f, (int)ShaderUniformDataType.Float, 1); }
+    static void SetM(int loc, Matrix4x4 m) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, m); }
+
+    /// <summary>Parts of the frame left undrawn (the benchmark that weighs each part sets it; nothing else does).</summary>
+    internal static DrawParts Skipped;
 
     public static void Draw()
     {
         var cam = Camera.Main;
         if (cam == null || Engine.IsHeadless) return;
         if (!EnsureReady()) return;
+        FreeOrphans();
         var light = World.Lighting;
         var t = cam.Transform;
         var pos = t.Position; var rot = t.Rotation;
@@ -218,63 +364,158 @@ void main() {
         _camUp = Vector3.Transform(Vector3.UnitY, rot);
         _camRight = Vector3.Transform(Vector3.UnitX, rot);
 
-        DrawSky(cam, light);
+        if ((Skipped & DrawParts.Sky) == 0) DrawSky(cam, light);
 
         var rlCam = new Camera3D(Gl(pos), Gl(pos + _camForward), Gl(_camUp), cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(rlCam);
         var v = Screen.Viewport;
         int rh = Raylib.GetRenderHeight();
         Rlgl.Viewport((int)v.X, (int)(rh - v.Y - v.H), (int)MathF.Ceiling(v.W), (int)MathF.Ceiling(v.H));
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathX.Deg2Rad, Camera.Aspect, cam.Near, cam.Far));
-        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(Gl(pos), Gl(pos + _camForward), Gl(_camUp)));
+        var projection = Raymath.MatrixPerspective(cam.FieldOfView * MathX.Deg2Rad, Camera.Aspect, cam.Near, cam.Far);
+        var view = Raymath.MatrixLookAt(Gl(pos), Gl(pos + _camForward), Gl(_camUp));
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
+        // The drawing library's matrices are column-vector ones; ours are row-vector: one transpose between.
+        var viewProjection = projection * view;
 
-        float now = Time.Now;
-        SetV3(_locSunDir, Gl(Vector3.Normalize(light.SunDirection)));
-        SetC(_locSunColor, light.SunColor * light.SunIntensity);
-        SetC(_locAmbSky, light.AmbientSky); SetC(_locAmbGround, light.AmbientGround);
-        SetC(_locFogColor, light.FogColor);
-        if (_locFogRange >= 0) Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(light.FogStart, light.FogEnd), ShaderUniformDataType.Vec2);
-        SetV3(_locCamPos, Gl(pos));
-        SetF(_locTime, now);
-        SetF(_locWater, 0f);
-
-        var renderers = MeshRenderer.Live;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.IsActiveAndEnabled || r.Model == null) continue;
-            var world = r.Transform.LocalToWorld * FlipZ;
-            var m = Matrix4x4.Transpose(world);
-            var parts = r.Model.Parts;
-            for (int p = 0; p < parts.Count; p++)
-            {
-                var mesh = MeshFor(parts[p].Mesh);
-                if (mesh == null) continue;
-                int mi = parts[p].MaterialIndex;
-                var mat = mi < r.Materials.Length ? r.Materials[mi] : null;
-                var colour = r.ColorOverride ?? mat?.Color ?? Color.White;
-                var tex = TextureFor(mat?.Texture);
-                _material.Maps[0].Color = colour.ToRaylib();
-                _material.Maps[0].Texture = tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                SetF(_locEmission, mat?.Emission ?? 0f);
-                bool twoSided = mat?.DoubleSided ?? false;
-                if (twoSided) Rlgl.DisableBackfaceCulling();
-                Raylib.DrawMesh(mesh.Value, _material, m);
-                if (twoSided) Rlgl.EnableBackfaceCulling();
-            }
-        }
-        SetF(_locEmission, 0f);
-
-        DrawWater(light, now);
-        DrawShadows();
-        DrawParticles();
+        Collect(cam, light);
+        if ((Skipped & DrawParts.Meshes) == 0) DrawItems(light, pos, viewProjection);
+        if ((Skipped & DrawParts.Sea) == 0) DrawWater(light, pos, viewProjection, Time.Now);
+        if ((Skipped & DrawParts.Shadows) == 0) DrawShadows();
+        if ((Skipped & DrawParts.Particles) == 0) DrawParticles();
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    static void DrawSky(Camera cam, WorldLighting light)
+    /// <summary>Every lit part in view this frame, in the order that changes the least state.</summary>
+    static void Collect(Camera cam, WorldLighting light)
+    {
+        _itemCount = 0;
+        int culled = 0;
+        var frustum = new Frustum(cam);
+        var renderers = MeshRenderer.Live;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled || r.Model == null) continue;
+            var toWorld = r.Transform.LocalToWorld;
+            var parts = r.Model.Parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var data = parts[p].Mesh;
+                var gpu = MeshFor(data);
+                if (gpu == null) continue;
+                if (!frustum.Sees(data.BoundsCentre, data.BoundsRadius, toWorld)) { culled++; continue; }
+                int mi = parts[p].MaterialIndex;
+                var mat = mi < r.Materials.Length ? r.Materials[mi] : null;
+                var colour = r.ColorOverride ?? mat?.Color ?? Color.White;
+                var tex = TextureFor(mat?.Texture);
+                if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+                ref var it = ref _items[_itemCount];
+                it.Data = data;
+                it.Vao = gpu.Mesh.VaoId;
+                it.IndexCount = gpu.Mesh.TriangleCount * 3;
+                it.Program = tex.HasValue ? TexturedProgram : LitProgram;
+                it.Texture = tex?.Id ?? 0;
+                it.TwoSided = mat?.DoubleSided ?? false;
+                it.Translucent = colour.A < 0.999f;
+                it.Seq = _itemCount;
+                it.World = toWorld * FlipZ;
+                it.Colour = new Vector4(colour.R, colour.G, colour.B, colour.A);
+                it.Emission = mat?.Emission ?? 0f;
+                _itemCount++;
+            }
+        }
+        Array.Sort(_items, 0, _itemCount, Order);
+        LastCulled = culled;
+    }
+
+    static void DrawItems(WorldLighting light, Vector3 camPos, Matrix4x4 viewProjection)
+    {
+        int program = -1, triangles = 0;
+        uint texture = uint.MaxValue;
+        bool twoSided = false;
+        Program? p = null;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var it = ref _items[i];
+            if (it.Program != program)
+            {
+                program = it.Program;
+                p = Programs[program];
+                Rlgl.EnableShader(p.Shader.Id);
+                SetV3(p.SunDir, Gl(Vector3.Normalize(light.SunDirection)));
+                SetC(p.SunColor, light.SunColor * light.SunIntensity);
+                SetC(p.AmbSky, light.AmbientSky); SetC(p.AmbGround, light.AmbientGround);
+                SetC(p.FogColor, light.FogColor);
+                SetV2(p.FogRange, new Vector2(light.FogStart, light.FogEnd));
+                SetV3(p.CamPos, Gl(camPos));
+                texture = uint.MaxValue;
+            }
+            if (it.Texture != texture && program == TexturedProgram)
+            {
+                texture = it.Texture;
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(texture);
+            }
+            if (it.TwoSided != twoSided)
+            {
+                twoSided = it.TwoSided;
+                if (twoSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+            }
+            var model = Matrix4x4.Transpose(it.World);
+            SetM(p!.Mvp, viewProjection * model);
+            SetM(p.Model, model);
+            // Normals go by the inverse transpose; in the column-vector form that is the plain inverse of ours.
+            SetM(p.Normal, Matrix4x4.Invert(it.World, out var inverse) ? inverse : Matrix4x4.Identity);
+            SetV4(p.Colour, it.Colour);
+            SetF(p.Emission, it.Emission);
+            Rlgl.EnableVertexArray(it.Vao);
+            Rlgl.DrawVertexArrayElements(0, it.IndexCount, null);
+            triangles += it.IndexCount / 3;
+        }
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableVertexArray();
+        if (texture != uint.MaxValue) Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        LastDrawCalls = _itemCount;
+        LastTriangles = triangles;
+    }
+
+    /// <summary>The camera's view volume in our world space, for leaving out parts that cannot show.</summary>
+    readonly struct Frustum
+    {
+        readonly Matrix4x4 _view;
+        readonly float _near, _far, _cosV, _sinV, _cosH, _sinH;
+
+        public Frustum(Camera cam)
+        {
+            _view = cam.ViewMatrix;
+            _near = cam.Near; _far = cam.Far;
+            float half = cam.FieldOfView * MathX.Deg2Rad * 0.5f;
+            float halfH = MathF.Atan(MathF.Tan(half) * Camera.Aspect);
+            _cosV = MathF.Cos(half); _sinV = MathF.Sin(half); _cosH = MathF.Cos(halfH); _sinH = MathF.Sin(halfH);
+        }
+
+        /// <summary>Whether a sphere (centre and radius in the object's space) may show on screen.</summary>
+        public bool Sees(Vector3 centre, float radius, Matrix4x4 toWorld)
+        {
+            var world = Vector3.Transform(centre, toWorld);
+            float scale = MathF.Sqrt(MathF.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared(),
+                MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared())));
+            float r = radius * scale;
+            var c = Vector3.Transform(world, _view);
+            if (c.Z + r < _near || c.Z - r > _far) return false;
+            // distances to the four side planes through the eye (positive outside)
+            if (MathF.Abs(c.X) * _cosH - c.Z * _sinH > r) return false;
+            if (MathF.Abs(c.Y) * _cosV - c.Z * _sinV > r) return false;
+            return true;
+        }
+    }
+
+    internal static void DrawSky(Camera cam, WorldLighting light)
     {
         // The gradient ends at the horizon line so the sea's fog meets the sky's lightest colour.
         var flat = new Vector3(_camForward.X, 0, _camForward.Z);
@@ -284,42 +525,64 @@ void main() {
             var p = cam.WorldToScreen(cam.Transform.Position + Vector3.Normalize(flat) * cam.Far * 0.9f - new Vector3(0, cam.Transform.Position.Y, 0));
             if (p.Z > 0) horizonY = Math.Clamp(p.Y, 40f, Screen.LogicalHeight);
         }
+        // Below the horizon the sea fills the view, and where it does not (its far edge, a scene
+        // without one) the window's clear shows: it is cleared to the horizon colour, which costs
+        // nothing over the clear it gets anyway. The gradient is opaque, so it is drawn unblended.
+        if (Engine.Backend is RaylibBackend window) window.ClearColor = light.SkyHorizon;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Draw2D.VerticalGradient(0, 0, Screen.LogicalWidth, horizonY, light.SkyTop, light.SkyHorizon);
-        if (horizonY < Screen.LogicalHeight) Draw2D.Rect(0, horizonY - 1, Screen.LogicalWidth, Screen.LogicalHeight - horizonY + 1, light.SkyHorizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         SkyDecor.Draw(cam, light, cam.HorizonY());
     }
 
-    static void DrawWater(WorldLighting light, float now)
+    static void DrawWater(WorldLighting light, Vector3 camPos, Matrix4x4 viewProjection, float now)
     {
         var waters = WaterSurface.Live;
         if (waters.Count == 0) return;
-        SetF(_locWater, 1f);
+        var p = Programs[SeaProgram];
+        bool bound = false;
         for (int i = 0; i < waters.Count; i++)
         {
             var w = waters[i];
             if (!w.IsActiveAndEnabled) continue;
+            var gpu = MeshFor(w.Model.Parts[0].Mesh);
+            if (gpu == null) continue;
+            if (!bound)
+            {
+                bound = true;
+                Rlgl.EnableShader(p.Shader.Id);
+                SetC(p.FogColor, light.FogColor);
+                SetV2(p.FogRange, new Vector2(light.FogStart, light.FogEnd));
+                SetV3(p.CamPos, Gl(camPos));
+                SetF(p.Time, now);
+            }
             var mat = w.Material;
-            if (_locWave >= 0) Raylib.SetShaderValue(_shader, _locWave, new Vector4(mat.WaveHeight, mat.WaveLength, mat.WaveSpeed, 0), ShaderUniformDataType.Vec4);
-            SetC(_locDeep, mat.Deep); SetC(_locLight, mat.Light); SetC(_locCrest, mat.Crest);
-            SetF(_locGlint, mat.Glint);
+            SetV4(p.Wave, new Vector4(mat.WaveHeight, mat.WaveLength, mat.WaveSpeed, 0));
+            SetC(p.Deep, mat.Deep); SetC(p.Light, mat.Light); SetC(p.Crest, mat.Crest);
+            SetF(p.Glint, mat.Glint);
             var sun = w.Sun;
             bool own = sun != null && sun.IsActiveAndEnabled;
-            SetV3(_locWaterSunDir, Gl(own ? sun!.Direction : Vector3.Normalize(light.SunDirection)));
-            SetC(_locWaterSunColor, own ? sun!.Color * sun.Intensity : light.SunColor * light.SunIntensity);
-            var centre = w.CentreFor(Camera.Main!.Transform.Position, _camForward);
-            var m = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(centre) * FlipZ);
-            var mesh = MeshFor(w.Model.Parts[0].Mesh);
-            if (mesh == null) continue;
-            _material.Maps[0].Color = new RlColor(255, 255, 255, 255);
-            _material.Maps[0].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.DrawMesh(mesh.Value, _material, m);
+            SetV3(p.WaterSunDir, Vector3.Normalize(Gl(own ? sun!.Direction : light.SunDirection)));
+            SetC(p.WaterSunColor, own ? sun!.Color * sun.Intensity : light.SunColor * light.SunIntensity);
+            var centre = w.CentreFor(camPos, _camForward);
+            var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(centre) * FlipZ);
+            SetM(p.Mvp, viewProjection * model);
+            SetM(p.Model, model);
+            Rlgl.EnableVertexArray(gpu.Mesh.VaoId);
+            Rlgl.DrawVertexArrayElements(0, gpu.Mesh.TriangleCount * 3, null);
+            LastDrawCalls++;
+            LastTriangles += gpu.Mesh.TriangleCount;
         }
-        SetF(_locWater, 0f);
+        if (!bound) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     const int RlTriangles = 0x0004, RlQuads = 0x0007;
 
-    static void DrawShadows()
+    internal static void DrawShadows()
     {
         var list = BlobShadow.Live;
         if (list.Count == 0) return;
@@ -351,7 +614,7 @@ void main() {
         Rlgl.EnableDepthMask();
     }
 
-    static void DrawParticles()
+    internal static void DrawParticles()
     {
         var systems = ParticleSystem.Live;
         int alive = 0;

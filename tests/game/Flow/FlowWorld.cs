@@ -8,6 +8,8 @@ sealed class FlowWorld : IDisposable
 {
     public string DataDir { get; }
     public LogRecorder Logs { get; } = new();
+    /// <summary>The game's own composition, whose scenes this run registers.</summary>
+    public GameComposition Game { get; } = new();
 
     public FlowWorld()
     {
@@ -25,7 +27,7 @@ sealed class FlowWorld : IDisposable
         Rand.InitState(Seed);
         Application.PersistentDataPath = DataDir;
         HarbexSettings.Override(HarbexSettings.ProbeUrl, "");
-        GameScenes.Register(Engine.Scenes);
+        Game.Register(Engine.Scenes);
     }
 
     /// <summary>The generator's seed for the next world (tests may vary it).</summary>

@@ -12,7 +12,6 @@ sealed class GameRun : IDisposable
 
     public GameRun(string? remoteConfigJson = null, string? saveFile = null)
     {
-        MainScene.InstallStartSteps();
         if (saveFile != null) File.WriteAllText(Path.Combine(World.DataDir, "LocalSave.json"), saveFile);
         if (remoteConfigJson != null)
         {
@@ -21,7 +20,7 @@ sealed class GameRun : IDisposable
             LaunchOptions.RemoteConfig = rc;
         }
         HarbexSettings.Override(HarbexSettings.PreloaderMinimumSeconds, 0);
-        Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
+        Engine.Scenes.LoadSceneImmediate(GameComposition.PreloaderScene);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!(MainController.HasInstance && MainController.Instance!.Started) && watch.Elapsed.TotalSeconds < 10)
         {
@@ -31,7 +30,7 @@ sealed class GameRun : IDisposable
         if (!(MainController.HasInstance && MainController.Instance!.Started)) throw new InvalidOperationException("the game did not start");
     }
 
-    public MainSceneParts Parts => MainScene.Current!;
+    public MainSceneParts Parts => World.Game.Main!;
     public SessionController Session => SessionController.Instance!;
     public ScoreController Score => MainController.Instance!.ScoreController!;
 

@@ -1,4 +1,5 @@
 using Floeshot.Game.Flow;
+using Floeshot.Game.Screens;
 using Floeshot.Platform;
 using Harbex;
 using Xunit;
@@ -8,49 +9,40 @@ namespace Floeshot.Game.Tests.Flow;
 public class MainFlowTests : IDisposable
 {
     readonly FlowWorld _world = new();
-    readonly List<string> _steps = new();
 
-    // the game's own start steps, put back afterwards: a test that starts the real game later needs them
-    readonly (Action?, Action<MainController>?, Action<MainController>?, Action?) _hooks =
-        (MainController.InitializeAudio, MainController.InitializeSession, MainController.InitializeScreens, MainController.SessionManualUpdate);
-
-    public MainFlowTests()
-    {
-        MainController.InitializeAudio = () => _steps.Add("audio");
-        MainController.InitializeSession = m => _steps.Add("session:" + (m.ScoreController != null));
-        MainController.InitializeScreens = m => _steps.Add("screens");
-        MainController.SessionManualUpdate = () => _steps.Add("update");
-    }
-
-    public void Dispose()
-    {
-        (MainController.InitializeAudio, MainController.InitializeSession, MainController.InitializeScreens, MainController.SessionManualUpdate) = _hooks;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     void StartGame()
     {
         HarbexSettings.Override(HarbexSettings.PreloaderMinimumSeconds, 0.1);
-        Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
+        Engine.Scenes.LoadSceneImmediate(GameComposition.PreloaderScene);
         for (int i = 0; i < 60 && !(MainController.HasInstance && MainController.Instance!.Started); i++) FlowWorld.Frames(1);
     }
 
     [Fact]
     public void The_game_starts_through_the_preloader_into_the_main_scene_in_order()
     {
+        // A stored third level: the score loads it, the session builds it, the menu shows it.
+        File.WriteAllText(Path.Combine(_world.DataDir, "LocalSave.json"),
+            "{\"format\": 1, \"values\": {\"\u0421urrentLvl\": {\"type\": \"int\", \"value\": 2}}}");
         StartGame();
-        Assert.Equal(GameScenes.MainScene, Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(GameComposition.MainScene, Engine.Scenes.ActiveScene.Name);
         var main = MainController.Instance!;
-        Assert.NotNull(main.ScoreController);
-        // Start runs the sequence, then the first per-frame call follows in the same frame.
-        Assert.Equal(new[] { "audio", "session:True", "screens", "update" }, _steps);
+        var parts = _world.Game.Main!;
+        // The first frame ran the whole sequence: audio, the score from the store, the session
+        // (which reads the score) with its level, then the screens with the main menu.
+        Assert.NotNull(Velmora.Audio.LocalizationManager.storage);
+        Assert.Equal(2, main.ScoreController!.Level.Value);
+        Assert.Equal(2, parts.Session.LvlNumber);
+        Assert.Equal(2, parts.Level.Level.LvlNumber);
+        Assert.True(parts.Screens.Switcher.Find<MainMenuGroup>()!.IsActive);
+        Assert.Equal(new[] { "MainMenuGroup", "ScoreCrystalGroup" }, Harness.Screens);
         Assert.True(Haptics.Initialized);
         Assert.Equal(60, Application.TargetFrameRate);
         Assert.True(Harness.InteractiveAtRealSeconds >= 0.1);
         Assert.False(SceneObject.Find("LoadingScreen")?.ActiveInHierarchy ?? false);
 
         FlowWorld.Frames(2);
-        Assert.Equal(3, _steps.Count(s => s == "update"));
         Assert.Equal(0, _world.Logs.Count(LogLevel.Error));
 
         Engine.Shutdown();
@@ -94,7 +86,7 @@ public class MainFlowTests : IDisposable
         var path = Path.Combine(_world.DataDir, "LocalSave.json");
         File.WriteAllText(path, "{\"format\": 1, \"values\": {\"GoldenFishScore\": {\"type\": \"int\", \"value\": 77}, \"Be");
         StartGame();
-        Assert.Equal(GameScenes.MainScene, Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(GameComposition.MainScene, Engine.Scenes.ActiveScene.Name);
         Assert.Equal(77, MainController.Instance!.ScoreController!.GoldenFishScore.Value);
         Assert.Equal(1, _world.Logs.Count(LogLevel.Error));
         Assert.Single(Directory.GetFiles(_world.DataDir, "LocalSave.damaged-*.json"));

@@ -21,14 +21,14 @@ public class ServicesRunTests : IDisposable
         try
         {
             HarbexSettings.Override(HarbexSettings.PreloaderMinimumSeconds, 0);
-            Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
+            Engine.Scenes.LoadSceneImmediate(GameComposition.PreloaderScene);
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (Engine.Scenes.ActiveScene.Name != GameScenes.MainScene && watch.Elapsed.TotalSeconds < 5)
+            while (Engine.Scenes.ActiveScene.Name != GameComposition.MainScene && watch.Elapsed.TotalSeconds < 5)
             {
                 FlowWorld.Frames(1);
                 Thread.Sleep(1);
             }
-            Assert.Equal(GameScenes.MainScene, Engine.Scenes.ActiveScene.Name);
+            Assert.Equal(GameComposition.MainScene, Engine.Scenes.ActiveScene.Name);
             Assert.IsType<RemoteConfigProvider>(ServiceProvider.RemoteConfig);
             Assert.IsType<GameServicesProvider>(ServiceProvider.GameServices);
             Assert.IsType<ServicesInitializer>(ServiceProvider.ServicesInitializer);

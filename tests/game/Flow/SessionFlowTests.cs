@@ -135,4 +135,90 @@ public class SessionFlowTests
         Assert.True(run.Parts.Screens.Menu.IsActive);
         Assert.Equal(2, run.Parts.Level.Level.LvlNumber + 1);
     }
+
+    static int StoredLevel(string dataDir)
+    {
+        var file = new SaveFile(Path.Combine(dataDir, "LocalSave.json"));
+        if (!File.Exists(file.FilePath)) return -1;
+        file.Load();
+        return file.Read(GlobalConstants.\u0421urrentLvl, -1);
+    }
+
+    [Fact]
+    public void Finished_level_is_reported_only_once_the_file_holds_the_level()
+    {
+        using var run = new GameRun();
+        run.Session.SetLevel(4);
+        int onDisk = int.MinValue;
+        void Watch(LogEntry e)
+        {
+            if (onDisk == int.MinValue && e.Message.Contains("Finished_Level", StringComparison.Ordinal)) onDisk = StoredLevel(run.World.DataDir);
+        }
+        Log.AddSink(Watch);
+        try { run.Session.FinishSession(true, false); }
+        finally { Log.RemoveSink(Watch); }
+        Assert.Equal(5, onDisk);
+        // Once reported, the file no longer says the report is owed.
+        var file = new SaveFile(Path.Combine(run.World.DataDir, "LocalSave.json"));
+        Assert.Null(file.Load());
+        Assert.Equal(0, file.Read(GlobalConstants.FinishedLvlToReport, -1));
+    }
+
+    [Fact]
+    public void A_finish_stored_by_a_run_that_ended_before_reporting_it_is_reported_at_the_next_start()
+    {
+        using var run = new GameRun(saveFile: "{\"format\": 1, \"values\": {\"\u0421urrentLvl\": {\"type\": \"int\", \"value\": 5}, "
+            + "\"" + GlobalConstants.FinishedLvlToReport + "\": {\"type\": \"int\", \"value\": 5}}}");
+        var finished = Assert.Single(run.Events(), e => e.Name == "Finished_Level" && e.Destination == AnalyticsSink.Analytics);
+        Assert.Equal(5, finished.Parameters.GetProperty("Finished_Level").GetInt32());
+        Assert.Equal(5, run.Session.LvlNumber);
+        Assert.Equal(0, StorageModule.GetValue(GlobalConstants.FinishedLvlToReport, -1));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_on_the_level_complete_screen_stores_the_levels_fish_together_with_its_completion(bool quit)
+    {
+        using var run = new GameRun();
+        GameRun.Seconds(0.5f);
+        run.Parts.Screens.Menu.ClickStart();
+        GameRun.Seconds(0.3f);
+        run.Score.IncreaseGFScore(30, true);   // caught in the level
+        run.Session.CheckInFinish();
+        GameRun.Seconds(0.5f);
+        var success = UIController.Instance!.Find<SuccessFinishGroup>()!;
+        Assert.True(success.IsActive);
+
+        if (quit) Engine.Shutdown();
+        else Engine.SimulateFocus(true);       // the window got the focus back: the store is written
+        var file = new SaveFile(Path.Combine(run.World.DataDir, "LocalSave.json"));
+        Assert.Null(file.Load());
+        Assert.Equal(30, file.Read(GlobalConstants.GoldenFishScore, 0));
+        Assert.Equal(1, file.Read(GlobalConstants.\u0421urrentLvl, 0));
+        Assert.Equal(1, run.Count("Finished_Level"));
+        if (quit) return;
+
+        // Continuing afterwards completes the same level, once.
+        GameRun.Seconds(3.4f);
+        success.Continue();
+        GameRun.Seconds(0.5f);
+        Assert.Equal(1, run.Session.LvlNumber);
+        Assert.Equal(1, StoredLevel(run.World.DataDir));
+        Assert.Equal(1, run.Count("Finished_Level"));
+    }
+
+    [Fact]
+    public void A_stored_island_out_of_range_becomes_the_first_island_with_one_line_and_is_stored()
+    {
+        using var run = new GameRun(saveFile: "{\"format\": 1, \"values\": {\"ActiveIcebergId\": {\"type\": \"int\", \"value\": 99}}}");
+        Assert.Equal(0, StorageModule.GetValue(GlobalConstants.ActiveIcebergId, -1));
+        // Later builds of a level meet no trace of it.
+        run.Session.FinishSession(true, true);
+        GameRun.Seconds(1f);
+        run.Session.FinishSession(false, true);
+        GameRun.Seconds(1f);
+        var lines = run.World.Logs.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
+        Assert.True(lines.Length == 1 && lines[0].Contains("99", StringComparison.Ordinal), string.Join("\n", lines));
+    }
 }

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
 
@@ -10,19 +11,6 @@ namespace Floeshot.Game.Tests;
 
 public class TuningDataTests : IDisposable
 {
-    /// <summary>A remote configuration whose values the test sets; unnamed parameters give the defaults.</summary>
-    sealed class FakeRemoteConfig : BaseRemoteConfigProvider
-    {
-        public readonly Dictionary<string, string> Values = new();
-        public bool Throw;
-        public override string? GetParameter(string key)
-        {
-            if (Throw) throw new InvalidOperationException("service broke");
-            return Values.TryGetValue(key, out var v) && v.Length > 0 ? v : base.GetParameter(key);
-        }
-        public void Complete() => InvokeFetchComplete();
-    }
-
     readonly LogRecorder _logs = new();
     readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
@@ -47,8 +35,8 @@ public class TuningDataTests : IDisposable
         return new SceneObject("tuning").AddComponent<RemoteConfigDataController>();
     }
 
-    static FakeRemoteConfig NewFake(params (string Key, string Value)[] values) =>
-        TestServices.Build<FakeRemoteConfig>(fake => { foreach (var (k, v) in values) fake.Values[k] = v; });
+    static ScriptedRemoteConfig NewFake(params (string Key, string Value)[] values) =>
+        TestServices.Build<ScriptedRemoteConfig>(fake => { foreach (var (k, v) in values) fake.Values[k] = v; });
 
     static readonly float[] DefaultLevelChances = { 0.125f, 0.375f, 0.625f, 0.875f };
     static readonly float[] DefaultDifficulty = { 0.6f, 0.95f };

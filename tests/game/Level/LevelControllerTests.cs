@@ -42,6 +42,7 @@ public class LevelControllerTests : IDisposable
         var screens = new SceneObject("Screens").AddComponent<Floeshot.Game.Screens.UIController>();
         var complete = new SceneObject("Complete").AddComponent<Floeshot.Game.Screens.SuccessFinishGroup>();
         screens.uiGroupElemnts.Add(complete);
+        screens.Initialize(); // the screen builds its own layout
         var level = _f.MakeLevel(10, 4, 3, 3, 3); // n = 4 entries
         _f.Level.InitializeLvl(level, 0);
         TestEngine.Frames(1);
@@ -231,5 +232,21 @@ public class LevelControllerTests : IDisposable
         Assert.Equal(_f.Level.Level!.Platforms.Length + 1, _f.Level.PlatformsInLvl.Count);
         // the guaranteed award comes from the asset handed in
         Assert.Equal(LevelController.Times(1.3f, handMade.TotalAwards), _f.Score.OrdinaryLvlAward.Value);
+    }
+
+    [Fact]
+    public void A_level_missing_parts_names_them_once_and_builds_nothing()
+    {
+        using var rec = new LogRecorder();
+        var bare = new SceneObject("Bare level").AddComponent<LevelController>();
+        bare._shootController = _f.Shooter;
+        bare.Initialize();
+        bare.InitializeLvl(_f.MakeLevel(10, 3, 3), 0);
+        bare.StartSession();
+        TestEngine.Frames(2);
+        Assert.Equal(1, rec.Count(LogLevel.Error));
+        Assert.True(rec.Contains(LogLevel.Error, "LevelController: not wired: _lvlGenerator, _playerController, _afterDestroyPlatform"));
+        Assert.Empty(bare.PlatformsInLvl);
+        Assert.False(bare.InSession);
     }
 }

@@ -23,6 +23,8 @@ public sealed class LevelFixture : IDisposable
     {
         TestEngine.Start(frameSeconds: frame, seed: 7);
         Log.ConsoleLevel = LogLevel.Error;
+        // the shipped sounds, so what the level asks to hear really plays
+        Velmora.Audio.AudioController.Initialize();
         Content = LevelContent.Load(Path.Combine(AppContext.BaseDirectory, "content", "levels"));
         Finish = PlatformModels.CreateFinishPlatform("Finish");
         var camera = new SceneObject("Camera controller").AddComponent<CameraController>();

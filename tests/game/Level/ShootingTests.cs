@@ -2,6 +2,7 @@ using System.Numerics;
 using Floeshot.Game.Level;
 using Floeshot.Game.Level.Models;
 using Floeshot.Platform;
+using Velmora.Audio;
 using Xunit;
 
 namespace Floeshot.Game.Tests.Level;
@@ -169,7 +170,7 @@ public class ShootingTests : IDisposable
         Start(OneTarget(200));
         LevelFixture.Finger(true);
         TestEngine.Seconds(3f); // 0.5 s wait + 1.9 s rising sound, then the loop
-        var loop = LevelSound.Requests.Last(r => r.Name == "accumulation_final");
+        var loop = SoundRequests.Recent.Last(r => r.Name == "accumulation_final");
         Assert.False(loop.Stopped);
         LevelFixture.Finger(false);
         TestEngine.Seconds(0.8f); // SpeedShoot + 0.15 s
@@ -183,7 +184,7 @@ public class ShootingTests : IDisposable
         Start(OneTarget(200));
         LevelFixture.Finger(true);
         TestEngine.Seconds(3f);
-        var loop = LevelSound.Requests.Last(r => r.Name == "accumulation_final");
+        var loop = SoundRequests.Recent.Last(r => r.Name == "accumulation_final");
         LevelFixture.Finger(false);
         TestEngine.Seconds(0.3f);
         LevelFixture.Finger(true);
@@ -256,10 +257,10 @@ public class ShootingTests : IDisposable
     public void Shot_sounds_skip_rapid_shots()
     {
         Start(OneTarget(10));
-        int before = LevelSound.Requests.Count(r => r.Name.StartsWith("shoot", StringComparison.Ordinal));
+        int before = SoundRequests.Recent.Count(r => r.Name.StartsWith("shoot", StringComparison.Ordinal));
         LevelFixture.Finger(true);
         TestEngine.Seconds(0.95f); // ten shots 0.1 s apart
-        int shots = LevelSound.Requests.Count(r => r.Name.StartsWith("shoot", StringComparison.Ordinal)) - before;
+        int shots = SoundRequests.Recent.Count(r => r.Name.StartsWith("shoot", StringComparison.Ordinal)) - before;
         Assert.InRange(shots, 2, 3); // one per 0.4 s
     }
 }

@@ -1,5 +1,6 @@
 using Floeshot.Game.Promo;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
 
@@ -7,23 +8,18 @@ namespace Floeshot.Game.Tests.Promo;
 
 public class CrossPromoDownloaderTests : IDisposable
 {
-    sealed class FixedRemoteConfig : BaseRemoteConfigProvider
-    {
-        public static readonly Dictionary<string, string> Values = new();
-        public override string? GetParameter(string key) => Values.TryGetValue(key, out var v) ? v : base.GetParameter(key);
-    }
+    readonly Dictionary<string, string> _remote = new(StringComparer.Ordinal);
 
-    readonly RoutedHttpServer _server = new();
+    readonly LoopbackHttpServer _server = new();
     readonly string _dir = Directory.CreateTempSubdirectory("floeshot-promo").FullName;
     readonly LogRecorder _logs = new();
 
     public CrossPromoDownloaderTests()
     {
         Log.ConsoleLevel = LogLevel.Error;
-        FixedRemoteConfig.Values.Clear();
-        FixedRemoteConfig.Values["PromoEnabled"] = "1";
-        FixedRemoteConfig.Values["PromoPattern"] = "default";
-        FixedRemoteConfig.Values["ConfigPromoURL"] = _server.Url("/catalogue.txt");
+        _remote["PromoEnabled"] = "1";
+        _remote["PromoPattern"] = "default";
+        _remote["ConfigPromoURL"] = _server.Url("/catalogue.txt");
         _server.Route("/a.mp4", 200, "video-a");
         _server.Route("/b.mp4", 200, "video-b");
         StartRun();
@@ -33,10 +29,7 @@ public class CrossPromoDownloaderTests : IDisposable
     {
         TestEngine.Start();
         Application.PersistentDataPath = _dir;
-        var services = new SceneObject("Services");
-        services.AddComponent<FixedRemoteConfig>();
-        var provider = services.AddComponent<ServiceProvider>();
-        provider.UtilizePreloaderScene = false;
+        TestServices.Builder().RemoteConfig<ScriptedRemoteConfig>(c => c.Values = _remote).Build();
         TestEngine.Frames(3);
         StorageModule.Initialize();
     }
@@ -93,7 +86,7 @@ public class CrossPromoDownloaderTests : IDisposable
     [Fact]
     public void A_remote_pattern_overrides_the_files_pattern()
     {
-        FixedRemoteConfig.Values["PromoPattern"] = "b";
+        _remote["PromoPattern"] = "b";
         _server.Route("/catalogue.txt", 200, Catalogue("a;b"));
         var d = RunDownloader();
         Assert.True(d.DownloadCompleted);
@@ -103,7 +96,7 @@ public class CrossPromoDownloaderTests : IDisposable
     [Fact]
     public void Switched_off_by_default_asks_nothing()
     {
-        FixedRemoteConfig.Values.Remove("PromoEnabled");
+        _remote.Remove("PromoEnabled");
         var d = new SceneObject("Promo").AddComponent<CrossPromoDownloader>();
         TestEngine.Frames(30);
         Assert.False(d.IsEnabled);

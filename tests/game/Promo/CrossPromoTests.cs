@@ -4,6 +4,7 @@ using Floeshot.Game.Promo;
 using Floeshot.Game.Screens;
 using Floeshot.Game.Screens.End;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
 
@@ -11,13 +12,9 @@ namespace Floeshot.Game.Tests.Promo;
 
 public class CrossPromoTests : IDisposable
 {
-    sealed class Config : BaseRemoteConfigProvider
-    {
-        public static readonly Dictionary<string, string> Values = new();
-        public override string? GetParameter(string key) => Values.TryGetValue(key, out var v) ? v : base.GetParameter(key);
-    }
+    readonly Dictionary<string, string> _remote = new(StringComparer.Ordinal);
 
-    readonly RoutedHttpServer _server = new();
+    readonly LoopbackHttpServer _server = new();
     readonly string _dir = Directory.CreateTempSubdirectory("floeshot-crosspromo").FullName;
     readonly LogRecorder _logs = new();
     readonly ManualClock _clock = new(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc));
@@ -27,18 +24,14 @@ public class CrossPromoTests : IDisposable
     public CrossPromoTests()
     {
         Log.ConsoleLevel = LogLevel.Error;
-        Config.Values.Clear();
-        Config.Values["PromoEnabled"] = "1";
-        Config.Values["PromoPattern"] = "default";
-        Config.Values["PromoChangeTimer"] = "60";
-        Config.Values["ConfigPromoURL"] = _server.Url("/catalogue.txt");
+        _remote["PromoEnabled"] = "1";
+        _remote["PromoPattern"] = "default";
+        _remote["PromoChangeTimer"] = "60";
+        _remote["ConfigPromoURL"] = _server.Url("/catalogue.txt");
         Clocks.Current = _clock;
         TestEngine.Start();
         Application.PersistentDataPath = _dir;
-        var services = new SceneObject("Services");
-        services.AddComponent<Config>();
-        services.AddComponent<AnalyticsProvider>();
-        services.AddComponent<ServiceProvider>().UtilizePreloaderScene = false;
+        TestServices.Builder().RemoteConfig<ScriptedRemoteConfig>(c => c.Values = _remote).Build();
         TestEngine.Frames(3);
     }
 
@@ -82,7 +75,7 @@ public class CrossPromoTests : IDisposable
     [Fact]
     public void Stays_hidden_until_the_download_has_completed()
     {
-        Config.Values["PromoEnabled"] = "0";
+        _remote["PromoEnabled"] = "0";
         new SceneObject("Promo").AddComponent<CrossPromoDownloader>();
         var p = Panel();
         p.Show();
@@ -114,7 +107,7 @@ public class CrossPromoTests : IDisposable
     [Fact]
     public void A_change_timer_that_is_not_a_whole_number_keeps_thirty_seconds()
     {
-        Config.Values["PromoChangeTimer"] = "soon";
+        _remote["PromoChangeTimer"] = "soon";
         Assert.Equal(30, Panel()._promoChangeTimer);
         Assert.True(_logs.Contains(LogLevel.Warning, "PromoChangeTimer"));
     }

@@ -13,7 +13,7 @@ public class ControlsShowcaseTests : IDisposable
     public void The_controls_page_builds_and_lays_out_without_errors()
     {
         using var rec = new LogRecorder();
-        GameScenes.Register(Engine.Scenes);
+        new GameComposition().Register(Engine.Scenes);
         Engine.Scenes.LoadSceneImmediate("controls");
         TestEngine.Frames(3);
         Assert.Equal(0, rec.Count(LogLevel.Error));
@@ -26,7 +26,7 @@ public class ControlsShowcaseTests : IDisposable
     [Fact]
     public void The_controls_page_answers_the_mouse()
     {
-        GameScenes.Register(Engine.Scenes);
+        new GameComposition().Register(Engine.Scenes);
         Engine.Scenes.LoadSceneImmediate("controls");
         TestEngine.Frames(2);
         var labels = Engine.Scenes.FindObjectsOfType<UILabel>();

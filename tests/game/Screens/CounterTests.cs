@@ -45,7 +45,7 @@ public class CounterTests
         try
         {
             var (c, shown) = Counter();
-            c._counter!.Text = from.ToString();
+            c._counter!.Text = from.ToString(System.Globalization.CultureInfo.InvariantCulture);
             TestEngine.Frames(1);
             shown.Clear();
             c.ChangeText(from, to, 5);
@@ -116,7 +116,7 @@ public class CounterTests
             TestEngine.Seconds(1.5f);
             Assert.Equal("45", c._counter!.Text);
             for (int i = from; i < shown.Count; i++)
-                Assert.True(int.Parse(shown[i]) <= 45, "the old count went on: " + string.Join(",", shown));
+                Assert.True(int.Parse(shown[i], System.Globalization.CultureInfo.InvariantCulture) <= 45, "the old count went on: " + string.Join(",", shown));
         }
         finally { TestEngine.Stop(); }
     }

@@ -4,6 +4,7 @@ using Floeshot.Game.Screens;
 using Floeshot.Game.Tests.Flow;
 using Floeshot.Game.World;
 using Floeshot.Platform;
+using Harbex;
 using Xunit;
 
 namespace Floeshot.Game.Tests.Screens;
@@ -30,7 +31,7 @@ public class SettingsTests
 
         settings.VibrationOnOff();
         Assert.Equal(1, run.Count("Vibration_disabled"));
-        Assert.False(Harbex.StorageModule.GetValue(SettingsGroup.VibrationOnKey, true));
+        Assert.False(Harbex.StorageModule.GetValue(GlobalConstants.VibrationOn, true));
         Assert.True(settings._vibrationButtonSprites[0]!.ActiveSelf);
         Assert.False(settings._vibrationButtonSprites[1]!.ActiveSelf);
         settings.ButtonClose();

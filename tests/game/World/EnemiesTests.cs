@@ -145,7 +145,7 @@ public sealed class EnemiesTests : IDisposable
         public void Dispose() { Enemy.FindPengiuns -= _onHit; FloatingEnemy.FindPengiuns -= _onHit; }
     }
 
-    static Collider Penguin()
+    static SphereCollider Penguin()
     {
         var p = new SceneObject("Penguin") { Tag = "Penguin" };
         return p.AddComponent<SphereCollider>();

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Floeshot.Game.Level;
-using LevelPlatform = Floeshot.Game.Level.Platform;
 using Floeshot.Game.Screens;
 using Floeshot.Game.World;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
 using Harbex;
 using Xunit;
+using LevelPlatform = Floeshot.Game.Level.Platform;
 
 namespace Floeshot.Game.Tests.World;
 
@@ -386,7 +386,7 @@ public sealed class WorldTests : IDisposable
         var finish = new VirtualCamera[3];
         for (int i = 0; i < 3; i++) finish[i] = new SceneObject("Finish" + i).AddComponent<VirtualCamera>();
         controller._finishLvlCameras = finish;
-        StorageModule.SetValue(CameraController.ActiveIcebergKey, 2);
+        StorageModule.SetValue(GlobalConstants.ActiveIcebergId, 2);
         Assert.Equal(2, CameraController.IndexCurrentIsland);
         controller.ChangeFinishCamera();
         Assert.Equal(new[] { false, false, true }, finish.Select(f => f.Enabled).ToArray());

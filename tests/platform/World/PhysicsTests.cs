@@ -202,7 +202,8 @@ public class PhysicsTests : IDisposable
     [Fact]
     public void Bodies_in_the_water_sink_slowly_and_switch_off_out_of_sight()
     {
-        Physics.WaterLevel = 0f;
+        // ice that sinks slowly and is switched off 6 below the surface
+        Physics.Water = new WaterSettings(0f, SinkingGravity: 0.18f, Drag: 3.5f, SwitchOffDepth: 6f);
         var chunk = new SceneObject("chunk");
         chunk.Transform.Position = new Vector3(0, 2, 0);
         var rb = chunk.AddComponent<Rigidbody>();

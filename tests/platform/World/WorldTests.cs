@@ -302,7 +302,7 @@ public class WorldTests : IDisposable
     [Fact]
     public void A_blob_shadow_lies_on_the_floe_under_it_else_over_the_waves_and_fades_with_height()
     {
-        Physics.WaterLevel = 0f;
+        Physics.Water = new WaterSettings(0f, SinkingGravity: 0.18f, Drag: 3.5f, SwitchOffDepth: 6f);
         var sea = new SceneObject("sea").AddComponent<WaterSurface>();
         var floe = new SceneObject("floe");
         floe.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 4); // top at 0.5

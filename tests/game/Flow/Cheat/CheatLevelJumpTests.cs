@@ -14,7 +14,7 @@ public class CheatLevelJumpTests : IDisposable
     CheatModule StartGame()
     {
         HarbexSettings.Override(HarbexSettings.PreloaderMinimumSeconds, 0);
-        Engine.Scenes.LoadSceneImmediate(GameScenes.PreloaderScene);
+        Engine.Scenes.LoadSceneImmediate(GameComposition.PreloaderScene);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!(MainController.HasInstance && MainController.Instance!.Started && SessionController.HasInstance) && watch.Elapsed.TotalSeconds < 30)
         {

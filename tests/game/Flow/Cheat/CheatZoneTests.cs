@@ -1,6 +1,7 @@
 using Floeshot.Game.Flow;
 using Floeshot.Game.Screens;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
 

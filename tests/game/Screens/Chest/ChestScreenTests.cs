@@ -1,6 +1,7 @@
 using Floeshot.Game.Flow;
 using Floeshot.Game.Screens;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
 
@@ -28,7 +29,7 @@ public class ChestScreenTests : IDisposable
         _chest._countAwards = new[] { 50 };
         _ui.uiGroupElemnts.Add(_chest);
         _ui.Initialize();
-        _ui.ShowGroupWithFinishAction(typeof(OpenNewIcebergGroup), () => _finished++);
+        _ui.ShowGroupWithFinishAction<OpenNewIcebergGroup>(() => _finished++);
     }
 
     public void Dispose()

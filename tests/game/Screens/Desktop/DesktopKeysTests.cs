@@ -91,11 +91,11 @@ public sealed class DesktopKeysTests : IDisposable
                 keepsFinish = false;
                 break;
             case "shop":
-                Ui.ShowGroupWithFinishAction(typeof(ShopGroup), () => finished++);
+                Ui.ShowGroupWithFinishAction<ShopGroup>(() => finished++);
                 shown = () => Ui.Find<ShopGroup>()!.IsActive;
                 break;
             case "icebergs":
-                Ui.ShowGroupWithFinishAction(typeof(IcebergGroup), () => finished++);
+                Ui.ShowGroupWithFinishAction<IcebergGroup>(() => finished++);
                 shown = () => Ui.Find<IcebergGroup>()!.IsActive;
                 break;
             case "rate":
@@ -137,7 +137,7 @@ public sealed class DesktopKeysTests : IDisposable
     {
         Ui.ShowGroupOnly(finishScreen);
         int continued = 0;
-        Ui.ShowGroupWithFinishAction(typeof(ShopGroup), () => continued++);
+        Ui.ShowGroupWithFinishAction<ShopGroup>(() => continued++);
         GameRun.Seconds(0.5f);
 
         Press(Key.Escape);

@@ -18,6 +18,10 @@ public class FocusPauseInGameTests
         var backend = (HeadlessBackend)Engine.Backend;
         for (int i = 0; i < 600 && !(ServiceProvider.Ads?.RVAvailable ?? false); i++) FlowWorld.Frames(1);
         Assert.Equal(1f, Time.TimeScale);
+        // the player has pressed a key in the window, so the focus it has is theirs
+        backend.Pending.KeysDown.Add(Key.A);
+        FlowWorld.Frames(1);
+        backend.Pending.KeysDown.Clear();
 
         // the focus goes while the video plays
         bool? rewarded = null;

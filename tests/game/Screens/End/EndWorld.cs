@@ -2,6 +2,7 @@ using System.Text.Json;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Screens;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 
 namespace Floeshot.Game.Tests.Screens.End;
@@ -12,13 +13,8 @@ namespace Floeshot.Game.Tests.Screens.End;
 /// </summary>
 sealed class EndWorld : IDisposable
 {
-    public sealed class Config : BaseRemoteConfigProvider
-    {
-        public static readonly Dictionary<string, string> Values = new();
-        public override string? GetParameter(string key) => Values.TryGetValue(key, out var v) ? v : base.GetParameter(key);
-    }
-
-    public string DataDir { get; } = Directory.CreateTempSubdirectory("floeshot-end").FullName;
+    readonly TempFolder _data = new("floeshot-end");
+    public string DataDir => _data.Path;
     public LogRecorder Logs { get; } = new();
     public UIController UI { get; }
     public SuccessFinishGroup Success { get; }
@@ -33,25 +29,17 @@ sealed class EndWorld : IDisposable
     public EndWorld(float failureRate, params (string Key, string Value)[] config)
     {
         Log.ConsoleLevel = LogLevel.Error;
-        Config.Values.Clear();
-        foreach (var (k, v) in config) Config.Values[k] = v;
         TestEngine.Start();
         Application.PersistentDataPath = DataDir;
-        HarbexSettings.Override(HarbexSettings.ProbeUrl, "");
         SimulatedAdNetwork.Settings = new SimulatedAdSettings { LoadSeconds = 0.1f, FailureRate = failureRate, VideoSeconds = 1f, AutoCloseSeconds = 0.2f };
-        var services = new SceneObject("Services");
-        services.AddComponent<Config>();
-        services.AddComponent<AnalyticsProvider>();
-        services.AddComponent<AdsProviderNetwork>();
-        services.AddComponent<ServiceProvider>().UtilizePreloaderScene = false;
+        TestServices.Builder()
+            .RemoteConfig<ScriptedRemoteConfig>(remote => { foreach (var (k, v) in config) remote.Values[k] = v; })
+            .Ads<AdsProviderNetwork>()
+            .Build();
         TestEngine.Frames(3);
         Velmora.Audio.AudioController.Initialize();
-        // Only the score controller is wanted here, not the whole game that other tests install.
-        _hooks = (MainController.InitializeAudio, MainController.InitializeSession, MainController.InitializeScreens, MainController.SessionManualUpdate);
-        MainController.InitializeAudio = null;
-        MainController.InitializeSession = null;
-        MainController.InitializeScreens = null;
-        MainController.SessionManualUpdate = null;
+        // Only the score controller is wanted here: given no session and no screens, the main
+        // controller brings only that.
         new SceneObject("MainController").AddComponent<MainController>();
         new SceneObject("Config").AddComponent<RemoteConfigDataController>().Initialize();
         Session = new SceneObject("Session").AddComponent<SessionController>();
@@ -110,14 +98,11 @@ sealed class EndWorld : IDisposable
         return list;
     }
 
-    readonly (Action?, Action<MainController>?, Action<MainController>?, Action?) _hooks;
-
     public void Dispose()
     {
         TestEngine.Stop();
         SimulatedAdNetwork.Settings = new SimulatedAdSettings();
-        (MainController.InitializeAudio, MainController.InitializeSession, MainController.InitializeScreens, MainController.SessionManualUpdate) = _hooks;
         Logs.Dispose();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        _data.Dispose();
     }
 }

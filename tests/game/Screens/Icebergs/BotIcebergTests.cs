@@ -4,6 +4,7 @@ using Floeshot.Game.Screens;
 using Floeshot.Game.Tests.Flow;
 using Floeshot.Game.World;
 using Floeshot.Platform;
+using Harbex;
 using Xunit;
 
 namespace Floeshot.Game.Tests.Screens;
@@ -30,12 +31,12 @@ public class BotIcebergTests
         for (int i = 0; i < 200 && run.Score.Level.Value < 2; i++) GameRun.Seconds(1f);
         Assert.Equal(2, run.Score.Level.Value);
 
-        Assert.True(Stored.Has(IcebergController.UnlockedKey(1)));
-        Assert.True(Stored.Has(IcebergController.UnlockedKey(2)));
-        Assert.False(Stored.Has(IcebergController.UnlockedKey(3)));
+        Assert.True(Stored.Has(GlobalConstants.UnlockedIcebergKey(1)));
+        Assert.True(Stored.Has(GlobalConstants.UnlockedIcebergKey(2)));
+        Assert.False(Stored.Has(GlobalConstants.UnlockedIcebergKey(3)));
         Assert.Equal(2, CameraController.IndexCurrentIsland);
         // the award boxes of both were collected (100 and 200 fish), on top of what the levels paid
-        Assert.True(Stored.Has(SkinIceberg.ReceivedAwardKey(1)) && Stored.Has(SkinIceberg.ReceivedAwardKey(2)));
+        Assert.True(Stored.Has(GlobalConstants.ReceivedAwardKey(1)) && Stored.Has(GlobalConstants.ReceivedAwardKey(2)));
         int spent = (int)Harness.Get("skinFishSpent");
         Assert.True(run.Score.GoldenFishScore.Value + spent - before >= 300);
         // the level in place is built on the island now played

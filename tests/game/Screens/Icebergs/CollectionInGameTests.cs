@@ -27,7 +27,7 @@ public class CollectionInGameTests
         c._buyNewCharacter!.Click();
         GameRun.Seconds(2f);
 
-        int won = StorageModule.GetValue(SelectSkinController.ActiveSkinKey, 0);
+        int won = StorageModule.GetValue(GlobalConstants.ActiveSkinId, 0);
         Assert.NotEqual(0, won);
         Assert.Equal(30, run.Score.GoldenFishScore.Value);
         Assert.Equal(0, run.Score.GoldenFishInSession.Value);

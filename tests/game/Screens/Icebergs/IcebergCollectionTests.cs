@@ -35,7 +35,7 @@ public class IcebergCollectionTests : IDisposable
     {
         _world = new CollectionWorld(() =>
         {
-            CollectionWorld.Set(ScoreController.SavedPenguinsKey, saved);
+            CollectionWorld.Set(GlobalConstants.SavedPenguins, saved);
             seed?.Invoke();
         }, remote);
         var g = _world.Icebergs();
@@ -56,20 +56,20 @@ public class IcebergCollectionTests : IDisposable
         Assert.False(c._scrollObjects[2]._panelWithCount!.ActiveSelf);   // later cells get the text only
         Assert.Equal("99/550", c._scrollObjects[2]._text!.Text);
         Assert.Equal((false, false), _reach[^1]);
-        Assert.Equal(1, CollectionWorld.Get(SelectIcebergsController.HaveUnopenedIcebergKey));
+        Assert.Equal(1, CollectionWorld.Get(GlobalConstants.HaveUnopenedIceberg));
 
         w.Score.IncreasePenguinSavedScore(1);   // also while hidden, through the bound total
         Assert.Equal((true, true), _reach[^1]);
         Assert.True(Active(second._buttonToCanOpen));
         Assert.False(second._panelWithCount.ActiveSelf);
-        Assert.True(CollectionWorld.Has(SkinIceberg.CanBeUnlockedKey(1)));
+        Assert.True(CollectionWorld.Has(GlobalConstants.CanBeUnlockedIcebergKey(1)));
         Assert.False(second.IsOpened);
     }
 
     [Fact]
     public void A_threshold_reached_in_an_earlier_run_is_no_longer_new()
     {
-        Open(100, () => CollectionWorld.Set(SkinIceberg.CanBeUnlockedKey(1), 1));
+        Open(100, () => CollectionWorld.Set(GlobalConstants.CanBeUnlockedIcebergKey(1), 1));
         Assert.Equal((true, false), _reach[^1]);
     }
 
@@ -85,7 +85,7 @@ public class IcebergCollectionTests : IDisposable
         if (unlockButton) cell._buttonToCanOpen!.Click(); else cell._selectButton!.Click();
         CollectionWorld.Frames(2);
         Assert.Equal(opens, cell.IsOpened);
-        Assert.Equal(opens, CollectionWorld.Has(SkinIceberg.UnlockedKey(1)));
+        Assert.Equal(opens, CollectionWorld.Has(GlobalConstants.UnlockedIcebergKey(1)));
         Assert.Equal(opens ? new[] { 1 } : Array.Empty<int>(), _opened.ToArray());
         Assert.Equal(saved, w.Score.PenguinSavedScore.Value);   // thresholds are totals, not prices
         if (opens) Assert.Equal("100/550", c._scrollObjects[2]._text!.Text);
@@ -125,7 +125,7 @@ public class IcebergCollectionTests : IDisposable
 
         c._scrollObjects[1]._buttonToCanOpen!.Click();
         CollectionWorld.Frames(3);
-        Assert.Equal(1, CollectionWorld.Get(SelectIcebergsController.ActiveIcebergKey));
+        Assert.Equal(1, CollectionWorld.Get(GlobalConstants.ActiveIcebergId));
         Assert.Equal(1, CameraController.IndexCurrentIsland);
         Assert.Equal(1, resets);
         var after = rig.Level.PlatformsInLvl[^1].Transform.Position;
@@ -140,7 +140,7 @@ public class IcebergCollectionTests : IDisposable
     [Fact]
     public void An_award_box_credits_its_fish_once_in_the_step_that_marks_it_received()
     {
-        var (w, g, c) = Open(0, () => CollectionWorld.Set(SkinIceberg.UnlockedKey(2), 0));
+        var (w, g, c) = Open(0, () => CollectionWorld.Set(GlobalConstants.UnlockedIcebergKey(2), 0));
         var cell = c._scrollObjects[2];
         Assert.True(cell.IsOpened);
         Assert.True(Active(cell._collectAwardButton));
@@ -149,7 +149,7 @@ public class IcebergCollectionTests : IDisposable
 
         cell._collectAwardButton!.Click();
         Assert.Equal(before + 350, w.Score.GoldenFishScore.Value);
-        Assert.Equal(1, CollectionWorld.Get(SkinIceberg.ReceivedAwardKey(2)));
+        Assert.Equal(1, CollectionWorld.Get(GlobalConstants.ReceivedAwardKey(2)));
         cell.GetAward();
         cell._collectAwardButton.Click();
         Assert.Equal(before + 350, w.Score.GoldenFishScore.Value);
@@ -173,8 +173,8 @@ public class IcebergCollectionTests : IDisposable
     {
         var (_, _, c) = Open(0, () =>
         {
-            CollectionWorld.Set(SkinIceberg.UnlockedKey(1), 0);
-            CollectionWorld.Set(SkinIceberg.ReceivedAwardKey(1), 1);
+            CollectionWorld.Set(GlobalConstants.UnlockedIcebergKey(1), 0);
+            CollectionWorld.Set(GlobalConstants.ReceivedAwardKey(1), 1);
         });
         var cell = c._scrollObjects[1];
         Assert.True(cell.ReceivedAward);
@@ -198,7 +198,7 @@ public class IcebergCollectionTests : IDisposable
         seventh.GetAward();
         CollectionWorld.Seconds(2f);
         Assert.Equal(before, w.Score.GoldenFishScore.Value);
-        Assert.False(CollectionWorld.Has(SkinIceberg.ReceivedAwardKey(6)));
+        Assert.False(CollectionWorld.Has(GlobalConstants.ReceivedAwardKey(6)));
         Assert.Equal(0, w.Logs.Count(LogLevel.Error));
         Assert.True(c._scrollObjects[5]._awardBoxImage!.Enabled);   // the sixth still has its box
     }
@@ -210,8 +210,8 @@ public class IcebergCollectionTests : IDisposable
         c.OpenAll_Debug();
         Assert.Equal(1f, w.Score.IcebergProgress.Value);
         Assert.Equal((false, false), _reach[^1]);
-        Assert.Equal(0, CollectionWorld.Get(SelectIcebergsController.HaveUnopenedIcebergKey));
-        for (int i = 0; i < 7; i++) Assert.True(CollectionWorld.Has(SkinIceberg.UnlockedKey(i)));
+        Assert.Equal(0, CollectionWorld.Get(GlobalConstants.HaveUnopenedIceberg));
+        for (int i = 0; i < 7; i++) Assert.True(CollectionWorld.Has(GlobalConstants.UnlockedIcebergKey(i)));
     }
 
     [Theory]

@@ -1,37 +1,10 @@
 using Floeshot.Game.Flow;
 using Floeshot.Game.Screens;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 
 namespace Floeshot.Game.Tests.Screens;
-
-/// <summary>Rewarded videos answered at once with a chosen result.</summary>
-sealed class FakeAds : AdsProvider
-{
-    public bool Ready = true;
-    public bool Reward = true;
-    public readonly List<string> Placements = new();
-
-    protected override void InitAds()
-    {
-        _isInitialized = true;
-        _rvIsReady = Ready;
-    }
-
-    public override void ShowRV(string placement, Action<bool>? onClosed, string? rewardType = null, int? rewardAmount = null)
-    {
-        Placements.Add(placement);
-        onClosed?.Invoke(Reward);
-    }
-}
-
-/// <summary>A remote configuration whose values the test sets; unnamed parameters give the defaults.</summary>
-sealed class ScriptedRemoteConfig : BaseRemoteConfigProvider
-{
-    public readonly Dictionary<string, string> Values = new();
-    public override string? GetParameter(string key) =>
-        Values.TryGetValue(key, out var v) && v.Length > 0 ? v : base.GetParameter(key);
-}
 
 /// <summary>
 /// A headless run with the services placed directly, a temporary save, the tuning controller, a
@@ -39,7 +12,8 @@ sealed class ScriptedRemoteConfig : BaseRemoteConfigProvider
 /// </summary>
 sealed class CollectionWorld : IDisposable
 {
-    public string DataDir { get; }
+    readonly TempFolder _data = new("floeshot-collection-tests-");
+    public string DataDir => _data.Path;
     public LogRecorder Logs { get; } = new();
     public FakeAds Ads { get; }
     public ScoreController Score { get; }
@@ -51,23 +25,14 @@ sealed class CollectionWorld : IDisposable
     {
         Log.ConsoleLevel = LogLevel.Error;
         TestEngine.Start(seed: 7);
-        DataDir = Path.Combine(Path.GetTempPath(), "floeshot-collection-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
         Application.PersistentDataPath = DataDir;
 
-        var o = new SceneObject("Services");
-        o.SetActive(false);
-        var provider = o.AddComponent<ServiceProvider>();
-        provider.UtilizePreloaderScene = false;
-        o.AddComponent<InternetChecker>().URL = ""; // no probe: online
-        o.AddComponent<BaseServicesInitializer>();
-        o.AddComponent<AnalyticsProvider>();
-        var config = o.AddComponent<ScriptedRemoteConfig>();
-        foreach (var (k, v) in remote) config.Values[k] = v;
-        o.AddComponent<BaseGameServicesProvider>();
-        o.AddComponent<DateTimeModule>();
-        Ads = o.AddComponent<FakeAds>();
-        o.SetActive(true);
+        FakeAds? ads = null;
+        TestServices.Builder()
+            .RemoteConfig<ScriptedRemoteConfig>(config => { foreach (var (k, v) in remote) config.Values[k] = v; })
+            .Ads(o => ads = o.AddComponent<FakeAds>())
+            .Build();
+        Ads = ads!;
         for (int i = 0; i < 300 && ServiceProvider.Ads == null; i++) TestEngine.Frames(1);
         if (ServiceProvider.Ads == null) throw new InvalidOperationException("the services did not start");
 
@@ -106,6 +71,6 @@ sealed class CollectionWorld : IDisposable
     {
         TestEngine.Stop();
         Logs.Dispose();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        _data.Dispose();
     }
 }

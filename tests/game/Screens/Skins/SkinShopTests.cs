@@ -35,8 +35,8 @@ public class SkinShopTests : IDisposable
         _world = new CollectionWorld(() =>
         {
             CollectionWorld.Set(GlobalConstants.GoldenFishScore, fish);
-            foreach (var id in bought) CollectionWorld.Set(SelectSkinController.UnlockedKey(id), 0);
-            CollectionWorld.Set(SelectSkinController.CountOpenCharacterKey, bought.Length);
+            foreach (var id in bought) CollectionWorld.Set(GlobalConstants.UnlockedSkinKey(id), 0);
+            CollectionWorld.Set(GlobalConstants.CountOpenCharacter, bought.Length);
         }, remote);
         var shop = _world.Shop();
         if (show) { _world.Ui.ShowGroup<ShopGroup>(); CollectionWorld.Frames(2); }
@@ -54,7 +54,7 @@ public class SkinShopTests : IDisposable
     {
         var (_, _, c) = Open(10000, Range(1, bought));
         Assert.Equal(price, c._priceNewPenguin);
-        Assert.Equal(price.ToString(), c._priceNewCharacterTextl!.Text);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), c._priceNewCharacterTextl!.Text);
         Assert.Equal("+" + reward, c._awardsText!.Text);
         Assert.Equal(reward, c.RvReward());
     }
@@ -86,16 +86,16 @@ public class SkinShopTests : IDisposable
         Assert.True(c.IsDrawing);
         Assert.False(c._buyNewCharacter.Interactable);
         CollectionWorld.Seconds(1.5f);
-        Assert.False(CollectionWorld.Has(SelectSkinController.CountOpenCharacterKey));
+        Assert.False(CollectionWorld.Has(GlobalConstants.CountOpenCharacter));
         Assert.Equal(250, _world.Score.GoldenFishScore.Value);
         CollectionWorld.Seconds(0.5f);
 
         Assert.False(c.IsDrawing);
         var won = Assert.Single(locked, s => s.IsOpened);
-        Assert.True(CollectionWorld.Has(SelectSkinController.UnlockedKey(won.Id)));
-        Assert.Equal(0, CollectionWorld.Get(SelectSkinController.UnlockedKey(won.Id)));
-        Assert.Equal(1, CollectionWorld.Get(SelectSkinController.CountOpenCharacterKey));
-        Assert.Equal(won.Id, CollectionWorld.Get(SelectSkinController.ActiveSkinKey));
+        Assert.True(CollectionWorld.Has(GlobalConstants.UnlockedSkinKey(won.Id)));
+        Assert.Equal(0, CollectionWorld.Get(GlobalConstants.UnlockedSkinKey(won.Id)));
+        Assert.Equal(1, CollectionWorld.Get(GlobalConstants.CountOpenCharacter));
+        Assert.Equal(won.Id, CollectionWorld.Get(GlobalConstants.ActiveSkinId));
         Assert.Equal(150, _world.Score.GoldenFishScore.Value);
         Assert.Equal(150, StorageModule.GetValue(GlobalConstants.GoldenFishScore, 0));
         Assert.Equal(sessionFish, _world.Score.GoldenFishInSession.Value);
@@ -138,7 +138,7 @@ public class SkinShopTests : IDisposable
         CollectionWorld.Seconds(0.8f);   // a flicker alone would last over a second
         Assert.False(c.IsDrawing);
         Assert.True(last.IsOpened);
-        Assert.Equal(11, CollectionWorld.Get(SelectSkinController.CountOpenCharacterKey));
+        Assert.Equal(11, CollectionWorld.Get(GlobalConstants.CountOpenCharacter));
         Assert.Equal(0, w.Score.GoldenFishScore.Value);
         Assert.False(c._buttons!.ActiveSelf);
         Assert.False(_haveNew[^1]);
@@ -172,8 +172,8 @@ public class SkinShopTests : IDisposable
         Assert.False(c.IsDrawing);
         Assert.Equal(11, c.closeSkins.Count);
         Assert.All(c.closeSkins, s => Assert.False(s.IsOpened));
-        Assert.All(c.closeSkins, s => Assert.False(CollectionWorld.Has(SelectSkinController.UnlockedKey(s.Id))));
-        Assert.Equal(0, CollectionWorld.Get(SelectSkinController.CountOpenCharacterKey));
+        Assert.All(c.closeSkins, s => Assert.False(CollectionWorld.Has(GlobalConstants.UnlockedSkinKey(s.Id))));
+        Assert.Equal(0, CollectionWorld.Get(GlobalConstants.CountOpenCharacter));
         Assert.Equal(500, w.Score.GoldenFishScore.Value);
         Assert.True(c._buyNewCharacter!.Interactable);
 
@@ -181,7 +181,7 @@ public class SkinShopTests : IDisposable
         CollectionWorld.Frames(2);
         c._buyNewCharacter.Click();
         CollectionWorld.Seconds(2f);
-        Assert.Equal(1, CollectionWorld.Get(SelectSkinController.CountOpenCharacterKey));
+        Assert.Equal(1, CollectionWorld.Get(GlobalConstants.CountOpenCharacter));
         Assert.Equal(400, w.Score.GoldenFishScore.Value);
     }
 
@@ -195,8 +195,8 @@ public class SkinShopTests : IDisposable
         Assert.NotNull(won);
         shop.SceneObject.SetActive(false);   // what the end of the hide does
         Assert.False(c.IsDrawing);
-        Assert.True(CollectionWorld.Has(SelectSkinController.UnlockedKey(won!.Id)));
-        Assert.Equal(1, CollectionWorld.Get(SelectSkinController.CountOpenCharacterKey));
+        Assert.True(CollectionWorld.Has(GlobalConstants.UnlockedSkinKey(won!.Id)));
+        Assert.Equal(1, CollectionWorld.Get(GlobalConstants.CountOpenCharacter));
         Assert.Equal(400, w.Score.GoldenFishScore.Value);
         Assert.DoesNotContain(won, c.closeSkins);
         Assert.True(c._buyNewCharacter!.Interactable);
@@ -283,7 +283,7 @@ public class SkinShopTests : IDisposable
         Assert.False(locked._selectButton!.Interactable);
         five._selectButton!.Click();
         Assert.Equal(1, _changed);
-        Assert.Equal(5, CollectionWorld.Get(SelectSkinController.ActiveSkinKey));
+        Assert.Equal(5, CollectionWorld.Get(GlobalConstants.ActiveSkinId));
         Assert.Equal(5, c.SelectionID);
         Assert.Equal(ShopScreen.ActiveFrame.Outline, five._buttonImage!.OutlineColor);
     }

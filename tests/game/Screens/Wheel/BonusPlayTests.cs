@@ -17,7 +17,7 @@ public class BonusPlayTests
         // straight to the third level, as the debug panel would
         run.Session.SetLevel(2);
         run.Session.GeneratNewLvl();
-        new SceneObject("AutoplayBot").AddComponent<AutoplayBot>();
+        new SceneObject("AutoplayBot").AddComponent<AutoplayBot>().Parts = run.Parts;
         int before = run.Score.GoldenFishScore.Value;
 
         for (int i = 0; i < 300 && run.Score.Level.Value < 3; i++) GameRun.Seconds(1f);

@@ -1,6 +1,7 @@
 using Floeshot.Game.Flow;
 using Floeshot.Game.Screens;
 using Floeshot.Platform;
+using Floeshot.TestFixtures;
 using Harbex;
 using Xunit;
 
@@ -151,7 +152,7 @@ public class WheelScreenTests : IDisposable
         TestEngine.Seconds(12f);
         _ui.HideAll();
         TestEngine.Seconds(0.5f);
-        _ui.ShowGroupWithFinishAction(typeof(WheelGroup), () => finished++);
+        _ui.ShowGroupWithFinishAction<WheelGroup>(() => finished++);
         TestEngine.Seconds(0.5f);
         Assert.False(RollAgainShown);
         Assert.False(_wheel._noThanksGroup!.Interactable);
@@ -160,5 +161,27 @@ public class WheelScreenTests : IDisposable
         TestEngine.Seconds(0.5f);
         Assert.Equal(1, finished);
         Assert.False(_wheel.GetComponent<UICanvas>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_wheel_built_without_some_of_its_parts_says_which_in_one_line_and_is_never_shown()
+    {
+        var root = Ui.Screen("Screens");
+        _ui = root.SceneObject.AddComponent<UIController>();
+        _wheel = WheelScreen.Build(root);
+        _wheel._rollIt = null!;
+        _wheel._poof = null!;
+        _ui.uiGroupElemnts.Add(_wheel);
+        _ui.Initialize();
+        _ui.ShowGroup<WheelGroup>();
+        TestEngine.Seconds(0.5f);
+        int WheelErrors() => _log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("WheelGroup:", StringComparison.Ordinal));
+        Assert.Equal(1, WheelErrors());
+        Assert.True(_log.Contains(LogLevel.Error, "WheelGroup: not wired: _rollIt, _poof"));
+        Assert.False(_wheel.IsActive);
+        _wheel.RollCircle(); // nothing to turn: it does nothing, and says nothing more
+        TestEngine.Seconds(1f);
+        Assert.False(_wheel.IsSpinning);
+        Assert.Equal(1, WheelErrors());
     }
 }
