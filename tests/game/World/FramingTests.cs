@@ -16,7 +16,7 @@ public class FramingTests
     public void Stage_views_put_the_target_high_and_large_the_cannon_at_the_bottom_and_keep_the_sky_to_a_third()
     {
         using var run = new GameRun();
-        new SceneObject("AutoplayBot").AddComponent<AutoplayBot>();
+        new SceneObject("AutoplayBot").AddComponent<AutoplayBot>().Parts = run.Parts;
         var level = run.Parts.Level.Level;
         var player = run.Parts.Level.Player;
         int framed = 0, flyOffFrames = 0;

@@ -24,7 +24,7 @@ public class BotIcebergTests
     public void The_bot_unlocks_the_reachable_iceberg_collects_its_box_and_plays_the_next_level_there()
     {
         using var run = new GameRun(saveFile: Save);
-        new SceneObject("AutoplayBot").AddComponent<AutoplayBot>();
+        new SceneObject("AutoplayBot").AddComponent<AutoplayBot>().Parts = run.Parts;
         int before = run.Score.GoldenFishScore.Value;
 
         // two levels: each finish offers the next reachable iceberg (100 and 550 saved penguins)
