@@ -201,16 +201,21 @@ internal static class SkyDecor
 
     static void Vertex(Vector2 p, Color c)
     {
-        Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A));
+        Paint(c);
         Rlgl.Vertex2f(_ox + p.X * _s, _oy + p.Y * _s);
     }
+
+    static void Vertex(Vector2 p) => Rlgl.Vertex2f(_ox + p.X * _s, _oy + p.Y * _s);
+
+    static void Paint(Color c) => Rlgl.Color4ub(B(c.R), B(c.G), B(c.B), B(c.A));
 
     static byte B(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f);
 
     static void Tri(Vector2 a, Vector2 b, Vector2 c, Color col)
     {
         Rlgl.Begin(RlTriangles);
-        Vertex(a, col); Vertex(b, col); Vertex(c, col);
+        Paint(col);
+        Vertex(a); Vertex(b); Vertex(c);
         Rlgl.End();
     }
 
@@ -222,26 +227,39 @@ internal static class SkyDecor
         Rlgl.End();
     }
 
-    /// <summary>A disc whose outer <paramref name="soft"/> share fades out.</summary>
+    /// <summary>A disc whose outer <paramref name="soft"/> share fades out: a fan inside, a fading ring of quads round it.</summary>
     static void SoftDisc(Vector2 at, float r, Color col, float alpha, float soft)
     {
-        const int Seg = 20;
+        const int Seg = 14;
         var inner = col.WithAlpha(alpha);
         var outer = col.WithAlpha(0f);
         float ri = r * (1f - soft);
-        Rlgl.Begin(RlTriangles);
+        if (ri > 0.01f)
+        {
+            Rlgl.Begin(RlTriangles);
+            Paint(inner);
+            for (int k = 0; k < Seg; k++)
+            {
+                Vertex(at); Vertex(at + Ring[k] * ri); Vertex(at + Ring[k + 1] * ri);
+            }
+            Rlgl.End();
+        }
+        Rlgl.Begin(RlQuads);
         for (int k = 0; k < Seg; k++)
         {
-            float a0 = MathF.Tau * k / Seg, a1 = MathF.Tau * (k + 1) / Seg;
-            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
-            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
-            if (ri > 0.01f)
-            {
-                Vertex(at, inner); Vertex(at + d0 * ri, inner); Vertex(at + d1 * ri, inner);
-            }
-            Vertex(at + d0 * ri, inner); Vertex(at + d0 * r, outer); Vertex(at + d1 * r, outer);
-            Vertex(at + d0 * ri, inner); Vertex(at + d1 * r, outer); Vertex(at + d1 * ri, inner);
+            Vertex(at + Ring[k] * ri, inner); Vertex(at + Ring[k] * r, outer);
+            Vertex(at + Ring[k + 1] * r, outer); Vertex(at + Ring[k + 1] * ri, inner);
         }
         Rlgl.End();
+    }
+
+    const int RlQuads = 0x0007;
+    static readonly Vector2[] Ring = MakeRing(14);
+
+    static Vector2[] MakeRing(int seg)
+    {
+        var ring = new Vector2[seg + 1];
+        for (int k = 0; k <= seg; k++) ring[k] = new Vector2(MathF.Cos(MathF.Tau * k / seg), MathF.Sin(MathF.Tau * k / seg));
+        return ring;
     }
 }
