@@ -16,7 +16,25 @@ public static class SimulatedAdNetwork
     static bool _hooked;
     static Random _random = new(4711);
 
-    public static SimulatedAdSettings Settings { get; set; } = new();
+    static SimulatedAdSettings? _settings;
+    static bool _settingsFromFile;
+
+    /// <summary>
+    /// The simulation's timings and rates: the settings' "adSimulation" block, read at first use
+    /// in each run, unless a caller (a test, a showcase) sets its own; null reads the block again.
+    /// </summary>
+    public static SimulatedAdSettings? Settings
+    {
+        get
+        {
+            if (_settings == null) { _settings = SimulatedAdSettings.FromSettings(); _settingsFromFile = true; }
+            return _settings;
+        }
+        set { _settings = value; _settingsFromFile = false; }
+    }
+
+    /// <summary>The settings in use (never null).</summary>
+    static SimulatedAdSettings Current => Settings!;
     public static bool Initialized { get; private set; }
     public static bool IsShowing => _showing != null;
     /// <summary>The ad on screen, if any (tests and the bot read it).</summary>
@@ -38,10 +56,17 @@ public static class SimulatedAdNetwork
         _hooked = true;
         Engine.AddLateHook(Tick);
         Engine.AddRenderPass(1000, Draw);
-        Engine.Resetting += () => { Loading.Clear(); _showing = null; Initialized = false; };
+        Engine.Resetting += () =>
+        {
+            Loading.Clear(); _showing = null; Initialized = false;
+            // A new run may come with another settings file.
+            if (_settingsFromFile) _settings = null;
+        };
     }
 
-    internal static void StartLoad(SimulatedRewardedAd ad) { Hook(); ad.LoadEndsAt = Time.RealTime + Settings.LoadSeconds; Loading.Add(ad); }
+    internal static void StartLoad(SimulatedRewardedAd ad) { Hook(); ad.LoadEndsAt = Time.RealTime + Current.LoadSeconds; Loading.Add(ad); }
+    internal static bool PlayFails() => Current.PlayFailureRate > 0 && _random.NextDouble() < Math.Clamp(Current.PlayFailureRate, 0f, 1f);
+
     internal static void Cancel(SimulatedRewardedAd ad) { Loading.Remove(ad); if (_showing == ad) _showing = null; }
 
     internal static void Open(SimulatedRewardedAd ad)
@@ -58,17 +83,18 @@ public static class SimulatedAdNetwork
             var ad = Loading[i];
             if (Time.RealTime < ad.LoadEndsAt) continue;
             Loading.RemoveAt(i--);
-            bool fail = _random.NextDouble() < Math.Clamp(Settings.FailureRate, 0f, 1f);
+            bool fail = _random.NextDouble() < Math.Clamp(Current.FailureRate, 0f, 1f);
             ad.FinishLoad(!fail);
         }
         var s = _showing;
         if (s == null) return;
         Input.BlockedByOverlay = true;
         double elapsed = Time.RealTime - s.ShowStartedAt;
-        bool watched = elapsed >= Settings.VideoSeconds;
+        var settings = Current;
+        bool watched = elapsed >= settings.VideoSeconds;
         // The finger key is not a click: only the pointer closes the panel.
         if (Input.PointerBegan && !Input.PointerFromKey && CloseButton.Contains(Input.PointerPosition)) Close(s, watched);
-        else if (watched && Settings.AutoCloseSeconds >= 0 && elapsed >= Settings.VideoSeconds + Settings.AutoCloseSeconds) Close(s, true);
+        else if (watched && settings.AutoCloseSeconds >= 0 && elapsed >= settings.VideoSeconds + settings.AutoCloseSeconds) Close(s, true);
     }
 
     /// <summary>Closes the panel as the player's close tap would.</summary>
@@ -95,7 +121,8 @@ public static class SimulatedAdNetwork
         var s = _showing;
         if (s == null) return;
         double elapsed = Time.RealTime - s.ShowStartedAt;
-        float t = (float)Math.Clamp(elapsed / Math.Max(0.01f, Settings.VideoSeconds), 0, 1);
+        float videoSeconds = Current.VideoSeconds;
+        float t = (float)Math.Clamp(elapsed / Math.Max(0.01f, videoSeconds), 0, 1);
         Draw2D.VerticalGradient(0, 0, 540, 960, Color.Hex("#0D3B66"), Color.Hex("#081E34"));
         // A little animated "commercial": sliding snow stripes and a bouncing golden fish.
         for (int i = 0; i < 7; i++)
@@ -108,7 +135,7 @@ public static class SimulatedAdNetwork
         Draw2D.Circle(270, 400 + bob, 64, Color.Hex("#FF9F1C"));
         Draw2D.TextCentered("Sponsored video", 270, 200, 40, Color.White, 3);
         Draw2D.TextCentered(s.AdUnit.Length > 0 ? "Thanks for watching!" : "", 270, 560, 28, new Color(1, 1, 1, 0.8f), 2);
-        int left = (int)MathF.Ceiling(Settings.VideoSeconds * (1 - t));
+        int left = (int)MathF.Ceiling(videoSeconds * (1 - t));
         Draw2D.TextCentered(left > 0 ? RewardIn(left) : "Reward earned!", 270, 660, 44, Color.Hex("#FFD23F"), 3);
         Draw2D.RoundedRect(70, 740, 400, 24, 12, new Color(1, 1, 1, 0.2f));
         Draw2D.RoundedRect(70, 740, MathF.Max(24, 400 * t), 24, 12, Color.Hex("#3DDC84"));

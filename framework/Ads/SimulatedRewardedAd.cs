@@ -28,6 +28,7 @@ public sealed class SimulatedRewardedAd
         if (!IsLoaded) { FailedToShow?.Invoke("ad not loaded"); return; }
         if (SimulatedAdNetwork.IsShowing) { FailedToShow?.Invoke("another ad is showing"); return; }
         IsLoaded = false;
+        if (SimulatedAdNetwork.PlayFails()) { FailedToShow?.Invoke("Playback failed (simulated)"); return; }
         SimulatedAdNetwork.Open(this);
         Opening?.Invoke();
     }
@@ -49,7 +50,9 @@ public sealed class SimulatedRewardedAd
     internal void FinishShow(bool watched)
     {
         if (_destroyed) return;
-        if (watched) EarnedReward?.Invoke();
+        bool late = SimulatedAdNetwork.Settings!.RewardAfterClose;
+        if (watched && !late) EarnedReward?.Invoke();
         Closed?.Invoke();
+        if (watched && late) EarnedReward?.Invoke();
     }
 }

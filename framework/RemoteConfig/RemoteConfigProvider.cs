@@ -7,7 +7,8 @@ namespace Harbex;
 /// <summary>
 /// Remote configuration over our stand-in service (a JSON file or an HTTP(S) address). Fetches once
 /// at start-up with a time limit, reports the outcome to analytics and raises FetchComplete once,
-/// on the main thread. Parameters answer from the activated remote values, else the defaults.
+/// on the main thread. Parameters answer from the activated remote values, else the defaults;
+/// fetched values are activated as FetchComplete is raised.
 /// </summary>
 public class RemoteConfigProvider : BaseRemoteConfigProvider
 {
@@ -18,7 +19,7 @@ public class RemoteConfigProvider : BaseRemoteConfigProvider
     // write; the main thread reads it with an acquire read. Whoever publishes first wins, so a
     // late completion after the time limit is dropped rather than racing the monitor.
     FetchOutcome? _published;
-    // Activated remote values: swapped whole, read freely by GetParameter.
+    // Activated remote values: swapped whole by the monitor on the main thread.
     IReadOnlyDictionary<string, string> _activated = new Dictionary<string, string>();
 
     float _fetchRequestedTime;
@@ -29,7 +30,7 @@ public class RemoteConfigProvider : BaseRemoteConfigProvider
     TimeSpan _timeLimit;
     Routine? _monitor;
 
-    sealed record FetchOutcome(LastFetchStatus Status, Dictionary<string, object> EventParams);
+    sealed record FetchOutcome(LastFetchStatus Status, Dictionary<string, object> EventParams, IReadOnlyDictionary<string, string>? Values = null);
 
     /// <summary>Setting name of the configuration's file or address (empty: nothing to fetch, the defaults serve).</summary>
     public const string SourceSetting = "remoteConfigSource";
@@ -76,6 +77,7 @@ public class RemoteConfigProvider : BaseRemoteConfigProvider
     {
         var status = LastFetchStatus.Failure;
         var eventParams = new Dictionary<string, object>(3);
+        IReadOnlyDictionary<string, string>? values = null;
         try
         {
             var result = task.IsCompletedSuccessfully
@@ -97,9 +99,11 @@ public class RemoteConfigProvider : BaseRemoteConfigProvider
                     Log.Warning("RemoteConfigProvider: fetch from " + RemoteConfigSource.Describe(_source) + " failed (" + result.Detail + "); defaults serve");
                     break;
                 case LastFetchStatus.Success:
-                    // Our stand-in activates at once, so values fetched now serve every later read.
-                    Volatile.Write(ref _activated, result.Values ?? new Dictionary<string, string>());
+                    values = result.Values ?? new Dictionary<string, string>();
                     Log.Info("RemoteConfigProvider: fetched " + result.Detail + " from " + RemoteConfigSource.Describe(_source));
+                    break;
+                case LastFetchStatus.NotFetched:
+                    Log.Info("RemoteConfigProvider: no remote configuration source is set; nothing was fetched and the defaults serve");
                     break;
             }
         }
@@ -113,7 +117,7 @@ public class RemoteConfigProvider : BaseRemoteConfigProvider
         finally
         {
             // Always publish, so the loading screen never waits on a completion that threw.
-            Interlocked.CompareExchange(ref _published, new FetchOutcome(status, eventParams), null);
+            Interlocked.CompareExchange(ref _published, new FetchOutcome(status, eventParams, values), null);
         }
     }
 
@@ -139,6 +143,10 @@ public class RemoteConfigProvider : BaseRemoteConfigProvider
             yield return null;
         }
         var outcome = Volatile.Read(ref _published)!;
+        // Activated here, on the main thread, as the fetch is announced: every read from
+        // FetchComplete on sees the fetched values, and a completion later than the time limit
+        // changes nothing.
+        if (outcome.Values != null) _activated = outcome.Values;
         _fetchEventParams = outcome.EventParams;
         _lastFetchStatus = (int)outcome.Status;
         _fetchEventParams["seconds"] = Math.Max((float)Time.RealTime - _fetchRequestedTime, Time.UnscaledDeltaTime);
@@ -154,7 +162,7 @@ public class RemoteConfigProvider : BaseRemoteConfigProvider
     {
         try
         {
-            if (Volatile.Read(ref _activated).TryGetValue(key, out var remote) && !string.IsNullOrEmpty(remote)) return remote;
+            if (_activated.TryGetValue(key, out var remote) && !string.IsNullOrEmpty(remote)) return remote;
             _settings ??= new RemoteConfigSettings();
             if (_settings.Parameters.TryGetValue(key, out var value)) return value?.ToString();
             Log.Error("RemoteConfigProvider: You are trying to get not assigned parameter. Key = " + key);

@@ -16,7 +16,7 @@ public static class RemoteConfigSource
     public static async Task<RemoteFetchResult> FetchAsync(string? source, TimeSpan timeout)
     {
         if (string.IsNullOrWhiteSpace(source))
-            return new RemoteFetchResult(LastFetchStatus.Success, FetchFailureReason.Invalid, new Dictionary<string, string>(), "no source set");
+            return new RemoteFetchResult(LastFetchStatus.NotFetched, FetchFailureReason.Invalid, null, "no source set");
         string text;
         try
         {

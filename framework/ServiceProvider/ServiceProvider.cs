@@ -21,6 +21,7 @@ public sealed class ServiceProvider : SceneSingleton<ServiceProvider>
     InternetChecker? _internetChecker;
     bool _utilizePreloaderScene = true;
     bool _started;
+    bool _adsWaitForFetch, _adsStarted;
 
     // ---- wiring, done with the scene (unset ones are looked up on the provider's object) ----
     public Preloader? PreloaderComponent { get => _preloader; set => _preloader = value; }
@@ -132,8 +133,17 @@ public sealed class ServiceProvider : SceneSingleton<ServiceProvider>
         AddProgress(0.1f);
         Run("DateTimeModule", _dateTimeModule == null ? null : _dateTimeModule.Init);
         AddProgress(0.1f);
+        // The resume a phone sends at launch: it finishes a session saved by an earlier run.
+        Engine.SendLaunchResume();
 
-        StartAds();
+        // The ad network's selection and unit id are remote values: they are read once the fetch
+        // has ended, so one remote configuration always picks the same provider.
+        if (_remoteConfig == null || _remoteConfig.FetchCompleted) StartAds();
+        else
+        {
+            _adsWaitForFetch = true;
+            StartRoutine(StartAdsIfTheFetchNeverEnds());
+        }
 
         if (_utilizePreloaderScene)
         {
@@ -147,8 +157,23 @@ public sealed class ServiceProvider : SceneSingleton<ServiceProvider>
         }
     }
 
+    IEnumerator StartAdsIfTheFetchNeverEnds()
+    {
+        // The remote configuration ends its own fetch within its limit; this is for one that does not.
+        float limit = HarbexSettings.GetFloat(HarbexSettings.RemoteConfigTimeoutSeconds, 5f);
+        limit = (float.IsFinite(limit) && limit > 0 ? Math.Min(limit, 30f) : 5f) + 2f;
+        double start = Time.RealTime;
+        while (_adsWaitForFetch && Time.RealTime - start < limit) yield return null;
+        if (!_adsWaitForFetch) yield break;
+        _adsWaitForFetch = false;
+        Log.Warning("ServiceProvider: the remote configuration fetch has not ended after " + limit + " s; the ads start with the values at hand");
+        StartAds();
+    }
+
     void StartAds()
     {
+        if (_adsStarted) return;
+        _adsStarted = true;
         string selection = _remoteConfig?.GetParameter(GlobalConstants.adsProvider) ?? "";
         string rvId = _remoteConfig?.GetParameter(GlobalConstants.rvAndroid) ?? "";
         if (string.IsNullOrEmpty(rvId)) rvId = HarbexSettings.GetString(HarbexSettings.TestRewardedAdUnitId, "");
@@ -196,7 +221,13 @@ public sealed class ServiceProvider : SceneSingleton<ServiceProvider>
         else Log.Error("ServiceProvider: the services SDK failed to initialize");
     }
 
-    void OnFetchComplete() => _preloader?.UnblockSceneActivation();
+    void OnFetchComplete()
+    {
+        _preloader?.UnblockSceneActivation();
+        if (!_adsWaitForFetch) return;
+        _adsWaitForFetch = false;
+        StartAds();
+    }
 
     protected override void OnDestroy()
     {

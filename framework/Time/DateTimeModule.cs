@@ -34,9 +34,11 @@ public class DateTimeModule : Component
     public virtual void Init()
     {
         _initialized = true;
-        _currentSession = StorageModule.HasKey(LAST_SESSION)
-            ? StorageModule.GetValue<SessionContainer>(LAST_SESSION) ?? new SessionContainer(Clocks.UtcNow)
-            : new SessionContainer(Clocks.UtcNow);
+        var stored = StorageModule.HasKey(LAST_SESSION) ? StorageModule.GetValue<SessionContainer>(LAST_SESSION) : null;
+        _currentSession = stored ?? new SessionContainer(Clocks.UtcNow);
+        // A record that could not be read (its error is logged) is replaced, so the launch resume
+        // finds the new session instead of failing on the same record again.
+        if (stored == null && StorageModule.HasKey(LAST_SESSION)) StorageModule.SetValue(LAST_SESSION, _currentSession);
         if (!StorageModule.HasKey(LAST_CONSECUTIVE_DAY))
             StorageModule.SetValue(LAST_CONSECUTIVE_DAY, Clocks.Now.Date);
     }
@@ -82,6 +84,9 @@ public class DateTimeModule : Component
         }
         CheckConsecutiveDays();
         _currentSession = new SessionContainer(now);
+        // Stored at once: a run that ends without a pause or a quit (killed, crashed) must not
+        // report the finished session a second time at the next start.
+        StorageModule.SetValue(LAST_SESSION, _currentSession);
     }
 
     protected void RaiseConsecutiveDayStarted(int days) => ConsecutiveDayStarted?.Invoke(days);

@@ -26,6 +26,10 @@ public sealed class AutoplayBot : Component
     /// <summary>How long after a screen has finished fading in the bot taps it, like a player reading it.</summary>
     const float ReadTime = 0.4f;
 
+    /// <summary>Setting: the bot fires without looking at the enemies, so levels get lost (the loss screens can be watched).</summary>
+    public const string CarelessSetting = "autoplayCareless";
+    readonly bool _careless = Harbex.HarbexSettings.GetBool(CarelessSetting, false);
+
     /// <summary>The main scene it plays, handed over by the scene's builder.</summary>
     internal MainSceneParts? Parts;
 
@@ -131,7 +135,7 @@ public sealed class AutoplayBot : Component
             // A player takes the second chance when it is offered and a video is ready.
             var revive = s.Failed.ReviveButton;
             if (s.Failed._RVPanel is { SceneObject.ActiveSelf: true } && revive != null && revive.IsInteractable) TapButton(revive);
-            else TapButton(FindButton(s.Failed, "Button RESTART"));
+            else if (!WatchingPromotion(s.Failed)) TapButton(FindButton(s.Failed, "Button RESTART"));
             return true;
         }
         var wheel = s.Switcher.Find<WheelGroup>();
@@ -187,6 +191,20 @@ public sealed class AutoplayBot : Component
         if (rect == null) return false;
         var hit = UISystem.HitTest(rect.Rect.Center);
         return hit != null && IsUnder(hit.Transform, button.Transform);
+    }
+
+    /// <summary>Seconds a player looks at the promotion panel's video before restarting.</summary>
+    const float PromotionWatchTime = 3f;
+    float _promotionSeenAt = -1f;
+
+    bool WatchingPromotion(UnsuccessFinishGroup failed)
+    {
+        var promo = failed._crossPromo;
+        if (promo == null || !promo.IsShown) { _promotionSeenAt = -1f; return false; }
+        if (_promotionSeenAt < 0f) _promotionSeenAt = Time.Now;
+        if (Time.Now - _promotionSeenAt < PromotionWatchTime) return true;
+        _promotionSeenAt = -1f;
+        return false;
     }
 
     // One rewarded extra per bonus showing, taken when a video is ready, as a keen player would.
@@ -308,7 +326,7 @@ public sealed class AutoplayBot : Component
         var level = parts.Level.Level;
         var shooter = parts.Level.Shooter;
         if (level.IsLost || level.IsFinishing || !shooter.CanShoot) { Release(); return; }
-        if (WouldHit(shooter, parts.Level.Content.GlobalSetting.SpeedShoot)) { Release(); return; }
+        if (!_careless && WouldHit(shooter, parts.Level.Content.GlobalSetting.SpeedShoot)) { Release(); return; }
         Holding = true;
         Input.Simulate(true, HoldPoint);
     }

@@ -213,6 +213,9 @@ public sealed class LevelController : Component
         {
             _platformsInLvl = _lvlGenerator.GenerateRandomly(CameraController.IndexCurrentIsland);
             _level = _lvlGenerator.CurrentLevel ?? currentLvl;
+            // The guaranteed award is the drawn pattern's own, as on every restart of this level,
+            // not that of the hand-made asset the session handed in.
+            _scoreController?.SetOrdinaryAwards(Times(_multiplier, _level.TotalAwards));
             SelectionEnemiesForLevel();
         }
         else

@@ -44,7 +44,8 @@ public sealed class CrossPromo : Component, IUIPointerHandler
     public void Show()
     {
         var downloader = CrossPromoDownloader.HasInstance ? CrossPromoDownloader.Instance : null;
-        if (downloader == null || !downloader.DownloadCompleted)
+        // No game whose video arrived: nothing to show.
+        if (downloader == null || !downloader.DownloadCompleted || downloader.LocalConfig.Count == 0)
         {
             if (_canvas != null) _canvas.Enabled = false;
             return;

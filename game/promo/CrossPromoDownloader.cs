@@ -5,8 +5,9 @@ using Harbex;
 namespace Floeshot.Game.Promo;
 
 /// <summary>
-/// Downloads the promotion catalogue after remote configuration has been fetched, keeps the
-/// records of the promoted games in the store and one video per game in the data folder.
+/// Downloads the promotion catalogue after remote configuration has been fetched (from the web or
+/// from a catalogue on this machine, <see cref="PromoSource"/>), keeps the records of the promoted
+/// games in the store and one video per game in the data folder.
 /// </summary>
 public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
 {
@@ -19,6 +20,7 @@ public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
     readonly List<PromoVideo> _videoDownloadList = new();
     string _pattern = "default";
     string? _download;
+    PromoSource? _source;
     bool _subscribed;
 
     public Dictionary<string, WebAppAdInfo> LocalConfig { get; private set; } = new(StringComparer.Ordinal);
@@ -60,16 +62,24 @@ public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
 
     IEnumerator DownloadConfig()
     {
-        var url = ServiceProvider.RemoteConfig?.GetParameter("ConfigPromoURL") ?? "";
-        var request = Http.GetTextAsync(url, CatalogueTimeout);
-        while (!request.IsCompleted) yield return null;
-        var result = request.Result;
+        var address = ServiceProvider.RemoteConfig?.GetParameter("ConfigPromoURL") ?? "";
+        var source = PromoSource.Resolve(address, out var problem);
+        HttpResult? result = null;
+        if (source != null)
+        {
+            var request = source.ReadCatalogueAsync(CatalogueTimeout);
+            while (!request.IsCompleted) yield return null;
+            result = request.Result;
+            problem = result.Success ? null : result.Error;
+        }
         // A failed request is no catalogue, whatever body came with it.
-        if (!result.Success || string.IsNullOrEmpty(result.Text))
+        if (result == null || !result.Success || string.IsNullOrEmpty(result.Text))
         {
             Log.Error("CrossPromoDownloader->DownloadConfig: www is null or empty");
+            Log.Info("CrossPromoDownloader: catalogue " + (source?.Describe() ?? "(none)") + ": " + (problem ?? "empty"));
             yield break;
         }
+        _source = source;
         _download = result.Text;
         PrepareFiles();
     }
@@ -141,6 +151,8 @@ public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
             if (_promotedGames.Contains(id)) continue;
             var path = VideoPath(id);
             if (File.Exists(path)) File.Delete(path);
+            // and what a run that ended mid-download left of it
+            if (File.Exists(path + ".part")) File.Delete(path + ".part");
             LocalConfig.Remove(id);
         }
     }
@@ -184,43 +196,54 @@ public sealed class CrossPromoDownloader : SceneSingleton<CrossPromoDownloader>
         var failed = new List<string>();
         foreach (var video in _videoDownloadList)
         {
-            var request = Http.GetBytesAsync(video.VideoURL, VideoTimeout);
-            while (!request.IsCompleted) yield return null;
-            var result = request.Result;
-            if (!result.Success || result.Bytes == null || result.Bytes.Length == 0)
+            var path = VideoPath(video.Id);
+            var from = (_source ?? PromoSource.AnyWebCatalogue).ResolveVideo(video.VideoURL, out var refused);
+            if (from == null)
             {
-                // No file for a failed download: the file's presence means "video ready".
-                Log.Warning($"CrossPromoDownloader: video of '{video.Id}' could not be downloaded ({result.Error ?? "empty"})");
+                Log.Warning($"CrossPromoDownloader: video of '{video.Id}' refused ({refused})");
                 failed.Add(video.Id);
                 continue;
             }
-            if (!WriteAtomically(VideoPath(video.Id), result.Bytes)) failed.Add(video.Id);
+            // Streamed into a part file beside the video and renamed when whole: the file's
+            // presence means "video ready", and a video never sits in memory.
+            var part = path + ".part";
+            Task<HttpResult> request;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                request = PromoSource.DownloadVideoAsync(from, part, VideoTimeout);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                request = Task.FromResult(new HttpResult(false, 0, null, null, ex.Message));
+            }
+            while (!request.IsCompleted) yield return null;
+            var result = request.Result;
+            if (!result.Success || !MoveIntoPlace(part, path))
+            {
+                Log.Warning($"CrossPromoDownloader: video of '{video.Id}' could not be downloaded ({result.Error ?? "not written"})");
+                failed.Add(video.Id);
+            }
         }
         _videoDownloadList.Clear();
-        // Records are stored only for games whose video is on the device.
+        // Records are stored only for games whose video is on the device; a failed video leaves
+        // out its own game, and the others are promoted.
         foreach (var id in failed) LocalConfig.Remove(id);
         Stored.Set(GlobalConstants.CrossPromoConfig, new Dictionary<string, WebAppAdInfo>(LocalConfig, StringComparer.Ordinal));
-        DownloadCompleted = failed.Count == 0;
+        DownloadCompleted = true;
     }
 
-    static bool WriteAtomically(string path, byte[] bytes)
+    static bool MoveIntoPlace(string part, string path)
     {
-        var tmp = path + ".part";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(bytes);
-                f.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            File.Move(part, path, overwrite: true);
             return true;
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"CrossPromoDownloader: cannot write '{path}': {ex.Message}");
-            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            try { File.Delete(part); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             return false;
         }
     }

@@ -18,6 +18,7 @@ public static class Engine
     static float _fixedAccumulator;
     static bool _focused = true;
     static bool _hadFocus;
+    static bool _launchResumeQueued, _launchResumeSent;
 
     internal static Lifecycle Lifecycle = new();
     internal static RoutineScheduler Routines = new();
@@ -61,6 +62,7 @@ public static class Engine
         _fixedAccumulator = 0;
         _focused = true;
         _hadFocus = false;
+        _launchResumeQueued = _launchResumeSent = false;
         QuitRequested = false;
         Log.ForgetCauses();
         Resetting?.Invoke();
@@ -99,6 +101,13 @@ public static class Engine
         Backend.PollInput(Input.Raw);
         Input.EndPoll();
         for (int i = 0; i < InputHooks.Count; i++) SafeHook(InputHooks[i]);
+        if (_launchResumeQueued)
+        {
+            // Before any focus change of this frame, so a launch that starts unfocused still
+            // resumes first and pauses after.
+            _launchResumeQueued = false;
+            Lifecycle.Broadcast(static c => c.OnApplicationPause(false), "OnApplicationPause");
+        }
         bool focused = Backend.IsFocused;
         // The focus counts as held once it has come back after a loss, or once the player has pressed
         // something in the focused window. A window reports the focus from its first frame before any
@@ -185,6 +194,17 @@ public static class Engine
         Backend.Close();
         Stopped?.Invoke();
         Log.ReportRepeats();
+    }
+
+    /// <summary>
+    /// Phone engines tell every component once at launch that the application resumed. Ours does
+    /// it at the start of the frame after this call, once per run, so the start-up sequence sends
+    /// it when its services are ready to hear it (every component of the first scene is awake by then).
+    /// </summary>
+    public static void SendLaunchResume()
+    {
+        if (_launchResumeSent) return;
+        _launchResumeSent = _launchResumeQueued = true;
     }
 
     /// <summary>Sends the pause moment to every component (tests and the window's minimise).</summary>

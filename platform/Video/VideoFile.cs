@@ -3,15 +3,21 @@ using Raylib_cs;
 
 namespace Floeshot.Platform;
 
-/// <summary>Looks at a video file without decoding it.</summary>
+/// <summary>Looks at a video file: PNG pictures by their chunks, videos through ffprobe.</summary>
 public static class VideoFile
 {
     static readonly byte[] PngSignature = { 137, 80, 78, 71, 13, 10, 26, 10 };
+    /// <summary>Decoded frames fit in this many pixels each way (the panel is small).</summary>
+    public const int MaxFrameSide = 512;
+    static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
+    static int _noFfmpegReported;
 
-    /// <summary>What looking at a file found: a texture, or why there is none.</summary>
+    static VideoFile() => Engine.Resetting += static () => _noFfmpegReported = 0;
+
+    /// <summary>What looking at a file found: a texture, or why there is none (or why it is a still).</summary>
     public readonly record struct Inspection(VideoTexture? Texture, string? Problem);
 
-    /// <summary>What the player would show for this file. Safe off the main thread: it only reads.</summary>
+    /// <summary>What the player would show for this file. Blocking (ffprobe runs): call it off the main thread.</summary>
     public static Inspection Inspect(string path)
     {
         string name = System.IO.Path.GetFileName(path);
@@ -23,13 +29,36 @@ public static class VideoFile
             var head = new byte[8];
             int n = ReadFully(f, head);
             bool png = n == 8 && head.AsSpan().SequenceEqual(PngSignature);
-            if (!png) return new(new VideoTexture(VideoKind.Still, path, 0, 0, 1, 0), null);
-            return ReadPng(f, path, name);
+            if (png) return ReadPng(f, path, name);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return new(null, "cannot read " + name + ": " + ex.Message);
         }
+        return InspectVideo(path, name);
+    }
+
+    static Inspection InspectVideo(string path, string name)
+    {
+        var still = new VideoTexture(VideoKind.Still, path, 0, 0, 1, 0);
+        if (!Ffmpeg.Available)
+        {
+            // Once per run, not once per video.
+            bool first = Interlocked.Exchange(ref _noFfmpegReported, 1) == 0;
+            return new(still, first ? "no ffmpeg on this machine (apt-get install ffmpeg); videos show a still card" : null);
+        }
+        var probe = Ffmpeg.ProbeFile(path, ProbeTimeout, out var problem);
+        if (probe is not { } p) return new(still, name + " could not be decoded (" + problem + "); showing a still");
+        var (w, h) = FitFrame(p.Width, p.Height);
+        return new(new VideoTexture(VideoKind.Video, path, w, h, 1, p.FrameRate), null);
+    }
+
+    /// <summary>The decoded size: the video's own, scaled down to fit <see cref="MaxFrameSide"/>, in even pixels.</summary>
+    public static (int W, int H) FitFrame(int width, int height)
+    {
+        float k = Math.Min(1f, Math.Min((float)MaxFrameSide / width, (float)MaxFrameSide / height));
+        int w = Math.Max(2, (int)(width * k) & ~1), h = Math.Max(2, (int)(height * k) & ~1);
+        return (w, h);
     }
 
     static Inspection ReadPng(FileStream f, string path, string name)

@@ -4,17 +4,18 @@ using Raylib_cs;
 namespace Floeshot.Platform;
 
 /// <summary>
-/// Plays a local video file, as little as the game needs: the file is looked at once when it is
-/// prepared, and its current frame is offered as a <see cref="VideoTexture"/>.
-/// What the player understands:
+/// Plays a local video file: the file is looked at once when it is prepared, and its current
+/// frame is offered as a <see cref="VideoTexture"/>. What the player understands:
 /// <list type="bullet">
+/// <item>a video (MP4, WebM and the other containers ffmpeg reads as such): decoded by the
+/// system's ffmpeg on a thread of its own, at the video's frame rate, looped;</item>
 /// <item>a PNG picture: one frame;</item>
 /// <item>a PNG frame strip: a PNG with a text chunk "Frames" = N (and optionally "FrameRate" =
 /// frames per second, default 8) whose width holds N frames of equal width side by side;</item>
-/// <item>any other non-empty file (a real encoded video, which we do not decode): a generated still,
-/// <see cref="StillTitle"/> on a gradient card.</item>
+/// <item>anything else, or any video without ffmpeg on the machine: a generated still,
+/// <see cref="StillTitle"/> on a gradient card, with one log line.</item>
 /// </list>
-/// A missing, empty or broken file never reports prepared.
+/// A missing or empty file never reports prepared.
 /// </summary>
 public sealed class VideoPlayer : Component
 {
@@ -83,18 +84,26 @@ public sealed class VideoPlayer : Component
         _playing = true;
         _playTime = 0;
         _texture!.Frame = 0;
+        _texture.StartDecoding(IsLooping);
     }
 
     public void Stop()
     {
         _playing = false;
         _playTime = 0;
-        if (_texture != null) _texture.Frame = 0;
+        if (_texture == null) return;
+        _texture.Frame = 0;
+        _texture.StopDecoding();
     }
 
     protected internal override void Update()
     {
         if (!_playing || _texture == null) return;
+        if (_texture.Kind == VideoKind.Video)
+        {
+            StepVideo(_texture);
+            return;
+        }
         _playTime += Time.DeltaTime;
         if (_texture.FrameCount <= 1) return;
         int frame = (int)(_playTime * _texture.FrameRate);
@@ -104,6 +113,31 @@ public sealed class VideoPlayer : Component
             frame %= _texture.FrameCount;
         }
         _texture.Frame = frame;
+    }
+
+    void StepVideo(VideoTexture t)
+    {
+        var decoder = t.Decoder;
+        if (decoder == null) return;
+        if (decoder.Failure != null && !t.Failed)
+        {
+            t.Failed = true;
+            Log.Warning("VideoPlayer: " + System.IO.Path.GetFileName(t.Path) + " could not be decoded (" + decoder.Failure + "); showing a still", this);
+            return;
+        }
+        // The clock starts with the first frame, so ffmpeg's start-up costs no frames.
+        if (decoder.CurrentIndex >= 0) _playTime += Time.DeltaTime;
+        if (decoder.Advance((long)(_playTime * t.FrameRate))) t.FrameChanged();
+    }
+
+    // A hidden player keeps no ffmpeg running; shown again, it decodes from the start.
+    protected internal override void OnDisable() => _texture?.StopDecoding();
+
+    protected internal override void OnEnable()
+    {
+        if (!_playing || _texture == null) return;
+        _playTime = 0;
+        _texture.StartDecoding(IsLooping);
     }
 
     protected internal override void OnDestroy() => Drop();

@@ -27,6 +27,11 @@ public sealed class VideoTexture
 
     public VideoKind Kind { get; }
     public string Path { get; }
+    /// <summary>The decoder of a video while it plays.</summary>
+    public VideoDecoder? Decoder { get; private set; }
+    /// <summary>A video whose decoding failed shows the still from then on.</summary>
+    public bool Failed { get; internal set; }
+    bool _frameDirty;
     /// <summary>Pixel size of the whole picture (of the strip, for a frame strip).</summary>
     public int Width { get; }
     public int Height { get; }
@@ -40,12 +45,55 @@ public sealed class VideoTexture
     /// <summary>Width over height of one frame.</summary>
     public float Aspect => Kind == VideoKind.Still || Height <= 0 ? 16f / 9f : (float)Width / FrameCount / Height;
 
+    internal void StartDecoding(bool loop)
+    {
+        if (Kind != VideoKind.Video || Failed || Decoder != null) return;
+        Decoder = new VideoDecoder(Path, Width, Height, FrameRate, loop);
+        Decoder.Start();
+    }
+
+    internal void StopDecoding()
+    {
+        Decoder?.Dispose();
+        Decoder = null;
+    }
+
+    internal void FrameChanged()
+    {
+        _frameDirty = true;
+        Frame = (int)Math.Min(int.MaxValue, Decoder?.CurrentIndex ?? 0);
+    }
+
     /// <summary>Draws the frame over a logical rectangle, cropped to fill it. Render pass only.</summary>
     public void Draw(float x, float y, float w, float h, Color tint)
     {
         if (w <= 0 || h <= 0 || tint.A <= 0.001f) return;
         if (Kind == VideoKind.Picture && DrawPicture(x, y, w, h, tint)) return;
+        if (Kind == VideoKind.Video && DrawVideoFrame(x, y, w, h, tint)) return;
         DrawStill(x, y, w, h, tint);
+    }
+
+    bool DrawVideoFrame(float x, float y, float w, float h, Color tint)
+    {
+        var frame = Decoder?.Current;
+        if (Failed || _released || frame == null) return false;
+        if (_gpu == null)
+        {
+            var image = Raylib.GenImageColor(Width, Height, new Raylib_cs.Color(0, 0, 0, 255));
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            if (!Raylib.IsTextureValid(tex)) { Failed = true; return false; }
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            _gpu = tex;
+            _frameDirty = true;
+        }
+        if (_frameDirty)
+        {
+            _frameDirty = false;
+            Raylib.UpdateTexture(_gpu.Value, frame);
+        }
+        DrawFrame(_gpu.Value, 0, Width, Height, x, y, w, h, tint);
+        return true;
     }
 
     bool DrawPicture(float x, float y, float w, float h, Color tint)
@@ -76,9 +124,15 @@ public sealed class VideoTexture
             _gpu = tex;
         }
         var t = _gpu.Value;
-        float fw = (float)t.Width / FrameCount, fh = t.Height;
+        float fw = (float)t.Width / FrameCount;
+        DrawFrame(t, Frame * fw, fw, t.Height, x, y, w, h, tint);
+        return true;
+    }
+
+    static void DrawFrame(Texture2D t, float frameX, float fw, float fh, float x, float y, float w, float h, Color tint)
+    {
         // Crop the frame to the rectangle's shape so it fills it without stretching.
-        float sx = Frame * fw, sy = 0, sw = fw, sh = fh;
+        float sx = frameX, sy = 0, sw = fw, sh = fh;
         float want = w / h;
         if (fw / fh > want) { sw = fh * want; sx += (fw - sw) * 0.5f; }
         else { sh = fw / want; sy = (fh - sh) * 0.5f; }
@@ -86,7 +140,6 @@ public sealed class VideoTexture
         float s = v.W / Screen.LogicalWidth;
         Raylib.DrawTexturePro(t, new Rectangle(sx, sy, sw, sh), new Rectangle(v.X + x * s, v.Y + y * s, w * s, h * s),
             System.Numerics.Vector2.Zero, 0f, tint.ToRaylib());
-        return true;
     }
 
     void DrawStill(float x, float y, float w, float h, Color tint)
@@ -131,6 +184,7 @@ public sealed class VideoTexture
     internal void Release()
     {
         _released = true;
+        StopDecoding();
         if (_gpu == null) return;
         var t = _gpu.Value;
         _gpu = null;

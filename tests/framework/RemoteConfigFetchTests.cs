@@ -115,10 +115,11 @@ public class RemoteConfigFetchTests : ServiceTestBase
     [Theory]
     [InlineData(200, "Success")]
     [InlineData(500, "Failure")]
+    [InlineData(0, "NotFetched")] // no source: nothing fetched, the defaults serve, no success claimed
     public void The_outcome_is_reported_to_analytics_before_and_after_FetchComplete(int status, string fetchStatus)
     {
         using var server = new LoopbackHttpServer(new(status, "{\"Bonus_Type\": \"1\"}"));
-        BuildServices(r => { r.Source = server.Url(); r.FetchTimeoutSeconds = 2; });
+        BuildServices(r => { r.Source = status == 0 ? "" : server.Url(); r.FetchTimeoutSeconds = 2; });
         var remote = ServiceProvider.RemoteConfig!;
         Assert.True(StepUntil(() => remote.FetchCompleted));
         var names = new List<string>();
@@ -140,8 +141,25 @@ public class RemoteConfigFetchTests : ServiceTestBase
         else
         {
             Assert.Equal(new[] { "remote_config_fetch_complete" }, names);
-            Assert.Equal("Error", complete.GetProperty("failure_reason").GetString());
+            Assert.Equal(status == 0 ? LastFetchStatus.NotFetched : LastFetchStatus.Failure, ((RemoteConfigProvider)remote).LastStatus);
+            if (status != 0) Assert.Equal("Error", complete.GetProperty("failure_reason").GetString());
             Assert.Equal("0", remote.GetParameter("Bonus_Type"));
         }
+    }
+
+    [Theory]
+    [InlineData("othernet", "remote-unit-7")]
+    [InlineData("network", "remote-unit-8")]
+    public void The_ads_provider_and_unit_come_from_the_fetched_values_even_when_the_fetch_takes_a_while(string selection, string unit)
+    {
+        using var server = new LoopbackHttpServer(new(200, "{\"adsProvider\": \"" + selection + "\", \"rvAndroid\": \"" + unit + "\"}", delayMs: 150));
+        var services = BuildServices(r => { r.Source = server.Url(); r.FetchTimeoutSeconds = 3; });
+        var remote = ServiceProvider.RemoteConfig!;
+        Assert.True(StepUntil(() => remote.FetchCompleted && ServiceProvider.Ads != null));
+        Assert.True(Logs.Contains(LogLevel.Warning, "we are using " + selection + " mediation"));
+        Assert.True(Logs.Contains(LogLevel.Warning, unit));
+        var own = services.GetComponent<AdsProvider>();
+        if (selection == "network") Assert.Same(own, ServiceProvider.Ads);
+        else Assert.NotSame(own, ServiceProvider.Ads);
     }
 }

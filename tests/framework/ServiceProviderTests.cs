@@ -87,17 +87,21 @@ public class ServiceProviderTests : IDisposable
     {
         _remoteConfig = o => o.AddComponent<ManualRemoteConfig>();
         Boot();
-        Assert.Equal(0.9f, Preloader.ServicesLoadingProgress, 5);
-        Assert.Equal(0.405f, Preloader.Progress, 5);
+        // The ads start when the fetch has ended (they read remote values): their share waits.
+        Assert.Equal(0.8f, Preloader.ServicesLoadingProgress, 5);
+        Assert.Equal(0.36f, Preloader.Progress, 5);
+        Assert.Null(ServiceProvider.Ads);
 
         TestWorld.Frames(20);
         Assert.Equal(0.9f, Preloader.LoadOperation!.Progress);
         Assert.False(Preloader.LoadOperation.IsDone);
         Assert.Equal("First", Engine.Scenes.ActiveScene.Name);
-        Assert.Equal(0.905f, Preloader.Progress, 5);
+        Assert.Equal(0.86f, Preloader.Progress, 5);
 
         var slider = ServiceProvider.Instance!.GetComponentInChildren<PreloaderSlider>()!;
         ((ManualRemoteConfig)ServiceProvider.RemoteConfig!).Complete();
+        Assert.Equal(0.9f, Preloader.ServicesLoadingProgress, 5);
+        Assert.NotNull(ServiceProvider.Ads);
         Assert.Equal(0.955f, Preloader.Progress, 5);
         Assert.Equal(0.955f, slider.Value, 5);
 

@@ -52,6 +52,22 @@ public sealed class FocusPauseTests : IDisposable
     }
 
     [Fact]
+    public void The_launch_resume_reaches_every_component_once_in_the_next_frame_before_an_unfocused_pause()
+    {
+        var backend = TestEngine.Start();
+        backend.IsFocused = false;
+        var m = new SceneObject("M").AddComponent<Moments>();
+        Engine.SendLaunchResume();
+        var late = new SceneObject("Late").AddComponent<Moments>();
+        Assert.Empty(m.Seen);
+        TestEngine.Frames(1);
+        Engine.SendLaunchResume();
+        TestEngine.Frames(3);
+        Assert.Equal(new[] { "pause False", "focus False", "pause True" }, m.Seen);
+        Assert.Equal(m.Seen, late.Seen);
+    }
+
+    [Fact]
     public void A_window_that_never_had_the_focus_keeps_running_until_it_gains_and_loses_it()
     {
         // a display without a window manager never hands the focus over

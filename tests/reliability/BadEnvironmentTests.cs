@@ -200,7 +200,9 @@ public class BadEnvironmentTests
             var rc = Path.Combine(root, "rc.json");
             File.WriteAllText(rc, "{\"PromoEnabled\": \"1\", \"ConfigPromoURL\": \"" + server.Url("/catalogue.txt") + "\"}");
 
-            var run = AppProcess.Run(new[] { "--headless", "--frames", Frames, "--data-dir", data, "--remote-config", rc });
+            // Videos are written off the main thread, so frames go on meanwhile: a run long
+            // enough for two small downloads on a busy machine.
+            var run = AppProcess.Run(new[] { "--headless", "--frames", "1500", "--data-dir", data, "--remote-config", rc });
             Assert.True(run.Exit == 0, run.ToString());
             EachCauseOnce(run);
             Assert.Contains("/catalogue.txt", server.Requests);
@@ -424,11 +426,10 @@ public class BadEnvironmentTests
             Assert.True(completed >= 2, run.ToString());
             var after = new SaveFile(savePath);
             Assert.Null(after.Load());
-            // A level is stored as won at its finish and counted as completed when its screen is
-            // left: a run that ends on the level-complete screen has stored one more.
-            var screens = json.RootElement.GetProperty("screens").EnumerateArray().Select(e => e.GetString()).ToList();
-            bool endedOnAWin = screens.LastIndexOf("SuccessFinishGroup") > screens.LastIndexOf("SessionScoreGroup");
-            Assert.Equal(9 + completed + (endedOnAWin ? 1 : 0), after.Read(GlobalConstants.\u0421urrentLvl, 0));
+            // A level won in the run's last moments is stored as done before its screen is left.
+            int won = File.ReadLines(Path.Combine(data, "analytics.jsonl")).Count(l => l.Contains("\"destination\":\"analytics\",\"name\":\"Level_victory\"", StringComparison.Ordinal));
+            Assert.InRange(won, completed, completed + 1);
+            Assert.Equal(9 + won, after.Read(GlobalConstants.\u0421urrentLvl, 0));
             Assert.True(after.Read(GlobalConstants.GoldenFishScore, 0) >= 120, run.ToString());
             // the island that does not exist gave way to a real one (the bot may since have unlocked the next)
             Assert.InRange(after.Read(GlobalConstants.ActiveIcebergId, -1), 0, 6);

@@ -39,7 +39,7 @@ sealed class FlowWorld : IDisposable
     {
         Engine.Shutdown();
         // A test's own ad timings end with it.
-        SimulatedAdNetwork.Settings = new SimulatedAdSettings();
+        SimulatedAdNetwork.Settings = null;
         Logs.Dispose();
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

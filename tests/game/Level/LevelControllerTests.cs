@@ -230,8 +230,20 @@ public class LevelControllerTests : IDisposable
         _f.Level.InitializeLvl(handMade, 10);
         Assert.Contains(_f.Level.Level!, _f.Content.Patterns);
         Assert.Equal(_f.Level.Level!.Platforms.Length + 1, _f.Level.PlatformsInLvl.Count);
-        // the guaranteed award comes from the asset handed in
-        Assert.Equal(LevelController.Times(1.3f, handMade.TotalAwards), _f.Score.OrdinaryLvlAward.Value);
+    }
+
+    [Fact]
+    public void A_random_level_pays_its_patterns_guaranteed_award_on_the_first_attempt_and_after_a_restart()
+    {
+        var handMade = _f.Content.Levels[0];
+        _f.Level.InitializeLvl(handMade, 10);
+        var pattern = _f.Level.Level!;
+        Assert.NotEqual(handMade.TotalAwards, pattern.TotalAwards);
+        int first = _f.Score.OrdinaryLvlAward.Value;
+        Assert.Equal(LevelController.Times(1.3f, pattern.TotalAwards), first);
+        _f.Level.RestartLevel();
+        Assert.Same(pattern, _f.Level.Level);
+        Assert.Equal(first, _f.Score.OrdinaryLvlAward.Value);
     }
 
     [Fact]

@@ -123,18 +123,105 @@ public class CrossPromoDownloaderTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_video_writes_no_file_stores_no_record_and_is_not_completion()
+    public void A_failed_video_writes_no_file_and_leaves_out_only_its_own_game()
     {
         _server.Route("/catalogue.txt", 200, Catalogue("a;b"));
         _server.Route("/b.mp4", 500, "oops");
-        var d = new SceneObject("Promo").AddComponent<CrossPromoDownloader>();
-        // The record map is stored when the video routine has finished.
-        for (int i = 0; i < 2000 && !StorageModule.HasKey("cross_promo_config"); i++) { TestEngine.Frames(1); Thread.Sleep(1); }
-        Assert.True(StorageModule.HasKey("cross_promo_config"));
-        Assert.False(d.DownloadCompleted);
+        var d = RunDownloader();
+        Assert.True(d.DownloadCompleted);
         Assert.False(File.Exists(Path.Combine(_dir, "b.mp4")));
         Assert.True(File.Exists(Path.Combine(_dir, "a.mp4")));
+        Assert.Equal(new[] { "a" }, d.LocalConfig.Keys.ToArray());
         Assert.Equal(new[] { "a" }, StorageModule.GetValue<Dictionary<string, WebAppAdInfo>>("cross_promo_config").Keys.ToArray());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // no Content-Length: the cap holds while the video streams in
+    public void A_video_over_64_MB_is_refused_without_a_file_or_a_part_left_and_the_other_game_stays(bool withLength)
+    {
+        _server.Route("/catalogue.txt", 200, Catalogue("a;b"));
+        var big = new byte[PromoSource.MaxVideoBytes + 1];
+        if (withLength) _server.Route("/b.mp4", 200, big);
+        else _server.RouteWithoutLength("/b.mp4", 200, big);
+        var d = RunDownloader();
+        Assert.True(d.DownloadCompleted);
+        Assert.False(File.Exists(Path.Combine(_dir, "b.mp4")));
+        Assert.False(File.Exists(Path.Combine(_dir, "b.mp4.part")));
+        Assert.Equal("video-a", File.ReadAllText(Path.Combine(_dir, "a.mp4")));
+        Assert.Equal(new[] { "a" }, d.LocalConfig.Keys.ToArray());
+        Assert.True(_logs.Contains(LogLevel.Warning, "larger than 64 MB"));
+    }
+
+    [Fact]
+    public void A_catalogue_over_1_MB_is_no_catalogue()
+    {
+        // Valid but padded past the cap: nothing of it is read.
+        _server.Route("/catalogue.txt", 200, Catalogue("a;b") + new string(' ', (int)PromoSource.MaxCatalogueBytes));
+        var d = new SceneObject("Promo").AddComponent<CrossPromoDownloader>();
+        for (int i = 0; i < 500 && !_logs.Contains(LogLevel.Error, "www is null or empty"); i++) { TestEngine.Frames(1); Thread.Sleep(1); }
+        Assert.True(_logs.Contains(LogLevel.Error, "CrossPromoDownloader->DownloadConfig: www is null or empty"));
+        TestEngine.Frames(10);
+        Assert.False(d.DownloadCompleted);
+        Assert.Equal(new[] { "/catalogue.txt" }, _server.Requests);
+    }
+
+    /// <summary>A catalogue in a folder of this machine, with a video beside it.</summary>
+    string LocalCatalogue(string videoB)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_dir, "cat dir; $(x)")).FullName;
+        Directory.CreateDirectory(Path.Combine(folder, "clips"));
+        File.WriteAllText(Path.Combine(folder, "clips", "a.webm"), "local-a");
+        File.WriteAllText(Path.Combine(_dir, "secret.txt"), "not a video");
+        File.WriteAllText(Path.Combine(folder, PromoSource.CatalogueFileName),
+            "a;b@{\"Items\":[{\"Id\":\"a\",\"Version\":1,\"Name\":\"Alpha\",\"VideoURL\":\"clips/a.webm\"}," +
+            "{\"Id\":\"b\",\"Version\":1,\"Name\":\"Beta\",\"VideoURL\":" + System.Text.Json.JsonSerializer.Serialize(videoB) + "}]}");
+        return folder;
+    }
+
+    [Theory]
+    [InlineData("folder", "clips/a.webm", true)]
+    [InlineData("file uri", "clips/a.webm", true)]
+    [InlineData("folder", "../secret.txt", false)]
+    [InlineData("folder", "/etc/hostname", false)]
+    [InlineData("folder", "file:///etc/hostname", false)]
+    public void A_catalogue_on_this_machine_serves_videos_from_its_own_folder_only(string how, string videoB, bool bShown)
+    {
+        var folder = LocalCatalogue(videoB);
+        _remote["ConfigPromoURL"] = how == "folder" ? folder : new Uri(Path.Combine(folder, PromoSource.CatalogueFileName)).AbsoluteUri;
+        var d = RunDownloader();
+        Assert.True(d.DownloadCompleted);
+        Assert.Empty(_server.Requests);
+        Assert.Equal("local-a", File.ReadAllText(Path.Combine(_dir, "a.mp4")));
+        Assert.Equal(bShown, File.Exists(Path.Combine(_dir, "b.mp4")));
+        Assert.Equal(bShown ? new[] { "a", "b" } : new[] { "a" }, d.LocalConfig.Keys.ToArray());
+    }
+
+    [Fact]
+    public void A_web_catalogue_cannot_name_a_file_of_this_machine()
+    {
+        File.WriteAllText(Path.Combine(_dir, "secret.txt"), "not a video");
+        _server.Route("/catalogue.txt", 200, "a;b@{\"Items\":[{\"Id\":\"a\",\"Version\":1,\"VideoURL\":\"" + _server.Url("/a.mp4") + "\"}," +
+            "{\"Id\":\"b\",\"Version\":1,\"VideoURL\":" + System.Text.Json.JsonSerializer.Serialize(new Uri(Path.Combine(_dir, "secret.txt")).AbsoluteUri) + "}]}");
+        var d = RunDownloader();
+        Assert.True(d.DownloadCompleted);
+        Assert.False(File.Exists(Path.Combine(_dir, "b.mp4")));
+        Assert.Equal(new[] { "a" }, d.LocalConfig.Keys.ToArray());
+    }
+
+    [Fact]
+    public void The_shipped_demo_catalogue_brings_two_games_with_their_videos()
+    {
+        _remote["ConfigPromoURL"] = RemoteConfigSettings.BuiltInDefault("ConfigPromoURL")!;
+        var d = RunDownloader();
+        Assert.True(d.DownloadCompleted);
+        Assert.Equal(2, d.LocalConfig.Count);
+        foreach (var (id, info) in d.LocalConfig)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(info.Name));
+            var file = new FileInfo(Path.Combine(_dir, id + ".mp4"));
+            Assert.InRange(file.Length, 10_000, 600_000);
+        }
     }
 
     [Theory]

@@ -101,7 +101,7 @@ sealed class EndWorld : IDisposable
     public void Dispose()
     {
         TestEngine.Stop();
-        SimulatedAdNetwork.Settings = new SimulatedAdSettings();
+        SimulatedAdNetwork.Settings = null;
         Logs.Dispose();
         _data.Dispose();
     }
