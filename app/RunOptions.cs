@@ -29,8 +29,14 @@ public sealed class RunOptions
     public bool UntilMenu;
     /// <summary>Game speed multiplier for soaks (headless only).</summary>
     public double TimeScale = 1.0;
+    /// <summary>Mix measurements: the stream groups or sound names heard alone, and those silenced.</summary>
+    public string? Solo, Silence;
+    /// <summary>Mix measurements: a headless run with the sound device, its frames paced at 1/K of real speed.</summary>
+    public double? Listen;
     /// <summary>Hidden, for the kill tests: write the store every frame and print each completed write.</summary>
     public bool SaveChurn;
+    /// <summary>Scripted presses of the pointer (contact sheets reach any screen with them).</summary>
+    public List<ScriptedPress> Presses = new();
 
     public const string Usage = """
         Usage: Floeshot [options]
@@ -51,7 +57,13 @@ public sealed class RunOptions
           --window WxH            window only: open at this size in pixels
           --report FILE           write a JSON run report at exit
           --until-menu            stop after the first frame that shows the main menu
+          --press T[-T2]@X,Y      press the pointer at canvas point X,Y (540 x 960) at second T,
+                                  held until T2 or for one frame; repeatable
           --time-scale K          headless only: run the game clock K times faster (soak runs)
+          --solo LIST             hear only these stream groups or sounds (comma-separated; mix measurements)
+          --silence LIST          do not hear these stream groups or sounds
+          --listen K              headless only: open the sound device and play the frames at 1/K of real
+                                  speed (1: real time), for mix captures
           --version               print the game's version
           --help                  show this text
         """;
@@ -102,9 +114,18 @@ public sealed class RunOptions
                 case "--scene": if ((o.Scene = Next()) == null) { error = "--scene needs a name"; return null; } break;
                 case "--screenshot": if ((o.Screenshot = Next()) == null) { error = "--screenshot needs a file"; return null; } break;
                 case "--report": if ((o.Report = Next()) == null) { error = "--report needs a file"; return null; } break;
+                case "--press":
+                    if (!ScriptedPress.TryParse(Next(), out var press)) { error = "--press needs T@X,Y or T1-T2@X,Y (seconds, canvas units)"; return null; }
+                    o.Presses.Add(press); break;
+                case "--solo": if ((o.Solo = Next()) == null) { error = "--solo needs a list of stream groups or sounds"; return null; } break;
+                case "--listen":
+                    if (!TryPositive(Next(), out var listen) || listen < 1 || listen > 20) { error = "--listen needs a number from 1 to 20"; return null; }
+                    o.Listen = listen; break;
+                case "--silence": if ((o.Silence = Next()) == null) { error = "--silence needs a list of stream groups or sounds"; return null; } break;
                 default: error = $"unknown option '{a}'"; return null;
             }
         }
+        if (o.Listen.HasValue && !o.Headless) { error = "--listen goes with --headless"; return null; }
         return o;
     }
 

@@ -26,6 +26,10 @@ public sealed class Runner
     int _churn;
     double _nextSample;
     readonly List<Dictionary<string, double>> _samples = new();
+    PressScript? _presses;
+    // Game seconds a level was in play, as [start, end] pairs (the mix measurements take these).
+    readonly List<double[]> _inPlay = new();
+    bool _wasInPlay;
 
     /// <summary>Game seconds between the live-object and memory samples of the report.</summary>
     public const double SampleEverySeconds = 60;
@@ -63,6 +67,7 @@ public sealed class Runner
         LaunchOptions.Seed = _o.Seed;
         LaunchOptions.Scene = _o.Scene;
         LaunchOptions.DataDir = _o.DataDir != null ? Application.PersistentDataPath : null;
+        AudioSolo.Configure(_o.Solo, _o.Silence);
 
         var refused = SettingsProblem() ?? ScreenshotProblem();
         if (refused != null)
@@ -84,6 +89,7 @@ public sealed class Runner
             {
                 FixedFrameSeconds = _o.FixedStep ? 1f / 60f : null,
                 UseRememberedSize = _o.WindowSize == null,
+                FitsMonitor = _o.WindowSize == null,
             };
         try { Engine.Initialize(backend); }
         catch (DisplayUnavailableException ex)
@@ -93,6 +99,11 @@ public sealed class Runner
         }
         Application.AllowExternalLinks = !_o.Headless;
         if (_o.Headless && _o.TimeScale != 1.0) ((HeadlessBackend)backend).FrameSeconds = (float)(_o.TimeScale / 60.0);
+        if (_o.Listen.HasValue && backend is HeadlessBackend listened)
+        {
+            listened.PaceSeconds = _o.Listen.Value * listened.FrameSeconds;
+            AudioDevice.OpenWhenHeadless = true;
+        }
         Harness.Milestone("windowOpen");
 
         _game.Register(Engine.Scenes);
@@ -168,6 +179,7 @@ public sealed class Runner
 
     void Loop()
     {
+        _presses = _o.Presses.Count > 0 ? new PressScript(_o.Presses) : null;
         long lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         long lastTicks = Stopwatch.GetTimestamp();
         while (true)
@@ -188,7 +200,9 @@ public sealed class Runner
                 }
             }
 
+            _presses?.Apply(clock);
             bool playing = InPlay;
+            if (playing != _wasInPlay) MarkPlay(playing);
             Engine.Step();
             playing &= InPlay;
 
@@ -258,6 +272,14 @@ public sealed class Runner
     }
 
     static bool InPlay => Floeshot.Game.Screens.SessionScoreGroup.InPlay;
+
+    void MarkPlay(bool playing)
+    {
+        _wasInPlay = playing;
+        double now = Math.Round(Time.GameTime, 3);
+        if (playing) _inPlay.Add(new[] { now, now });
+        else if (_inPlay.Count > 0) _inPlay[^1][1] = now;
+    }
 
     // Soak figures: live components and managed memory once a game minute, so growth between
     // levels shows in the report.
@@ -359,6 +381,16 @@ public sealed class Runner
         foreach (var (k, v) in counters)
             if (!report.ContainsKey(k)) report[k] = v;
         report["samples"] = _samples;
+        if (_wasInPlay && _inPlay.Count > 0) _inPlay[^1][1] = Math.Round(Time.GameTime, 3);
+        report["inPlay"] = _inPlay;
+        report["soundDeviceOpenedAt"] = AudioDevice.OpenedAtGameSeconds < 0 ? null : Math.Round(AudioDevice.OpenedAtGameSeconds, 3);
+        // What each sound was played at, for the mix measurements.
+        report["sounds"] = AudioJournal.Tally().ToDictionary(static kv => kv.Key, static kv => new Dictionary<string, object>
+        {
+            ["group"] = kv.Value.Group,
+            ["plays"] = kv.Value.Plays,
+            ["loudestVolume"] = Math.Round(kv.Value.LoudestVolume, 4),
+        });
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));

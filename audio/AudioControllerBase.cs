@@ -15,9 +15,10 @@ public class AudioControllerBase
 
     static AudioControllerBase() { Engine.Resetting += () => { _groups = null; valid_play = true; }; }
 
+    // Effects at full level: their files are mastered for the volumes the game plays them at.
     static readonly AudioGroupSettings[] Table =
     {
-        new(false, false, 0.8f),
+        new(false, false, 1.0f),
         new(false, false, 1.0f),
         new(true, true, 0.3f),
     };
@@ -129,6 +130,18 @@ public class AudioControllerBase
 
     public static void EnableSounds(bool param, bool save_settings = false) => MuteAllStreams(!param, save_settings);
 
+    /// <summary>Mutes or unmutes every group that is not music-like (effects and voices).</summary>
+    public static void MuteSounds(bool param, bool save_settings = false)
+    {
+        foreach (var g in groups) if (!g.IsMusicLike()) g.Mute(param, save_settings);
+    }
+
+    /// <summary>Mutes or unmutes every music-like group.</summary>
+    public static void MuteMusic(bool param, bool save_settings = false)
+    {
+        foreach (var g in groups) if (g.IsMusicLike()) g.Mute(param, save_settings);
+    }
+
     public static void Pause(bool param) => AudioListener.Pause = param;
 
     public static int StopSound(string snd_name)
@@ -166,6 +179,20 @@ public class AudioControllerBase
     {
         foreach (var g in groups) if (!g.IsMuted()) return true;
         return false;
+    }
+
+    /// <summary>True when every group that is not music-like is muted.</summary>
+    public static bool IsSoundsMuted()
+    {
+        foreach (var g in groups) if (!g.IsMusicLike() && !g.IsMuted()) return false;
+        return true;
+    }
+
+    /// <summary>True when every music-like group is muted.</summary>
+    public static bool IsMusicMuted()
+    {
+        foreach (var g in groups) if (g.IsMusicLike() && !g.IsMuted()) return false;
+        return true;
     }
 
     public static bool IsSoundPlaying(string snd_name)

@@ -70,6 +70,7 @@ public sealed class GameComposition
             screens.Switcher.GetComponentInChildren<SelectIcebergsController>(true));
         DesktopKeys.Place(screens, cheat.Cheat);
         var level = LevelSceneBuilder.Build(content, world.FinishPlatforms, world.Enemies, world.Camera, world.Fireworks, screens.Rate, screens.Dots);
+        screens.Charge.Shooter = level.Shooter;
 
         var session = new SceneObject("SessionController").AddComponent<SessionController>();
         session._levelController = level.Level;

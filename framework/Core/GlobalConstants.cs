@@ -42,6 +42,8 @@ public static class GlobalConstants
     public const string CanBeUnlokedIceberg = "CanBeUnlokedIceberg";
     public const string RecivedAward = "RecivedAward";
     public const string VibrationOn = "VibrationOn";
+    /// <summary>Whether the world's edges are smoothed (multisampling or the anti-aliasing pass); on by default.</summary>
+    public const string SmoothEdgesOn = "SmoothEdgesOn";
     public const string LocalSaveFilePath = "LocalSave.json";
     public const string SavedPenguins = "SavedPenguins";
     public const string CountOpenCharacter = "CountOpenCharacter";

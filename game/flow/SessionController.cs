@@ -281,6 +281,24 @@ public sealed class SessionController : SceneSingleton<SessionController>
         else if (_levelController != null) _levelController.RestartLevel();
     }
 
+    /// <summary>
+    /// Leaves whatever was going on (a level in play, an end or bonus screen and what it would
+    /// lead on to) for the main menu, with the stored level built behind it: the run is dropped,
+    /// not finished, so the level played next is the one stored.
+    /// </summary>
+    public void RestartAtMenu()
+    {
+        if (_scoreController != null)
+        {
+            _scoreController.SessionScore.Value = 0;
+            _scoreController.ClearGFInSessionScore();
+        }
+        Ui?.CloseAll();
+        ResetSession();
+        Ui?.ShowGroupOnly(typeof(MainMenuGroup));
+        GeneratNewLvl();
+    }
+
     public void OnOpenIceberg(int indexIceberg)
     {
         if (indexIceberg < 0 || indexIceberg >= _icebergs.Length || !_icebergs[indexIceberg].Alive())

@@ -45,6 +45,8 @@ public sealed class LevelController : Component
     internal EnemiesPlatform? _currentEnemiesPlatform;
     internal List<EnemiesPlatform> _enemiesPlatforms = new();
     internal ParticleSystem _afterDestroyPlatform = null!;
+    /// <summary>The flash, splash and camera kick of a burst, on top of its powder.</summary>
+    internal IglooBurst? _iglooBurst;
     internal FireworkController? _fireworkController;
     internal int _lvlNumber;
     public RateMe? rateMe;
@@ -497,6 +499,8 @@ public sealed class LevelController : Component
             int award = _level != null ? StageAward(_multiplier, _level.TotalAwards, _level.Platforms.Length) : 0;
             _lvlAwards += award;
             yield return BurstClears;
+            // the igloo has just shattered: the flash, the splash, the kick and its award rising from it
+            if (burst != null) ShowBurst(burst, award);
 
             var target = Target;
             if (burst != null && target != null)
@@ -509,7 +513,7 @@ public sealed class LevelController : Component
             }
             yield return PenguinsStepOut;
 
-            AudioController.PlaySound("Igloo Explode3", StreamGroup.FX, 0.4f);
+            AudioController.PlaySound("Igloo Explode3", StreamGroup.FX, 0.8f);
             _scoreController?.IncreaseGFScore(award, true);
             yield return AwardSettles;
 
@@ -519,6 +523,15 @@ public sealed class LevelController : Component
             _cameraDelayLoop.Run();
             yield return Routine.EndOfRun;
         }
+    }
+
+    void ShowBurst(Platform burst, int award)
+    {
+        var igloo = burst._igloo != null ? burst._igloo.Transform : burst.PlatformTransform;
+        var at = igloo.Position;
+        _iglooBurst?.Play(at, igloo.LossyScale.X);
+        if (award > 0 && FloatingScoreTextController.HasInstance)
+            FloatingScoreTextController.Instance!.ShowAddGF(award, at + new Vector3(0f, IglooBurst.FlashHeight, 0f));
     }
 
     void PlayBurstEffect(Vector3 at)
@@ -646,7 +659,7 @@ public sealed class LevelController : Component
     {
         if (_lost) return;
         int a = Times(_multiplier, 2);
-        if (FloatingScoreTextController.HasInstance) FloatingScoreTextController.Instance!.ShowAddGF(a);
+        if (FloatingScoreTextController.HasInstance) FloatingScoreTextController.Instance!.ShowAddGF(a, GoldenFish.LastCatchPoint);
         RoutineLoop<int>? credit = null;
         for (int i = 0; i < _credits.Count && credit == null; i++)
             if (!_credits[i].IsRunning) credit = _credits[i];

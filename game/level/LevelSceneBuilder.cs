@@ -57,6 +57,7 @@ public static class LevelSceneBuilder
         level._cameraController = camera;
         level._globalSetting = content.GlobalSetting;
         level._afterDestroyPlatform = burst;
+        level._iglooBurst = IglooBurst.Create(root.Transform);
         level._fireworkController = fireworks;
         level.rateMe = rateMe;
         level._circleLevelndicator = indicator;

@@ -147,6 +147,9 @@ public sealed class Platform : Component
         }
     }
 
+    /// <summary>How much a full hit flash glows (0 lit, 1 its colour as is).</summary>
+    public const float FlashGlow = 0.6f;
+
     /// <summary>The hit flash's tween accessors for one igloo material, made once rather than per hit.</summary>
     sealed class Flash
     {
@@ -159,7 +162,15 @@ public sealed class Platform : Component
         {
             Material = mat;
             Get = () => mat.Color;
-            Set = c => mat.Color = c;
+            Set = c =>
+            {
+                mat.Color = c;
+                // the further from the snow's own colour, the more the flash glows, so the sun and
+                // the sky light never wash a bright flash out into a pastel
+                var s = owner._startColorIgloo;
+                float away = MathF.Max(MathF.Abs(c.R - s.R), MathF.Max(MathF.Abs(c.G - s.G), MathF.Abs(c.B - s.B)));
+                mat.Emission = MathF.Min(FlashGlow, away * 0.9f);
+            };
             Back = () => Tween.To(mat, Get, Set, owner._startColorIgloo, 0.5f).SetEase(Ease.Linear);
         }
     }
@@ -267,13 +278,13 @@ public sealed class Platform : Component
             if (_iglooCollider != null) _iglooCollider.Enabled = true;
             Tweens.KillAll(_igloo.Transform, true);
             // the chunks take the igloo's own snow colour, not a flash caught half-way
-            if (_iglooMaterial != null) { Tweens.KillAll(_iglooMaterial); _iglooMaterial.Color = _startColorIgloo; }
+            if (_iglooMaterial != null) { Tweens.KillAll(_iglooMaterial); _iglooMaterial.Color = _startColorIgloo; _iglooMaterial.Emission = 0f; }
             var shatter = _igloo.GetComponent<MeshShatter>();
             if (shatter != null) shatter.Shatter(p + new Vector3(0, 1, 0));
             else Log.Warning($"Platform: '{Name}' has an igloo that cannot shatter.");
             if (_iglooRg != null) { _iglooRg.IsKinematic = true; _iglooRg.Sleep(); }
         }
-        AudioController.PlaySound("Igloo explode1", StreamGroup.FX, 0.3f);
+        AudioController.PlaySound("Igloo explode1", StreamGroup.FX, 0.6f);
         _echoTimeline.Run();
         return p;
     }
@@ -283,7 +294,7 @@ public sealed class Platform : Component
         while (true)
         {
             yield return EchoFollows;
-            AudioController.PlaySound("Igloo explode2", StreamGroup.FX, 0.3f);
+            AudioController.PlaySound("Igloo explode2", StreamGroup.FX, 0.6f);
             yield return Routine.EndOfRun;
         }
     }

@@ -55,6 +55,8 @@ public sealed class ShootController : Component
     public int CountBullet => _countBullet;
     public bool CanShoot => _canShoot;
     public bool StartTouch => _startTouch;
+    /// <summary>The share of the current size's hits fired, as the size bar shows it (0..1).</summary>
+    public float SizeProgress => _countPenguinsSlider.Value;
     public Penguin? CurrentBullet => _currentBullet;
     public IReadOnlyList<SceneObject> LiveBullets => _bullets;
     /// <summary>Penguins fired in total since start (for the harness and the bot).</summary>
@@ -466,7 +468,7 @@ public sealed class ShootController : Component
     {
         if (Time.Now - _timePlaySoundLastShoot < _globalSetting.DelayBetweenShoot + 0.3f) return;
         _timePlaySoundLastShoot = Time.Now;
-        AudioController.PlaySound(ShotSounds[Rand.Range(1, 7) - 1], StreamGroup.FX, 0.4f);
+        AudioController.PlaySound(ShotSounds[Rand.Range(1, 7) - 1], StreamGroup.FX, 0.8f);
     }
 
     // ---- slider ----

@@ -20,14 +20,14 @@ public static class GameScreens
         var root = Ui.Screen("Screens", 10);
         var switcher = root.SceneObject.AddComponent<UIController>();
 
-        var session = BuildSessionScore(root, out var dots);
+        var session = BuildSessionScore(root, out var dots, out var charge);
         var menu = BuildMainMenu(root, out var playArea);
         var settings = BuildSettings(root);
-        var shop = BuildShop(root);
-        var icebergs = BuildIcebergs(root);
-        // The bonus screens' fish fly into the counter's icon, so the counter comes first; it
-        // still goes last among the screens, drawn over those of its own layer as before.
+        // The fish of the collection and the bonus screens fly into the counter's icon, so the
+        // counter comes first; it still goes last among the screens, drawn over those of its layer.
         var fish = BuildGoldenFish(root, out var fishIcon);
+        var shop = BuildShop(root);
+        var icebergs = BuildIcebergs(root, fishIcon);
         var wheel = WheelScreen.Build(root, 25, fishIcon);
         var chest = ChestScreen.Build(root, 25, fishIcon);
         var success = BuildSuccess(root);
@@ -40,7 +40,7 @@ public static class GameScreens
         return new ScreenSet
         {
             Switcher = switcher, Menu = menu, Settings = settings, SessionScore = session, GoldenFish = fish,
-            Success = success, Failed = failed, Rate = rate, Dots = dots, PlayArea = playArea,
+            Success = success, Failed = failed, Rate = rate, Dots = dots, PlayArea = playArea, Charge = charge,
         };
     }
 
@@ -71,9 +71,13 @@ public static class GameScreens
         scoreText.OutlineWidth = 4;
         scoreBlock.SceneObject.SetActive(false);
 
-        var levelPill = Ui.Panel(menu, "LevelPill", Anchor.Top, new Vector2(0, 282), new Vector2(230, 62), Pill, 31);
+        var levelPill = Ui.Panel(menu, "LevelPill", Anchor.Top, new Vector2(0, 282), new Vector2(280, 62), Palette.Sea, 31);
         levelPill.RaycastTarget = false;
-        var levelText = Ui.Label(levelPill, "LEVEL 1", 34, Anchor.Center, new Vector2(0, -1), new Vector2(220, 56));
+        levelPill.OutlineWidth = 3;
+        levelPill.OutlineColor = Color.White.WithAlpha(0.85f);
+        levelPill.ShadowColor = Palette.SeaDeep.WithAlpha(0.8f);
+        var levelText = Ui.Label(levelPill, "LEVEL 1", 34, Anchor.Center, new Vector2(0, -1), new Vector2(256, 54));
+        Ui.OneLine(levelText);
 
         // the call to play, breathing gently
         var hint = Ui.Label(menu, "TAP TO PLAY", 40, Anchor.Center, new Vector2(0, 70), new Vector2(460, 60));
@@ -82,13 +86,14 @@ public static class GameScreens
 
         // bottom row: settings, the penguins, the icebergs
         var row = Ui.Box(menu, "Buttons", Anchor.Bottom, new Vector2(0, -44), new Vector2(500, 150));
-        var settingsButton = Ui.IconButton(row, UIShape.Ring, Anchor.Left, new Vector2(30, 0), 92, Palette.Secondary, Color.White, menu.OpenSettings);
+        var settingsButton = Ui.IconButton(row, UIShape.Circle, Anchor.Left, new Vector2(30, 0), 92, Palette.Secondary, Color.Clear, menu.OpenSettings);
+        Ui.Box(settingsButton, "Gear", Anchor.Center, Vector2.Zero, new Vector2(54, 54)).SceneObject.AddComponent<GearIcon>();
         Caption(settingsButton, "SETTINGS");
         var shopButton = Ui.IconButton(row, UIShape.Circle, Anchor.Center, new Vector2(0, -8), 122, Palette.Primary, Color.Clear, menu.OpenShop);
         var portrait = PenguinPortrait.Create(shopButton, Anchor.Center, new Vector2(0, 2), 96);
         Caption(shopButton, "PENGUINS");
         var icebergButton = Ui.IconButton(row, UIShape.Circle, Anchor.Right, new Vector2(-30, 0), 92, Palette.Sea, Color.Clear, menu.OpenIcebergSceen);
-        IslandIcon(icebergButton);
+        Ui.Box(icebergButton, "Iceberg", Anchor.Center, new Vector2(0, -2), new Vector2(70, 70)).SceneObject.AddComponent<IcebergIcon>();
         Caption(icebergButton, "ICEBERGS");
         var penguinBadge = Badge(shopButton);
         var icebergBadge = Badge(icebergButton);
@@ -110,30 +115,24 @@ public static class GameScreens
     static void Caption(UIButton button, string text)
     {
         var size = button.GetComponent<UIRect>()!.SizeDelta;
-        Ui.Label(button, text, 20, Anchor.Bottom, new Vector2(0, 30), new Vector2(size.X + 60, 28));
+        var l = Ui.Label(button, text, 20, Anchor.Bottom, new Vector2(0, 30), new Vector2(size.X + 60, 28));
+        Ui.OneLine(l);
     }
 
-    static UIPicture Badge(UIButton button)
+    static NoticeBadge Badge(UIButton button)
     {
         // both badges rest at the same spot of their buttons: one stored position serves both
-        var b = Ui.Picture(button, "Badge", Anchor.TopRight, new Vector2(6, -6), new Vector2(34, 34), Palette.Danger, UIShape.Circle);
-        b.OutlineWidth = 3;
-        b.OutlineColor = Color.White;
+        var b = Ui.Box(button, "Badge", Anchor.TopRight, new Vector2(8, -8), new Vector2(38, 38)).SceneObject.AddComponent<NoticeBadge>();
         b.Color = b.Color.WithAlpha(0f);
         return b;
     }
 
-    static void IslandIcon(UIButton button)
-    {
-        Ui.Picture(button, "Hill", Anchor.Center, new Vector2(-10, 4), new Vector2(44, 40), Palette.Ice, UIShape.Circle);
-        Ui.Picture(button, "Hill2", Anchor.Center, new Vector2(12, 9), new Vector2(34, 30), Palette.IceShade, UIShape.Circle);
-        var sea = Ui.Picture(button, "SeaLine", Anchor.Center, new Vector2(0, 22), new Vector2(60, 14), Palette.SeaDeep, UIShape.Rounded);
-        sea.CornerRadius = 7;
-    }
-
     static FollowUs BuildFollowUs(MainMenuGroup menu)
     {
-        var panel = Ui.Panel(menu, "FollowUs", Anchor.Left, new Vector2(14, -60), new Vector2(66, 66), Pill, 33);
+        var panel = Ui.Panel(menu, "FollowUs", Anchor.Left, new Vector2(FollowX, -60), new Vector2(66, 66), Pill, 33);
+        // the star's label sits under the strip, which clips what it holds
+        var caption = Ui.Label(menu, "FOLLOW US", 16, Anchor.Left, new Vector2(FollowX + 33 - 60, -60 + 48), new Vector2(120, 24));
+        Ui.OneLine(caption);
         panel.SceneObject.AddComponent<UIMask>();
         var rect = panel.GetComponent<UIRect>()!;
         var show = Ui.IconButton(panel, UIShape.Star, Anchor.Left, new Vector2(5, 0), 56, Palette.Gold, Color.White);
@@ -153,6 +152,9 @@ public static class GameScreens
         return follow;
     }
 
+    /// <summary>Far enough from the edge for the star's label to stay on the canvas.</summary>
+    const float FollowX = 30f;
+
     static UIButton SocialIcon(Component parent, string text, float x, Color color, Action onClick)
     {
         var b = Ui.IconButton(parent, UIShape.Circle, Anchor.Left, new Vector2(x, 0), 52, color, Color.Clear, onClick);
@@ -169,14 +171,19 @@ public static class GameScreens
         var backButton = backdrop.SceneObject.AddComponent<UIButton>();
         backButton.PressedScale = 1f;
         backButton.OnClick.AddListener(g.ButtonClose);
-        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(440, 420));
+        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(440, 560));
         Ui.DarkLabel(panel, "SETTINGS", 46, Anchor.Top, new Vector2(0, 28), new Vector2(400, 60));
-        var sound = Switch(panel, "Sound", -56, g.Mute, out var soundLooks);
-        var vibration = Switch(panel, "Vibration", 24, g.VibrationOnOff, out var vibrationLooks);
+        var sound = Switch(panel, "Sound", -126, g.Mute, out var soundLooks);
+        var music = Switch(panel, "Music", -50, g.MuteMusic, out var musicLooks);
+        var vibration = Switch(panel, "Vibration", 26, g.VibrationOnOff, out var vibrationLooks);
+        Switch(panel, "Smooth edges", 102, g.SmoothEdgesOnOff, out var smoothLooks);
+        g._smoothEdgesButtonSprites = smoothLooks;
         Ui.Button(panel, "OK", Anchor.Bottom, new Vector2(0, -28), new Vector2(220, 72), Palette.Primary, g.ButtonClose, 34);
         g._iconSound = sound;
+        g._iconMusic = music;
         g._iconVibration = vibration;
         g._soundButtonSprites = soundLooks;
+        g._musicButtonSprites = musicLooks;
         g._vibrationButtonSprites = vibrationLooks;
         g._mainButtons = panel.SceneObject;
         return g;
@@ -202,19 +209,22 @@ public static class GameScreens
 
     // ------------------------------------------------------------------ in-level display
 
-    static SessionScoreGroup BuildSessionScore(UIRect root, out LevelIndicator dots)
+    static SessionScoreGroup BuildSessionScore(UIRect root, out LevelIndicator dots, out ChargeDisplay charge)
     {
         var g = Ui.Group<SessionScoreGroup>(root, "SessionScoreGroup", 5);
-        var levelPill = Ui.Panel(g, "LevelPill", Anchor.Top, new Vector2(0, 30), new Vector2(170, 46), Pill, 23);
-        levelPill.RaycastTarget = false;
-        var level = Ui.Label(levelPill, "LEVEL 1", 26, Anchor.Center, new Vector2(0, -1), new Vector2(160, 40));
-        var score = Ui.Label(g, "0", 72, Anchor.Top, new Vector2(0, 84), new Vector2(300, 86));
+        // a soft shade behind the top of the display, so the numbers read over bright ice and sky
+        var scrim = Ui.Picture(g, "Scrim", Anchor.Top, Vector2.Zero, new Vector2(Screen.LogicalWidth, 270), Ink.WithAlpha(0.5f));
+        scrim.GradientBottom = Ink.WithAlpha(0f);
+        var level = TopRow.LevelPill(g);
+        var score = Ui.Label(g, "0", 72, Anchor.Top, new Vector2(0, TopRow.ContentTop), new Vector2(300, 86));
         score.OutlineWidth = 4;
         score.ShadowOffset = new Vector2(0, 4);
-        var best = Ui.Label(g, "BEST 0", 22, Anchor.Top, new Vector2(0, 166), new Vector2(240, 30));
-        best.Color = Color.White.WithAlpha(0.9f);
+        Ui.OneLine(score);
+        var best = Ui.Label(g, "BEST 0", 22, Anchor.Top, new Vector2(0, TopRow.ContentTop + 82), new Vector2(300, 30));
+        best.Color = Color.White.WithAlpha(0.95f);
+        Ui.OneLine(best);
 
-        var row = Ui.Box(g, "LevelDots", Anchor.Top, new Vector2(0, 204), new Vector2(10, 30));
+        var row = Ui.Box(g, "LevelDots", Anchor.Top, new Vector2(0, TopRow.ContentTop + 120), new Vector2(10, 30));
         var stack = row.SceneObject.AddComponent<UIStack>();
         stack.Vertical = false;
         stack.Spacing = 12;
@@ -222,14 +232,22 @@ public static class GameScreens
         dots = row.SceneObject.AddComponent<LevelIndicator>();
         dots._pointsTemplate = new[] { new Template("CirclePoint", CreateDot) };
 
-        var hint = Ui.GroupBox(g, "CatchFish", Anchor.Center, new Vector2(0, -150), new Vector2(380, 70), 0f);
-        var pill = Ui.Panel(hint, "Pill", Anchor.Center, Vector2.Zero, new Vector2(380, 70), Palette.Gold, 35);
+        // The hint blinks as a whole; white outlined letters read at every step of the blink.
+        var hint = Ui.GroupBox(g, "CatchFish", Anchor.Center, new Vector2(0, -150), new Vector2(400, 74), 0f);
+        var pill = Ui.Panel(hint, "Pill", Anchor.Center, Vector2.Zero, new Vector2(400, 74), Palette.Gold, 37);
         pill.RaycastTarget = false;
+        pill.GradientBottom = Palette.GoldShade;
+        pill.OutlineWidth = 3;
+        pill.OutlineColor = Color.White;
         pill.ShadowColor = Palette.GoldShade.WithAlpha(0.9f);
-        Ui.DarkLabel(pill, "CATCH THE FISH!", 34, Anchor.Center, new Vector2(0, -1), new Vector2(360, 60));
+        var hintText = Ui.Label(pill, "CATCH THE FISH!", 34, Anchor.Center, new Vector2(0, -1), new Vector2(376, 62));
+        hintText.OutlineWidth = 4;
+        Ui.OneLine(hintText);
 
         var fill = Ui.ProgressBar(g, Anchor.Top, new Vector2(0, 240), new Vector2(200, 14), Palette.Primary, 0f);
         fill.Transform.Parent!.SceneObject.SetActive(false);
+
+        charge = BuildCharge(g);
 
         g._sessionScoreText = score;
         g._maxScoreText = best;
@@ -237,6 +255,23 @@ public static class GameScreens
         g._catchFishText = hint;
         g._fillImage = fill;
         return g;
+    }
+
+    /// <summary>The igloo's size filling under the cannon while the finger is held, and the cue to lift it and tap again.</summary>
+    static ChargeDisplay BuildCharge(SessionScoreGroup g)
+    {
+        var box = Ui.GroupBox(g, "Charge", Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 22));
+        var bar = Ui.ProgressBar(box, Anchor.Center, Vector2.Zero, new Vector2(300, 22), Palette.Primary, 0f);
+        var cue = Ui.GroupBox(g, "TapAgain", Anchor.Center, new Vector2(0, 90), new Vector2(360, 64), 0f);
+        var text = Ui.Label(cue, "TAP AGAIN!", 40, Anchor.Center, Vector2.Zero, new Vector2(360, 64));
+        text.OutlineWidth = 4;
+        text.ShadowOffset = new Vector2(0, 3);
+        Ui.OneLine(text);
+        var charge = box.SceneObject.AddComponent<ChargeDisplay>();
+        charge._bar = box;
+        charge._fill = bar;
+        charge._tapAgain = cue;
+        return charge;
     }
 
     static SceneObject CreateDot()
@@ -264,17 +299,13 @@ public static class GameScreens
     static ScoreCrystalGroup BuildGoldenFish(UIRect root, out Transform icon)
     {
         var g = Ui.Group<ScoreCrystalGroup>(root, "ScoreCrystalGroup", 30);
-        var pill = Ui.Panel(g, "Pill", Anchor.TopRight, new Vector2(-16, 22), new Vector2(150, 58), null, 29);
+        var pill = Ui.Panel(g, "Pill", Anchor.TopRight, new Vector2(-TopRow.Margin, TopRow.Top), new Vector2(TopRow.CounterWidth, TopRow.Height), null, TopRow.Height * 0.5f);
         pill.RaycastTarget = false;
-        var fishIcon = Ui.Picture(pill, "Fish", Anchor.Left, new Vector2(-8, 0), new Vector2(52, 52), Palette.Gold, UIShape.Circle);
-        fishIcon.OutlineWidth = 3;
-        fishIcon.OutlineColor = Palette.GoldShade;
-        fishIcon.Shadow = 2;
+        var fishIcon = Ui.Box(pill, "Fish", Anchor.Left, new Vector2(8, 0), new Vector2(58, 40)).SceneObject.AddComponent<FishIcon>();
         icon = fishIcon.Transform;
-        Ui.Picture(fishIcon, "Shine", Anchor.Center, new Vector2(-8, -8), new Vector2(14, 14), Color.White.WithAlpha(0.8f), UIShape.Circle);
-        Ui.Picture(fishIcon, "Inner", Anchor.Center, new Vector2(2, 3), new Vector2(26, 26), Palette.GoldShade.WithAlpha(0.55f), UIShape.Ring).RingThickness = 4;
-        var count = Ui.DarkLabel(pill, "0", 34, Anchor.Right, new Vector2(-14, -1), new Vector2(96, 48), UIAlign.End);
-        count.AutoSize = true;
+        // room for eight digits at full size
+        var count = Ui.DarkLabel(pill, "0", 32, Anchor.Right, new Vector2(-16, -1), new Vector2(TopRow.CounterWidth - 80, 46), UIAlign.End);
+        Ui.OneLine(count);
         var counter = pill.SceneObject.AddComponent<UITextCounter>();
         counter._counter = count;
         counter._icon = fishIcon.SceneObject;
@@ -293,9 +324,10 @@ public static class GameScreens
     // The skin shop and the iceberg collection are built by their own screens; the score comes
     // from the main controller, which exists before the screens are initialised.
     // Above the level-complete screen (25): they open over it, and it stays shown beneath.
-    static ShopGroup BuildShop(UIRect root) => ShopScreen.Build(root, null, 30);
+    // The counter above them shows the balance; the collection's fish fly into it.
+    static ShopGroup BuildShop(UIRect root) => ShopScreen.Build(root, null, 30, ownBalance: false);
 
-    static IcebergGroup BuildIcebergs(UIRect root) => IcebergScreen.Build(root, null, 30);
+    static IcebergGroup BuildIcebergs(UIRect root, Transform fishCounter) => IcebergScreen.Build(root, null, 30, fishCounter);
 
     // ------------------------------------------------------------------ rate prompt
 

@@ -23,4 +23,7 @@ public abstract class IGroupUI : Component
     public abstract void Hide(Action? onFinish);
     /// <summary>Puts the group's controls back to their first state.</summary>
     public abstract void Reset();
+
+    /// <summary>Forgets the finish action of the current showing, so closing the group leads nowhere.</summary>
+    public virtual void DropFinishAction() => _actionInFinish = null;
 }

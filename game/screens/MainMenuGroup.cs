@@ -25,7 +25,7 @@ public sealed class MainMenuGroup : ScreenGroup
     internal PenguinPortrait? _imageBenguin;
     /// <summary>One look per skin id.</summary>
     internal PenguinSkin[] _penguinsSprites = PenguinModels.Skins;
-    internal UIPicture? _newIcebergImage, _newPenguinImage;
+    internal UIGraphic? _newIcebergImage, _newPenguinImage;
     internal float _timeShow;
     internal float _timeWaite;
     internal Vector3 _startPositionButton;
@@ -151,7 +151,7 @@ public sealed class MainMenuGroup : ScreenGroup
 
     public void OnHaveCanOpenIceberg(bool isHave, bool isOpenNew) => Badge(_newIcebergImage, ref _behaviorButtonIceberg, isHave);
 
-    void Badge(UIPicture? badge, ref Sequence running, bool isHave)
+    void Badge(UIGraphic? badge, ref Sequence running, bool isHave)
     {
         if (badge == null) return;
         badge.TweenAlpha(isHave ? 1f : 0f, GlobalConstants.UIFadeTime);

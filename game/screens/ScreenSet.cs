@@ -19,4 +19,6 @@ public sealed class ScreenSet
     public required RateMe Rate;
     public required LevelIndicator Dots;
     public required UIButton PlayArea;
+    /// <summary>The size bar and tap-again cue of the in-play display; it is handed the cannon's shooting.</summary>
+    public required ChargeDisplay Charge;
 }

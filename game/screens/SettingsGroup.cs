@@ -1,30 +1,39 @@
 using System.Numerics;
 using Floeshot.Platform;
+using Floeshot.Platform.World;
 using Harbex;
 using Velmora.Audio;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>Switches sound and vibration on and off.</summary>
+/// <summary>Switches sound (effects and voices), music, vibration and smooth edges on and off.</summary>
 public sealed class SettingsGroup : ScreenGroup
 {
-
     /// <summary>[0] the look when switched off, [1] when on.</summary>
     internal SceneObject?[] _soundButtonSprites = new SceneObject?[2];
     internal SceneObject?[] _vibrationButtonSprites = new SceneObject?[2];
-    internal SceneObject? _iconSound, _iconVibration;
+    internal SceneObject?[] _musicButtonSprites = new SceneObject?[2];
+    internal SceneObject?[] _smoothEdgesButtonSprites = new SceneObject?[2];
+    internal SceneObject? _iconSound, _iconVibration, _iconMusic;
     internal bool _isMute;
+    internal bool _isMusicMute;
     internal bool _vibrationOn;
+    internal bool _smoothEdgesOn = true;
     internal Transform? _positionMainButtonUp;
     internal SceneObject? _mainButtons;
 
     public bool IsMute => _isMute;
+    public bool IsMusicMute => _isMusicMute;
     public bool VibrationOn => _vibrationOn;
+    public bool SmoothEdgesOn => _smoothEdgesOn;
 
     protected override void OnInitialize()
     {
-        _isMute = !AudioController.IsEnabledSounds();
+        _isMute = AudioController.IsSoundsMuted();
+        _isMusicMute = AudioController.IsMusicMuted();
         _vibrationOn = Stored.Get(GlobalConstants.VibrationOn, true);
+        _smoothEdgesOn = Stored.Get(GlobalConstants.SmoothEdgesOn, true);
+        EdgeSmoothing.Enabled = _smoothEdgesOn;
         SetImageButtons();
     }
 
@@ -36,7 +45,16 @@ public sealed class SettingsGroup : ScreenGroup
     {
         _isMute = !_isMute;
         ServiceProvider.Analytics?.SendEvent(_isMute ? "Sound_disabled" : "Sound_enabled", null);
-        AudioController.MuteAllStreams(_isMute, true);
+        AudioController.MuteSounds(_isMute, true);
+        SetImageButtons();
+    }
+
+    /// <summary>The music switch: mutes the music group only and stores it the way the sound switch is stored.</summary>
+    public void MuteMusic()
+    {
+        _isMusicMute = !_isMusicMute;
+        ServiceProvider.Analytics?.SendEvent(_isMusicMute ? "Music_disabled" : "Music_enabled", null);
+        AudioController.MuteMusic(_isMusicMute, true);
         SetImageButtons();
     }
 
@@ -48,10 +66,21 @@ public sealed class SettingsGroup : ScreenGroup
         SetImageButtons();
     }
 
+    /// <summary>Smooth edges on or off, from the next frame; stored like the other switches.</summary>
+    public void SmoothEdgesOnOff()
+    {
+        _smoothEdgesOn = !_smoothEdgesOn;
+        EdgeSmoothing.Enabled = _smoothEdgesOn;
+        Stored.Set(GlobalConstants.SmoothEdgesOn, _smoothEdgesOn);
+        SetImageButtons();
+    }
+
     public void SetImageButtons()
     {
         ShowLook(_soundButtonSprites, !_isMute);
+        ShowLook(_musicButtonSprites, !_isMusicMute);
         ShowLook(_vibrationButtonSprites, _vibrationOn);
+        ShowLook(_smoothEdgesButtonSprites, _smoothEdgesOn);
     }
 
     static void ShowLook(SceneObject?[] looks, bool on)

@@ -36,6 +36,20 @@ public sealed class UIController : SceneSingleton<UIController>
         }
     }
 
+    /// <summary>
+    /// Hides every group without running what they would lead on to when they close: a jump
+    /// away from whatever was on screen (the debug panel's level jump).
+    /// </summary>
+    public void CloseAll()
+    {
+        for (int i = 0; i < uiGroupElemnts.Count; i++)
+            if (uiGroupElemnts[i].Alive()) uiGroupElemnts[i].DropFinishAction();
+        HideAll();
+    }
+
+    /// <summary>Hides one group, found as a request finds it.</summary>
+    public void HideGroup(Type iGroupUI) => Find(iGroupUI)?.Hide(null);
+
     public void ShowGroup(Type iGroupUI) => Find(iGroupUI)?.Show(null);
     public void ShowGroup<T>() where T : IGroupUI => ShowGroup(typeof(T));
 

@@ -27,8 +27,6 @@ internal static class BonusShowcase
         var sea = Ui.Picture(root, "Sea", Anchor.Bottom, Vector2.Zero, new Vector2(540, 330), Palette.Sea);
         sea.GradientBottom = Palette.SeaDeep;
         Ui.Picture(root, "Crest", Anchor.Bottom, new Vector2(0, -326), new Vector2(540, 8), Palette.Crest);
-        var floe = Ui.Picture(root, "Floe", Anchor.Bottom, new Vector2(0, -230), new Vector2(300, 60), Palette.Ice, UIShape.Rounded);
-        floe.CornerRadius = 30; floe.Shadow = 6; floe.ShadowColor = Palette.IceEdge;
 
         var screens = new SceneObject("Screens");
         var ui = screens.AddComponent<UIController>();
@@ -39,7 +37,7 @@ internal static class BonusShowcase
         var pill = Ui.Panel(top, "Counter", Anchor.TopRight, new Vector2(-16, 22), new Vector2(170, 58), Palette.TextOutline.WithAlpha(0.6f), 29);
         pill.Shadow = 0;
         pill.RaycastTarget = false;
-        Ui.Box(pill, "Fish", Anchor.Left, new Vector2(6, 0), new Vector2(58, 40)).SceneObject.AddComponent<BonusFishIcon>();
+        Ui.Box(pill, "Fish", Anchor.Left, new Vector2(6, 0), new Vector2(58, 40)).SceneObject.AddComponent<FishIcon>();
         var count = Ui.Label(pill, score.GoldenFishScore.Value.ToString(CultureInfo.InvariantCulture), 32, Anchor.Right, new Vector2(-14, 0), new Vector2(96, 44), UIAlign.End);
         var counter = count.SceneObject.AddComponent<UITextCounter>();
         counter._counter = count;

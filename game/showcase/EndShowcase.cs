@@ -53,8 +53,6 @@ internal static class EndShowcase
         var sea = Ui.Picture(root, "Sea", Anchor.Bottom, Vector2.Zero, new Vector2(540, 360), Palette.Sea);
         sea.GradientBottom = Palette.SeaDeep;
         Ui.Picture(root, "Crest", Anchor.Bottom, new Vector2(0, -356), new Vector2(540, 8), Palette.Crest);
-        var floe = Ui.Picture(root, "Floe", Anchor.Bottom, new Vector2(-60, -300), new Vector2(300, 60), Palette.Ice, UIShape.Rounded);
-        floe.CornerRadius = 30; floe.Shadow = 10; floe.ShadowColor = Palette.IceEdge;
 
         var ui = new SceneObject("UIController").AddComponent<UIController>();
         ui.uiGroupElemnts.Add(Ui.Group<SuccessFinishGroup>(root, "SuccessFinishGroup", 20));

@@ -29,6 +29,8 @@ public static class LevelShowcase
         var score = new ScoreController();
         rig.Level._scoreController = score;
         rig.Shooter._scoreController = score;
+        // The finish asks the session for the next screen; this scene has no screens to show.
+        new SceneObject("SessionController").AddComponent<SessionController>()._levelController = rig.Level;
         var driver = new SceneObject("Showcase driver").AddComponent<ShowcaseDriver>();
         driver.Rig = rig;
         driver.Score = score;

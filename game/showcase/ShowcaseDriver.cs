@@ -63,7 +63,7 @@ internal sealed class ShowcaseDriver : Component
         var ink = Color.Hex("#0D3B66");
         Draw2D.TextCentered(Score.SessionScore.Value.ToString(CultureInfo.InvariantCulture), 270f, 70f, 56f, Color.White, 3f);
         Draw2D.RoundedRectShadowed(404f, 30f, 116f, 44f, 22f, Color.White.WithAlpha(0.92f), 4f, ink.WithAlpha(0.35f));
-        Draw2D.Circle(428f, 52f, 13f, Color.Hex("#FFD23F"));
+        Screens.FishIcon.Paint(new RectF(412f, 38f, 34f, 28f), Color.Hex("#FFD23F"));
         Draw2D.Text(Score.GoldenFishScore.Value.ToString(CultureInfo.InvariantCulture), 448f, 36f, 28f, ink);
         var slider = Rig.Shooter._countPenguinsSlider;
         float w = 300f, x = 120f, y = 900f;

@@ -10,9 +10,8 @@ internal static class ShowcaseModels
     public static readonly Color IceLit = Color.Hex("#F5FBFF"), IceShade = Color.Hex("#BFD9EE"), IceEdge = Color.Hex("#9CC4E4");
     public static readonly Color Block = Color.Hex("#FFFFFF"), Mortar = Color.Hex("#CFE6F7");
     public static readonly Color Gold = Color.Hex("#FFD23F"), GoldShade = Color.Hex("#FF9F1C");
-    public static readonly Color Seal = Color.Hex("#4A5568");
 
-    static Model? _floe, _igloo, _penguin, _cannon, _seal, _island, _berg;
+    static Model? _floe, _igloo, _penguin, _cannon, _island, _berg;
 
     static Vector3 E(float x, float y, float z) => new(x, y, z);
 
@@ -117,24 +116,6 @@ internal static class ShowcaseModels
         m.Add(Primitives.Torus(0.42f, 0.07f, 12, 5, Gold), E(0, 0.86f, 0.62f), E(68, 0, 0));
         m.Add(Primitives.Torus(0.37f, 0.07f, 12, 5, Gold), E(0, 0.5f, -0.15f), E(68, 0, 0));
         m.Add(Primitives.Sphere(0.5f, 4, 8, Color.Hex("#3A4A63")), E(0, 0.45f, -0.3f), scale: E(0.7f, 0.7f, 0.7f));
-        return m;
-    }
-
-    /// <summary>A seal: dark capsule body, lighter snout, flippers; swims along +z.</summary>
-    public static Model SealModel => _seal ??= BuildSeal();
-
-    static Model BuildSeal()
-    {
-        var m = new Model("seal");
-        m.AddMaterial(new Material(Color.White));
-        m.Add(Primitives.Capsule(0.35f, 1.5f, 10, Seal), E(0, 0.25f, 0), E(90, 0, 0));
-        m.Add(Primitives.Sphere(0.5f, 5, 10, Seal), E(0, 0.5f, 0.6f), scale: E(0.55f, 0.5f, 0.55f));
-        m.Add(Primitives.Sphere(0.5f, 4, 8, Color.Hex("#6B7C93")), E(0, 0.45f, 0.85f), scale: E(0.3f, 0.22f, 0.25f));
-        m.Add(Primitives.Sphere(0.5f, 3, 6, Color.Hex("#0B1020")), E(-0.12f, 0.6f, 0.8f), scale: E(0.08f, 0.08f, 0.05f));
-        m.Add(Primitives.Sphere(0.5f, 3, 6, Color.Hex("#0B1020")), E(0.12f, 0.6f, 0.8f), scale: E(0.08f, 0.08f, 0.05f));
-        m.Add(Primitives.Sphere(0.5f, 3, 6, Seal), E(-0.35f, 0.12f, 0.25f), E(0, 30, 0), E(0.4f, 0.08f, 0.2f));
-        m.Add(Primitives.Sphere(0.5f, 3, 6, Seal), E(0.35f, 0.12f, 0.25f), E(0, -30, 0), E(0.4f, 0.08f, 0.2f));
-        m.Add(Primitives.Cone(0.25f, 0.35f, 6, Seal), E(0, 0.25f, -0.85f), E(-90, 0, 0), E(1.4f, 1f, 0.5f));
         return m;
     }
 

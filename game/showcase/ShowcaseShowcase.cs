@@ -96,7 +96,8 @@ public static class ShowcaseShowcase
         var seal = new SceneObject("Seal", orbit.Transform);
         seal.Transform.LocalPosition = new Vector3(3.6f, -0.05f, 0);
         seal.Transform.LocalScale = new Vector3(0.9f);
-        seal.AddComponent<MeshRenderer>().Model = ShowcaseModels.SealModel;
+        // the game's own seal, face, limbs and all
+        Floeshot.Game.World.EnemyModels.Dress(seal, Floeshot.Game.World.EnemyKind.Seal, 0f);
         var sealTrigger = seal.AddComponent<CapsuleCollider>();
         sealTrigger.Radius = 0.45f; sealTrigger.Height = 1.8f; sealTrigger.Center = new Vector3(0, 0.3f, 0); sealTrigger.IsTrigger = true;
         seal.Transform.LocalRotation = MathX.FromEuler(0, 0, 0);

@@ -25,19 +25,7 @@ public static class WorldShowcase
 
         // a floe to circle, one step in front of the finish
         var floeAt = finishAt + new Vector3(0f, 0f, 11f);
-        var templates = Level.Models.PlatformModels.TemplatesFor("medium");
-        if (templates.Length > 0)
-        {
-            var floe = templates[0].Create();
-            floe.Transform.Position = floeAt;
-            floe.GetComponent<Level.Platform>()?.QuickUp();
-        }
-        else
-        {
-            var floe = new SceneObject("ShowcaseFloe");
-            floe.Transform.Position = floeAt;
-            floe.AddComponent<MeshRenderer>().Set(ShowcaseFloe());
-        }
+        FloeAt(floeAt);
 
         var enemies = world.Enemies;
         enemies.BuildBags();
@@ -56,6 +44,24 @@ public static class WorldShowcase
         runner.Fireworks = world.Fireworks;
         runner.Island = finishAt;
         runner.Labels = world.FloatingScore;
+    }
+
+    /// <summary>A medium igloo floe standing at a point (a plain one when no template is built).</summary>
+    internal static void FloeAt(Vector3 at)
+    {
+        var templates = Level.Models.PlatformModels.TemplatesFor("medium");
+        if (templates.Length > 0)
+        {
+            var floe = templates[0].Create();
+            floe.Transform.Position = at;
+            floe.GetComponent<Level.Platform>()?.QuickUp();
+        }
+        else
+        {
+            var floe = new SceneObject("ShowcaseFloe");
+            floe.Transform.Position = at;
+            floe.AddComponent<MeshRenderer>().Set(ShowcaseFloe());
+        }
     }
 
     static Model? _floe;

@@ -48,7 +48,7 @@ public sealed class AudioClip
             var ext = Path.GetExtension(path).ToLowerInvariant();
             AudioClip clip;
             if (ext == ".wav") clip = ReadWavHeader(path, name);
-            else if (ext == ".ogg") clip = ReadWithDecoder(path, name);
+            else if (ext == ".ogg") clip = ReadOggHeader(path, name);
             else { Log.Error("AudioClip: unsupported sound file " + path); return null; }
             clip.FilePath = path;
             PrepareLater(clip);
@@ -117,19 +117,38 @@ public sealed class AudioClip
         return new AudioClip(name, rate, channels, (int)(dataBytes / blockAlign));
     }
 
-    static AudioClip ReadWithDecoder(string path, string name)
+    // The first page carries the Vorbis identification header (channels, rate); the last page's
+    // granule position is the stream's length in sample frames. Nothing is decoded, so a long
+    // music bed costs nothing at load.
+    static AudioClip ReadOggHeader(string path, string name)
     {
-        var wave = Raylib.LoadWave(path);
-        if (wave.SampleCount == 0 || wave.SampleRate == 0)
+        using var fs = File.OpenRead(path);
+        var head = new byte[Math.Min(fs.Length, 4096)];
+        fs.ReadExactly(head);
+        if (head.Length < 58 || !IsOggPage(head, 0)) throw new InvalidDataException("not an Ogg file");
+        int packet = 27 + head[26];
+        if (packet + 16 > head.Length || head[packet] != 1 || !head.AsSpan(packet + 1, 6).SequenceEqual("vorbis"u8))
+            throw new InvalidDataException("not an Ogg Vorbis stream");
+        int channels = head[packet + 11];
+        int rate = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(packet + 12, 4));
+
+        int tailLength = (int)Math.Min(fs.Length, 65536);
+        var tail = new byte[tailLength];
+        fs.Position = fs.Length - tailLength;
+        fs.ReadExactly(tail);
+        long frames = -1;
+        for (int i = tailLength - 27; i >= 0; i--)
         {
-            Raylib.UnloadWave(wave);
-            throw new InvalidDataException("the file could not be decoded");
+            if (!IsOggPage(tail, i)) continue;
+            frames = System.Buffers.Binary.BinaryPrimitives.ReadInt64LittleEndian(tail.AsSpan(i + 6, 8));
+            break;
         }
-        // Keep only the format: the device decodes again if it ever needs the samples.
-        var clip = new AudioClip(name, (int)wave.SampleRate, (int)wave.Channels, (int)wave.SampleCount);
-        Raylib.UnloadWave(wave);
-        return clip;
+        if (channels <= 0 || rate <= 0 || frames < 0 || frames > int.MaxValue) throw new InvalidDataException("broken Ogg Vorbis header");
+        return new AudioClip(name, rate, channels, (int)frames);
     }
+
+    static bool IsOggPage(byte[] b, int at) =>
+        at + 27 <= b.Length && b[at] == (byte)'O' && b[at + 1] == (byte)'g' && b[at + 2] == (byte)'g' && b[at + 3] == (byte)'S' && b[at + 4] == 0;
 
     /// <summary>The device copy, made on first use; false when there is no device or no file.</summary>
     internal bool TryGetSound(out Sound sound)

@@ -21,12 +21,17 @@ public static class AudioDevice
     public static int WarningCount => _warnings;
     /// <summary>Tests can keep the windowed path from touching the device.</summary>
     public static bool Disabled { get; set; }
+    /// <summary>A headless run that is listened to (mix captures) opens the device too.</summary>
+    public static bool OpenWhenHeadless { get; set; }
+    /// <summary>Game seconds at which the device opened (negative until it does): a capture of its
+    /// output starts there.</summary>
+    public static double OpenedAtGameSeconds { get; private set; } = -1;
 
-    /// <summary>Opens the device on first need; headless runs never do.</summary>
+    /// <summary>Opens the device on first need; headless runs only when they are listened to.</summary>
     internal static bool Ensure()
     {
         if (_tried) return _ready;
-        if (Engine.IsHeadless) return false;
+        if (Engine.IsHeadless && !OpenWhenHeadless) return false;
         _tried = true;
         if (!Disabled)
         {
@@ -42,7 +47,11 @@ public static class AudioDevice
             }
         }
         if (!_ready) { _warnings++; Log.Warning(NoDeviceWarning); }
-        else Raylib.SetMasterVolume(AudioListener.Volume);
+        else
+        {
+            Raylib.SetMasterVolume(AudioListener.Volume);
+            OpenedAtGameSeconds = Time.GameTime;
+        }
         return _ready;
     }
 
@@ -52,7 +61,7 @@ public static class AudioDevice
         {
             try { Raylib.CloseAudioDevice(); } catch (DllNotFoundException) { }
         }
-        _tried = false; _ready = false; _warnings = 0;
+        _tried = false; _ready = false; _warnings = 0; OpenedAtGameSeconds = -1;
         AudioListener.ResetForRun();
         AudioJournal.Clear();
     }

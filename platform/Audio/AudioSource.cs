@@ -14,12 +14,14 @@ public sealed class AudioSource : Component
     float _time;
     bool _playing, _paused, _loop, _mute;
     bool _heldByListener;
+    bool _heard = true;
     Sound _alias;
     bool _hasAlias;
     AudioClip? _aliasOf;
     Music _music;
     bool _hasMusic;
     float _lastDeviceVolume = -1f, _lastDevicePitch = -1f;
+    const int StreamBufferFrames = 8192;
 
     public AudioClip? Clip
     {
@@ -76,6 +78,7 @@ public sealed class AudioSource : Component
         _playing = true;
         _paused = false;
         if (_time >= _clip.Length) _time = 0;
+        _heard = AudioSolo.Hears(_clip.Name, JournalGroup);
         AudioJournal.Record(new PlayedSound(_clip.Name, JournalGroup, EffectiveVolume, Floeshot.Platform.Time.RealTime, Floeshot.Platform.Time.GameTime, AudioDevice.Ensure() && !_mute));
         StartDevice();
     }
@@ -131,7 +134,8 @@ public sealed class AudioSource : Component
             if (_loop && len > 0)
             {
                 _time %= len;
-                RestartDevice();
+                // a looping stream runs on into its start by itself, without a seam
+                if (!_hasMusic) RestartDevice();
             }
             else
             {
@@ -142,7 +146,11 @@ public sealed class AudioSource : Component
         }
         SyncDevice();
         // a stream is fed from its file a little at a time, every frame it plays
-        if (_hasMusic) Raylib.UpdateMusicStream(_music);
+        if (_hasMusic)
+        {
+            _music.Looping = _loop;
+            Raylib.UpdateMusicStream(_music);
+        }
     }
 
     void StopCore()
@@ -161,9 +169,12 @@ public sealed class AudioSource : Component
             ReleaseDevice();
             if (_clip.Streams)
             {
+                // half-buffers of about 0.17 s at 48 kHz: raylib's default refills too seldom for a
+                // device with long periods, and a slow frame would starve the music
+                Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
                 _music = Raylib.LoadMusicStream(_clip.FilePath!);
+                Raylib.SetAudioStreamBufferSizeDefault(0);
                 if (!Raylib.IsMusicValid(_music)) { Log.Error("AudioSource: " + _clip.Name + " cannot be streamed from " + _clip.FilePath); return; }
-                _music.Looping = false; // our clock decides when it starts again
                 _hasMusic = true;
             }
             else
@@ -176,7 +187,12 @@ public sealed class AudioSource : Component
         }
         _lastDeviceVolume = -1f; _lastDevicePitch = -1f;
         SyncDevice();
-        if (_hasMusic) { Raylib.PlayMusicStream(_music); if (_time > 0f) Raylib.SeekMusicStream(_music, _time); }
+        if (_hasMusic)
+        {
+            _music.Looping = _loop;
+            Raylib.PlayMusicStream(_music);
+            if (_time > 0f) Raylib.SeekMusicStream(_music, _time);
+        }
         else Raylib.PlaySound(_alias);
     }
 
@@ -209,7 +225,7 @@ public sealed class AudioSource : Component
     void SyncDevice()
     {
         if (!_hasAlias && !_hasMusic) return;
-        float v = EffectiveVolume;
+        float v = _heard ? EffectiveVolume : 0f;
         if (v != _lastDeviceVolume)
         {
             if (_hasMusic) Raylib.SetMusicVolume(_music, v); else Raylib.SetSoundVolume(_alias, v);

@@ -8,6 +8,8 @@ namespace Floeshot.Platform;
 /// </summary>
 static class DisplayProbe
 {
+    static readonly List<IntPtr> Probed = new();
+
     /// <summary>None when a window can be opened; else what stands in the way, for one line.</summary>
     public static unsafe string? Problem()
     {
@@ -24,16 +26,22 @@ static class DisplayProbe
         var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)closeExport;
         var display = open(IntPtr.Zero);
         if (display == IntPtr.Zero) return "cannot open the display '" + name + "'";
-        try
+        // The same libraries the window library looks for, in its order.
+        string? problem = null;
+        if (!TryLoad(out var gl, "libGLX.so.0", "libGL.so.1", "libGL.so")) problem = "no OpenGL library (libGL) is installed";
+        else if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var queryExport)) problem = "the OpenGL library has no GLX";
+        else
         {
-            // The same libraries the window library looks for, in its order.
-            if (!TryLoad(out var gl, "libGLX.so.0", "libGL.so.1", "libGL.so")) return "no OpenGL library (libGL) is installed";
-            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var queryExport)) return "the OpenGL library has no GLX";
             var query = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)queryExport;
             int errorBase, eventBase;
-            return query(display, &errorBase, &eventBase) == 0 ? "the display '" + name + "' offers no OpenGL (GLX)" : null;
+            if (query(display, &errorBase, &eventBase) == 0) problem = "the display '" + name + "' offers no OpenGL (GLX)";
         }
-        finally { close(display); }
+        // A connection GLX has seen stays open: closed, its address may come back for the window's
+        // own connection while the GL library still keeps its notes on the old one, and the window
+        // then fails to come up now and then. One small connection a window is the price.
+        if (problem != null) close(display);
+        else Probed.Add(display);
+        return problem;
     }
 
     static bool TryLoad(out IntPtr handle, params string[] names)

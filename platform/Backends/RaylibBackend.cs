@@ -47,11 +47,19 @@ public sealed class RaylibBackend : IBackend
         if (OperatingSystem.IsLinux() && DisplayProbe.Problem() is { } problem)
             throw new DisplayUnavailableException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: under a software GL it more than doubles the cost of drawing the world.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var (w, h) = (UseRememberedSize ? RememberedSize() : null) ?? (_startWidth, _startHeight);
-        Raylib.InitWindow(w, h, _title);
+        var memory = Remembered();
+        // Multisampling only where the last window found a hardware driver: under a software GL it
+        // more than doubles the cost of drawing the world, and the driver is known only once a
+        // window exists. A first run (or a software GL) smooths edges with the FXAA pass instead.
+        bool multisample = memory.Gl == HardwareGl;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        var remembered = UseRememberedSize ? memory.Size : null;
+        var size = remembered ?? new Size(_startWidth, _startHeight);
+        Raylib.InitWindow(size.W, size.H, _title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
+        // the monitor is known only once a window exists; a size asked for is taken as it is
+        if (FitsMonitor) FitToMonitor(remembered is { } r ? (r.W, r.H) : null, size.W, size.H);
+        ChooseEdgeSmoothing(multisample, memory);
         if (_icons is { Count: > 0 }) SetIcons(_icons);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
@@ -65,8 +73,46 @@ public sealed class RaylibBackend : IBackend
         Opened?.Invoke();
     }
 
+    const string HardwareGl = "hardware", SoftwareGl = "software";
+    string? _gl;
+
+    /// <summary>Reads the driver and picks how edges are smoothed; a changed driver is remembered for the next window.</summary>
+    void ChooseEdgeSmoothing(bool multisample, (Size? Size, string? Gl) memory)
+    {
+        GlDriver.Read();
+        World.EdgeSmoothing.AdaptsToFrameTime = FixedFrameSeconds == null;
+        int samples = multisample ? GlDriver.Samples() : 0;
+        // a window made with samples on a driver that turned out to be a software one draws without them
+        if (samples > 1 && GlDriver.IsSoftware) GlDriver.SetMultisample(false);
+        World.EdgeSmoothing.Available = !GlDriver.IsSoftware && samples > 1
+            ? World.EdgeSmoothingMethod.Multisample
+            : World.EdgeSmoothingMethod.PostPass;
+        string renderer = GlDriver.Renderer.Length > 0 ? GlDriver.Renderer : "unknown";
+        Log.Info($"RaylibBackend: GL renderer {renderer} ({(GlDriver.IsSoftware ? SoftwareGl : HardwareGl)}); edges smoothed by " +
+                 (World.EdgeSmoothing.Available == World.EdgeSmoothingMethod.Multisample ? "4x multisampling" : "the FXAA pass"));
+        _gl = GlDriver.IsSoftware ? SoftwareGl : HardwareGl;
+        if (_gl != memory.Gl) Remember(memory.Size ?? new Size(_startWidth, _startHeight), _gl);
+    }
+
+    static void FitToMonitor((int W, int H)? remembered, int w, int h)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var size = WindowSizing.Opening(remembered, mw, mh);
+        if (size != (w, h)) Raylib.SetWindowSize(size.W, size.H);
+        if (mw <= 0 || mh <= 0) return;
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + (mw - size.W) / 2, (int)at.Y + (mh - size.H) / 2);
+    }
+
     /// <summary>A fixed game step a frame instead of the measured frame time (repeatable window runs).</summary>
     public float? FixedFrameSeconds { get; init; }
+
+    /// <summary>
+    /// Open at the size <see cref="WindowSizing"/> chooses for the monitor (the last size first),
+    /// centred on it; off for a window of a size asked for.
+    /// </summary>
+    public bool FitsMonitor { get; init; }
 
     /// <summary>Open at the size the window had when last closed; off when a size is asked for.</summary>
     public bool UseRememberedSize { get; init; } = true;
@@ -94,6 +140,8 @@ public sealed class RaylibBackend : IBackend
         Raylib.ClearBackground(ClearColor.ToRaylib());
         var v = Screen.Viewport;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // the bars are painted from the frame itself once it is drawn (EndDraw)
+        if (LetterboxFill.Available) return;
         int x0 = (int)v.X, y0 = (int)v.Y, x1 = x0 + (int)MathF.Ceiling(v.W), y1 = y0 + (int)MathF.Ceiling(v.H);
         var bars = LetterboxColor.ToRaylib();
         if (x0 > 0) Raylib.DrawRectangle(0, 0, x0, h, bars);
@@ -104,6 +152,7 @@ public sealed class RaylibBackend : IBackend
 
     public void EndDraw()
     {
+        LetterboxFill.Paint();
         if (_pendingShot != null)
         {
             var path = _pendingShot;
@@ -155,7 +204,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (!_open) return;
         _open = false;
-        if (!_fullscreen && UseRememberedSize) RememberSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!_fullscreen && UseRememberedSize) Remember(new Size(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), _gl);
         Raylib.CloseWindow();
     }
 
@@ -163,23 +212,32 @@ public sealed class RaylibBackend : IBackend
 
     static string WindowFile => Path.Combine(Application.PersistentDataPath, "window.json");
 
-    /// <summary>The size the window had when it was last closed, if it is sane.</summary>
-    static (int W, int H)? RememberedSize()
+    readonly record struct Size(int W, int H);
+
+    /// <summary>The size the window had when it was last closed, if it is sane, and the kind of GL driver it found.</summary>
+    static (Size? Size, string? Gl) Remembered()
     {
         try
         {
-            if (!File.Exists(WindowFile)) return null;
+            if (!File.Exists(WindowFile)) return (null, null);
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(WindowFile));
-            int w = doc.RootElement.GetProperty("width").GetInt32(), h = doc.RootElement.GetProperty("height").GetInt32();
-            if (w < 270 || h < 480 || w > 8192 || h > 8192) return null;
-            return (w, h);
+            var root = doc.RootElement;
+            string? gl = root.TryGetProperty("gl", out var g) && g.ValueKind == System.Text.Json.JsonValueKind.String ? g.GetString() : null;
+            if (gl != HardwareGl && gl != SoftwareGl) gl = null;
+            int w = root.GetProperty("width").GetInt32(), h = root.GetProperty("height").GetInt32();
+            if (w < 270 || h < 480 || w > 8192 || h > 8192) return (null, gl);
+            return (new Size(w, h), gl);
         }
-        catch (Exception ex) { Log.Warning("RaylibBackend: window size not restored: " + ex.Message); return null; }
+        catch (Exception ex) { Log.Warning("RaylibBackend: window size not restored: " + ex.Message); return (null, null); }
     }
 
-    static void RememberSize(int w, int h)
+    static void Remember(Size size, string? gl)
     {
-        try { File.WriteAllText(WindowFile, $"{{\"width\": {w}, \"height\": {h}}}"); }
+        try
+        {
+            string kind = gl != null ? $", \"gl\": \"{gl}\"" : "";
+            File.WriteAllText(WindowFile, $"{{\"width\": {size.W}, \"height\": {size.H}{kind}}}");
+        }
         catch (Exception ex) { Log.Warning("RaylibBackend: window size not saved: " + ex.Message); }
     }
 

@@ -18,7 +18,7 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Raw input a test wants the next frames to see.</summary>
     public RawInput Pending { get; } = new();
 
-    public void Open() { }
+    public void Open() => _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
     public float BeginFrame() => FrameSeconds;
     public void PollInput(RawInput into)
     {
@@ -35,7 +35,26 @@ public sealed class HeadlessBackend : IBackend
     public void BeginDraw() { }
     public void EndDraw() { }
     public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
-    public void Pace() { }
+
+    /// <summary>Real seconds per frame on a fixed schedule (0: as fast as possible), for runs that are listened to.</summary>
+    public double PaceSeconds { get; set; }
+    long _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    public void Pace()
+    {
+        if (PaceSeconds > 0)
+        {
+            long due = _frameStart + (long)(PaceSeconds * System.Diagnostics.Stopwatch.Frequency);
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < due)
+            {
+                double left = (due - System.Diagnostics.Stopwatch.GetTimestamp()) / (double)System.Diagnostics.Stopwatch.Frequency;
+                if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015)); else Thread.SpinWait(200);
+            }
+            // frames keep to the clock: after a late one the next ones catch up, so game time stays with
+            // the sound device's time
+            _frameStart = due;
+        }
+    }
     public bool TakeScreenshot(string path) => false;
     public void Close() { }
 }

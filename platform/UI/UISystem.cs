@@ -12,6 +12,8 @@ public static class UISystem
     public const int RenderOrder = 100;
     /// <summary>Logical units the pointer must travel before a press turns into a drag.</summary>
     public const float DragThreshold = 10f;
+    /// <summary>Below this drawn alpha a control is not seen, and what is not seen takes no press.</summary>
+    public const float MinSeenAlpha = 0.1f;
 
     // Sized for the busiest screens up front, so a screen shown for the first time does not grow them.
     static readonly List<UICanvas> Canvases = new(32);
@@ -191,10 +193,22 @@ public static class UISystem
         for (int i = DrawList.Count - 1; i >= 0; i--)
         {
             var g = DrawList[i];
-            if (!g.RaycastTarget || !g.GroupBlocksInput || !g.IsAlive) continue;
+            if (!g.RaycastTarget || !g.GroupBlocksInput || !g.IsAlive || !IsSeen(g)) continue;
             if (g.Hits(p)) return g;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Whether a graphic is visible enough to be pressed: its groups have faded in, and it is
+    /// drawn at all. A clear picture is a deliberate tap area (a play area, a switch's strip),
+    /// seen through what it frames, so only its groups' fade counts for it.
+    /// </summary>
+    public static bool IsSeen(UIGraphic g)
+    {
+        if (g.GroupAlpha < MinSeenAlpha) return false;
+        if (g is UIPicture { Sprite: null } p && p.Color.A <= 0f) return true;
+        return g.DrawColor(g.Color).A >= MinSeenAlpha;
     }
 
     static T? HandlerAbove<T>(UIGraphic g) where T : class

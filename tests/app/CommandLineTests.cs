@@ -11,10 +11,19 @@ public class CommandLineTests
     [InlineData("--seconds", "abc")]
     [InlineData("--bogus")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--solo")]
+    [InlineData("--listen", "1")]
+    [InlineData("--headless", "--listen", "0.5")]
+    [InlineData("--silence", "--autoplay")]
     [InlineData("--screenshot-at", "2,x")]
     [InlineData("--screenshot-at", "2,-1")]
     [InlineData("--window", "540")]
     [InlineData("--window", "100x100")]
+    [InlineData("--press", "2")]
+    [InlineData("--press", "3-2@10,10")]
+    [InlineData("--press", "2@10")]
+    [InlineData("--press", "2@600,10")]
+    [InlineData("--press", "x@10,10")]
     public void Bad_options_are_refused(params string[] args)
     {
         Assert.Null(RunOptions.Parse(args, out var error));
@@ -25,13 +34,29 @@ public class CommandLineTests
     [Fact]
     public void Good_options_parse()
     {
-        var o = RunOptions.Parse(new[] { "--headless", "--frames", "600", "--seed", "-4", "--data-dir", "d", "--screenshot-at", "2.5", "--report", "r.json" }, out var error);
+        var o = RunOptions.Parse(new[] { "--headless", "--frames", "600", "--seed", "-4", "--data-dir", "d", "--screenshot-at", "2.5", "--report", "r.json", "--solo", "FX", "--silence", "ambience_sea,ambience_wind", "--listen", "2" }, out var error);
         Assert.NotNull(o);
         Assert.Null(error);
         Assert.True(o!.Headless);
         Assert.Equal(600, o.Frames);
         Assert.Equal(-4, o.Seed);
         Assert.Equal(2.5, o.ScreenshotAt);
+        Assert.Equal(("FX", "ambience_sea,ambience_wind", 2.0), (o.Solo, o.Silence, o.Listen));
+    }
+
+    [Fact]
+    public void Presses_parse_and_play_as_one_frame_taps_or_holds()
+    {
+        var o = RunOptions.Parse(new[] { "--press", "2.5@270,833", "--press", "1-1.5@10,20" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(new ScriptedPress(2.5, 2.5, new System.Numerics.Vector2(270, 833)), o!.Presses[0]);
+        var script = new PressScript(o.Presses);
+        var seen = new List<string>();
+        foreach (double t in new[] { 0.9, 1.0, 1.2, 1.6, 1.7, 2.5, 2.52, 2.54, 2.56 })
+            seen.Add(script.Apply(t) switch { true => "down", false => "up", null => "-" });
+        Floeshot.Platform.Input.Simulate(null, default);
+        // the hold from 1 to 1.5, one frame up, then the tap at 2.5: down one frame, up one frame
+        Assert.Equal("- down down up - down up - -", string.Join(" ", seen));
     }
 
     [Fact]

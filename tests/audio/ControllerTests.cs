@@ -167,7 +167,7 @@ public class ControllerTests : AudioTestBase
     public void Group_names_follow_the_index()
     {
         Assert.Equal(new[] { "FX", "VOICE", "MUSIC", "Id 5" }, new[] { 0, 1, 2, 5 }.Select(AudioGroupSettings.GetDefaultNameGroup));
-        Assert.Equal(new[] { 0.8f, 1f, 0.3f }, AudioControllerBase.groups.Select(g => g.group_settings.volume_multiplier));
+        Assert.Equal(new[] { 1f, 1f, 0.3f }, AudioControllerBase.groups.Select(g => g.group_settings.volume_multiplier));
         Assert.True(Group(StreamGroup.MUSIC).IsMusicLike() && AudioController.GetGroupSoloMode(StreamGroup.MUSIC));
     }
 }

@@ -67,9 +67,9 @@ public class StreamTests : AudioTestBase
         var src = h.stream!.src!;
         Assert.Equal(0f, src.Volume);
         TestEngine.Frames(5);
-        Assert.Equal(0.2f, src.Volume, 3); // 0.4 effective over 1 s, half-way
+        Assert.Equal(0.25f, src.Volume, 3); // 0.5 effective over 1 s, half-way
         TestEngine.Frames(6);
-        Assert.Equal(0.4f, src.Volume, 3);
+        Assert.Equal(0.5f, src.Volume, 3);
 
         // 0.5 s clip: a 2 s fade-out has only the time left to run.
         var b = AudioController.PlaySound("a");
@@ -78,7 +78,7 @@ public class StreamTests : AudioTestBase
         b.Stop(2f);
         TestEngine.Frames(2);
         Assert.True(b.IsPlaying());
-        Assert.True(bsrc.Volume < 0.8f * 0.6f);
+        Assert.True(bsrc.Volume < 0.6f);
         TestEngine.Frames(3);
         Assert.False(b.IsPlaying());
     }
@@ -96,7 +96,7 @@ public class StreamTests : AudioTestBase
         Assert.Same(stream, next.stream);
         TestEngine.Frames(15);
         Assert.True(next.IsPlaying());
-        Assert.Equal(0.4f, stream.src!.Volume, 4); // 0.5 × the group's 0.8, as it started
+        Assert.Equal(0.5f, stream.src!.Volume, 4); // 0.5 × the group's 1.0, as it started
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class StreamTests : AudioTestBase
         TestEngine.Frames(3);
         Assert.False(a.IsPlaying());
         Assert.True(b.IsPlaying());
-        Assert.True(b.stream!.src!.Volume < 0.8f);
+        Assert.True(b.stream!.src!.Volume < 1f);
         TestEngine.Frames(5);
         Assert.False(b.IsPlaying());
     }
@@ -179,7 +179,7 @@ public class StreamTests : AudioTestBase
         Assert.Equal(1f, h.Volume());
         h.Volume(0.1f).Loop(true).Pitch(3f).Stop();
         Assert.True(next.IsPlaying());
-        Assert.Equal(0.8f, next.stream!.src!.Volume, 4);
+        Assert.Equal(1f, next.stream!.src!.Volume, 4);
         Assert.False(next.stream.src.Loop);
         Assert.Equal(1f, next.stream.src.Pitch);
         Assert.Equal(6, Logs.Entries.Count(e => e.Level == LogLevel.Warning && e.Message == "AudioController: Can not access the stream because it is already completed!"));

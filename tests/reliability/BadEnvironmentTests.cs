@@ -222,7 +222,7 @@ public class BadEnvironmentTests
         var root = Directory.CreateTempSubdirectory("floeshot-missing").FullName;
         try
         {
-            var app = AppProcess.FolderWithout(root, "Fonts/Comfortaa-Bold.ttf", "Sounds/shoot1.wav", "Sounds/music_calm.wav");
+            var app = AppProcess.FolderWithout(root, "Fonts/Comfortaa-Bold.ttf", "Sounds/shoot1.wav", "Sounds/music_calm.ogg");
             Assert.False(File.Exists(Path.Combine(app, "content", "Fonts", "Comfortaa-Bold.ttf")));
             var data = Path.Combine(root, "data");
             // The bot plays, so the missing shot sound is asked for again and again.
@@ -269,7 +269,7 @@ public class BadEnvironmentTests
         Log.ConsoleEnabled = false;
         try
         {
-            var app = AppProcess.FolderWithout(root, "Sounds/shoot1.wav", "Sounds/music_calm.wav");
+            var app = AppProcess.FolderWithout(root, "Sounds/shoot1.wav", "Sounds/music_calm.ogg");
             Resources.ContentRoot = Path.Combine(app, "content");
             TestEngine.Start();
             Application.PersistentDataPath = Path.Combine(root, "data");

@@ -5,6 +5,7 @@ A sheet file (JSON) lists cells; each cell is a window screenshot at a game mome
 
     {"columns": 4, "cells": [
         {"label": "first shot", "args": ["--autoplay", "--seed", "1"], "at": 3},
+        {"label": "edges 1:1", "args": ["--autoplay", "--seed", "1"], "at": 3, "crop": [160, 500, 216, 384]},
         {"label": "shop", "args": ["--scene", "shop"], "at": 1.5, "window": "960x540"}
     ]}
 
@@ -21,6 +22,7 @@ unless --no-build.
 import argparse
 import json
 import os
+import random
 import shutil
 import subprocess
 import sys
@@ -47,14 +49,21 @@ def run_group(args, window, moments, work, index, seconds_after):
         args += ["--data-dir", data]
     shots = os.path.join(work, "run%d-{t}.png" % index)
     end = max(moments) + seconds_after
-    cmd = ["xvfb-run", "-a", "-s", "-screen 0 2600x1600x24", "dotnet", GAME, *args,
+    # Runs side by side: a random first display number keeps two xvfb-runs from taking the same one.
+    cmd = ["xvfb-run", "-a", "-n", str(random.randint(200, 30000)), "-s", "-screen 0 2600x1600x24", "dotnet", GAME, *args,
            "--fixed-step", "--seconds", moment_name(end),
            "--screenshot", shots, "--screenshot-at", ",".join(moment_name(t) for t in moments)]
     if window:
         cmd += ["--window", window]
     log = os.path.join(work, "run%d.log" % index)
-    with open(log, "w") as out:
-        code = subprocess.call(cmd, stdout=out, stderr=subprocess.STDOUT, cwd=ROOT)
+    for attempt in range(3):
+        with open(log, "w") as out:
+            code = subprocess.call(cmd, stdout=out, stderr=subprocess.STDOUT, cwd=ROOT)
+        # Virtual displays started side by side can race for one number: the run then finds no
+        # display at all and says so; it is run again on a fresh one.
+        if code == 0 or "Failed to open display" not in open(log, errors="replace").read():
+            break
+        print("sheet: run %d found no display; running it again" % index, file=sys.stderr)
     if code != 0:
         sys.stderr.write(open(log).read()[-2000:])
         fail("the run %r exited %d" % (" ".join(args), code))
@@ -79,9 +88,12 @@ def tile(cells, files, columns, width, height, out):
     for i, (cell, f) in enumerate(zip(cells, files)):
         inputs += ["-i", f]
         label = cell.get("label", "").replace("\\", "\\\\").replace(":", "\\:").replace("'", "\u2019")
-        chain = ("[%d:v]scale=%d:%d:force_original_aspect_ratio=decrease,"
+        crop = cell.get("crop")
+        # a crop as large as the cell shows the shot's pixels 1:1 (edges, small details)
+        cut = "crop=%d:%d:%d:%d," % (crop[2], crop[3], crop[0], crop[1]) if crop else ""
+        chain = ("[%d:v]%sscale=%d:%d:force_original_aspect_ratio=decrease,"
                  "pad=%d:%d:(ow-iw)/2:(oh-ih)/2:color=0x20242c,"
-                 "pad=%d:%d+28:0:28:color=0x20242c" % (i, width, height, width, height, width, height))
+                 "pad=%d:%d+28:0:28:color=0x20242c" % (i, cut, width, height, width, height, width, height))
         if label:
             chain += (",drawtext=fontfile='%s':text='%s':x=8:y=7:fontsize=16:fontcolor=white"
                       % (FONT, label))

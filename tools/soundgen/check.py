@@ -1,16 +1,19 @@
 #!/usr/bin/env python3
 """Check every sound file under content/Sounds (or --dir DIR).
 
-For each WAV it runs `sox FILE -n stat` (length, peak, RMS) and fails on:
-  - a format other than mono 16-bit PCM at 44100 Hz,
+For each WAV and Ogg file it runs `sox FILE -n stat` (length, peak, RMS) and fails on:
+  - a format other than mono 16-bit PCM at 44100 Hz (music: mono Ogg Vorbis at 44100 Hz),
   - clipping (samples at full scale) or a peak above -1 dBFS,
   - silence (RMS below -60 dBFS or peak below -40 dBFS),
   - a click at the start or end of a one-shot (first/last sample not near zero),
   - a step at the seam of a loop (last sample -> first sample jumps more than the
     sound itself ever does between neighbouring samples),
+  - a loudness off the one sounds.json lists (`loudness`: what the game's output measures
+    when it plays the file at `playsAt`) by more than 1 LU,
 and it checks sounds.json against the files: every listed file exists with the
 listed duration, every file is listed, names are unique ignoring letter case
-(the game looks sounds up in lower case), voice lines exist in every language.
+(the game looks sounds up in lower case), voice lines exist in every language,
+music beds are Ogg Vorbis of 60 to 90 s.
 
 Exit code 0 when everything passes, 1 otherwise.
 """
@@ -22,9 +25,13 @@ import math
 import os
 import subprocess
 import sys
+import tempfile
 import wave
 
 HERE = os.path.dirname(os.path.abspath(__file__))
+sys.path.insert(0, HERE)
+
+from synth import in_game_loudness, loudness, momentary_max  # noqa: E402
 DEFAULT_DIR = os.path.normpath(os.path.join(HERE, "..", "..", "content", "Sounds"))
 
 RATE = 44100
@@ -33,7 +40,9 @@ SILENT_RMS_DB = -60.0
 SILENT_PEAK_DB = -40.0
 EDGE_LIMIT = 10 ** (-60.0 / 20.0)
 MAX_TOTAL_BYTES = 15 * 1024 * 1024
-LOOP_RANGES = {"music": (20.0, 40.0), "ambience": (10.0, 20.0)}
+LOOP_RANGES = {"music": (60.0, 90.0), "ambience": (10.0, 20.0)}
+LOUDNESS_TOLERANCE = 1.0
+SOUND_EXTENSIONS = (".wav", ".ogg")
 
 
 def db(v):
@@ -64,6 +73,15 @@ def sox_stat(path):
 
 
 def read_pcm16(path):
+    """(channels, bytes per sample, rate) and the samples of a WAV; an Ogg file is decoded by sox
+    first (and reports 2 bytes per sample: it decodes to 16 bits)."""
+    if path.lower().endswith(".ogg"):
+        with tempfile.TemporaryDirectory() as d:
+            wav = os.path.join(d, "decoded.wav")
+            res = subprocess.run(["sox", "-V1", path, "-b", "16", "-e", "signed-integer", wav], capture_output=True, text=True)
+            if res.returncode != 0:
+                raise wave.Error("sox cannot decode it: %s" % res.stderr.strip())
+            return read_pcm16(wav)
     with wave.open(path, "rb") as w:
         fmt = (w.getnchannels(), w.getsampwidth(), w.getframerate())
         data = w.readframes(w.getnframes())
@@ -76,8 +94,9 @@ def read_pcm16(path):
     return fmt, arr
 
 
-def check_file(path, loop):
-    """Problems found in one file (empty list = fine) and its stats."""
+def check_file(path, loop, expect=None):
+    """Problems found in one file (empty list = fine) and its stats. `expect` is the sounds.json
+    entry's (playsAt, loudness) when it lists them."""
     problems = []
     try:
         st = sox_stat(path)
@@ -111,6 +130,13 @@ def check_file(path, loop):
     else:
         if abs(first) > EDGE_LIMIT or abs(last) > EDGE_LIMIT:
             problems.append("click risk: starts at %.4f, ends at %.4f (want |x| <= %.4f)" % (first, last, EDGE_LIMIT))
+    if expect:
+        plays_at, listed = expect
+        x = [v / 32768.0 for v in pcm]
+        heard = in_game_loudness(loudness(x, loop=True) if loop else momentary_max(x), plays_at)
+        st["loudness"] = heard
+        if abs(heard - listed) > LOUDNESS_TOLERANCE:
+            problems.append("loudness %.1f LUFS in the game at %g, sounds.json says %.1f" % (heard, plays_at, listed))
     return problems, st
 
 
@@ -118,15 +144,16 @@ def check_index(folder, wav_files):
     """Cross-check sounds.json with the files on disk."""
     problems = []
     loops = {}
+    expects = {}
     path = os.path.join(folder, "sounds.json")
     try:
         with open(path, encoding="utf-8") as f:
             index = json.load(f)
     except (OSError, ValueError) as exc:
-        return ["sounds.json: cannot read: %s" % exc], loops
+        return ["sounds.json: cannot read: %s" % exc], loops, expects
     sounds = index.get("sounds")
     if not isinstance(sounds, list) or not sounds:
-        return ["sounds.json: no 'sounds' list"], loops
+        return ["sounds.json: no 'sounds' list"], loops, expects
     languages = index.get("languages") or []
     listed = set()
     seen = {}
@@ -163,6 +190,14 @@ def check_index(folder, wav_files):
             full = os.path.normpath(os.path.join(folder, rel))
             listed.add(full)
             loops[full] = bool(s.get("loop"))
+            if "loudness" in s or "playsAt" in s:
+                plays_at, heard = s.get("playsAt"), s.get("loudness")
+                if not isinstance(plays_at, (int, float)) or not plays_at > 0 or not isinstance(heard, (int, float)):
+                    problems.append("%s: playsAt and loudness go together, as numbers" % name)
+                else:
+                    expects[full] = (plays_at, heard)
+            if kind == "music" and not rel.lower().endswith(".ogg"):
+                problems.append("%s: music is shipped as Ogg Vorbis, not %s" % (name, rel))
             if not os.path.isfile(full):
                 problems.append("%s: missing file %s" % (name, rel))
                 continue
@@ -179,30 +214,32 @@ def check_index(folder, wav_files):
     for full in wav_files:
         if os.path.normpath(full) not in listed:
             problems.append("%s: not listed in sounds.json" % os.path.relpath(full, folder))
-    return problems, loops
+    return problems, loops, expects
 
 
 def run_checks(folder, out=sys.stdout):
     wavs = []
     for base, _, files in os.walk(folder):
-        wavs.extend(os.path.join(base, f) for f in files if f.lower().endswith(".wav"))
+        wavs.extend(os.path.join(base, f) for f in files if f.lower().endswith(SOUND_EXTENSIONS))
     wavs.sort()
     failures = []
     if not wavs:
-        failures.append("no WAV files under %s" % folder)
-    index_problems, loops = check_index(folder, wavs)
+        failures.append("no sound files under %s" % folder)
+    index_problems, loops, expects = check_index(folder, wavs)
     failures.extend(index_problems)
     total = 0
-    print("%-52s %7s %8s %8s  %s" % ("file", "len s", "peak dB", "RMS dB", "result"), file=out)
+    print("%-52s %7s %8s %8s %8s  %s" % ("file", "len s", "peak dB", "RMS dB", "LUFS", "result"), file=out)
     for path in wavs:
         total += os.path.getsize(path)
         rel = os.path.relpath(path, folder)
-        problems, st = check_file(path, loops.get(os.path.normpath(path), False))
+        key = os.path.normpath(path)
+        problems, st = check_file(path, loops.get(key, False), expects.get(key))
         if st:
-            print("%-52s %7.3f %8.2f %8.2f  %s" % (rel[:52], st["length"], db(st["peak"]), db(st["rms"]),
-                                                  "ok" if not problems else "FAIL"), file=out)
+            heard = "%8.1f" % st["loudness"] if "loudness" in st else "%8s" % "-"
+            print("%-52s %7.3f %8.2f %8.2f %s  %s" % (rel[:52], st["length"], db(st["peak"]), db(st["rms"]), heard,
+                                                      "ok" if not problems else "FAIL"), file=out)
         else:
-            print("%-52s %7s %8s %8s  FAIL" % (rel[:52], "-", "-", "-"), file=out)
+            print("%-52s %7s %8s %8s %8s  FAIL" % (rel[:52], "-", "-", "-", "-"), file=out)
         failures.extend("%s: %s" % (rel, p) for p in problems)
     if total > MAX_TOTAL_BYTES:
         failures.append("total size %.1f MB above %.0f MB" % (total / 1048576.0, MAX_TOTAL_BYTES / 1048576.0))

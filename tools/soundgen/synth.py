@@ -6,6 +6,7 @@ caller seeds, so a rerun rebuilds byte-identical files.
 """
 
 import array
+import collections
 import math
 import os
 import subprocess
@@ -104,6 +105,115 @@ def soft_clip(x, drive=1.0):
         return [math.tanh(v) for v in x]
     k = 1.0 / math.tanh(drive)
     return [math.tanh(v * drive) * k for v in x]
+
+
+# --------------------------------------------------------------------------- loudness
+
+# The game's sound device (raylib) puts a centred mono clip into each stereo channel at 0.6875,
+# its pan law at the middle, so a clip sounds 3.25 dB under its file level times its volume.
+DEVICE_GAIN = 0.6875
+
+
+def _k_weight_coefs():
+    """The two BS.1770 K-weighting stages (high shelf, then high pass) at SR, derived for any
+    rate the way libebur128 does: ((b0, b1, b2), (a0, a1, a2)) each."""
+    k = math.tan(math.pi * 1681.974450955533 / SR)
+    q = 0.7071752369554196
+    vh = 10.0 ** (3.999843853973347 / 20.0)
+    vb = vh ** 0.4996667741545416
+    shelf = ((vh + vb * k / q + k * k, 2.0 * (k * k - vh), vh - vb * k / q + k * k),
+             (1.0 + k / q + k * k, 2.0 * (k * k - 1.0), 1.0 - k / q + k * k))
+    k = math.tan(math.pi * 38.13547087602444 / SR)
+    q = 0.5003270373238773
+    a0 = 1.0 + k / q + k * k
+    high_pass = ((a0, -2.0 * a0, a0), (a0, 2.0 * (k * k - 1.0), 1.0 - k / q + k * k))
+    return [shelf, high_pass]
+
+
+def k_weighted(x):
+    y = x
+    for (b0, b1, b2), (a0, a1, a2) in _k_weight_coefs():
+        b0, b1, b2, a1, a2 = b0 / a0, b1 / a0, b2 / a0, a1 / a0, a2 / a0
+        out = [0.0] * len(y)
+        x1 = x2 = y1 = y2 = 0.0
+        for i, v in enumerate(y):
+            o = b0 * v + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2
+            x2, x1, y2, y1 = x1, v, y1, o
+            out[i] = o
+        y = out
+    return y
+
+
+def _block_powers(x, loop=False):
+    """Mean square of K-weighted 400 ms blocks every 100 ms inside the signal (a loop's blocks
+    wrap round; a sound shorter than a block is one block, padded with silence)."""
+    size, step = ns(0.4), ns(0.1)
+    if loop:
+        z = k_weighted(x + x[:size])
+        starts = range(0, len(x), step)
+    else:
+        z = k_weighted(x + [0.0] * max(0, size - len(x)))
+        starts = range(0, len(z) - size + 1, step)
+    sq = [0.0] * (len(z) + 1)
+    for i, v in enumerate(z):
+        sq[i + 1] = sq[i] + v * v
+    return [(sq[i + size] - sq[i]) / size for i in starts]
+
+
+def _lufs(power):
+    return -0.691 + 10.0 * math.log10(power) if power > 0 else float("-inf")
+
+
+def loudness(x, loop=False):
+    """Integrated loudness of a mono signal (BS.1770 gating), in LUFS as one channel."""
+    blocks = [p for p in _block_powers(x, loop) if _lufs(p) > -70.0]
+    if not blocks:
+        return float("-inf")
+    gate = _lufs(sum(blocks) / len(blocks)) - 10.0
+    kept = [p for p in blocks if _lufs(p) > gate]
+    return _lufs(sum(kept) / len(kept))
+
+
+def momentary_max(x):
+    """The loudest 400 ms of a mono signal, in LUFS as one channel (short sounds are judged by it)."""
+    return _lufs(max(_block_powers(x), default=0.0))
+
+
+def in_game_loudness(file_lufs, plays_at):
+    """What a mono file of that loudness measures in the game's stereo output at that volume."""
+    return file_lufs + 10.0 * math.log10(2.0) + 20.0 * math.log10(plays_at * DEVICE_GAIN)
+
+
+def limit(x, ceiling, lookahead=0.002, release=0.08, loop=False):
+    """Peak limiter: nothing exceeds `ceiling` (linear). The gain is down to what the next peak
+    needs by the time it arrives, eased over the look-ahead so it never steps, and recovers
+    with an exponential release. A loop is limited as it plays, its end running into its start."""
+    if loop:
+        pre, post = min(len(x), ns(release * 6)), min(len(x), ns(lookahead) * 2)
+        return limit(x[len(x) - pre:] + x + x[:post], ceiling, lookahead, release)[pre:pre + len(x)]
+    n = len(x)
+    la = max(1, ns(lookahead))
+    need = [min(1.0, ceiling / abs(v)) if v else 1.0 for v in x]
+    ahead = [1.0] * n
+    window = collections.deque()  # indices, newest last, their needs rising from front to back
+    for i in range(n - 1, -1, -1):
+        while window and need[window[-1]] >= need[i]:
+            window.pop()
+        window.append(i)
+        if window[0] > i + la - 1:
+            window.popleft()
+        ahead[i] = need[window[0]]
+    k = math.exp(-1.0 / (release * SR))
+    g, held = 1.0, [0.0] * n
+    for i in range(n):
+        g = ahead[i] if ahead[i] < g else ahead[i] + (g - ahead[i]) * k
+        held[i] = g
+    # the average of the last `la` held gains: at a peak every one of them is at most its need
+    out, run_sum = [0.0] * n, float(la)
+    for i in range(n):
+        run_sum += held[i] - (held[i - la] if i >= la else 1.0)
+        out[i] = max(-ceiling, min(ceiling, x[i] * run_sum / la))
+    return out
 
 
 # --------------------------------------------------------------------------- loops
@@ -557,6 +667,24 @@ def write_wav32(path, x):
         w.setsampwidth(4)
         w.setframerate(SR)
         w.writeframes(_to_le(pcm).tobytes())
+
+
+def write_ogg(path, x, quality=4):
+    """Mono Ogg Vorbis through sox (repeatable mode, so a rebuild gives the same bytes)."""
+    with tempfile.TemporaryDirectory() as d:
+        src = os.path.join(d, "in.wav")
+        write_wav16(src, x)
+        run(["sox", "-R", "-V1", src, "-C", str(quality), path])
+
+
+def read_audio(path):
+    """A WAV or (through sox) an Ogg Vorbis file as floats."""
+    if not path.lower().endswith(".ogg"):
+        return read_wav(path)
+    with tempfile.TemporaryDirectory() as d:
+        dst = os.path.join(d, "out.wav")
+        run(["sox", "-V1", path, "-b", "16", dst])
+        return read_wav(dst)
 
 
 def read_wav(path):

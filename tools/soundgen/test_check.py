@@ -14,7 +14,7 @@ import unittest
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 
 import check  # noqa: E402
-from synth import SR, write_wav16  # noqa: E402
+from synth import SR, in_game_loudness, limit, loudness, momentary_max, peak, write_ogg, write_wav16  # noqa: E402
 
 
 def tone(seconds, amp, freq=440.0, fade_s=0.01):
@@ -67,6 +67,23 @@ class FileChecks(unittest.TestCase):
         self.assertEqual(self.problems(looped_tone(1.0, 0.5), loop=True), [])
 
 
+class Loudness(unittest.TestCase):
+    def test_a_full_scale_997_hz_sine_reads_minus_3_lufs_and_silence_is_not_counted(self):
+        sine = [math.sin(2 * math.pi * 997 * i / SR) for i in range(3 * SR)]
+        self.assertAlmostEqual(loudness(sine), -3.01, delta=0.1)
+        # blocks of pure silence fall under the gate: more of it changes nothing
+        self.assertAlmostEqual(loudness(sine + [0.0] * (3 * SR)), loudness(sine + [0.0] * (9 * SR)), delta=0.01)
+        self.assertAlmostEqual(loudness([0.1 * v for v in sine]), -23.01, delta=0.1)
+
+    def test_the_limiter_holds_the_ceiling_and_eases_the_gain(self):
+        burst = [0.9 * math.sin(2 * math.pi * 220 * i / SR) * (1.0 if (i // 2205) % 4 == 0 else 0.1) for i in range(SR)]
+        out = limit(burst, 0.5)
+        self.assertLessEqual(peak(out), 0.5 + 1e-9)
+        # quiet stretches come back to full gain, and no sample jumps more than the tone itself moves
+        self.assertGreater(peak(out[int(0.57 * SR):int(0.6 * SR)]), 0.08)
+        self.assertLess(max(abs(b - a) for a, b in zip(out, out[1:])), 2 * math.pi * 220 / SR * 0.9 + 0.006)
+
+
 class IndexChecks(unittest.TestCase):
     def setUp(self):
         self.dir = tempfile.TemporaryDirectory()
@@ -89,7 +106,15 @@ class IndexChecks(unittest.TestCase):
             json.dump(self.index, f)
         return check.run_checks(self.root, out=io.StringIO())
 
+    def heard_at(self, plays_at):
+        return in_game_loudness(momentary_max(tone(0.3, 0.5)), plays_at)
+
     def test_consistent_index_passes(self):
+        self.assertEqual(self.run_checks(), [])
+        # with the loudness it really has at its volume, and a music bed in Ogg Vorbis
+        self.index["sounds"][0].update(playsAt=0.5, loudness=round(self.heard_at(0.5), 1))
+        write_ogg(os.path.join(self.root, "Bed.ogg"), looped_tone(61.0, 0.3))
+        self.index["sounds"].append({"name": "Bed", "kind": "music", "loop": True, "file": "Bed.ogg", "duration": 61.0})
         self.assertEqual(self.run_checks(), [])
 
     def test_index_faults_are_reported(self):
@@ -108,8 +133,15 @@ class IndexChecks(unittest.TestCase):
         def music_not_looping(ix):
             ix["sounds"][0]["kind"] = "music"
 
+        def wrong_loudness(ix):
+            ix["sounds"][0].update(playsAt=0.5, loudness=self.heard_at(0.5) + 3.0)
+
+        def music_as_wav(ix):
+            ix["sounds"][0].update(kind="music", loop=True)
+
         for fault, word in ((unlisted, "not listed"), (wrong_duration, "duration"), (case_clash, "collide"),
-                            (missing_language, "Russian"), (music_not_looping, "loop")):
+                            (missing_language, "Russian"), (music_not_looping, "loop"), (wrong_loudness, "loudness"),
+                            (music_as_wav, "Ogg Vorbis")):
             with self.subTest(fault.__name__):
                 self.setUp()
                 fault(self.index)

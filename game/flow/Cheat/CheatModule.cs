@@ -72,7 +72,8 @@ public sealed class CheatModule : Component
         if (session != null)
         {
             session.SetLevel(level);
-            session.GeneratNewLvl();
+            // builds that level behind the menu, whatever screen the jump was made on
+            session.RestartAtMenu();
         }
         else Log.Error("CheatModule: no session controller to set the level.", this);
         var analytics = ServiceProvider.Analytics;

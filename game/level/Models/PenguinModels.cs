@@ -51,7 +51,8 @@ public static class PenguinModels
     public static Model Build(PenguinSkin skin)
     {
         var m = new Model("Penguin " + skin.Name);
-        m.AddMaterial(new Material(Color.White));
+        // a light rim along the back keeps a dark penguin apart from the dark sea
+        m.AddMaterial(new Material(Color.White) { Rim = 0.95f });
         var body = skin.Body;
         // body and head in one round shape, belly in front
         m.Add(Primitives.Sphere(0.5f, 7, 12, body), V(0, 0.42f, 0), scale: V(0.78f, 0.86f, 0.74f));
@@ -153,8 +154,9 @@ public static class PenguinModels
     {
         var obj = new SceneObject("Penguin " + Skins[Math.Clamp(skin, 0, Skins.Length - 1)].Name) { Tag = "Penguin" };
         var model = new SceneObject("Model", obj.Transform);
-        model.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
+        model.Transform.LocalPosition = PenguinPose.Offset;
         model.AddComponent<MeshRenderer>().Model = Get(skin);
+        model.AddComponent<PenguinPose>();
         var shadow = new SceneObject("Shadow", obj.Transform);
         var blob = shadow.AddComponent<BlobShadow>();
         blob.Radius = 0.35f;

@@ -177,8 +177,9 @@ public static class PlatformModels
         col.Center = new Vector3(0f, 0.4f, 0f);
         col.Enabled = false;
         var shatter = igloo.AddComponent<MeshShatter>();
-        shatter.MaxPieces = 18;
-        shatter.BurstSpeed = 3f;
+        // about 25 chunks (a 3 × 3 × 3 grid of the blocks) thrown high enough to read as a burst
+        shatter.MaxPieces = 27;
+        shatter.BurstSpeed = 4.5f;
         shatter.Density = 90f; // heavy snow: the chunks tumble near the floe instead of flying off
         platform._igloo = igloo;
         platform._shakeObj = shake.Transform;

@@ -18,10 +18,10 @@ public static class ChestScreen
         bg.Color = Color.Hex("#0D3B66").WithAlpha(0.8f);
         bg.RaycastTarget = true;
 
-        var title = Ui.Label(root, "<b>BONUS CHEST</b>", 58, Anchor.Top, new Vector2(0, 62), new Vector2(500, 76));
+        var title = Ui.Label(root, "<b>BONUS CHEST</b>", 58, Anchor.Top, new Vector2(0, TopRow.ContentTop), new Vector2(500, 76));
         title.Color = Palette.Gold;
         title.OutlineWidth = 4;
-        Ui.Label(root, "A treasure washed up on the ice!", Ui.BodySize, Anchor.Top, new Vector2(0, 134), new Vector2(480, 36));
+        Ui.Label(root, "A treasure washed up on the ice!", Ui.BodySize, Anchor.Top, new Vector2(0, TopRow.ContentTop + 74), new Vector2(480, 36));
 
         // Light behind the chest: three layers turning at their own pace.
         var rings = new UIGraphic?[3];
@@ -53,7 +53,7 @@ public static class ChestScreen
         var panelRect = panelObj.GetComponent<UIRect>()!.Place(Anchor.Top, new Vector2(0, ChestY - 275), new Vector2(250, 110));
         var panel = Ui.Panel(panelRect, "Card", Anchor.Center, Vector2.Zero, new Vector2(250, 110), Color.White, 28);
         panel.OutlineWidth = 5; panel.OutlineColor = Palette.Gold;
-        Ui.Box(panel, "Fish", Anchor.Left, new Vector2(18, 0), new Vector2(74, 50)).SceneObject.AddComponent<BonusFishIcon>();
+        Ui.Box(panel, "Fish", Anchor.Left, new Vector2(18, 0), new Vector2(74, 50)).SceneObject.AddComponent<FishIcon>();
         var award = Ui.Label(panel, "+50", 56, Anchor.Right, new Vector2(-16, 0), new Vector2(150, 80));
         award.Color = Palette.Gold;
         award.OutlineWidth = 4;
@@ -79,7 +79,7 @@ public static class ChestScreen
         var bursts = new SceneObject?[2];
         for (int k = 0; k < 2; k++)
         {
-            var burst = Ui.FishBurst<BonusFishIcon>(root, "FishBurst" + k, Anchor.Top, new Vector2(k == 0 ? -30 : 30, ChestY - 200), 7, new Vector2(52, 36), target);
+            var burst = Ui.FishBurst<FishIcon>(root, "FishBurst" + k, Anchor.Top, new Vector2(k == 0 ? -30 : 30, ChestY - 200), 7, new Vector2(52, 36), target);
             burst._startInActiveObject = true;
             burst.SceneObject.SetActive(false);
             bursts[k] = burst.SceneObject;

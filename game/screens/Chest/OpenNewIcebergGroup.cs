@@ -71,6 +71,8 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
 
     public void OnOpenNewIceberg(int id, Action? act) => _indexIceberg = id;
 
+    protected override bool TakesPlayDisplayAway => true;
+
     protected override void OnShow()
     {
         _opened = false;

@@ -91,20 +91,5 @@ public sealed class EndArt : UIGraphic
         }
     }
 
-    static void DrawIceberg(Vector2 c, float s, float a)
-    {
-        var sea = A(Palette.Sea, a);
-        var lit = A(Palette.Ice, a);
-        var shade = A(Palette.IceShade, a);
-        var edge = A(Palette.IceEdge, a);
-        float baseY = c.Y + s * 0.22f;
-        Draw2D.RoundedRect(c.X - s * 0.46f, baseY, s * 0.92f, s * 0.16f, s * 0.08f, sea);
-        Draw2D.Triangle(new(c.X - s * 0.42f, baseY + 2), new(c.X - s * 0.08f, c.Y - s * 0.38f), new(c.X + s * 0.16f, baseY + 2), lit);
-        Draw2D.Triangle(new(c.X - s * 0.08f, c.Y - s * 0.38f), new(c.X + s * 0.16f, baseY + 2), new(c.X + s * 0.02f, baseY + 2), shade);
-        Draw2D.Triangle(new(c.X + s * 0.02f, baseY + 2), new(c.X + s * 0.22f, c.Y - s * 0.16f), new(c.X + s * 0.42f, baseY + 2), edge);
-        Draw2D.Triangle(new(c.X + s * 0.22f, c.Y - s * 0.16f), new(c.X + s * 0.42f, baseY + 2), new(c.X + s * 0.32f, baseY + 2), shade);
-        // A flag on the peak: a new island to claim.
-        Draw2D.Rect(c.X - s * 0.085f, c.Y - s * 0.52f, s * 0.012f, s * 0.16f, A(Palette.TextOutline, a));
-        Draw2D.Triangle(new(c.X - s * 0.073f, c.Y - s * 0.52f), new(c.X + s * 0.06f, c.Y - s * 0.48f), new(c.X - s * 0.073f, c.Y - s * 0.43f), A(Palette.Danger, a));
-    }
+    static void DrawIceberg(Vector2 c, float s, float a) => IcebergIcon.Paint(c, s * 0.5f, a);
 }

@@ -17,8 +17,8 @@ public static class EndLayouts
     {
         Ui.Backdrop(g);
         var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 122), new Vector2(520, 170));
-        g._currentLevelText = Ui.Label(header, "LEVEL 1", 34, Anchor.Top, new Vector2(0, 30), new Vector2(400, 48));
-        g._successText = Ui.Label(header, "AWESOME!", 66, Anchor.Top, new Vector2(0, 100), new Vector2(520, 84), color: Palette.Gold);
+        g._successText = Ui.Label(header, "AWESOME!", 66, Anchor.Top, new Vector2(0, 100), new Vector2(500, 84), color: Palette.Gold);
+        Ui.OneLine(g._successText);
         g._successText.OutlineWidth = 4;
         g._successText.ShadowOffset = new Vector2(0, 4);
 
@@ -43,22 +43,26 @@ public static class EndLayouts
         var scoreCol = Ui.Box(card, "Score", Anchor.Top, new Vector2(-105, 340), new Vector2(200, 90));
         Ui.DarkLabel(scoreCol, "SCORE", 20, Anchor.Top, new Vector2(0, 14), new Vector2(200, 26)).Color = Palette.Sea;
         g._sessionScoreText = Ui.DarkLabel(scoreCol, "0", 46, Anchor.Top, new Vector2(0, 56), new Vector2(200, 56));
+        g._sessionScoreText.AutoSize = true;
         var bestCol = Ui.Box(card, "Best", Anchor.Top, new Vector2(105, 340), new Vector2(200, 90));
         Ui.DarkLabel(bestCol, "BEST", 20, Anchor.Top, new Vector2(0, 14), new Vector2(200, 26)).Color = Palette.GoldShade;
         g._bestScoreText = Ui.DarkLabel(bestCol, "0", 46, Anchor.Top, new Vector2(0, 56), new Vector2(200, 56));
+        g._bestScoreText.AutoSize = true;
 
         g._progresIcebergCanvasGroup = Ui.GroupBox(card, "IcebergProgress", Anchor.Top, new Vector2(0, 428), new Vector2(400, 64));
         var ice = Ui.Box(g._progresIcebergCanvasGroup, "Icon", Anchor.Left, new Vector2(22, 8), new Vector2(44, 44)).SceneObject.AddComponent<EndArt>();
         ice.Picture = EndPicture.Iceberg;
-        Ui.DarkLabel(g._progresIcebergCanvasGroup, "NEXT ICEBERG", 18, Anchor.Top, new Vector2(28, 10), new Vector2(300, 22)).Color = Palette.Sea;
+        g._progressCaption = Ui.DarkLabel(g._progresIcebergCanvasGroup, "NEXT ICEBERG", 18, Anchor.Top, new Vector2(28, 10), new Vector2(300, 22));
+        g._progressCaption.Color = Palette.Sea;
+        g._progressCaption.AutoSize = true;
         g._progresIcebergImage = Ui.ProgressBar(g._progresIcebergCanvasGroup, Anchor.Top, new Vector2(28, 40), new Vector2(330, 26), Palette.Crest, 0f);
 
         g._awardsGroup = Ui.GroupBox(g, "Award", Anchor.Top, new Vector2(0, 722), new Vector2(250, 74), 0f);
         var pill = Ui.Panel(g._awardsGroup, "Pill", Anchor.Center, Vector2.Zero, new Vector2(250, 74), Palette.Gold, 37);
         pill.GradientBottom = Palette.GoldShade;
         pill.RaycastTarget = false;
-        var fish = Ui.Box(pill, "Fish", Anchor.Left, new Vector2(48, 0), new Vector2(56, 56)).SceneObject.AddComponent<FishBadge>();
-        fish.Color = Color.White;
+        var fish = Ui.Box(pill, "Fish", Anchor.Left, new Vector2(48, 0), new Vector2(56, 56)).SceneObject.AddComponent<FishIcon>();
+        fish.Disc = Color.White;
         Ui.Label(pill, "+", 44, Anchor.Center, new Vector2(8, 0), new Vector2(30, 64));
         g._gfInSessionText = Ui.Label(pill, "0", 44, Anchor.Center, new Vector2(79, 0), new Vector2(110, 64), UIAlign.Start);
 
@@ -99,6 +103,8 @@ public static class EndLayouts
         g._penguinEffect = confetti.SceneObject;
         g._penguinEffect.SetActive(false);
         CenterPivots(g.Transform);
+        // the level lives in the top row, as in play, beside the golden-fish counter
+        g._currentLevelText = TopRow.LevelPill(g);
     }
 
     /// <summary>Builds the level-failed screen's controls under the group's object.</summary>
@@ -106,8 +112,8 @@ public static class EndLayouts
     {
         Ui.Backdrop(g);
         var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 128), new Vector2(520, 200));
-        g._currentLevelText = Ui.Label(header, "LEVEL 1", 34, Anchor.Top, new Vector2(0, 30), new Vector2(400, 48));
-        var title = Ui.Label(header, "LEVEL FAILED", 58, Anchor.Top, new Vector2(0, 94), new Vector2(520, 76), color: Palette.Danger);
+        var title = Ui.Label(header, "LEVEL FAILED", 58, Anchor.Top, new Vector2(0, 94), new Vector2(500, 76), color: Palette.Danger);
+        Ui.OneLine(title);
         title.OutlineWidth = 4;
         title.OutlineColor = Color.White;
         title.ShadowOffset = new Vector2(0, 4);
@@ -116,12 +122,15 @@ public static class EndLayouts
         var card = Ui.Panel(g, "Scores", Anchor.Top, new Vector2(0, 332), new Vector2(440, 150));
         var sad = Ui.Box(card, "Penguin", Anchor.Center, new Vector2(0, -6), new Vector2(110, 110)).SceneObject.AddComponent<EndArt>();
         sad.Picture = EndPicture.PenguinSad;
-        var scoreCol = Ui.Box(card, "Score", Anchor.Left, new Vector2(90, 0), new Vector2(160, 110));
+        // each column keeps to its side of the penguin in the middle, however long its number
+        var scoreCol = Ui.Box(card, "Score", Anchor.Left, new Vector2(90, 0), new Vector2(140, 110));
         Ui.DarkLabel(scoreCol, "SCORE", 20, Anchor.Top, new Vector2(0, 22), new Vector2(160, 26)).Color = Palette.Sea;
-        g._sessionScoreText = Ui.DarkLabel(scoreCol, "0", 44, Anchor.Top, new Vector2(0, 66), new Vector2(160, 54));
-        var bestCol = Ui.Box(card, "Best", Anchor.Right, new Vector2(-90, 0), new Vector2(160, 110));
+        g._sessionScoreText = Ui.DarkLabel(scoreCol, "0", 44, Anchor.Top, new Vector2(0, 66), new Vector2(140, 54));
+        g._sessionScoreText.AutoSize = true;
+        var bestCol = Ui.Box(card, "Best", Anchor.Right, new Vector2(-90, 0), new Vector2(140, 110));
         Ui.DarkLabel(bestCol, "BEST", 20, Anchor.Top, new Vector2(0, 22), new Vector2(160, 26)).Color = Palette.GoldShade;
-        g._bestScoreText = Ui.DarkLabel(bestCol, "0", 44, Anchor.Top, new Vector2(0, 66), new Vector2(160, 54));
+        g._bestScoreText = Ui.DarkLabel(bestCol, "0", 44, Anchor.Top, new Vector2(0, 66), new Vector2(140, 54));
+        g._bestScoreText.AutoSize = true;
 
         // The revive offer.
         g._RVPanel = Ui.GroupBox(g, "RevivePanel", Anchor.Top, new Vector2(0, 660), new Vector2(460, 420), 0f);
@@ -162,6 +171,7 @@ public static class EndLayouts
         g.RestartButton = Ui.Button(g._restartButtonGroup, "RESTART", Anchor.Center, Vector2.Zero, new Vector2(340, 88), Palette.Secondary, null, 38);
         g._restartPanel.SceneObject.SetActive(false);
         CenterPivots(g.Transform);
+        g._currentLevelText = TopRow.LevelPill(g);
     }
 
     /// <summary>

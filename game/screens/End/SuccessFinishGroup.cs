@@ -46,6 +46,8 @@ public sealed class SuccessFinishGroup : IGroupUI
     internal SceneObject _penguinEffect = null!;
     public bool isOpenNew;
     internal UIPicture _progresIcebergImage = null!;
+    /// <summary>The bar's caption: "NEXT ICEBERG", or the unlock cue once one is within reach.</summary>
+    internal UILabel? _progressCaption;
     internal UIGroup _progresIcebergCanvasGroup = null!;
     internal UIGroup _buttonsCanvasGroup = null!;
     /// <summary>True while the continue button's opening of this showing runs (a picture swap stops it).</summary>
@@ -161,7 +163,8 @@ public sealed class SuccessFinishGroup : IGroupUI
         Harness.ScreenShown(nameof(SuccessFinishGroup));
         if (SessionController.HasInstance) SessionController.Instance!.SentEventWhenFinishLevel();
         _changeImageStarted = false;
-        if (_canvasGroup != null) _fade = _canvasGroup.TweenAlpha(1f, 0.2f).OnComplete(_onShown);
+        float wait = ScreenFades.WaitBeforeFadeIn(this);
+        if (_canvasGroup != null) _fade = _canvasGroup.TweenAlpha(1f, 0.2f).SetDelay(wait).OnComplete(_onShown);
         else OnShown();
     }
 
@@ -234,8 +237,11 @@ public sealed class SuccessFinishGroup : IGroupUI
             yield return ProgressShows;
 
             _progresIcebergCanvasGroup.Transform.TweenScale(1.1f, 0.25f).SetLoops(2, LoopType.Yoyo);
-            float to = isOpenNew ? 1f : Score?.IcebergProgress.Value ?? 0f;
+            // an iceberg within reach fills the bar, whether it was reached now or before
+            bool reached = isOpenNew || _openButtonNewIceberg;
+            float to = reached ? 1f : Score?.IcebergProgress.Value ?? 0f;
             var fill = _progresIcebergImage.TweenFill(to, 0.4f);
+            if (reached) ShowIcebergReady(true);
             if (fill.IsActive) yield return fill;
             UpdateInfoButtons();
             yield return WayOnSettles;
@@ -243,6 +249,17 @@ public sealed class SuccessFinishGroup : IGroupUI
             _progresIcebergCanvasGroup.TweenAlpha(0f, 0.5f);
             yield return Routine.EndOfRun;
         }
+    }
+
+    const string NextIceberg = "NEXT ICEBERG", IcebergReady = "ICEBERG READY!";
+    static readonly Color CaptionColor = Palette.Sea, ReadyColor = Color.Hex("#1FA35A");
+
+    void ShowIcebergReady(bool ready)
+    {
+        if (_progressCaption == null) return;
+        _progressCaption.Text = ready ? IcebergReady : NextIceberg;
+        _progressCaption.Color = ready ? ReadyColor : CaptionColor;
+        _progresIcebergImage.Color = ready ? Palette.Gold : Palette.Crest;
     }
 
     /// <summary>The multiply offer runs down from the moment the offer buttons have faded in.</summary>
@@ -375,13 +392,16 @@ public sealed class SuccessFinishGroup : IGroupUI
         _buttonImageDoubleCoin.FillAmount = 1f;
         if (_progresIcebergImage.FillAmount >= 1f)
             _progresIcebergImage.FillAmount = Score?.IcebergProgress.Value ?? 0f;
+        ShowIcebergReady(false);
         _fadeOutPending = true;
+        ScreenFades.FadingOut(this, 0.1f);
         if (_canvasGroup != null) _fade = _canvasGroup.TweenAlpha(0f, 0.1f).OnComplete(_onHidden);
         else OnHidden();
     }
 
     void OnHidden()
     {
+        ScreenFades.Forget(this);
         _fade = default;
         ResetControls();
     }
@@ -470,14 +490,31 @@ public sealed class SuccessFinishGroup : IGroupUI
     {
         if (!UIController.HasInstance) return;
         var ui = UIController.Instance!;
+        StepAside();
         ui.ShowGroupWithFinishAction<IcebergGroup>(_continue);
         ui.ShowGroup<IcebergGroup>();
     }
 
     public void OnClickOpenNewPenguin()
     {
-        if (UIController.HasInstance) UIController.Instance!.ShowGroupWithFinishAction<ShopGroup>(_continue);
+        if (UIController.HasInstance)
+        {
+            StepAside();
+            UIController.Instance!.ShowGroupWithFinishAction<ShopGroup>(_continue);
+        }
         _openNewPenguinsButton.SetActive(false);
+    }
+
+    /// <summary>
+    /// An offer's screen opens over this one, and closing it always leads on to the menu: this
+    /// screen stays shown beneath but fades out first, so the two never show through each other.
+    /// </summary>
+    void StepAside()
+    {
+        if (_canvasGroup == null) return;
+        Tweens.KillAll(_canvasGroup);
+        ScreenFades.FadingOut(this, 0.1f);
+        _canvasGroup.TweenAlpha(0f, 0.1f);
     }
 
     public void ShowRV()

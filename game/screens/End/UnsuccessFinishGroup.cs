@@ -105,7 +105,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         _currentLevelText.SetNumber(_level + 1, LevelPrefix);
         if (_elementCanvas != null) _elementCanvas.Enabled = true;
         Harness.ScreenShown(nameof(UnsuccessFinishGroup));
-        _canvasGroup?.TweenAlpha(1f, 0.2f);
+        _canvasGroup?.TweenAlpha(1f, 0.2f).SetDelay(ScreenFades.WaitBeforeFadeIn(this));
 
         if ((score?.GoldenFishInSession.Value ?? 0) < ReviveThreshold)
         {
@@ -252,6 +252,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         if (_canvasGroup != null)
         {
             Tweens.KillAll(_canvasGroup); // a fade-in still running would fight the fade-out
+            ScreenFades.FadingOut(this, 0.1f);
             _canvasGroup.TweenAlpha(0f, 0.1f).OnComplete(_onHidden);
         }
         else OnHidden();
@@ -259,6 +260,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
 
     void OnHidden()
     {
+        ScreenFades.Forget(this);
         if (_elementCanvas != null) _elementCanvas.Enabled = false;
         Reset();
     }

@@ -13,26 +13,39 @@ public static class IcebergScreen
     /// <summary>Ease of the award box's shrink: it swells a little, then drops away.</summary>
     public static float BoxCurve(float t) => t * t * (2.70158f * t - 1.70158f);
 
-    public static IcebergGroup Build(Component parent, ScoreController? score = null, int sortingOrder = 31)
+    /// <summary>
+    /// The collection under a screen root. Given the golden-fish counter above the screen, its
+    /// award fish fly into it and the screen shows no balance of its own.
+    /// </summary>
+    public static IcebergGroup Build(Component parent, ScoreController? score = null, int sortingOrder = 31, Transform? fishCounter = null)
     {
         var group = Ui.Group<IcebergGroup>(parent, "IcebergGroup", sortingOrder);
         var panel = ShopScreen.Window(group, "IcebergPanel", "ICEBERGS", Palette.Sea, new Color(0.03f, 0.2f, 0.4f, 0.8f), group.Hide);
 
-        var savedPill = Ui.Panel(panel, "Saved", Anchor.Top, new Vector2(-108, 66), new Vector2(196, 54), Color.White, 27);
+        bool ownBalance = fishCounter == null;
+        var savedPill = Ui.Panel(panel, "Saved", Anchor.Top, new Vector2(ownBalance ? -114 : 0, 66), new Vector2(214, 54), Color.White, 27);
         savedPill.OutlineWidth = 3; savedPill.OutlineColor = Palette.IceEdge;
         var mini = Ui.Box(savedPill, "Penguin", Anchor.Left, new Vector2(6, -2), new Vector2(50, 50)).SceneObject.AddComponent<SkinPortrait>();
         mini.Skin = 0;
-        group._savedText = Ui.DarkLabel(savedPill, "0", 30, Anchor.Right, new Vector2(-16, 0), new Vector2(120, 44), UIAlign.End);
+        group._savedText = Ui.DarkLabel(savedPill, "0", 30, Anchor.Right, new Vector2(-16, 0), new Vector2(140, 44), UIAlign.End);
+        group._savedText.AutoSize = true;
 
-        var fishPill = Ui.Panel(panel, "Balance", Anchor.Top, new Vector2(108, 66), new Vector2(196, 54), Color.White, 27);
-        fishPill.OutlineWidth = 3; fishPill.OutlineColor = Palette.IceEdge;
-        var fishIcon = Ui.Box(fishPill, "Fish", Anchor.Left, new Vector2(12, 0), new Vector2(52, 32));
-        fishIcon.SceneObject.AddComponent<FishIcon>();
-        group._balanceText = Ui.DarkLabel(fishPill, "0", 30, Anchor.Right, new Vector2(-16, 0), new Vector2(120, 44), UIAlign.End);
+        var fishTarget = fishCounter;
+        if (ownBalance)
+        {
+            var fishPill = Ui.Panel(panel, "Balance", Anchor.Top, new Vector2(114, 66), new Vector2(214, 54), Color.White, 27);
+            fishPill.OutlineWidth = 3; fishPill.OutlineColor = Palette.IceEdge;
+            var fishIcon = Ui.Box(fishPill, "Fish", Anchor.Left, new Vector2(12, 0), new Vector2(52, 32));
+            fishIcon.SceneObject.AddComponent<FishIcon>();
+            group._balanceText = Ui.DarkLabel(fishPill, "0", 30, Anchor.Right, new Vector2(-16, 0), new Vector2(140, 44), UIAlign.End);
+            group._balanceText.AutoSize = true;
+            fishTarget = fishIcon.Transform;
+        }
 
-        Ui.DarkLabel(panel, "Save penguins to reach new icebergs", 21, Anchor.Top, new Vector2(0, 128), new Vector2(460, 30));
+        var hint = Ui.DarkLabel(panel, "Save penguins to reach new icebergs", 21, Anchor.Top, new Vector2(0, 128), new Vector2(460, 30));
+        hint.AutoSize = true;
 
-        var list = Ui.ScrollList(panel, Anchor.Top, new Vector2(0, 164), new Vector2(468, 662), vertical: true, spacing: 12);
+        var list = Ui.ScrollList(panel, Anchor.Top, new Vector2(0, 164), new Vector2(468, 630), vertical: true, spacing: 12);
         list.Movement = UIScrollMovement.Clamped;
         var content = list.Content!;
         var controller = content.SceneObject.AddComponent<SelectIcebergsController>();
@@ -40,7 +53,7 @@ public static class IcebergScreen
         controller._scoreController = score;
 
         // one shared burst of fish, above the list, flying into the balance
-        var burst = Ui.FishBurst<FishIcon>(panel, "FishBurst", Anchor.Center, Vector2.Zero, 9, new Vector2(46, 28), fishIcon.Transform);
+        var burst = Ui.FishBurst<FishIcon>(panel, "FishBurst", Anchor.Center, Vector2.Zero, 9, new Vector2(46, 28), fishTarget!);
         burst._startInActiveObject = false;
         burst._spawnInPoint = true;
         burst._timeMoving = 0.45f;

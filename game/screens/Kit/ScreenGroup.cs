@@ -21,6 +21,8 @@ public abstract class ScreenGroup : IGroupUI
     protected virtual FinishTiming Finish => FinishTiming.Dropped;
     protected virtual float FadeInTime => ScreenTimes.UIFadeTime;
     protected virtual float FadeOutTime => ScreenTimes.UIFadeTime;
+    /// <summary>A bonus screen: the in-play display goes while it is up, not showing through behind its title.</summary>
+    protected virtual bool TakesPlayDisplayAway => false;
 
     public override void Initialize()
     {
@@ -42,8 +44,11 @@ public abstract class ScreenGroup : IGroupUI
         if (_canvasGroup != null) Tweens.KillAll(_canvasGroup);
         SetDrawable(true);
         Harness.ScreenShown(GetType().Name);
+        if (TakesPlayDisplayAway && UIController.HasInstance) UIController.Instance!.HideGroup(typeof(SessionScoreGroup));
         OnShow();
-        if (_canvasGroup != null) _canvasGroup.TweenAlpha(1f, FadeInTime).OnComplete(_fadeInDone);
+        // a screen taking the place of one still fading out comes in after it
+        float wait = ScreenFades.WaitBeforeFadeIn(this);
+        if (_canvasGroup != null) _canvasGroup.TweenAlpha(1f, FadeInTime).SetDelay(wait).OnComplete(_fadeInDone);
         else OnShown();
     }
 
@@ -52,6 +57,8 @@ public abstract class ScreenGroup : IGroupUI
         if (!_isActive) return;
         _isActive = false;
         OnHide();
+        // counted as going before the finish action runs: what it shows comes in after the fade
+        if (_canvasGroup != null) ScreenFades.FadingOut(this, FadeOutTime);
         if (Finish == FinishTiming.AtHideStart) RunFinishAction();
         if (_canvasGroup != null)
         {
@@ -66,6 +73,7 @@ public abstract class ScreenGroup : IGroupUI
 
     void FadeOutDone()
     {
+        ScreenFades.Forget(this);
         if (Finish == FinishTiming.AfterFadeOutBeforeHidden) RunFinishAction();
         SetDrawable(false);
         if (Finish == FinishTiming.AfterFadeOut) RunFinishAction();

@@ -114,6 +114,17 @@ public static class Ui
         return l;
     }
 
+    /// <summary>
+    /// Keeps a label to one line that shrinks to fit its box: room for a longer text (another
+    /// language, larger type) without running into what stands beside it.
+    /// </summary>
+    public static UILabel OneLine(UILabel label)
+    {
+        label.AutoSize = true;
+        label.Wrap = false;
+        return label;
+    }
+
     /// <summary>Text drawn on a light panel: dark blue, no outline.</summary>
     public static UILabel DarkLabel(Component parent, string text, float size, Vector2 anchor, Vector2 offset, Vector2 box, UIAlign align = UIAlign.Center)
     {
@@ -283,8 +294,7 @@ public static class Ui
         var frame = Panel(parent, "TextInput", anchor, offset, size, Color.White, 18);
         frame.RaycastTarget = true;
         var l = DarkLabel(frame, "", 26, Anchor.Left, new Vector2(20, 0), new Vector2(size.X - 40, size.Y - 8), UIAlign.Start);
-        l.Wrap = false;
-        l.AutoSize = true;
+        Ui.OneLine(l);
         var input = frame.SceneObject.AddComponent<UITextInput>();
         input.Placeholder = placeholder;
         input.Label = l;

@@ -15,19 +15,28 @@ public static class ShopScreen
     public static readonly FrameLook ActiveFrame = new(Color.Hex("#E6FCEF"), Palette.Primary, 6f);
     public static readonly FrameLook DrawFrame = new(Color.Hex("#FFF4C2"), Palette.GoldShade, 6f);
 
-    /// <summary>The shop group under a screen root; <paramref name="openFromStart"/> lists the skins open from the start.</summary>
-    public static ShopGroup Build(Component parent, ScoreController? score = null, int sortingOrder = 30, params int[] openFromStart)
+    /// <summary>
+    /// The shop group under a screen root; <paramref name="openFromStart"/> lists the skins open
+    /// from the start. Without <paramref name="ownBalance"/> the golden-fish counter above the
+    /// screen shows the balance, and the list takes its place.
+    /// </summary>
+    public static ShopGroup Build(Component parent, ScoreController? score = null, int sortingOrder = 30, bool ownBalance = true, params int[] openFromStart)
     {
         var group = Ui.Group<ShopGroup>(parent, "ShopGroup", sortingOrder);
         var panel = Window(group, "ShopPanel", "PENGUINS", Palette.Secondary, new Color(0.55f, 0.25f, 0f, 0.8f), group.Hide);
 
-        var pill = Ui.Panel(panel, "Balance", Anchor.Top, new Vector2(0, 66), new Vector2(190, 54), Color.White, 27);
-        pill.OutlineWidth = 3; pill.OutlineColor = Palette.IceEdge;
-        Ui.Box(pill, "Fish", Anchor.Left, new Vector2(12, 0), new Vector2(52, 32)).SceneObject.AddComponent<FishIcon>();
-        var balance = Ui.DarkLabel(pill, "0", 32, Anchor.Right, new Vector2(-18, 0), new Vector2(110, 44), UIAlign.End);
-        group._balanceText = balance;
+        float listTop = 70f;
+        if (ownBalance)
+        {
+            var pill = Ui.Panel(panel, "Balance", Anchor.Top, new Vector2(0, 66), new Vector2(220, 54), Color.White, 27);
+            pill.OutlineWidth = 3; pill.OutlineColor = Palette.IceEdge;
+            Ui.Box(pill, "Fish", Anchor.Left, new Vector2(12, 0), new Vector2(52, 32)).SceneObject.AddComponent<FishIcon>();
+            group._balanceText = Ui.DarkLabel(pill, "0", 32, Anchor.Right, new Vector2(-18, 0), new Vector2(140, 44), UIAlign.End);
+            group._balanceText.AutoSize = true;
+            listTop = 130f;
+        }
 
-        var list = Ui.ScrollList(panel, Anchor.Top, new Vector2(0, 134), new Vector2(468, 468), vertical: true, spacing: 10);
+        var list = Ui.ScrollList(panel, Anchor.Top, new Vector2(0, listTop), new Vector2(468, 584 - listTop), vertical: true, spacing: 10);
         list.Movement = UIScrollMovement.Clamped;
         // The cells are the controller's children, one row object per three skins.
         var content = list.Content!;
@@ -136,15 +145,21 @@ public static class ShopScreen
         group.SceneObject.SetActive(false);
         // The panel hides nearly everything below: the dimmed world around it can be a kept picture.
         Ui.Backdrop(group).FreezesBelow = true;
-        var panel = Ui.Panel(group, panelName, Anchor.Center, new Vector2(0, 24), new Vector2(500, 850), Color.Hex("#F5FBFF").WithAlpha(0.97f));
+        // under the top row: the ribbon straddles the panel's top edge, clear of the counter
+        var panel = Ui.Panel(group, panelName, Anchor.Top, new Vector2(0, WindowTop), new Vector2(500, Screen.LogicalHeight - 16 - WindowTop), Color.Hex("#F5FBFF").WithAlpha(0.97f));
 
-        var ribbon = Ui.Picture(panel, "Title", Anchor.Top, new Vector2(0, -34), new Vector2(340, 84), ribbonColor, UIShape.Rounded);
+        var ribbon = Ui.Picture(panel, "Title", Anchor.Top, new Vector2(0, -RibbonHeight * 0.5f), new Vector2(340, RibbonHeight), ribbonColor, UIShape.Rounded);
         ribbon.CornerRadius = 26; ribbon.Shadow = 5; ribbon.Gloss = true;
         ribbon.ShadowColor = ribbonShadow;
-        Ui.Label(ribbon, title, 46, Anchor.Center, new Vector2(0, -2), new Vector2(320, 70));
+        var name = Ui.Label(ribbon, title, 44, Anchor.Center, new Vector2(0, -2), new Vector2(310, 64));
+        Ui.OneLine(name);
         CloseButton(panel, close);
         return panel;
     }
+
+    const float RibbonHeight = 76f;
+    /// <summary>The panel's top: its ribbon begins a margin under the top row.</summary>
+    public const float WindowTop = TopRow.ContentTop + RibbonHeight * 0.5f;
 
     /// <summary>A round red close button at a panel's top-right corner.</summary>
     public static UIButton CloseButton(Component panel, Action onClick)

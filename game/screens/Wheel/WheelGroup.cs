@@ -91,6 +91,8 @@ public sealed class WheelGroup : ScreenGroup
         _rollAgainRV.OnClick.AddListener(ShowRV);
     }
 
+    protected override bool TakesPlayDisplayAway => true;
+
     protected override void OnShow()
     {
         // A later showing starts like the first: no spin-again offer and no close button before a spin.

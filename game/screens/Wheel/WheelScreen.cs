@@ -21,7 +21,7 @@ public static class WheelScreen
     };
     static readonly Color[] SectorColors = { Color.Hex("#1E88C8"), Color.Hex("#3DDC84"), Color.Hex("#FF8A00"), Color.Hex("#FF4D5E") };
 
-    public const float WheelY = 440f;
+    public const float WheelY = 466f;
 
     /// <summary>Builds the wheel under a screen root; the group starts hidden.</summary>
     public static WheelGroup Build(Component parent, int sortingOrder = 40, Transform? fishTarget = null)
@@ -34,10 +34,10 @@ public static class WheelScreen
         bg.RaycastTarget = true;     // the game below takes no taps while the wheel shows
         g._backgroundImage = bg;
 
-        var title = Ui.Label(root, "<b>LUCKY SPIN</b>", 58, Anchor.Top, new Vector2(0, 62), new Vector2(480, 76));
+        var title = Ui.Label(root, "<b>LUCKY SPIN</b>", 58, Anchor.Top, new Vector2(0, TopRow.ContentTop), new Vector2(480, 76));
         title.Color = Palette.Gold;
         title.OutlineWidth = 4;
-        Ui.Label(root, "Spin the wheel for golden fish!", Ui.BodySize, Anchor.Top, new Vector2(0, 134), new Vector2(480, 36));
+        Ui.Label(root, "Spin the wheel for golden fish!", Ui.BodySize, Anchor.Top, new Vector2(0, TopRow.ContentTop + 74), new Vector2(480, 36));
 
         var wheel = Ui.Box(root, "Wheel", Anchor.Top, new Vector2(0, WheelY - 240), new Vector2(480, 480));
 
@@ -105,7 +105,7 @@ public static class WheelScreen
         panel.OutlineWidth = 5; panel.OutlineColor = Palette.Gold;
         Ui.DarkLabel(panel, "<b>YOU WIN</b>", 28, Anchor.Top, new Vector2(0, 18), new Vector2(300, 36));
         var fishIconBox = Ui.Box(panel, "Fish", Anchor.Center, new Vector2(-96, 22), new Vector2(76, 52));
-        fishIconBox.SceneObject.AddComponent<BonusFishIcon>();
+        fishIconBox.SceneObject.AddComponent<FishIcon>();
         var award = Ui.Label(panel, "0", 68, Anchor.Center, new Vector2(34, 20), new Vector2(200, 84));
         award.Color = Palette.Gold;
         award.OutlineWidth = 4;
@@ -136,7 +136,7 @@ public static class WheelScreen
         var bursts = new CandyBurst?[2];
         for (int k = 0; k < 2; k++)
         {
-            var burst = Ui.FishBurst<BonusFishIcon>(root, "FishBurst" + k, Anchor.Top, new Vector2(k == 0 ? -40 : 40, WheelY), 7, new Vector2(52, 36), target);
+            var burst = Ui.FishBurst<FishIcon>(root, "FishBurst" + k, Anchor.Top, new Vector2(k == 0 ? -40 : 40, WheelY), 7, new Vector2(52, 36), target);
             burst._startInActiveObject = false;
             bursts[k] = burst;
         }

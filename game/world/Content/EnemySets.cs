@@ -183,10 +183,11 @@ public static class EnemySets
         body.Transform.LocalPosition = at;
         body.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         body.Transform.LocalScale = new Vector3(kind == EnemyKind.Gull ? GullScale : BodyScale);
-        body.AddComponent<MeshRenderer>().Set(EnemyModels.ForKind(kind));
-        var bob = body.AddComponent<EnemyBob>();
         // a phase from the spot, so neighbours never bob in step (and no draw from the shared generator)
-        bob.Phase = (at.X * 1.7f + at.Z * 2.3f + yaw * 0.01f) % MathF.Tau;
+        float phase = (at.X * 1.7f + at.Z * 2.3f + yaw * 0.01f) % MathF.Tau;
+        EnemyModels.Dress(body, kind, phase);
+        var bob = body.AddComponent<EnemyBob>();
+        bob.Phase = phase;
         bob.Amplitude = kind == EnemyKind.Gull ? 0.12f : 0.05f;
         return body;
     }

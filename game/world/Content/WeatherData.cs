@@ -11,6 +11,10 @@ public sealed class WeatherData
     [JsonPropertyName("name")] public string Name { get; set; } = "weather";
     [JsonPropertyName("music")] public string[] Music { get; set; } = Array.Empty<string>();
     [JsonPropertyName("ambience")] public string[] Ambience { get; set; } = Array.Empty<string>();
+    /// <summary>Play volume of the music tracks (the bed files are mastered for it).</summary>
+    [JsonPropertyName("musicVolume")] public float MusicVolume { get; set; } = WeatherPreset.DefaultMusicVolume;
+    /// <summary>Play volume of the ambience loop, in the FX group.</summary>
+    [JsonPropertyName("ambienceVolume")] public float AmbienceVolume { get; set; } = WeatherPreset.DefaultAmbienceVolume;
     [JsonPropertyName("snow")] public bool Snow { get; set; }
     [JsonPropertyName("sun")] public SunData Sun { get; set; } = new();
     [JsonPropertyName("ambientSky")] public string AmbientSky { get; set; } = "#B9DDF7";

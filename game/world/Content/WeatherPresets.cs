@@ -45,6 +45,13 @@ public static class WeatherPresets
         }
     }
 
+    static float Volume(float v, float fallback, string field, string preset)
+    {
+        if (float.IsFinite(v) && v >= 0f && v <= 1f) return v;
+        Log.Error($"WeatherPresets: preset '{preset}' has a bad {field} {v}; using {fallback}.");
+        return fallback;
+    }
+
     static Color C(string hex, string fallback, string preset)
     {
         if (Color.TryParseHex(hex, out var c)) return c;
@@ -75,6 +82,8 @@ public static class WeatherPresets
         var preset = obj.AddComponent<WeatherPreset>();
         preset._ambientSound = d.Music ?? Array.Empty<string>();
         preset._otherSound = d.Ambience ?? Array.Empty<string>();
+        preset._musicVolume = Volume(d.MusicVolume, WeatherPreset.DefaultMusicVolume, "musicVolume", d.Name);
+        preset._otherSoundVolume = Volume(d.AmbienceVolume, WeatherPreset.DefaultAmbienceVolume, "ambienceVolume", d.Name);
 
         var sunObj = new SceneObject("Sun", obj.Transform);
         sunObj.Transform.Rotation = MathX.FromEuler(d.Sun.Pitch, d.Sun.Yaw, 0f);

@@ -190,7 +190,8 @@ public static class WorldBuilder
         var controller = obj.AddComponent<FireworkController>();
         var shells = new SceneObject("FireworkShells", obj.Transform);
         shells.Transform.Position = new Vector3(0f, 1f, 0f);
-        var offsets = new[] { new Vector3(-3.5f, 0f, -1f), new Vector3(3f, 0.8f, -2f), new Vector3(0f, 1.5f, -3.5f), new Vector3(-1.5f, 0.5f, 1.5f), new Vector3(2.5f, 1.2f, 1f) };
+        // the shells object is turned to the camera at each show: −z of these points at it
+        var offsets = new[] { new Vector3(-3.2f, 0f, -1.5f), new Vector3(3f, 0.8f, -2f), new Vector3(0f, 1.5f, -0.5f), new Vector3(-1.5f, 0.5f, -2.5f), new Vector3(2f, 1.2f, -2.2f) };
         var systems = new ParticleSystem?[offsets.Length];
         for (int i = 0; i < offsets.Length; i++)
         {
@@ -199,7 +200,9 @@ public static class WorldBuilder
             var ps = s.AddComponent<ParticleSystem>();
             var shell = ParticlePresets.Fireworks(1);
             // lower shells so the bursts open inside the finish camera's view
-            shell.SpeedMin = 7.5f; shell.SpeedMax = 9.5f;
+            shell.SpeedMin = 4.2f; shell.SpeedMax = 5.4f;
+            shell.SubEmitter = shell.SubEmitter!.Clone();
+            shell.SubEmitter.SizeMin = 0.13f; shell.SubEmitter.SizeMax = 0.2f;
             ps.Settings = shell;
             var sound = s.AddComponent<FireworkSound>();
             sound._firework = ps;

@@ -28,8 +28,17 @@ public sealed class FireworkController : Component
     {
         if (_fireworkObject != null && !_fireworkObject.IsDestroyed)
         {
-            var p = _fireworkObject.Transform.Position;
-            _fireworkObject.Transform.Position = new Vector3(positionToShow.X, p.Y, positionToShow.Z);
+            var t = _fireworkObject.Transform;
+            var p = t.Position;
+            t.Position = new Vector3(positionToShow.X, p.Y, positionToShow.Z);
+            // the shells stand on the side of the island facing the camera, so they open in view,
+            // under the counters at the top rather than behind them
+            var cam = Camera.Main;
+            if (cam != null)
+            {
+                var to = cam.Transform.Position - t.Position;
+                if (to.X * to.X + to.Z * to.Z > 1e-4f) t.Rotation = MathX.FromEuler(0f, MathF.Atan2(-to.X, -to.Z) * MathX.Rad2Deg, 0f);
+            }
         }
         // a show still going gives way to the new one
         _show.Stop();

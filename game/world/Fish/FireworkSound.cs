@@ -21,8 +21,8 @@ public sealed class FireworkSound : Component
         {
             if (_isPlayed) return;
             _isPlayed = true;
-            var s = AudioController.PlaySound("firework_1", StreamGroup.FX, 1f);
-            s.Volume(0.5f);
+            // Started at its level: a volume set after the start comes a frame late, after the bang's attack.
+            AudioController.PlaySound("firework_1", StreamGroup.FX, 0.5f);
         }
         else
         {

@@ -26,7 +26,16 @@ public sealed class FloatingGFText : Component
     double _goneAt;
     internal FloatingScoreTextController? _home;
 
-    public void Initialize(int count)
+    /// <summary>How far a label shown at a point rises before it flies to the counter, and for how long.</summary>
+    public static readonly Vector2 Rise = new(0f, -80f);
+    public const float RiseSeconds = 0.35f;
+
+    public void Initialize(int count) => Show(count, null);
+
+    /// <summary>Shown at a canvas point (where a catch or a burst happened): rises from there, then flies to the counter.</summary>
+    public void Initialize(int count, Vector2 from) => Show(count, from);
+
+    void Show(int count, Vector2? from)
     {
         _addScore ??= GetComponent<UILabel>();
         _rectTransform ??= GetComponent<UIRect>();
@@ -42,8 +51,14 @@ public sealed class FloatingGFText : Component
             if (_addScore != null) { Tweens.KillAll(_addScore); _addScore.Color = _startColor; _addScore.OutlineColor = _startOutline; }
         }
         _addScore?.SetNumber(count, "+");
-        if (_rectTransform != null)
-            Tween.To(_rectTransform, static o => ((UIRect)o).AnchoredPosition, static (o, v) => ((UIRect)o).AnchoredPosition = v, positionToMove, LifeSeconds);
+        if (_rectTransform != null && from is { } at)
+        {
+            _rectTransform.AnchoredPosition = at;
+            Tween.To(_rectTransform, GetPosition, SetPosition, at + Rise, RiseSeconds);
+            Tween.To(_rectTransform, GetPosition, SetPosition, positionToMove, LifeSeconds - RiseSeconds).SetDelay(RiseSeconds).SetEase(Ease.InQuad);
+        }
+        else if (_rectTransform != null)
+            Tween.To(_rectTransform, GetPosition, SetPosition, positionToMove, LifeSeconds);
         if (_addScore != null)
         {
             // the outline fades with the letters, or a dark ghost of the number would stay behind
@@ -57,6 +72,9 @@ public sealed class FloatingGFText : Component
         _showing = true;
         _goneAt = Time.GameTime + LifeSeconds;
     }
+
+    static readonly Func<object, Vector2> GetPosition = static o => ((UIRect)o).AnchoredPosition;
+    static readonly Action<object, Vector2> SetPosition = static (o, v) => ((UIRect)o).AnchoredPosition = v;
 
     protected override void Update()
     {

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Floeshot.Platform;
+using Floeshot.Platform.World;
 using Harbex;
 
 namespace Floeshot.Game.World;
@@ -18,14 +20,38 @@ public sealed class FloatingScoreTextController : SceneSingleton<FloatingScoreTe
 
     public FloatingGFText? ShowAddGF(int count)
     {
+        var label = Label();
+        label?.Initialize(count);
+        return label;
+    }
+
+    /// <summary>
+    /// The label shown where something happened in the world (a catch, a burst): it rises from that
+    /// point on the screen before it flies to the counter. A point behind the camera shows it where a label usually starts.
+    /// </summary>
+    public FloatingGFText? ShowAddGF(int count, Vector3 world)
+    {
+        var cam = Camera.Main;
+        var label = Label();
+        if (label == null) return null;
+        var p = cam != null ? cam.WorldToScreen(world) : new Vector3(0f, 0f, -1f);
+        if (p.Z <= 0f) label.Initialize(count);
+        else
+        {
+            var canvas = new Vector2(Math.Clamp(p.X, 60f, Screen.LogicalWidth - 60f), Math.Clamp(p.Y, 160f, Screen.LogicalHeight - 60f));
+            label.Initialize(count, canvas - new Vector2(Screen.LogicalWidth * 0.5f, Screen.LogicalHeight * 0.5f));
+        }
+        return label;
+    }
+
+    FloatingGFText? Label()
+    {
         if (_templateGFText == null)
         {
             Log.Error("FloatingScoreTextController: no label template.");
             return null;
         }
-        var label = TakeSpare() ?? NewLabel(_templateGFText);
-        label?.Initialize(count);
-        return label;
+        return TakeSpare() ?? NewLabel(_templateGFText);
     }
 
     /// <summary>Makes labels ahead, while a level loads, so the catches at its finish take spares.</summary>

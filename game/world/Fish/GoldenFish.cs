@@ -15,6 +15,9 @@ public sealed class GoldenFish : Component
     /// <summary>Raised for every catch.</summary>
     public static event Action? Hit;
 
+    /// <summary>Where the fish of the latest catch was, for the "+N" that rises from there.</summary>
+    public static System.Numerics.Vector3 LastCatchPoint { get; private set; }
+
     public bool IsCaught { get; private set; }
 
     /// <summary>The finish's callback for the end of this fish's leap, made with the fish.</summary>
@@ -52,6 +55,7 @@ public sealed class GoldenFish : Component
         IsCaught = true;
         AudioController.PlaySound("GF collect", StreamGroup.FX, 0.5f);
         if (_explousel.Alive()) _explousel!.Play();
+        LastCatchPoint = Transform.Position;
         Hit?.Invoke();
         if (_collider != null) _collider.Enabled = false;
         Transform.TweenScale(System.Numerics.Vector3.Zero, 0.2f);

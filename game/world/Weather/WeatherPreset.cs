@@ -10,6 +10,8 @@ public sealed class WeatherPreset : Component
 {
     internal string[] _ambientSound = Array.Empty<string>();
     internal string[] _otherSound = Array.Empty<string>();
+    internal float _musicVolume = DefaultMusicVolume;
+    internal float _otherSoundVolume = DefaultAmbienceVolume;
     internal PlayingSound _playingSound;
     /// <summary>The light the water's highlights come from under this preset.</summary>
     internal SunLight? _light;
@@ -34,7 +36,7 @@ public sealed class WeatherPreset : Component
         if (_otherSound.Length > 0)
         {
             var name = _otherSound[Rand.Range(0, _otherSound.Length)];
-            _playingSound = AudioController.PlaySound(name, StreamGroup.FX, 0.15f, true);
+            _playingSound = AudioController.PlaySound(name, StreamGroup.FX, _otherSoundVolume, true);
         }
     }
 
@@ -56,7 +58,7 @@ public sealed class WeatherPreset : Component
         while (true)
         {
             var name = _ambientSound[Rand.Range(0, _ambientSound.Length)];
-            _track = AudioController.PlayMusic(name, 0.1f, true);
+            _track = AudioController.PlayMusic(name, _musicVolume, true);
             float left = _track.TimeLeft();
             if (left > 0f && float.IsFinite(left))
             {
@@ -69,10 +71,10 @@ public sealed class WeatherPreset : Component
             if (++misses >= _ambientSound.Length * 3)
             {
                 misses = 0;
-                // Said once: a missing file stays missing, and the retries every few seconds would
-                // fill a long run's log.
+                // Said once a run: a missing file stays missing, and the retries every few seconds
+                // (and every level's new copy of the preset) would fill a long run's log.
                 if (!_missReported)
-                    Log.Warning($"WeatherPreset: none of the music of '{Name}' could be played; trying again every {MissPause:0} s.");
+                    Log.Once(LogLevel.Warning, "WeatherPreset music " + Name, $"WeatherPreset: none of the music of '{Name}' could be played; trying again every {MissPause:0} s.");
                 _missReported = true;
                 yield return _trackWait.For(MissPause);
             }
@@ -92,6 +94,10 @@ public sealed class WeatherPreset : Component
     }
 
     readonly GameSecondsWait _trackWait = new();
+
+    // The beds and ambiences are mastered for these (tools/soundgen); a preset may set its own.
+    public const float DefaultMusicVolume = 0.8f;
+    public const float DefaultAmbienceVolume = 0.22f;
 
     /// <summary>Rest after rounds of missing music tracks.</summary>
     public const float MissPause = 5f;

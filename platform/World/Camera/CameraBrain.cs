@@ -4,7 +4,7 @@ namespace Floeshot.Platform.World;
 
 /// <summary>
 /// Sits on the real camera: follows the live virtual camera and blends to a newly live one over
-/// <see cref="BlendTime"/> in <see cref="Style"/>. Also carries the camera shake.
+/// <see cref="BlendTime"/> in <see cref="Style"/>. Also carries the camera shake and punch.
 /// </summary>
 public sealed class CameraBrain : Component
 {
@@ -20,6 +20,7 @@ public sealed class CameraBrain : Component
     Vector3 _fromPos; Quaternion _fromRot = Quaternion.Identity; float _fromFov = 50f;
     float _blendElapsed, _blendDuration;
     float _shakeLeft, _shakeTime, _shakeStrength, _shakeFrequency;
+    float _punchLeft, _punchTime, _punchAmount, _lastPunch = 1f;
 
     protected internal override void OnEnable() { World.EnsureHooks(); Live.Add(this); }
     protected internal override void OnDisable() => Live.Remove(this);
@@ -30,6 +31,13 @@ public sealed class CameraBrain : Component
         _shakeLeft = _shakeTime = MathF.Max(0.01f, duration);
         _shakeStrength = MathF.Max(_shakeStrength, strength);
         _shakeFrequency = frequency;
+    }
+
+    /// <summary>A quick zoom in and out (a burst's kick): the field of view narrows by <paramref name="amount"/> at once and eases back.</summary>
+    public void Punch(float amount = 0.08f, float duration = 0.3f)
+    {
+        _punchLeft = _punchTime = MathF.Max(0.01f, duration);
+        _punchAmount = Math.Clamp(amount, 0f, 0.5f);
     }
 
     internal void Tick(float dt)
@@ -44,7 +52,7 @@ public sealed class CameraBrain : Component
             {
                 _fromPos = Transform.Position - _lastShake;
                 _fromRot = Transform.Rotation;
-                _fromFov = cam?.FieldOfView ?? live.FieldOfView;
+                _fromFov = cam != null ? cam.FieldOfView / _lastPunch : live.FieldOfView;
                 _blendElapsed = 0;
                 _blendDuration = first || Style == BlendStyle.Cut ? 0f : MathF.Max(0f, BlendTime);
             }
@@ -72,8 +80,19 @@ public sealed class CameraBrain : Component
             if (_shakeLeft <= 0) _shakeStrength = 0;
         }
         _lastShake = shake;
+
+        float punch = 1f;
+        if (_punchLeft > 0)
+        {
+            _punchLeft -= dt;
+            float k = 1f - MathF.Max(0f, _punchLeft / _punchTime);
+            // in within the first sixth, then out with a soft ease
+            float env = k < 0.16f ? k / 0.16f : 1f - MathX.SmoothStep(0f, 1f, (k - 0.16f) / 0.84f);
+            punch = 1f - _punchAmount * env;
+        }
+        _lastPunch = punch;
         Transform.SetPositionAndRotation(pos + shake, rot);
-        if (cam != null) cam.FieldOfView = fov;
+        if (cam != null) cam.FieldOfView = fov * punch;
     }
 
     Vector3 _lastShake;

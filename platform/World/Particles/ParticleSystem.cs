@@ -31,6 +31,41 @@ public sealed class ParticleSystem : Component
     bool _emitting;
     Vector3 _origin;
     bool _useOrigin;
+    Random? _own;
+
+    /// <summary>
+    /// Draws from a generator of its own, seeded, instead of the shared one: an effect added for
+    /// the look then never changes what the shared draws give the game (levels, bags, fish).
+    /// </summary>
+    public void UseOwnRandom(int seed) => _own = new Random(seed);
+
+    const int Steps = 1 << 24;
+    float RandValue => _own == null ? Rand.Value : _own.Next(Steps + 1) / (float)Steps;
+    float RandRange(float min, float max) => _own == null ? Rand.Range(min, max) : min + (max - min) * RandValue;
+    int RandRange(int min, int max) => _own == null ? Rand.Range(min, max) : max <= min ? min : _own.Next(min, max);
+
+    Vector3 RandInsideSphere
+    {
+        get
+        {
+            if (_own == null) return Rand.InsideUnitSphere;
+            while (true)
+            {
+                var v = new Vector3(RandRange(-1f, 1f), RandRange(-1f, 1f), RandRange(-1f, 1f));
+                if (v.LengthSquared() <= 1f) return v;
+            }
+        }
+    }
+
+    Vector3 RandOnSphere
+    {
+        get
+        {
+            if (_own == null) return Rand.OnUnitSphere;
+            var v = RandInsideSphere;
+            return v.LengthSquared() < 1e-8f ? Vector3.UnitY : Vector3.Normalize(v);
+        }
+    }
 
     public ParticleSettings Settings
     {
@@ -92,34 +127,34 @@ public sealed class ParticleSystem : Component
         {
             case ParticleShape.Cone:
             {
-                float a = Rand.Range(0f, s.ConeAngle) * MathX.Deg2Rad, b = Rand.Range(0f, MathF.Tau);
+                float a = RandRange(0f, s.ConeAngle) * MathX.Deg2Rad, b = RandRange(0f, MathF.Tau);
                 var local = new Vector3(MathF.Sin(a) * MathF.Cos(b), MathF.Cos(a), MathF.Sin(a) * MathF.Sin(b));
                 dir = sub ? local : Vector3.Transform(local, Transform.Rotation);
-                offset = Rand.InsideUnitSphere * s.ShapeRadius;
+                offset = RandInsideSphere * s.ShapeRadius;
                 break;
             }
             case ParticleShape.Box:
                 dir = -Vector3.UnitY; // boxes rain down (snow)
-                offset = new Vector3(Rand.Range(-0.5f, 0.5f) * s.BoxSize.X, Rand.Range(-0.5f, 0.5f) * s.BoxSize.Y, Rand.Range(-0.5f, 0.5f) * s.BoxSize.Z);
+                offset = new Vector3(RandRange(-0.5f, 0.5f) * s.BoxSize.X, RandRange(-0.5f, 0.5f) * s.BoxSize.Y, RandRange(-0.5f, 0.5f) * s.BoxSize.Z);
                 break;
             case ParticleShape.Point:
-                dir = Rand.OnUnitSphere;
+                dir = RandOnSphere;
                 break;
             default:
-                dir = Rand.OnUnitSphere;
-                offset = dir * (s.ShapeRadius * Rand.Value);
+                dir = RandOnSphere;
+                offset = dir * (s.ShapeRadius * RandValue);
                 break;
         }
         p.Position = origin + offset;
-        p.Velocity = dir * Rand.Range(s.SpeedMin, s.SpeedMax);
+        p.Velocity = dir * RandRange(s.SpeedMin, s.SpeedMax);
         p.Age = 0;
-        p.Life = MathF.Max(0.02f, Rand.Range(s.LifetimeMin, s.LifetimeMax));
-        p.Size = Rand.Range(s.SizeMin, s.SizeMax);
+        p.Life = MathF.Max(0.02f, RandRange(s.LifetimeMin, s.LifetimeMax));
+        p.Size = RandRange(s.SizeMin, s.SizeMax);
         p.SizeEnd = s.SizeEnd;
-        p.Color = useSubColour ? subColour : s.Colors.Length == 0 ? Color.White : s.Colors[Rand.Range(0, s.Colors.Length)];
-        p.Rotation = Rand.Range(0f, 360f);
-        p.SpinSpeed = Rand.Range(-s.Spin, s.Spin);
-        p.Phase = Rand.Range(0f, MathF.Tau);
+        p.Color = useSubColour ? subColour : s.Colors.Length == 0 ? Color.White : s.Colors[RandRange(0, s.Colors.Length)];
+        p.Rotation = RandRange(0f, 360f);
+        p.SpinSpeed = RandRange(-s.Spin, s.Spin);
+        p.Phase = RandRange(0f, MathF.Tau);
         p.Gravity = s.GravityScale; p.Drag = s.Drag; p.Sway = s.Sway;
         p.Look = s.Look; p.Fade = s.FadeOut; p.Sub = sub;
     }
@@ -153,7 +188,7 @@ public sealed class ParticleSystem : Component
                 if (burst)
                 {
                     var sub = s.SubEmitter!;
-                    var c = sub.Colors.Length == 0 ? Color.White : sub.Colors[Rand.Range(0, sub.Colors.Length)];
+                    var c = sub.Colors.Length == 0 ? Color.White : sub.Colors[RandRange(0, sub.Colors.Length)];
                     for (int k = 0; k < sub.BurstCount; k++) Emit(sub, pos, true, c, sub.SubBurstOneColour);
                 }
                 continue;

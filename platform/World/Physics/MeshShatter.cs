@@ -56,6 +56,15 @@ public sealed class MeshShatter : Component
         Pieces.Capacity = Math.Max(Pieces.Capacity, defs.Count);
         Transform.ReserveChildren(defs.Count);
         _pieceName ??= Name + " piece";
+        // one chunk of each shape waits in the pool from the build on, so even the first burst of a
+        // run makes nothing
+        for (int k = 0; k < defs.Count; k++)
+        {
+            var d = defs[k];
+            if (d.SpareEpoch == _epoch && d.Spare.Count > 0) continue;
+            var piece = NewPiece(d);
+            Release(piece.Body, piece.Generation);
+        }
     }
 
     List<PieceDef> DefsFor(Model model)
@@ -110,10 +119,27 @@ public sealed class MeshShatter : Component
             var dir = t.Position - worldPoint;
             dir = dir.LengthSquared() < 1e-8f ? Vector3.UnitY : Vector3.Normalize(dir);
             rb.Velocity = dir * BurstSpeed;
-            rb.AngularVelocity = new Vector3(Rand.Range(-3f, 3f), Rand.Range(-3f, 3f), Rand.Range(-3f, 3f));
+            rb.AngularVelocity = Spin(k, worldPoint);
             Pieces.Add(rb);
         }
         return Pieces;
+    }
+
+    /// <summary>
+    /// A piece's tumble, up to 3 rad/s about each axis, worked out from the piece and the point
+    /// rather than drawn from the shared generator: a burst's look never shifts the levels' draws,
+    /// however many pieces it has, and the same burst tumbles the same way.
+    /// </summary>
+    internal static Vector3 Spin(int piece, Vector3 point)
+    {
+        uint h = (uint)piece * 0x9E3779B1u ^ (uint)(int)MathF.Round(point.X * 64f) * 0x85EBCA77u
+                 ^ (uint)(int)MathF.Round(point.Y * 64f) * 0xC2B2AE3Du ^ (uint)(int)MathF.Round(point.Z * 64f) * 0x27D4EB2Fu;
+        float Next()
+        {
+            h ^= h >> 15; h *= 0x2C1B3C6Du; h ^= h >> 12; h *= 0x297A2D39u; h ^= h >> 15;
+            return (h & 0xFFFFFF) / (float)0xFFFFFF * 6f - 3f;
+        }
+        return new Vector3(Next(), Next(), Next());
     }
 
     ShatterPiece NewPiece(PieceDef d)

@@ -19,6 +19,8 @@ public sealed class Material
     public float Emission { get; set; }
     /// <summary>Draw both faces (thin shards, flags).</summary>
     public bool DoubleSided { get; set; }
+    /// <summary>Strength of a light rim along the silhouette, 0..1 (characters against the sea).</summary>
+    public float Rim { get; set; }
 
-    public Material Clone() => new(Color) { Texture = Texture, Emission = Emission, DoubleSided = DoubleSided };
+    public Material Clone() => new(Color) { Texture = Texture, Emission = Emission, DoubleSided = DoubleSided, Rim = Rim };
 }

@@ -40,7 +40,7 @@ internal static unsafe class WorldRenderer
     sealed class Program
     {
         public Shader Shader;
-        public int Mvp, Model, Normal, Colour, Emission, SunDir, SunColor, AmbSky, AmbGround, FogColor, FogRange, CamPos;
+        public int Mvp, Model, Normal, Colour, Emission, Rim, SunDir, SunColor, AmbSky, AmbGround, FogColor, FogRange, CamPos;
         public int Time, Wave, Deep, Light, Crest, WaterSunDir, WaterSunColor, Glint;
         public bool Valid => Shader.Id != 0;
     }
@@ -49,7 +49,7 @@ internal static unsafe class WorldRenderer
     internal struct Item
     {
         public MeshData Data; public uint Vao; public int IndexCount; public int Program; public uint Texture; public bool TwoSided, Translucent;
-        public int Seq; public Matrix4x4 World; public Vector4 Colour; public float Emission;
+        public int Seq; public Matrix4x4 World; public Vector4 Colour; public float Emission, Rim;
     }
 
     /// <summary>The lit parts the last frame drew, in the order drawn (the overhead benchmark's bare loop draws them too).</summary>
@@ -78,10 +78,12 @@ internal static unsafe class WorldRenderer
     const int LitProgram = 0, TexturedProgram = 1, SeaProgram = 2;
     static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1, 1, -1);
     static readonly IComparer<Item> Order = new ItemOrder();
+    // Sorting with a comparer object wraps its Compare in a new delegate on every call: one made once.
+    static readonly Comparison<Item> OrderItems = Order.Compare;
     static int _generation = 1, _readyGeneration;
     static bool _failed;
     static readonly Program[] Programs = { new(), new(), new() };
-    static Texture2D _softDot;
+    static Texture2D _softDot, _ring;
     static Vector3 _camRight, _camUp, _camForward;
     static Item[] _items = new Item[256];
     static int _itemCount;
@@ -107,6 +109,7 @@ uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform vec4 colDiffuse;
 uniform float emission;
+uniform float rim;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform vec3 ambSky;
@@ -118,6 +121,15 @@ vec3 lightAt(vec3 normal) {
     float wrap = clamp(dot(n, -sunDir) * 0.6 + 0.4, 0.0, 1.0);
     vec3 amb = mix(ambGround, ambSky, n.y * 0.5 + 0.5);
     return mix(amb * 0.95 + sunColor * wrap * 0.5, vec3(1.0), emission);
+}
+// a light rim where the surface turns away from the eye, so dark bodies stand off the sea:
+// the light's colour and how much of it (none for materials without a rim)
+vec4 rimAt(vec3 normal) {
+    if (rim <= 0.0) return vec4(0.0);
+    vec3 n = normalize((matNormal * vec4(normal, 0.0)).xyz);
+    vec3 v = normalize(camPos - (matModel * vec4(vertexPosition, 1.0)).xyz);
+    float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+    return vec4(mix(ambSky, vec3(1.0), 0.6), rim * edge * edge);
 }
 void place() {
     fragDist = length((matModel * vec4(vertexPosition, 1.0)).xyz - camPos);
@@ -131,7 +143,8 @@ in vec4 vertexColor;
 out vec4 fragShade;" + LitCommon + @"
 void main() {
     vec4 base = vertexColor * colDiffuse;
-    fragShade = vec4(base.rgb * lightAt(vertexNormal), base.a);
+    vec4 edge = rimAt(vertexNormal);
+    fragShade = vec4(mix(base.rgb * lightAt(vertexNormal), edge.rgb, edge.a), base.a);
     place();
 }";
 
@@ -152,10 +165,12 @@ in vec3 vertexNormal;
 in vec4 vertexColor;
 out vec4 fragBase;
 out vec3 fragLight;
+out vec4 fragRim;
 out vec2 fragTexCoord;" + LitCommon + @"
 void main() {
     fragBase = vertexColor * colDiffuse;
     fragLight = lightAt(vertexNormal);
+    fragRim = rimAt(vertexNormal);
     fragTexCoord = vertexTexCoord;
     place();
 }";
@@ -163,6 +178,7 @@ void main() {
     internal const string TexturedFragmentShader = @"#version 330
 in vec4 fragBase;
 in vec3 fragLight;
+in vec4 fragRim;
 in vec2 fragTexCoord;
 in float fragDist;
 uniform sampler2D texture0;
@@ -171,7 +187,8 @@ uniform vec2 fogRange;
 out vec4 finalColor;
 void main() {
     vec4 base = texture(texture0, fragTexCoord) * fragBase;
-    finalColor = vec4(mix(base.rgb * fragLight, fogColor, smoothstep(fogRange.x, fogRange.y, fragDist)), base.a);
+    vec3 lit = mix(base.rgb * fragLight, fragRim.rgb, fragRim.a);
+    finalColor = vec4(mix(lit, fogColor, smoothstep(fogRange.x, fogRange.y, fragDist)), base.a);
 }";
 
     internal const string SeaVertexShader = @"#version 330
@@ -247,6 +264,7 @@ void main() {
         _softDot = Raylib.LoadTextureFromImage(img);
         Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
         Raylib.UnloadImage(img);
+        _ring = RingTexture();
         return true;
     }
 
@@ -255,7 +273,7 @@ void main() {
         p.Shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(p.Shader) || p.Shader.Id == Rlgl.GetShaderIdDefault()) { p.Shader = default; return false; }
         int L(string n) => Raylib.GetShaderLocation(p.Shader, n);
-        p.Mvp = L("mvp"); p.Model = L("matModel"); p.Normal = L("matNormal"); p.Colour = L("colDiffuse"); p.Emission = L("emission");
+        p.Mvp = L("mvp"); p.Model = L("matModel"); p.Normal = L("matNormal"); p.Colour = L("colDiffuse"); p.Emission = L("emission"); p.Rim = L("rim");
         p.SunDir = L("sunDir"); p.SunColor = L("sunColor"); p.AmbSky = L("ambSky"); p.AmbGround = L("ambGround");
         p.FogColor = L("fogColor"); p.FogRange = L("fogRange"); p.CamPos = L("camPos");
         p.Time = L("time"); p.Wave = L("wave"); p.Deep = L("waterDeep"); p.Light = L("waterLight"); p.Crest = L("waterCrest");
@@ -364,6 +382,7 @@ void main() {
         _camUp = Vector3.Transform(Vector3.UnitY, rot);
         _camRight = Vector3.Transform(Vector3.UnitX, rot);
 
+        EdgeSmoothing.BeginWorld();
         if ((Skipped & DrawParts.Sky) == 0) DrawSky(cam, light);
 
         var rlCam = new Camera3D(Gl(pos), Gl(pos + _camForward), Gl(_camUp), cam.FieldOfView, CameraProjection.Perspective);
@@ -387,6 +406,7 @@ void main() {
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        EdgeSmoothing.EndWorld();
     }
 
     /// <summary>Every lit part in view this frame, in the order that changes the least state.</summary>
@@ -425,10 +445,11 @@ void main() {
                 it.World = toWorld * FlipZ;
                 it.Colour = new Vector4(colour.R, colour.G, colour.B, colour.A);
                 it.Emission = mat?.Emission ?? 0f;
+                it.Rim = mat?.Rim ?? 0f;
                 _itemCount++;
             }
         }
-        Array.Sort(_items, 0, _itemCount, Order);
+        _items.AsSpan(0, _itemCount).Sort(OrderItems);
         LastCulled = culled;
     }
 
@@ -472,6 +493,7 @@ void main() {
             SetM(p.Normal, Matrix4x4.Invert(it.World, out var inverse) ? inverse : Matrix4x4.Identity);
             SetV4(p.Colour, it.Colour);
             SetF(p.Emission, it.Emission);
+            SetF(p.Rim, it.Rim);
             Rlgl.EnableVertexArray(it.Vao);
             Rlgl.DrawVertexArrayElements(0, it.IndexCount, null);
             triangles += it.IndexCount / 3;
@@ -623,10 +645,10 @@ void main() {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        // soft round and glowing ones first (textured), then the paper confetti untextured
-        for (int pass = 0; pass < 2; pass++)
+        // soft round and glowing ones first (textured), then the paper confetti untextured, then rings
+        for (int pass = 0; pass < 3; pass++)
         {
-            Rlgl.SetTexture(pass == 0 ? _softDot.Id : Rlgl.GetTextureIdDefault());
+            Rlgl.SetTexture(pass == 0 ? _softDot.Id : pass == 2 ? _ring.Id : Rlgl.GetTextureIdDefault());
             Rlgl.Begin(RlQuads);
             for (int si = 0; si < systems.Count; si++)
             {
@@ -635,8 +657,8 @@ void main() {
                 for (int i = 0; i < ps.Count; i++)
                 {
                     ref var p = ref ps.Pool[i];
-                    bool soft = p.Look != ParticleLook.Confetti;
-                    if (soft != (pass == 0)) continue;
+                    int kind = p.Look == ParticleLook.Confetti ? 1 : p.Look is ParticleLook.Ring or ParticleLook.FlatRing ? 2 : 0;
+                    if (kind != pass) continue;
                     float life = p.Age / p.Life;
                     float size = p.Size * MathX.Lerp(1f, p.SizeEnd, life);
                     float alpha = p.Color.A * (p.Fade ? MathX.Clamp01((1f - life) * 2.5f) : 1f);
@@ -660,6 +682,9 @@ void main() {
                             w = (_camUp * MathF.Cos(a) - _camRight * MathF.Sin(a)) * (size * 0.6f * flip);
                             break;
                         }
+                        case ParticleLook.FlatRing:
+                            u = Vector3.UnitX * size; w = Vector3.UnitZ * size;
+                            break;
                         default:
                             u = _camRight * size; w = _camUp * size;
                             break;
@@ -676,6 +701,25 @@ void main() {
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A white ring with soft edges on a clear square (flash and splash rings).</summary>
+    static Texture2D RingTexture()
+    {
+        const int n = 64;
+        var img = Raylib.GenImageColor(n, n, new RlColor(255, 255, 255, 0));
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = MathX.Clamp01(1f - MathF.Abs(r - 0.8f) / 0.14f);
+                if (a > 0f) Raylib.ImageDrawPixel(ref img, x, y, new RlColor(255, 255, 255, (int)(a * a * (3f - 2f * a) * 255)));
+            }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.UnloadImage(img);
+        return tex;
     }
 
     static void Vtx(Vector3 p, float s, float t) { Rlgl.TexCoord2f(s, t); Rlgl.Vertex3f(p.X, p.Y, -p.Z); }

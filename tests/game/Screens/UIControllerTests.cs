@@ -81,7 +81,7 @@ public class UIControllerTests : IDisposable
         Assert.True(Visible(menu) && Visible(settings));
 
         _ui.ShowGroupOnly<Wheel>();
-        TestEngine.Seconds(0.3f);
+        TestEngine.Seconds(0.45f);                  // it comes in once the others have faded out
         Assert.True(Hidden(menu) && Hidden(settings) && Hidden(shop));
         Assert.True(Visible(wheel) && wheel.IsActive);
         Assert.Equal((1, 1, 0, 0), (menu.Hides, settings.Hides, shop.Hides, wheel.Hides));
@@ -89,7 +89,7 @@ public class UIControllerTests : IDisposable
 
         // A hidden group is asked again by the next HideAll; its guard turns that into nothing.
         _ui.ShowGroupOnly<Menu>();
-        TestEngine.Seconds(0.3f);
+        TestEngine.Seconds(0.45f);
         Assert.Equal((1, 1, 1), (menu.Hides, settings.Hides, wheel.Hides));
         Assert.True(Visible(menu) && Hidden(wheel));
     }

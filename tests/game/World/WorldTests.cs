@@ -548,15 +548,34 @@ public sealed class WorldTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_presets_name_packaged_sounds()
+    public void The_shipped_presets_name_packaged_sounds_at_the_volumes_they_are_mastered_for()
     {
         var presets = WeatherPresets.Load();
         Assert.True(presets.Count >= 3);
+        // sounds.json lists the device volume (play volume x group multiplier) each file is mastered for
+        using var index = System.Text.Json.JsonDocument.Parse(Resources.ReadText("Sounds/sounds.json")!);
+        var playsAt = index.RootElement.GetProperty("sounds").EnumerateArray()
+            .Where(s => s.TryGetProperty("playsAt", out _))
+            .ToDictionary(s => s.GetProperty("name").GetString()!, s => s.GetProperty("playsAt").GetSingle());
+        float Multiplier(Velmora.Audio.StreamGroup g) => Velmora.Audio.AudioControllerBase.groups[(int)g].group_settings.volume_multiplier;
         foreach (var p in presets)
         {
             Assert.NotEmpty(p.Music);
             foreach (var name in p.Music.Concat(p.Ambience))
-                Assert.True(Resources.Exists("Sounds/" + name + ".wav"), name);
+                Assert.True(Resources.Exists("Sounds/" + name + ".wav") || Resources.Exists("Sounds/" + name + ".ogg"), name);
+            foreach (var name in p.Music)
+                Assert.Equal(playsAt[name], p.MusicVolume * Multiplier(Velmora.Audio.StreamGroup.MUSIC), 3);
+            foreach (var name in p.Ambience)
+                Assert.Equal(playsAt[name], p.AmbienceVolume * Multiplier(Velmora.Audio.StreamGroup.FX), 3);
         }
+    }
+
+    [Fact]
+    public void A_preset_volume_out_of_range_is_logged_and_the_default_plays()
+    {
+        var data = WeatherPresets.Parse("""{"presets": [{"name": "loud", "music": ["m"], "musicVolume": 7, "ambienceVolume": 0.5}]}""")!;
+        var preset = WeatherPresets.Create(data[0]).GetComponent<WeatherPreset>()!;
+        Assert.Equal((WeatherPreset.DefaultMusicVolume, 0.5f), (preset._musicVolume, preset._otherSoundVolume));
+        Assert.True(_log.Contains(LogLevel.Error, "WeatherPresets: preset 'loud' has a bad musicVolume 7"));
     }
 }

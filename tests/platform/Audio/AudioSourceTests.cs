@@ -66,6 +66,54 @@ public class AudioSourceTests : IDisposable
         finally { Resources.ContentRoot = null!; }
     }
 
+    // An Ogg page: capture pattern, version, flags, granule position, serial, sequence, checksum
+    // (not checked by the reader), one segment.
+    static byte[] OggPage(long granule, byte[] packet, byte flags = 0)
+    {
+        var page = new List<byte>();
+        page.AddRange("OggS"u8.ToArray());
+        page.Add(0); page.Add(flags);
+        page.AddRange(BitConverter.GetBytes(granule));
+        page.AddRange(new byte[12]);
+        page.Add(1); page.Add((byte)packet.Length);
+        page.AddRange(packet);
+        return page.ToArray();
+    }
+
+    static byte[] VorbisId(byte channels, int rate)
+    {
+        var id = new List<byte> { 1 };
+        id.AddRange("vorbis"u8.ToArray());
+        id.AddRange(new byte[4]);
+        id.Add(channels);
+        id.AddRange(BitConverter.GetBytes(rate));
+        id.AddRange(new byte[14]);
+        return id.ToArray();
+    }
+
+    [Fact]
+    public void Ogg_length_and_format_come_from_the_headers_and_long_clips_stream()
+    {
+        var bed = Path.Combine(_dir, "Bed.ogg");
+        File.WriteAllBytes(bed, OggPage(0, VorbisId(1, 44100), 2).Concat(new byte[70000]).Concat(OggPage(44100L * 75, new byte[40], 4)).ToArray());
+        var clip = AudioClip.Load(bed)!;
+        Assert.Equal((1, 44100, 44100 * 75), (clip.Channels, clip.Frequency, clip.Samples));
+        Assert.Equal(75f, clip.Length, 3);
+        Assert.True(clip.Streams);
+        var shortOne = Path.Combine(_dir, "Short.ogg");
+        File.WriteAllBytes(shortOne, OggPage(0, VorbisId(2, 48000), 2).Concat(OggPage(48000, new byte[40], 4)).ToArray());
+        Assert.False(AudioClip.Load(shortOne)!.Streams);
+
+        var opus = Path.Combine(_dir, "NotVorbis.ogg");
+        File.WriteAllBytes(opus, OggPage(0, "OpusHead"u8.ToArray().Concat(new byte[40]).ToArray(), 2));
+        var cut = Path.Combine(_dir, "Cut.ogg");
+        File.WriteAllBytes(cut, OggPage(0, VorbisId(1, 44100), 2)[..20]);
+        using var rec = new LogRecorder();
+        Assert.Null(AudioClip.Load(opus));
+        Assert.Null(AudioClip.Load(cut));
+        Assert.Equal(2, rec.Count(LogLevel.Error));
+    }
+
     [Fact]
     public void A_source_keeps_time_without_a_device_ends_loops_and_follows_pitch()
     {
@@ -142,6 +190,28 @@ public class AudioSourceTests : IDisposable
         Assert.Equal(new PlayedSound("shot", "FX", 0.5f, 0, 0, false), entries[^1]);
         Assert.Equal(AudioJournal.Capacity, AudioJournal.CountOf("SHOT"));
         Assert.Equal(AudioJournal.Capacity + 10, Harness.Get("soundsPlayed"));
+
+        // the tally keeps the whole run, past what the ring holds
+        src.Volume = 0.9f;
+        src.Play();
+        var shot = AudioJournal.Tally()["SHOT"];
+        Assert.Equal(("FX", AudioJournal.Capacity + 11L, 0.9f), (shot.Group, shot.Plays, shot.LoudestVolume));
+    }
+
+    [Theory]
+    [InlineData(null, null, "shoot1", "FX", true)]
+    [InlineData("MUSIC", null, "music_calm", "MUSIC", true)]
+    [InlineData("music", null, "shoot1", "FX", false)]
+    [InlineData("FX", "ambience_sea, ambience_wind", "AMBIENCE_SEA", "FX", false)]
+    [InlineData("FX", "ambience_sea,ambience_wind", "shoot1", "FX", true)]
+    [InlineData("ambience_sea,ambience_wind", null, "ambience_wind", "FX", true)]
+    [InlineData(null, "VOICE", "Praise_Super", "VOICE", false)]
+    [InlineData(" , ", null, "shoot1", "FX", true)]
+    public void The_listening_filter_lets_through_solo_terms_and_holds_back_silenced_ones(string? solo, string? silence, string name, string group, bool heard)
+    {
+        AudioSolo.Configure(solo, silence);
+        try { Assert.Equal(heard, AudioSolo.Hears(name, group)); }
+        finally { AudioSolo.Clear(); }
     }
 
     sealed class WindowLike : IBackend

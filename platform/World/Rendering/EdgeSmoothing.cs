@@ -1,0 +1,158 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Floeshot.Platform.World;
+
+/// <summary>How the window smooths the edges of the 3D world.</summary>
+public enum EdgeSmoothingMethod
+{
+    /// <summary>Not at all (no window, switched off, or the pass could not be built).</summary>
+    None,
+    /// <summary>4× multisampling in the window itself (hardware GL).</summary>
+    Multisample,
+    /// <summary>The world is drawn off screen and copied in through one full-screen anti-aliasing pass (software GL).</summary>
+    PostPass,
+}
+
+/// <summary>
+/// Smooth edges for the world: a hardware driver gets 4× multisampling, a software one (where
+/// multisampling more than doubles the cost of the world) an FXAA pass over the world only, so the
+/// screen controls drawn on top stay crisp. <see cref="Enabled"/> is the player's switch; the pass
+/// also rests by itself while the machine cannot afford it at 60 frames a second.
+/// </summary>
+public static class EdgeSmoothing
+{
+    /// <summary>The player's switch; applied from the next frame.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>What the window offers: set when it opens.</summary>
+    public static EdgeSmoothingMethod Available { get; internal set; }
+
+    /// <summary>
+    /// Whether the pass rests while frames run over budget (<see cref="PassBudget"/>). Off for
+    /// repeatable runs at a fixed step, which must draw the same whatever the machine's load.
+    /// </summary>
+    public static bool AdaptsToFrameTime { get; internal set; } = true;
+
+    /// <summary>The pass is resting: frames drew over budget with it.</summary>
+    public static bool Resting => AdaptsToFrameTime && Budget.Resting;
+
+    /// <summary>What is drawn now.</summary>
+    public static EdgeSmoothingMethod Active =>
+        !Enabled || _failed || (Available == EdgeSmoothingMethod.PostPass && Resting) ? EdgeSmoothingMethod.None : Available;
+
+    static readonly PassBudget Budget = new();
+
+    internal const string FragmentShader = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec2 texel;
+out vec4 finalColor;
+vec3 at(ivec2 q) { return texelFetch(texture0, clamp(q, ivec2(0), textureSize(texture0, 0) - 1), 0).rgb; }
+// FXAA, the short form: the edge direction from the four diagonal neighbours, two or four taps
+// along it, and the wider blend only where it stays inside the local contrast.
+void main() {
+    // the neighbourhood by exact texel reads, which a software GL does far cheaper than filtered ones
+    ivec2 p = ivec2(fragTexCoord / texel);
+    vec3 rgbM = at(p), rgbNW = at(p + ivec2(-1, -1)), rgbNE = at(p + ivec2(1, -1));
+    vec3 rgbSW = at(p + ivec2(-1, 1)), rgbSE = at(p + ivec2(1, 1));
+    const vec3 luma = vec3(0.299, 0.587, 0.114);
+    float lM = dot(rgbM, luma), lNW = dot(rgbNW, luma), lNE = dot(rgbNE, luma), lSW = dot(rgbSW, luma), lSE = dot(rgbSE, luma);
+    float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+    float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+    if (lMax - lMin < max(0.04, lMax * 0.12)) { finalColor = vec4(rgbM, 1.0); return; }
+    vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+    float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+    float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+    dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+    vec3 rgbA = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
+                     + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+    vec3 rgbB = rgbA * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
+                                   + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+    float lB = dot(rgbB, luma);
+    finalColor = vec4((lB < lMin || lB > lMax) ? rgbA : rgbB, 1.0);
+}";
+
+    static int _generation = 1, _readyGeneration;
+    static bool _failed, _multisampleOn = true, _offscreen;
+    static Shader _shader;
+    static int _locTexel;
+    static RenderTexture2D _target;
+    static int _targetW, _targetH;
+
+    static EdgeSmoothing() { RaylibBackend.Opened += () => _generation++; }
+
+    /// <summary>Before the world is drawn: redirects it off screen when the pass runs. False when it draws straight to the window.</summary>
+    internal static bool BeginWorld()
+    {
+        _offscreen = false;
+        if (Enabled && !_failed && Available == EdgeSmoothingMethod.PostPass && AdaptsToFrameTime && Budget.Add(Engine.LastDrawMs))
+            Log.Info(Budget.Resting
+                ? $"EdgeSmoothing: most frames take over {PassBudget.RestAboveMs:0} ms to draw with the anti-aliasing pass; it rests until there is room"
+                : "EdgeSmoothing: the frames have room again; the anti-aliasing pass is back");
+        var method = Active;
+        if (Available == EdgeSmoothingMethod.Multisample && _multisampleOn != (method == EdgeSmoothingMethod.Multisample))
+        {
+            _multisampleOn = method == EdgeSmoothingMethod.Multisample;
+            GlDriver.SetMultisample(_multisampleOn);
+        }
+        if (method != EdgeSmoothingMethod.PostPass || !EnsureReady()) return false;
+        Raylib.BeginTextureMode(_target);
+        // only the depth matters: the sky paints every pixel of the viewport
+        Rlgl.ClearScreenBuffers();
+        _offscreen = true;
+        return true;
+    }
+
+    /// <summary>After the world: copies it into the viewport through the pass.</summary>
+    internal static void EndWorld()
+    {
+        if (!_offscreen) return;
+        _offscreen = false;
+        Raylib.EndTextureMode();
+        var v = Screen.Viewport;
+        // the target is stored bottom-up: the viewport's rows counted from its bottom, read flipped
+        var source = new Rectangle(v.X, _targetH - v.Y - v.H, v.W, -v.H);
+        var dest = new Rectangle(v.X, v.Y, v.W, v.H);
+        Raylib.BeginShaderMode(_shader);
+        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    static bool EnsureReady()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (_readyGeneration != _generation)
+        {
+            _readyGeneration = _generation;
+            _failed = false;
+            _targetW = _targetH = 0;
+            _shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
+            if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                Log.Error("EdgeSmoothing: the anti-aliasing pass did not compile; edges are drawn as they are.");
+                _failed = true;
+                return false;
+            }
+            _locTexel = Raylib.GetShaderLocation(_shader, "texel");
+        }
+        if (_failed || w <= 0 || h <= 0) return false;
+        if (w != _targetW || h != _targetH)
+        {
+            if (_targetW > 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+            if (!Raylib.IsRenderTextureValid(_target))
+            {
+                Log.Error($"EdgeSmoothing: no {w}x{h} off-screen target; edges are drawn as they are.");
+                _failed = true;
+                _targetW = _targetH = 0;
+                return false;
+            }
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _targetW = w; _targetH = h;
+            if (_locTexel >= 0) Raylib.SetShaderValue(_shader, _locTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        }
+        return true;
+    }
+}
