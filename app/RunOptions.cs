@@ -37,6 +37,8 @@ public sealed class RunOptions
     public bool SaveChurn;
     /// <summary>Scripted presses of the pointer (contact sheets reach any screen with them).</summary>
     public List<ScriptedPress> Presses = new();
+    /// <summary>Scripted keys and pad buttons (contact sheets walk the screens with them).</summary>
+    public List<ScriptedKey> Keys = new();
 
     public const string Usage = """
         Usage: Floeshot [options]
@@ -59,6 +61,9 @@ public sealed class RunOptions
           --until-menu            stop after the first frame that shows the main menu
           --press T[-T2]@X,Y      press the pointer at canvas point X,Y (540 x 960) at second T,
                                   held until T2 or for one frame; repeatable
+          --key T[-T2]@KEY        hold a key (Tab, Enter, Escape, P, Up, ...) or a pad button
+                                  (pad:A, pad:B, pad:Start, pad:Down, pad:RT, ...) at second T,
+                                  until T2 or for one frame; repeatable
           --time-scale K          headless only: run the game clock K times faster (soak runs)
           --solo LIST             hear only these stream groups or sounds (comma-separated; mix measurements)
           --silence LIST          do not hear these stream groups or sounds
@@ -117,6 +122,9 @@ public sealed class RunOptions
                 case "--press":
                     if (!ScriptedPress.TryParse(Next(), out var press)) { error = "--press needs T@X,Y or T1-T2@X,Y (seconds, canvas units)"; return null; }
                     o.Presses.Add(press); break;
+                case "--key":
+                    if (!ScriptedKey.TryParse(Next(), out var key)) { error = "--key needs T@KEY or T1-T2@KEY (a key name, or pad:BUTTON)"; return null; }
+                    o.Keys.Add(key); break;
                 case "--solo": if ((o.Solo = Next()) == null) { error = "--solo needs a list of stream groups or sounds"; return null; } break;
                 case "--listen":
                     if (!TryPositive(Next(), out var listen) || listen < 1 || listen > 20) { error = "--listen needs a number from 1 to 20"; return null; }

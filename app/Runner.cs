@@ -180,6 +180,7 @@ public sealed class Runner
     void Loop()
     {
         _presses = _o.Presses.Count > 0 ? new PressScript(_o.Presses) : null;
+        var keys = _o.Keys.Count > 0 ? new KeyScript(_o.Keys) : null;
         long lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         long lastTicks = Stopwatch.GetTimestamp();
         while (true)
@@ -201,6 +202,7 @@ public sealed class Runner
             }
 
             _presses?.Apply(clock);
+            keys?.Apply(clock);
             bool playing = InPlay;
             if (playing != _wasInPlay) MarkPlay(playing);
             Engine.Step();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Floeshot.Platform;
 
@@ -13,21 +12,13 @@ public readonly record struct ScriptedPress(double From, double To, Vector2 At)
     public static bool TryParse(string? s, out ScriptedPress press)
     {
         press = default;
-        if (string.IsNullOrEmpty(s)) return false;
-        int at = s.IndexOf('@');
-        if (at <= 0) return false;
-        var times = s[..at].Split('-');
-        var xy = s[(at + 1)..].Split(',');
-        if (times.Length > 2 || xy.Length != 2) return false;
-        if (!Number(times[0], out double from) || !Number(times[^1], out double to) || to < from) return false;
-        if (!Number(xy[0], out double x) || !Number(xy[1], out double y)) return false;
+        if (!ScriptedSpan.TryParse(s, out double from, out double to, out var point)) return false;
+        var xy = point.Split(',');
+        if (xy.Length != 2 || !ScriptedSpan.Number(xy[0], out double x) || !ScriptedSpan.Number(xy[1], out double y)) return false;
         if (x > Screen.LogicalWidth || y > Screen.LogicalHeight) return false;
         press = new ScriptedPress(from, to, new Vector2((float)x, (float)y));
         return true;
     }
-
-    static bool Number(string s, out double v) =>
-        double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out v) && double.IsFinite(v);
 }
 
 /// <summary>Plays the scripted presses on the simulated pointer, one frame before each step.</summary>

@@ -68,9 +68,10 @@ public sealed class GameComposition
         var screens = GameScreens.Build();
         var cheat = CheatPanel.Build(screens.Switcher.GetComponentInChildren<SelectSkinController>(true),
             screens.Switcher.GetComponentInChildren<SelectIcebergsController>(true));
-        DesktopKeys.Place(screens, cheat.Cheat);
+        var keys = DesktopKeys.Place(screens, cheat.Cheat);
         var level = LevelSceneBuilder.Build(content, world.FinishPlatforms, world.Enemies, world.Camera, world.Fireworks, screens.Rate, screens.Dots);
         screens.Charge.Shooter = level.Shooter;
+        keys._pause!._level = level.Level;
 
         var session = new SceneObject("SessionController").AddComponent<SessionController>();
         session._levelController = level.Level;

@@ -44,6 +44,10 @@ public static class GlobalConstants
     public const string VibrationOn = "VibrationOn";
     /// <summary>Whether the world's edges are smoothed (multisampling or the anti-aliasing pass); on by default.</summary>
     public const string SmoothEdgesOn = "SmoothEdgesOn";
+    /// <summary>Calm fades instead of shakes, flashes and flicker (bool, default false).</summary>
+    public const string ReducedMotion = "ReducedMotion";
+    /// <summary>Every label a quarter larger (bool, default false).</summary>
+    public const string LargeText = "LargeText";
     public const string LocalSaveFilePath = "LocalSave.json";
     public const string SavedPenguins = "SavedPenguins";
     public const string CountOpenCharacter = "CountOpenCharacter";

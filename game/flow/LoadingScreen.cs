@@ -23,6 +23,7 @@ public sealed class LoadingScreen : Component
     readonly Vector3[] _flakes = new Vector3[Flakes]; // x, y phase, size
     PreloaderSlider? _slider;
     float _shown;
+    bool _settingsApplied;
 
     public LoadingScreen() { _draw = Draw; }
 
@@ -48,6 +49,8 @@ public sealed class LoadingScreen : Component
 
     protected override void Update()
     {
+        // The player's language and text size as soon as the store is open, for the rest of the load.
+        if (!_settingsApplied && StorageModule.IsInitialized) { _settingsApplied = true; PlayerSettings.Apply(); }
         float target = _slider != null ? Math.Clamp(_slider.Value, 0f, 1f) : 0f;
         float dt = Time.UnscaledDeltaTime;
         // Ease in real time (game time may be stopped), with a floor speed so it always arrives.
@@ -75,8 +78,8 @@ public sealed class LoadingScreen : Component
         Draw2D.RoundedRect(150, 752 + bob, 240, 40, 20, Ice);
         DrawPenguin(270, 712 + bob);
 
-        Draw2D.TextCentered("Floeshot", 270, 300, 76, Color.White, 3f);
-        Draw2D.TextCentered("Loading", 270, 560, 26, Ink);
+        Draw2D.TextCentered(Strings.Get("game.name"), 270, 300, 76 * UILabel.TextScale, Color.White, 3f);
+        Draw2D.TextCentered(Strings.Get("loading"), 270, 560, 26 * UILabel.TextScale, Ink);
 
         // the bar
         const float x0 = 80, y0 = 600, w = 380, h = 36;

@@ -37,6 +37,8 @@ public sealed class MainController : SceneSingleton<MainController>
         Application.SetTargetFrameRate(TargetFrameRate);
         RunStep("audio", AudioController.Initialize);
         Haptics.Initialize();
+        // Reduced motion, large text and the language hold from the first screen on.
+        PlayerSettings.Apply();
         // The session controller and several screens read the score controller while they
         // initialise, so it comes before them.
         _scoreController = new ScoreController();

@@ -23,11 +23,15 @@ public sealed class SessionController : SceneSingleton<SessionController>
     public event Action? SessionReseted;
     public event Action? SessionRevived;
 
+    // The level, the weather and the score are optional: a scene that only shows the finish
+    // screens (a test) or one level (a showcase) has a session without some of them, and each
+    // use skips what is not there.
     internal LevelController? _levelController;
     internal IcebergController[] _icebergs = Array.Empty<IcebergController>();
     internal LevelAsset[] _levels = Array.Empty<LevelAsset>();
     internal WeatherController? _weatherController;
 
+    /// <summary>The main controller's, taken at <see cref="Initialize"/>; none without one (an error then).</summary>
     ScoreController? _scoreController;
     int _lvlNumber;
     bool _subscribed;
@@ -147,11 +151,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
         }
         else
         {
-            if (_scoreController != null)
-            {
-                _scoreController.SessionScore.Value = 0;
-                _scoreController.ClearGFInSessionScore();
-            }
+            ClearRun();
             Harness.Add("levelsLost");
         }
         SessionFinished?.Invoke(completed);
@@ -173,6 +173,26 @@ public sealed class SessionController : SceneSingleton<SessionController>
             if (completed) _weatherController?.SetRandomPreset();
             OnRestartSessinCalled(completed, true);
         }
+    }
+
+    /// <summary>
+    /// The player left the level from the pause screen: its run is cleared as after a loss and it
+    /// is built again behind the main menu, without the loss's counting.
+    /// </summary>
+    public void LeaveSession()
+    {
+        ClearRun();
+        Harness.Add("levelsLeft");
+        SessionFinished?.Invoke(false);
+        if (StorageModule.HasInstance) StorageModule.Instance!.Persist();
+        OnRestartSessinCalled(false, true);
+    }
+
+    void ClearRun()
+    {
+        if (_scoreController == null) return;
+        _scoreController.SessionScore.Value = 0;
+        _scoreController.ClearGFInSessionScore();
     }
 
     void OnStoreSaving()
@@ -309,6 +329,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
         _icebergs[indexIceberg].OpenIceberg();
     }
 
+    // The screens, when the scene has them.
     static UIController? Ui => UIController.HasInstance ? UIController.Instance : null;
 
     static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);

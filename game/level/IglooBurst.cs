@@ -15,7 +15,12 @@ public sealed class IglooBurst : Component
     /// <summary>Height of the flash over the floe's centre: about the middle of a grown igloo.</summary>
     public const float FlashHeight = 1.0f;
 
-    ParticleSystem? _flash, _ring, _shards, _splash, _drops;
+    ParticleSystem _flash = null!, _ring = null!, _shards = null!, _splash = null!, _drops = null!;
+    // Checked when Create has made every effect, not at the first burst in play; a burst added
+    // any other way is checked at its first play, says so once and shows nothing.
+    bool? _wired;
+    bool Wired => _wired ??= Wiring.Check(this, (nameof(_flash), _flash), (nameof(_ring), _ring), (nameof(_shards), _shards),
+        (nameof(_splash), _splash), (nameof(_drops), _drops));
 
     public static IglooBurst Create(Transform parent)
     {
@@ -55,6 +60,7 @@ public sealed class IglooBurst : Component
             GravityScale = 1.4f, Drag = 0.4f, Shape = ParticleShape.Cone, ConeAngle = 70f, ShapeRadius = 2.2f,
             Look = ParticleLook.Spark,
         });
+        _ = burst.Wired;
         return burst;
     }
 
@@ -69,15 +75,17 @@ public sealed class IglooBurst : Component
     /// <summary>Plays the burst of the floe whose centre is <paramref name="floe"/> (its igloo stands on it).</summary>
     public void Play(Vector3 floe, float iglooScale)
     {
+        if (!Wired) return;
         var flashAt = floe + new Vector3(0f, FlashHeight * MathF.Max(0.6f, iglooScale), 0f);
-        _flash?.PlayAt(flashAt);
-        _ring?.PlayAt(flashAt);
-        _shards?.PlayAt(flashAt);
+        // reduced motion: no white flash; the ring of light still fades out where the igloo stood
+        if (!Motion.Reduced) _flash.PlayAt(flashAt);
+        _ring.PlayAt(flashAt);
+        _shards.PlayAt(flashAt);
         var waterSettings = Floeshot.Platform.World.Physics.Water;
         float water = waterSettings.HasWater ? waterSettings.Level : floe.Y;
         var sea = new Vector3(floe.X, water + 0.12f, floe.Z);
-        _splash?.PlayAt(sea);
-        _drops?.PlayAt(sea);
+        _splash.PlayAt(sea);
+        _drops.PlayAt(sea);
         var cam = Camera.Main;
         cam?.GetComponent<CameraBrain>()?.Punch(0.09f, 0.32f);
     }

@@ -32,6 +32,8 @@ public sealed class LevelController : Component
     static readonly WaitForSeconds FishReachesCounter = new(0.7f);
 
     internal LevelGenerator _lvlGenerator = null!;
+    // The enemies, camera, fireworks, rating offer and stage dots are optional: a scene links
+    // those it has (a test or a showcase may have none), and the level plays without them.
     internal EnemiesController? _enemiesController;
     internal List<Platform> _platformsInLvl = new();
     internal PlayerController _playerController = null!;
@@ -41,12 +43,13 @@ public sealed class LevelController : Component
     internal LevelAsset? _level;
     internal GlobalSettingAsset _globalSetting = new();
     internal int _lvlAwards;
-    internal ScoreController? _scoreController;
+    /// <summary>The main controller's score, or the one a test or showcase hands the level.</summary>
+    internal ScoreController _scoreController = null!;
     internal EnemiesPlatform? _currentEnemiesPlatform;
     internal List<EnemiesPlatform> _enemiesPlatforms = new();
     internal ParticleSystem _afterDestroyPlatform = null!;
     /// <summary>The flash, splash and camera kick of a burst, on top of its powder.</summary>
-    internal IglooBurst? _iglooBurst;
+    internal IglooBurst _iglooBurst = null!;
     internal FireworkController? _fireworkController;
     internal int _lvlNumber;
     public RateMe? rateMe;
@@ -99,15 +102,24 @@ public sealed class LevelController : Component
     public Platform? Target => _indexCurrentPlatform + 1 < _platformsInLvl.Count ? _platformsInLvl[_indexCurrentPlatform + 1] : null;
     public Platform? CurrentPlatform => _indexCurrentPlatform < _platformsInLvl.Count ? _platformsInLvl[_indexCurrentPlatform] : null;
 
-    // The parts the level's builder hands it, checked once, at the first use.
+    // The parts the level's builder hands it and the score it pays into, checked once, at the first use.
     bool? _wired;
-    bool Wired => _wired ??= Wiring.Check(this, (nameof(_lvlGenerator), _lvlGenerator), (nameof(_playerController), _playerController),
-        (nameof(_shootController), _shootController), (nameof(_afterDestroyPlatform), _afterDestroyPlatform));
+    bool Wired => _wired ??= CheckWiring();
+
+    bool CheckWiring()
+    {
+        TakeScore();
+        return Wiring.Check(this, (nameof(_lvlGenerator), _lvlGenerator), (nameof(_playerController), _playerController),
+            (nameof(_shootController), _shootController), (nameof(_afterDestroyPlatform), _afterDestroyPlatform),
+            (nameof(_iglooBurst), _iglooBurst), (nameof(_scoreController), _scoreController));
+    }
+
+    void TakeScore() => _scoreController = MainController.CurrentScore ?? _scoreController;
 
     public void Initialize()
     {
+        TakeScore();
         if (!Wired) return;
-        _scoreController = MainController.CurrentScore ?? _scoreController;
         _shootController._scoreController = _scoreController;
         _cameraController?.Initialize();
         if (!_subscribed)
@@ -161,13 +173,13 @@ public sealed class LevelController : Component
 
     void AddMultiplierValue() => _multiplier = MultiplierFor(_lvlNumber);
 
-    void PreparingLvl()
+    void PreparingLvl(LevelAsset level)
     {
         StopLevelRoutines();
         OnReset();
         AddMultiplierValue();
         _indexCurrentPlatform = 0;
-        _scoreController?.SetOrdinaryAwards(Times(_multiplier, _level?.TotalAwards ?? 0));
+        _scoreController.SetOrdinaryAwards(Times(_multiplier, level.TotalAwards));
         _lvlAwards = 0;
         _lost = false;
         _finishing = false;
@@ -176,7 +188,7 @@ public sealed class LevelController : Component
         _sessionId++;
     }
 
-    /// <summary>A rebuilt level must not be driven by the routines of the level it replaces.</summary>
+    /// <summary>A rebuilt level must not be driven by the routines of the level it replaces (those not made yet never ran).</summary>
     void StopLevelRoutines()
     {
         _stageLoop?.Stop(); _enemyLoop?.Stop(); _afterDestroyLoop?.Stop(); _cameraDelayLoop?.Stop();
@@ -209,15 +221,15 @@ public sealed class LevelController : Component
         }
         _level = currentLvl;
         _lvlNumber = numberLvl;
-        PreparingLvl();
         if (!Wired) return;
+        PreparingLvl(currentLvl);
         if (numberLvl >= 10)
         {
             _platformsInLvl = _lvlGenerator.GenerateRandomly(CameraController.IndexCurrentIsland);
             _level = _lvlGenerator.CurrentLevel ?? currentLvl;
             // The guaranteed award is the drawn pattern's own, as on every restart of this level,
             // not that of the hand-made asset the session handed in.
-            _scoreController?.SetOrdinaryAwards(Times(_multiplier, _level.TotalAwards));
+            _scoreController.SetOrdinaryAwards(Times(_multiplier, _level.TotalAwards));
             SelectionEnemiesForLevel();
         }
         else
@@ -233,7 +245,7 @@ public sealed class LevelController : Component
     {
         if (!Wired) return;
         if (_level == null) { Log.Error("LevelController: no level to restart."); return; }
-        PreparingLvl();
+        PreparingLvl(_level);
         _platformsInLvl = _lvlGenerator.GerenerateLvl(_level, CameraController.IndexCurrentIsland);
         FinishBuilding();
     }
@@ -259,7 +271,7 @@ public sealed class LevelController : Component
         {
             var p = _platformsInLvl[i];
             p.PlatformTransform.ReserveChildren(PenguinsPerPlatform);
-            p.PenguinsInsideIgloo?.ReserveRoom();
+            p.PenguinsInsideIgloo?.ReserveRoom(); // the start and finish platforms have none
         }
         ReserveEnemies();
         // penguins in flight, igloo shakes and enemies' endless shakes peak in the busiest stages
@@ -454,7 +466,7 @@ public sealed class LevelController : Component
     {
         if (_lost || !Wired) return;
         if (_currentEnemiesPlatform.Alive()) _currentEnemiesPlatform!.UpSize();
-        _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
+        _scoreController.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
         _shootController.ChangeStage();
     }
 
@@ -495,7 +507,8 @@ public sealed class LevelController : Component
             _cameraController?.MoveDown();
             if (burst != null) PlayBurstEffect(burst.PlatformTransform.Position);
             ShakeView(0.35f, 0.3f);
-            _scoreController?.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
+            if (Stored.Get(GlobalConstants.VibrationOn, true)) Haptics.Impact();
+            _scoreController.IncreaseSessionScore(_globalSetting.ScoreForUpsize);
             int award = _level != null ? StageAward(_multiplier, _level.TotalAwards, _level.Platforms.Length) : 0;
             _lvlAwards += award;
             yield return BurstClears;
@@ -514,7 +527,7 @@ public sealed class LevelController : Component
             yield return PenguinsStepOut;
 
             AudioController.PlaySound("Igloo Explode3", StreamGroup.FX, 0.8f);
-            _scoreController?.IncreaseGFScore(award, true);
+            _scoreController.IncreaseGFScore(award, true);
             yield return AwardSettles;
 
             _cameraController?.ChangeStage();
@@ -529,7 +542,7 @@ public sealed class LevelController : Component
     {
         var igloo = burst._igloo != null ? burst._igloo.Transform : burst.PlatformTransform;
         var at = igloo.Position;
-        _iglooBurst?.Play(at, igloo.LossyScale.X);
+        _iglooBurst.Play(at, igloo.LossyScale.X);
         if (award > 0 && FloatingScoreTextController.HasInstance)
             FloatingScoreTextController.Instance!.ShowAddGF(award, at + new Vector3(0f, IglooBurst.FlashHeight, 0f));
     }
@@ -582,16 +595,13 @@ public sealed class LevelController : Component
             _fireworkController?.ShowInPosition(p);
             PlayBurstEffect(p);
             if (_lvlAwards < 0) _lvlAwards = 0;
-            if (_scoreController != null)
+            _scoreController.ChangeLvlAwards(_lvlAwards);
+            int ordinary = _scoreController.OrdinaryLvlAward.Value;
+            if (_lvlAwards < ordinary)
             {
+                _scoreController.IncreaseGFScore(ordinary - _lvlAwards, true);
+                _lvlAwards = ordinary;
                 _scoreController.ChangeLvlAwards(_lvlAwards);
-                int ordinary = _scoreController.OrdinaryLvlAward.Value;
-                if (_lvlAwards < ordinary)
-                {
-                    _scoreController.IncreaseGFScore(ordinary - _lvlAwards, true);
-                    _lvlAwards = ordinary;
-                    _scoreController.ChangeLvlAwards(_lvlAwards);
-                }
             }
             yield return FireworksBurn;
 
@@ -599,11 +609,8 @@ public sealed class LevelController : Component
             _cameraController?.ChangeStage();
             yield return CameraLeavesFinish;
 
-            if (_scoreController != null)
-            {
-                _scoreController.CheckBestScore();
-                _scoreController.IncreasePenguinSavedScore(Times(_multiplier, _level?.PenguinSaved ?? 0));
-            }
+            _scoreController.CheckBestScore();
+            _scoreController.IncreasePenguinSavedScore(Times(_multiplier, _level?.PenguinSaved ?? 0));
             if (SessionController.HasInstance) SessionController.Instance!.CheckInFinish();
             else Log.Error("LevelController: no session controller to show the next screen.");
             FinishSession?.Invoke(true);
@@ -629,10 +636,23 @@ public sealed class LevelController : Component
         ServiceProvider.Analytics?.SendEvent("Level_defeat", payload);
         AudioController.PlaySound("Lose_sound" + Rand.Range(1, 4).ToString(CultureInfo.InvariantCulture), StreamGroup.FX, 0.3f);
         _shootController.DisappearBullets();
-        _scoreController?.CheckBestScore();
+        _scoreController.CheckBestScore();
         FinishSession?.Invoke(false);
         if (UIController.HasInstance) UIController.Instance!.ShowGroupOnly<UnsuccessFinishGroup>();
         else Log.Warning("LevelController: no screen switcher for the level-failed screen.");
+    }
+
+    /// <summary>
+    /// The player leaves the level from the pause screen: play stops where it is, nothing is sent,
+    /// and the level counts as neither won nor lost. False when no level is in play (not started,
+    /// lost, or in its finish, where the win is already on its way).
+    /// </summary>
+    public bool Abandon()
+    {
+        if (!_inSession || _lost || _finishing || _level == null) return false;
+        _inSession = false;
+        _shootController?.DisappearBullets();
+        return true;
     }
 
     /// <summary>The parameters of "Level_defeat", in the order sent, all as text.</summary>
@@ -678,7 +698,7 @@ public sealed class LevelController : Component
         {
             int a = run.Args;
             yield return FishReachesCounter;
-            _scoreController?.IncreaseGFScore(a, true);
+            _scoreController.IncreaseGFScore(a, true);
             _lvlAwards += a;
             yield return Routine.EndOfRun;
         }
@@ -688,6 +708,6 @@ public sealed class LevelController : Component
     {
         bool doubleAward = !RemoteConfigDataController.HasInstance || RemoteConfigDataController.Instance!.DoubleOrTriple();
         int k = doubleAward ? 1 : 2;
-        _scoreController?.IncreaseGFScore(_lvlAwards * k, true);
+        _scoreController.IncreaseGFScore(_lvlAwards * k, true);
     }
 }

@@ -120,7 +120,10 @@ public sealed class Platform : Component
                 var mat = _iglooMaterial;
                 Tweens.KillAll(mat);
                 var flash = FlashFor(mat);
-                Tween.To(mat, flash.Get, flash.Set, _colorsIgloo.GetRandomColor(), 0.07f).SetEase(Ease.Linear).OnComplete(flash.Back);
+                // Reduced motion: a soft tint that fades in, not a bright flash.
+                var to = _colorsIgloo.GetRandomColor();
+                if (Motion.Reduced) to = Color.Lerp(_startColorIgloo, to, 0.35f);
+                Tween.To(mat, flash.Get, flash.Set, to, Motion.Reduced ? 0.18f : 0.07f).SetEase(Ease.Linear).OnComplete(flash.Back);
             }
             var shakeStrength = new Vector3(0.15f, 0f, 0.15f);
             if (!_isFinishPlatform)

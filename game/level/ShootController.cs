@@ -90,6 +90,12 @@ public sealed class ShootController : Component
 
     void StepShooting()
     {
+        // Nothing fires under the pause screen; a finger lifted there still ends the charge.
+        if (Time.GamePaused)
+        {
+            if (Input.PointerEnded) FinishAccumulate(false);
+            return;
+        }
         if (_canShoot && Input.PointerBegan)
         {
             StartAccumulate();

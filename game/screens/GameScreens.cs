@@ -61,12 +61,12 @@ public static class GameScreens
 
         // title (first showing) and score (later showings)
         var title = Ui.Box(menu, "Title", Anchor.Top, new Vector2(0, 96), new Vector2(520, 170));
-        var name = Ui.Label(title, "FLOESHOT", 76, Anchor.Top, Vector2.Zero, new Vector2(520, 96));
+        var name = Ui.Label(title, "menu.title", 76, Anchor.Top, Vector2.Zero, new Vector2(520, 96));
         name.OutlineWidth = 4;
         name.ShadowOffset = new Vector2(0, 5);
-        Ui.Label(title, "Fire the penguins home!", 26, Anchor.Top, new Vector2(0, 100), new Vector2(500, 40));
+        Ui.Label(title, "menu.tagline", 26, Anchor.Top, new Vector2(0, 100), new Vector2(500, 40));
         var scoreBlock = Ui.Box(menu, "Score", Anchor.Top, new Vector2(0, 96), new Vector2(520, 170));
-        Ui.Label(scoreBlock, "SCORE", 28, Anchor.Top, Vector2.Zero, new Vector2(300, 40));
+        Ui.Label(scoreBlock, "menu.score", 28, Anchor.Top, Vector2.Zero, new Vector2(300, 40));
         var scoreText = Ui.Label(scoreBlock, "0", 72, Anchor.Top, new Vector2(0, 36), new Vector2(400, 90));
         scoreText.OutlineWidth = 4;
         scoreBlock.SceneObject.SetActive(false);
@@ -76,29 +76,32 @@ public static class GameScreens
         levelPill.OutlineWidth = 3;
         levelPill.OutlineColor = Color.White.WithAlpha(0.85f);
         levelPill.ShadowColor = Palette.SeaDeep.WithAlpha(0.8f);
-        var levelText = Ui.Label(levelPill, "LEVEL 1", 34, Anchor.Center, new Vector2(0, -1), new Vector2(256, 54));
+        var levelText = Ui.Label(levelPill, "common.level", 34, Anchor.Center, new Vector2(0, -1), new Vector2(256, 54));
         Ui.OneLine(levelText);
 
         // the call to play, breathing gently
-        var hint = Ui.Label(menu, "TAP TO PLAY", 40, Anchor.Center, new Vector2(0, 70), new Vector2(460, 60));
+        var hint = Ui.Label(menu, "menu.tap_to_play", 40, Anchor.Center, new Vector2(0, 70), new Vector2(460, 60));
         hint.OutlineWidth = 4;
+        // keys and pad reach the play area through its call to play
+        playArea.FocusFrame = hint.GetComponent<UIRect>();
+        playArea.DefaultFocus = true;
         hint.Transform.TweenScale(1.08f, 0.7f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
 
         // bottom row: settings, the penguins, the icebergs
         var row = Ui.Box(menu, "Buttons", Anchor.Bottom, new Vector2(0, -44), new Vector2(500, 150));
         var settingsButton = Ui.IconButton(row, UIShape.Circle, Anchor.Left, new Vector2(30, 0), 92, Palette.Secondary, Color.Clear, menu.OpenSettings);
         Ui.Box(settingsButton, "Gear", Anchor.Center, Vector2.Zero, new Vector2(54, 54)).SceneObject.AddComponent<GearIcon>();
-        Caption(settingsButton, "SETTINGS");
+        Caption(settingsButton, "menu.settings");
         var shopButton = Ui.IconButton(row, UIShape.Circle, Anchor.Center, new Vector2(0, -8), 122, Palette.Primary, Color.Clear, menu.OpenShop);
         var portrait = PenguinPortrait.Create(shopButton, Anchor.Center, new Vector2(0, 2), 96);
-        Caption(shopButton, "PENGUINS");
+        Caption(shopButton, "menu.penguins");
         var icebergButton = Ui.IconButton(row, UIShape.Circle, Anchor.Right, new Vector2(-30, 0), 92, Palette.Sea, Color.Clear, menu.OpenIcebergSceen);
         Ui.Box(icebergButton, "Iceberg", Anchor.Center, new Vector2(0, -2), new Vector2(70, 70)).SceneObject.AddComponent<IcebergIcon>();
-        Caption(icebergButton, "ICEBERGS");
+        Caption(icebergButton, "menu.icebergs");
         var penguinBadge = Badge(shopButton);
         var icebergBadge = Badge(icebergButton);
 
-        var leaderboards = Ui.Button(menu, "TOP", Anchor.TopRight, new Vector2(-20, 20), new Vector2(90, 50), Palette.Secondary);
+        var leaderboards = Ui.Button(menu, "menu.top", Anchor.TopRight, new Vector2(-20, 20), new Vector2(90, 50), Palette.Secondary);
 
         menu._titleGame = title.SceneObject;
         menu._scoreGame = scoreBlock.SceneObject;
@@ -131,7 +134,7 @@ public static class GameScreens
     {
         var panel = Ui.Panel(menu, "FollowUs", Anchor.Left, new Vector2(FollowX, -60), new Vector2(66, 66), Pill, 33);
         // the star's label sits under the strip, which clips what it holds
-        var caption = Ui.Label(menu, "FOLLOW US", 16, Anchor.Left, new Vector2(FollowX + 33 - 60, -60 + 48), new Vector2(120, 24));
+        var caption = Ui.Label(menu, "menu.follow_us", 16, Anchor.Left, new Vector2(FollowX + 33 - 60, -60 + 48), new Vector2(120, 24));
         Ui.OneLine(caption);
         panel.SceneObject.AddComponent<UIMask>();
         var rect = panel.GetComponent<UIRect>()!;
@@ -171,14 +174,18 @@ public static class GameScreens
         var backButton = backdrop.SceneObject.AddComponent<UIButton>();
         backButton.PressedScale = 1f;
         backButton.OnClick.AddListener(g.ButtonClose);
-        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(440, 560));
-        Ui.DarkLabel(panel, "SETTINGS", 46, Anchor.Top, new Vector2(0, 28), new Vector2(400, 60));
-        var sound = Switch(panel, "Sound", -126, g.Mute, out var soundLooks);
-        var music = Switch(panel, "Music", -50, g.MuteMusic, out var musicLooks);
-        var vibration = Switch(panel, "Vibration", 26, g.VibrationOnOff, out var vibrationLooks);
-        Switch(panel, "Smooth edges", 102, g.SmoothEdgesOnOff, out var smoothLooks);
+        var panel = Ui.Panel(g, "Card", Anchor.Center, Vector2.Zero, new Vector2(460, 760));
+        Ui.DarkLabel(panel, "settings.title", 46, Anchor.Top, new Vector2(0, 28), new Vector2(400, 60));
+        var sound = Switch(panel, "settings.sound", -230, g.Mute, out var soundLooks);
+        var music = Switch(panel, "settings.music", -162, g.MuteMusic, out var musicLooks);
+        var vibration = Switch(panel, "settings.vibration", -94, g.VibrationOnOff, out var vibrationLooks);
+        Switch(panel, "settings.smooth_edges", -26, g.SmoothEdgesOnOff, out var smoothLooks);
         g._smoothEdgesButtonSprites = smoothLooks;
-        Ui.Button(panel, "OK", Anchor.Bottom, new Vector2(0, -28), new Vector2(220, 72), Palette.Primary, g.ButtonClose, 34);
+        Switch(panel, "settings.reduced_motion", 42, g.ReducedMotionOnOff, out g._reducedMotionButtonSprites);
+        Switch(panel, "settings.large_text", 110, g.LargeTextOnOff, out g._largeTextButtonSprites);
+        Ui.DarkLabel(panel, "settings.language", 32, Anchor.Center, new Vector2(SwitchLabelX, 178), new Vector2(SwitchLabelWidth, 50), UIAlign.Start);
+        g._languageButton = Ui.Button(panel, "language.name", Anchor.Center, new Vector2(110, 178), new Vector2(170, 60), Palette.Sea, g.ChangeLanguage, 26);
+        Ui.Button(panel, "common.ok", Anchor.Bottom, new Vector2(0, -28), new Vector2(220, 72), Palette.Primary, g.ButtonClose, 34);
         g._iconSound = sound;
         g._iconMusic = music;
         g._iconVibration = vibration;
@@ -189,20 +196,24 @@ public static class GameScreens
         return g;
     }
 
+    // the names run from the card's left margin to just short of the switches
+    const float SwitchLabelWidth = 238f, SwitchLabelX = -205f + SwitchLabelWidth * 0.5f;
+
     static SceneObject Switch(Component panel, string name, float y, Action onClick, out SceneObject?[] looks)
     {
-        Ui.DarkLabel(panel, name, 32, Anchor.Center, new Vector2(-80, y), new Vector2(220, 50), UIAlign.Start);
+        Ui.DarkLabel(panel, name, 32, Anchor.Center, new Vector2(SwitchLabelX, y), new Vector2(SwitchLabelWidth, 64), UIAlign.Start);
         var button = Ui.Button(panel, "", Anchor.Center, new Vector2(110, y), new Vector2(130, 60), Color.White, onClick);
         button.GetComponent<UIPicture>()!.Color = Color.Clear;
         button.GetComponent<UIPicture>()!.Shadow = 0;
         var off = Ui.Panel(button, "Off", Anchor.Center, Vector2.Zero, new Vector2(130, 60), Palette.IceEdge, 30);
         off.RaycastTarget = false;
         Ui.Picture(off, "Knob", Anchor.Left, new Vector2(6, 0), new Vector2(48, 48), Color.White, UIShape.Circle).Shadow = 2;
-        Ui.Label(off, "OFF", 24, Anchor.Right, new Vector2(-14, -1), new Vector2(60, 40));
+        // the word takes the side the knob leaves free, whatever its length
+        Ui.Label(off, "settings.off", 22, Anchor.Right, new Vector2(-6, -1), new Vector2(64, 40));
         var on = Ui.Panel(button, "On", Anchor.Center, Vector2.Zero, new Vector2(130, 60), Palette.Primary, 30);
         on.RaycastTarget = false;
         Ui.Picture(on, "Knob", Anchor.Right, new Vector2(-6, 0), new Vector2(48, 48), Color.White, UIShape.Circle).Shadow = 2;
-        Ui.Label(on, "ON", 24, Anchor.Left, new Vector2(16, -1), new Vector2(50, 40));
+        Ui.Label(on, "settings.on", 22, Anchor.Left, new Vector2(6, -1), new Vector2(64, 40));
         looks = new SceneObject?[] { off.SceneObject, on.SceneObject };
         return button.SceneObject;
     }
@@ -220,7 +231,7 @@ public static class GameScreens
         score.OutlineWidth = 4;
         score.ShadowOffset = new Vector2(0, 4);
         Ui.OneLine(score);
-        var best = Ui.Label(g, "BEST 0", 22, Anchor.Top, new Vector2(0, TopRow.ContentTop + 82), new Vector2(300, 30));
+        var best = Ui.Label(g, "common.best_value", 22, Anchor.Top, new Vector2(0, TopRow.ContentTop + 82), new Vector2(300, 30));
         best.Color = Color.White.WithAlpha(0.95f);
         Ui.OneLine(best);
 
@@ -240,7 +251,7 @@ public static class GameScreens
         pill.OutlineWidth = 3;
         pill.OutlineColor = Color.White;
         pill.ShadowColor = Palette.GoldShade.WithAlpha(0.9f);
-        var hintText = Ui.Label(pill, "CATCH THE FISH!", 34, Anchor.Center, new Vector2(0, -1), new Vector2(376, 62));
+        var hintText = Ui.Label(pill, "hud.catch_the_fish", 34, Anchor.Center, new Vector2(0, -1), new Vector2(376, 62));
         hintText.OutlineWidth = 4;
         Ui.OneLine(hintText);
 
@@ -263,7 +274,7 @@ public static class GameScreens
         var box = Ui.GroupBox(g, "Charge", Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 22));
         var bar = Ui.ProgressBar(box, Anchor.Center, Vector2.Zero, new Vector2(300, 22), Palette.Primary, 0f);
         var cue = Ui.GroupBox(g, "TapAgain", Anchor.Center, new Vector2(0, 90), new Vector2(360, 64), 0f);
-        var text = Ui.Label(cue, "TAP AGAIN!", 40, Anchor.Center, Vector2.Zero, new Vector2(360, 64));
+        var text = Ui.Label(cue, "hud.tap_again", 40, Anchor.Center, Vector2.Zero, new Vector2(360, 64));
         text.OutlineWidth = 4;
         text.ShadowOffset = new Vector2(0, 3);
         Ui.OneLine(text);
@@ -349,8 +360,8 @@ public static class GameScreens
 
         var panel = Ui.Panel(screen, "RatePanel", Anchor.Center, new Vector2(0, 900), new Vector2(450, 430));
         var rate = panel.SceneObject.AddComponent<RateMe>();
-        Ui.DarkLabel(panel, "ENJOYING FLOESHOT?", 36, Anchor.Top, new Vector2(0, 30), new Vector2(420, 50));
-        Ui.DarkLabel(panel, "Tap a star to rate us!", 26, Anchor.Top, new Vector2(0, 86), new Vector2(420, 36));
+        Ui.DarkLabel(panel, "rate.title", 36, Anchor.Top, new Vector2(0, 30), new Vector2(420, 50));
+        Ui.DarkLabel(panel, "rate.hint", 26, Anchor.Top, new Vector2(0, 86), new Vector2(420, 36));
         var stars = panel.SceneObject.AddComponent<RateMeStars>();
         var list = new ButtonClass[5];
         for (int i = 0; i < 5; i++)
@@ -367,8 +378,8 @@ public static class GameScreens
             list[i] = new ButtonClass { starButton = button, activeStar = lit.SceneObject };
         }
         stars.stars = list;
-        Ui.Button(panel, "RATE NOW", Anchor.Bottom, new Vector2(0, -92), new Vector2(280, 80), Palette.Primary, () => rate.RateGame(5), 34);
-        var later = Ui.DarkLabel(panel, "Later", 28, Anchor.Bottom, new Vector2(0, -30), new Vector2(200, 44));
+        Ui.Button(panel, "rate.now", Anchor.Bottom, new Vector2(0, -92), new Vector2(280, 80), Palette.Primary, () => rate.RateGame(5), 34);
+        var later = Ui.DarkLabel(panel, "rate.later", 28, Anchor.Bottom, new Vector2(0, -30), new Vector2(200, 44));
         later.Color = later.Color.WithAlpha(0f);
         later.RaycastTarget = true;
         later.SceneObject.AddComponent<UIButton>().OnClick.AddListener(() => rate.RateGame(0));

@@ -117,11 +117,11 @@ public sealed class MainMenuGroup : ScreenGroup
         _score = score?.SessionScore.Value ?? 0;
         if (_scoreText != null) _scoreText.SetNumber(_score);
         _level = score?.Level.Value ?? 0;
-        if (_currentLevelText != null) _currentLevelText.SetNumber(_level + 1, LevelPrefix);
+        if (_currentLevelText != null) Ui.ShowNumber(_currentLevelText, LevelKey, _level + 1);
     }
 
 
-    const string LevelPrefix = "LEVEL ";
+    const string LevelKey = "common.level";
 
     /// <summary>The play area's tap. Ignored inside the waiting time, and once the menu is already on its way out.</summary>
     public void ClickStart()

@@ -60,7 +60,7 @@ public sealed class SessionScoreGroup : ScreenGroup
     protected override void OnShow()
     {
         _currentLvl = (_score?.Level.Value ?? 0) + 1;
-        if (_currentLvlText != null) _currentLvlText.SetNumber(_currentLvl, LevelPrefix);
+        if (_currentLvlText != null) Ui.ShowNumber(_currentLvlText, LevelKey, _currentLvl);
     }
 
     public void OnValueChangedSessionScore(int value)
@@ -91,7 +91,7 @@ public sealed class SessionScoreGroup : ScreenGroup
     public void OnValueChangedMaxScore(int value)
     {
         _maxScore = value;
-        if (_maxScoreText != null) _maxScoreText.SetNumber(value, BestPrefix);
+        if (_maxScoreText != null) Ui.ShowNumber(_maxScoreText, BestKey, value);
     }
 
     public void OnValueChangedProgress(float value)
@@ -99,6 +99,6 @@ public sealed class SessionScoreGroup : ScreenGroup
         if (_fillImage != null) _fillImage.FillAmount = Math.Clamp(value, 0f, 1f);
     }
 
-    const string LevelPrefix = "LEVEL ";
-    const string BestPrefix = "BEST ";
+    const string LevelKey = "common.level";
+    const string BestKey = "common.best_value";
 }

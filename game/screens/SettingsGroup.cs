@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floeshot.Game.Flow;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
 using Harbex;
@@ -6,7 +7,10 @@ using Velmora.Audio;
 
 namespace Floeshot.Game.Screens;
 
-/// <summary>Switches sound (effects and voices), music, vibration and smooth edges on and off.</summary>
+/// <summary>
+/// Switches sound (effects and voices), music, vibration and smooth edges on and off, and the
+/// comforts of the desktop: reduced motion, large text and the language of labels and voices.
+/// </summary>
 public sealed class SettingsGroup : ScreenGroup
 {
     /// <summary>[0] the look when switched off, [1] when on.</summary>
@@ -14,6 +18,9 @@ public sealed class SettingsGroup : ScreenGroup
     internal SceneObject?[] _vibrationButtonSprites = new SceneObject?[2];
     internal SceneObject?[] _musicButtonSprites = new SceneObject?[2];
     internal SceneObject?[] _smoothEdgesButtonSprites = new SceneObject?[2];
+    internal SceneObject?[] _reducedMotionButtonSprites = new SceneObject?[2];
+    internal SceneObject?[] _largeTextButtonSprites = new SceneObject?[2];
+    internal UIButton? _languageButton;
     internal SceneObject? _iconSound, _iconVibration, _iconMusic;
     internal bool _isMute;
     internal bool _isMusicMute;
@@ -75,12 +82,33 @@ public sealed class SettingsGroup : ScreenGroup
         SetImageButtons();
     }
 
+    public void ReducedMotionOnOff()
+    {
+        PlayerSettings.SetReducedMotion(!PlayerSettings.ReducedMotion);
+        SetImageButtons();
+    }
+
+    public void LargeTextOnOff()
+    {
+        PlayerSettings.SetLargeText(!PlayerSettings.LargeText);
+        SetImageButtons();
+    }
+
+    /// <summary>The next language of the labels (and the voices, where they ship).</summary>
+    public void ChangeLanguage()
+    {
+        PlayerSettings.SetLanguage(PlayerSettings.NextLanguage());
+        SetImageButtons();
+    }
+
     public void SetImageButtons()
     {
         ShowLook(_soundButtonSprites, !_isMute);
         ShowLook(_musicButtonSprites, !_isMusicMute);
         ShowLook(_vibrationButtonSprites, _vibrationOn);
         ShowLook(_smoothEdgesButtonSprites, _smoothEdgesOn);
+        ShowLook(_reducedMotionButtonSprites, PlayerSettings.ReducedMotion);
+        ShowLook(_largeTextButtonSprites, PlayerSettings.LargeText);
     }
 
     static void ShowLook(SceneObject?[] looks, bool on)

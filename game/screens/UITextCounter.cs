@@ -69,7 +69,8 @@ public sealed class UITextCounter : Component
         _pending = text;
         _pendingValue = value;
         _pendingIsNumber = isNumber;
-        Tween.To(t, GetScale, SetScale, t.LocalScale + new Vector3(0.1f), BumpTime).SetEase(Ease.Linear).OnComplete(_showPendingAndShrink);
+        // Reduced motion: the number changes at the same moment, without the bump.
+        Tween.To(t, GetScale, SetScale, t.LocalScale + new Vector3(Motion.Reduced ? 0f : 0.1f), BumpTime).SetEase(Ease.Linear).OnComplete(_showPendingAndShrink);
     }
 
     void ShowPendingAndShrink()

@@ -12,7 +12,20 @@ public sealed class RaylibBackend : IBackend
         (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12), (KeyboardKey.Backspace, Key.Backspace),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.S, Key.S), (KeyboardKey.W, Key.W),
+        (KeyboardKey.P, Key.P), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.KpEnter, Key.Enter),
     };
+
+    static readonly (GamepadButton Rl, PadButton Our)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+    };
+    const int MaxPads = 4;
 
     readonly int _startWidth, _startHeight;
     readonly string _title;
@@ -130,6 +143,41 @@ public sealed class RaylibBackend : IBackend
         foreach (var (rl, our) in KeyMap) if (Raylib.IsKeyDown(rl)) into.KeysDown.Add(our);
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch < 0x10000) into.TypedChars.Add((char)ch);
+        into.Pad = PollPads();
+    }
+
+    /// <summary>All connected pads as one: a second pad, or a pad that comes back on another slot, just works.</summary>
+    static PadState PollPads()
+    {
+        var pad = new PadState();
+        for (int i = 0; i < MaxPads; i++)
+        {
+            if (!Raylib.IsGamepadAvailable(i)) continue;
+            pad.Connected = true;
+            foreach (var (rl, our) in PadMap) if (Raylib.IsGamepadButtonDown(i, rl)) pad.Buttons |= our;
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftY));
+            if (stick.LengthSquared() > pad.LeftStick.LengthSquared()) pad.LeftStick = stick;
+            // The trigger axis runs from −1 (out) to 1 (in); a pad without one reports it as a button only.
+            float trigger = Raylib.GetGamepadAxisCount(i) > (int)GamepadAxis.RightTrigger
+                ? (Raylib.GetGamepadAxisMovement(i, GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f;
+            if (Raylib.IsGamepadButtonDown(i, GamepadButton.RightTrigger2)) trigger = MathF.Max(trigger, 1f);
+            pad.RightTrigger = MathF.Max(pad.RightTrigger, Math.Clamp(trigger, 0f, 1f));
+        }
+        return pad;
+    }
+
+    /// <summary>
+    /// Rumbles every connected pad. The window library answers a pad it cannot rumble with a
+    /// warning line per call, so its log is hushed around the call.
+    /// </summary>
+    public void Rumble(float strength, float seconds)
+    {
+        if (!_open) return;
+        strength = Math.Clamp(strength, 0f, 1f);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        for (int i = 0; i < MaxPads; i++)
+            if (Raylib.IsGamepadAvailable(i)) Raylib.SetGamepadVibration(i, strength, strength, seconds);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
     public void BeginDraw()
@@ -205,6 +253,8 @@ public sealed class RaylibBackend : IBackend
         if (!_open) return;
         _open = false;
         if (!_fullscreen && UseRememberedSize) Remember(new Size(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), _gl);
+        // The font sizes die with this window's context; a later window rasterises its own.
+        Draw2D.UnloadFonts();
         Raylib.CloseWindow();
     }
 

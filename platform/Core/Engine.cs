@@ -27,6 +27,11 @@ public static class Engine
     public static bool IsHeadless => Backend.IsHeadless;
     public static bool QuitRequested { get; internal set; }
     public static bool IsRunning { get; private set; }
+    /// <summary>
+    /// The window's focus counts as had (it came back after a loss, or the player pressed something
+    /// in it): only losing such a focus stops game time, and only such a loss is the player's.
+    /// </summary>
+    public static bool FocusWasHeld => _hadFocus;
 
     /// <summary>
     /// Render passes of a lower order are not drawn this frame: the screens stand in for them with

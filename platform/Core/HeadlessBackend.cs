@@ -26,6 +26,7 @@ public sealed class HeadlessBackend : IBackend
         into.PointerDown = Pending.PointerDown;
         into.PointerWindow = Pending.PointerWindow;
         into.WheelDelta = Pending.WheelDelta;
+        into.Pad = Pending.Pad;
         Pending.WheelDelta = 0;
         into.KeysDown.Clear();
         foreach (var k in Pending.KeysDown) into.KeysDown.Add(k);
@@ -56,5 +57,8 @@ public sealed class HeadlessBackend : IBackend
         }
     }
     public bool TakeScreenshot(string path) => false;
+    /// <summary>Every rumble asked for, in order: strength 0..1 and seconds.</summary>
+    public List<(float Strength, float Seconds)> Rumbles { get; } = new();
+    public void Rumble(float strength, float seconds) { if (Pending.Pad.Connected) Rumbles.Add((strength, seconds)); }
     public void Close() { }
 }

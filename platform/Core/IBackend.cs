@@ -19,5 +19,7 @@ public interface IBackend
     void Pace();
     /// <summary>Saves what the window shows now; false when there is nothing to save.</summary>
     bool TakeScreenshot(string path);
+    /// <summary>Shakes the connected gamepads that can (strength 0..1); nothing where none can.</summary>
+    void Rumble(float strength, float seconds) { }
     void Close();
 }

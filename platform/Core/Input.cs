@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Floeshot.Platform;
 
 /// <summary>
-/// The primary pointer (the left mouse button, or touch) and a few keys. Positions are in the
-/// logical canvas space (540 × 960, y down). A simulated pointer (the bot, tests) overrides
-/// the device while it is set.
+/// The primary pointer (the left mouse button, or touch), a few keys and the gamepad. Positions
+/// are in the logical canvas space (540 × 960, y down). The finger is held by the pointer, the
+/// finger key, or the pad's A button or right trigger. A simulated pointer (the bot, tests)
+/// overrides the devices while it is set.
 /// </summary>
 public static class Input
 {
@@ -14,6 +15,19 @@ public static class Input
     internal static readonly RawInput Raw = new();
     static bool? _simDown;
     static Vector2 _simPos;
+    static PadState _pad, _prevPad;
+    static readonly HashSet<Key> SimKeys = new();
+    static PadState? _simPad;
+    static bool _padAClaimed, _padFinger;
+    static double _padLostAt = -1;
+
+    /// <summary>How far the right trigger must go in to hold the finger.</summary>
+    public const float TriggerPress = 0.5f;
+    /// <summary>
+    /// A pad that vanishes while it holds the finger keeps holding it this long (real seconds), so a
+    /// wireless pad that drops out for a moment does not break a stream of shots.
+    /// </summary>
+    public const float PadDropGraceSeconds = 0.5f;
 
     public static bool PointerBegan { get; private set; }
     public static bool PointerHeld => _held;
@@ -31,6 +45,28 @@ public static class Input
     public static void Simulate(bool? down, Vector2 logicalPosition) { _simDown = down; _simPos = logicalPosition; }
     public static bool IsSimulating => _simDown.HasValue;
 
+    /// <summary>Holds or lets go of a key as if pressed on the keyboard (scripted runs).</summary>
+    public static void SimulateKey(Key key, bool down) { if (down) SimKeys.Add(key); else SimKeys.Remove(key); }
+
+    /// <summary>Stands in for the gamepads with this state, or gives them back (null).</summary>
+    public static void SimulatePad(PadState? pad) => _simPad = pad;
+
+    public static bool PadConnected => _pad.Connected;
+    public static bool PadJustConnected => _pad.Connected && !_prevPad.Connected;
+    public static bool PadJustDisconnected => !_pad.Connected && _prevPad.Connected;
+    public static PadState Pad => _pad;
+    public static bool GetPadButton(PadButton b) => _pad.Has(b);
+    public static bool GetPadButtonDown(PadButton b) => _pad.Has(b) && !_prevPad.Has(b);
+    public static bool GetPadButtonUp(PadButton b) => !_pad.Has(b) && _prevPad.Has(b);
+    /// <summary>Any pad button went down this frame.</summary>
+    public static bool AnyPadButtonDown => (_pad.Buttons & ~_prevPad.Buttons) != 0;
+
+    /// <summary>
+    /// Set by the focus ring while it is shown: a press of A then presses the ring's button and,
+    /// until A is let go, is not the finger.
+    /// </summary>
+    public static bool PadAIsSubmit { get; set; }
+
     public static bool GetKey(Key k) => Now.Contains(k);
     public static bool GetKeyDown(Key k) => Now.Contains(k) && !Prev.Contains(k);
     public static bool GetKeyUp(Key k) => !Now.Contains(k) && Prev.Contains(k);
@@ -38,8 +74,8 @@ public static class Input
     /// <summary>Keys that also act as the finger.</summary>
     public static Key FingerKey { get; set; } = Key.Space;
     /// <summary>
-    /// The current press (began, held or just ended) comes from the finger key alone: the game's
-    /// finger, not a click, so screen controls under the resting mouse pointer leave it alone.
+    /// The current press (began, held or just ended) comes from the finger key or the pad alone:
+    /// the game's finger, not a click, so screen controls under the resting mouse pointer leave it alone.
     /// </summary>
     public static bool PointerFromKey { get; private set; }
 
@@ -49,6 +85,8 @@ public static class Input
         Prev.Clear(); Now.Clear(); Raw.KeysDown.Clear(); Raw.ClearTransient(); Raw.PointerDown = false;
         _simDown = null; PointerPosition = default; WheelDelta = 0; PointerOverControl = false; BlockedByOverlay = false;
         PointerFromKey = false;
+        _pad = _prevPad = default; _padAClaimed = _padFinger = false; _padLostAt = -1; PadAIsSubmit = false;
+        SimKeys.Clear(); _simPad = null;
     }
 
     internal static void EndPoll()
@@ -57,7 +95,9 @@ public static class Input
         foreach (var k in Now) Prev.Add(k);
         Now.Clear();
         foreach (var k in Raw.KeysDown) Now.Add(k);
+        foreach (var k in SimKeys) Now.Add(k);
 
+        PollPad();
         _prevHeld = _held;
         if (_simDown.HasValue)
         {
@@ -66,7 +106,7 @@ public static class Input
         }
         else
         {
-            _held = Raw.PointerDown || (FingerKey != Key.None && Now.Contains(FingerKey));
+            _held = Raw.PointerDown || (FingerKey != Key.None && Now.Contains(FingerKey)) || _padFinger;
             PointerPosition = Screen.WindowToLogical(Raw.PointerWindow);
         }
         PointerBegan = _held && !_prevHeld;
@@ -74,6 +114,25 @@ public static class Input
         if (PointerBegan) PointerFromKey = !_simDown.HasValue && !Raw.PointerDown;
         else if (!_held && !PointerEnded) PointerFromKey = false;
         WheelDelta = Raw.WheelDelta;
+    }
+
+    static void PollPad()
+    {
+        _prevPad = _pad;
+        var raw = _simPad ?? Raw.Pad;
+        _pad = raw.Connected ? raw : default;
+        if (!_pad.Has(PadButton.A)) _padAClaimed = false;
+        else if (!_prevPad.Has(PadButton.A) && _prevPad.Connected && PadAIsSubmit) _padAClaimed = true;
+        bool finger = (_pad.Has(PadButton.A) && !_padAClaimed) || _pad.RightTrigger >= TriggerPress;
+        if (finger || raw.Connected) _padLostAt = -1;
+        else if (_padFinger)
+        {
+            // The pad that held the finger is gone: hold on for a moment in case it comes back.
+            if (_padLostAt < 0) _padLostAt = Time.RealTime;
+            finger = Time.RealTime - _padLostAt < PadDropGraceSeconds;
+            if (!finger) _padLostAt = -1;
+        }
+        _padFinger = finger;
     }
 
     /// <summary>Called by the backend before it fills a new frame.</summary>

@@ -10,5 +10,7 @@ public sealed class RawInput
     public float WheelDelta;
     public readonly HashSet<Key> KeysDown = new();
     public readonly List<char> TypedChars = new();
+    /// <summary>The gamepads, merged into one.</summary>
+    public PadState Pad;
     internal void ClearTransient() { WheelDelta = 0; TypedChars.Clear(); }
 }

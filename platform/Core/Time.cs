@@ -27,6 +27,12 @@ public static class Time
     /// </summary>
     public static bool Paused { get; set; }
 
+    /// <summary>
+    /// The game's own pause (its pause screen): game time stands still until the game lets go,
+    /// whatever the window's focus does meanwhile.
+    /// </summary>
+    public static bool GamePaused { get; set; }
+
     public static float TimeScale
     {
         get => _timeScale;
@@ -38,7 +44,7 @@ public static class Time
 
     internal static void Reset()
     {
-        _timeScale = 1f; Paused = false; DeltaTime = 0; UnscaledDeltaTime = 0; GameTime = 0; RealTime = 0; FrameCount = 0;
+        _timeScale = 1f; Paused = false; GamePaused = false; DeltaTime = 0; UnscaledDeltaTime = 0; GameTime = 0; RealTime = 0; FrameCount = 0;
         FixedDeltaTime = 0.02f;
     }
 
@@ -47,7 +53,7 @@ public static class Time
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;
-        float scaled = Paused ? 0f : MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
+        float scaled = Paused || GamePaused ? 0f : MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
         DeltaTime = scaled;
         GameTime += scaled;
         FrameCount++;

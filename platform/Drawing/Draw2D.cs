@@ -12,6 +12,27 @@ public static class Draw2D
     static readonly Dictionary<int, Font> Fonts = new();
     static string? _fontPath;
     static bool _fontMissingLogged;
+    // Printable ASCII, and the letters the language shown needs beyond it: each size of the font
+    // is rasterised with only these, so a language adds its alphabet and no more.
+    static int[] _codepoints = AsciiAndThese(Array.Empty<int>());
+
+    static int[] AsciiAndThese(IReadOnlyCollection<int> extra)
+    {
+        var all = new int[95 + extra.Count];
+        for (int i = 0; i < 95; i++) all[i] = 32 + i;
+        int n = 95;
+        foreach (var c in extra) all[n++] = c;
+        return all;
+    }
+
+    /// <summary>The characters beyond ASCII that text may use from now on (a new language's alphabet).</summary>
+    public static void UseCharacters(IReadOnlyCollection<int> beyondAscii)
+    {
+        var next = AsciiAndThese(beyondAscii);
+        if (next.AsSpan().SequenceEqual(_codepoints)) return;
+        _codepoints = next;
+        UnloadFonts();
+    }
 
     /// <summary>The TTF used for text; defaults to the shipped display font.</summary>
     public static string FontPath
@@ -67,7 +88,7 @@ public static class Draw2D
             if (!_fontMissingLogged) { _fontMissingLogged = true; Log.Error("Draw2D: font file missing: " + FontPath + " (using the built-in font)"); }
             return null;
         }
-        f = Raylib.LoadFontEx(FontPath, px, null, 0);
+        f = Raylib.LoadFontEx(FontPath, px, _codepoints, _codepoints.Length);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         Fonts[px] = f;
         return f;
@@ -459,9 +480,15 @@ public static class Draw2D
         Textures.Clear();
     }
 
+    /// <summary>
+    /// Lets go of every rasterised size. Their textures belong to the window's GL context: without
+    /// a window (it closed, or there never was one) they are only forgotten, never freed into a
+    /// context that is gone.
+    /// </summary>
     public static void UnloadFonts()
     {
-        foreach (var f in Fonts.Values) Raylib.UnloadFont(f);
+        if (Fonts.Count > 0 && Raylib.IsWindowReady())
+            foreach (var f in Fonts.Values) Raylib.UnloadFont(f);
         Fonts.Clear();
     }
 }

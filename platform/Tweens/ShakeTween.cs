@@ -9,6 +9,8 @@ namespace Floeshot.Platform;
 internal sealed class ShakeTween : TweenCore
 {
     static readonly Stack<ShakeTween> Pool = new();
+    /// <summary>Shakes this quick (zig-zags a second) keep still while motion is reduced.</summary>
+    const int StillFromVibrato = 4;
 
     internal static void Reserve(int spare) { while (Pool.Count < spare) Pool.Push(new ShakeTween()); }
 
@@ -82,11 +84,13 @@ internal sealed class ShakeTween : TweenCore
         if (_points.Length < _segments + 1) _points = new Vector3[Math.Max(_segments + 1, _points.Length * 2)];
         _points[0] = Vector3.Zero;
         var dir = Rand.OnUnitSphere;
+        // With reduced motion a quick shake holds still for its time (slow sways go on).
+        bool still = Motion.Reduced && _vibrato >= StillFromVibrato;
         for (int i = 1; i < _segments; i++)
         {
             if (i > 1) dir = Turn(-dir, _randomness);
             float fade = _fadeOut ? 1f - (float)i / _segments : 1f;
-            _points[i] = dir * _strength * fade;
+            _points[i] = still ? Vector3.Zero : dir * _strength * fade;
         }
         _points[_segments] = Vector3.Zero;
     }

@@ -19,18 +19,30 @@ public sealed class UIButton : Component, IUIPointerHandler
     public Color PressedTint = new(0.86f, 0.86f, 0.9f);
     public float PressedScale = 0.94f;
     public float DisabledGrey = 0.85f;
+    /// <summary>Whether the focus ring of keys and pad can rest on it.</summary>
+    public bool Focusable = true;
+    /// <summary>Where the focus ring is drawn and read from, when not the button's own rect (a play area's hint).</summary>
+    public UIRect? FocusFrame;
+    /// <summary>The ring starts here when its screen comes up (else on the first button in reading order).</summary>
+    public bool DefaultFocus;
 
-    float _press = 1f, _pop = 1f, _popT = -1f, _popDuration;
+    float _press = 1f, _pop = 1f, _popT = -1f, _popDuration, _flash;
     UIRect? _rect;
 
     public bool IsInteractable => Interactable && IsActiveAndEnabled;
-    public bool IsPressed => UISystem.IsPressing(this) && _rect != null && _rect.Rect.Contains(Input.PointerPosition);
+    public bool IsPressed => (UISystem.IsPressing(this) && _rect != null && _rect.Rect.Contains(Input.PointerPosition)) || _flash > 0f;
 
     protected internal override void Awake()
     {
         _rect = GetComponent<UIRect>();
         Target ??= GetComponent<UIPicture>();
     }
+
+    protected internal override void OnEnable() => UIFocus.Register(this);
+    protected internal override void OnDisable() => UIFocus.Unregister(this);
+
+    /// <summary>Shows the pressed look for a moment (a press from keys or the pad).</summary>
+    public void Flash() => _flash = 0.12f;
 
     /// <summary>Clicks it from code (bots, keyboard): same listeners as a tap.</summary>
     public void Click()
@@ -55,6 +67,7 @@ public sealed class UIButton : Component, IUIPointerHandler
     {
         // Press feedback runs in real time, so it still answers while the game clock stands still.
         float dt = Time.UnscaledDeltaTime;
+        if (_flash > 0f) _flash -= dt;
         float target = IsPressed ? PressedScale : 1f;
         _press += (target - _press) * (1f - MathF.Exp(-dt * 30f));
         if (_popT >= 0f)

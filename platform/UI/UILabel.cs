@@ -5,12 +5,31 @@ namespace Floeshot.Platform;
 /// <summary>
 /// A text label in the shipped font: alignment in both axes, word wrap, auto-size between a
 /// minimum and <see cref="FontSize"/>, outline or shadow, and the rich-text markup of <see cref="RichText"/>.
-/// Lines are laid out at draw time and kept until the text, size or rect changes.
+/// Its text is its own, or the string table's text of <see cref="TextKey"/>; a key's text with a
+/// "{0}" slot shows the number given to <see cref="SetNumber"/> there. Lines are laid out at draw
+/// time and kept until the text, size or rect changes.
 /// </summary>
 public sealed class UILabel : UIGraphic
 {
+    /// <summary>Every label's size is multiplied by this (large text: 1.25).</summary>
+    public static float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+    static float _textScale = 1f;
+    static UILabel() { Engine.Resetting += static () => _textScale = 1f; }
+
     string _text = "";
     int _version;
+    // A label bound to a key of the string table: its text (with its number slot) is looked up
+    // again only when the table's language changes.
+    string? _key;
+    int _keyVersion = -1;
+    string _keyPrefix = "", _keySuffix = "";
+    bool _keyHasSlot, _keyShowsNumber;
+    int _keyNumber;
+    object[]? _keyArgs;
     // A number shown through SetNumber lives in this buffer; its string is made only if someone reads Text.
     char[] _numberChars = Array.Empty<char>();
     int _numberLength;
@@ -18,21 +37,79 @@ public sealed class UILabel : UIGraphic
 
     public UILabel() { RaycastTarget = false; }
 
+    /// <summary>The string table key whose text the label shows (null: its own text).</summary>
+    public string? TextKey
+    {
+        get => _key;
+        set
+        {
+            if (value == _key) return;
+            _key = value;
+            _keyVersion = -1;
+            _keyShowsNumber = false;
+            _keyArgs = null;
+            RefreshKey();
+        }
+    }
+
+    /// <summary>
+    /// Binds the label to a key whose text has slots "{0}", "{1}", ... for these values (made into
+    /// a text again at each language change; a label that changes often takes one slot and
+    /// <see cref="SetNumber"/> instead).
+    /// </summary>
+    public void SetTextKey(string key, params object[] args)
+    {
+        TextKey = key;
+        _keyArgs = args;
+        _keyVersion = -1;
+        RefreshKey();
+    }
+
+    /// <summary>Looks the key's text up again if the table's language changed since.</summary>
+    internal void RefreshKey()
+    {
+        if (_key == null || _keyVersion == Strings.Version) return;
+        _keyVersion = Strings.Version;
+        var template = Strings.Get(_key);
+        if (_keyArgs != null)
+        {
+            string text;
+            try { text = string.Format(System.Globalization.CultureInfo.InvariantCulture, template, _keyArgs); }
+            catch (FormatException) { Log.Once(LogLevel.Error, "UILabel: format " + _key, "UILabel: the text of \"" + _key + "\" does not take its values"); text = template; }
+            SetText(text);
+            return;
+        }
+        int slot = template.IndexOf("{0}", StringComparison.Ordinal);
+        _keyHasSlot = slot >= 0;
+        _keyPrefix = _keyHasSlot ? template[..slot] : template;
+        _keySuffix = _keyHasSlot ? template[(slot + 3)..] : "";
+        if (_keyHasSlot && _keyShowsNumber) ShowNumber(_keyNumber, _keyPrefix, _keySuffix);
+        else SetText(_keyHasSlot ? _keyPrefix + _keySuffix : template);
+    }
+
     public string Text
     {
         get
         {
+            RefreshKey();
             if (_textIsNumber) { _text = new string(_numberChars, 0, _numberLength); _textIsNumber = false; }
             return _text;
         }
         set
         {
-            value ??= "";
-            if (value.AsSpan().SequenceEqual(CurrentText)) return;
-            _text = value;
-            _textIsNumber = false;
-            _version++;
+            // Text set by hand replaces a key's.
+            _key = null;
+            SetText(value);
         }
+    }
+
+    void SetText(string? value)
+    {
+        value ??= "";
+        if (value.AsSpan().SequenceEqual(CurrentText)) return;
+        _text = value;
+        _textIsNumber = false;
+        _version++;
     }
 
     ReadOnlySpan<char> CurrentText => _textIsNumber ? _numberChars.AsSpan(0, _numberLength) : _text.AsSpan();
@@ -42,6 +119,23 @@ public sealed class UILabel : UIGraphic
     /// (fish, scores) would otherwise make a new text at every change.
     /// </summary>
     public void SetNumber(int value, string? prefix = null, string? suffix = null)
+    {
+        if (_key != null && prefix == null && suffix == null)
+        {
+            RefreshKey();
+            if (_keyHasSlot)
+            {
+                _keyNumber = value;
+                _keyShowsNumber = true;
+                ShowNumber(value, _keyPrefix, _keySuffix);
+                return;
+            }
+        }
+        if (prefix != null || suffix != null) _key = null;
+        ShowNumber(value, prefix, suffix);
+    }
+
+    void ShowNumber(int value, string? prefix, string? suffix)
     {
         prefix ??= "";
         suffix ??= "";
@@ -83,7 +177,7 @@ public sealed class UILabel : UIGraphic
     readonly List<float> _lineHeights = new();
     readonly List<float> _lineWidths = new();
     int _laidVersion = -1;
-    float _laidW = -1, _laidH = -1, _laidScale, _laidSize;
+    float _laidW = -1, _laidH = -1, _laidScale, _laidSize, _laidTextScale;
     bool _laidRich, _laidAuto, _laidWrap;
     static readonly Color OwnColor = new(-1f, -1f, -1f, 1f);
 
@@ -154,28 +248,35 @@ public sealed class UILabel : UIGraphic
 
     void EnsureLayout(RectF r)
     {
+        RefreshKey();
         float scale = WorldScale;
         if (_laidVersion == _version && _laidW == r.W && _laidH == r.H && _laidScale == scale && _laidSize == FontSize
-            && _laidRich == Rich && _laidAuto == AutoSize && _laidWrap == Wrap) return;
+            && _laidRich == Rich && _laidAuto == AutoSize && _laidWrap == Wrap && _laidTextScale == _textScale) return;
         _laidVersion = _version; _laidW = r.W; _laidH = r.H; _laidScale = scale; _laidSize = FontSize; _laidRich = Rich; _laidAuto = AutoSize; _laidWrap = Wrap;
+        _laidTextScale = _textScale;
 
         // Runs without a colour tag keep the sentinel and take the label's colour when drawn,
         // so a colour or alpha change never needs a new layout.
-        if (Rich) _parsed.Parse(CurrentText, OwnColor, FontSize);
-        else _parsed.SetPlain(CurrentText, OwnColor, FontSize);
+        float size = FontSize * _textScale;
+        if (Rich) _parsed.Parse(CurrentText, OwnColor, size);
+        else _parsed.SetPlain(CurrentText, OwnColor, size);
 
         float k = 1f;
-        float minK = AutoSize ? Math.Clamp(MinFontSize / MathF.Max(1f, FontSize), 0.05f, 1f) : 1f;
+        // Large text grows a label only as far as its box allows, never below its usual size: a
+        // layout that holds at the usual size never overlaps at the large one.
+        bool fit = AutoSize || _textScale > 1f;
+        float minK = AutoSize ? Math.Clamp(MinFontSize * _textScale / MathF.Max(1f, size), 0.05f, 1f)
+            : fit ? 1f / _textScale : 1f;
         while (true)
         {
             LayoutLines(r.W, k);
-            if (!AutoSize || k <= minK) break;
+            if (!fit || k <= minK) break;
             float total = 0, widest = 0;
             for (int i = 0; i < _lineHeights.Count; i++) { total += _lineHeights[i]; widest = MathF.Max(widest, _lineWidths[i]); }
             if (total <= r.H + 0.5f && widest <= r.W + 0.5f) break;
             k = MathF.Max(minK, k - 0.06f);
         }
-        ShownFontSize = FontSize * k;
+        ShownFontSize = size * k;
     }
 
     void LayoutLines(float maxW, float k)
@@ -218,7 +319,7 @@ public sealed class UILabel : UIGraphic
             }
         }
         _lineWidths.Add(x);
-        _lineHeights.Add(lineH > 0 ? lineH : FontSize * WorldScale * k * LineSpacing);
+        _lineHeights.Add(lineH > 0 ? lineH : FontSize * _textScale * WorldScale * k * LineSpacing);
     }
 
     void EndLine(ref int line, ref float x, ref float lineH, float size)

@@ -229,7 +229,7 @@ public static class UISystem
         var pos = Input.PointerPosition;
         // The finger key (Space) also holds the pointer; while a text field has the keyboard it types instead.
         bool keyOnly = Focused != null && !Input.IsSimulating && !Input.Raw.PointerDown;
-        if (keyOnly) { Input.PointerOverControl = true; return; }
+        if (keyOnly) { Input.PointerOverControl = true; UIFocus.OnInput(); return; }
         if (Input.PointerBegan)
         {
             // A press of the finger key is the game's finger: no control under the resting mouse takes it.
@@ -289,6 +289,7 @@ public static class UISystem
         }
         // While a text field has the keyboard, the finger key is typing, not playing.
         Input.PointerOverControl = (Input.PointerHeld || Input.PointerEnded ? _pressOnControl : HitTest(pos) != null) || Focused != null;
+        UIFocus.OnInput();
     }
 
     /// <summary>Whether a press is held on this control and the pointer is over it (the pressed look).</summary>
@@ -331,5 +332,7 @@ public static class UISystem
         }
         if (clipped) Draw2D.PopClip();
         if (_freezeIndex == DrawList.Count - 1 && !_snapshotReady) _snapshotReady = Draw2D.TakeSnapshot();
+        try { UIFocus.Draw(); }
+        catch (Exception ex) { Log.Exception("UISystem: drawing the focus ring threw: ", ex); }
     }
 }

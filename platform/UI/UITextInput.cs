@@ -8,6 +8,7 @@ namespace Floeshot.Platform;
 public sealed class UITextInput : Component, IUIPointerHandler
 {
     string _text = "";
+    /// <summary>Shown while empty: a text, or a key of the string table.</summary>
     public string Placeholder = "";
     public int MaxLength = 24;
     public bool Interactable = true;
@@ -95,7 +96,9 @@ public sealed class UITextInput : Component, IUIPointerHandler
             if (!ReferenceEquals(_shownFor, _text) || caret != _shownCaret || IsFocused != _shownFocused)
             {
                 _shownFor = _text; _shownCaret = caret; _shownFocused = IsFocused;
-                Label.Text = empty && !IsFocused ? Placeholder : caret ? _text + "|" : _text;
+                // a placeholder that is a key of the string table follows the language
+                if (empty && !IsFocused && Strings.Has(Placeholder)) Label.TextKey = Placeholder;
+                else Label.Text = empty && !IsFocused ? Placeholder : caret ? _text + "|" : _text;
             }
             Label.Color = empty && !IsFocused ? PlaceholderColor : TextColor;
         }

@@ -24,6 +24,10 @@ public class CommandLineTests
     [InlineData("--press", "2@10")]
     [InlineData("--press", "2@600,10")]
     [InlineData("--press", "x@10,10")]
+    [InlineData("--key", "2@Banana")]
+    [InlineData("--key", "2@pad:Banana")]
+    [InlineData("--key", "3-2@Tab")]
+    [InlineData("--key", "Tab")]
     public void Bad_options_are_refused(params string[] args)
     {
         Assert.Null(RunOptions.Parse(args, out var error));
@@ -97,5 +101,30 @@ public class CommandLineTests
         Assert.Equal((960, 540), o.WindowSize);
         Assert.Equal(o.ScreenshotMoments[0], o.ScreenshotAt);
         Assert.Equal(expected, string.Join("|", o.ScreenshotMoments.Select(o.ScreenshotFile)));
+    }
+
+    [Fact]
+    public void Scripted_keys_and_pad_buttons_hold_for_their_moments()
+    {
+        var o = RunOptions.Parse(new[] { "--key", "1@Tab", "--key", "2-2.5@pad:A", "--key", "3@pad:RT", "--key", "3.5@Tab" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(4, o!.Keys.Count);
+        Floeshot.Platform.TestEngine.Start();
+        try
+        {
+            var script = new KeyScript(o.Keys);
+            var seen = new List<string>();
+            for (double t = 0; t < 4; t += 0.25)
+            {
+                script.Apply(t);
+                Floeshot.Platform.TestEngine.Frames(1);
+                if (Floeshot.Platform.Input.GetKey(Floeshot.Platform.Key.Tab)) seen.Add("tab@" + t);
+                if (Floeshot.Platform.Input.GetPadButton(Floeshot.Platform.PadButton.A)) seen.Add("A@" + t);
+                if (Floeshot.Platform.Input.Pad.RightTrigger > 0.5f) seen.Add("RT@" + t);
+            }
+            Assert.Equal(new[] { "tab@1", "A@2", "A@2.25", "RT@3", "tab@3.5" }, seen);
+            Assert.True(Floeshot.Platform.Input.PadConnected);
+        }
+        finally { Floeshot.Platform.TestEngine.Stop(); }
     }
 }

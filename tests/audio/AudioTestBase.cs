@@ -12,6 +12,7 @@ public abstract class AudioTestBase : IDisposable
     protected string Content => Path.Combine(Root, "content");
     protected string Data => Path.Combine(Root, "data");
     protected readonly LogRecorder Logs;
+    readonly bool _wasDebugBuild = Application.IsDebugBuild;
 
     protected AudioTestBase()
     {
@@ -29,6 +30,8 @@ public abstract class AudioTestBase : IDisposable
         Resources.ContentRoot = Content;
         Application.PersistentDataPath = Data;
         Log.ConsoleLevel = LogLevel.Error;
+        // the library's use-after-end warnings are debug-build ones; the tests read them in any build
+        Application.IsDebugBuild = true;
         Boot();
         Logs = new LogRecorder();
     }
@@ -63,6 +66,7 @@ public abstract class AudioTestBase : IDisposable
         Logs.Dispose();
         TestEngine.Stop();
         Time.TimeScale = 1;
+        Application.IsDebugBuild = _wasDebugBuild;
         Resources.ContentRoot = null!;
         Application.PersistentDataPath = null!;
         try { Directory.Delete(Root, true); } catch (IOException) { }

@@ -103,25 +103,6 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void An_every_frame_body_idles_the_frame_it_starts_then_steps_each_frame_and_serves_a_restart()
-    {
-        var host = new SceneObject("h").AddComponent<Host>();
-        int steps = 0;
-        var body = new EveryFrame(() => steps++);
-        var r = host.StartRoutine(body);
-        Assert.Equal(0, steps);
-        TestEngine.Frames(3);
-        Assert.Equal(3, steps);
-
-        host.StopRoutine(r);
-        body.Reset();
-        host.StartRoutine(body);           // the same body again: it idles its first frame once more
-        Assert.Equal(3, steps);
-        TestEngine.Frames(2);
-        Assert.Equal(5, steps);
-    }
-
-    [Fact]
     public void A_loop_runs_again_on_its_own_routine_and_body_with_the_same_timing()
     {
         var host = new SceneObject("h").AddComponent<Host>();

@@ -18,31 +18,38 @@ public sealed class CheatModule : Component
     public const int MaxLevel = 99_999;
     public static readonly int[] ReachLevelMilestones = { 10, 15, 20, 25, 30, 50, 80, 100, 120, 150 };
 
-    public UITextInput? CoinsInput;
-    public UITextInput? LevelInput;
-    public UIButton? AddCoins, Exit, FireLevel, SendEventButton_1, SendEventButton_2;
+    public UITextInput CoinsInput = null!;
+    public UITextInput LevelInput = null!;
+    public UIButton AddCoins = null!, Exit = null!, FireLevel = null!, SendEventButton_1 = null!, SendEventButton_2 = null!;
+    // The collections are optional: a scene without them still gets the panel, and says so when asked to unlock.
     public SelectSkinController? SelectSkin;
     public SelectIcebergsController? SelectIcebergs;
 
-    bool _bound;
+    bool _bound, _wired;
 
     protected override void Awake() => Bind();
 
-    /// <summary>Binds the buttons once (the panel's creation).</summary>
+    /// <summary>Checks the panel's parts and binds the buttons, once (the panel's creation).</summary>
     public void Bind()
     {
         if (_bound) return;
         _bound = true;
-        Exit?.OnClick.AddListener(Hide);
-        AddCoins?.OnClick.AddListener(SaveCoins);
-        FireLevel?.OnClick.AddListener(SendLevelEvent);
-        SendEventButton_1?.OnClick.AddListener(SendEvent_1);
-        SendEventButton_2?.OnClick.AddListener(SendEvent_2);
+        _wired = Wiring.Check(this, (nameof(CoinsInput), CoinsInput), (nameof(LevelInput), LevelInput), (nameof(AddCoins), AddCoins),
+            (nameof(Exit), Exit), (nameof(FireLevel), FireLevel), (nameof(SendEventButton_1), SendEventButton_1),
+            (nameof(SendEventButton_2), SendEventButton_2));
+        if (!_wired) return;
+        Exit.OnClick.AddListener(Hide);
+        AddCoins.OnClick.AddListener(SaveCoins);
+        FireLevel.OnClick.AddListener(SendLevelEvent);
+        SendEventButton_1.OnClick.AddListener(SendEvent_1);
+        SendEventButton_2.OnClick.AddListener(SendEvent_2);
     }
 
     /// <summary>Opens the panel when the remote switch holds the switch-on value; otherwise nothing shows.</summary>
     public void Show()
     {
+        Bind();
+        if (!_wired) return;
         string on = HarbexSettings.GetString(SwitchOnValueSetting, "");
         string? value = ServiceProvider.RemoteConfig?.GetParameter(SwitchParameter);
         // An empty switch-on value would open the panel for anyone with an unset parameter.
@@ -54,7 +61,8 @@ public sealed class CheatModule : Component
 
     public void SaveCoins()
     {
-        string text = CoinsInput?.Text ?? "";
+        if (!_wired) return;
+        string text = CoinsInput.Text;
         if (!TryReadNumber(text, out int number)) return;
         var fresh = new ScoreController();
         fresh.IncreaseGFScore(ClampedAddition(fresh.GoldenFishScore.Value, number), true);
@@ -65,7 +73,7 @@ public sealed class CheatModule : Component
 
     public void SendLevelEvent()
     {
-        if (!TryReadNumber(LevelInput?.Text ?? "", out int number)) return;
+        if (!_wired || !TryReadNumber(LevelInput.Text, out int number)) return;
         int level = Math.Min(number, MaxLevel);
         if (level != number) Log.Warning($"CheatModule: level {number} is beyond {MaxLevel}; {MaxLevel} is used.", this);
         var session = SessionController.HasInstance ? SessionController.Instance : null;

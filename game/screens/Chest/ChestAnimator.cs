@@ -50,8 +50,9 @@ public sealed class ChestAnimator : Component
     {
         if (Chest == null) return;
         _wobble.Kill();
-        Chest.Squash = new Vector2(1.18f, 0.82f);
+        // Reduced motion: a small squash that eases back, not a springy wobble.
+        Chest.Squash = Motion.Reduced ? new Vector2(1.05f, 0.95f) : new Vector2(1.18f, 0.82f);
         _wobble = Tween.To(Chest, static o => ((ChestGraphic)o).Squash, static (o, v) => ((ChestGraphic)o).Squash = v, Vector2.One, 0.6f)
-            .SetEase(Ease.OutElastic);
+            .SetEase(Motion.Reduced ? Ease.OutQuad : Ease.OutElastic);
     }
 }

@@ -18,10 +18,10 @@ public static class ChestScreen
         bg.Color = Color.Hex("#0D3B66").WithAlpha(0.8f);
         bg.RaycastTarget = true;
 
-        var title = Ui.Label(root, "<b>BONUS CHEST</b>", 58, Anchor.Top, new Vector2(0, TopRow.ContentTop), new Vector2(500, 76));
+        var title = Ui.Label(root, "chest.title", 58, Anchor.Top, new Vector2(0, TopRow.ContentTop), new Vector2(500, 76));
         title.Color = Palette.Gold;
         title.OutlineWidth = 4;
-        Ui.Label(root, "A treasure washed up on the ice!", Ui.BodySize, Anchor.Top, new Vector2(0, TopRow.ContentTop + 74), new Vector2(480, 36));
+        Ui.Label(root, "chest.hint", Ui.BodySize, Anchor.Top, new Vector2(0, TopRow.ContentTop + 74), new Vector2(480, 36));
 
         // Light behind the chest: three layers turning at their own pace.
         var rings = new UIGraphic?[3];
@@ -60,12 +60,12 @@ public static class ChestScreen
         award.AutoSize = true;
         panelObj.Transform.LocalScale = Vector3.Zero;
 
-        var open = Ui.Button(root, "OPEN", Anchor.Top, new Vector2(0, 660), new Vector2(260, 88), Palette.Primary, null, 42);
+        var open = Ui.Button(root, "chest.open", Anchor.Top, new Vector2(0, 660), new Vector2(260, 88), Palette.Primary, null, 42);
         open.Transform.LocalScale = Vector3.Zero;
-        var hint = Ui.Label(root, "Tap to open!", Ui.BodySize, Anchor.Top, new Vector2(0, 760), new Vector2(400, 40));
+        var hint = Ui.Label(root, "chest.tap_to_open", Ui.BodySize, Anchor.Top, new Vector2(0, 760), new Vector2(400, 40));
         hint.Color = hint.Color.WithAlpha(0f);
 
-        var x2 = Ui.VideoButton(root, "<b>CLAIM x2</b>", 34, Anchor.Top, new Vector2(0, 690), new Vector2(300, 88), 200);
+        var x2 = Ui.VideoButton(root, "chest.claim_double", 34, Anchor.Top, new Vector2(0, 690), new Vector2(300, 88), 200);
         x2.SceneObject.SetActive(false);
 
         var noThanks = Ui.NoThanks(root, 810, g.NoThanks);

@@ -4,12 +4,13 @@ using Floeshot.Platform;
 namespace Floeshot.Game.Screens;
 
 /// <summary>
-/// The keyboard on the desktop. Esc closes the screen on top as its own close button would (so
-/// its finish action runs as usual); in the main menu it asks before quitting. The finish
-/// screens and the video panel are not closed by Esc, and a screen whose close button is not
-/// offered yet (the wheel before its spin, the chest before it opens) stays. Space, the finger
-/// key, starts play in the main menu as a tap on the play area does; it clicks no buttons.
-/// Keys are read right after input, where taps reach the buttons.
+/// The keyboard and the pad on the desktop. Esc (the pad's B) closes the screen on top as its own
+/// close button would (so its finish action runs as usual); in the main menu it asks before
+/// quitting, and in a level it pauses. The finish screens and the video panel are not closed by
+/// Esc, and a screen whose close button is not offered yet (the wheel before its spin, the chest
+/// before it opens) stays. P and the pad's Start pause a level and resume it; Start in the main
+/// menu plays. Space, the finger key, starts play in the main menu as a tap on the play area
+/// does; it clicks no buttons. Keys are read right after input, where taps reach the buttons.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
@@ -24,6 +25,7 @@ public sealed class DesktopKeys : Component
     internal RateMe? _rate;
     internal CheatModule? _cheat;
     internal QuitConfirmGroup? _quit;
+    internal PauseGroup? _pause;
 
     static DesktopKeys? _current;
     static bool _hooked;
@@ -46,6 +48,7 @@ public sealed class DesktopKeys : Component
             Consider(_rate, _rate.Alive() && _rate!.IsShown, ref top, ref key);
             Consider(_cheat, _cheat.Alive() && _cheat!.SceneObject.ActiveInHierarchy, ref top, ref key);
             Consider(_quit, _quit.Alive() && _quit!.IsActive, ref top, ref key);
+            Consider(_pause, _pause.Alive() && _pause!.IsActive, ref top, ref key);
             return top;
         }
     }
@@ -68,8 +71,27 @@ public sealed class DesktopKeys : Component
     {
         var keys = _current;
         if (keys == null || !keys.IsAlive) return;
-        if (Input.GetKeyDown(Key.Escape)) keys.Escape();
+        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.B)) keys.Escape();
+        if (Input.GetKeyDown(Key.P)) keys.TogglePause();
+        if (Input.GetPadButtonDown(PadButton.Start)) keys.StartButton();
         if (Input.PointerBegan && Input.PointerFromKey) keys.FingerKey();
+    }
+
+    /// <summary>P: pauses the level in play, or resumes it from the pause screen.</summary>
+    public void TogglePause()
+    {
+        if (Input.BlockedByOverlay || UISystem.Focused != null || _pause == null) return;
+        if (_pause.IsPaused) { if (TopScreen == _pause) _pause.Resume(); }
+        else _pause.Pause();
+    }
+
+    /// <summary>The pad's Start: pause and resume in a level, play in the main menu.</summary>
+    public void StartButton()
+    {
+        if (Input.BlockedByOverlay || UISystem.Focused != null) return;
+        if (_pause != null && _pause.IsPaused) { _pause.Resume(); return; }
+        if (_pause != null && _pause.Pause()) return;
+        if (TopScreen is MainMenuGroup menu) menu.ClickStart();
     }
 
     /// <summary>What Esc does: close the top screen, ask before quitting in the menu, or nothing.</summary>
@@ -80,6 +102,7 @@ public sealed class DesktopKeys : Component
         switch (TopScreen)
         {
             case QuitConfirmGroup q: q.Stay(); break;
+            case PauseGroup pause: pause.Resume(); break;
             case SettingsGroup s: s.ButtonClose(); break;
             case ShopGroup shop: shop.Hide(); break;
             case IcebergGroup icebergs: icebergs.Hide(); break;
@@ -88,7 +111,8 @@ public sealed class DesktopKeys : Component
             case WheelGroup wheel: if (Offered(wheel._noThanksGroup)) wheel.Close(); break;
             case OpenNewIcebergGroup chest: if (Offered(chest._noThanksGroup)) chest.NoThanks(); break;
             case MainMenuGroup menu: if (!menu.StartTaken) _quit?.Show(null); break;
-                // the finish screens go on only through their own buttons
+            // the finish screens go on only through their own buttons
+            case null: _pause?.Pause(); break;
         }
     }
 
@@ -140,6 +164,11 @@ public sealed class DesktopKeys : Component
         // Above every screen of the main scene and the rating prompt (40), below the debug panel (90).
         var quit = QuitConfirmGroup.Build(root, 45);
         ui.uiGroupElemnts.Add(quit);
+        // Above the level's score bar and the menu (10), below the settings (20) it opens.
+        var pause = PauseGroup.Build(root, 15);
+        pause._hud = screens.SessionScore;
+        pause._settings = screens.Settings;
+        ui.uiGroupElemnts.Add(pause);
         var keys = new SceneObject(nameof(DesktopKeys)).AddComponent<DesktopKeys>();
         keys._menu = screens.Menu;
         keys._settings = screens.Settings;
@@ -152,6 +181,7 @@ public sealed class DesktopKeys : Component
         keys._rate = screens.Rate;
         keys._cheat = cheat;
         keys._quit = quit;
+        keys._pause = pause;
         return keys;
     }
 }

@@ -9,9 +9,9 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class QuitConfirmGroup : ScreenGroup
 {
-    public const string Question = "Leave the game?";
-    public const string StayText = "Stay";
-    public const string QuitText = "Quit";
+    public const string Question = "quit.question";
+    public const string StayText = "quit.stay";
+    public const string QuitText = "quit.quit";
 
     internal UIButton? _stayButton, _quitButton;
 

@@ -36,7 +36,9 @@ public sealed class EndConfetti : UIGraphic
         if (col.A <= 0.001f) return;
         float t = (float)(Time.GameTime - _startedAt);
         float span = r.H + 60f;
-        for (int i = 0; i < Count; i++)
+        // Reduced motion: fewer pieces, and they fall without flipping.
+        int shown = Motion.Particles(Count);
+        for (int i = 0; i < shown; i++)
         {
             // Everything starts above the top edge, so the first pieces fall in rather than pop up.
             float fall = t * _speed[i] - (i % 10) * 40f - 30f;
@@ -44,7 +46,7 @@ public sealed class EndConfetti : UIGraphic
             float y = r.Y - 30f + fall % span;
             float sway = MathF.Sin(_phase[i] + t * 3f) * 18f;
             float x = r.X + _x[i] * r.W + sway;
-            float flip = MathF.Abs(MathF.Cos(_phase[i] * 0.5f + t * 5f));
+            float flip = Motion.Reduced ? 0.7f : MathF.Abs(MathF.Cos(_phase[i] * 0.5f + t * 5f));
             var c = Colours[i % Colours.Length].WithAlpha(col.A);
             float w = _size[i], h = _size[i] * 0.55f * (0.3f + flip);
             Draw2D.Rect(x - w / 2, y - h / 2, w, h, c);

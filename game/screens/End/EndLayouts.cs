@@ -17,7 +17,7 @@ public static class EndLayouts
     {
         Ui.Backdrop(g);
         var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 122), new Vector2(520, 170));
-        g._successText = Ui.Label(header, "AWESOME!", 66, Anchor.Top, new Vector2(0, 100), new Vector2(500, 84), color: Palette.Gold);
+        g._successText = Ui.Label(header, "success.phrase.awesome", 66, Anchor.Top, new Vector2(0, 100), new Vector2(500, 84), color: Palette.Gold);
         Ui.OneLine(g._successText);
         g._successText.OutlineWidth = 4;
         g._successText.ShadowOffset = new Vector2(0, 4);
@@ -37,22 +37,22 @@ public static class EndLayouts
             star.Transform.LocalScale = Vector3.Zero;
             g._stars[i] = star;
         }
-        g._savedPenguinsText = Ui.DarkLabel(card, "0 PENGUINS SAVED!", 28, Anchor.Top, new Vector2(0, 256), new Vector2(430, 40));
+        g._savedPenguinsText = Ui.DarkLabel(card, "success.penguins_saved", 28, Anchor.Top, new Vector2(0, 256), new Vector2(430, 40));
 
         Ui.Picture(card, "Divider", Anchor.Top, new Vector2(0, 290), new Vector2(380, 3), Palette.IceShade, UIShape.Rounded).CornerRadius = 2;
         var scoreCol = Ui.Box(card, "Score", Anchor.Top, new Vector2(-105, 340), new Vector2(200, 90));
-        Ui.DarkLabel(scoreCol, "SCORE", 20, Anchor.Top, new Vector2(0, 14), new Vector2(200, 26)).Color = Palette.Sea;
+        Ui.DarkLabel(scoreCol, "common.score", 20, Anchor.Top, new Vector2(0, 14), new Vector2(200, 26)).Color = Palette.Sea;
         g._sessionScoreText = Ui.DarkLabel(scoreCol, "0", 46, Anchor.Top, new Vector2(0, 56), new Vector2(200, 56));
         g._sessionScoreText.AutoSize = true;
         var bestCol = Ui.Box(card, "Best", Anchor.Top, new Vector2(105, 340), new Vector2(200, 90));
-        Ui.DarkLabel(bestCol, "BEST", 20, Anchor.Top, new Vector2(0, 14), new Vector2(200, 26)).Color = Palette.GoldShade;
+        Ui.DarkLabel(bestCol, "common.best", 20, Anchor.Top, new Vector2(0, 14), new Vector2(200, 26)).Color = Palette.GoldShade;
         g._bestScoreText = Ui.DarkLabel(bestCol, "0", 46, Anchor.Top, new Vector2(0, 56), new Vector2(200, 56));
         g._bestScoreText.AutoSize = true;
 
         g._progresIcebergCanvasGroup = Ui.GroupBox(card, "IcebergProgress", Anchor.Top, new Vector2(0, 428), new Vector2(400, 64));
         var ice = Ui.Box(g._progresIcebergCanvasGroup, "Icon", Anchor.Left, new Vector2(22, 8), new Vector2(44, 44)).SceneObject.AddComponent<EndArt>();
         ice.Picture = EndPicture.Iceberg;
-        g._progressCaption = Ui.DarkLabel(g._progresIcebergCanvasGroup, "NEXT ICEBERG", 18, Anchor.Top, new Vector2(28, 10), new Vector2(300, 22));
+        g._progressCaption = Ui.DarkLabel(g._progresIcebergCanvasGroup, "success.next_iceberg", 18, Anchor.Top, new Vector2(28, 10), new Vector2(300, 22));
         g._progressCaption.Color = Palette.Sea;
         g._progressCaption.AutoSize = true;
         g._progresIcebergImage = Ui.ProgressBar(g._progresIcebergCanvasGroup, Anchor.Top, new Vector2(28, 40), new Vector2(330, 26), Palette.Crest, 0f);
@@ -74,7 +74,7 @@ public static class EndLayouts
         Ui.Picture(play, "Play", Anchor.Center, new Vector2(2, 0), new Vector2(18, 18), Palette.Primary, UIShape.Triangle);
         g._doubleTripleTexts = new[]
         {
-            Ui.Label(dbl, "DOUBLE", 32, Anchor.Center, new Vector2(10, 0), new Vector2(180, 60)),
+            Ui.Label(dbl, "success.double", 32, Anchor.Center, new Vector2(10, 0), new Vector2(180, 60)),
             Ui.Label(dbl, "2x", 44, Anchor.Right, new Vector2(-62, 0), new Vector2(90, 60), color: Palette.Gold),
         };
         AddShine(dbl);
@@ -84,18 +84,18 @@ public static class EndLayouts
         g._doubleCoin = dbl.SceneObject;
         g._doubleCoin.SetActive(false);
 
-        var unlock = Ui.Button(g._buttonsCanvasGroup, "UNLOCK ICEBERG!", Anchor.Center, Vector2.Zero, new Vector2(400, 90), Palette.Secondary, null, 32);
+        var unlock = Ui.Button(g._buttonsCanvasGroup, "success.unlock_iceberg", Anchor.Center, Vector2.Zero, new Vector2(400, 90), Palette.Secondary, null, 32);
         unlock.SceneObject.Name = "OpenNewIceberg";
         g._openNewIcebergsButton = unlock.SceneObject;
         g._openNewIcebergsButton.SetActive(false);
-        var skin = Ui.Button(g._buttonsCanvasGroup, "NEW PENGUIN!", Anchor.Center, Vector2.Zero, new Vector2(400, 90), Color.Hex("#7B61FF"), null, 32);
+        var skin = Ui.Button(g._buttonsCanvasGroup, "success.new_penguin", Anchor.Center, Vector2.Zero, new Vector2(400, 90), Color.Hex("#7B61FF"), null, 32);
         skin.SceneObject.Name = "OpenNewPenguin";
         g._openNewPenguinsButton = skin.SceneObject;
         g._openNewPenguinsButton.SetActive(false);
 
         g._countinueGroup = Ui.GroupBox(g, "Continue", Anchor.Top, new Vector2(0, 912), new Vector2(280, 58), 0f);
         g._countinueGroup.SetTakesInput(false);
-        g.ContinueButton = Ui.Button(g._countinueGroup, "CONTINUE", Anchor.Center, Vector2.Zero, new Vector2(260, 56), Palette.Sea, null, 26);
+        g.ContinueButton = Ui.Button(g._countinueGroup, "success.continue", Anchor.Center, Vector2.Zero, new Vector2(260, 56), Palette.Sea, null, 26);
 
         // Confetti rains over everything; it starts with the count-up.
         var confetti = Ui.Fill(g, "Confetti");
@@ -112,31 +112,31 @@ public static class EndLayouts
     {
         Ui.Backdrop(g);
         var header = Ui.Box(g, "Header", Anchor.Top, new Vector2(0, 128), new Vector2(520, 200));
-        var title = Ui.Label(header, "LEVEL FAILED", 58, Anchor.Top, new Vector2(0, 94), new Vector2(500, 76), color: Palette.Danger);
+        var title = Ui.Label(header, "failed.title", 58, Anchor.Top, new Vector2(0, 94), new Vector2(500, 76), color: Palette.Danger);
         Ui.OneLine(title);
         title.OutlineWidth = 4;
         title.OutlineColor = Color.White;
         title.ShadowOffset = new Vector2(0, 4);
-        g._tryAgainText = Ui.Label(header, "TRY AGAIN!", 28, Anchor.Top, new Vector2(0, 160), new Vector2(480, 40), color: Palette.Gold);
+        g._tryAgainText = Ui.Label(header, "failed.phrase.try_again", 28, Anchor.Top, new Vector2(0, 160), new Vector2(480, 40), color: Palette.Gold);
 
         var card = Ui.Panel(g, "Scores", Anchor.Top, new Vector2(0, 332), new Vector2(440, 150));
         var sad = Ui.Box(card, "Penguin", Anchor.Center, new Vector2(0, -6), new Vector2(110, 110)).SceneObject.AddComponent<EndArt>();
         sad.Picture = EndPicture.PenguinSad;
         // each column keeps to its side of the penguin in the middle, however long its number
         var scoreCol = Ui.Box(card, "Score", Anchor.Left, new Vector2(90, 0), new Vector2(140, 110));
-        Ui.DarkLabel(scoreCol, "SCORE", 20, Anchor.Top, new Vector2(0, 22), new Vector2(160, 26)).Color = Palette.Sea;
+        Ui.DarkLabel(scoreCol, "common.score", 20, Anchor.Top, new Vector2(0, 22), new Vector2(160, 26)).Color = Palette.Sea;
         g._sessionScoreText = Ui.DarkLabel(scoreCol, "0", 44, Anchor.Top, new Vector2(0, 66), new Vector2(140, 54));
         g._sessionScoreText.AutoSize = true;
         var bestCol = Ui.Box(card, "Best", Anchor.Right, new Vector2(-90, 0), new Vector2(140, 110));
-        Ui.DarkLabel(bestCol, "BEST", 20, Anchor.Top, new Vector2(0, 22), new Vector2(160, 26)).Color = Palette.GoldShade;
+        Ui.DarkLabel(bestCol, "common.best", 20, Anchor.Top, new Vector2(0, 22), new Vector2(160, 26)).Color = Palette.GoldShade;
         g._bestScoreText = Ui.DarkLabel(bestCol, "0", 44, Anchor.Top, new Vector2(0, 66), new Vector2(140, 54));
         g._bestScoreText.AutoSize = true;
 
         // The revive offer.
         g._RVPanel = Ui.GroupBox(g, "RevivePanel", Anchor.Top, new Vector2(0, 660), new Vector2(460, 420), 0f);
         var rv = Ui.Panel(g._RVPanel, "Card", Anchor.Center, Vector2.Zero, new Vector2(460, 420));
-        Ui.DarkLabel(rv, "SECOND CHANCE?", 36, Anchor.Top, new Vector2(0, 42), new Vector2(420, 48));
-        Ui.DarkLabel(rv, "Keep shooting where you stopped!", 20, Anchor.Top, new Vector2(0, 80), new Vector2(420, 28)).Color = Palette.Sea;
+        Ui.DarkLabel(rv, "failed.second_chance", 36, Anchor.Top, new Vector2(0, 42), new Vector2(420, 48));
+        Ui.DarkLabel(rv, "failed.keep_shooting", 20, Anchor.Top, new Vector2(0, 80), new Vector2(420, 28)).Color = Palette.Sea;
         var ringBox = Ui.Box(rv, "Timer", Anchor.Top, new Vector2(0, 176), new Vector2(150, 150));
         g._rvImageTimer = Ui.Ring(ringBox, Anchor.Center, Vector2.Zero, 150, Palette.Danger, 14f, 1f);
         g.CountdownLabel = Ui.DarkLabel(ringBox, "8", 64, Anchor.Center, new Vector2(0, 2), new Vector2(120, 90));
@@ -144,7 +144,7 @@ public static class EndLayouts
         revive.SceneObject.Name = "Revive";
         var play = Ui.Picture(revive, "Video", Anchor.Left, new Vector2(46, 0), new Vector2(44, 44), Color.White, UIShape.Circle);
         Ui.Picture(play, "Play", Anchor.Center, new Vector2(2, 0), new Vector2(20, 20), Palette.Primary, UIShape.Triangle);
-        Ui.Label(revive, "REVIVE", 34, Anchor.Center, new Vector2(22, 0), new Vector2(220, 60));
+        Ui.Label(revive, "failed.revive", 34, Anchor.Center, new Vector2(22, 0), new Vector2(220, 60));
         AddShine(revive);
         var pulse = revive.SceneObject.AddComponent<RewardButton>();
         pulse._scaleCoef = 0.07f;
@@ -152,7 +152,7 @@ public static class EndLayouts
         g._reviveButton = revive;
         g._skipRVGroup = Ui.GroupBox(rv, "Skip", Anchor.Top, new Vector2(0, 380), new Vector2(220, 40), 0f);
         g._skipRVGroup.SetTakesInput(false);
-        g.SkipButton = Ui.Button(g._skipRVGroup, "No, thanks", Anchor.Center, Vector2.Zero, new Vector2(200, 38), Palette.IceEdge, null, 20);
+        g.SkipButton = Ui.Button(g._skipRVGroup, "common.no_thanks", Anchor.Center, Vector2.Zero, new Vector2(200, 38), Palette.IceEdge, null, 20);
         g.SkipButton.SceneObject.Name = "Skip";
         var anim = rv.SceneObject.AddComponent<Animation>();
         anim.AddClip("appear", static o => Tweens.Sequence(o.Transform)
@@ -168,7 +168,7 @@ public static class EndLayouts
         g._crossPromo = BuildCrossPromo(promoBox);
         g._restartButtonGroup = Ui.GroupBox(g._restartPanel, "Restart", Anchor.Top, new Vector2(0, 350), new Vector2(360, 96), 0f);
         g._restartButtonGroup.SetTakesInput(false);
-        g.RestartButton = Ui.Button(g._restartButtonGroup, "RESTART", Anchor.Center, Vector2.Zero, new Vector2(340, 88), Palette.Secondary, null, 38);
+        g.RestartButton = Ui.Button(g._restartButtonGroup, "failed.restart", Anchor.Center, Vector2.Zero, new Vector2(340, 88), Palette.Secondary, null, 38);
         g._restartPanel.SceneObject.SetActive(false);
         CenterPivots(g.Transform);
         g._currentLevelText = TopRow.LevelPill(g);
@@ -203,11 +203,11 @@ public static class EndLayouts
         var player = video.SceneObject.AddComponent<VideoPlayer>();
         var badge = Ui.Picture(card, "Badge", Anchor.TopLeft, new Vector2(58, 26), new Vector2(92, 30), Palette.Danger, UIShape.Rounded);
         badge.CornerRadius = 15;
-        Ui.Label(badge, "NEW GAME", 14, Anchor.Center, Vector2.Zero, new Vector2(88, 26)).OutlineWidth = 0;
+        Ui.Label(badge, "promo.new_game", 14, Anchor.Center, Vector2.Zero, new Vector2(88, 26)).OutlineWidth = 0;
         var name = Ui.DarkLabel(card, "", 26, Anchor.Bottom, new Vector2(-40, -28), new Vector2(320, 40), UIAlign.Start);
         var get = Ui.Picture(card, "Get", Anchor.BottomRight, new Vector2(-62, -28), new Vector2(96, 38), Palette.Primary, UIShape.Rounded);
         get.CornerRadius = 19;
-        Ui.Label(get, "PLAY", 20, Anchor.Center, Vector2.Zero, new Vector2(90, 34));
+        Ui.Label(get, "promo.play", 20, Anchor.Center, Vector2.Zero, new Vector2(90, 34));
         var promo = o.AddComponent<CrossPromo>();
         promo._canvas = canvas;
         promo._rawImage = image;
@@ -231,7 +231,7 @@ public static class EndLayouts
         public float Value;
         public int Shown = int.MinValue;
         public readonly Action Bump;
-        public Counting() { Bump = () => Label!.Transform.TweenScale(1.18f, 0.09f).SetLoops(2, LoopType.Yoyo).SetTarget(Label); }
+        public Counting() { Bump = () => Label!.Transform.TweenScale(Motion.Reduced ? 1f : 1.18f, 0.09f).SetLoops(2, LoopType.Yoyo).SetTarget(Label); }
     }
 
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<UILabel, Counting> Counts = new();

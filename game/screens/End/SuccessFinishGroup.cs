@@ -31,7 +31,8 @@ public sealed class SuccessFinishGroup : IGroupUI
     internal UILabel _successText = null!;
     internal EndArt _penguinImage = null!;
     internal EndPicture[] _spritesForPenguinImage = { EndPicture.PenguinBlue, EndPicture.PenguinPink, EndPicture.PenguinGreen, EndPicture.PenguinGold };
-    internal string[] _successPhrases = { "AWESOME!", "GREAT JOB!", "FANTASTIC!", "SUPER!", "WELL DONE!" };
+    /// <summary>String table keys of the cheers, one drawn at each showing.</summary>
+    internal string[] _successPhrases = { "success.phrase.awesome", "success.phrase.great_job", "success.phrase.fantastic", "success.phrase.super", "success.phrase.well_done" };
     internal SceneObject _doubleCoin = null!;
     internal UIPicture _buttonImageDoubleCoin = null!;
     internal UIGroup _countinueGroup = null!;
@@ -87,8 +88,8 @@ public sealed class SuccessFinishGroup : IGroupUI
     RoutineLoop? _penguinsTimeline, _continueTimeline, _starsTimeline;
     RoutineLoop<EndPicture>? _imageTimeline;
 
-    const string LevelPrefix = "LEVEL ";
-    const string SavedSuffix = " PENGUINS SAVED!";
+    const string LevelKey = "common.level";
+    const string SavedKey = "success.penguins_saved";
 
     static ScoreController? Score => MainController.CurrentScore;
 
@@ -186,17 +187,17 @@ public sealed class SuccessFinishGroup : IGroupUI
         _bestScoreText.SetNumber(_bestScore);
         _sessionScoreText.SetNumber(_sessionScore);
         _level = score?.Level.Value ?? 0;
-        _currentLevelText.SetNumber(_level + 1, LevelPrefix);
-        if (_successPhrases.Length > 0) _successText.Text = _successPhrases[Rand.Range(0, _successPhrases.Length)];
+        Ui.ShowNumber(_currentLevelText, LevelKey, _level + 1);
+        if (_successPhrases.Length > 0) Ui.SetText(_successText, _successPhrases[Rand.Range(0, _successPhrases.Length)]);
         if (_spritesForPenguinImage.Length > 0) _penguinImage.Picture = _spritesForPenguinImage[Rand.Range(0, _spritesForPenguinImage.Length)];
-        _savedPenguinsText.SetNumber(score?.PenguinSavedScoreInlvl.Value ?? 0, suffix: SavedSuffix);
+        Ui.ShowNumber(_savedPenguinsText, SavedKey, score?.PenguinSavedScoreInlvl.Value ?? 0);
     }
 
     void OnShown()
     {
         int award = Score?.LvlAwarsdGF.Value ?? 0;
         if (award > 0) _awardTimeline?.Run(award);
-        _savedPenguinsText.Transform.TweenScale(1.08f, 0.15f).SetLoops(8, LoopType.Yoyo);
+        _savedPenguinsText.Transform.TweenScale(Motion.Reduced ? 1f : 1.08f, 0.15f).SetLoops(8, LoopType.Yoyo);
         _penguinsTimeline?.Run();
     }
 
@@ -251,13 +252,13 @@ public sealed class SuccessFinishGroup : IGroupUI
         }
     }
 
-    const string NextIceberg = "NEXT ICEBERG", IcebergReady = "ICEBERG READY!";
+    const string NextIceberg = "success.next_iceberg", IcebergReady = "success.iceberg_ready";
     static readonly Color CaptionColor = Palette.Sea, ReadyColor = Color.Hex("#1FA35A");
 
     void ShowIcebergReady(bool ready)
     {
         if (_progressCaption == null) return;
-        _progressCaption.Text = ready ? IcebergReady : NextIceberg;
+        _progressCaption.TextKey = ready ? IcebergReady : NextIceberg;
         _progressCaption.Color = ready ? ReadyColor : CaptionColor;
         _progresIcebergImage.Color = ready ? Palette.Gold : Palette.Crest;
     }
@@ -314,7 +315,7 @@ public sealed class SuccessFinishGroup : IGroupUI
     public void UpdateTextDoubleTriple()
     {
         bool doubled = !RemoteConfigDataController.HasInstance || RemoteConfigDataController.Instance!.DoubleOrTriple();
-        if (_doubleTripleTexts.Length > 0 && _doubleTripleTexts[0] != null) _doubleTripleTexts[0]!.Text = doubled ? "DOUBLE" : "TRIPLE";
+        if (_doubleTripleTexts.Length > 0 && _doubleTripleTexts[0] != null) _doubleTripleTexts[0]!.TextKey = doubled ? "success.double" : "success.triple";
         if (_doubleTripleTexts.Length > 1 && _doubleTripleTexts[1] != null) _doubleTripleTexts[1]!.Text = doubled ? "2x" : "3x";
     }
 

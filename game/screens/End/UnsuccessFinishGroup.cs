@@ -33,7 +33,8 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     internal UIPicture _rvImageTimer = null!;
     internal UIButton _reviveButton = null!;
     internal UILabel _tryAgainText = null!;
-    internal string[] _tryAgain = { "SO CLOSE!", "TRY AGAIN!", "DON'T GIVE UP!", "ALMOST THERE!", "YOU CAN DO IT!" };
+    /// <summary>String table keys of the cheers, one drawn at each showing.</summary>
+    internal string[] _tryAgain = { "failed.phrase.so_close", "failed.phrase.try_again", "failed.phrase.dont_give_up", "failed.phrase.almost_there", "failed.phrase.you_can_do_it" };
     internal PlayingSound _soundRV;
     internal UIGroup _skipRVGroup = null!;
     internal UIGroup _restartButtonGroup = null!;
@@ -58,7 +59,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     static readonly WaitForSeconds RestartAppears = new(2f);
     RoutineLoop? _offerTimeline;
     RoutineLoop<bool>? _restartTimeline;
-    const string LevelPrefix = "LEVEL ";
+    const string LevelKey = "common.level";
 
     static ScoreController? Score => MainController.CurrentScore;
 
@@ -96,13 +97,13 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         Reset();
         var score = Score;
         _sessionScore = score?.SessionScore.Value ?? 0;
-        if (_tryAgain.Length > 0) _tryAgainText.Text = _tryAgain[Rand.Range(0, _tryAgain.Length)];
+        if (_tryAgain.Length > 0) Ui.SetText(_tryAgainText, _tryAgain[Rand.Range(0, _tryAgain.Length)]);
         if (_canvasGroup != null) Tweens.KillAll(_canvasGroup);
         _bestScore = score?.BestScore.Value ?? 0;
         _level = score?.Level.Value ?? 0;
         _bestScoreText.SetNumber(_bestScore);
         _sessionScoreText.SetNumber(_sessionScore);
-        _currentLevelText.SetNumber(_level + 1, LevelPrefix);
+        Ui.ShowNumber(_currentLevelText, LevelKey, _level + 1);
         if (_elementCanvas != null) _elementCanvas.Enabled = true;
         Harness.ScreenShown(nameof(UnsuccessFinishGroup));
         _canvasGroup?.TweenAlpha(1f, 0.2f).SetDelay(ScreenFades.WaitBeforeFadeIn(this));

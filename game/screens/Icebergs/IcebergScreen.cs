@@ -20,7 +20,7 @@ public static class IcebergScreen
     public static IcebergGroup Build(Component parent, ScoreController? score = null, int sortingOrder = 31, Transform? fishCounter = null)
     {
         var group = Ui.Group<IcebergGroup>(parent, "IcebergGroup", sortingOrder);
-        var panel = ShopScreen.Window(group, "IcebergPanel", "ICEBERGS", Palette.Sea, new Color(0.03f, 0.2f, 0.4f, 0.8f), group.Hide);
+        var panel = ShopScreen.Window(group, "IcebergPanel", "icebergs.title", Palette.Sea, new Color(0.03f, 0.2f, 0.4f, 0.8f), group.Hide);
 
         bool ownBalance = fishCounter == null;
         var savedPill = Ui.Panel(panel, "Saved", Anchor.Top, new Vector2(ownBalance ? -114 : 0, 66), new Vector2(214, 54), Color.White, 27);
@@ -42,7 +42,7 @@ public static class IcebergScreen
             fishTarget = fishIcon.Transform;
         }
 
-        var hint = Ui.DarkLabel(panel, "Save penguins to reach new icebergs", 21, Anchor.Top, new Vector2(0, 128), new Vector2(460, 30));
+        var hint = Ui.DarkLabel(panel, "icebergs.hint", 21, Anchor.Top, new Vector2(0, 128), new Vector2(460, 30));
         hint.AutoSize = true;
 
         var list = Ui.ScrollList(panel, Anchor.Top, new Vector2(0, 164), new Vector2(468, 630), vertical: true, spacing: 12);
@@ -87,28 +87,29 @@ public static class IcebergScreen
         Padlock(locked, Anchor.Center, Vector2.Zero, 1.3f);
         var tag = Ui.Picture(portrait, "PlayingTag", Anchor.TopLeft, new Vector2(8, 8), new Vector2(104, 30), Palette.Primary, UIShape.Rounded);
         tag.CornerRadius = 15; tag.Shadow = 2;
-        Ui.Label(tag, "PLAYING", 17, Anchor.Center, Vector2.Zero, new Vector2(100, 26)).OutlineWidth = 2;
+        Ui.Label(tag, "icebergs.playing", 17, Anchor.Center, Vector2.Zero, new Vector2(100, 26)).OutlineWidth = 2;
         tag.SceneObject.SetActive(false);
 
         var look = IslandModels.Looks[id];
-        Ui.DarkLabel(r, look.Name, 28, Anchor.TopLeft, new Vector2(226, 16), new Vector2(222, 36), UIAlign.Start);
-        var sub = Ui.DarkLabel(r, "Iceberg " + (id + 1) + " of " + IslandModels.Looks.Length, 18, Anchor.TopLeft, new Vector2(226, 50), new Vector2(200, 24), UIAlign.Start);
+        Ui.DarkLabel(r, "island." + look.Name, 28, Anchor.TopLeft, new Vector2(226, 16), new Vector2(222, 36), UIAlign.Start);
+        var sub = Ui.DarkLabel(r, "", 18, Anchor.TopLeft, new Vector2(226, 50), new Vector2(200, 24), UIAlign.Start);
+        sub.SetTextKey("icebergs.count", id + 1, IslandModels.Looks.Length);
         sub.Color = Palette.TextOutline.WithAlpha(0.6f);
 
         var panel = Ui.Box(r, "Progress", Anchor.TopLeft, new Vector2(226, 84), new Vector2(214, 76));
         var bar = Ui.ProgressBar(panel, Anchor.Top, new Vector2(0, 4), new Vector2(214, 30), Palette.Primary, 0f);
         var text = Ui.Label(bar.SceneObject.Transform.Parent!.SceneObject.GetComponent<UIRect>()!, "0/100", 21, Anchor.Center, new Vector2(0, -1), new Vector2(200, 28));
         text.OutlineWidth = 2;
-        Ui.DarkLabel(panel, "penguins saved", 18, Anchor.Bottom, new Vector2(0, -6), new Vector2(214, 26)).Color = Palette.TextOutline.WithAlpha(0.65f);
+        Ui.DarkLabel(panel, "icebergs.penguins_saved", 18, Anchor.Bottom, new Vector2(0, -6), new Vector2(214, 26)).Color = Palette.TextOutline.WithAlpha(0.65f);
         panel.SceneObject.SetActive(false);
 
-        var unlock = Ui.Button(r, "UNLOCK", Anchor.TopLeft, new Vector2(226, 92), new Vector2(146, 62), Palette.Primary, null, 26);
+        var unlock = Ui.Button(r, "icebergs.unlock", Anchor.TopLeft, new Vector2(226, 92), new Vector2(146, 62), Palette.Primary, null, 26);
         unlock.SceneObject.SetActive(false);
 
         var box = Ui.Box(r, "AwardBox", Anchor.TopLeft, new Vector2(368, 56), new Vector2(64, 64)).SceneObject.AddComponent<GiftBox>();
         box.Enabled = false;
         box.Transform.LocalScale = Vector3.Zero;
-        var collect = Ui.Button(r, "GET", Anchor.TopLeft, new Vector2(360, 124), new Vector2(80, 42), Palette.Secondary, null, 24);
+        var collect = Ui.Button(r, "icebergs.get", Anchor.TopLeft, new Vector2(360, 124), new Vector2(80, 42), Palette.Secondary, null, 24);
         collect.SceneObject.SetActive(false);
         collect.Transform.LocalScale = Vector3.Zero;
 

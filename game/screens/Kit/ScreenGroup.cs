@@ -48,7 +48,7 @@ public abstract class ScreenGroup : IGroupUI
         OnShow();
         // a screen taking the place of one still fading out comes in after it
         float wait = ScreenFades.WaitBeforeFadeIn(this);
-        if (_canvasGroup != null) _canvasGroup.TweenAlpha(1f, FadeInTime).SetDelay(wait).OnComplete(_fadeInDone);
+        if (_canvasGroup != null) Fade(1f, FadeInTime).SetDelay(wait).OnComplete(_fadeInDone);
         else OnShown();
     }
 
@@ -64,12 +64,19 @@ public abstract class ScreenGroup : IGroupUI
         {
             // A fade-in still running ends here, without the work that waits for its end.
             Tweens.KillAll(_canvasGroup);
-            _canvasGroup.TweenAlpha(0f, FadeOutTime).OnComplete(_fadeOutDone);
+            Fade(0f, FadeOutTime).OnComplete(_fadeOutDone);
         }
         else FadeOutDone();
     }
 
     public override void Reset() { }
+
+    // Screens shown over the pause screen (its own, the settings) fade in real time: game time stands still there.
+    Tween Fade(float to, float seconds)
+    {
+        var t = _canvasGroup!.TweenAlpha(to, seconds);
+        return Time.GamePaused ? t.SetRealTime() : t;
+    }
 
     void FadeOutDone()
     {

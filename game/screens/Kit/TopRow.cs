@@ -28,7 +28,7 @@ public static class TopRow
         pill.OutlineWidth = 3;
         pill.OutlineColor = Color.White.WithAlpha(0.85f);
         pill.ShadowColor = Palette.SeaDeep.WithAlpha(0.8f);
-        var label = Ui.Label(pill, "LEVEL 1", 26, Anchor.Center, new Vector2(0, -1), new Vector2(PillWidth - 24, Height - 14));
+        var label = Ui.Label(pill, "common.level", 26, Anchor.Center, new Vector2(0, -1), new Vector2(PillWidth - 24, Height - 14));
         Ui.OneLine(label);
         return label;
     }

@@ -101,13 +101,18 @@ public static class Ui
         return p;
     }
 
-    /// <summary>White text with the dark-blue outline.</summary>
+    /// <summary>
+    /// White text with the dark-blue outline. A text that is a key of the string table binds the
+    /// label to it (its text then follows the language); any other text is shown as it is.
+    /// </summary>
     public static UILabel Label(Component parent, string text, float size, Vector2 anchor, Vector2 offset, Vector2 box,
         UIAlign align = UIAlign.Center, Color? color = null)
     {
         var r = Box(parent, "Label", anchor, offset, box);
         var l = r.SceneObject.AddComponent<UILabel>();
-        l.Text = text;
+        SetText(l, text);
+        // a text from the table may be longer in another language: it shrinks into its box
+        if (l.TextKey != null) l.AutoSize = true;
         l.FontSize = size;
         l.Horizontal = align;
         l.Color = color ?? Palette.Text;
@@ -125,6 +130,24 @@ public static class Ui
         return label;
     }
 
+    /// <summary>Shows a number in the slot of a key's text ("LEVEL {0}"), following the language; makes no text.</summary>
+    public static void ShowNumber(UILabel label, string key, int value)
+    {
+        label.TextKey = key;
+        label.SetNumber(value);
+    }
+
+    /// <summary>Shows a table key's text (bound to the key) or a plain text.</summary>
+    public static void SetText(UILabel l, string textOrKey)
+    {
+        if (Strings.Has(textOrKey)) l.TextKey = textOrKey;
+        else l.Text = textOrKey;
+    }
+
+    /// <summary>A key's text in the table's first language (objects are named by it, whatever is shown); other text as it is.</summary>
+    public static string English(string textOrKey) =>
+        Strings.Has(textOrKey) && Strings.Languages.Count > 0 ? Strings.Get(textOrKey, Strings.Languages[0]) : textOrKey;
+
     /// <summary>Text drawn on a light panel: dark blue, no outline.</summary>
     public static UILabel DarkLabel(Component parent, string text, float size, Vector2 anchor, Vector2 offset, Vector2 box, UIAlign align = UIAlign.Center)
     {
@@ -136,7 +159,7 @@ public static class Ui
     /// <summary>A glossy rounded button with a label.</summary>
     public static UIButton Button(Component parent, string text, Vector2 anchor, Vector2 offset, Vector2 size, Color color, Action? onClick = null, float textSize = 30f)
     {
-        var r = Box(parent, "Button " + text, anchor, offset, size);
+        var r = Box(parent, "Button " + English(text), anchor, offset, size);
         var p = r.SceneObject.AddComponent<UIPicture>();
         p.Color = color;
         p.Shape = UIShape.Rounded;
@@ -171,7 +194,7 @@ public static class Ui
         var g = GroupBox(parent, "NoThanks", Anchor.Top, new Vector2(0, y), new Vector2(260, 64), 0f);
         g.SetTakesInput(false);
         var b = Button(g, "", Anchor.Center, Vector2.Zero, new Vector2(230, 58), Palette.TextOutline.WithAlpha(0.55f), onClick);
-        Label(b, "No, thanks", 28, Anchor.Center, Vector2.Zero, new Vector2(210, 50));
+        Label(b, "common.no_thanks", 28, Anchor.Center, Vector2.Zero, new Vector2(210, 50));
         return g;
     }
 

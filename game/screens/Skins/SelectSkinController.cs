@@ -235,9 +235,11 @@ public sealed class SelectSkinController : Component
     /// <summary>The cell the running draw has landed on and not yet committed.</summary>
     internal SkinUI? PendingWin => _won;
 
-    void Pick()
+    void Pick(bool show = true)
     {
-        _drawn = DrawOne();
+        var drawn = DrawOne();
+        if (!show) return;
+        _drawn = drawn;
         _drawn.SelectSkinButton();
     }
 
@@ -254,10 +256,13 @@ public sealed class SelectSkinController : Component
         {
             AudioController.PlaySound("prrrrrrrrrrr", StreamGroup.FX, 0.7f);
             float t = 1f;
+            int step = 0;
             do
             {
-                Unmark();
-                Pick();
+                // Every pick is drawn; with reduced motion only every fourth lights its cell.
+                bool shown = !Motion.Reduced || step++ % 4 == 0;
+                if (shown) Unmark();
+                Pick(shown);
                 t -= 0.07f;
                 yield return NextSkinLights;
             } while (t >= 0f);

@@ -23,7 +23,7 @@ public static class ShopScreen
     public static ShopGroup Build(Component parent, ScoreController? score = null, int sortingOrder = 30, bool ownBalance = true, params int[] openFromStart)
     {
         var group = Ui.Group<ShopGroup>(parent, "ShopGroup", sortingOrder);
-        var panel = Window(group, "ShopPanel", "PENGUINS", Palette.Secondary, new Color(0.55f, 0.25f, 0f, 0.8f), group.Hide);
+        var panel = Window(group, "ShopPanel", "shop.title", Palette.Secondary, new Color(0.55f, 0.25f, 0f, 0.8f), group.Hide);
 
         float listTop = 70f;
         if (ownBalance)
@@ -73,7 +73,7 @@ public static class ShopScreen
         var buyBlock = Ui.GroupBox(buttons, "NewCharacterGroup", Anchor.Top, Vector2.Zero, new Vector2(468, 104));
         controller._NewCharacterGroup = buyBlock;
         var buy = Ui.Button(buyBlock, "", Anchor.Center, Vector2.Zero, new Vector2(468, 104), Palette.Primary);
-        Ui.Label(buy, "UNLOCK RANDOM", 30, Anchor.Top, new Vector2(0, 12), new Vector2(440, 38));
+        Ui.Label(buy, "shop.unlock_random", 30, Anchor.Top, new Vector2(0, 12), new Vector2(440, 38));
         var priceRow = Ui.Box(buy, "Price", Anchor.Bottom, new Vector2(0, -10), new Vector2(200, 44));
         Ui.Box(priceRow, "Fish", Anchor.Left, new Vector2(0, 0), new Vector2(62, 36)).SceneObject.AddComponent<FishIcon>();
         var price = Ui.Label(priceRow, "100", 38, Anchor.Left, new Vector2(74, 0), new Vector2(126, 44), UIAlign.Start);
@@ -83,7 +83,7 @@ public static class ShopScreen
         var rv = Ui.Button(buttons, "", Anchor.Bottom, Vector2.Zero, new Vector2(330, 84), Palette.Secondary);
         var playBadge = Ui.Picture(rv, "Play", Anchor.Left, new Vector2(16, 0), new Vector2(58, 58), Color.White, UIShape.Circle);
         Ui.Picture(playBadge, "Triangle", Anchor.Center, new Vector2(3, 0), new Vector2(24, 26), Palette.Secondary, UIShape.Triangle);
-        Ui.Label(rv, "FREE", 22, Anchor.Left, new Vector2(86, -16), new Vector2(110, 28), UIAlign.Start);
+        Ui.Label(rv, "common.free", 22, Anchor.Left, new Vector2(86, -16), new Vector2(110, 28), UIAlign.Start);
         var award = Ui.Label(rv, "+60", 36, Anchor.Left, new Vector2(86, 12), new Vector2(140, 40), UIAlign.Start);
         Ui.Box(rv, "Fish", Anchor.Right, new Vector2(-22, 0), new Vector2(70, 40)).SceneObject.AddComponent<FishIcon>();
         controller._awardsText = award;
@@ -120,7 +120,7 @@ public static class ShopScreen
         IcebergScreen.Padlock(locked, Anchor.BottomRight, new Vector2(4, 4));
 
         var skin = PenguinModels.Skins[id];
-        Ui.DarkLabel(r, skin.Name, 21, Anchor.Bottom, new Vector2(0, -10), new Vector2(130, 28));
+        Ui.DarkLabel(r, "skin." + skin.Name, 21, Anchor.Bottom, new Vector2(0, -10), new Vector2(130, 28));
 
         var cell = r.SceneObject.AddComponent<SkinUI>();
         cell._id = id;

@@ -167,6 +167,9 @@ public sealed class WheelGroup : ScreenGroup
         WheelMath.BigStop(_bigCircle.Angle, a, out float big, out float turnBig);
         WheelMath.MediumStop(_meddiumCircle.Angle, b, out float mid, out float turnMid);
         StartRoutine(CheckIndexPartsCircl());
+        // Reduced motion: the rings make the same stop in the same time with fewer whole turns,
+        // so the wedges do not strobe past.
+        if (Motion.Reduced) { turnBig = WheelMath.CalmTurn(turnBig); turnMid = WheelMath.CalmTurn(turnMid); }
         WheelRing.TurnBy(_bigCircle, turnBig, 5f).SetEase(Ease.OutQuart);
         var medium = WheelRing.TurnBy(_meddiumCircle, -turnMid, 5f).SetEase(Ease.OutQuart);
         if (medium.IsActive) yield return medium;

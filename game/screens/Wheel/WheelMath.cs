@@ -46,6 +46,13 @@ public static class WheelMath
         else if (inSector < -77f) { stop += 15f; turn -= 15f; }
     }
 
+    /// <summary>A turn with its whole turns beyond the first dropped: the same stop, travelled slower.</summary>
+    public static float CalmTurn(float turn)
+    {
+        if (!float.IsFinite(turn) || turn <= 720f) return turn;
+        return turn - 360f * MathF.Floor((turn - 360f) / 360f);
+    }
+
     /// <summary>Wedge under the pointer for a big-ring angle: 0..11.</summary>
     public static int RewardIndex(float bigAngle) => Math.Clamp((int)(Normalize(bigAngle) / WedgeDegrees), 0, Wedges - 1);
 

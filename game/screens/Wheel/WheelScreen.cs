@@ -34,10 +34,10 @@ public static class WheelScreen
         bg.RaycastTarget = true;     // the game below takes no taps while the wheel shows
         g._backgroundImage = bg;
 
-        var title = Ui.Label(root, "<b>LUCKY SPIN</b>", 58, Anchor.Top, new Vector2(0, TopRow.ContentTop), new Vector2(480, 76));
+        var title = Ui.Label(root, "wheel.title", 58, Anchor.Top, new Vector2(0, TopRow.ContentTop), new Vector2(480, 76));
         title.Color = Palette.Gold;
         title.OutlineWidth = 4;
-        Ui.Label(root, "Spin the wheel for golden fish!", Ui.BodySize, Anchor.Top, new Vector2(0, TopRow.ContentTop + 74), new Vector2(480, 36));
+        Ui.Label(root, "wheel.hint", Ui.BodySize, Anchor.Top, new Vector2(0, TopRow.ContentTop + 74), new Vector2(480, 36));
 
         var wheel = Ui.Box(root, "Wheel", Anchor.Top, new Vector2(0, WheelY - 240), new Vector2(480, 480));
 
@@ -93,8 +93,8 @@ public static class WheelScreen
         var pointer = pointerBox.SceneObject.AddComponent<WheelPointer>();
 
         // Spin and spin-again share the place under the wheel.
-        var rollIt = Ui.Button(root, "SPIN", Anchor.Top, new Vector2(0, 732), new Vector2(270, 88), Palette.Primary, null, 42);
-        var rollAgain = Ui.VideoButton(root, "<b>SPIN AGAIN</b>", 32, Anchor.Top, new Vector2(0, 732), new Vector2(310, 88), 220);
+        var rollIt = Ui.Button(root, "wheel.spin", Anchor.Top, new Vector2(0, 732), new Vector2(270, 88), Palette.Primary, null, 42);
+        var rollAgain = Ui.VideoButton(root, "wheel.spin_again", 32, Anchor.Top, new Vector2(0, 732), new Vector2(310, 88), 220);
         rollAgain.SceneObject.SetActive(false);
 
         var noThanks = Ui.NoThanks(root, 846, g.Close);
@@ -103,7 +103,7 @@ public static class WheelScreen
         var panelBox = Ui.Box(root, "CounterPanel", Anchor.Top, new Vector2(0, WheelY - 100), new Vector2(340, 200));
         var panel = Ui.Panel(panelBox, "Card", Anchor.Center, Vector2.Zero, new Vector2(340, 200), Color.White, 28);
         panel.OutlineWidth = 5; panel.OutlineColor = Palette.Gold;
-        Ui.DarkLabel(panel, "<b>YOU WIN</b>", 28, Anchor.Top, new Vector2(0, 18), new Vector2(300, 36));
+        Ui.DarkLabel(panel, "wheel.you_win", 28, Anchor.Top, new Vector2(0, 18), new Vector2(300, 36));
         var fishIconBox = Ui.Box(panel, "Fish", Anchor.Center, new Vector2(-96, 22), new Vector2(76, 52));
         fishIconBox.SceneObject.AddComponent<FishIcon>();
         var award = Ui.Label(panel, "0", 68, Anchor.Center, new Vector2(34, 20), new Vector2(200, 84));

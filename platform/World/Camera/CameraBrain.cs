@@ -28,6 +28,7 @@ public sealed class CameraBrain : Component
     /// <summary>A short fading shake in world units (a burst's thump).</summary>
     public void Shake(float duration = 0.3f, float strength = 0.25f, float frequency = 22f)
     {
+        if (Motion.Reduced) return;
         _shakeLeft = _shakeTime = MathF.Max(0.01f, duration);
         _shakeStrength = MathF.Max(_shakeStrength, strength);
         _shakeFrequency = frequency;
@@ -36,6 +37,7 @@ public sealed class CameraBrain : Component
     /// <summary>A quick zoom in and out (a burst's kick): the field of view narrows by <paramref name="amount"/> at once and eases back.</summary>
     public void Punch(float amount = 0.08f, float duration = 0.3f)
     {
+        if (Motion.Reduced) return;
         _punchLeft = _punchTime = MathF.Max(0.01f, duration);
         _punchAmount = Math.Clamp(amount, 0f, 0.5f);
     }

@@ -9,6 +9,8 @@ internal struct Particle
     public Color Color;
     public ParticleLook Look;
     public bool Fade, Sub;
+    /// <summary>Simulated but not drawn: the share reduced motion leaves out.</summary>
+    public bool Hidden;
 }
 
 /// <summary>
@@ -27,6 +29,10 @@ public sealed class ParticleSystem : Component
     internal Particle[] Pool = ParticleBuffers.Take(DefaultRoom);
     int _room = DefaultRoom;
     internal int Count;
+    // Reduced motion draws two particles in five. Every particle is still made and moved, so the
+    // effects draw from the shared generator exactly as at full motion and play goes the same.
+    int _serial;
+    const int FewPieces = 4;
     float _emitAccumulator, _emitTime;
     bool _emitting;
     Vector3 _origin;
@@ -95,6 +101,8 @@ public sealed class ParticleSystem : Component
     /// <summary>True while emitting or while particles are still alive.</summary>
     public bool IsPlaying => _emitting || Count > 0;
     public int AliveCount => Count;
+    /// <summary>The living particles that are drawn (fewer with reduced motion).</summary>
+    public int ShownCount { get { int n = 0; for (int i = 0; i < Count; i++) if (!Pool[i].Hidden) n++; return n; } }
 
     protected internal override void OnEnable() { World.EnsureHooks(); Live.Add(this); if (PlayOnEnable) Play(); }
     protected internal override void OnDisable() { Live.Remove(this); _emitting = false; Count = 0; }
@@ -157,6 +165,8 @@ public sealed class ParticleSystem : Component
         p.Phase = RandRange(0f, MathF.Tau);
         p.Gravity = s.GravityScale; p.Drag = s.Drag; p.Sway = s.Sway;
         p.Look = s.Look; p.Fade = s.FadeOut; p.Sub = sub;
+        // an effect of a few pieces (a glow, a ring) keeps them all: thinning it would only make it come and go
+        p.Hidden = Motion.Reduced && _settings.MaxParticles > FewPieces && _serial++ % 5 >= 2;
     }
 
     protected internal override void Update() => Simulate(Time.DeltaTime);

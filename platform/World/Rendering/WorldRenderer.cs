@@ -657,6 +657,7 @@ void main() {
                 for (int i = 0; i < ps.Count; i++)
                 {
                     ref var p = ref ps.Pool[i];
+                    if (p.Hidden) continue;
                     int kind = p.Look == ParticleLook.Confetti ? 1 : p.Look is ParticleLook.Ring or ParticleLook.FlatRing ? 2 : 0;
                     if (kind != pass) continue;
                     float life = p.Age / p.Life;

@@ -246,19 +246,38 @@ public class LevelControllerTests : IDisposable
         Assert.Equal(first, _f.Score.OrdinaryLvlAward.Value);
     }
 
-    [Fact]
-    public void A_level_missing_parts_names_them_once_and_builds_nothing()
+    [Theory]
+    [InlineData("_lvlGenerator")]
+    [InlineData("_iglooBurst")]
+    [InlineData("_scoreController")]
+    [InlineData("_playerController, _shootController, _afterDestroyPlatform")]
+    public void A_level_missing_parts_names_them_in_one_line_and_stays_out_of_play(string missing)
     {
         using var rec = new LogRecorder();
-        var bare = new SceneObject("Bare level").AddComponent<LevelController>();
-        bare._shootController = _f.Shooter;
-        bare.Initialize();
-        bare.InitializeLvl(_f.MakeLevel(10, 3, 3), 0);
-        bare.StartSession();
+        var gone = missing.Split(", ");
+        var level = new SceneObject("Half-wired level").AddComponent<LevelController>();
+        // everything the builder hands a level, from the fixture's, but the parts named missing
+        if (!gone.Contains(nameof(LevelController._lvlGenerator))) level._lvlGenerator = _f.Rig.Generator;
+        if (!gone.Contains(nameof(LevelController._playerController))) level._playerController = _f.Rig.Player;
+        if (!gone.Contains(nameof(LevelController._shootController))) level._shootController = _f.Shooter;
+        if (!gone.Contains(nameof(LevelController._afterDestroyPlatform))) level._afterDestroyPlatform = _f.Rig.BurstEffect;
+        if (!gone.Contains(nameof(LevelController._iglooBurst))) level._iglooBurst = _f.Level._iglooBurst;
+        if (!gone.Contains(nameof(LevelController._scoreController))) level._scoreController = _f.Score;
+
+        level.Initialize();
+        level.InitializeLvl(_f.MakeLevel(10, 3, 3), 0);
+        level.StartSession();
+        level.OnUpSized();
+        level.ChangeStage();
+        level.RestartLevel();
         TestEngine.Frames(2);
+
         Assert.Equal(1, rec.Count(LogLevel.Error));
-        Assert.True(rec.Contains(LogLevel.Error, "LevelController: not wired: _lvlGenerator, _playerController, _afterDestroyPlatform"));
-        Assert.Empty(bare.PlatformsInLvl);
-        Assert.False(bare.InSession);
+        Assert.True(rec.Contains(LogLevel.Error, "LevelController: not wired: " + missing + "; it stays out of play"));
+        Assert.Empty(level.PlatformsInLvl);
+        Assert.False(level.InSession);
+        // nothing it was handed was touched: no award set, no cannon armed
+        Assert.Equal(0, _f.Score.OrdinaryLvlAward.Value);
+        Assert.False(_f.Shooter.CanShoot);
     }
 }

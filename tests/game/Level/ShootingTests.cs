@@ -11,12 +11,7 @@ public class ShootingTests : IDisposable
 {
     readonly LevelFixture _f = new();
 
-    public ShootingTests()
-    {
-        var g = new GlobalSettingAsset { _delayBetweenShoot = 0.1f, _speedShoot = 0.5f, _scoreForOnePenguin = 1, _scoreForUpsize = 10 };
-        _f.Shooter._globalSetting = g;
-        _f.Level._globalSetting = g;
-    }
+    public ShootingTests() => UseSettings(_f);
 
     public void Dispose() => _f.Dispose();
 
@@ -262,5 +257,78 @@ public class ShootingTests : IDisposable
         TestEngine.Seconds(0.95f); // ten shots 0.1 s apart
         int shots = SoundRequests.Recent.Count(r => r.Name.StartsWith("shoot", StringComparison.Ordinal)) - before;
         Assert.InRange(shots, 2, 3); // one per 0.4 s
+    }
+
+    public enum Finger { Mouse, Space, PadA, PadTrigger }
+
+    /// <summary>Holds or lifts the finger through the backend as a device would report it.</summary>
+    static void Hold(Finger how, bool down)
+    {
+        var pending = TestEngine.Backend.Pending;
+        pending.Pad = new PadState { Connected = how is Finger.PadA or Finger.PadTrigger };
+        switch (how)
+        {
+            case Finger.Mouse: pending.PointerDown = down; pending.PointerWindow = new Vector2(270, 600); break;
+            case Finger.Space: if (down) pending.KeysDown.Add(Key.Space); else pending.KeysDown.Remove(Key.Space); break;
+            case Finger.PadA: pending.Pad.Buttons = down ? PadButton.A : PadButton.None; break;
+            case Finger.PadTrigger: pending.Pad.RightTrigger = down ? 1f : 0f; break;
+        }
+    }
+
+    static void UseSettings(LevelFixture f)
+    {
+        var g = new GlobalSettingAsset { _delayBetweenShoot = 0.1f, _speedShoot = 0.5f, _scoreForOnePenguin = 1, _scoreForUpsize = 10 };
+        f.Shooter._globalSetting = g;
+        f.Level._globalSetting = g;
+    }
+
+    /// <summary>The frames at which penguins leave for a press held 20 frames, lifted 20, then held again.</summary>
+    List<int> FireFrames(LevelFixture f, Finger how)
+    {
+        f.Level.InitializeLvl(OneTarget(4, 3), 0);
+        TestEngine.Frames(2);
+        f.Level.StartSession();
+        var frames = new List<int>();
+        Hold(how, false);
+        TestEngine.Frames(2);
+        for (int i = 0; i < 90; i++)
+        {
+            Hold(how, i < 20 || i >= 40);
+            int fired = ShootController.FiredCount;
+            TestEngine.Frames(1);
+            if (ShootController.FiredCount != fired) frames.Add(i);
+        }
+        Hold(how, false);
+        return frames;
+    }
+
+    [Theory]
+    [InlineData(Finger.Space)]
+    [InlineData(Finger.PadA)]
+    [InlineData(Finger.PadTrigger)]
+    public void The_pad_and_the_finger_key_fire_exactly_as_a_held_mouse_button_does(Finger how)
+    {
+        var mouse = FireFrames(_f, Finger.Mouse);
+        Assert.True(mouse.Count >= 4, string.Join(",", mouse));
+        // a fresh run of the same seed, the other device
+        _f.Dispose();
+        using var again = new LevelFixture();
+        UseSettings(again);
+        Assert.Equal(mouse, FireFrames(again, how));
+    }
+
+    [Fact]
+    public void Nothing_fires_while_the_game_is_paused_and_the_held_finger_goes_on_after()
+    {
+        Start(OneTarget(6));
+        LevelFixture.Finger(true);
+        TestEngine.Frames(1);
+        int fired = ShootController.FiredCount;
+        Time.GamePaused = true;
+        TestEngine.Frames(60);
+        Assert.Equal(fired, ShootController.FiredCount);
+        Time.GamePaused = false;
+        TestEngine.Frames(30);
+        Assert.True(ShootController.FiredCount > fired);
     }
 }

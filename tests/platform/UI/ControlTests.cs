@@ -9,25 +9,11 @@ public class ControlTests : IDisposable
     public ControlTests() { TestEngine.Start(); }
     public void Dispose() { Input.Simulate(null, default); TestEngine.Stop(); }
 
-    /// <summary>A 300 × 200 view at (100, 100) over a column of ten 100-high items (content 1000 high).</summary>
     static (UIScrollView View, List<(UIButton B, Func<int> Clicks)> Items) Column(UIScrollMovement movement = UIScrollMovement.Elastic)
     {
-        var root = Root();
-        var viewObj = Box(root, "View", 100, 100, 300, 200);
-        viewObj.AddComponent<UIPicture>();
-        viewObj.AddComponent<UIMask>();
-        var content = new SceneObject("Content", viewObj.Transform);
-        var cr = content.AddComponent<UIRect>();
-        cr.AnchorMin = Vector2.Zero; cr.AnchorMax = new Vector2(1, 0); cr.Pivot = Vector2.Zero; cr.SizeDelta = Vector2.Zero;
-        var stack = content.AddComponent<UIStack>();
-        stack.Spacing = 0; stack.PaddingStart = 0; stack.PaddingEnd = 0;
-        var items = new List<(UIButton, Func<int>)>();
-        for (int i = 0; i < 10; i++) items.Add(Button(content, 0, 0, 300, 100));
-        var view = viewObj.AddComponent<UIScrollView>();
-        view.Content = cr;
-        view.Movement = movement;
+        var column = ScrollColumn(Root(), 10, movement);
         TestEngine.Frames(2);
-        return (view, items);
+        return column;
     }
 
     [Fact]

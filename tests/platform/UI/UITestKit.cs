@@ -30,6 +30,26 @@ internal static class UITestKit
         return (b, () => n);
     }
 
+    /// <summary>A 300 × 200 view at (100, 100) over a column of 100-high items, 300 wide.</summary>
+    public static (UIScrollView View, List<(UIButton B, Func<int> Clicks)> Items) ScrollColumn(SceneObject root, int count,
+        UIScrollMovement movement = UIScrollMovement.Elastic)
+    {
+        var viewObj = Box(root, "View", 100, 100, 300, 200);
+        viewObj.AddComponent<UIPicture>();
+        viewObj.AddComponent<UIMask>();
+        var content = new SceneObject("Content", viewObj.Transform);
+        var cr = content.AddComponent<UIRect>();
+        cr.AnchorMin = Vector2.Zero; cr.AnchorMax = new Vector2(1, 0); cr.Pivot = Vector2.Zero; cr.SizeDelta = Vector2.Zero;
+        var stack = content.AddComponent<UIStack>();
+        stack.Spacing = 0; stack.PaddingStart = 0; stack.PaddingEnd = 0;
+        var items = new List<(UIButton, Func<int>)>();
+        for (int i = 0; i < count; i++) items.Add(Button(content, 0, 0, 300, 100));
+        var view = viewObj.AddComponent<UIScrollView>();
+        view.Content = cr;
+        view.Movement = movement;
+        return (view, items);
+    }
+
     public static void Press(Vector2 p) { Input.Simulate(true, p); TestEngine.Frames(1); }
     public static void Move(Vector2 p) { Input.Simulate(true, p); TestEngine.Frames(1); }
     public static void Release(Vector2 p) { Input.Simulate(false, p); TestEngine.Frames(1); Input.Simulate(null, p); }

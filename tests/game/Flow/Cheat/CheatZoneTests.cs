@@ -1,3 +1,4 @@
+using System.Numerics;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Screens;
 using Floeshot.Platform;
@@ -120,5 +121,31 @@ public class CheatZoneTests : IDisposable
         _panel.SendEventButton_2!.Click();
         for (int i = 0; i < 12; i++) Assert.True(StorageModule.HasKey("UnlockedSkin" + i));
         Assert.False(StorageModule.HasKey("UnlockedSkin12"));
+    }
+
+    [Fact]
+    public void A_panel_missing_parts_names_them_in_one_line_and_never_opens()
+    {
+        using var rec = new LogRecorder();
+        StorageModule.SetValue(GlobalConstants.GoldenFishScore, 50);
+        var layer = Ui.Screen("Half-wired layer", 91);
+        var panel = Ui.Fill(layer, "Half-wired panel");
+        panel.SceneObject.SetActive(false);
+        var module = panel.SceneObject.AddComponent<CheatModule>();
+        module.CoinsInput = Ui.TextInput(panel, "amount", Anchor.Top, new Vector2(0, 20), new Vector2(200, 60));
+        module.AddCoins = Ui.Button(panel, "ADD", Anchor.Top, new Vector2(0, 100), new Vector2(120, 60), Palette.Gold);
+        module.Bind();
+        module.Show(); // the switch is on: a whole panel would open now
+        TestEngine.Frames(2);
+
+        Assert.Equal(1, rec.Count(LogLevel.Error));
+        Assert.True(rec.Contains(LogLevel.Error,
+            "CheatModule: not wired: LevelInput, Exit, FireLevel, SendEventButton_1, SendEventButton_2; it stays out of play"));
+        Assert.False(panel.SceneObject.ActiveSelf);
+        module.CoinsInput.Text = "100";
+        module.AddCoins.Click();
+        module.SaveCoins();
+        Assert.Equal(50, StorageModule.GetValue(GlobalConstants.GoldenFishScore, 0));
+        Assert.Equal(1, rec.Count(LogLevel.Error));
     }
 }

@@ -10,32 +10,9 @@ using Xunit;
 namespace Floeshot.Game.Tests.Screens.Desktop;
 
 /// <summary>Esc and the finger key in the whole game, resting in the main menu.</summary>
-public sealed class DesktopKeysTests : IDisposable
+public sealed class DesktopKeysTests : DesktopTest
 {
-    readonly GameRun _run;
-
-    public DesktopKeysTests()
-    {
-        SimulatedAdNetwork.Settings = new SimulatedAdSettings { LoadSeconds = 0.1f, FailureRate = 0f, VideoSeconds = 1f, AutoCloseSeconds = -1f };
-        _run = new GameRun();
-        // past the menu's first moment, when a tap on the play area counts
-        GameRun.Seconds(0.5f);
-    }
-
-    public void Dispose() => _run.Dispose();
-
-    static HeadlessBackend Backend => (HeadlessBackend)Engine.Backend;
-    UIController Ui => _run.Parts.Screens.Switcher;
-    MainMenuGroup Menu => _run.Parts.Screens.Menu;
     QuitConfirmGroup Quit => Ui.Find<QuitConfirmGroup>()!;
-
-    static void Press(Key key)
-    {
-        Backend.Pending.KeysDown.Add(key);
-        FlowWorld.Frames(1);
-        Backend.Pending.KeysDown.Remove(key);
-        FlowWorld.Frames(1);
-    }
 
     [Fact]
     public void Esc_in_the_main_menu_asks_and_Stay_or_Esc_again_closes_the_question()
