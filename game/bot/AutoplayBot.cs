@@ -119,9 +119,11 @@ public sealed class AutoplayBot : Component
         if (icebergs != null && icebergs.IsActive)
         {
             Release();
-            if (Ready(icebergs)) TapButton(FindButton(icebergs, "IconButton"));
+            if (Ready(icebergs)) TapIcebergs(icebergs);
             return true;
         }
+        _openedAtVisit = -1; // the collection is not up: the next visit may unlock again
+        _visitStartedAt = -1f;
         if (Ready(s.Success))
         {
             Release();
@@ -149,6 +151,67 @@ public sealed class AutoplayBot : Component
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Unlocks the next iceberg that has become reachable (which makes it the one played; one a
+    /// visit, so every island gets played), collects the award boxes of unlocked icebergs, then
+    /// closes the collection.
+    /// </summary>
+    void TapIcebergs(IcebergGroup icebergs)
+    {
+        var cells = icebergs._icebergsController?._scrollObjects;
+        int opened = 0;
+        if (cells != null)
+        {
+            for (int i = 0; i < cells.Count; i++) if (cells[i].IsOpened) opened++;
+            if (_openedAtVisit < 0) { _openedAtVisit = opened; _visitStartedAt = Time.Now; }
+            // whatever happens in the list, a visit ends after a while
+            if (Time.Now - _visitStartedAt > MaxVisit) cells = null;
+        }
+        if (cells != null)
+        {
+            for (int i = 0; i < cells.Count && opened == _openedAtVisit; i++)
+            {
+                var cell = cells[i];
+                if (!cell.IsOpened && cell.CanBeOpened && Lands(cell._buttonToCanOpen))
+                {
+                    TapButton(cell._buttonToCanOpen);
+                    // the new iceberg's award box pops in before it can be collected
+                    _readyAt = Time.Now + AwardWatchTime;
+                    return;
+                }
+            }
+            for (int i = 0; i < cells.Count; i++)
+            {
+                var cell = cells[i];
+                var get = cell._collectAwardButton;
+                if (cell.IsOpened && !cell.ReceivedAward && get != null && get.SceneObject.ActiveInHierarchy && get.Transform.LocalScale.X <= 0.99f) return; // still popping in
+                if (cell.IsOpened && !cell.ReceivedAward && get != null && Lands(get))
+                {
+                    TapButton(get);
+                    // a player watches the fish fly into the balance before closing
+                    _readyAt = Time.Now + AwardWatchTime;
+                    return;
+                }
+            }
+        }
+        TapButton(FindButton(icebergs, "IconButton"));
+    }
+
+    const float AwardWatchTime = 0.8f;
+    int _openedAtVisit = -1;
+    float _visitStartedAt = -1f;
+    const float MaxVisit = 8f;
+
+    /// <summary>Whether a tap at the button's centre would land on it now (shown, taking taps, not scrolled away).</summary>
+    static bool Lands(UIButton? button)
+    {
+        if (button == null || !button.IsInteractable || !button.SceneObject.ActiveInHierarchy) return false;
+        var rect = button.GetComponent<UIRect>();
+        if (rect == null) return false;
+        var hit = UISystem.HitTest(rect.Rect.Center);
+        return hit != null && IsUnder(hit.Transform, button.Transform);
     }
 
     /// <summary>Seconds a player looks at the promotion panel's video before restarting.</summary>

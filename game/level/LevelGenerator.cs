@@ -70,7 +70,20 @@ public sealed class LevelGenerator : Component
 
         result.Reverse();
         _platformsInLvl = result;
+        TintFloes(result, indexIsland);
         return result;
+    }
+
+    /// <summary>The level's floes take the island's ice colour (the finish platform is the island's own).</summary>
+    static void TintFloes(List<Platform> platforms, int indexIsland)
+    {
+        var floe = Floeshot.Game.World.IslandModels.PaletteOf(indexIsland).Floe;
+        for (int i = 0; i < platforms.Count - 1; i++)
+        {
+            var r = platforms[i]._platformRenderer;
+            if (r == null) continue;
+            for (int k = 0; k < r.Materials.Length; k++) r.Materials[k].Color = floe;
+        }
     }
 
     static Platform? Place(Template? template, Vector3 position, Quaternion rotation)

@@ -19,8 +19,10 @@ public sealed class WorldLighting
     public Color SkyHorizon { get; set; } = Color.Hex("#E6F6FF");
     /// <summary>The sea's look under this weather; the water surfaces take it when the preset is applied.</summary>
     public WaterMaterial Water { get; set; } = new();
+    /// <summary>Clouds, a low sun, the far skyline and an aurora over the sky's gradient.</summary>
+    public SkyLook Sky { get; set; } = new();
 
-    public WorldLighting Clone() { var c = (WorldLighting)MemberwiseClone(); c.Water = Water.Clone(); return c; }
+    public WorldLighting Clone() { var c = (WorldLighting)MemberwiseClone(); c.Water = Water.Clone(); c.Sky = Sky.Clone(); return c; }
 
     /// <summary>Makes this the live look: lighting, fog, sky and every water surface's material.</summary>
     public void Apply()
@@ -34,6 +36,6 @@ public sealed class WorldLighting
     {
         SunDirection = o.SunDirection; SunColor = o.SunColor; SunIntensity = o.SunIntensity;
         AmbientSky = o.AmbientSky; AmbientGround = o.AmbientGround; FogColor = o.FogColor; FogStart = o.FogStart; FogEnd = o.FogEnd;
-        SkyTop = o.SkyTop; SkyHorizon = o.SkyHorizon; Water = o.Water.Clone();
+        SkyTop = o.SkyTop; SkyHorizon = o.SkyHorizon; Water = o.Water.Clone(); Sky = o.Sky.Clone();
     }
 }

@@ -431,7 +431,8 @@ public class BadEnvironmentTests
             Assert.InRange(won, completed, completed + 1);
             Assert.Equal(9 + won, after.Read(GlobalConstants.\u0421urrentLvl, 0));
             Assert.True(after.Read(GlobalConstants.GoldenFishScore, 0) >= 120, run.ToString());
-            Assert.Equal(0, after.Read(GlobalConstants.ActiveIcebergId, -1));
+            // the island that does not exist gave way to a real one (the bot may since have unlocked the next)
+            Assert.InRange(after.Read(GlobalConstants.ActiveIcebergId, -1), 0, 6);
             // What was replaced unread is kept in the file as it was.
             var kept = Assert.Single(Directory.GetFiles(data, "LocalSave.*-*.json"));
             Assert.Equal(content, File.ReadAllText(kept));

@@ -39,10 +39,20 @@ public static class PlatformModels
     /// <summary>The looks per size; every size has several interchangeable ones.</summary>
     public static readonly Dictionary<string, Look[]> Looks = new()
     {
-        ["small"] = new[] { new Look(2.1f, 3, 0.55f, 0.8f, 0.1f), new Look(2.2f, 7, 0.5f, 0.78f, 0.1f), new Look(2.0f, 19, 0.55f, 0.82f, 0.09f) },
-        ["medium"] = new[] { new Look(2.6f, 5, 0.65f, 0.95f, 0.12f), new Look(2.7f, 13, 0.62f, 0.92f, 0.12f) },
-        ["large"] = new[] { new Look(3.2f, 17, 0.75f, 1.1f, 0.14f), new Look(3.3f, 29, 0.72f, 1.08f, 0.15f) },
+        ["small"] = new[] { new Look(2.4f, 3, 1.12f, 1.32f, 0.05f), new Look(2.5f, 7, 1.1f, 1.3f, 0.05f), new Look(2.35f, 19, 1.14f, 1.34f, 0.05f) },
+        ["medium"] = new[] { new Look(2.9f, 5, 1.2f, 1.42f, 0.06f), new Look(3.0f, 13, 1.18f, 1.4f, 0.06f) },
+        ["large"] = new[] { new Look(3.2f, 17, 1.28f, 1.52f, 0.07f), new Look(3.3f, 29, 1.26f, 1.5f, 0.07f) },
     };
+
+    // The stage view: high and a little to the left of the cannon (three-quarter), so the flight's
+    // arc shows across the screen, the target igloo sits in the upper-middle third and the cannon
+    // with the head of the queue at the bottom-right edge. It looks down steeply enough that the
+    // fly-off after a burst (35° nose up) still keeps the horizon in the top third of the frame.
+    /// <summary>The stage view in the path anchor's frame (the cannon's mouth, +z at the target), before the 2.4 pull-back each stage gives it.</summary>
+    public static readonly Vector3 ViewOffset = new(-4f, 15.2f, -6.4f);
+    public const float ViewFieldOfView = 34f;
+    /// <summary>The point a stage view aims at, in the target platform's frame (+z towards the cannon): low, in front of the igloo.</summary>
+    public static readonly Vector3 LookPoint = new(0.45f, 0.4f, 2f);
 
     public static PlatformSize SizeOf(string kind) => kind switch
     {
@@ -102,16 +112,16 @@ public static class PlatformModels
             Point(way.Transform, "Start 2", new Vector3(0f, 1.1f, Distance + CannonOffset - 1.55f)),
         };
         var camObj = new SceneObject("View", way.Transform);
-        camObj.Transform.LocalPosition = new Vector3(0f, 5.6f, -5.2f);
-        // The view aims with its look-at target; this own pitch only shapes the fly-off after a burst
-        // (ten units along it, then 35° nose up), a glide over the conquered platform.
-        camObj.Transform.LocalRotation = MathX.FromEuler(12f, 0f, 0f);
+        camObj.Transform.LocalPosition = ViewOffset;
+        // The view aims with its look-at target, which also gives the fly-off after a burst its start
+        // (ten units along the aim, then 35° nose up): a glide down over the conquered platform.
+        camObj.Transform.LocalRotation = MathX.FromEuler(44f, 15f, 0f);
         var cam = camObj.AddComponent<VirtualCamera>();
-        cam.FieldOfView = 52f;
+        cam.FieldOfView = ViewFieldOfView;
         platform._virtualCamera = cam;
 
         var look2 = new SceneObject("Look", body.Transform);
-        look2.Transform.LocalPosition = new Vector3(0f, 0.4f, 3.2f);
+        look2.Transform.LocalPosition = LookPoint;
         platform._pointToLook = look2.Transform;
         return root;
     }
@@ -182,7 +192,6 @@ public static class PlatformModels
             Point(body.Transform, "Finish 2", new Vector3(0f, 0.8f, 0.6f)),
             Point(body.Transform, "Finish 3", new Vector3(0f, 0.75f, 0.1f)),
         };
-        if (finish) platform._pointToLook!.LocalPosition = new Vector3(0f, 2.2f, -1.5f);
     }
 
     static PenguinsInsideIglooController AddPenguinsInside(SceneObject body, float radius)

@@ -202,6 +202,8 @@ public sealed class SkinIceberg : Component
     {
         bool on = id == _id;
         _selectingImage.Enabled = on;
+        // keys and pad start on the iceberg in play, not on the close button above it
+        _selectButton.DefaultFocus = on;
         SetActive(_activeTag, on);
     }
 

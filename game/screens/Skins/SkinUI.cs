@@ -66,7 +66,12 @@ public sealed class SkinUI : Component
         _selectSkinController.ChangeActiveSkin(_id);
     }
 
-    public void CheckSelectSkin(int id) => _buttonSprites[id == _id ? 1 : 0].ApplyTo(_buttonImage);
+    public void CheckSelectSkin(int id)
+    {
+        _buttonSprites[id == _id ? 1 : 0].ApplyTo(_buttonImage);
+        // keys and pad start on the penguin in play: an Enter at once keeps it, spends nothing, closes nothing
+        if (_selectButton != null) _selectButton.DefaultFocus = id == _id;
+    }
 
     public void SelectSkinButton() => _selectingSprite.ApplyTo(_buttonImage);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floeshot.Game.Level;
+using Floeshot.Game.Level.Models;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
 
@@ -59,11 +60,12 @@ public static class FinishPlatformBuilder
             WorldBuilder.Point(way.Transform, "Way1", position + new Vector3(0f, 3.2f, -3f)),
         };
 
-        platform._pointToLook = WorldBuilder.Point(root.Transform, "PointToLook", position + new Vector3(0f, 1.4f, -0.3f));
+        platform._pointToLook = WorldBuilder.Point(root.Transform, "PointToLook", position + PlatformModels.LookPoint);
 
         var camObj = new SceneObject("StageCamera", root.Transform);
-        camObj.Transform.Position = position + new Vector3(2.5f, 4.2f, 8.5f);
-        camObj.Transform.LookAt(position + new Vector3(0f, 1.4f, 0f));
+        // the finish from the sea, a little to the side: the igloo low in the frame, the island with its landmark behind
+        camObj.Transform.Position = position + new Vector3(2f, 7.5f, 13f);
+        camObj.Transform.LookAt(position + new Vector3(0f, 2f, -6f));
         var cam = camObj.AddComponent<VirtualCamera>();
         cam.Enabled = false;
         platform._virtualCamera = cam;

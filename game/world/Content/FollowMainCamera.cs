@@ -6,7 +6,11 @@ using Floeshot.Platform.World;
 
 namespace Floeshot.Game.World;
 
-/// <summary>Keeps an object (the snowfall) over the spot the main camera looks at.</summary>
+/// <summary>
+/// Keeps an object (the snowfall) in front of the main camera: <see cref="Offset"/> is (sideways,
+/// up, ahead along the view), so whichever way and however steeply the view looks, the flakes
+/// fall through what it sees.
+/// </summary>
 public sealed class FollowMainCamera : Component
 {
     public Vector3 Offset;
@@ -16,8 +20,6 @@ public sealed class FollowMainCamera : Component
         var cam = Camera.Main;
         if (cam == null) return;
         var t = cam.Transform;
-        var flat = t.Forward; flat.Y = 0f;
-        if (flat.LengthSquared() > 1e-6f) flat = Vector3.Normalize(flat);
-        Transform.Position = t.Position + new Vector3(0f, Offset.Y, 0f) + flat * -Offset.Z + t.Right * Offset.X;
+        Transform.Position = t.Position + t.Forward * Offset.Z + new Vector3(0f, Offset.Y, 0f) + t.Right * Offset.X;
     }
 }

@@ -25,4 +25,5 @@ public sealed class WeatherData
     [JsonPropertyName("fogStart")] public float FogStart { get; set; } = 30f;
     [JsonPropertyName("fogEnd")] public float FogEnd { get; set; } = 140f;
     [JsonPropertyName("water")] public WaterData Water { get; set; } = new();
+    [JsonPropertyName("sky")] public SkyData Sky { get; set; } = new();
 }

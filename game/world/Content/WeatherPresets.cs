@@ -59,6 +59,22 @@ public static class WeatherPresets
         return Color.Hex(fallback);
     }
 
+    static SkyLook SkyOf(SkyData s, string preset) => new()
+    {
+        Clouds = Math.Clamp(s.Clouds, 0, 64),
+        CloudColor = C(s.CloudColor, "#FFFFFF", preset),
+        CloudShade = C(s.CloudShade, "#D8E8F6", preset),
+        CloudOpacity = Math.Clamp(s.CloudOpacity, 0f, 1f),
+        CloudScale = Math.Clamp(s.CloudScale, 0.1f, 4f),
+        CloudDrift = s.CloudDrift,
+        Seed = s.Seed,
+        SunSize = Math.Clamp(s.SunSize, 0f, 10f),
+        SunColor = C(s.SunColor, "#FFF3D1", preset),
+        SunYaw = s.SunYaw,
+        SunElevation = s.SunElevation,
+        SkylineHaze = Math.Clamp(s.SkylineHaze, 0f, 1f),
+    };
+
     /// <summary>Builds a live preset object: its sun, sea look, sky and sounds (and snowfall when asked).</summary>
     public static SceneObject Create(WeatherData d)
     {
@@ -100,6 +116,7 @@ public static class WeatherPresets
             FogStart = d.FogStart,
             FogEnd = d.FogEnd,
             Water = water.Clone(),
+            Sky = SkyOf(d.Sky ?? new SkyData(), d.Name),
         };
 
         if (d.Snow)
@@ -108,7 +125,7 @@ public static class WeatherPresets
             var ps = snow.AddComponent<ParticleSystem>();
             ps.Settings = ParticlePresets.Snow(new Vector3(24f, 2f, 24f));
             ps.PlayOnEnable = true;
-            snow.AddComponent<FollowMainCamera>().Offset = new Vector3(0f, 9f, -8f);
+            snow.AddComponent<FollowMainCamera>().Offset = new Vector3(0f, 3f, 9f);
             ps.Play();
         }
         return obj;

@@ -98,6 +98,8 @@ public static class WorldBuilder
         float shore = look.Radius * 0.55f + 2.6f;
         var finishAt = at + new Vector3(0f, 0f, shore);
         var finish = FinishPlatformBuilder.Build(islandObj.Transform, "FinishPlatform" + index, finishAt);
+        var finishFloe = finish.GetComponent<Level.Platform>()?._platform?.GetComponent<MeshRenderer>();
+        if (finishFloe != null) finishFloe.Color = look.Palette.Floe;
 
         // the chest hops off the hill and lands in front of the finish igloo
         var landing = finishAt + new Vector3(1.6f, 0.35f, 2.4f);

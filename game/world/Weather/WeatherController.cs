@@ -1,3 +1,4 @@
+using Floeshot.Game.Screens;
 using Floeshot.Platform;
 using Floeshot.Platform.World;
 
@@ -56,12 +57,36 @@ public sealed class WeatherController : Component
 
     void Apply(WeatherPreset preset)
     {
+        // the weather as seen on the island played: its sea and sky lean to the island's colours
+        var palette = IslandModels.PaletteOf(CameraController.IndexCurrentIsland);
+        _appliedIsland = CameraController.IndexCurrentIsland;
         // Sky, fog and ambient first: applying them also resets the sea, which the preset's own water then overrides.
-        preset.GetLighting?.Apply();
+        var lighting = preset.GetLighting;
+        if (lighting != null) palette.Tint(lighting).Apply();
         var material = preset.GetWaterMaterial;
         if (material != null)
             for (int i = 0; i < _waterMeshRenderers.Length; i++)
-                if (_waterMeshRenderers[i] != null) _waterMeshRenderers[i].Material = material.Clone();
+                if (_waterMeshRenderers[i] != null) _waterMeshRenderers[i].Material = palette.Tint(material);
         if (_water != null) _water.Sun = preset.GetLight;
+    }
+
+    int _appliedIsland = -1;
+    Action? _onIslandChanged;
+
+    protected override void Start()
+    {
+        _onIslandChanged ??= OnIslandChanged;
+        SelectIcebergsController.ChangedSkin += _onIslandChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onIslandChanged != null) SelectIcebergsController.ChangedSkin -= _onIslandChanged;
+    }
+
+    /// <summary>Another island is played: the live weather takes its colours.</summary>
+    void OnIslandChanged()
+    {
+        if (_currentPreset.Alive() && CameraController.IndexCurrentIsland != _appliedIsland) Apply(_currentPreset!);
     }
 }

@@ -50,6 +50,21 @@ public sealed class Camera : Component
         return new Vector3((nx * 0.5f + 0.5f) * Screen.LogicalWidth, (0.5f - ny * 0.5f) * Screen.LogicalHeight, v.Z);
     }
 
+    /// <summary>
+    /// Where the horizon (the sea level at infinity) crosses the canvas, in logical units from the
+    /// top: 0 or less when the view looks down past it, the canvas height or more when it looks up.
+    /// </summary>
+    public float HorizonY()
+    {
+        var f = Transform.Forward;
+        float t = MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
+        float flat = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        if (flat < 1e-5f) return f.Y < 0 ? float.NegativeInfinity : float.PositiveInfinity;
+        // the horizon lies this far above the view's centre, in units of the half height
+        float up = -f.Y / flat / t;
+        return (0.5f - up * 0.5f) * Screen.LogicalHeight;
+    }
+
     /// <summary>A world ray through a canvas point (origin, unit direction).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 canvas)
     {

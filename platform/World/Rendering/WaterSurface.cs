@@ -22,6 +22,23 @@ public sealed class WaterSurface : Component
     protected internal override void OnEnable() { World.EnsureHooks(); Live.Add(this); }
     protected internal override void OnDisable() => Live.Remove(this);
 
+    /// <summary>
+    /// Where the sea's grid is drawn for a camera: it follows the camera in whole cells (so its waves
+    /// stay put) and reaches furthest the way the camera looks, so from any camera the sea runs out
+    /// into the fog and meets the sky at the horizon instead of showing its edge.
+    /// </summary>
+    public Vector3 CentreFor(Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        var flat = new Vector3(cameraForward.X, 0f, cameraForward.Z);
+        var ahead = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * (Size * Reach) : Vector3.Zero;
+        float cell = Size / Cells;
+        var p = cameraPosition + ahead;
+        return new Vector3(MathF.Round(p.X / cell) * cell, Transform.Position.Y, MathF.Round(p.Z / cell) * cell);
+    }
+
+    /// <summary>Share of the grid's size that its centre lies ahead of the camera.</summary>
+    public const float Reach = 0.35f;
+
     /// <summary>Wave height at a world point and game time (the same sum the shader uses).</summary>
     public float HeightAt(float x, float z, float time)
     {

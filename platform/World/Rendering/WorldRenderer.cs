@@ -556,6 +556,7 @@ void main() {
         Draw2D.VerticalGradient(0, 0, Screen.LogicalWidth, horizonY, light.SkyTop, light.SkyHorizon);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        SkyDecor.Draw(cam, light, cam.HorizonY());
     }
 
     static void DrawWater(WorldLighting light, Vector3 camPos, Matrix4x4 viewProjection, float now)
@@ -587,9 +588,7 @@ void main() {
             bool own = sun != null && sun.IsActiveAndEnabled;
             SetV3(p.WaterSunDir, Vector3.Normalize(Gl(own ? sun!.Direction : light.SunDirection)));
             SetC(p.WaterSunColor, own ? sun!.Color * sun.Intensity : light.SunColor * light.SunIntensity);
-            // The sea follows the camera in whole cells so it never ends, and its waves stay put.
-            float cell = w.Size / w.Cells;
-            var centre = new Vector3(MathF.Round(camPos.X / cell) * cell, w.Transform.Position.Y, MathF.Round((camPos.Z + w.Size * 0.35f) / cell) * cell);
+            var centre = w.CentreFor(camPos, _camForward);
             var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(centre) * FlipZ);
             SetM(p.Mvp, viewProjection * model);
             SetM(p.Model, model);

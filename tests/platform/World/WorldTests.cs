@@ -268,6 +268,37 @@ public class WorldTests : IDisposable
         Assert.True(right.X > 270f && right.Y < 480f, "x right, y up in the world; y down on the canvas");
     }
 
+    [Theory]
+    [InlineData(0f, 10f)]
+    [InlineData(180f, 44f)]
+    [InlineData(135f, 2f)]
+    [InlineData(-60f, 25f)]
+    [InlineData(90f, -8f)]
+    public void The_sea_runs_into_the_fog_whichever_way_the_camera_looks_and_its_horizon_is_where_the_view_says(float yaw, float pitch)
+    {
+        var water = new SceneObject("sea").AddComponent<WaterSurface>();
+        water.Size = 260f;
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.FieldOfView = 34f;
+        cam.Transform.Position = new Vector3(483f, 12f, -77f);
+        cam.Transform.Rotation = MathX.FromEuler(pitch, yaw, 0f);
+        var fwd = cam.Transform.Forward;
+        var centre = water.CentreFor(cam.Transform.Position, fwd);
+        // every ground point the view can show nearer than the fog's end lies on the sea
+        var flat = Vector3.Normalize(new Vector3(fwd.X, 0f, fwd.Z));
+        var side = Vector3.Cross(Vector3.UnitY, flat);
+        float fogEnd = new WorldLighting().FogEnd;
+        foreach (float lateral in new[] { -0.4f, 0f, 0.4f })
+        {
+            var p = cam.Transform.Position + (flat + side * lateral) * fogEnd;
+            Assert.InRange(p.X, centre.X - water.Size / 2f, centre.X + water.Size / 2f);
+            Assert.InRange(p.Z, centre.Z - water.Size / 2f, centre.Z + water.Size / 2f);
+        }
+        // the horizon line matches a far sea-level point straight ahead
+        var far = cam.WorldToScreen(new Vector3(cam.Transform.Position.X, 0f, cam.Transform.Position.Z) + flat * 1e5f);
+        Assert.True(MathF.Abs(far.Y - cam.HorizonY()) < 1f, $"horizon at {cam.HorizonY()}, a far point at {far.Y}");
+    }
+
     [Fact]
     public void A_blob_shadow_lies_on_the_floe_under_it_else_over_the_waves_and_fades_with_height()
     {

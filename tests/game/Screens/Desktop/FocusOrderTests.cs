@@ -63,7 +63,7 @@ public sealed class FocusOrderTests : DesktopTest
     }
 
     [Fact]
-    public void The_shop_reads_close_then_the_open_skins_row_by_row_then_the_purchase_buttons()
+    public void The_shop_reads_close_then_the_open_skins_row_by_row_then_the_purchase_buttons_and_starts_on_the_skin_in_play()
     {
         // every skin but the last open, fish for the draw, and a video ready for the free fish
         var values = string.Join(", ", Enumerable.Range(0, PenguinModels.SkinCount - 1).Select(id => $"\"UnlockedSkin{id}\": {{\"type\": \"int\", \"value\": 0}}"));
@@ -83,8 +83,10 @@ public sealed class FocusOrderTests : DesktopTest
         Assert.Equal(expected, order);
         Assert.Equal(1 + PenguinModels.SkinCount - 1 + 1, expected.Count - (skins._rvGoldenFish.IsInteractable ? 1 : 0));
 
-        // walking down the list scrolls the lower rows into sight
+        // the ring starts on the penguin in play, so an Enter at once neither closes nor spends
         Press(Key.Tab);
+        Assert.Same(cells[0], UIFocus.Current);
+        // walking down the list scrolls the lower rows into sight
         Press(Key.Down);
         var last = cells.Where(c => c.Interactable).Last();
         while (UIFocus.Current != last) Press(Key.Right);
