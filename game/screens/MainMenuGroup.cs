@@ -17,19 +17,19 @@ public sealed class MainMenuGroup : ScreenGroup
 
     internal int _score;
     internal int _level;
-    internal UIButton? _leaderboardsButton;
+    internal UIButton _leaderboardsButton = null!;
     public bool isFirstStart;
-    internal SceneObject? _titleGame;
-    internal SceneObject? _scoreGame;
-    internal UILabel? _scoreText, _currentLevelText;
-    internal PenguinPortrait? _imageBenguin;
+    internal SceneObject _titleGame = null!;
+    internal SceneObject _scoreGame = null!;
+    internal UILabel _scoreText = null!, _currentLevelText = null!;
+    internal PenguinPortrait _imageBenguin = null!;
     /// <summary>One look per skin id.</summary>
     internal PenguinSkin[] _penguinsSprites = PenguinModels.Skins;
-    internal UIGraphic? _newIcebergImage, _newPenguinImage;
+    internal UIGraphic _newIcebergImage = null!, _newPenguinImage = null!;
     internal float _timeShow;
     internal float _timeWaite;
     internal Vector3 _startPositionButton;
-    internal FollowUs? _followUs;
+    internal FollowUs _followUs = null!;
     internal Sequence _behaviorButtonPenguin, _behaviorButtonIceberg;
 
     SessionController? _session;
@@ -54,13 +54,15 @@ public sealed class MainMenuGroup : ScreenGroup
 
     protected override void OnInitialize()
     {
-        var badgeRect = _newPenguinImage != null ? _newPenguinImage.GetComponent<UIRect>() : null;
+        Wired = Wiring.Check(this, (nameof(_leaderboardsButton), _leaderboardsButton), (nameof(_titleGame), _titleGame),
+            (nameof(_scoreGame), _scoreGame), (nameof(_scoreText), _scoreText), (nameof(_currentLevelText), _currentLevelText),
+            (nameof(_imageBenguin), _imageBenguin), (nameof(_newIcebergImage), _newIcebergImage),
+            (nameof(_newPenguinImage), _newPenguinImage), (nameof(_followUs), _followUs));
+        if (!Wired) return;
+        var badgeRect = _newPenguinImage.GetComponent<UIRect>();
         if (badgeRect != null) _startPositionButton = new Vector3(badgeRect.AnchoredPosition, 0f);
-        if (_leaderboardsButton != null)
-        {
-            _leaderboardsButton.SceneObject.SetActive(false);
-            _leaderboardsButton.OnClick.AddListener(static () => ServiceProvider.GameServices?.ShowLeaderboard(null));
-        }
+        _leaderboardsButton.SceneObject.SetActive(false);
+        _leaderboardsButton.OnClick.AddListener(static () => ServiceProvider.GameServices?.ShowLeaderboard(null));
         Unsubscribe();
         _session = SessionController.HasInstance ? SessionController.Instance : null;
         if (_session != null) _session.SessionFinished += _onSessionFinished;
@@ -86,14 +88,14 @@ public sealed class MainMenuGroup : ScreenGroup
         StartTaken = false;
         if (isFirstStart)
         {
-            if (_scoreGame.Alive() && _scoreGame!.ActiveSelf) _scoreGame.SetActive(false);
-            _titleGame?.SetActive(true);
+            if (_scoreGame.ActiveSelf) _scoreGame.SetActive(false);
+            _titleGame.SetActive(true);
             isFirstStart = false;
         }
         else
         {
-            if (_titleGame.Alive() && _titleGame!.ActiveSelf) _titleGame.SetActive(false);
-            _scoreGame?.SetActive(true);
+            if (_titleGame.ActiveSelf) _titleGame.SetActive(false);
+            _scoreGame.SetActive(true);
         }
         UpdateInfo();
     }
@@ -101,7 +103,7 @@ public sealed class MainMenuGroup : ScreenGroup
     protected override void OnHidden()
     {
         Log.Info("Hideeee");
-        _followUs?.Hide();
+        _followUs.Hide();
     }
 
     public void UpdateInfo()
@@ -112,12 +114,12 @@ public sealed class MainMenuGroup : ScreenGroup
             Log.Error($"MainMenuGroup: stored skin {skin} has no picture; showing skin 0.", this);
             skin = 0;
         }
-        if (_imageBenguin != null && _penguinsSprites.Length > 0) _imageBenguin.Set(_penguinsSprites[skin]);
+        if (_penguinsSprites.Length > 0) _imageBenguin.Set(_penguinsSprites[skin]);
         var score = MainController.CurrentScore;
         _score = score?.SessionScore.Value ?? 0;
-        if (_scoreText != null) _scoreText.SetNumber(_score);
+        _scoreText.SetNumber(_score);
         _level = score?.Level.Value ?? 0;
-        if (_currentLevelText != null) Ui.ShowNumber(_currentLevelText, LevelKey, _level + 1);
+        Ui.ShowNumber(_currentLevelText, LevelKey, _level + 1);
     }
 
 
@@ -145,15 +147,14 @@ public sealed class MainMenuGroup : ScreenGroup
 
     public void OnHaveOpenPenguin(bool isHave)
     {
-        if (_newPenguinImage != null) Tweens.KillAll(_newPenguinImage, true);
+        Tweens.KillAll(_newPenguinImage, true);
         Badge(_newPenguinImage, ref _behaviorButtonPenguin, isHave);
     }
 
     public void OnHaveCanOpenIceberg(bool isHave, bool isOpenNew) => Badge(_newIcebergImage, ref _behaviorButtonIceberg, isHave);
 
-    void Badge(UIGraphic? badge, ref Sequence running, bool isHave)
+    void Badge(UIGraphic badge, ref Sequence running, bool isHave)
     {
-        if (badge == null) return;
         badge.TweenAlpha(isHave ? 1f : 0f, GlobalConstants.UIFadeTime);
         var rect = badge.GetComponent<UIRect>();
         if (!isHave)

@@ -14,14 +14,16 @@ public sealed class RateMe : Component
 {
 
     internal float _showDelay = 1f;
-    internal UIButton? _blocker;
-    internal UIPicture? _blockerImg;
-    internal UIRect? _ratePanel;
+    internal UIButton _blocker = null!;
+    /// <summary>The blocker's own picture when not set by the builder.</summary>
+    internal UIPicture _blockerImg = null!;
+    /// <summary>The prompt's own rectangle when not set by the builder.</summary>
+    internal UIRect _ratePanel = null!;
     internal float _startYpos;
-    internal UICanvas? _canvas;
-    internal UIGroup? _canvasGroup;
+    internal UICanvas _canvas = null!;
+    internal UIGroup _canvasGroup = null!;
     internal Action? _afterClose;
-    internal UILabel? _laterText;
+    internal UILabel _laterText = null!;
 
     // The opening's two timed steps (the blocker takes taps, then "later" fades in), run from
     // Update: a routine per showing made garbage. 0 idle, 1 or 2 waiting for _delayAt.
@@ -29,6 +31,7 @@ public sealed class RateMe : Component
     double _delayAt;
     bool _closing;
     bool _started;
+    bool _wired;
     readonly Action _closed;
 
     public RateMe() { _closed = Closed; }
@@ -41,13 +44,14 @@ public sealed class RateMe : Component
     {
         if (_started) return;
         _started = true;
-        if (_blocker != null)
-        {
-            _blockerImg ??= _blocker.GetComponent<UIPicture>();
-            if (_blockerImg != null) _blockerImg.RaycastTarget = false;
-        }
-        _ratePanel ??= GetComponent<UIRect>();
-        if (_ratePanel != null) _startYpos = _ratePanel.AnchoredPosition.Y;
+        if (_blocker != null) _blockerImg ??= _blocker.GetComponent<UIPicture>()!;
+        _ratePanel ??= GetComponent<UIRect>()!;
+        // Checked at the first use, as the builder sets the parts after adding the prompt.
+        _wired = Wiring.Check(this, (nameof(_blocker), _blocker), (nameof(_blockerImg), _blockerImg), (nameof(_ratePanel), _ratePanel),
+            (nameof(_canvas), _canvas), (nameof(_canvasGroup), _canvasGroup), (nameof(_laterText), _laterText));
+        if (!_wired) return;
+        _blockerImg.RaycastTarget = false;
+        _startYpos = _ratePanel.AnchoredPosition.Y;
     }
 
     public void ShowOffer(bool show, Action? OnFinish)
@@ -61,7 +65,8 @@ public sealed class RateMe : Component
             if (_closing) return;
             if (IsShown) { Close(); return; }
         }
-        if (Stored.Get(GlobalConstants.WasRated, 0) == 1 || Stored.Get(GlobalConstants.RateLater, 0) >= 3 || !show)
+        // an unwired prompt is never shown, but the level still goes on
+        if (!_wired || Stored.Get(GlobalConstants.WasRated, 0) == 1 || Stored.Get(GlobalConstants.RateLater, 0) >= 3 || !show)
         {
             RunAfterClose();
             return;
@@ -69,11 +74,11 @@ public sealed class RateMe : Component
         if (IsShown) return;
         IsShown = true;
         ServiceProvider.Analytics?.SendEvent("Rate_Box_Show", null);
-        if (_canvas != null) _canvas.Enabled = true;
-        _canvasGroup?.TweenAlpha(1f, 0.3f);
-        _blocker?.SceneObject.SetActive(true);
-        if (_ratePanel != null) _ratePanel.TweenAnchoredPosition(new Vector2(_ratePanel.AnchoredPosition.X, 0f), _showDelay).SetEase(Ease.OutBack);
-        _blockerImg?.TweenAlpha(0.8f, _showDelay);
+        _canvas.Enabled = true;
+        _canvasGroup.TweenAlpha(1f, 0.3f);
+        _blocker.SceneObject.SetActive(true);
+        _ratePanel.TweenAnchoredPosition(new Vector2(_ratePanel.AnchoredPosition.X, 0f), _showDelay).SetEase(Ease.OutBack);
+        _blockerImg.TweenAlpha(0.8f, _showDelay);
         _delayStep = 1;
         _delayAt = Time.GameTime + (_showDelay + 1f);
     }
@@ -81,18 +86,21 @@ public sealed class RateMe : Component
     void Close()
     {
         _closing = true;
-        if (_canvasGroup != null) { Tweens.KillAll(_canvasGroup); _canvasGroup.TweenAlpha(0f, 0.3f); }
+        Tweens.KillAll(_canvasGroup);
+        _canvasGroup.TweenAlpha(0f, 0.3f);
         Stored.Set(GlobalConstants.RateLater, Stored.Get(GlobalConstants.RateLater, 0) + 1);
-        if (_ratePanel != null) { Tweens.KillAll(_ratePanel); _ratePanel.TweenAnchoredPosition(new Vector2(_ratePanel.AnchoredPosition.X, _startYpos), _showDelay); }
-        if (_blockerImg != null) { Tweens.KillAll(_blockerImg); _blockerImg.TweenAlpha(0f, _showDelay).OnComplete(_closed); }
-        else Closed();
+        Tweens.KillAll(_ratePanel);
+        _ratePanel.TweenAnchoredPosition(new Vector2(_ratePanel.AnchoredPosition.X, _startYpos), _showDelay);
+        Tweens.KillAll(_blockerImg);
+        _blockerImg.TweenAlpha(0f, _showDelay).OnComplete(_closed);
     }
 
     void Closed()
     {
-        _blocker?.SceneObject.SetActive(false);
-        if (_canvas != null) _canvas.Enabled = false;
-        if (_laterText != null) { Tweens.KillAll(_laterText); _laterText.Color = _laterText.Color.WithAlpha(0f); }
+        _blocker.SceneObject.SetActive(false);
+        _canvas.Enabled = false;
+        Tweens.KillAll(_laterText);
+        _laterText.Color = _laterText.Color.WithAlpha(0f);
         IsShown = false;
         _closing = false;
         RunAfterClose();
@@ -113,13 +121,13 @@ public sealed class RateMe : Component
         if (_delayStep == 0 || Time.GameTime < _delayAt) return;
         if (_delayStep == 1)
         {
-            if (_blockerImg != null) _blockerImg.RaycastTarget = true;
+            _blockerImg.RaycastTarget = true;
             _delayStep = 2;
             _delayAt = Time.GameTime + 1f;
             return;
         }
         _delayStep = 0;
-        _laterText?.TweenAlpha(1f, 0.5f);
+        _laterText.TweenAlpha(1f, 0.5f);
     }
 
     // A prompt switched off drops its timed steps, as a routine of it would have stopped.
@@ -127,7 +135,7 @@ public sealed class RateMe : Component
 
     public void RateGame(int rate)
     {
-        if (_blockerImg != null) _blockerImg.RaycastTarget = false;
+        if (_wired) _blockerImg.RaycastTarget = false;
         _delayStep = 0;
         if (rate == 0)
         {

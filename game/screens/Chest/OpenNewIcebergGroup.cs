@@ -27,20 +27,20 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
 
     public const string BonusX2Placement = "RV_ChestBonusX2";
 
-    internal UIButton? _buttonContinue;
-    internal UILabel? _continueText;
-    internal UIRect? _chestRectTransform;
-    internal UIRect? _startPositionChest, _finishPositionChest;
-    internal ChestAnimator? _chestAnimController;
+    internal UIButton _buttonContinue = null!;
+    internal UILabel _continueText = null!;
+    internal UIRect _chestRectTransform = null!;
+    internal UIRect _startPositionChest = null!, _finishPositionChest = null!;
+    internal ChestAnimator _chestAnimController = null!;
     int _indexIceberg;
     internal UIGraphic?[] _circleImages = new UIGraphic?[3];
-    internal SceneObject? _panelInsideChest;
-    internal UILabel? _countAwardsText;
+    internal SceneObject _panelInsideChest = null!;
+    internal UILabel _countAwardsText = null!;
     internal int[] _countAwards = { 30, 50, 75, 100, 150 };
     int _randomAward;
-    internal UIGroup? _noThanksGroup;
-    internal UIButton? _rvX2Button;
-    internal ScreenPuff? _poof;
+    internal UIGroup _noThanksGroup = null!;
+    internal UIButton _rvX2Button = null!;
+    internal ScreenPuff _poof = null!;
     internal SceneObject?[] _burst = new SceneObject?[2];
     /// <summary>The chest's scale at rest in this layout.</summary>
     internal float _chestRestScale = 1f;
@@ -60,11 +60,17 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
 
     protected override void OnInitialize()
     {
+        Wired = Wiring.Check(this, (nameof(_buttonContinue), _buttonContinue), (nameof(_continueText), _continueText),
+            (nameof(_chestRectTransform), _chestRectTransform), (nameof(_startPositionChest), _startPositionChest),
+            (nameof(_finishPositionChest), _finishPositionChest), (nameof(_chestAnimController), _chestAnimController),
+            (nameof(_panelInsideChest), _panelInsideChest), (nameof(_countAwardsText), _countAwardsText),
+            (nameof(_noThanksGroup), _noThanksGroup), (nameof(_rvX2Button), _rvX2Button), (nameof(_poof), _poof));
+        if (!Wired) return;
         _chestArrived = ChestArrived;
         SkinIceberg.OpenNewIceberg -= OnOpenNewIceberg;
         SkinIceberg.OpenNewIceberg += OnOpenNewIceberg;
-        _rvX2Button?.OnClick.AddListener(ShowRv);
-        _buttonContinue?.OnClick.AddListener(OnClickGetBonus);
+        _rvX2Button.OnClick.AddListener(ShowRv);
+        _buttonContinue.OnClick.AddListener(OnClickGetBonus);
     }
 
     protected override void OnDestroy() => SkinIceberg.OpenNewIceberg -= OnOpenNewIceberg;
@@ -77,27 +83,22 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
     {
         _opened = false;
         _finishing = false;
-        if (_buttonContinue != null)
-        {
-            var t = _buttonContinue.Transform;
-            Tweens.KillAll(t);
-            t.TweenScale(1f, 0.2f);
-            _buttonContinue.Interactable = true;
-        }
+        var t = _buttonContinue.Transform;
+        Tweens.KillAll(t);
+        t.TweenScale(1f, 0.2f);
+        _buttonContinue.Interactable = true;
     }
 
     protected override void OnShown()
     {
-        _continueText?.TweenAlpha(1f, 0.2f).SetDelay(1f);
-        if (_chestRectTransform == null) return;
+        _continueText.TweenAlpha(1f, 0.2f).SetDelay(1f);
         _chestRectTransform.SceneObject.SetActive(true);
-        var to = _finishPositionChest != null ? _finishPositionChest.AnchoredPosition : _chestRectTransform.AnchoredPosition;
-        _chestRectTransform.TweenAnchoredPosition(to, 0.45f).SetEase(Ease.Linear).OnComplete(_chestArrived);
+        _chestRectTransform.TweenAnchoredPosition(_finishPositionChest.AnchoredPosition, 0.45f).SetEase(Ease.Linear).OnComplete(_chestArrived);
     }
 
     void ChestArrived()
     {
-        _chestAnimController?.SetTrigger(ChestAnimator.Jelly);
+        _chestAnimController.SetTrigger(ChestAnimator.Jelly);
         Ring(0, 0.4f, 360f, 9.5f);
         Ring(1, 1f, 360f, 4f);
         Ring(2, 1f, -360f, 8f);
@@ -117,36 +118,31 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
     {
         if (!_isActive || _opened) return;
         _opened = true;
-        if (_continueText != null) { Tweens.KillAll(_continueText); _continueText.TweenAlpha(0f, 0.2f); }
+        Tweens.KillAll(_continueText);
+        _continueText.TweenAlpha(0f, 0.2f);
         StartRoutine(Opening());
     }
 
     IEnumerator Opening()
     {
-        if (_buttonContinue != null)
-        {
-            _buttonContinue.Interactable = false;
-            Tweens.KillAll(_buttonContinue.Transform);
-            _buttonContinue.Transform.TweenScale(0f, 0.2f);
-        }
+        _buttonContinue.Interactable = false;
+        Tweens.KillAll(_buttonContinue.Transform);
+        _buttonContinue.Transform.TweenScale(0f, 0.2f);
         AudioController.PlaySound("Chest_open", StreamGroup.FX, 1f);
         yield return null;
 
-        _chestAnimController?.SetBool(ChestAnimator.Open, true);
+        _chestAnimController.SetBool(ChestAnimator.Open, true);
         yield return LidOpens;
 
         _randomAward = DrawAward(_countAwards);
-        if (_countAwardsText != null) _countAwardsText.SetNumber(_randomAward, "+");
-        if (_panelInsideChest != null)
-        {
-            var p = _panelInsideChest.Transform;
-            p.TweenScale(1f, 1f);
-            p.TweenLocalRotation(p.LocalEulerAngles + new Vector3(0f, 720f, 0f), 1f, RotateMode.FastBeyond360);
-        }
+        _countAwardsText.SetNumber(_randomAward, "+");
+        var p = _panelInsideChest.Transform;
+        p.TweenScale(1f, 1f);
+        p.TweenLocalRotation(p.LocalEulerAngles + new Vector3(0f, 720f, 0f), 1f, RotateMode.FastBeyond360);
         yield return AwardTurnsUp;
 
-        _rvX2Button?.SceneObject.SetActive(true);
-        _noThanksGroup?.FadeIn(0.3f);
+        _rvX2Button.SceneObject.SetActive(true);
+        _noThanksGroup.FadeIn(0.3f);
         yield return OfferSettles;
     }
 
@@ -180,8 +176,8 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
         }
         _randomAward = _randomAward > int.MaxValue / 2 ? int.MaxValue : _randomAward * 2;
         Harness.Add("chestDoubled");
-        if (_countAwardsText != null) _countAwardsText.SetNumber(_randomAward);
-        if (_noThanksGroup != null && _noThanksGroup.Interactable) _noThanksGroup.HideNow();
+        _countAwardsText.SetNumber(_randomAward);
+        if (_noThanksGroup.Interactable) _noThanksGroup.HideNow();
         StartFinish();
     }
 
@@ -189,7 +185,7 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
     {
         if (_finishing || !_opened) return;
         StartFinish();
-        _noThanksGroup?.HideNow();
+        _noThanksGroup.HideNow();
     }
 
     // The award is paid once, whichever of the double and the decline comes first.
@@ -201,9 +197,9 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
 
     IEnumerator PayOut()
     {
-        _rvX2Button?.SceneObject.SetActive(false);
+        _rvX2Button.SceneObject.SetActive(false);
         yield return OfferLeaves;
-        _poof?.Play();
+        _poof.Play();
         yield return PuffClears;
         for (int i = 0; i < _burst.Length; i++) if (_burst[i].Alive()) _burst[i]!.SetActive(true);
         yield return FishFly;
@@ -221,7 +217,7 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
 
     protected override void OnHide()
     {
-        if (_chestRectTransform != null) _chestRectTransform.Transform.TweenScale(0f, 0.2f);
+        _chestRectTransform.Transform.TweenScale(0f, 0.2f);
     }
 
     protected override void OnHidden()
@@ -234,22 +230,18 @@ public sealed class OpenNewIcebergGroup : ScreenGroup
             Tweens.KillAll(ring.Transform);
             ring.Color = ring.Color.WithAlpha(0f);
         }
-        _noThanksGroup?.HideNow();
-        if (_panelInsideChest != null) { Tweens.KillAll(_panelInsideChest.Transform); _panelInsideChest.Transform.LocalScale = Vector3.Zero; }
-        if (_chestRectTransform != null)
-        {
-            Tweens.KillAll(_chestRectTransform);
-            Tweens.KillAll(_chestRectTransform.Transform);
-            _chestRectTransform.SceneObject.SetActive(false);
-            if (_startPositionChest != null) _chestRectTransform.AnchoredPosition = _startPositionChest.AnchoredPosition;
-            _chestRectTransform.Transform.LocalScale = new Vector3(_chestRestScale);
-        }
-        if (_chestAnimController != null)
-        {
-            _chestAnimController.SetBool(ChestAnimator.Open, false);
-            _chestAnimController.Play(ChestAnimator.Idle);
-        }
-        if (_continueText != null) { Tweens.KillAll(_continueText); _continueText.Color = _continueText.Color.WithAlpha(0f); }
+        _noThanksGroup.HideNow();
+        Tweens.KillAll(_panelInsideChest.Transform);
+        _panelInsideChest.Transform.LocalScale = Vector3.Zero;
+        Tweens.KillAll(_chestRectTransform);
+        Tweens.KillAll(_chestRectTransform.Transform);
+        _chestRectTransform.SceneObject.SetActive(false);
+        _chestRectTransform.AnchoredPosition = _startPositionChest.AnchoredPosition;
+        _chestRectTransform.Transform.LocalScale = new Vector3(_chestRestScale);
+        _chestAnimController.SetBool(ChestAnimator.Open, false);
+        _chestAnimController.Play(ChestAnimator.Idle);
+        Tweens.KillAll(_continueText);
+        _continueText.Color = _continueText.Color.WithAlpha(0f);
     }
 
     public void OnClickContinue() { }

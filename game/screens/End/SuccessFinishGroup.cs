@@ -48,7 +48,7 @@ public sealed class SuccessFinishGroup : IGroupUI
     public bool isOpenNew;
     internal UIPicture _progresIcebergImage = null!;
     /// <summary>The bar's caption: "NEXT ICEBERG", or the unlock cue once one is within reach.</summary>
-    internal UILabel? _progressCaption;
+    internal UILabel _progressCaption = null!;
     internal UIGroup _progresIcebergCanvasGroup = null!;
     internal UIGroup _buttonsCanvasGroup = null!;
     /// <summary>True while the continue button's opening of this showing runs (a picture swap stops it).</summary>
@@ -63,10 +63,12 @@ public sealed class SuccessFinishGroup : IGroupUI
     };
 
     /// <summary>The buttons that lead on (the bot and the tests press them as a player would).</summary>
-    public UIButton? ContinueButton { get; set; }
-    public UIButton? DoubleCoinButton => _doubleCoin.GetComponent<UIButton>();
-    public UIButton? OpenNewIcebergButton => _openNewIcebergsButton.GetComponent<UIButton>();
-    public UIButton? OpenNewPenguinButton => _openNewPenguinsButton.GetComponent<UIButton>();
+    public UIButton ContinueButton { get; set; } = null!;
+    public UIButton DoubleCoinButton => _doubleCoinButton;
+    public UIButton OpenNewIcebergButton => _openIcebergButton;
+    public UIButton OpenNewPenguinButton => _openPenguinButton;
+
+    UIButton _doubleCoinButton = null!, _openIcebergButton = null!, _openPenguinButton = null!;
 
     Tween _fade, _offerCountdown;
     bool _wired;
@@ -84,13 +86,14 @@ public sealed class SuccessFinishGroup : IGroupUI
     static readonly WaitForSeconds ContinueAppears = new(0.2f);
     /// <summary>The random pause before the next star (set before each yield).</summary>
     readonly WaitForSeconds _nextStarDue = new(0f);
-    RoutineLoop<int>? _awardTimeline;
-    RoutineLoop? _penguinsTimeline, _continueTimeline, _starsTimeline;
-    RoutineLoop<EndPicture>? _imageTimeline;
+    RoutineLoop<int> _awardTimeline = null!;
+    RoutineLoop _penguinsTimeline = null!, _continueTimeline = null!, _starsTimeline = null!;
+    RoutineLoop<EndPicture> _imageTimeline = null!;
 
     const string LevelKey = "common.level";
     const string SavedKey = "success.penguins_saved";
 
+    // none in a scene that shows the screen without a game behind it: the numbers read 0
     static ScoreController? Score => MainController.CurrentScore;
 
     public override void Initialize()
@@ -99,6 +102,9 @@ public sealed class SuccessFinishGroup : IGroupUI
         _canvasGroup = GetComponent<UIGroup>();
         // Scenes that place only the group get the game's own layout.
         if (_countinueGroup == null) EndLayouts.BuildSuccess(this);
+        _doubleCoinButton = ButtonOn(_doubleCoin)!;
+        _openIcebergButton = ButtonOn(_openNewIcebergsButton)!;
+        _openPenguinButton = ButtonOn(_openNewPenguinsButton)!;
         _wired = Wiring.Check(this, (nameof(_sessionScoreText), _sessionScoreText), (nameof(_currentLevelText), _currentLevelText),
             (nameof(_bestScoreText), _bestScoreText), (nameof(_successText), _successText), (nameof(_penguinImage), _penguinImage),
             (nameof(_doubleCoin), _doubleCoin), (nameof(_buttonImageDoubleCoin), _buttonImageDoubleCoin), (nameof(_countinueGroup), _countinueGroup),
@@ -106,7 +112,9 @@ public sealed class SuccessFinishGroup : IGroupUI
             (nameof(_openNewIcebergsButton), _openNewIcebergsButton), (nameof(_openNewPenguinsButton), _openNewPenguinsButton),
             (nameof(_penguinEffect), _penguinEffect), (nameof(_progresIcebergImage), _progresIcebergImage),
             (nameof(_progresIcebergCanvasGroup), _progresIcebergCanvasGroup), (nameof(_buttonsCanvasGroup), _buttonsCanvasGroup),
-            (nameof(_circleLight), _circleLight));
+            (nameof(_circleLight), _circleLight), (nameof(_progressCaption), _progressCaption), (nameof(ContinueButton), ContinueButton),
+            (nameof(DoubleCoinButton), _doubleCoinButton), (nameof(OpenNewIcebergButton), _openIcebergButton),
+            (nameof(OpenNewPenguinButton), _openPenguinButton));
         if (!_wired) return;
         _onShown = OnShown;
         _onHidden = OnHidden;
@@ -121,10 +129,10 @@ public sealed class SuccessFinishGroup : IGroupUI
         _starsTimeline = new RoutineLoop(this, StarsTimeline);
         _penguinScale = _penguinImage.Transform.LocalScale;
 
-        DoubleCoinButton?.OnClick.AddListener(ShowRV);
-        OpenNewIcebergButton?.OnClick.AddListener(OnClickOpenNewIceberg);
-        OpenNewPenguinButton?.OnClick.AddListener(OnClickOpenNewPenguin);
-        ContinueButton?.OnClick.AddListener(_continue);
+        _doubleCoinButton.OnClick.AddListener(ShowRV);
+        _openIcebergButton.OnClick.AddListener(OnClickOpenNewIceberg);
+        _openPenguinButton.OnClick.AddListener(OnClickOpenNewPenguin);
+        ContinueButton.OnClick.AddListener(_continue);
 
         var score = Score;
         _sessionScore = score?.SessionScore.Value ?? 0;
@@ -136,6 +144,8 @@ public sealed class SuccessFinishGroup : IGroupUI
         SelectSkinController.HaveNewPenguins += _onHaveIceberg;
         _progresIcebergImage.FillAmount = score?.IcebergProgress.Value ?? 0f;
     }
+
+    static UIButton? ButtonOn(SceneObject? o) => o == null ? null : o.GetComponent<UIButton>();
 
     protected override void OnDestroy()
     {
@@ -196,9 +206,9 @@ public sealed class SuccessFinishGroup : IGroupUI
     void OnShown()
     {
         int award = Score?.LvlAwarsdGF.Value ?? 0;
-        if (award > 0) _awardTimeline?.Run(award);
+        if (award > 0) _awardTimeline.Run(award);
         _savedPenguinsText.Transform.TweenScale(Motion.Reduced ? 1f : 1.08f, 0.15f).SetLoops(8, LoopType.Yoyo);
-        _penguinsTimeline?.Run();
+        _penguinsTimeline.Run();
     }
 
     // A group switched off drops its running timelines, as routines stop with their object.
@@ -206,12 +216,14 @@ public sealed class SuccessFinishGroup : IGroupUI
 
     void StopTimelines()
     {
-        _awardTimeline?.Stop();
-        _penguinsTimeline?.Stop();
-        _continueTimeline?.Stop();
+        // an unwired screen never made its timelines (and never ran them)
+        if (!_wired) return;
+        _awardTimeline.Stop();
+        _penguinsTimeline.Stop();
+        _continueTimeline.Stop();
         _openContinueGroup = false;
-        _imageTimeline?.Stop();
-        _starsTimeline?.Stop();
+        _imageTimeline.Stop();
+        _starsTimeline.Stop();
     }
 
     /// <summary>The level's golden fish: a second after the screen is up they count up.</summary>
@@ -257,7 +269,6 @@ public sealed class SuccessFinishGroup : IGroupUI
 
     void ShowIcebergReady(bool ready)
     {
-        if (_progressCaption == null) return;
         _progressCaption.TextKey = ready ? IcebergReady : NextIceberg;
         _progressCaption.Color = ready ? ReadyColor : CaptionColor;
         _progresIcebergImage.Color = ready ? Palette.Gold : Palette.Crest;
@@ -275,13 +286,13 @@ public sealed class SuccessFinishGroup : IGroupUI
         if (_openButtonNewIceberg)
         {
             _openNewIcebergsButton.SetActive(true);
-            PopIn(_openNewIcebergsButton);
+            _openIcebergButton.PopIn();
             StartChangeImage(_differentSpriteForOpen.Length > 0 ? _differentSpriteForOpen[0] : EndPicture.Iceberg);
         }
         else if (_openButtonNewSkin)
         {
             _openNewPenguinsButton.SetActive(true);
-            PopIn(_openNewPenguinsButton);
+            _openPenguinButton.PopIn();
             StartChangeImage(_differentSpriteForOpen.Length > 1 ? _differentSpriteForOpen[1] : EndPicture.NewSkin);
         }
         else
@@ -289,15 +300,13 @@ public sealed class SuccessFinishGroup : IGroupUI
             if (!_doubleCoin.ActiveSelf)
             {
                 _doubleCoin.SetActive(true);
-                PopIn(_doubleCoin);
+                _doubleCoinButton.PopIn();
                 UpdateTextDoubleTriple();
             }
             _openContinueGroup = true;
-            _continueTimeline?.Run();
+            _continueTimeline.Run();
         }
     }
-
-    static void PopIn(SceneObject? o) => o?.GetComponent<UIButton>()?.PopIn();
 
     void StartChangeImage(EndPicture picture)
     {
@@ -306,10 +315,10 @@ public sealed class SuccessFinishGroup : IGroupUI
         // the picture swap takes the place of the continue button's opening
         if (_openContinueGroup)
         {
-            _continueTimeline?.Stop();
+            _continueTimeline.Stop();
             _openContinueGroup = false;
         }
-        _imageTimeline?.Run(picture);
+        _imageTimeline.Run(picture);
     }
 
     public void UpdateTextDoubleTriple()
@@ -352,7 +361,7 @@ public sealed class SuccessFinishGroup : IGroupUI
             var grow = image.Transform.TweenScale(scale, 0.5f).SetEase(Ease.OutBack);
             if (grow.IsActive) yield return grow;
 
-            _starsTimeline?.Run();
+            _starsTimeline.Run();
             yield return Routine.EndOfRun;
         }
     }

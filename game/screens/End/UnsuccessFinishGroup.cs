@@ -28,8 +28,8 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     internal UILabel _bestScoreText = null!;
     internal UIGroup _RVPanel = null!;
     internal UIGroup _restartPanel = null!;
-    internal CrossPromo? _crossPromo;
-    internal Animation? _rvAnimation;
+    internal CrossPromo _crossPromo = null!;
+    internal Animation _rvAnimation = null!;
     internal UIPicture _rvImageTimer = null!;
     internal UIButton _reviveButton = null!;
     internal UILabel _tryAgainText = null!;
@@ -40,11 +40,11 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     internal UIGroup _restartButtonGroup = null!;
 
     /// <summary>The buttons of the screen (the bot and the tests press them as a player would).</summary>
-    public UIButton? SkipButton { get; set; }
-    public UIButton? RestartButton { get; set; }
-    public UIButton? ReviveButton => _reviveButton;
-    /// <summary>The revive countdown's label (seconds left), decorative.</summary>
-    public UILabel? CountdownLabel { get; set; }
+    public UIButton SkipButton { get; set; } = null!;
+    public UIButton RestartButton { get; set; } = null!;
+    public UIButton ReviveButton => _reviveButton;
+    /// <summary>The revive countdown's label (seconds left).</summary>
+    public UILabel CountdownLabel { get; set; } = null!;
 
     Action? _openRestartFromStart, _onRvPanelShown, _rvPanelHidden, _onHidden, _restartPanelShown, _restartPanelShownAtStart;
     Action<bool>? _onRV;
@@ -57,10 +57,11 @@ public sealed class UnsuccessFinishGroup : IGroupUI
     static readonly WaitForSeconds SkipAppears = new(2f);
     static readonly WaitForSeconds OfferRunsOut = new(6f);
     static readonly WaitForSeconds RestartAppears = new(2f);
-    RoutineLoop? _offerTimeline;
-    RoutineLoop<bool>? _restartTimeline;
+    RoutineLoop _offerTimeline = null!;
+    RoutineLoop<bool> _restartTimeline = null!;
     const string LevelKey = "common.level";
 
+    // none in a scene that shows the screen without a game behind it: the numbers read 0
     static ScoreController? Score => MainController.CurrentScore;
 
     public override void Initialize()
@@ -71,7 +72,9 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         _wired = Wiring.Check(this, (nameof(_sessionScoreText), _sessionScoreText), (nameof(_currentLevelText), _currentLevelText),
             (nameof(_bestScoreText), _bestScoreText), (nameof(_RVPanel), _RVPanel), (nameof(_restartPanel), _restartPanel),
             (nameof(_rvImageTimer), _rvImageTimer), (nameof(_reviveButton), _reviveButton), (nameof(_tryAgainText), _tryAgainText),
-            (nameof(_skipRVGroup), _skipRVGroup), (nameof(_restartButtonGroup), _restartButtonGroup));
+            (nameof(_skipRVGroup), _skipRVGroup), (nameof(_restartButtonGroup), _restartButtonGroup), (nameof(_crossPromo), _crossPromo),
+            (nameof(_rvAnimation), _rvAnimation), (nameof(SkipButton), SkipButton), (nameof(RestartButton), RestartButton),
+            (nameof(CountdownLabel), CountdownLabel));
         if (!_wired) return;
         _onRV = OnRVRevive;
         _updateCountdownLabel = UpdateCountdownLabel;
@@ -84,8 +87,8 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         _offerTimeline = new RoutineLoop(this, OfferTimeline);
         _restartTimeline = new RoutineLoop<bool>(this, RestartTimeline);
         _reviveButton.OnClick.AddListener(ShowRV);
-        SkipButton?.OnClick.AddListener(CloseRV);
-        RestartButton?.OnClick.AddListener(ButtonContinueClick);
+        SkipButton.OnClick.AddListener(CloseRV);
+        RestartButton.OnClick.AddListener(ButtonContinueClick);
         _sessionScore = Score?.SessionScore.Value ?? 0;
         _sessionScoreText.SetNumber(_sessionScore);
     }
@@ -115,7 +118,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         }
         _RVPanel.SceneObject.SetActive(true);
         _RVPanel.TweenAlpha(1f, 0.2f).OnComplete(_onRvPanelShown);
-        _rvAnimation?.Play();
+        _rvAnimation.Play();
     }
 
     void OnRVPanelShown()
@@ -123,7 +126,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         _soundRV = AudioController.PlaySound(CountdownSound);
         _countdownStartedAt = Time.GameTime;
         _rvImageTimer.TweenFill(0f, 8f).OnUpdate(_updateCountdownLabel);
-        _offerTimeline?.Run();
+        _offerTimeline.Run();
     }
 
     // A group switched off drops its running timelines, as routines stop with their object.
@@ -131,8 +134,10 @@ public sealed class UnsuccessFinishGroup : IGroupUI
 
     void StopTimelines()
     {
-        _offerTimeline?.Stop();
-        _restartTimeline?.Stop();
+        // an unwired screen never made its timelines (and never ran them)
+        if (!_wired) return;
+        _offerTimeline.Stop();
+        _restartTimeline.Stop();
     }
 
     /// <summary>The revive offer: the skip button after a moment, and the offer's end when the countdown runs out.</summary>
@@ -150,7 +155,6 @@ public sealed class UnsuccessFinishGroup : IGroupUI
 
     void UpdateCountdownLabel()
     {
-        if (CountdownLabel == null) return;
         int left = Math.Clamp((int)Math.Ceiling(8.0 - (Time.GameTime - _countdownStartedAt) - 0.001), 0, 8);
         // Only a changed number makes a new string.
         CountdownLabel.SetNumber(left);
@@ -191,8 +195,8 @@ public sealed class UnsuccessFinishGroup : IGroupUI
 
     void OnRestartPanelShown(bool openInStart)
     {
-        _crossPromo?.Show();
-        _restartTimeline?.Run(openInStart);
+        _crossPromo.Show();
+        _restartTimeline.Run(openInStart);
     }
 
     /// <summary>The restart button pops in and fades in, then takes input; shown first, it waits a moment.</summary>
@@ -201,7 +205,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         while (true)
         {
             if (run.Args) yield return RestartAppears;
-            RestartButton?.PopIn();
+            RestartButton.PopIn();
             var fade = _restartButtonGroup.TweenAlpha(1f, 0.2f);
             if (fade.IsActive) yield return fade;
             _restartButtonGroup.SetTakesInput(true);
@@ -276,7 +280,7 @@ public sealed class UnsuccessFinishGroup : IGroupUI
         Tweens.KillAll(_restartPanel);
         Tweens.KillAll(_rvImageTimer);
         _rvImageTimer.FillAmount = 1f;
-        if (CountdownLabel != null) CountdownLabel.Text = "8";
+        CountdownLabel.Text = "8";
         _restartButtonGroup.HideNow();
         _skipRVGroup.HideNow();
         if (_RVPanel.SceneObject.ActiveSelf) _RVPanel.SceneObject.SetActive(false);

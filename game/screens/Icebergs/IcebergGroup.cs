@@ -11,9 +11,11 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class IcebergGroup : ScreenGroup
 {
-    internal SelectIcebergsController? _icebergsController;
-    /// <summary>The saved-penguins total and the golden-fish balance shown in the header.</summary>
-    internal UILabel? _savedText, _balanceText;
+    internal SelectIcebergsController _icebergsController = null!;
+    /// <summary>The saved-penguins total shown in the header.</summary>
+    internal UILabel _savedText = null!;
+    /// <summary>The golden-fish balance beside it; none when the counter above the screen shows it.</summary>
+    internal UILabel? _balanceText;
 
     ScoreController? _watched;
     Action<int>? _checkIcebergs, _showBalance;
@@ -26,7 +28,10 @@ public sealed class IcebergGroup : ScreenGroup
 
     protected override void OnInitialize()
     {
-        if (_icebergsController == null) { Log.Error("IcebergGroup: no iceberg controller.", this); return; }
+        // a controller that is there but lacks parts names them itself
+        Wired = Wiring.Check(this, (nameof(_icebergsController), _icebergsController), (nameof(_savedText), _savedText))
+            && _icebergsController.Wired;
+        if (!Wired) return;
         _icebergsController.Init();
         var score = _icebergsController.Score;
         if (score != null && _watched == null)
@@ -60,7 +65,7 @@ public sealed class IcebergGroup : ScreenGroup
     /// <summary>Every change of the saved total refreshes the thresholds and the badge, also while hidden.</summary>
     void CheckIcebergs(int value)
     {
-        _icebergsController?.CheckForPossibleUnlock();
+        _icebergsController.CheckForPossibleUnlock();
         ShowCounters();
     }
 
@@ -68,9 +73,9 @@ public sealed class IcebergGroup : ScreenGroup
 
     void ShowCounters()
     {
-        var score = _icebergsController?.Score;
+        var score = _icebergsController.Score;
         // runs at every catch and save, also while hidden: the totals keep rising, so no kept texts
-        if (_savedText != null) _savedText.SetNumber(score != null ? score.PenguinSavedScore.Value : 0);
+        _savedText.SetNumber(score != null ? score.PenguinSavedScore.Value : 0);
         if (_balanceText != null) _balanceText.SetNumber(score != null ? score.GoldenFishScore.Value : 0);
     }
 

@@ -49,7 +49,7 @@ public static class IcebergScreen
         list.Movement = UIScrollMovement.Clamped;
         var content = list.Content!;
         var controller = content.SceneObject.AddComponent<SelectIcebergsController>();
-        controller._scroller = list.SceneObject.GetComponent<ScrollRectEnsureVisible>();
+        controller._scroller = list.SceneObject.GetComponent<ScrollRectEnsureVisible>()!; // a missing one is named by the controller's check
         controller._scoreController = score;
 
         // one shared burst of fish, above the list, flying into the balance

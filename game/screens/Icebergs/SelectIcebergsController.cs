@@ -16,7 +16,7 @@ public sealed class SelectIcebergsController : Component
 
     internal int _currentIndex;
     internal List<SkinIceberg> _scrollObjects = new();
-    internal ScrollRectEnsureVisible? _scroller;
+    internal ScrollRectEnsureVisible _scroller = null!;
     internal int _countOpenedIcebergs;
     /// <summary>Where the score comes from when no main controller runs (showcases, tests).</summary>
     internal ScoreController? _scoreController;
@@ -27,20 +27,30 @@ public sealed class SelectIcebergsController : Component
     public static event Action? ChangedSkin;
 
     bool _started;
+    bool? _wired;
     bool _lastHave, _lastOpenNew;
 
     public int SelectionID => _currentIndex >= 0 && _currentIndex < _scrollObjects.Count ? _scrollObjects[_currentIndex].Id : 0;
     public ScoreController? Score => _scoreController ?? MainController.CurrentScore;
     public (bool IsHave, bool IsOpenNew) LastCheck => (_lastHave, _lastOpenNew);
 
+    /// <summary>Whether the builder handed over the list's scroller, checked once at the first use (the collection group asks when it is set up).</summary>
+    internal bool Wired => _wired ??= Wiring.Check(this, (nameof(_scroller), _scroller));
+
     public void Init()
     {
+        if (!Wired) return;
         _scrollObjects.Clear();
         // The screen may still be hidden (its object inactive) when it is set up: take every cell
         // that is active in itself.
         var cells = GetComponentsInChildren<SkinIceberg>(true);
         for (int i = 0; i < cells.Count; i++)
-            if (cells[i].SceneObject.ActiveSelf) _scrollObjects.Add(cells[i]);
+        {
+            if (!cells[i].SceneObject.ActiveSelf) continue;
+            // a cell its builder left parts out of stays out of the list, hidden
+            if (cells[i].Wired) _scrollObjects.Add(cells[i]);
+            else cells[i].SceneObject.SetActive(false);
+        }
         for (int i = 0; i < _scrollObjects.Count; i++)
         {
             var cell = _scrollObjects[i];
@@ -48,17 +58,18 @@ public sealed class SelectIcebergsController : Component
             else if (Stored.Has(GlobalConstants.UnlockedIcebergKey(cell.Id))) { cell.Opened = true; _countOpenedIcebergs = i; }
             else if (Stored.Has(GlobalConstants.CanBeUnlockedIcebergKey(cell.Id))) _countOpenedIcebergs = i;
             else cell.Opened = false;
-            cell._selectSkinController = this;
+            cell.Bind(this);
         }
         var score = Score;
         if (score != null && _countOpenedIcebergs + 1 == _scrollObjects.Count) score.IcebergProgress.Value = 1f;
         FindCurrentIndex();
-        _scroller?.Initialize();
+        _scroller.Initialize();
         CheckForPossibleUnlock();
     }
 
     protected override void Start()
     {
+        if (!Wired) return;
         int active = Stored.Get(GlobalConstants.ActiveIcebergId, 0);
         for (int i = 0; i < _scrollObjects.Count; i++) _scrollObjects[i].CheckSelectSkin(active);
         FindCurrentIndex();
@@ -71,7 +82,7 @@ public sealed class SelectIcebergsController : Component
         if (!_started) return;
         CheckForPossibleUnlock();
         var cell = _currentIndex >= 0 && _currentIndex < _scrollObjects.Count ? _scrollObjects[_currentIndex] : null;
-        if (_scroller != null && cell != null) _scroller.CenterOnItem(cell.RectTransform);
+        if (cell != null) _scroller.CenterOnItem(cell.RectTransform);
     }
 
     void FindCurrentIndex()
@@ -98,6 +109,7 @@ public sealed class SelectIcebergsController : Component
 
     public void CheckForPossibleUnlock()
     {
+        if (!Wired) return;
         var score = Score;
         int saved = score != null ? score.PenguinSavedScore.Value : 0;
         bool shown = false, isHave = false, isOpenNew = false, stopped = false;

@@ -24,40 +24,53 @@ public sealed class SkinIceberg : Component
     static readonly WaitForSeconds RewardRises = new(0.4f);
     static readonly WaitForSeconds RewardFades = new(1f);
 
-    internal UIButton? _selectButton;
-    internal UIButton? _collectAwardButton;
-    internal UIGraphic? _closeImage;
-    internal UIGraphic? _selectingImage;
-    internal UIGraphic? _awardBoxImage;
+    internal UIButton _selectButton = null!;
+    internal UIButton _collectAwardButton = null!;
+    internal UIGraphic _closeImage = null!;
+    internal UIGraphic _selectingImage = null!;
+    internal UIGraphic _awardBoxImage = null!;
     internal int _id;
     internal bool _opened;
     internal bool _receivedAward;
+    /// <summary>Set by the collection when it takes the cell into its list.</summary>
     internal SelectIcebergsController? _selectSkinController;
-    internal UILabel? _text;
-    internal UIRect? _rectTransform;
-    internal SceneObject? _panelWithCount;
-    internal UIButton? _buttonToCanOpen;
+    internal UILabel _text = null!;
+    internal UIRect _rectTransform = null!;
+    internal SceneObject _panelWithCount = null!;
+    internal UIButton _buttonToCanOpen = null!;
+    /// <summary>The box's shrink curve; without one the shrink keeps the tween's own ease.</summary>
     internal Func<float, float>? _disapearBox;
     internal bool _canBeOpen;
-    internal UIPuff? _poof;
-    internal CandyBurst? _fishEffect;
-    internal UILabel? _rewardText;
+    internal UIPuff _poof = null!;
+    internal CandyBurst _fishEffect = null!;
+    internal UILabel _rewardText = null!;
     /// <summary>The fill of the progress bar inside the progress panel.</summary>
-    internal UIPicture? _progressFill;
+    internal UIPicture _progressFill = null!;
     /// <summary>Shown with the active frame: the "playing here" tag.</summary>
-    internal SceneObject? _activeTag;
+    internal SceneObject _activeTag = null!;
 
     /// <summary>Raised when a cell has been unlocked; the callback makes that iceberg the active one.</summary>
     public static event Action<int, Action?>? OpenNewIceberg;
 
     bool _hooked;
+    bool? _wired;
     Routine? _awardRoutine, _popRoutine;
 
     public int Id => _id;
     public bool IsOpened => _opened;
     public bool ReceivedAward => _receivedAward;
     public bool CanBeOpened => _canBeOpen;
-    public UIRect? RectTransform => _rectTransform;
+    public UIRect RectTransform => _rectTransform;
+
+    /// <summary>
+    /// Whether the builder handed over every part, checked once when the collection first takes
+    /// the cell: an unwired cell stays out of the list.
+    /// </summary>
+    internal bool Wired => _wired ??= Wiring.Check(this, (nameof(_selectButton), _selectButton), (nameof(_collectAwardButton), _collectAwardButton),
+        (nameof(_closeImage), _closeImage), (nameof(_selectingImage), _selectingImage), (nameof(_awardBoxImage), _awardBoxImage),
+        (nameof(_text), _text), (nameof(_rectTransform), _rectTransform), (nameof(_panelWithCount), _panelWithCount),
+        (nameof(_buttonToCanOpen), _buttonToCanOpen), (nameof(_poof), _poof), (nameof(_fishEffect), _fishEffect),
+        (nameof(_rewardText), _rewardText), (nameof(_progressFill), _progressFill), (nameof(_activeTag), _activeTag));
 
 
     internal static void RaiseOpenNewIceberg(int id, Action? afterMove) => OpenNewIceberg?.Invoke(id, afterMove);
@@ -71,30 +84,30 @@ public sealed class SkinIceberg : Component
         set
         {
             _opened = value;
-            if (_closeImage == null) return;
             if (!value) SetActive(_closeImage, true);
             else if (_closeImage.SceneObject.ActiveSelf) SetActive(_closeImage, false);
         }
     }
 
-    protected override void Awake()
+    /// <summary>The collection takes the cell into its list (at every set-up; the buttons are hooked once).</summary>
+    internal void Bind(SelectIcebergsController controller)
     {
-        _rectTransform ??= GetComponent<UIRect>();
+        _selectSkinController = controller;
         if (_hooked) return;
         _hooked = true;
-        _selectButton?.OnClick.AddListener(OnClickSelectSkin);
-        _buttonToCanOpen?.OnClick.AddListener(OnClickSelectSkin);
-        _collectAwardButton?.OnClick.AddListener(GetAward);
+        _selectButton.OnClick.AddListener(OnClickSelectSkin);
+        _buttonToCanOpen.OnClick.AddListener(OnClickSelectSkin);
+        _collectAwardButton.OnClick.AddListener(GetAward);
     }
 
-    static void SetActive(Component? c, bool on)
+    static void SetActive(Component c, bool on)
     {
-        if (c != null && c.SceneObject.ActiveSelf != on) c.SceneObject.SetActive(on);
+        if (c.SceneObject.ActiveSelf != on) c.SceneObject.SetActive(on);
     }
 
-    static void SetActive(SceneObject? o, bool on)
+    static void SetActive(SceneObject o, bool on)
     {
-        if (o != null && o.ActiveSelf != on) o.SetActive(on);
+        if (o.ActiveSelf != on) o.SetActive(on);
     }
 
     public void OpenPanel()
@@ -104,15 +117,9 @@ public sealed class SkinIceberg : Component
 
     public void ClosePanel() => SetActive(_panelWithCount, false);
 
-    public void ChangeText(string newText)
-    {
-        if (_text != null) _text.Text = newText;
-    }
+    public void ChangeText(string newText) => _text.Text = newText;
 
-    public void SetProgress(float share)
-    {
-        if (_progressFill != null) _progressFill.FillAmount = share;
-    }
+    public void SetProgress(float share) => _progressFill.FillAmount = share;
 
     /// <summary>The threshold has been reached: store it once and offer the unlock.</summary>
     public void CanBeOpen()
@@ -120,17 +127,19 @@ public sealed class SkinIceberg : Component
         _canBeOpen = true;
         if (_opened) return;
         Stored.Set(GlobalConstants.CanBeUnlockedIcebergKey(_id), 1);
-        if (_awardBoxImage != null && HasAward) _awardBoxImage.Enabled = true;
+        if (HasAward) _awardBoxImage.Enabled = true;
         SetActive(_buttonToCanOpen, true);
         ClosePanel();
     }
 
     protected override void OnEnable()
     {
+        // a cell the collection has not taken (or left out, unwired) keeps as it was built
+        if (!_hooked) return;
         if (!_receivedAward)
         {
             _receivedAward = Stored.Has(GlobalConstants.ReceivedAwardKey(_id));
-            if (_receivedAward && _awardBoxImage != null) _awardBoxImage.Enabled = false;
+            if (_receivedAward) _awardBoxImage.Enabled = false;
         }
         if (_opened)
         {
@@ -143,21 +152,15 @@ public sealed class SkinIceberg : Component
 
     void ShowBoxAtOnce()
     {
-        if (_awardBoxImage != null)
-        {
-            _awardBoxImage.Enabled = true;
-            _awardBoxImage.Transform.LocalScale = Vector3.One;
-        }
-        if (_collectAwardButton != null)
-        {
-            SetActive(_collectAwardButton, true);
-            _collectAwardButton.Transform.LocalScale = Vector3.One;
-        }
+        _awardBoxImage.Enabled = true;
+        _awardBoxImage.Transform.LocalScale = Vector3.One;
+        SetActive(_collectAwardButton, true);
+        _collectAwardButton.Transform.LocalScale = Vector3.One;
     }
 
     void HideBox()
     {
-        if (_awardBoxImage != null) _awardBoxImage.Enabled = false;
+        _awardBoxImage.Enabled = false;
         SetActive(_collectAwardButton, false);
     }
 
@@ -188,25 +191,19 @@ public sealed class SkinIceberg : Component
         yield return null;
         AudioController.PlaySound("Unlock Iceberg button tap", StreamGroup.FX, 1f);
         if (!HasAward || _receivedAward) { _popRoutine = null; yield break; }
-        if (_awardBoxImage != null)
-        {
-            _awardBoxImage.Enabled = true;
-            yield return _awardBoxImage.Transform.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
-        }
-        if (_collectAwardButton != null)
-        {
-            SetActive(_collectAwardButton, true);
-            _collectAwardButton.Transform.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
-        }
+        _awardBoxImage.Enabled = true;
+        yield return _awardBoxImage.Transform.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
+        SetActive(_collectAwardButton, true);
+        _collectAwardButton.Transform.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
         _popRoutine = null;
     }
 
     public void CheckSelectSkin(int id)
     {
         bool on = id == _id;
-        if (_selectingImage != null) _selectingImage.Enabled = on;
+        _selectingImage.Enabled = on;
         // keys and pad start on the iceberg in play, not on the close button above it
-        if (_selectButton != null) _selectButton.DefaultFocus = on;
+        _selectButton.DefaultFocus = on;
         SetActive(_activeTag, on);
     }
 
@@ -222,49 +219,37 @@ public sealed class SkinIceberg : Component
         AudioController.PlaySound("My icebergs collect button", StreamGroup.FX, 1f);
         _receivedAward = true;
         Stored.Set(GlobalConstants.ReceivedAwardKey(_id), 1);
-        var score = _selectSkinController?.Score;
+        // a cell's buttons are hooked only when the collection takes it, so its controller is there
+        var score = _selectSkinController!.Score;
         if (score != null) score.IncreaseGFScore(reward, true);
         else Log.Error("SkinIceberg: no score controller; the award of iceberg " + _id + " could not be credited.", this);
-        if (_collectAwardButton != null) _collectAwardButton.Interactable = false;
+        _collectAwardButton.Interactable = false;
         if (SceneObject.ActiveInHierarchy) _awardRoutine = StartRoutine(AwardAnimation(reward));
         else HideBox();
     }
 
     IEnumerator AwardAnimation(int reward)
     {
-        if (_collectAwardButton != null)
-            yield return _collectAwardButton.Transform.TweenScale(0f, 0.3f);
-        if (_awardBoxImage != null)
-        {
-            var shrink = _awardBoxImage.Transform.TweenScale(0f, 0.4f);
-            if (_disapearBox != null) shrink.SetEase(_disapearBox);
-        }
+        yield return _collectAwardButton.Transform.TweenScale(0f, 0.3f);
+        var shrink = _awardBoxImage.Transform.TweenScale(0f, 0.4f);
+        if (_disapearBox != null) shrink.SetEase(_disapearBox);
         yield return BoxShrinks;
-        _poof?.Play();
+        _poof.Play();
         AudioController.PlaySound("Puff sound", StreamGroup.FX, 1f);
         yield return PuffClears;
-        if (_rewardText != null)
-        {
-            _rewardText.Text = "+" + reward.ToString(CultureInfo.InvariantCulture);
-            _rewardText.TweenAlpha(1f, 0.2f);
-        }
-        if (_awardBoxImage != null) _awardBoxImage.Transform.LocalScale = Vector3.Zero;
-        if (_fishEffect != null)
-        {
-            if (!_fishEffect.SceneObject.ActiveSelf) _fishEffect.SceneObject.SetActive(true);
-            if (_awardBoxImage != null) _fishEffect.spawnPoint = _awardBoxImage.Transform;
-            _fishEffect.StartBrust(true);
-        }
+        _rewardText.Text = "+" + reward.ToString(CultureInfo.InvariantCulture);
+        _rewardText.TweenAlpha(1f, 0.2f);
+        _awardBoxImage.Transform.LocalScale = Vector3.Zero;
+        if (!_fishEffect.SceneObject.ActiveSelf) _fishEffect.SceneObject.SetActive(true);
+        _fishEffect.spawnPoint = _awardBoxImage.Transform;
+        _fishEffect.StartBrust(true);
         HideBox();
-        if (_collectAwardButton != null) _collectAwardButton.Interactable = true;
+        _collectAwardButton.Interactable = true;
         yield return RewardShows;
-        if (_rewardText != null)
-        {
-            var rt = _rewardText.GetComponent<UIRect>();
-            if (rt != null) rt.TweenAnchoredPosition(rt.AnchoredPosition + new Vector2(0, -150f), 0.6f);
-        }
+        var rt = _rewardText.GetComponent<UIRect>();
+        if (rt != null) rt.TweenAnchoredPosition(rt.AnchoredPosition + new Vector2(0, -150f), 0.6f);
         yield return RewardRises;
-        _rewardText?.TweenAlpha(0f, 0.2f);
+        _rewardText.TweenAlpha(0f, 0.2f);
         yield return RewardFades;
         _awardRoutine = null;
     }
@@ -272,8 +257,8 @@ public sealed class SkinIceberg : Component
     protected override void OnDisable()
     {
         // An animation cut short by closing the screen leaves a clean cell behind.
-        if (_awardRoutine != null) { _awardRoutine = null; HideBox(); if (_collectAwardButton != null) _collectAwardButton.Interactable = true; }
-        if (_rewardText != null) _rewardText.Color = _rewardText.Color.WithAlpha(0f);
+        if (_awardRoutine != null) { _awardRoutine = null; HideBox(); _collectAwardButton.Interactable = true; }
+        if (_hooked) _rewardText.Color = _rewardText.Color.WithAlpha(0f);
         _popRoutine = null;
     }
 }

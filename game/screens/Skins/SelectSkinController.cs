@@ -26,19 +26,19 @@ public sealed class SelectSkinController : Component
 
     internal int _currentIndex;
     internal List<SkinUI> _scrollObjects = new();
-    internal UIButton? _rvGoldenFish;
-    internal UIGroup? _NewCharacterGroup;
-    internal UIButton? _buyNewCharacter;
-    internal UILabel? _priceNewCharacterTextl;
-    internal ScrollRectEnsureVisible? _scroller;
+    internal UIButton _rvGoldenFish = null!;
+    internal UIGroup _NewCharacterGroup = null!;
+    internal UIButton _buyNewCharacter = null!;
+    internal UILabel _priceNewCharacterTextl = null!;
+    internal ScrollRectEnsureVisible _scroller = null!;
     public List<SkinUI> closeSkins = new();
     internal int _priceNewPenguin;
-    internal UIConfetti? _confetti;
-    internal SceneObject? _buttons;
+    internal UIConfetti _confetti = null!;
+    internal SceneObject _buttons = null!;
     internal LightRays?[] _circleLight = new LightRays?[2];
     internal float _timeOpenSkin = float.NegativeInfinity;
     internal int _countPurchasesCharacter;
-    internal UILabel? _awardsText;
+    internal UILabel _awardsText = null!;
     /// <summary>Where the score comes from when no main controller runs (showcases, tests).</summary>
     internal ScoreController? _scoreController;
 
@@ -61,6 +61,7 @@ public sealed class SelectSkinController : Component
     SkinUI? _won;         // the cell the draw has landed on, not yet paid and stored
     bool _drawRunning;
     bool _bound;
+    bool? _wired;
     bool _started;
     bool _lastResult;
     Action<bool>? _onRvMoreGF;
@@ -73,11 +74,19 @@ public sealed class SelectSkinController : Component
     public bool LastPurchaseCheck => _lastResult;
     public ScoreController? Score => _scoreController ?? MainController.CurrentScore;
 
+    /// <summary>
+    /// Whether the shop's builder handed over every part, checked once at the first use (the shop
+    /// group asks when it is set up); an unwired list never sets up, draws or reports.
+    /// </summary>
+    internal bool Wired => _wired ??= Wiring.Check(this, (nameof(_rvGoldenFish), _rvGoldenFish), (nameof(_NewCharacterGroup), _NewCharacterGroup),
+        (nameof(_buyNewCharacter), _buyNewCharacter), (nameof(_priceNewCharacterTextl), _priceNewCharacterTextl), (nameof(_scroller), _scroller),
+        (nameof(_confetti), _confetti), (nameof(_buttons), _buttons), (nameof(_awardsText), _awardsText));
 
     // ---------------------------------------------------------------- set-up
 
     public void Init()
     {
+        if (!Wired) return;
         closeSkins.Clear();
         _scrollObjects.Clear();
         // The screen may still be hidden (its object inactive) when it is set up: take every cell
@@ -98,20 +107,21 @@ public sealed class SelectSkinController : Component
             cell._selectSkinController = this;
         }
         FindCurrentIndex();
-        _scroller?.Initialize();
+        _scroller.Initialize();
         CheckForPossiblePurchase();
     }
 
     protected override void Start()
     {
+        if (!Wired) return;
         int active = Stored.Get(GlobalConstants.ActiveSkinId, 0);
         for (int i = 0; i < _scrollObjects.Count; i++) _scrollObjects[i].CheckSelectSkin(active);
         FindCurrentIndex();
         if (!_bound)
         {
             _bound = true;
-            _rvGoldenFish?.OnClick.AddListener(ShowRV);
-            _buyNewCharacter?.OnClick.AddListener(BuySkin);
+            _rvGoldenFish.OnClick.AddListener(ShowRV);
+            _buyNewCharacter.OnClick.AddListener(BuySkin);
         }
         FollowAds();
         _started = true;
@@ -124,7 +134,7 @@ public sealed class SelectSkinController : Component
         CheckForPossiblePurchase();
         FollowAds();
         var cell = _currentIndex >= 0 && _currentIndex < _scrollObjects.Count ? _scrollObjects[_currentIndex] : null;
-        if (_scroller != null && cell != null) _scroller.CenterOnItem(cell.RectTransform);
+        if (cell != null) _scroller.CenterOnItem(cell.RectTransform);
     }
 
     protected override void OnDisable()
@@ -155,6 +165,7 @@ public sealed class SelectSkinController : Component
 
     public void CheckForPossiblePurchase()
     {
+        if (!Wired) return;
         var score = Score;
         int fish = score != null ? score.GoldenFishScore.Value : 0;
         _countPurchasesCharacter = Math.Max(0, Stored.Get(GlobalConstants.CountOpenCharacter, 0));
@@ -165,14 +176,14 @@ public sealed class SelectSkinController : Component
         if (price >= 0 && (closeSkins.Count > 0 || _drawRunning))
         {
             // checked at every change of the fish total: numbers go to the labels without new strings
-            if (_awardsText != null) _awardsText.SetNumber(RvReward(), "+");
+            _awardsText.SetNumber(RvReward(), "+");
             _priceNewPenguin = price;
-            if (_priceNewCharacterTextl != null) _priceNewCharacterTextl.SetNumber(price);
+            _priceNewCharacterTextl.SetNumber(price);
             result = fish >= price;
-            if (_NewCharacterGroup != null) _NewCharacterGroup.Interactable = result;
-            if (_buttons != null && !_buttons.ActiveSelf) _buttons.SetActive(true);
+            _NewCharacterGroup.Interactable = result;
+            if (!_buttons.ActiveSelf) _buttons.SetActive(true);
         }
-        else if (_buttons != null && _buttons.ActiveSelf) _buttons.SetActive(false);
+        else if (_buttons.ActiveSelf) _buttons.SetActive(false);
         _lastResult = result;
         HaveNewPenguins?.Invoke(result);
     }
@@ -250,7 +261,7 @@ public sealed class SelectSkinController : Component
         _drawRunning = true;
         _won = null;
         ResetCircle();
-        if (_buyNewCharacter != null) _buyNewCharacter.Interactable = false;
+        _buyNewCharacter.Interactable = false;
         Pick();
         if (closeSkins.Count > 1)
         {
@@ -278,7 +289,7 @@ public sealed class SelectSkinController : Component
         var won = _drawn!;
         _won = won;
         // the prize may lie outside the visible part of the list
-        if (_scroller != null) _scroller.CenterOnItem(won.RectTransform);
+        _scroller.CenterOnItem(won.RectTransform);
         RotationCircle(won);
         won.Opened = true;
         closeSkins.Remove(won);
@@ -294,7 +305,7 @@ public sealed class SelectSkinController : Component
         _timeOpenSkin = Time.Now;
         if (effects)
         {
-            _confetti?.Play();
+            _confetti.Play();
             AudioController.PlaySound("Confetti_sound_pop", StreamGroup.FX, 1f);
         }
         won.OrdinarySkinButton();
@@ -313,7 +324,7 @@ public sealed class SelectSkinController : Component
         _won = null;
         _drawn = null;
         _drawRunning = false;
-        if (_buyNewCharacter != null) _buyNewCharacter.Interactable = true;
+        _buyNewCharacter.Interactable = true;
         CheckForPossiblePurchase();
     }
 
@@ -326,7 +337,7 @@ public sealed class SelectSkinController : Component
             Unmark();
             _drawn = null;
             _drawRunning = false;
-            if (_buyNewCharacter != null) _buyNewCharacter.Interactable = true;
+            _buyNewCharacter.Interactable = true;
             CheckForPossiblePurchase();
         }
     }
@@ -411,7 +422,7 @@ public sealed class SelectSkinController : Component
 
     void OnRvAvailability(bool ready)
     {
-        if (_rvGoldenFish == null || !_rvGoldenFish.IsAlive) return;
+        if (!_rvGoldenFish.IsAlive) return;
         _rvGoldenFish.Interactable = ready;
         var t = _rvGoldenFish.Transform;
         if (_rvPulse.IsActive) _rvPulse.Kill();

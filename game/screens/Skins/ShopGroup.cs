@@ -10,8 +10,8 @@ namespace Floeshot.Game.Screens;
 /// </summary>
 public sealed class ShopGroup : ScreenGroup
 {
-    internal SelectSkinController? _skinController;
-    /// <summary>The golden-fish balance shown in the shop's header.</summary>
+    internal SelectSkinController _skinController = null!;
+    /// <summary>The golden-fish balance shown in the shop's header; none when the counter above the screen shows it.</summary>
     internal UILabel? _balanceText;
 
     ScoreController? _watched;
@@ -25,7 +25,9 @@ public sealed class ShopGroup : ScreenGroup
 
     protected override void OnInitialize()
     {
-        if (_skinController == null) { Log.Error("ShopGroup: no skin controller.", this); return; }
+        // a controller that is there but lacks parts names them itself
+        Wired = Wiring.Check(this, (nameof(_skinController), _skinController)) && _skinController.Wired;
+        if (!Wired) return;
         _skinController.Init();
         var score = _skinController.Score;
         if (score != null && _watched == null)
@@ -46,14 +48,14 @@ public sealed class ShopGroup : ScreenGroup
     /// <summary>Every change of the balance refreshes the price block and the badge, also while hidden.</summary>
     void CheckSkin(int value)
     {
-        _skinController?.CheckForPossiblePurchase();
+        _skinController.CheckForPossiblePurchase();
         ShowBalance();
     }
 
     void ShowBalance()
     {
         if (_balanceText == null) return;
-        var score = _skinController?.Score;
+        var score = _skinController.Score;
         _balanceText.SetNumber(score != null ? score.GoldenFishScore.Value : 0);
     }
 
@@ -61,11 +63,11 @@ public sealed class ShopGroup : ScreenGroup
     {
         // The level-complete screen opens the shop with its continue action; the main menu opens it
         // plainly, outside any level session.
-        if (_skinController != null) _skinController.PayFromSession = _actionInFinish != null;
+        _skinController.PayFromSession = _actionInFinish != null;
         ShowBalance();
     }
 
-    protected override void OnHidden() => _skinController?.ResetCircle();
+    protected override void OnHidden() => _skinController.ResetCircle();
 
     /// <summary>The close button's operation.</summary>
     public void Hide() => Hide(null);

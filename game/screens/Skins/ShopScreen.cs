@@ -41,7 +41,7 @@ public static class ShopScreen
         // The cells are the controller's children, one row object per three skins.
         var content = list.Content!;
         var controller = content.SceneObject.AddComponent<SelectSkinController>();
-        controller._scroller = list.SceneObject.GetComponent<ScrollRectEnsureVisible>();
+        controller._scroller = list.SceneObject.GetComponent<ScrollRectEnsureVisible>()!; // a missing one is named by the controller's check
         controller._scoreController = score;
 
         int count = PenguinModels.SkinCount;

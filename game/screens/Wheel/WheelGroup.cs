@@ -180,6 +180,7 @@ public sealed class WheelGroup : ScreenGroup
         _rollIt.Interactable = true;
         _indexReward = WheelMath.RewardIndex(big);
         _indexMultiplier = WheelMath.MultiplierIndex(mid);
+        // a wedge or sector may have no printed value (a picture only): its text stays unlit
         var bigText = Item(_textInBigCircle, _indexReward);
         var smallText = Item(_textInSmallCircle, _indexMultiplier);
         _originColorsText[0] = bigText?.Color ?? Color.White;

@@ -441,7 +441,7 @@ public sealed class WorldTests : IDisposable
     public void The_chest_hops_to_its_landing_shows_the_chest_screen_flies_off_and_comes_back_next_session()
     {
         var ui = new SceneObject("UI").AddComponent<UIController>();
-        var chestScreen = new SceneObject("ChestScreen").AddComponent<OpenNewIcebergGroup>();
+        var chestScreen = ChestScreen.Build(Ui.Screen("Screens"));
         ui.uiGroupElemnts.Add(chestScreen);
         var session = new SceneObject("Session").AddComponent<Floeshot.Game.Flow.SessionController>();
 

@@ -53,8 +53,8 @@ sealed class EndWorld : IDisposable
         Failed = Ui.Group<UnsuccessFinishGroup>(root, "Failed", 20);
         UI.uiGroupElemnts.Add(Success);
         UI.uiGroupElemnts.Add(Failed);
-        UI.uiGroupElemnts.Add(Ui.Group<IcebergGroup>(root, "Icebergs", 30));
-        UI.uiGroupElemnts.Add(Ui.Group<ShopGroup>(root, "Shop", 30));
+        UI.uiGroupElemnts.Add(IcebergScreen.Build(root, sortingOrder: 30));
+        UI.uiGroupElemnts.Add(ShopScreen.Build(root, sortingOrder: 30));
         UI.uiGroupElemnts[2].SceneObject.SetActive(false);
         UI.uiGroupElemnts[3].SceneObject.SetActive(false);
         TestEngine.Frames(1);

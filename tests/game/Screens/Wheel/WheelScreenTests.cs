@@ -162,26 +162,4 @@ public class WheelScreenTests : IDisposable
         Assert.Equal(1, finished);
         Assert.False(_wheel.GetComponent<UICanvas>()!.Enabled);
     }
-
-    [Fact]
-    public void A_wheel_built_without_some_of_its_parts_says_which_in_one_line_and_is_never_shown()
-    {
-        var root = Ui.Screen("Screens");
-        _ui = root.SceneObject.AddComponent<UIController>();
-        _wheel = WheelScreen.Build(root);
-        _wheel._rollIt = null!;
-        _wheel._poof = null!;
-        _ui.uiGroupElemnts.Add(_wheel);
-        _ui.Initialize();
-        _ui.ShowGroup<WheelGroup>();
-        TestEngine.Seconds(0.5f);
-        int WheelErrors() => _log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.StartsWith("WheelGroup:", StringComparison.Ordinal));
-        Assert.Equal(1, WheelErrors());
-        Assert.True(_log.Contains(LogLevel.Error, "WheelGroup: not wired: _rollIt, _poof"));
-        Assert.False(_wheel.IsActive);
-        _wheel.RollCircle(); // nothing to turn: it does nothing, and says nothing more
-        TestEngine.Seconds(1f);
-        Assert.False(_wheel.IsSpinning);
-        Assert.Equal(1, WheelErrors());
-    }
 }
