@@ -1,0 +1,64 @@
+using System.Runtime;
+using Floeshot.Platform;
+
+namespace Floeshot.App;
+
+/// <summary>
+/// Remembers which methods a start compiled, so the next start of the same build compiles them
+/// ahead on spare cores while the main thread opens the window and loads (the runtime's
+/// multicore JIT). The first start of a build gains nothing; a lost cache only costs that again.
+/// </summary>
+public static class StartupProfile
+{
+    /// <summary>How many builds' profiles a cache folder keeps (two builds run in turn stay warm).</summary>
+    public const int Kept = 4;
+
+    /// <summary>Starts recording (and playing the last recording of this build, if any); the file's name, or null.</summary>
+    public static string? Begin(bool headless)
+    {
+        var folder = DataFolder.CacheForThisUser();
+        if (folder == null) return null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var name = FileName(headless, BuildId());
+            Prune(folder, name);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(name);
+            return name;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Floeshot: the cache folder '{folder}' cannot be used ({ex.Message}); every start compiles as it goes.");
+            return null;
+        }
+    }
+
+    /// <summary>A window start and a headless one compile different methods, so each has its own file.</summary>
+    public static string FileName(bool headless, string buildId) => $"startup-{(headless ? "headless" : "window")}-{buildId}.jitprofile";
+
+    // The game's own assemblies; a rebuilt one gets a new module id, and a profile of another build
+    // would only name methods that are gone.
+    static string BuildId()
+    {
+        // FNV-1a: the framework's own hash codes change from run to run
+        ulong h = 14695981039346656037UL;
+        foreach (var a in new[] { typeof(Program).Assembly, typeof(Floeshot.Game.GameComposition).Assembly, typeof(Engine).Assembly })
+            foreach (var b in a.ManifestModule.ModuleVersionId.ToByteArray()) h = (h ^ b) * 1099511628211UL;
+        return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Removes all but the newest <see cref="Kept"/> profiles, never the one about to be used.</summary>
+    public static void Prune(string folder, string keep)
+    {
+        var old = new DirectoryInfo(folder).GetFiles("startup-*.jitprofile")
+            .Where(f => f.Name != keep)
+            .OrderByDescending(f => f.LastWriteTimeUtc)
+            .Skip(Kept - 1);
+        foreach (var f in old)
+        {
+            try { f.Delete(); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { } // another copy of the game holds it; next time
+        }
+    }
+}
