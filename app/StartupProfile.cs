@@ -14,14 +14,14 @@ public static class StartupProfile
     public const int Kept = 4;
 
     /// <summary>Starts recording (and playing the last recording of this build, if any); the file's name, or null.</summary>
-    public static string? Begin(bool headless)
+    public static string? Begin(bool headless, string? scene)
     {
         var folder = DataFolder.CacheForThisUser();
         if (folder == null) return null;
         try
         {
             Directory.CreateDirectory(folder);
-            var name = FileName(headless, BuildId());
+            var name = FileName(headless, scene, BuildId());
             Prune(folder, name);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(name);
@@ -34,8 +34,19 @@ public static class StartupProfile
         }
     }
 
-    /// <summary>A window start and a headless one compile different methods, so each has its own file.</summary>
-    public static string FileName(bool headless, string buildId) => $"startup-{(headless ? "headless" : "window")}-{buildId}.jitprofile";
+    /// <summary>
+    /// A window start, a headless one and each showcase scene compile different methods, so each
+    /// has its own file (one would otherwise write over the other's).
+    /// </summary>
+    public static string FileName(bool headless, string? scene, string buildId) =>
+        $"startup-{(headless ? "headless" : "window")}-{SafeName(scene ?? "game")}-{buildId}.jitprofile";
+
+    static string SafeName(string s)
+    {
+        var chars = s.ToCharArray();
+        for (int i = 0; i < chars.Length; i++) if (!char.IsAsciiLetterOrDigit(chars[i]) && chars[i] != '-') chars[i] = '_';
+        return new string(chars);
+    }
 
     // The game's own assemblies; a rebuilt one gets a new module id, and a profile of another build
     // would only name methods that are gone.

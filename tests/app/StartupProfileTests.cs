@@ -14,7 +14,7 @@ public class StartupProfileTests
             var now = DateTime.UtcNow;
             string Make(string id, int minutesAgo)
             {
-                var path = Path.Combine(folder, StartupProfile.FileName(false, id));
+                var path = Path.Combine(folder, StartupProfile.FileName(false, null, id));
                 File.WriteAllText(path, "x");
                 File.SetLastWriteTimeUtc(path, now.AddMinutes(-minutesAgo));
                 return Path.GetFileName(path);
@@ -35,6 +35,15 @@ public class StartupProfileTests
     }
 
     [Fact]
-    public void Window_and_headless_starts_keep_separate_profiles() =>
-        Assert.NotEqual(StartupProfile.FileName(false, "1"), StartupProfile.FileName(true, "1"));
+    public void Each_kind_of_start_keeps_its_own_profile()
+    {
+        var names = new[]
+        {
+            StartupProfile.FileName(false, null, "1"), StartupProfile.FileName(true, null, "1"),
+            StartupProfile.FileName(false, "shop", "1"), StartupProfile.FileName(false, "shop", "2"),
+        };
+        Assert.Equal(names.Length, names.Distinct().Count());
+        // a scene name never reaches outside the cache folder
+        Assert.Equal("startup-window-______etc-1.jitprofile", StartupProfile.FileName(false, "../../etc", "1"));
+    }
 }
