@@ -11,7 +11,7 @@ namespace Floeshot.App;
 public static class StartupProfile
 {
     /// <summary>How many builds' profiles a cache folder keeps (two builds run in turn stay warm).</summary>
-    public const int Kept = 4;
+    public const int KeptBuilds = 4;
 
     /// <summary>Starts recording (and playing the last recording of this build, if any); the file's name, or null.</summary>
     public static string? Begin(bool headless, string? scene)
@@ -59,17 +59,31 @@ public static class StartupProfile
         return h.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Removes all but the newest <see cref="Kept"/> profiles, never the one about to be used.</summary>
+    /// <summary>
+    /// Removes the profiles of all but the <see cref="KeptBuilds"/> builds used last, never those of
+    /// the build about to run (the one whose file is <paramref name="keep"/>).
+    /// </summary>
     public static void Prune(string folder, string keep)
     {
-        var old = new DirectoryInfo(folder).GetFiles("startup-*.jitprofile")
-            .Where(f => f.Name != keep)
-            .OrderByDescending(f => f.LastWriteTimeUtc)
-            .Skip(Kept - 1);
-        foreach (var f in old)
+        var current = BuildOf(keep);
+        var builds = new DirectoryInfo(folder).GetFiles("startup-*.jitprofile").GroupBy(f => BuildOf(f.Name)).ToList();
+        var keptBuilds = builds.Where(g => g.Key != current)
+            .OrderByDescending(g => g.Max(f => f.LastWriteTimeUtc))
+            .Take(KeptBuilds - 1)
+            .Select(g => g.Key)
+            .Append(current)
+            .ToHashSet();
+        foreach (var f in builds.Where(g => !keptBuilds.Contains(g.Key)).SelectMany(g => g))
         {
             try { f.Delete(); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { } // another copy of the game holds it; next time
         }
+    }
+
+    // the build id is the name's last part
+    static string BuildOf(string fileName)
+    {
+        var stem = Path.GetFileNameWithoutExtension(fileName);
+        return stem[(stem.LastIndexOf('-') + 1)..];
     }
 }

@@ -6,30 +6,31 @@ namespace Floeshot.Tests;
 public class StartupProfileTests
 {
     [Fact]
-    public void Pruning_keeps_the_newest_profiles_and_always_the_one_in_use()
+    public void Pruning_keeps_every_profile_of_the_builds_used_last_and_always_the_running_one()
     {
         var folder = Directory.CreateTempSubdirectory("floeshot-profiles").FullName;
         try
         {
             var now = DateTime.UtcNow;
-            string Make(string id, int minutesAgo)
+            string Make(string? scene, string build, int minutesAgo)
             {
-                var path = Path.Combine(folder, StartupProfile.FileName(false, null, id));
+                var path = Path.Combine(folder, StartupProfile.FileName(false, scene, build));
                 File.WriteAllText(path, "x");
                 File.SetLastWriteTimeUtc(path, now.AddMinutes(-minutesAgo));
                 return Path.GetFileName(path);
             }
-            var inUse = Make("oldest", 100);
-            var recent = Enumerable.Range(0, StartupProfile.Kept).Select(i => Make("b" + i, i)).ToArray();
+            // the running build was used longest ago; every other build has a game and a scene profile
+            var running = Make(null, "run", 100);
+            var runningScene = Make("shop", "run", 100);
+            var others = Enumerable.Range(0, StartupProfile.KeptBuilds)
+                .Select(i => new[] { Make(null, "b" + i, i), Make("shop", "b" + i, i + 50) }).ToArray();
             File.WriteAllText(Path.Combine(folder, "notes.txt"), "kept");
 
-            StartupProfile.Prune(folder, inUse);
+            StartupProfile.Prune(folder, running);
 
-            var left = Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).ToHashSet();
-            Assert.Contains(inUse, left);
-            Assert.Contains("notes.txt", left);
-            // the one in use counts among those kept: the newest Kept - 1 others stay
-            Assert.Equal(recent.Take(StartupProfile.Kept - 1).ToHashSet(), left.Where(n => n != inUse && n != "notes.txt").ToHashSet());
+            var expected = others.Take(StartupProfile.KeptBuilds - 1).SelectMany(b => b)
+                .Append(running).Append(runningScene).Append("notes.txt").ToHashSet();
+            Assert.Equal(expected, Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).ToHashSet());
         }
         finally { Directory.Delete(folder, true); }
     }
