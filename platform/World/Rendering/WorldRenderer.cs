@@ -397,14 +397,26 @@ void main() {
     static void WarmUp(Scene staged)
     {
         WarmRenderers.Clear(); WarmWaters.Clear(); WarmCameras.Clear();
-        foreach (var root in staged.Roots)
-        {
-            root.CollectInChildren(WarmRenderers, includeInactive: true);
-            root.CollectInChildren(WarmWaters, includeInactive: true);
-            root.CollectInChildren(WarmCameras, includeInactive: true);
-        }
+        foreach (var root in staged.Roots) CollectShown(root);
         if (WarmCameras.Count > 0) DrawView(WarmCameras[0], WarmRenderers, WarmWaters, warming: true);
         WarmRenderers.Clear(); WarmWaters.Clear(); WarmCameras.Clear();
+    }
+
+    // What will be shown once the scene is activated: objects switched off (templates kept for
+    // copies, presets not chosen yet) would only take memory on the GPU.
+    static void CollectShown(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not { Enabled: true, IsDestroyed: false } c) continue;
+            if (c is MeshRenderer r) WarmRenderers.Add(r);
+            else if (c is WaterSurface w) WarmWaters.Add(w);
+            else if (c is Camera cam) WarmCameras.Add(cam);
+        }
+        var ch = o.Transform.Children;
+        for (int i = 0; i < ch.Count; i++) CollectShown(ch[i].SceneObject);
     }
 
     // warming: the objects are not awake yet (every part is taken, in view or not), and the frame
