@@ -17,6 +17,7 @@ public static class Program
         if (options.Help) { Console.WriteLine(RunOptions.Usage); return 0; }
         Application.Version = BuildVersion;
         if (options.Version) { Console.WriteLine("Floeshot " + Application.Version); return 0; }
+        StartupProfile.Begin(options.Headless, options.Scene);
         return new Runner(options, new Floeshot.Game.GameComposition(options.Autoplay)).Run();
     }
 

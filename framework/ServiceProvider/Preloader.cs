@@ -99,6 +99,9 @@ public class Preloader : Component
                 Log.Warning("Preloader: the remote configuration has not reported its fetch after " + FetchTimeoutSeconds + " s; the main scene starts with the values at hand");
                 UnblockSceneActivation();
             }
+            // The loading screen covers the window while the scene waits: its world is drawn once
+            // beneath it, so the first frame of the game compiles and uploads nothing.
+            if (op.Progress >= 0.9f && op.WarmUpDrawing()) { yield return null; continue; }
             if (_sceneActivationUnlocked && op.Progress >= 0.9f && Time.RealTime - _createdAt >= MinimumDisplaySeconds)
             {
                 if (!op.AllowSceneActivation) Harness.Milestone("mainSceneActivationAllowed");

@@ -32,6 +32,19 @@ public static class DataFolder
     public static string? Legacy(DesktopOs os, Func<string, string?> env, string? home) =>
         os == DesktopOs.Linux ? null : Under(os, env("XDG_DATA_HOME"), LinuxName) ?? Under(os, home, ".local", "share", LinuxName);
 
+    /// <summary>
+    /// The folder for what the game may lose without harm (it makes it again): the XDG cache home
+    /// on Linux, %LOCALAPPDATA% on Windows, Caches on macOS. Null when nothing gives an absolute folder.
+    /// </summary>
+    public static string? CacheFor(DesktopOs os, Func<string, string?> env, string? home) => os switch
+    {
+        DesktopOs.Windows => Under(os, env("LOCALAPPDATA"), Name, "Cache") ?? Under(os, home, "AppData", "Local", Name, "Cache"),
+        DesktopOs.MacOS => Under(os, home, "Library", "Caches", Name),
+        _ => Under(os, env("XDG_CACHE_HOME"), LinuxName) ?? Under(os, home, ".cache", LinuxName),
+    };
+
+    public static string? CacheForThisUser() => CacheFor(CurrentOs, Environment.GetEnvironmentVariable, Home());
+
     /// <summary>The folder for this machine and user, or null when there is no usable home folder.</summary>
     public static string? ForThisUser() => For(CurrentOs, Environment.GetEnvironmentVariable, Home());
 

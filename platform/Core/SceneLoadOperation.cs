@@ -13,4 +13,19 @@ public sealed class SceneLoadOperation : IWait
     /// <summary>While false, the load stops at 0.9 and the scene stays staged.</summary>
     public bool AllowSceneActivation { get; set; } = true;
     public bool KeepWaiting => !IsDone;
+
+    bool _warmed;
+
+    /// <summary>
+    /// Once the scene is staged: draws its world once in the next frame beneath what covers the
+    /// window (a loading screen over all of it), so its first shown frame has nothing to upload or
+    /// compile. False while there is nothing staged yet or it was done.
+    /// </summary>
+    public bool WarmUpDrawing()
+    {
+        if (Staged == null || _warmed || IsDone || Engine.IsHeadless) return false;
+        _warmed = true;
+        Floeshot.Platform.World.World.WarmUp(Staged);
+        return true;
+    }
 }

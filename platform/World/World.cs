@@ -32,6 +32,13 @@ public static class World
         Engine.AddRenderPass(0, WorldRenderer.Draw);
     }
 
+    /// <summary>Draws a staged scene's world once in the next frame, beneath what covers the window.</summary>
+    internal static void WarmUp(Scene staged)
+    {
+        EnsureHooks();
+        WorldRenderer.WarmUpNextFrame(staged);
+    }
+
     static void LateTick()
     {
         float dt = Time.DeltaTime;

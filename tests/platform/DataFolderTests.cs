@@ -42,6 +42,17 @@ public class DataFolderTests
     public void Earlier_versions_kept_the_saves_in_the_linux_folder_on_every_system(DesktopOs os, string home, string key, string value, string? expected) =>
         Assert.Equal(expected, DataFolder.Legacy(os, Env(key, value), home));
 
+    [Theory]
+    [InlineData(DesktopOs.Linux, "/home/ana", "", "", "/home/ana/.cache/floeshot")]
+    [InlineData(DesktopOs.Linux, "/home/ana", "XDG_CACHE_HOME", "/var/cache/ana", "/var/cache/ana/floeshot")]
+    [InlineData(DesktopOs.Linux, "/home/ana", "XDG_CACHE_HOME", "rel", "/home/ana/.cache/floeshot")]
+    [InlineData(DesktopOs.Windows, @"C:\Users\Ana", "LOCALAPPDATA", @"C:\L", @"C:\L\Floeshot\Cache")]
+    [InlineData(DesktopOs.Windows, @"C:\Users\Ana", "", "", @"C:\Users\Ana\AppData\Local\Floeshot\Cache")]
+    [InlineData(DesktopOs.MacOS, "/Users/ana", "XDG_CACHE_HOME", "/x", "/Users/ana/Library/Caches/Floeshot")]
+    [InlineData(DesktopOs.Linux, "", "", "", null)]
+    public void The_cache_folder_follows_each_systems_convention(DesktopOs os, string home, string key, string value, string? expected) =>
+        Assert.Equal(expected, DataFolder.CacheFor(os, Env(key, value), home));
+
     [Fact]
     public void Earlier_progress_is_copied_once_into_a_new_folder_and_never_over_one()
     {

@@ -84,10 +84,10 @@ void main() {
     static EdgeSmoothing() { RaylibBackend.Opened += () => _generation++; }
 
     /// <summary>Before the world is drawn: redirects it off screen when the pass runs. False when it draws straight to the window.</summary>
-    internal static bool BeginWorld()
+    internal static bool BeginWorld(bool countsForBudget = true)
     {
         _offscreen = false;
-        if (Enabled && !_failed && Available == EdgeSmoothingMethod.PostPass && AdaptsToFrameTime && Budget.Add(Engine.LastDrawMs))
+        if (countsForBudget && Enabled && !_failed && Available == EdgeSmoothingMethod.PostPass && AdaptsToFrameTime && Budget.Add(Engine.LastDrawMs))
             Log.Info(Budget.Resting
                 ? $"EdgeSmoothing: most frames take over {PassBudget.RestAboveMs:0} ms to draw with the anti-aliasing pass; it rests until there is room"
                 : "EdgeSmoothing: the frames have room again; the anti-aliasing pass is back");

@@ -371,8 +371,58 @@ void main() {
 
     public static void Draw()
     {
+        if (Engine.IsHeadless) return;
         var cam = Camera.Main;
-        if (cam == null || Engine.IsHeadless) return;
+        if (cam != null) { DrawView(cam, MeshRenderer.Live, WaterSurface.Live, warming: false); return; }
+        if (_warming == null) return;
+        var staged = _warming;
+        _warming = null;
+        WarmUp(staged);
+    }
+
+    // A scene built but not activated, to be drawn once beneath the screen that covers the window.
+    static Scene? _warming;
+    static readonly List<MeshRenderer> WarmRenderers = new();
+    static readonly List<WaterSurface> WarmWaters = new();
+    static readonly List<Camera> WarmCameras = new();
+
+    /// <summary>
+    /// Draws a staged scene's world once in the next frame, beneath what covers the window (the
+    /// loading screen), so the scene's first shown frame finds its meshes and textures uploaded and
+    /// the driver's code for each program compiled: under a software GL that first frame took
+    /// about 45 ms.
+    /// </summary>
+    internal static void WarmUpNextFrame(Scene staged) => _warming = staged;
+
+    static void WarmUp(Scene staged)
+    {
+        WarmRenderers.Clear(); WarmWaters.Clear(); WarmCameras.Clear();
+        foreach (var root in staged.Roots) CollectShown(root);
+        if (WarmCameras.Count > 0) DrawView(WarmCameras[0], WarmRenderers, WarmWaters, warming: true);
+        WarmRenderers.Clear(); WarmWaters.Clear(); WarmCameras.Clear();
+    }
+
+    // What will be shown once the scene is activated: objects switched off (templates kept for
+    // copies, presets not chosen yet) would only take memory on the GPU.
+    static void CollectShown(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not { Enabled: true, IsDestroyed: false } c) continue;
+            if (c is MeshRenderer r) WarmRenderers.Add(r);
+            else if (c is WaterSurface w) WarmWaters.Add(w);
+            else if (c is Camera cam) WarmCameras.Add(cam);
+        }
+        var ch = o.Transform.Children;
+        for (int i = 0; i < ch.Count; i++) CollectShown(ch[i].SceneObject);
+    }
+
+    // warming: the objects are not awake yet (every part is taken, in view or not), and the frame
+    // leaves the figures and the anti-aliasing pass's frame budget alone.
+    static void DrawView(Camera cam, List<MeshRenderer> renderers, List<WaterSurface> waters, bool warming)
+    {
         if (!EnsureReady()) return;
         FreeOrphans();
         var light = World.Lighting;
@@ -382,7 +432,7 @@ void main() {
         _camUp = Vector3.Transform(Vector3.UnitY, rot);
         _camRight = Vector3.Transform(Vector3.UnitX, rot);
 
-        EdgeSmoothing.BeginWorld();
+        EdgeSmoothing.BeginWorld(countsForBudget: !warming);
         if ((Skipped & DrawParts.Sky) == 0) DrawSky(cam, light);
 
         var rlCam = new Camera3D(Gl(pos), Gl(pos + _camForward), Gl(_camUp), cam.FieldOfView, CameraProjection.Perspective);
@@ -398,11 +448,13 @@ void main() {
         // The drawing library's matrices are column-vector ones; ours are row-vector: one transpose between.
         var viewProjection = projection * view;
 
-        Collect(cam, light);
+        int calls = LastDrawCalls, triangles = LastTriangles, culled = LastCulled;
+        Collect(cam, renderers, warming);
         if ((Skipped & DrawParts.Meshes) == 0) DrawItems(light, pos, viewProjection);
-        if ((Skipped & DrawParts.Sea) == 0) DrawWater(light, pos, viewProjection, Time.Now);
-        if ((Skipped & DrawParts.Shadows) == 0) DrawShadows();
-        if ((Skipped & DrawParts.Particles) == 0) DrawParticles();
+        if ((Skipped & DrawParts.Sea) == 0) DrawWater(light, pos, viewProjection, Time.Now, waters, warming);
+        if (!warming && (Skipped & DrawParts.Shadows) == 0) DrawShadows();
+        if (!warming && (Skipped & DrawParts.Particles) == 0) DrawParticles();
+        if (warming) { LastDrawCalls = calls; LastTriangles = triangles; LastCulled = culled; }
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -410,16 +462,15 @@ void main() {
     }
 
     /// <summary>Every lit part in view this frame, in the order that changes the least state.</summary>
-    static void Collect(Camera cam, WorldLighting light)
+    static void Collect(Camera cam, List<MeshRenderer> renderers, bool warming)
     {
         _itemCount = 0;
         int culled = 0;
         var frustum = new Frustum(cam);
-        var renderers = MeshRenderer.Live;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled || r.Model == null) continue;
+            if ((!warming && !r.IsActiveAndEnabled) || r.Model == null) continue;
             var toWorld = r.Transform.LocalToWorld;
             var parts = r.Model.Parts;
             for (int p = 0; p < parts.Count; p++)
@@ -427,7 +478,7 @@ void main() {
                 var data = parts[p].Mesh;
                 var gpu = MeshFor(data);
                 if (gpu == null) continue;
-                if (!frustum.Sees(data.BoundsCentre, data.BoundsRadius, toWorld)) { culled++; continue; }
+                if (!warming && !frustum.Sees(data.BoundsCentre, data.BoundsRadius, toWorld)) { culled++; continue; }
                 int mi = parts[p].MaterialIndex;
                 var mat = mi < r.Materials.Length ? r.Materials[mi] : null;
                 var colour = r.ColorOverride ?? mat?.Color ?? Color.White;
@@ -559,16 +610,15 @@ void main() {
         SkyDecor.Draw(cam, light, cam.HorizonY());
     }
 
-    static void DrawWater(WorldLighting light, Vector3 camPos, Matrix4x4 viewProjection, float now)
+    static void DrawWater(WorldLighting light, Vector3 camPos, Matrix4x4 viewProjection, float now, List<WaterSurface> waters, bool warming)
     {
-        var waters = WaterSurface.Live;
         if (waters.Count == 0) return;
         var p = Programs[SeaProgram];
         bool bound = false;
         for (int i = 0; i < waters.Count; i++)
         {
             var w = waters[i];
-            if (!w.IsActiveAndEnabled) continue;
+            if (!warming && !w.IsActiveAndEnabled) continue;
             var gpu = MeshFor(w.Model.Parts[0].Mesh);
             if (gpu == null) continue;
             if (!bound)
