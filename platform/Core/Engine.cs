@@ -39,6 +39,9 @@ public static class Engine
     /// </summary>
     internal static int SkipPassesBelow = int.MinValue;
 
+    /// <summary>This frame keeps the picture of what a backdrop covers: the passes draw into it until the screens end it.</summary>
+    internal static bool KeepPictureBelow;
+
     /// <summary>Raised by Initialize so that subsystems drop the state of a previous run.</summary>
     public static event Action? Resetting;
 
@@ -162,12 +165,16 @@ public static class Engine
         if (!Backend.IsHeadless)
         {
             Backend.BeginDraw();
+            // The frame that keeps a backdrop's picture draws what lies beneath it into the picture.
+            if (KeepPictureBelow) Draw2D.BeginSnapshot();
             for (int i = 0; i < RenderPasses.Count; i++)
             {
                 if (RenderPasses[i].Order < SkipPassesBelow) continue;
                 try { RenderPasses[i].Draw(); }
                 catch (Exception ex) { Log.Exception("Render pass threw: ", ex); }
             }
+            // Never left drawing off screen: a picture the screens did not end is shown as it is.
+            if (Draw2D.EndSnapshot()) Draw2D.DrawSnapshot();
             Backend.EndDraw();
         }
         long t2 = Clock.ElapsedTicks;

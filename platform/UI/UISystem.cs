@@ -57,6 +57,7 @@ public static class UISystem
         DrawList.Clear();
         _freezeIndex = -1; _frozenBy = null; _snapshotReady = false;
         Engine.SkipPassesBelow = int.MinValue;
+        Engine.KeepPictureBelow = false;
         _pressed = null; _dragCandidate = null; _dragging = null; _pressOnControl = false;
         Focused = null;
     }
@@ -127,6 +128,7 @@ public static class UISystem
         _frozenBy = by;
         _frozenColor = colour;
         Engine.SkipPassesBelow = BelowIsFrozen ? RenderOrder : int.MinValue;
+        Engine.KeepPictureBelow = _freezeIndex >= 0 && !_snapshotReady;
     }
 
     static void Visit(SceneObject o, RectF parentRect, float parentScale, float alpha, bool interactable, bool blocks,
@@ -297,6 +299,14 @@ public static class UISystem
 
     // ---------------------------------------------------------------- drawing
 
+    // Everything up to the backdrop went into the picture: it goes on screen, and the frame goes on there.
+    static bool KeepPicture()
+    {
+        if (!Draw2D.EndSnapshot()) return false;
+        Draw2D.DrawSnapshot();
+        return true;
+    }
+
     static void Render()
     {
         if ((World.WorldRenderer.Skipped & World.DrawParts.Screens) != 0) return;
@@ -316,7 +326,7 @@ public static class UISystem
             {
                 // Everything up to the backdrop is on screen now: keep it for the frames that follow.
                 if (clipped) { Draw2D.PopClip(); clipped = false; }
-                _snapshotReady = Draw2D.TakeSnapshot();
+                _snapshotReady = KeepPicture();
             }
             var g = DrawList[i];
             if (!g.IsAlive || !g.IsDrawn) continue;
@@ -331,7 +341,7 @@ public static class UISystem
             catch (Exception ex) { Log.Exception($"UISystem: drawing {g} threw: ", ex); }
         }
         if (clipped) Draw2D.PopClip();
-        if (_freezeIndex == DrawList.Count - 1 && !_snapshotReady) _snapshotReady = Draw2D.TakeSnapshot();
+        if (_freezeIndex == DrawList.Count - 1 && !_snapshotReady) _snapshotReady = KeepPicture();
         try { UIFocus.Draw(); }
         catch (Exception ex) { Log.Exception("UISystem: drawing the focus ring threw: ", ex); }
     }

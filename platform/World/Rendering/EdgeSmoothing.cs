@@ -111,6 +111,7 @@ void main() {
         if (!_offscreen) return;
         _offscreen = false;
         Raylib.EndTextureMode();
+        Draw2D.ResumeSnapshot();
         var v = Screen.Viewport;
         // the target is stored bottom-up: the viewport's rows counted from its bottom, read flipped
         var source = new Rectangle(v.X, _targetH - v.Y - v.H, v.W, -v.H);

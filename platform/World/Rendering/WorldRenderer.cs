@@ -399,6 +399,7 @@ void main() {
         WarmRenderers.Clear(); WarmWaters.Clear(); WarmCameras.Clear();
         foreach (var root in staged.Roots) CollectShown(root);
         if (WarmCameras.Count > 0) DrawView(WarmCameras[0], WarmRenderers, WarmWaters, warming: true);
+        Draw2D.WarmUpSnapshot();
         WarmRenderers.Clear(); WarmWaters.Clear(); WarmCameras.Clear();
     }
 
