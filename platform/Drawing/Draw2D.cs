@@ -361,7 +361,8 @@ public static class Draw2D
     // pixels on the GPU) costs far more than drawing the same frame into a texture.
     static RenderTexture2D _snapshot;
     static int _snapshotGeneration = -1, _snapshotFailedGeneration = -1;
-    static bool _capturing;
+    static bool _capturing, _keptCopied;
+    static Texture2D _kept;
 
     /// <summary>Whether the kept picture was taken in this window at its present size.</summary>
     internal static bool SnapshotFits() =>
@@ -399,18 +400,35 @@ public static class Draw2D
         if (!_capturing) return false;
         _capturing = false;
         Raylib.EndTextureMode();
+        // Shown from a plain texture: one that is still a target costs the software GL more on
+        // every frame it is drawn from. Target to texture is a plain copy (same format, no flip).
+        _keptCopied = false;
+        if (_kept.Id != 0)
+        {
+            Rlgl.EnableFramebuffer(_snapshot.Id);
+            Rlgl.EnableTexture(_kept.Id);
+            _keptCopied = GlDriver.CopyToBoundTexture(_kept.Width, _kept.Height);
+            Rlgl.DisableTexture();
+            Rlgl.DisableFramebuffer();
+        }
         return true;
     }
 
-    static bool EnsureSnapshotTarget()
+    static unsafe bool EnsureSnapshotTarget()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         if (w <= 0 || h <= 0 || _snapshotFailedGeneration == RaylibBackend.Generation) return false;
         // One target serves every showing; it is made again only for a new window or size.
         if (_snapshotGeneration == RaylibBackend.Generation && _snapshot.Texture.Width == w && _snapshot.Texture.Height == h && _snapshot.Id != 0)
             return true;
-        if (_snapshotGeneration == RaylibBackend.Generation && _snapshot.Id != 0) Raylib.UnloadRenderTexture(_snapshot);
+        if (_snapshotGeneration == RaylibBackend.Generation && _snapshot.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_snapshot);
+            if (_kept.Id != 0) Raylib.UnloadTexture(_kept);
+        }
         _snapshot = Raylib.LoadRenderTexture(w, h);
+        _kept = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _keptCopied = false;
         _snapshotGeneration = RaylibBackend.Generation;
         if (Raylib.IsRenderTextureValid(_snapshot)) return true;
         Log.Error($"Draw2D: no {w}x{h} target for the picture a backdrop keeps; what it covers is drawn every frame.");
@@ -422,7 +440,7 @@ public static class Draw2D
     /// <summary>Draws the kept picture over the whole window, as it was taken.</summary>
     internal static void DrawSnapshot()
     {
-        var t = _snapshot.Texture;
+        var t = _keptCopied ? _kept : _snapshot.Texture;
         // Unblended: the picture is the whole frame so far, and the see-through layers drawn into it
         // left its alpha below one (which blending would show as the clear colour shining through).
         Rlgl.DrawRenderBatchActive();
@@ -443,6 +461,7 @@ public static class Draw2D
         Rect(0, 0, 8, 8, Color.White.WithAlpha(0.5f));
         RoundedRectShadowed(0, 0, 24, 24, 8, Color.White.WithAlpha(0.5f), 4f, Color.Black.WithAlpha(0.3f));
         Text("A", 0, 0, 24, Color.White);
+        World.EdgeSmoothing.DrawWarmUp();
         EndSnapshot();
     }
 

@@ -55,7 +55,7 @@ public static class UISystem
     {
         Canvases.Clear();
         DrawList.Clear();
-        _freezeIndex = -1; _frozenBy = null; _snapshotReady = false;
+        _freezeIndex = -1; _frozenBy = null; _snapshotReady = false; _warming = null;
         Engine.SkipPassesBelow = int.MinValue;
         Engine.KeepPictureBelow = false;
         _pressed = null; _dragCandidate = null; _dragging = null; _pressOnControl = false;
@@ -187,6 +187,92 @@ public static class UISystem
             Visit(ch[i].SceneObject, own, scale, alpha, interactable, blocks, clip, hasClip, order);
     }
 
+    // ---------------------------------------------------------------- drawing ahead
+
+    static readonly List<UIGraphic> WarmList = new(256);
+    static Scene? _warming;
+
+    /// <summary>Has <see cref="WarmUp"/> run for a staged scene in the next frame's screen pass.</summary>
+    internal static void WarmUpNextFrame(Scene staged)
+    {
+        EnsureHooked();
+        _warming = staged;
+    }
+
+    /// <summary>
+    /// Draws every screen of <paramref name="scene"/> that a full-screen backdrop covers the world
+    /// with (shown or not, its hidden parts too) once into the backdrop's picture target, out of
+    /// sight: the first showing then finds its drawing code compiled, its shadow patterns, glyph
+    /// sizes and pictures made, and the driver's code for its draws built. A window's render pass
+    /// only; the next frame that keeps a picture draws over the target anyway.
+    /// </summary>
+    internal static void WarmUp(Scene scene)
+    {
+        // never over a picture in use
+        if (Engine.IsHeadless || _snapshotReady) return;
+        WarmList.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectBackdropScreens(roots[i]);
+        if (WarmList.Count == 0 || !Draw2D.BeginSnapshot()) { WarmList.Clear(); return; }
+        for (int i = 0; i < WarmList.Count; i++)
+        {
+            var g = WarmList[i];
+            try { g.Draw(); }
+            // A part that cannot draw before its screen has started is met, and reported, when it is shown.
+            catch (Exception) { }
+            g.IsDrawn = false;
+        }
+        Draw2D.EndSnapshot();
+        WarmList.Clear();
+    }
+
+    static void CollectBackdropScreens(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UIGraphic { FreezesBelow: true, IsDestroyed: false } backdrop && backdrop.Transform.Parent is { } screen)
+            {
+                WarmVisit(screen.SceneObject, RectF.Screen, 1f);
+                return;
+            }
+        var ch = o.Transform.Children;
+        for (int i = 0; i < ch.Count; i++) CollectBackdropScreens(ch[i].SceneObject);
+    }
+
+    // As the layout does, laying out switched-off objects too and at full opacity (no clips:
+    // a clipped part draws the same way).
+    static void WarmVisit(SceneObject o, RectF parentRect, float parentScale)
+    {
+        if (o.IsDestroyed) return;
+        var comps = o.Components;
+        UIRect? rect = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UICanvas { Enabled: false }) return;
+            if (comps[i] is UIRect r) rect = r;
+        }
+        RectF own = parentRect;
+        float scale = parentScale;
+        if (rect != null)
+        {
+            rect.Compute(parentRect, parentScale);
+            own = rect.Rect;
+            scale = rect.WorldScale;
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UIGraphic g || g.IsDestroyed || !g.Enabled || g.IsDrawn) continue;
+            g.Rect = own;
+            g.WorldScale = scale;
+            g.GroupAlpha = 1f;
+            g.HasClip = false;
+            WarmList.Add(g);
+        }
+        var ch = o.Transform.Children;
+        for (int i = 0; i < ch.Count; i++) WarmVisit(ch[i].SceneObject, own, scale);
+    }
+
     // ---------------------------------------------------------------- pointer
 
     /// <summary>The top-most graphic under a logical point that takes the pointer, or null.</summary>
@@ -309,6 +395,7 @@ public static class UISystem
 
     static void Render()
     {
+        if (_warming != null) { var staged = _warming; _warming = null; WarmUp(staged); }
         if ((World.WorldRenderer.Skipped & World.DrawParts.Screens) != 0) return;
         RectF current = default;
         bool clipped = false;

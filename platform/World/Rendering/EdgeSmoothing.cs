@@ -121,6 +121,15 @@ void main() {
         Raylib.EndShaderMode();
     }
 
+    /// <summary>The pass once over a corner of the current target (the warm-up of a new kind of target).</summary>
+    internal static void DrawWarmUp()
+    {
+        if (_offscreen || Active != EdgeSmoothingMethod.PostPass || _targetW <= 0) return;
+        Raylib.BeginShaderMode(_shader);
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, 4, 4), new Rectangle(0, 0, 4, 4), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
     static bool EnsureReady()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
