@@ -185,6 +185,26 @@ public static class Engine
         Backend.Pace();
     }
 
+    /// <summary>
+    /// One frame of drawing ahead, outside the frames the game counts: the active scene's world
+    /// (every part that will show) and the screens a backdrop covers it with (off screen), so the
+    /// frames after it compile and upload nothing for them. A scene started without the loading
+    /// screen (a showcase) has this instead of the warm-up beneath it. Nothing in a headless run.
+    /// </summary>
+    public static void WarmUpDrawing()
+    {
+        if (Backend.IsHeadless) return;
+        Backend.BeginDraw();
+        try
+        {
+            World.World.EnsureHooks();
+            World.WorldRenderer.WarmUp(Scenes.ActiveScene);
+            UISystem.WarmUp(Scenes.ActiveScene);
+        }
+        catch (Exception ex) { Log.Exception("Engine: drawing ahead threw: ", ex); }
+        Backend.EndDraw();
+    }
+
     static void SafeHook(Action a)
     {
         var probe = Lifecycle.HookProbe;

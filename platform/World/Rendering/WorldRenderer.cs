@@ -394,7 +394,8 @@ void main() {
     /// </summary>
     internal static void WarmUpNextFrame(Scene staged) => _warming = staged;
 
-    static void WarmUp(Scene staged)
+    /// <summary>Draws a scene's world once now, every part that will show, in view or not (inside a frame's drawing).</summary>
+    internal static void WarmUp(Scene staged)
     {
         WarmRenderers.Clear(); WarmWaters.Clear(); WarmCameras.Clear();
         foreach (var root in staged.Roots) CollectShown(root);
