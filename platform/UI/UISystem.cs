@@ -208,8 +208,8 @@ public static class UISystem
     /// </summary>
     internal static void WarmUp(Scene scene)
     {
-        // never over a picture in use
-        if (Engine.IsHeadless || _snapshotReady) return;
+        // never over a picture in use or being taken
+        if (Engine.IsHeadless || _snapshotReady || Draw2D.Capturing) return;
         WarmList.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) CollectBackdropScreens(roots[i]);
