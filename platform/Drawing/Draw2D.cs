@@ -362,6 +362,7 @@ public static class Draw2D
     static RenderTexture2D _snapshot;
     static int _snapshotGeneration = -1, _snapshotFailedGeneration = -1;
     static bool _capturing, _keptCopied;
+    static long _takenInFrame = -1;
     static Texture2D _kept;
 
     /// <summary>Whether the kept picture was taken in this window at its present size.</summary>
@@ -400,18 +401,24 @@ public static class Draw2D
         if (!_capturing) return false;
         _capturing = false;
         Raylib.EndTextureMode();
-        // Shown from a plain texture: one that is still a target costs the software GL more on
-        // every frame it is drawn from. Target to texture is a plain copy (same format, no flip).
         _keptCopied = false;
-        if (_kept.Id != 0)
-        {
-            Rlgl.EnableFramebuffer(_snapshot.Id);
-            Rlgl.EnableTexture(_kept.Id);
-            _keptCopied = GlDriver.CopyToBoundTexture(_kept.Width, _kept.Height);
-            Rlgl.DisableTexture();
-            Rlgl.DisableFramebuffer();
-        }
+        _takenInFrame = Time.FrameCount;
         return true;
+    }
+
+    // Shown from a plain texture from the frame after it was taken: one that is still a target
+    // costs the software GL an extra pass of its threads on every frame drawn from it, while a copy
+    // in the frame that draws the picture would wait there for it to be drawn. Target to texture is
+    // a plain copy (same format, no flip).
+    static void CopyKept()
+    {
+        if (_kept.Id == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_snapshot.Id);
+        Rlgl.EnableTexture(_kept.Id);
+        _keptCopied = GlDriver.CopyToBoundTexture(_kept.Width, _kept.Height);
+        Rlgl.DisableTexture();
+        Rlgl.DisableFramebuffer();
     }
 
     static unsafe bool EnsureSnapshotTarget()
@@ -437,9 +444,24 @@ public static class Draw2D
         return false;
     }
 
+    /// <summary>Lets go of the picture and its target (no backdrop needs them): about three screens of memory.</summary>
+    internal static void ReleaseSnapshot()
+    {
+        if (_capturing || _snapshotGeneration != RaylibBackend.Generation || _snapshot.Id == 0) return;
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.UnloadRenderTexture(_snapshot);
+            if (_kept.Id != 0) Raylib.UnloadTexture(_kept);
+        }
+        _snapshot = default;
+        _kept = default;
+        _keptCopied = false;
+    }
+
     /// <summary>Draws the kept picture over the whole window, as it was taken.</summary>
     internal static void DrawSnapshot()
     {
+        if (!_keptCopied && Time.FrameCount != _takenInFrame) CopyKept();
         var t = _keptCopied ? _kept : _snapshot.Texture;
         // Unblended: the picture is the whole frame so far, and the see-through layers drawn into it
         // left its alpha below one (which blending would show as the clear colour shining through).
@@ -463,6 +485,9 @@ public static class Draw2D
         Text("A", 0, 0, 24, Color.White);
         World.EdgeSmoothing.DrawWarmUp();
         EndSnapshot();
+        CopyKept();
+        // what had to be compiled stays; the memory comes back when a backdrop needs it
+        ReleaseSnapshot();
     }
 
     // ---- clipping ----

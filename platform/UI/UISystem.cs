@@ -125,6 +125,8 @@ public static class UISystem
         var colour = by != null ? by.DrawColor(by.Color) : default;
         // Another backdrop, or none, or one in another colour: what lies beneath is drawn and taken again.
         if (by != _frozenBy || colour != _frozenColor || !Draw2D.SnapshotFits()) _snapshotReady = false;
+        // no backdrop up: the picture's memory goes until one is
+        if (by == null && _frozenBy != null && !Engine.IsHeadless) Draw2D.ReleaseSnapshot();
         _frozenBy = by;
         _frozenColor = colour;
         Engine.SkipPassesBelow = BelowIsFrozen ? RenderOrder : int.MinValue;
@@ -223,6 +225,7 @@ public static class UISystem
             g.IsDrawn = false;
         }
         Draw2D.EndSnapshot();
+        Draw2D.ReleaseSnapshot();
         WarmList.Clear();
     }
 
