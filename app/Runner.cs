@@ -118,6 +118,13 @@ public sealed class Runner
         try
         {
             Engine.Scenes.LoadSceneImmediate(_o.Scene ?? GameComposition.PreloaderScene);
+            // A showcase has no loading screen to draw its world beneath: its first frame (every
+            // part's start, the level built) and one frame drawn ahead run before the counted ones.
+            if (_o.Scene != null && !_o.Headless)
+            {
+                Engine.Step();
+                Engine.WarmUpDrawing();
+            }
             Loop();
         }
         catch (Exception ex)

@@ -19,6 +19,7 @@ public static unsafe class GlDriver
     static delegate* unmanaged<uint, byte*> _getString;
     static delegate* unmanaged<uint, void> _enable, _disable;
     static delegate* unmanaged<uint, int*, void> _getIntegerv;
+    static delegate* unmanaged<uint, int, int, int, int, int, int, int, void> _copyTexSubImage2D;
     static bool _loaded;
 
     /// <summary>The renderer string of the open window's context ("" before a window or when it cannot be read).</summary>
@@ -75,6 +76,17 @@ public static unsafe class GlDriver
         return n;
     }
 
+    /// <summary>
+    /// Copies the lower-left w × h pixels of the bound read framebuffer into the bound 2D texture
+    /// (level 0, at its origin); false when the entry point is missing.
+    /// </summary>
+    internal static bool CopyToBoundTexture(int w, int h)
+    {
+        if (!Load() || _copyTexSubImage2D == null) return false;
+        _copyTexSubImage2D(0x0DE1, 0, 0, 0, 0, 0, w, h);
+        return true;
+    }
+
     static bool Load()
     {
         if (_loaded) return _getString != null;
@@ -87,6 +99,8 @@ public static unsafe class GlDriver
             if (NativeLibrary.TryGetExport(lib, "glEnable", out var en)) _enable = (delegate* unmanaged<uint, void>)en;
             if (NativeLibrary.TryGetExport(lib, "glDisable", out var dis)) _disable = (delegate* unmanaged<uint, void>)dis;
             if (NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var gi)) _getIntegerv = (delegate* unmanaged<uint, int*, void>)gi;
+            if (NativeLibrary.TryGetExport(lib, "glCopyTexSubImage2D", out var ct))
+                _copyTexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)ct;
             return true;
         }
         Log.Warning("GlDriver: no system GL library found; the driver is taken for a software one.");

@@ -183,6 +183,12 @@ public sealed class RaylibBackend : IBackend
     public void BeginDraw()
     {
         Raylib.BeginDrawing();
+        ClearFrame();
+    }
+
+    /// <summary>What the frame starts from, in the window or in a target drawn as the window (a backdrop's kept picture).</summary>
+    internal void ClearFrame()
+    {
         // Clear to the viewport's colour and paint only the bars around it: a software renderer pays for
         // every pixel filled, and a full-viewport rectangle over the clear is one screen's worth extra.
         Raylib.ClearBackground(ClearColor.ToRaylib());

@@ -39,6 +39,9 @@ public static class Engine
     /// </summary>
     internal static int SkipPassesBelow = int.MinValue;
 
+    /// <summary>This frame keeps the picture of what a backdrop covers: the passes draw into it until the screens end it.</summary>
+    internal static bool KeepPictureBelow;
+
     /// <summary>Raised by Initialize so that subsystems drop the state of a previous run.</summary>
     public static event Action? Resetting;
 
@@ -162,12 +165,16 @@ public static class Engine
         if (!Backend.IsHeadless)
         {
             Backend.BeginDraw();
+            // The frame that keeps a backdrop's picture draws what lies beneath it into the picture.
+            if (KeepPictureBelow) Draw2D.BeginSnapshot();
             for (int i = 0; i < RenderPasses.Count; i++)
             {
                 if (RenderPasses[i].Order < SkipPassesBelow) continue;
                 try { RenderPasses[i].Draw(); }
                 catch (Exception ex) { Log.Exception("Render pass threw: ", ex); }
             }
+            // Never left drawing off screen: a picture the screens did not end is shown as it is.
+            if (Draw2D.EndSnapshot()) Draw2D.DrawSnapshot();
             Backend.EndDraw();
         }
         long t2 = Clock.ElapsedTicks;
@@ -176,6 +183,26 @@ public static class Engine
         LastUpdateMs = (t1 - t0 + (t3 - t2)) * 1000.0 / Stopwatch.Frequency;
         LastDrawMs = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
         Backend.Pace();
+    }
+
+    /// <summary>
+    /// One frame of drawing ahead, outside the frames the game counts: the active scene's world
+    /// (every part that will show) and the screens a backdrop covers it with (off screen), so the
+    /// frames after it compile and upload nothing for them. A scene started without the loading
+    /// screen (a showcase) has this instead of the warm-up beneath it. Nothing in a headless run.
+    /// </summary>
+    public static void WarmUpDrawing()
+    {
+        if (Backend.IsHeadless) return;
+        Backend.BeginDraw();
+        try
+        {
+            World.World.EnsureHooks();
+            World.WorldRenderer.WarmUp(Scenes.ActiveScene);
+            UISystem.WarmUp(Scenes.ActiveScene);
+        }
+        catch (Exception ex) { Log.Exception("Engine: drawing ahead threw: ", ex); }
+        Backend.EndDraw();
     }
 
     static void SafeHook(Action a)

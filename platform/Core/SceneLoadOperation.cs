@@ -14,18 +14,19 @@ public sealed class SceneLoadOperation : IWait
     public bool AllowSceneActivation { get; set; } = true;
     public bool KeepWaiting => !IsDone;
 
-    bool _warmed;
+    int _warmSteps;
 
     /// <summary>
     /// Once the scene is staged: draws its world once in the next frame beneath what covers the
-    /// window (a loading screen over all of it), so its first shown frame has nothing to upload or
-    /// compile. False while there is nothing staged yet or it was done.
+    /// window (a loading screen over all of it), and the frame after that the screens a backdrop
+    /// covers it with, out of sight, so their first shown frames have nothing to upload or compile.
+    /// False while there is nothing staged yet or it was done.
     /// </summary>
     public bool WarmUpDrawing()
     {
-        if (Staged == null || _warmed || IsDone || Engine.IsHeadless) return false;
-        _warmed = true;
-        Floeshot.Platform.World.World.WarmUp(Staged);
+        if (Staged == null || _warmSteps >= 2 || IsDone || Engine.IsHeadless) return false;
+        if (_warmSteps++ == 0) Floeshot.Platform.World.World.WarmUp(Staged);
+        else UISystem.WarmUpNextFrame(Staged);
         return true;
     }
 }

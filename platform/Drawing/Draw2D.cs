@@ -356,40 +356,138 @@ public static class Draw2D
 
     // ---- the kept picture of what a full-screen backdrop covers ----
 
-    static Texture2D _snapshot;
-    static int _snapshotGeneration = -1;
+    // What lies beneath the backdrop is drawn straight into this target in the frame that keeps it,
+    // then shown from it: a read-back of the window (and under a software GL a copy of the window's
+    // pixels on the GPU) costs far more than drawing the same frame into a texture.
+    static RenderTexture2D _snapshot;
+    static int _snapshotGeneration = -1, _snapshotFailedGeneration = -1;
+    static bool _capturing, _keptCopied;
+    static long _takenInFrame = -1;
+    static Texture2D _kept;
 
     /// <summary>Whether the kept picture was taken in this window at its present size.</summary>
     internal static bool SnapshotFits() =>
         !Engine.IsHeadless && _snapshotGeneration == RaylibBackend.Generation && Raylib.IsWindowReady()
-        && _snapshot.Width == Raylib.GetRenderWidth() && _snapshot.Height == Raylib.GetRenderHeight();
+        && _snapshot.Texture.Width == Raylib.GetScreenWidth() && _snapshot.Texture.Height == Raylib.GetScreenHeight();
 
-    /// <summary>Keeps what has been drawn so far this frame (the whole window); false when it cannot.</summary>
-    internal static unsafe bool TakeSnapshot()
+    /// <summary>True between <see cref="BeginSnapshot"/> and <see cref="EndSnapshot"/>: drawing goes into the kept picture.</summary>
+    internal static bool Capturing => _capturing;
+
+    /// <summary>
+    /// From here on this frame draws into the kept picture instead of the window (cleared as the
+    /// window is at the start of a frame); false when there is no window or no target.
+    /// </summary>
+    internal static bool BeginSnapshot()
     {
-        if (Engine.IsHeadless || !Raylib.IsWindowReady()) return false;
+        if (_capturing) return true;
+        if (Engine.IsHeadless || !Raylib.IsWindowReady() || !EnsureSnapshotTarget()) return false;
         Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        if (img.Width <= 0 || img.Height <= 0) { Raylib.UnloadImage(img); return false; }
-        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        // One texture serves every showing; it is made again only for a new window or size.
-        if (_snapshotGeneration == RaylibBackend.Generation && _snapshot.Width == img.Width && _snapshot.Height == img.Height)
-            Raylib.UpdateTexture(_snapshot, img.Data);
-        else
+        Raylib.BeginTextureMode(_snapshot);
+        _capturing = true;
+        if (Engine.Backend is RaylibBackend window) window.ClearFrame();
+        else Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        return true;
+    }
+
+    /// <summary>Takes drawing back into the kept picture after a pass that drew off screen on its own (the world's smoothing pass).</summary>
+    internal static void ResumeSnapshot()
+    {
+        if (_capturing) Raylib.BeginTextureMode(_snapshot);
+    }
+
+    /// <summary>Ends drawing into the kept picture: what follows goes to the window again. True when a picture was taken.</summary>
+    internal static bool EndSnapshot()
+    {
+        if (!_capturing) return false;
+        _capturing = false;
+        Raylib.EndTextureMode();
+        _keptCopied = false;
+        _takenInFrame = Time.FrameCount;
+        return true;
+    }
+
+    // Shown from a plain texture from the frame after it was taken: one that is still a target
+    // costs the software GL an extra pass of its threads on every frame drawn from it, while a copy
+    // in the frame that draws the picture would wait there for it to be drawn. Target to texture is
+    // a plain copy (same format, no flip).
+    static void CopyKept()
+    {
+        if (_kept.Id == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_snapshot.Id);
+        Rlgl.EnableTexture(_kept.Id);
+        _keptCopied = GlDriver.CopyToBoundTexture(_kept.Width, _kept.Height);
+        Rlgl.DisableTexture();
+        Rlgl.DisableFramebuffer();
+    }
+
+    static unsafe bool EnsureSnapshotTarget()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w <= 0 || h <= 0 || _snapshotFailedGeneration == RaylibBackend.Generation) return false;
+        // One target serves every showing; it is made again only for a new window or size.
+        if (_snapshotGeneration == RaylibBackend.Generation && _snapshot.Texture.Width == w && _snapshot.Texture.Height == h && _snapshot.Id != 0)
+            return true;
+        if (_snapshotGeneration == RaylibBackend.Generation && _snapshot.Id != 0)
         {
-            if (_snapshotGeneration == RaylibBackend.Generation && _snapshot.Id != 0) Raylib.UnloadTexture(_snapshot);
-            _snapshot = Raylib.LoadTextureFromImage(img);
-            _snapshotGeneration = RaylibBackend.Generation;
+            Raylib.UnloadRenderTexture(_snapshot);
+            if (_kept.Id != 0) Raylib.UnloadTexture(_kept);
         }
-        Raylib.UnloadImage(img);
-        return _snapshot.Id != 0;
+        _snapshot = Raylib.LoadRenderTexture(w, h);
+        _kept = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _keptCopied = false;
+        _snapshotGeneration = RaylibBackend.Generation;
+        if (Raylib.IsRenderTextureValid(_snapshot)) return true;
+        Log.Error($"Draw2D: no {w}x{h} target for the picture a backdrop keeps; what it covers is drawn every frame.");
+        _snapshot = default;
+        _snapshotFailedGeneration = RaylibBackend.Generation;
+        return false;
+    }
+
+    /// <summary>Lets go of the picture and its target (no backdrop needs them): about three screens of memory.</summary>
+    internal static void ReleaseSnapshot()
+    {
+        if (_capturing || _snapshotGeneration != RaylibBackend.Generation || _snapshot.Id == 0) return;
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.UnloadRenderTexture(_snapshot);
+            if (_kept.Id != 0) Raylib.UnloadTexture(_kept);
+        }
+        _snapshot = default;
+        _kept = default;
+        _keptCopied = false;
     }
 
     /// <summary>Draws the kept picture over the whole window, as it was taken.</summary>
     internal static void DrawSnapshot()
     {
-        var t = _snapshot;
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        if (!_keptCopied && Time.FrameCount != _takenInFrame) CopyKept();
+        var t = _keptCopied ? _kept : _snapshot.Texture;
+        // Unblended: the picture is the whole frame so far, and the see-through layers drawn into it
+        // left its alpha below one (which blending would show as the clear colour shining through).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // the target is stored bottom-up: read it flipped
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
+    /// Draws into the kept picture once, ahead (under the loading screen), so the frame that first
+    /// keeps one finds its target made and the driver's code for drawing into it compiled.
+    /// </summary>
+    internal static void WarmUpSnapshot()
+    {
+        if (!BeginSnapshot()) return;
+        Rect(0, 0, 8, 8, Color.White.WithAlpha(0.5f));
+        RoundedRectShadowed(0, 0, 24, 24, 8, Color.White.WithAlpha(0.5f), 4f, Color.Black.WithAlpha(0.3f));
+        Text("A", 0, 0, 24, Color.White);
+        World.EdgeSmoothing.DrawWarmUp();
+        EndSnapshot();
+        CopyKept();
+        // what had to be compiled stays; the memory comes back when a backdrop needs it
+        ReleaseSnapshot();
     }
 
     // ---- clipping ----

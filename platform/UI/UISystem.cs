@@ -55,8 +55,9 @@ public static class UISystem
     {
         Canvases.Clear();
         DrawList.Clear();
-        _freezeIndex = -1; _frozenBy = null; _snapshotReady = false;
+        _freezeIndex = -1; _frozenBy = null; _snapshotReady = false; _warming = null;
         Engine.SkipPassesBelow = int.MinValue;
+        Engine.KeepPictureBelow = false;
         _pressed = null; _dragCandidate = null; _dragging = null; _pressOnControl = false;
         Focused = null;
     }
@@ -124,9 +125,12 @@ public static class UISystem
         var colour = by != null ? by.DrawColor(by.Color) : default;
         // Another backdrop, or none, or one in another colour: what lies beneath is drawn and taken again.
         if (by != _frozenBy || colour != _frozenColor || !Draw2D.SnapshotFits()) _snapshotReady = false;
+        // no backdrop up: the picture's memory goes until one is
+        if (by == null && _frozenBy != null && !Engine.IsHeadless) Draw2D.ReleaseSnapshot();
         _frozenBy = by;
         _frozenColor = colour;
         Engine.SkipPassesBelow = BelowIsFrozen ? RenderOrder : int.MinValue;
+        Engine.KeepPictureBelow = _freezeIndex >= 0 && !_snapshotReady;
     }
 
     static void Visit(SceneObject o, RectF parentRect, float parentScale, float alpha, bool interactable, bool blocks,
@@ -183,6 +187,93 @@ public static class UISystem
         var ch = o.Transform.Children;
         for (int i = 0; i < ch.Count; i++)
             Visit(ch[i].SceneObject, own, scale, alpha, interactable, blocks, clip, hasClip, order);
+    }
+
+    // ---------------------------------------------------------------- drawing ahead
+
+    static readonly List<UIGraphic> WarmList = new(256);
+    static Scene? _warming;
+
+    /// <summary>Has <see cref="WarmUp"/> run for a staged scene in the next frame's screen pass.</summary>
+    internal static void WarmUpNextFrame(Scene staged)
+    {
+        EnsureHooked();
+        _warming = staged;
+    }
+
+    /// <summary>
+    /// Draws every screen of <paramref name="scene"/> that a full-screen backdrop covers the world
+    /// with (shown or not, its hidden parts too) once into the backdrop's picture target, out of
+    /// sight: the first showing then finds its drawing code compiled, its shadow patterns, glyph
+    /// sizes and pictures made, and the driver's code for its draws built. A window's render pass
+    /// only; the next frame that keeps a picture draws over the target anyway.
+    /// </summary>
+    internal static void WarmUp(Scene scene)
+    {
+        // never over a picture in use or being taken
+        if (Engine.IsHeadless || _snapshotReady || Draw2D.Capturing) return;
+        WarmList.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectBackdropScreens(roots[i]);
+        if (WarmList.Count == 0 || !Draw2D.BeginSnapshot()) { WarmList.Clear(); return; }
+        for (int i = 0; i < WarmList.Count; i++)
+        {
+            var g = WarmList[i];
+            try { g.Draw(); }
+            // A part that cannot draw before its screen has started is met, and reported, when it is shown.
+            catch (Exception) { }
+            g.IsDrawn = false;
+        }
+        Draw2D.EndSnapshot();
+        Draw2D.ReleaseSnapshot();
+        WarmList.Clear();
+    }
+
+    static void CollectBackdropScreens(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UIGraphic { FreezesBelow: true, IsDestroyed: false } backdrop && backdrop.Transform.Parent is { } screen)
+            {
+                WarmVisit(screen.SceneObject, RectF.Screen, 1f);
+                return;
+            }
+        var ch = o.Transform.Children;
+        for (int i = 0; i < ch.Count; i++) CollectBackdropScreens(ch[i].SceneObject);
+    }
+
+    // As the layout does, laying out switched-off objects too and at full opacity (no clips:
+    // a clipped part draws the same way).
+    static void WarmVisit(SceneObject o, RectF parentRect, float parentScale)
+    {
+        if (o.IsDestroyed) return;
+        var comps = o.Components;
+        UIRect? rect = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UICanvas { Enabled: false }) return;
+            if (comps[i] is UIRect r) rect = r;
+        }
+        RectF own = parentRect;
+        float scale = parentScale;
+        if (rect != null)
+        {
+            rect.Compute(parentRect, parentScale);
+            own = rect.Rect;
+            scale = rect.WorldScale;
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UIGraphic g || g.IsDestroyed || !g.Enabled || g.IsDrawn) continue;
+            g.Rect = own;
+            g.WorldScale = scale;
+            g.GroupAlpha = 1f;
+            g.HasClip = false;
+            WarmList.Add(g);
+        }
+        var ch = o.Transform.Children;
+        for (int i = 0; i < ch.Count; i++) WarmVisit(ch[i].SceneObject, own, scale);
     }
 
     // ---------------------------------------------------------------- pointer
@@ -297,8 +388,17 @@ public static class UISystem
 
     // ---------------------------------------------------------------- drawing
 
+    // Everything up to the backdrop went into the picture: it goes on screen, and the frame goes on there.
+    static bool KeepPicture()
+    {
+        if (!Draw2D.EndSnapshot()) return false;
+        Draw2D.DrawSnapshot();
+        return true;
+    }
+
     static void Render()
     {
+        if (_warming != null) { var staged = _warming; _warming = null; WarmUp(staged); }
         if ((World.WorldRenderer.Skipped & World.DrawParts.Screens) != 0) return;
         RectF current = default;
         bool clipped = false;
@@ -316,7 +416,7 @@ public static class UISystem
             {
                 // Everything up to the backdrop is on screen now: keep it for the frames that follow.
                 if (clipped) { Draw2D.PopClip(); clipped = false; }
-                _snapshotReady = Draw2D.TakeSnapshot();
+                _snapshotReady = KeepPicture();
             }
             var g = DrawList[i];
             if (!g.IsAlive || !g.IsDrawn) continue;
@@ -331,7 +431,7 @@ public static class UISystem
             catch (Exception ex) { Log.Exception($"UISystem: drawing {g} threw: ", ex); }
         }
         if (clipped) Draw2D.PopClip();
-        if (_freezeIndex == DrawList.Count - 1 && !_snapshotReady) _snapshotReady = Draw2D.TakeSnapshot();
+        if (_freezeIndex == DrawList.Count - 1 && !_snapshotReady) _snapshotReady = KeepPicture();
         try { UIFocus.Draw(); }
         catch (Exception ex) { Log.Exception("UISystem: drawing the focus ring threw: ", ex); }
     }

@@ -7,7 +7,7 @@ namespace Floeshot.Tests;
 /// <summary>Runs the real executable in a virtual X display and checks that the window draws.</summary>
 public class WindowTests
 {
-    static string? Which(string tool)
+    internal static string? Which(string tool)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {

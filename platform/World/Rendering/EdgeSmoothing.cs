@@ -113,12 +113,22 @@ void main() {
         if (!_offscreen) return;
         _offscreen = false;
         Raylib.EndTextureMode();
+        Draw2D.ResumeSnapshot();
         var v = Screen.Viewport;
         // the target is stored bottom-up: the viewport's rows counted from its bottom, read flipped
         var source = new Rectangle(v.X, _targetH - v.Y - v.H, v.W, -v.H);
         var dest = new Rectangle(v.X, v.Y, v.W, v.H);
         Raylib.BeginShaderMode(_shader);
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>The pass once over a corner of the current target (the warm-up of a new kind of target).</summary>
+    internal static void DrawWarmUp()
+    {
+        if (_offscreen || Active != EdgeSmoothingMethod.PostPass || _targetW <= 0) return;
+        Raylib.BeginShaderMode(_shader);
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, 4, 4), new Rectangle(0, 0, 4, 4), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
 

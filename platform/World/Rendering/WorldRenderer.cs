@@ -394,11 +394,13 @@ void main() {
     /// </summary>
     internal static void WarmUpNextFrame(Scene staged) => _warming = staged;
 
-    static void WarmUp(Scene staged)
+    /// <summary>Draws a scene's world once now, every part that will show, in view or not (inside a frame's drawing).</summary>
+    internal static void WarmUp(Scene staged)
     {
         WarmRenderers.Clear(); WarmWaters.Clear(); WarmCameras.Clear();
         foreach (var root in staged.Roots) CollectShown(root);
         if (WarmCameras.Count > 0) DrawView(WarmCameras[0], WarmRenderers, WarmWaters, warming: true);
+        Draw2D.WarmUpSnapshot();
         WarmRenderers.Clear(); WarmWaters.Clear(); WarmCameras.Clear();
     }
 
