@@ -17,7 +17,8 @@ public sealed class Runner
     long _menuFrame = -1;
     int _slowFrames;
     double _worstFrameMs;
-    readonly List<Dictionary<string, object?>> _slowest = new();
+    // The slowest frames and the slowest updates after the menu, whatever their length.
+    readonly List<Dictionary<string, object?>> _slowest = new(), _slowestUpdates = new();
     const int SlowestKept = 12;
 
     /// <summary>A frame longer than this after the menu has appeared is a visible hitch (two frames at 60 Hz).</summary>
@@ -239,8 +240,10 @@ public sealed class Runner
             }
             else
             {
-                if (frameMs > SlowFrameMs) { _slowFrames++; KeepSlow(frameMs); }
+                if (frameMs > SlowFrameMs) _slowFrames++;
                 if (frameMs > _worstFrameMs) _worstFrameMs = frameMs;
+                KeepSlow(_slowest, "ms", frameMs, frameMs);
+                KeepSlow(_slowestUpdates, "updateMs", Engine.LastUpdateMs, frameMs);
             }
 
             // The harness's own work (save churn, soak samples with their full collection, the
@@ -258,19 +261,21 @@ public sealed class Runner
         }
     }
 
-    // The slowest frames after the menu, with what the game was showing: where a hitch comes from.
-    void KeepSlow(double frameMs)
+    // The slowest frames after the menu (by the figure named), with what the game was showing:
+    // where a hitch comes from.
+    static void KeepSlow(List<Dictionary<string, object?>> kept, string by, double value, double frameMs)
     {
-        if (_slowest.Count >= SlowestKept && frameMs <= (double)_slowest[^1]["ms"]!) return;
+        if (kept.Count >= SlowestKept && Math.Round(value, 2) <= (double)kept[^1][by]!) return;
         var entry = new Dictionary<string, object?>
         {
             ["frame"] = Time.FrameCount, ["realSeconds"] = Math.Round(Time.RealTime, 2), ["ms"] = Math.Round(frameMs, 2),
             ["updateMs"] = Math.Round(Engine.LastUpdateMs, 2), ["drawMs"] = Math.Round(Engine.LastDrawMs, 2),
             ["screen"] = Harness.LastScreen, ["gcCount"] = GC.CollectionCount(0),
         };
-        int at = _slowest.FindIndex(e => (double)e["ms"]! < frameMs);
-        if (at < 0) _slowest.Add(entry); else _slowest.Insert(at, entry);
-        if (_slowest.Count > SlowestKept) _slowest.RemoveAt(_slowest.Count - 1);
+        double key = (double)entry[by]!;
+        int at = kept.FindIndex(e => (double)e[by]! < key);
+        if (at < 0) kept.Add(entry); else kept.Insert(at, entry);
+        if (kept.Count > SlowestKept) kept.RemoveAt(kept.Count - 1);
     }
 
     static bool InPlay => Floeshot.Game.Screens.SessionScoreGroup.InPlay;
@@ -367,6 +372,7 @@ public sealed class Runner
             ["framesOver33MsAfterMenu"] = _menuFrame < 0 ? null : _slowFrames,
             ["worstFrameMsAfterMenu"] = _menuFrame < 0 ? null : Math.Round(_worstFrameMs, 2),
             ["slowestFramesAfterMenu"] = _slowest,
+            ["slowestUpdatesAfterMenu"] = _slowestUpdates,
             ["allocBytesPerFrame"] = _alloc.Summary(skipWarmup: true),
             ["framesInPlay"] = _allocInPlay.Count,
             ["allocBytesPerFrameInPlay"] = _allocInPlay.Summary(),
