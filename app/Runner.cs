@@ -184,6 +184,7 @@ public sealed class Runner
         var keys = _o.Keys.Count > 0 ? new KeyScript(_o.Keys) : null;
         long lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         long lastTicks = Stopwatch.GetTimestamp();
+        var lastPause = GC.GetTotalPauseDuration();
         while (true)
         {
             if (Engine.QuitRequested || Engine.Backend.CloseRequested) break;
@@ -242,8 +243,9 @@ public sealed class Runner
             {
                 if (frameMs > SlowFrameMs) _slowFrames++;
                 if (frameMs > _worstFrameMs) _worstFrameMs = frameMs;
-                KeepSlow(_slowest, "ms", frameMs, frameMs);
-                KeepSlow(_slowestUpdates, "updateMs", Engine.LastUpdateMs, frameMs);
+                double pauseMs = (GC.GetTotalPauseDuration() - lastPause).TotalMilliseconds;
+                KeepSlow(_slowest, "ms", frameMs, frameMs, pauseMs);
+                KeepSlow(_slowestUpdates, "updateMs", Engine.LastUpdateMs, frameMs, pauseMs);
             }
 
             // The harness's own work (save churn, soak samples with their full collection, the
@@ -251,6 +253,7 @@ public sealed class Runner
             if (_o.SaveChurn) ChurnSave();
             if (Time.GameTime >= _nextSample) Sample();
             lastTicks = Stopwatch.GetTimestamp();
+            lastPause = GC.GetTotalPauseDuration();
             lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         }
         // Screenshots asked for at (or after) the end still get one last drawn frame.
@@ -263,14 +266,14 @@ public sealed class Runner
 
     // The slowest frames after the menu (by the figure named), with what the game was showing:
     // where a hitch comes from.
-    static void KeepSlow(List<Dictionary<string, object?>> kept, string by, double value, double frameMs)
+    static void KeepSlow(List<Dictionary<string, object?>> kept, string by, double value, double frameMs, double gcPauseMs)
     {
         if (kept.Count >= SlowestKept && Math.Round(value, 2) <= (double)kept[^1][by]!) return;
         var entry = new Dictionary<string, object?>
         {
             ["frame"] = Time.FrameCount, ["realSeconds"] = Math.Round(Time.RealTime, 2), ["ms"] = Math.Round(frameMs, 2),
             ["updateMs"] = Math.Round(Engine.LastUpdateMs, 2), ["drawMs"] = Math.Round(Engine.LastDrawMs, 2),
-            ["screen"] = Harness.LastScreen, ["gcCount"] = GC.CollectionCount(0),
+            ["screen"] = Harness.LastScreen, ["gcCount"] = GC.CollectionCount(0), ["gcPauseMs"] = Math.Round(gcPauseMs, 2),
         };
         double key = (double)entry[by]!;
         int at = kept.FindIndex(e => (double)e[by]! < key);
