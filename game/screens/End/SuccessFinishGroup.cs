@@ -254,8 +254,9 @@ public sealed class SuccessFinishGroup : IGroupUI
             bool reached = isOpenNew || _openButtonNewIceberg;
             float to = reached ? 1f : Score?.IcebergProgress.Value ?? 0f;
             var fill = _progresIcebergImage.TweenFill(to, 0.4f);
-            if (reached) ShowIcebergReady(true);
             if (fill.IsActive) yield return fill;
+            // the caption turns once the bar is full, not while it still fills
+            if (reached) ShowIcebergReady(true);
             UpdateInfoButtons();
             yield return WayOnSettles;
 

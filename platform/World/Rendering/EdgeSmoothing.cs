@@ -49,14 +49,17 @@ in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec2 texel;
 out vec4 finalColor;
-vec3 at(ivec2 q) { return texelFetch(texture0, clamp(q, ivec2(0), textureSize(texture0, 0) - 1), 0).rgb; }
-// FXAA, the short form: the edge direction from the four diagonal neighbours, two or four taps
-// along it, and the wider blend only where it stays inside the local contrast.
+// FXAA, the short form: the edge direction from the four diagonal neighbours and two taps along
+// it, used only where the local contrast marks an edge. A software GL runs every line of this for
+// every pixel (a branch only masks lanes), so it is kept to five exact reads and two filtered ones.
 void main() {
-    // the neighbourhood by exact texel reads, which a software GL does far cheaper than filtered ones
+    // exact texel reads, far cheaper than filtered ones under a software GL; the diagonal
+    // neighbours of the outermost pixels are read one pixel in
     ivec2 p = ivec2(fragTexCoord / texel);
-    vec3 rgbM = at(p), rgbNW = at(p + ivec2(-1, -1)), rgbNE = at(p + ivec2(1, -1));
-    vec3 rgbSW = at(p + ivec2(-1, 1)), rgbSE = at(p + ivec2(1, 1));
+    ivec2 q = clamp(p, ivec2(1), textureSize(texture0, 0) - 2);
+    vec3 rgbM = texelFetch(texture0, p, 0).rgb;
+    vec3 rgbNW = texelFetch(texture0, q + ivec2(-1, -1), 0).rgb, rgbNE = texelFetch(texture0, q + ivec2(1, -1), 0).rgb;
+    vec3 rgbSW = texelFetch(texture0, q + ivec2(-1, 1), 0).rgb, rgbSE = texelFetch(texture0, q + ivec2(1, 1), 0).rgb;
     const vec3 luma = vec3(0.299, 0.587, 0.114);
     float lM = dot(rgbM, luma), lNW = dot(rgbNW, luma), lNE = dot(rgbNE, luma), lSW = dot(rgbSW, luma), lSE = dot(rgbSE, luma);
     float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
@@ -66,12 +69,11 @@ void main() {
     float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
     float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
     dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-    vec3 rgbA = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
-                     + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-    vec3 rgbB = rgbA * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
-                                   + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+    // the centre and two taps across the edge, half the offset each way: the four-tap form's
+    // wider blend with the centre for its narrow one, which cost 0.5 ms a frame more and looked alike
+    vec3 rgbB = 0.5 * rgbM + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
     float lB = dot(rgbB, luma);
-    finalColor = vec4((lB < lMin || lB > lMax) ? rgbA : rgbB, 1.0);
+    finalColor = vec4((lB < lMin || lB > lMax) ? rgbM : rgbB, 1.0);
 }";
 
     static int _generation = 1, _readyGeneration;
@@ -97,7 +99,7 @@ void main() {
             _multisampleOn = method == EdgeSmoothingMethod.Multisample;
             GlDriver.SetMultisample(_multisampleOn);
         }
-        if (method != EdgeSmoothingMethod.PostPass || !EnsureReady()) return false;
+        if (method != EdgeSmoothingMethod.PostPass || (WorldRenderer.Skipped & DrawParts.Smoothing) != 0 || !EnsureReady()) return false;
         Raylib.BeginTextureMode(_target);
         // only the depth matters: the sky paints every pixel of the viewport
         Rlgl.ClearScreenBuffers();

@@ -13,7 +13,7 @@ namespace Floeshot.Platform.World;
 /// </summary>
 /// <summary>The parts of a drawn frame, for weighing each one by leaving it out.</summary>
 [Flags]
-internal enum DrawParts { None = 0, Sky = 1, Meshes = 2, Sea = 4, Shadows = 8, Particles = 16, Screens = 32 }
+internal enum DrawParts { None = 0, Sky = 1, Meshes = 2, Sea = 4, Shadows = 8, Particles = 16, Screens = 32, Smoothing = 64 }
 
 internal static unsafe class WorldRenderer
 {
