@@ -17,7 +17,8 @@ public sealed class Runner
     long _menuFrame = -1;
     int _slowFrames;
     double _worstFrameMs;
-    readonly List<Dictionary<string, object?>> _slowest = new();
+    // The slowest frames and the slowest updates after the menu, whatever their length.
+    readonly List<Dictionary<string, object?>> _slowest = new(), _slowestUpdates = new();
     const int SlowestKept = 12;
 
     /// <summary>A frame longer than this after the menu has appeared is a visible hitch (two frames at 60 Hz).</summary>
@@ -190,6 +191,7 @@ public sealed class Runner
         var keys = _o.Keys.Count > 0 ? new KeyScript(_o.Keys) : null;
         long lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         long lastTicks = Stopwatch.GetTimestamp();
+        var lastPause = GC.GetTotalPauseDuration();
         while (true)
         {
             if (Engine.QuitRequested || Engine.Backend.CloseRequested) break;
@@ -246,8 +248,11 @@ public sealed class Runner
             }
             else
             {
-                if (frameMs > SlowFrameMs) { _slowFrames++; KeepSlow(frameMs); }
+                if (frameMs > SlowFrameMs) _slowFrames++;
                 if (frameMs > _worstFrameMs) _worstFrameMs = frameMs;
+                double pauseMs = (GC.GetTotalPauseDuration() - lastPause).TotalMilliseconds;
+                KeepSlow(_slowest, "ms", frameMs, frameMs, pauseMs);
+                KeepSlow(_slowestUpdates, "updateMs", Engine.LastUpdateMs, frameMs, pauseMs);
             }
 
             // The harness's own work (save churn, soak samples with their full collection, the
@@ -255,6 +260,7 @@ public sealed class Runner
             if (_o.SaveChurn) ChurnSave();
             if (Time.GameTime >= _nextSample) Sample();
             lastTicks = Stopwatch.GetTimestamp();
+            lastPause = GC.GetTotalPauseDuration();
             lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         }
         // Screenshots asked for at (or after) the end still get one last drawn frame.
@@ -265,19 +271,21 @@ public sealed class Runner
         }
     }
 
-    // The slowest frames after the menu, with what the game was showing: where a hitch comes from.
-    void KeepSlow(double frameMs)
+    // The slowest frames after the menu (by the figure named), with what the game was showing:
+    // where a hitch comes from.
+    static void KeepSlow(List<Dictionary<string, object?>> kept, string by, double value, double frameMs, double gcPauseMs)
     {
-        if (_slowest.Count >= SlowestKept && frameMs <= (double)_slowest[^1]["ms"]!) return;
+        if (kept.Count >= SlowestKept && Math.Round(value, 2) <= (double)kept[^1][by]!) return;
         var entry = new Dictionary<string, object?>
         {
             ["frame"] = Time.FrameCount, ["realSeconds"] = Math.Round(Time.RealTime, 2), ["ms"] = Math.Round(frameMs, 2),
             ["updateMs"] = Math.Round(Engine.LastUpdateMs, 2), ["drawMs"] = Math.Round(Engine.LastDrawMs, 2),
-            ["screen"] = Harness.LastScreen, ["gcCount"] = GC.CollectionCount(0),
+            ["screen"] = Harness.LastScreen, ["gcCount"] = GC.CollectionCount(0), ["gcPauseMs"] = Math.Round(gcPauseMs, 2),
         };
-        int at = _slowest.FindIndex(e => (double)e["ms"]! < frameMs);
-        if (at < 0) _slowest.Add(entry); else _slowest.Insert(at, entry);
-        if (_slowest.Count > SlowestKept) _slowest.RemoveAt(_slowest.Count - 1);
+        double key = (double)entry[by]!;
+        int at = kept.FindIndex(e => (double)e[by]! < key);
+        if (at < 0) kept.Add(entry); else kept.Insert(at, entry);
+        if (kept.Count > SlowestKept) kept.RemoveAt(kept.Count - 1);
     }
 
     static bool InPlay => Floeshot.Game.Screens.SessionScoreGroup.InPlay;
@@ -374,6 +382,7 @@ public sealed class Runner
             ["framesOver33MsAfterMenu"] = _menuFrame < 0 ? null : _slowFrames,
             ["worstFrameMsAfterMenu"] = _menuFrame < 0 ? null : Math.Round(_worstFrameMs, 2),
             ["slowestFramesAfterMenu"] = _slowest,
+            ["slowestUpdatesAfterMenu"] = _slowestUpdates,
             ["allocBytesPerFrame"] = _alloc.Summary(skipWarmup: true),
             ["framesInPlay"] = _allocInPlay.Count,
             ["allocBytesPerFrameInPlay"] = _allocInPlay.Summary(),

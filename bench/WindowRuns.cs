@@ -75,8 +75,23 @@ public static class WindowRuns
                 var v = Figures(reports[k], name, null); if (v.Count == 0) continue;
                 Console.WriteLine($"    {name,-26} median {Median(v):F1}  ({string.Join(", ", v.Select(x => x.ToString("0.#", CultureInfo.InvariantCulture)))})");
             }
+            for (int i = 0; i < reports[k].Count; i++)
+            {
+                Console.WriteLine($"    run {i + 1}, slowest frames: {Slowest(reports[k][i], "slowestFramesAfterMenu")}");
+                Console.WriteLine($"    run {i + 1}, slowest updates: {Slowest(reports[k][i], "slowestUpdatesAfterMenu")}");
+            }
         }
         return 0;
+    }
+
+    // The first few of a report's slowest frames after the menu: frame, ms (update + draw), screen.
+    static string Slowest(JsonElement report, string name, int count = 4)
+    {
+        if (!report.TryGetProperty(name, out var list) || list.ValueKind != JsonValueKind.Array) return "none in the report";
+        static string N(JsonElement e, string f) => e.TryGetProperty(f, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble().ToString("0.#", CultureInfo.InvariantCulture) : "?";
+        static string S(JsonElement e, string f) => e.TryGetProperty(f, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "?";
+        return string.Join("; ", list.EnumerateArray().Take(count).Select(e =>
+            $"#{N(e, "frame")} {N(e, "ms")} ms (update {N(e, "updateMs")}, draw {N(e, "drawMs")}, gc {N(e, "gcPauseMs")}) {S(e, "screen")}"));
     }
 
     static List<double> Figures(List<JsonElement> reports, string name, string? part)

@@ -1,6 +1,7 @@
 using Floeshot.Game.Bot;
 using Floeshot.Game.Flow;
 using Floeshot.Game.Level;
+using Floeshot.Game.Level.Models;
 using Floeshot.Game.Promo;
 using Floeshot.Game.Screens;
 using Floeshot.Game.Showcase;
@@ -64,6 +65,12 @@ public sealed class GameComposition
         var bot = Autoplay ? new SceneObject("AutoplayBot").AddComponent<AutoplayBot>() : null;
 
         var world = WorldBuilder.Build();
+        // The scene is staged behind the loading screen: what the first frames of the menu and
+        // the first finishes would otherwise make is made now (every enemy set's first copy with
+        // its models, the igloo's burst chunks), and the floes' snow is drawn in its warm-up.
+        world.Enemies.ReserveOneOfEach();
+        PlatformModels.PrepareIglooBursts();
+        IceModels.AddSnowWarmUp();
         var content = LevelContent.Load();
         var screens = GameScreens.Build();
         var cheat = CheatPanel.Build(screens.Switcher.GetComponentInChildren<SelectSkinController>(true),

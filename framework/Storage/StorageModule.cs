@@ -18,6 +18,8 @@ public sealed class StorageModule : SceneSingleton<StorageModule>
     bool _writeFailureReported;
     bool _writesDisabled;
     bool _dirty;
+    // A write asked for at the next frame: the frame it was asked in, or -1.
+    long _persistAfterFrame = -1;
     // Keys whose stored value could not be read as asked; the first write over one keeps the file aside.
     readonly HashSet<string> _unreadKeys = new(StringComparer.Ordinal);
     string? _keptBeforeReplacing;
@@ -136,6 +138,7 @@ public sealed class StorageModule : SceneSingleton<StorageModule>
     /// <summary>Writes the whole in-memory store to the file; false when nothing could be written.</summary>
     public bool Persist()
     {
+        _persistAfterFrame = -1; // this write covers one asked for at the next frame
         if (_file == null || _writesDisabled) return false;
         try { Saving?.Invoke(); }
         catch (Exception ex) { Log.Exception("StorageModule: a Saving handler threw: ", ex); }
@@ -158,6 +161,21 @@ public sealed class StorageModule : SceneSingleton<StorageModule>
         return true;
     }
 
+    /// <summary>
+    /// Writes the store at the start of the next frame rather than now: for a write that only
+    /// tidies up after the one just made, so a single frame never waits for two flushes to disk.
+    /// Any write in between, the quit and the module's end cover it.
+    /// </summary>
+    public void PersistNextFrame()
+    {
+        if (_persistAfterFrame < 0) _persistAfterFrame = Time.FrameCount;
+    }
+
+    protected override void Update()
+    {
+        if (_persistAfterFrame >= 0 && Time.FrameCount > _persistAfterFrame) Persist();
+    }
+
     protected override void OnApplicationFocus(bool focused) { if (focused) Persist(); }
     protected override void OnApplicationPause(bool paused) { if (paused) Persist(); }
 
@@ -170,7 +188,7 @@ public sealed class StorageModule : SceneSingleton<StorageModule>
 
     protected override void OnDestroy()
     {
-        if (_dirty) Persist();
+        if (_dirty || _persistAfterFrame >= 0) Persist();
         base.OnDestroy();
     }
 

@@ -165,8 +165,9 @@ public sealed class SessionController : SceneSingleton<SessionController>
             ReportWonLevel();
             _wonLevel = -1;
             // The report is out: written again, or a kill before the next write would have the
-            // next start send it a second time.
-            if (stored) store!.Persist();
+            // next start send it a second time. At the next frame: this one has just flushed the
+            // store once and builds the next level.
+            if (stored) store!.PersistNextFrame();
         }
         if (needRestart)
         {

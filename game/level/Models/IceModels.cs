@@ -108,6 +108,33 @@ public static class IceModels
         SnowTexture(37, Color.Hex("#F7FBFF"), Color.Hex("#E8F4FD")),
     };
 
+    /// <summary>
+    /// A patch in each snow texture, drawn only by the world's warm-up under the loading screen:
+    /// the floes are built after it, and their first shown frame would upload the textures and
+    /// have a software renderer compile its textured path (about 11 ms). The patches go as the
+    /// scene starts.
+    /// </summary>
+    public static void AddSnowWarmUp()
+    {
+        var mesh = new MeshData();
+        mesh.Quad(new Vector3(-0.1f, 0f, -0.1f), new Vector3(-0.1f, 0f, 0.1f), new Vector3(0.1f, 0f, 0.1f), new Vector3(0.1f, 0f, -0.1f), Color.White);
+        var model = Model.FromMesh(mesh, Color.White, "Snow warm-up");
+        foreach (var texture in SnowTextures)
+        {
+            var obj = new SceneObject("Snow warm-up");
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.Model = model;
+            renderer.Materials[0].Texture = texture;
+            obj.AddComponent<GoneAtStart>();
+        }
+    }
+
+    /// <summary>Takes its object away as the scene starts: it was there for the warm-up draw alone.</summary>
+    sealed class GoneAtStart : Component
+    {
+        protected override void Awake() => SceneObject.Destroy(SceneObject);
+    }
+
     static ProceduralTexture SnowTexture(int seed, Color a, Color b)
     {
         var rnd = new Random(seed);

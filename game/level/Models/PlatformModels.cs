@@ -162,6 +162,12 @@ public static class PlatformModels
         return root;
     }
 
+    /// <summary>About 25 chunks (a 3 × 3 × 3 grid of the blocks) thrown high enough to read as a burst.</summary>
+    public const int IglooPieces = 27;
+
+    /// <summary>The igloo's burst chunks worked out and pooled ahead of the first platform that starts.</summary>
+    public static void PrepareIglooBursts() => MeshShatter.Prepare(IceModels.Igloo, IglooPieces);
+
     static void AddIgloo(Platform platform, SceneObject body, Look look, bool finish)
     {
         var shake = new SceneObject("Shake", body.Transform);
@@ -177,8 +183,7 @@ public static class PlatformModels
         col.Center = new Vector3(0f, 0.4f, 0f);
         col.Enabled = false;
         var shatter = igloo.AddComponent<MeshShatter>();
-        // about 25 chunks (a 3 × 3 × 3 grid of the blocks) thrown high enough to read as a burst
-        shatter.MaxPieces = 27;
+        shatter.MaxPieces = IglooPieces;
         shatter.BurstSpeed = 4.5f;
         shatter.Density = 90f; // heavy snow: the chunks tumble near the floe instead of flying off
         platform._igloo = igloo;

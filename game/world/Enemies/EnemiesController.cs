@@ -176,6 +176,15 @@ public sealed class EnemiesController : Component
     }
 
     /// <summary>
+    /// One copy of every template into its pool: the models of every kind and the code that
+    /// builds and shows a set are ready before the first level that takes them.
+    /// </summary>
+    public void ReserveOneOfEach()
+    {
+        for (int i = 0; i < _platforms.Count; i++) Reserve(_platforms[i], 1);
+    }
+
+    /// <summary>
     /// A copy whose stage is over goes back to its template's pool, reset to how it was built;
     /// a copy that belongs to no pool is destroyed.
     /// </summary>

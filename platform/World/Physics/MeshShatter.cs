@@ -52,26 +52,38 @@ public sealed class MeshShatter : Component
     {
         var renderer = GetComponent<MeshRenderer>();
         if (renderer?.Model == null) return;
-        var defs = DefsFor(renderer.Model);
+        var defs = DefsFor(renderer.Model, MaxPieces);
         Pieces.Capacity = Math.Max(Pieces.Capacity, defs.Count);
         Transform.ReserveChildren(defs.Count);
         _pieceName ??= Name + " piece";
-        // one chunk of each shape waits in the pool from the build on, so even the first burst of a
-        // run makes nothing
+        FillPool(defs, Transform, _pieceName);
+    }
+
+    /// <summary>
+    /// Works out a model's chunks and puts one chunk of each shape in the pool now (under a
+    /// loading screen), so the first object to start with the model does neither in a shown frame.
+    /// </summary>
+    public static void Prepare(Model model, int maxPieces) => FillPool(DefsFor(model, maxPieces), null, model.Name + " piece");
+
+    // one chunk of each shape waits in the pool from the build on, so even the first burst of a
+    // run makes nothing
+    static void FillPool(List<PieceDef> defs, Transform? parent, string name)
+    {
         for (int k = 0; k < defs.Count; k++)
         {
             var d = defs[k];
             if (d.SpareEpoch == _epoch && d.Spare.Count > 0) continue;
-            var piece = NewPiece(d);
+            var piece = NewPiece(d, parent, name);
             Release(piece.Body, piece.Generation);
         }
     }
 
-    List<PieceDef> DefsFor(Model model)
+    // The chunks of a model are worked out once, for the piece count of its first user.
+    static List<PieceDef> DefsFor(Model model, int maxPieces)
     {
         if (!Cache.TryGetValue(model, out var defs))
         {
-            defs = Build(model, MaxPieces);
+            defs = Build(model, maxPieces);
             Cache.AddOrUpdate(model, defs);
         }
         return defs;
@@ -87,7 +99,7 @@ public sealed class MeshShatter : Component
             Log.Error($"MeshShatter: '{Name}' has no model to shatter.");
             return Pieces;
         }
-        var defs = DefsFor(renderer.Model);
+        var defs = DefsFor(renderer.Model, MaxPieces);
         var own = GetComponent<Rigidbody>();
         if (own != null) { own.IsKinematic = true; own.Sleep(); } // the object stays as the pieces' holder
         renderer.Enabled = false;
@@ -98,7 +110,7 @@ public sealed class MeshShatter : Component
         for (int k = 0; k < defs.Count; k++)
         {
             var d = defs[k];
-            var piece = TakeSpare(d) ?? NewPiece(d);
+            var piece = TakeSpare(d) ?? NewPiece(d, Transform, _pieceName);
             var go = piece.SceneObject;
             go.Name = _pieceName;
             go.Tag = SceneObject.Tag;
@@ -142,9 +154,9 @@ public sealed class MeshShatter : Component
         return new Vector3(Next(), Next(), Next());
     }
 
-    ShatterPiece NewPiece(PieceDef d)
+    static ShatterPiece NewPiece(PieceDef d, Transform? parent, string name)
     {
-        var go = new SceneObject(_pieceName ?? Name + " piece", Transform);
+        var go = new SceneObject(name, parent);
         var mr = go.AddComponent<MeshRenderer>();
         mr.Model = d.Model;
         var box = go.AddComponent<BoxCollider>();

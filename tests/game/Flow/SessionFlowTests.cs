@@ -158,9 +158,26 @@ public class SessionFlowTests
         try { run.Session.FinishSession(true, false); }
         finally { Log.RemoveSink(Watch); }
         Assert.Equal(5, onDisk);
-        // Once reported, the file no longer says the report is owed.
+        // Once reported, the file no longer says the report is owed: written again at the next
+        // frame, so the finish's own frame flushes the store only once.
         var file = new SaveFile(Path.Combine(run.World.DataDir, "LocalSave.json"));
         Assert.Null(file.Load());
+        Assert.Equal(5, file.Read(GlobalConstants.FinishedLvlToReport, -1));
+        FlowWorld.Frames(1);
+        Assert.Null(file.Load());
+        Assert.Equal(0, file.Read(GlobalConstants.FinishedLvlToReport, -1));
+    }
+
+    [Fact]
+    public void A_quit_right_after_a_finish_still_writes_that_its_report_went_out()
+    {
+        using var run = new GameRun();
+        run.Session.SetLevel(4);
+        run.Session.FinishSession(true, false);
+        Engine.Shutdown(); // before the frame that would write it
+        var file = new SaveFile(Path.Combine(run.World.DataDir, "LocalSave.json"));
+        Assert.Null(file.Load());
+        Assert.Equal(5, file.Read(GlobalConstants.\u0421urrentLvl, -1));
         Assert.Equal(0, file.Read(GlobalConstants.FinishedLvlToReport, -1));
     }
 

@@ -162,4 +162,25 @@ public class PresentationTests : IDisposable
         TestEngine.Frames(1);
         Assert.Equal(6, MeshShatter.SpareCount(model));
     }
+
+    [Fact]
+    public void A_model_prepared_ahead_has_its_chunks_waiting_and_its_first_shattering_object_makes_nothing_at_start()
+    {
+        var model = new Model("blocks ahead");
+        model.AddMaterial(new Material());
+        for (int i = 0; i < 4; i++) model.Add(Primitives.Box(0.3f, 0.3f, 0.3f), new Vector3(i * 0.5f, 0f, 0f));
+        MeshShatter.Prepare(model, 24);
+        Assert.Equal(4, MeshShatter.SpareCount(model));
+
+        var obj = new SceneObject("wall");
+        obj.AddComponent<MeshRenderer>().Model = model;
+        var shatter = obj.AddComponent<MeshShatter>();
+        TestEngine.Frames(1);
+        Assert.Equal(4, MeshShatter.SpareCount(model));
+        Assert.Empty(obj.Transform.Children); // the chunks wait in the pool, not under the object
+        var pieces = shatter.Shatter(obj.Transform.Position);
+        Assert.Equal(4, pieces.Count);
+        Assert.All(pieces, p => Assert.Same(obj.Transform, p.Transform.Parent));
+        Assert.Equal(0, MeshShatter.SpareCount(model));
+    }
 }
