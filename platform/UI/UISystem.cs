@@ -29,7 +29,9 @@ public static class UISystem
     static int _freezeIndex = -1;
     static UIGraphic? _frozenBy;
     static bool _snapshotReady;
-    static Color _frozenColor;
+    // The backdrop that covered the screen last frame and its opacity then: one fading in freezes what lies beneath.
+    static UIGraphic? _lastCover;
+    static float _lastCoverAlpha;
 
     static IUIPointerHandler? _pressed;
     static IUIDragHandler? _dragCandidate, _dragging;
@@ -55,7 +57,7 @@ public static class UISystem
     {
         Canvases.Clear();
         DrawList.Clear();
-        _freezeIndex = -1; _frozenBy = null; _snapshotReady = false; _warming = null;
+        _freezeIndex = -1; _frozenBy = null; _snapshotReady = false; _warming = null; _lastCover = null;
         Engine.SkipPassesBelow = int.MinValue;
         Engine.KeepPictureBelow = false;
         _pressed = null; _dragCandidate = null; _dragging = null; _pressOnControl = false;
@@ -97,8 +99,8 @@ public static class UISystem
 
     /// <summary>
     /// The graphic whose kept picture stands in for everything drawn beneath it this frame (the
-    /// top-most <see cref="UIGraphic.FreezesBelow"/> backdrop that is fully faded in and covers the whole
-    /// screen), or null when everything is drawn live.
+    /// top-most <see cref="UIGraphic.FreezesBelow"/> backdrop that covers the whole screen and is
+    /// fully faded in or fading in), or null when everything is drawn live.
     /// </summary>
     public static UIGraphic? FrozenBy => _freezeIndex >= 0 ? DrawList[_freezeIndex] : null;
 
@@ -111,24 +113,35 @@ public static class UISystem
     static void FindFreeze()
     {
         _freezeIndex = -1;
+        UIGraphic? cover = null;
+        int coverIndex = -1;
         for (int i = DrawList.Count - 1; i >= 0; i--)
         {
             var g = DrawList[i];
-            // Fully faded in (the backdrop itself may be see-through: it goes into the picture too).
-            if (!g.FreezesBelow || g.HasClip || g.GroupAlpha < 0.999f) continue;
+            if (!g.FreezesBelow || g.HasClip) continue;
             var r = g.Rect;
             if (r.X > 0.5f || r.Y > 0.5f || r.Right < Screen.LogicalWidth - 0.5f || r.Bottom < Screen.LogicalHeight - 0.5f) continue;
-            _freezeIndex = i;
+            cover = g;
+            coverIndex = i;
             break;
         }
+        if (cover != null)
+        {
+            // From the first frame of its fade-in, so the fade's frames draw the picture rather than
+            // the world beneath the screen; leaving (its opacity falling), the world comes back live.
+            float alpha = cover.GroupAlpha;
+            bool fadingIn = cover == _lastCover && alpha > 0.001f && alpha >= _lastCoverAlpha;
+            if (alpha >= 0.999f || fadingIn) _freezeIndex = coverIndex;
+            _lastCoverAlpha = alpha;
+        }
+        _lastCover = cover;
         var by = FrozenBy;
-        var colour = by != null ? by.DrawColor(by.Color) : default;
-        // Another backdrop, or none, or one in another colour: what lies beneath is drawn and taken again.
-        if (by != _frozenBy || colour != _frozenColor || !Draw2D.SnapshotFits()) _snapshotReady = false;
+        // Another backdrop, or none: what lies beneath is drawn and taken again (the backdrop itself
+        // is drawn live over the picture, so its fade and colour need no new one).
+        if (by != _frozenBy || !Draw2D.SnapshotFits()) _snapshotReady = false;
         // no backdrop up: the picture's memory goes until one is
         if (by == null && _frozenBy != null && !Engine.IsHeadless) Draw2D.ReleaseSnapshot();
         _frozenBy = by;
-        _frozenColor = colour;
         Engine.SkipPassesBelow = BelowIsFrozen ? RenderOrder : int.MinValue;
         Engine.KeepPictureBelow = _freezeIndex >= 0 && !_snapshotReady;
     }
@@ -407,14 +420,14 @@ public static class UISystem
         {
             // The world pass skipped itself; the kept picture shows it and the screens beneath.
             Draw2D.DrawSnapshot();
-            from = _freezeIndex + 1;
+            from = _freezeIndex;
             Harness.Add("framesBelowFrozen");
         }
         for (int i = from; i < DrawList.Count; i++)
         {
-            if (i == _freezeIndex + 1 && _freezeIndex >= 0 && !_snapshotReady)
+            if (i == _freezeIndex && !_snapshotReady)
             {
-                // Everything up to the backdrop is on screen now: keep it for the frames that follow.
+                // Everything beneath the backdrop is on screen now: keep it for the frames that follow.
                 if (clipped) { Draw2D.PopClip(); clipped = false; }
                 _snapshotReady = KeepPicture();
             }
@@ -431,7 +444,6 @@ public static class UISystem
             catch (Exception ex) { Log.Exception($"UISystem: drawing {g} threw: ", ex); }
         }
         if (clipped) Draw2D.PopClip();
-        if (_freezeIndex == DrawList.Count - 1 && !_snapshotReady) _snapshotReady = KeepPicture();
         try { UIFocus.Draw(); }
         catch (Exception ex) { Log.Exception("UISystem: drawing the focus ring threw: ", ex); }
     }

@@ -22,7 +22,7 @@ public sealed class FreezeTests : IDisposable
     }
 
     [Fact]
-    public void Only_a_fully_faded_in_backdrop_over_the_whole_screen_freezes_and_the_top_most_one_wins()
+    public void Only_a_backdrop_over_the_whole_screen_freezes_and_the_top_most_one_wins()
     {
         TestEngine.Start();
         var (lower, lowerBackdrop) = Screen(10);
@@ -43,6 +43,29 @@ public sealed class FreezeTests : IDisposable
         upper.SceneObject.SetActive(false);
         TestEngine.Frames(1);
         Assert.Same(lowerBackdrop, UISystem.FrozenBy);
+    }
+
+    [Fact]
+    public void A_backdrop_freezes_from_its_fade_in_and_lets_go_as_soon_as_it_fades_out()
+    {
+        TestEngine.Start();
+        var (group, backdrop) = Screen(10);
+        group.Alpha = 0.2f;
+        TestEngine.Frames(1);
+        // first seen part-way: not yet known to be coming in
+        Assert.Null(UISystem.FrozenBy);
+        foreach (var alpha in new[] { 0.5f, 0.5f, 1f })
+        {
+            group.Alpha = alpha;
+            TestEngine.Frames(1);
+            Assert.Same(backdrop, UISystem.FrozenBy);
+        }
+        group.Alpha = 0.7f;
+        TestEngine.Frames(1);
+        Assert.Null(UISystem.FrozenBy);
+        group.Alpha = 0.4f;
+        TestEngine.Frames(1);
+        Assert.Null(UISystem.FrozenBy);
     }
 
     [Theory]
