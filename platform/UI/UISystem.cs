@@ -401,7 +401,7 @@ public static class UISystem
 
     // ---------------------------------------------------------------- drawing
 
-    // Everything up to the backdrop went into the picture: it goes on screen, and the frame goes on there.
+    // Everything beneath the backdrop went into the picture: it goes on screen, and the frame goes on there (the backdrop is drawn live over it).
     static bool KeepPicture()
     {
         if (!Draw2D.EndSnapshot()) return false;
