@@ -53,7 +53,7 @@ public static unsafe class EngineOverhead
 
     /// <summary>
     /// What each part of the frozen frame costs: blocks of whole frames alternate with blocks that
-    /// leave one part out (sky, lit meshes, sea, shadows and particles, screens, the smoothing pass); a part's cost is the
+    /// leave one part out (sky, lit meshes, sea, shadows and particles, screens, the smoothing pass, then all of them: the floor); a part's cost is the
     /// whole frame's median less the median without it, both taken from neighbouring blocks.
     /// </summary>
     public static int Parts(string[] args)
@@ -65,6 +65,8 @@ public static unsafe class EngineOverhead
         {
             ("sky", DrawParts.Sky), ("lit meshes", DrawParts.Meshes), ("sea", DrawParts.Sea),
             ("shadows and particles", DrawParts.Shadows | DrawParts.Particles), ("screens", DrawParts.Screens), ("smoothing pass", DrawParts.Smoothing),
+            // what is left is the frame's floor: the clear, the bars and the present
+            ("all of the above", DrawParts.Sky | DrawParts.Meshes | DrawParts.Sea | DrawParts.Shadows | DrawParts.Particles | DrawParts.Screens | DrawParts.Smoothing),
         };
         var whole = new List<double>();
         var without = parts.Select(_ => new List<double>()).ToArray();
