@@ -183,13 +183,20 @@ public sealed class RaylibBackend : IBackend
     public void BeginDraw()
     {
         Raylib.BeginDrawing();
-        _clearPending = ClearLater;
-        if (!ClearLater) ClearFrame();
+        // held back only where the viewport is the whole window: with bars around it, the clear stays
+        _clearPending = ClearLater && ViewportIsWindow();
+        if (!_clearPending) ClearFrame();
     }
 
-    /// <summary>Set by the engine for a frame whose first pass clears the window itself (<see cref="ClearIfPending"/>).</summary>
+    /// <summary>Set by the engine for a frame whose first pass may cover the whole window (<see cref="Covered"/>).</summary>
     internal bool ClearLater;
     bool _clearPending;
+
+    static bool ViewportIsWindow()
+    {
+        var v = Screen.Viewport;
+        return v.X == 0f && v.Y == 0f && v.W == Raylib.GetScreenWidth() && v.H == Raylib.GetScreenHeight();
+    }
 
     /// <summary>The frame's clear, held back by <see cref="ClearLater"/>, before anything is drawn into the window.</summary>
     internal void ClearIfPending()
@@ -198,6 +205,9 @@ public sealed class RaylibBackend : IBackend
         _clearPending = false;
         ClearFrame();
     }
+
+    /// <summary>Every pixel of the window was drawn opaque (the world's copy): the held-back clear is not needed.</summary>
+    internal void Covered() => _clearPending = false;
 
     /// <summary>What the frame starts from, in the window or in a target drawn as the window (a backdrop's kept picture).</summary>
     internal void ClearFrame()

@@ -82,9 +82,9 @@ public static class Engine
     internal static IReadOnlyList<(int Order, Action Draw)> RenderPassList => RenderPasses;
 
     /// <summary>
-    /// The pass that clears the window itself when it draws first (the world drawn off screen and
-    /// copied in): under a software GL a clear on its own, before the world's target is bound, costs
-    /// a whole round of the driver's threads, while a clear just before the copy costs nothing.
+    /// The pass that may cover the whole window itself when it draws first (the world drawn off
+    /// screen and copied in): the frame's clear waits for it and is left out when it does, which
+    /// under a software GL saves a round of the driver's threads for the clear alone.
     /// </summary>
     internal static Action? WindowClearingPass;
 

@@ -119,8 +119,6 @@ void main() {
         if (!_offscreen) return;
         _offscreen = false;
         Raylib.EndTextureMode();
-        // the window's clear, held back until now, opens the driver's next round instead of a round of its own
-        (Engine.Backend as RaylibBackend)?.ClearIfPending();
         Draw2D.ResumeSnapshot();
         var v = Screen.Viewport;
         // the target is stored bottom-up: the viewport's rows counted from its bottom, read flipped
@@ -129,6 +127,8 @@ void main() {
         Raylib.BeginShaderMode(_shader);
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        // the pass writes every pixel of the viewport opaque: a clear held back for it is not needed
+        (Engine.Backend as RaylibBackend)?.Covered();
     }
 
     /// <summary>The pass once over a corner of the current target (the warm-up of a new kind of target).</summary>
