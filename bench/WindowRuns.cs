@@ -79,6 +79,8 @@ public static class WindowRuns
             {
                 Console.WriteLine($"    run {i + 1}, slowest frames: {Slowest(reports[k][i], "slowestFramesAfterMenu")}");
                 Console.WriteLine($"    run {i + 1}, slowest updates: {Slowest(reports[k][i], "slowestUpdatesAfterMenu")}");
+                if (reports[k][i].TryGetProperty("slowestDrawsInScene", out var d) && d.ValueKind == JsonValueKind.Array)
+                    Console.WriteLine($"    run {i + 1}, slowest draws: {Slowest(reports[k][i], "slowestDrawsInScene")}");
             }
         }
         return 0;
