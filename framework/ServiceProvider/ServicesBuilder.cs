@@ -82,7 +82,7 @@ public sealed class ServicesBuilder
         {
             loading = new SceneObject("LoadingScreen", services.Transform);
             var preloader = loading.AddComponent<Preloader>();
-            preloader.MinimumDisplaySeconds = Math.Clamp(HarbexSettings.GetFloat(HarbexSettings.PreloaderMinimumSeconds, 0.35f), 0f, 5f);
+            preloader.MinimumDisplaySeconds = Math.Clamp(HarbexSettings.GetFloat(HarbexSettings.PreloaderMinimumSeconds, 0.25f), 0f, 5f);
             preloader.FetchTimeoutSeconds = Math.Max(0f, HarbexSettings.GetFloat(HarbexSettings.RemoteConfigTimeoutSeconds, 15f));
             loading.AddComponent<PreloaderSlider>();
             provider.PreloaderComponent = preloader;

@@ -70,16 +70,18 @@ public sealed class SaveFile
     {
         var tag = TagOf(typeof(T)) ?? throw new NotSupportedException($"values of type {typeof(T).FullName} cannot be stored");
         object stored;
-        if (value is null) throw new ArgumentNullException(nameof(value), "a stored value cannot be missing");
-        if (value is List<string> list) stored = new List<string>(list);
-        else if (value is DateTime dt) stored = dt;
-        else if (typeof(T) == typeof(bool) || typeof(T) == typeof(int) || typeof(T) == typeof(float))
+        // The numbers first, tested on T alone: precompiled code boxes the value for every 'is' test
+        // against a type of another assembly, and scores are written at every landing.
+        if (typeof(T) == typeof(bool) || typeof(T) == typeof(int) || typeof(T) == typeof(float))
         {
-            // Scores are written at every landing: refill the key's own box rather than box anew.
-            // The box never leaves this file (reads unbox a copy), so changing it in place is safe.
+            // Refill the key's own box rather than box anew. The box never leaves this file (reads
+            // unbox a copy), so changing it in place is safe.
             if (_values.TryGetValue(key, out var old) && old.Tag == tag && RefillBox(old.Value, value)) return;
-            stored = value;
+            stored = value!;
         }
+        else if (value is null) throw new ArgumentNullException(nameof(value), "a stored value cannot be missing");
+        else if (value is List<string> list) stored = new List<string>(list);
+        else if (value is DateTime dt) stored = dt;
         else stored = HookFor(typeof(T))!.Write(value) ?? throw new ArgumentException("value has no JSON form");
         _values[key] = (tag, stored);
     }

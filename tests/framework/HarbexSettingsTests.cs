@@ -24,13 +24,13 @@ public class HarbexSettingsTests : IDisposable
     public void The_shipped_file_serves_and_a_launch_file_overrides_it_key_by_key()
     {
         Assert.Equal("com.floeshot.game", HarbexSettings.GetString(HarbexSettings.ApplicationId, "x"));
-        Assert.Equal(0.35f, HarbexSettings.GetFloat(HarbexSettings.PreloaderMinimumSeconds, 9f), 4);
+        Assert.Equal(0.25f, HarbexSettings.GetFloat(HarbexSettings.PreloaderMinimumSeconds, 9f), 4);
 
         LaunchOptions.SettingsFile = Write("{\"applicationId\": \"com.other\", \"adSimulation\": {\"failureRate\": 0.5}, \"flag\": \"true\"}");
         HarbexSettings.Reload();
         Assert.Equal("com.other", HarbexSettings.GetString(HarbexSettings.ApplicationId, "x"));
         Assert.Equal(0.5, HarbexSettings.GetDouble("adSimulation.failureRate", 0), 6);
-        Assert.Equal(0.35f, HarbexSettings.GetFloat(HarbexSettings.PreloaderMinimumSeconds, 9f), 4);
+        Assert.Equal(0.25f, HarbexSettings.GetFloat(HarbexSettings.PreloaderMinimumSeconds, 9f), 4);
         Assert.True(HarbexSettings.GetBool("flag", false));
         Assert.Equal(7, HarbexSettings.GetInt("absent", 7));
         Assert.Equal(0, _world.Logs.Count(LogLevel.Error));
