@@ -373,6 +373,8 @@ public sealed class Runner
             ["startupMs"] = _startupMs < 0 ? null : Math.Round(_startupMs, 1),
             ["startupMilestones"] = Harness.Milestones.ToDictionary(m => m.Key, m => m.Value),
             ["peakMemoryMb"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+            ["memoryGiveBacks"] = ProcessMemory.GiveBacks,
+            ["memoryGiveBackLongestStageMs"] = Math.Round(ProcessMemory.LongestStageMs, 2),
             ["frameMs"] = _frameMs.Summary(),
             ["updateMs"] = _updateMs.Summary(),
             ["drawMs"] = _drawMs.Summary(),
