@@ -308,7 +308,7 @@ public sealed class Runner
         // happened to be uncollected would decide the figure) less the harness's own per-frame
         // samples, which grow with every frame. One collection a game minute shows only in the max.
         long own = 0;
-        foreach (var stats in AllStats) own += 8L * stats.Capacity;
+        foreach (var stats in AllStats) own += stats.Bytes;
         double memory = Math.Round(Math.Max(0, GC.GetTotalMemory(true) - own) / (1024.0 * 1024.0), 2);
         // The working set holds what the managed figure misses: the driver's buffers, textures, native
         // code. It is given less the same samples of the harness, which would otherwise make it climb.
