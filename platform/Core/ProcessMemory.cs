@@ -7,19 +7,19 @@ namespace Floeshot.Platform;
 /// Keeps the process's resident memory near what it uses. The C allocator holds on to what the GL
 /// driver and the window library freed, and the collector keeps the pages of its young generation
 /// committed for the next burst of allocations; both are handed back after the moments that made
-/// them (the loading, a level build, a backdrop let go), in the idle rest of a frame that has
-/// room for it, never in play.
+/// them (a level build, a backdrop let go), in the idle rest of a frame that has room for it,
+/// never in play.
 /// </summary>
 public static class ProcessMemory
 {
-    enum Stage { None, Collect, Trim }
+    enum Stage { None, Trim, Collect }
 
     static Stage _stage;
     static int _framesWaited;
     static bool _noTrim, _loggedFirst;
     // What each stage cost the last time, so it is started only in a frame with that much room.
     static double _collectMs = 6, _trimMs = 4;
-    const int MostFramesWaited = 10;
+    const int MostFramesWaited = 30;
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
     static extern int MallocTrim(nuint pad);
@@ -36,7 +36,7 @@ public static class ProcessMemory
     public static void GiveBackWhenIdle()
     {
         if (_stage == Stage.None) _framesWaited = 0;
-        _stage = Stage.Collect;
+        _stage = Stage.Trim;
     }
 
     /// <summary>Play starts: what was asked for and not yet done waits for the next request.</summary>
@@ -44,8 +44,8 @@ public static class ProcessMemory
 
     /// <summary>
     /// Called by the engine at the end of a window's frame, before it waits for the next one: runs a
-    /// pending stage when the wait is long enough for it (or once it has waited ten frames
-    /// without room: a busy machine pays it in one longer frame, still out of play).
+    /// pending stage when the wait is long enough for it (or once it has waited half a second of
+    /// frames without room: a busy machine pays it in one longer frame, still out of play).
     /// </summary>
     internal static void RunPending(double secondsLeft)
     {
@@ -54,23 +54,24 @@ public static class ProcessMemory
         if (secondsLeft * 1000.0 < need && ++_framesWaited < MostFramesWaited) return;
         _framesWaited = 0;
         long start = Stopwatch.GetTimestamp();
-        if (_stage == Stage.Collect)
+        // The trim first: it is the cheap stage, and fits in the room most frames leave.
+        if (_stage == Stage.Trim)
         {
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            _collectMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            _stage = Stage.Trim;
-            Note(_collectMs);
+            Trim();
+            _trimMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _stage = Stage.Collect;
+            Note(_trimMs);
             return;
         }
         _stage = Stage.None;
-        Trim();
-        _trimMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        Note(_trimMs);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _collectMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Note(_collectMs);
         GiveBacks++;
         if (!_loggedFirst)
         {
             _loggedFirst = true;
-            Log.Info($"ProcessMemory: memory handed back in the idle end of frames ({_collectMs:0.0} ms collecting, {_trimMs:0.0} ms trimming)");
+            Log.Info($"ProcessMemory: memory handed back in the idle end of frames ({_trimMs:0.0} ms trimming, {_collectMs:0.0} ms collecting)");
         }
     }
 

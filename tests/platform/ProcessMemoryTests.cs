@@ -14,7 +14,7 @@ public class ProcessMemoryTests
         ProcessMemory.RunPending(1.0);
         Assert.Equal(before, ProcessMemory.GiveBacks);
 
-        // asked, and frames with room: the collection in one frame, the trim in the next
+        // asked, and frames with room: the trim in one frame, the collection in the next
         ProcessMemory.GiveBackWhenIdle();
         ProcessMemory.RunPending(1.0);
         Assert.Equal(before, ProcessMemory.GiveBacks);
@@ -24,22 +24,22 @@ public class ProcessMemoryTests
         // asked, then play starts: it is dropped
         ProcessMemory.GiveBackWhenIdle();
         ProcessMemory.CancelGiveBack();
-        for (int i = 0; i < 30; i++) ProcessMemory.RunPending(1.0);
+        for (int i = 0; i < 60; i++) ProcessMemory.RunPending(1.0);
         Assert.Equal(before + 1, ProcessMemory.GiveBacks);
     }
 
     [Fact]
-    public void Frames_without_room_hold_it_back_for_ten_frames_at_most_per_stage()
+    public void Frames_without_room_hold_it_back_for_thirty_frames_at_most_per_stage()
     {
         ProcessMemory.CancelGiveBack();
         int before = ProcessMemory.GiveBacks;
         ProcessMemory.GiveBackWhenIdle();
-        for (int i = 0; i < 9; i++) ProcessMemory.RunPending(0);
+        for (int i = 0; i < 29; i++) ProcessMemory.RunPending(0);
         Assert.Equal(before, ProcessMemory.GiveBacks);
-        ProcessMemory.RunPending(0); // the tenth: the collection
-        for (int i = 0; i < 9; i++) ProcessMemory.RunPending(0);
+        ProcessMemory.RunPending(0); // the thirtieth: the trim
+        for (int i = 0; i < 29; i++) ProcessMemory.RunPending(0);
         Assert.Equal(before, ProcessMemory.GiveBacks);
-        ProcessMemory.RunPending(0); // the tenth again: the trim
+        ProcessMemory.RunPending(0); // the thirtieth again: the collection
         Assert.Equal(before + 1, ProcessMemory.GiveBacks);
     }
 }
