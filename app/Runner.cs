@@ -19,6 +19,8 @@ public sealed class Runner
     double _worstFrameMs;
     // The slowest frames and the slowest updates after the menu, whatever their length.
     readonly List<Dictionary<string, object?>> _slowest = new(), _slowestUpdates = new();
+    // A showcase has no menu: its slowest draws over the whole run instead.
+    readonly List<Dictionary<string, object?>> _slowestDraws = new();
     const int SlowestKept = 12;
 
     /// <summary>A frame longer than this after the menu has appeared is a visible hitch (two frames at 60 Hz).</summary>
@@ -235,6 +237,8 @@ public sealed class Runner
                     _trianglesInPlay.Add(triangles);
                 }
             }
+            if (_o.Scene != null && !Engine.IsHeadless)
+                KeepSlow(_slowestDraws, "drawMs", Engine.LastDrawMs, frameMs, 0);
             if (Time.FrameCount == 1) Harness.Milestone("firstFrame");
             if (_menuFrame < 0)
             {
@@ -385,6 +389,7 @@ public sealed class Runner
             ["worstFrameMsAfterMenu"] = _menuFrame < 0 ? null : Math.Round(_worstFrameMs, 2),
             ["slowestFramesAfterMenu"] = _slowest,
             ["slowestUpdatesAfterMenu"] = _slowestUpdates,
+            ["slowestDrawsInScene"] = _o.Scene == null ? null : _slowestDraws,
             ["allocBytesPerFrame"] = _alloc.Summary(skipWarmup: true),
             ["framesInPlay"] = _allocInPlay.Count,
             ["allocBytesPerFrameInPlay"] = _allocInPlay.Summary(),

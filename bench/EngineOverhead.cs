@@ -68,36 +68,43 @@ public static unsafe class EngineOverhead
             // what is left is the frame's floor: the clear, the bars and the present
             ("all of the above", DrawParts.Sky | DrawParts.Meshes | DrawParts.Sea | DrawParts.Shadows | DrawParts.Particles | DrawParts.Screens | DrawParts.Smoothing),
         };
-        var whole = new List<double>();
-        var without = parts.Select(_ => new List<double>()).ToArray();
-        var saved = parts.Select(_ => new List<double>()).ToArray();
+        // per block: the median frame (wall), and the CPU time per frame of this thread and of the whole process
+        var whole = new List<(double Wall, double Main, double All)>();
+        var without = parts.Select(_ => new List<(double Wall, double Main, double All)>()).ToArray();
+        var saved = parts.Select(_ => new List<(double Wall, double Main, double All)>()).ToArray();
         var frames = new List<double>(block);
-        double Block(DrawParts skip)
+        (double Wall, double Main, double All) Block(DrawParts skip)
         {
             WorldRenderer.Skipped = skip;
             frames.Clear();
+            var (main0, all0) = Machine.CpuMs();
             for (int i = 0; i < block; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 Engine.Step();
                 frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
+            var (main1, all1) = Machine.CpuMs();
             WorldRenderer.Skipped = DrawParts.None;
-            return Median(frames);
+            return (Median(frames), (main1 - main0) / block, (all1 - all0) / block);
         }
         Console.WriteLine($"draw-parts: the frozen level showcase, {Rounds} rounds of {block}-frame blocks, 540 x 960; load average {Machine.LoadAverages()}");
         for (int r = 0; r < Rounds; r++)
             for (int p = 0; p < parts.Length; p++)
             {
-                double before = Block(DrawParts.None), less = Block(parts[p].Skip), after = Block(DrawParts.None);
+                var before = Block(DrawParts.None);
+                var less = Block(parts[p].Skip);
+                var after = Block(DrawParts.None);
                 whole.Add(before); whole.Add(after);
                 without[p].Add(less);
-                saved[p].Add((before + after) * 0.5 - less);
+                saved[p].Add(((before.Wall + after.Wall) * 0.5 - less.Wall, (before.Main + after.Main) * 0.5 - less.Main, (before.All + after.All) * 0.5 - less.All));
             }
         Engine.Shutdown();
-        Console.WriteLine($"  whole frame: median {Median(whole):F3} ms");
+        static List<double> Of(List<(double Wall, double Main, double All)> v, int k) => v.Select(x => k == 0 ? x.Wall : k == 1 ? x.Main : x.All).ToList();
+        Console.WriteLine("  (wall: the frame's median time; CPU: per frame, of the drawing thread and of the whole process with the GL driver's threads)");
+        Console.WriteLine($"  whole frame: median {Median(Of(whole, 0)):F3} ms   CPU drawing thread {Median(Of(whole, 1)):F3} ms, all threads {Median(Of(whole, 2)):F3} ms");
         for (int p = 0; p < parts.Length; p++)
-            Console.WriteLine($"  {parts[p].Name,-22} {Median(saved[p]),7:F3} ms   (frame without it {Median(without[p]):F3} ms)");
+            Console.WriteLine($"  {parts[p].Name,-22} {Median(Of(saved[p], 0)),7:F3} ms   CPU {Median(Of(saved[p], 1)),7:F3} / {Median(Of(saved[p], 2)),7:F3} ms   (frame without it {Median(Of(without[p], 0)):F3} ms)");
         Console.WriteLine($"  load average at the end: {Machine.LoadAverages()}");
         return 0;
     }

@@ -79,6 +79,8 @@ public static class WindowRuns
             {
                 Console.WriteLine($"    run {i + 1}, slowest frames: {Slowest(reports[k][i], "slowestFramesAfterMenu")}");
                 Console.WriteLine($"    run {i + 1}, slowest updates: {Slowest(reports[k][i], "slowestUpdatesAfterMenu")}");
+                if (reports[k][i].TryGetProperty("slowestDrawsInScene", out var d) && d.ValueKind == JsonValueKind.Array)
+                    Console.WriteLine($"    run {i + 1}, slowest draws: {Slowest(reports[k][i], "slowestDrawsInScene")}");
             }
         }
         return 0;
@@ -123,6 +125,27 @@ internal static class Machine
         try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(3)); }
         catch (IOException) { return "unknown"; }
         catch (UnauthorizedAccessException) { return "unknown"; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec t);
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+    const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+    /// <summary>
+    /// CPU time used so far by the calling thread and by the whole process (the GL driver's threads
+    /// included), in ms; NaN where the system does not say. Work done, not time waited: steadier than
+    /// wall time on a machine shared with other work.
+    /// </summary>
+    public static (double Thread, double Process) CpuMs()
+    {
+        double thread = double.NaN;
+        try { if (OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuClock, out var t) == 0) thread = t.Seconds * 1000.0 + t.Nanoseconds / 1e6; }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (thread, self.TotalProcessorTime.TotalMilliseconds);
     }
 
     /// <summary>The 1 minute load average, or NaN.</summary>

@@ -183,6 +183,19 @@ public sealed class RaylibBackend : IBackend
     public void BeginDraw()
     {
         Raylib.BeginDrawing();
+        _clearPending = ClearLater;
+        if (!ClearLater) ClearFrame();
+    }
+
+    /// <summary>Set by the engine for a frame whose first pass clears the window itself (<see cref="ClearIfPending"/>).</summary>
+    internal bool ClearLater;
+    bool _clearPending;
+
+    /// <summary>The frame's clear, held back by <see cref="ClearLater"/>, before anything is drawn into the window.</summary>
+    internal void ClearIfPending()
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
         ClearFrame();
     }
 
@@ -206,6 +219,7 @@ public sealed class RaylibBackend : IBackend
 
     public void EndDraw()
     {
+        ClearIfPending();
         LetterboxFill.Paint();
         if (_pendingShot != null)
         {

@@ -81,6 +81,13 @@ public static class Engine
     /// <summary>The render passes in drawing order (the overhead benchmark draws them again in its bare loop).</summary>
     internal static IReadOnlyList<(int Order, Action Draw)> RenderPassList => RenderPasses;
 
+    /// <summary>
+    /// The pass that clears the window itself when it draws first (the world drawn off screen and
+    /// copied in): under a software GL a clear on its own, before the world's target is bound, costs
+    /// a whole round of the driver's threads, while a clear just before the copy costs nothing.
+    /// </summary>
+    internal static Action? WindowClearingPass;
+
     public static void AddRenderPass(int order, Action draw)
     {
         RenderPasses.Add((order, draw));
@@ -164,12 +171,17 @@ public static class Engine
         long t1 = Clock.ElapsedTicks;
         if (!Backend.IsHeadless)
         {
+            var window = Backend as RaylibBackend;
+            int first = RenderPasses.FindIndex(static p => p.Order >= SkipPassesBelow);
+            if (window != null)
+                window.ClearLater = !KeepPictureBelow && first >= 0 && WindowClearingPass != null && RenderPasses[first].Draw == WindowClearingPass;
             Backend.BeginDraw();
             // The frame that keeps a backdrop's picture draws what lies beneath it into the picture.
             if (KeepPictureBelow) Draw2D.BeginSnapshot();
             for (int i = 0; i < RenderPasses.Count; i++)
             {
                 if (RenderPasses[i].Order < SkipPassesBelow) continue;
+                if (window != null && RenderPasses[i].Draw != WindowClearingPass) window.ClearIfPending();
                 try { RenderPasses[i].Draw(); }
                 catch (Exception ex) { Log.Exception("Render pass threw: ", ex); }
             }

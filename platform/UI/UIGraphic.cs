@@ -52,6 +52,23 @@ public abstract class UIGraphic : Component
     /// <summary>Whether a logical point hits this graphic (inside its rect and its clip).</summary>
     public virtual bool Hits(System.Numerics.Vector2 p) => Rect.Contains(p) && (!HasClip || Clip.Contains(p));
 
+    /// <summary>
+    /// How far (logical units) its drawing may reach beyond its rect; a graphic whose rect, grown
+    /// by this, lies wholly outside its clip is not drawn at all (a list's rows scrolled out of
+    /// sight). Infinite, the default, for one that may draw anywhere: it is always drawn.
+    /// </summary>
+    protected internal virtual float Overhang => float.PositiveInfinity;
+
+    /// <summary>Whether anything it draws can show inside its clip.</summary>
+    internal bool MayShowInClip()
+    {
+        if (!HasClip) return true;
+        float m = Overhang;
+        if (float.IsPositiveInfinity(m)) return true;
+        var r = Rect;
+        return r.X - m < Clip.Right && r.Right + m > Clip.X && r.Y - m < Clip.Bottom && r.Bottom + m > Clip.Y;
+    }
+
     /// <summary>Draws it; called only inside the screen render pass of a window.</summary>
     protected internal abstract void Draw();
 }

@@ -188,6 +188,9 @@ public sealed class UILabel : UIGraphic
     /// <summary>The font size the last layout used (after auto-size), in logical units.</summary>
     public float ShownFontSize { get; private set; }
 
+    // text that overruns its box, its outline and shadow
+    protected internal override float Overhang => MathF.Max(Rect.W, Rect.H) + (OutlineWidth + ShadowOffset.Length()) * WorldScale;
+
     protected internal override void Draw()
     {
         var r = Rect;

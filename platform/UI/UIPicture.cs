@@ -37,6 +37,9 @@ public sealed class UIPicture : UIGraphic
     /// <summary>0..1 share of the picture shown by <see cref="FillMethod"/>.</summary>
     public float FillAmount { get => _fill; set => _fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; }
 
+    // its shadow, outline and soft edge beyond the rect, or a turned picture's corners
+    protected internal override float Overhang => MathF.Max(Rect.W, Rect.H) * 0.5f + (MathF.Abs(Shadow) + OutlineWidth + 16f) * WorldScale;
+
     /// <summary>Rotation of image and star pictures, degrees clockwise (from the transform's z angle).</summary>
     public float RotationDegrees => Transform.LocalEulerAngles.Z;
 

@@ -432,7 +432,7 @@ public static class UISystem
                 _snapshotReady = KeepPicture();
             }
             var g = DrawList[i];
-            if (!g.IsAlive || !g.IsDrawn) continue;
+            if (!g.IsAlive || !g.IsDrawn || !g.MayShowInClip()) continue;
             if (g.HasClip != clipped || (g.HasClip && g.Clip != current))
             {
                 if (clipped) Draw2D.PopClip();

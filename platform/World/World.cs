@@ -23,13 +23,16 @@ public static class World
 
     static World() { Engine.Resetting += Reset; }
 
+    static readonly Action WorldDraw = WorldRenderer.Draw;
+
     internal static void EnsureHooks()
     {
         if (_hooked) return;
         _hooked = true;
         Engine.AddPhysicsHook(Physics.Step);
         Engine.AddLateHook(LateTick);
-        Engine.AddRenderPass(0, WorldRenderer.Draw);
+        Engine.AddRenderPass(0, WorldDraw);
+        Engine.WindowClearingPass = WorldDraw;
     }
 
     /// <summary>Draws a staged scene's world once in the next frame, beneath what covers the window.</summary>

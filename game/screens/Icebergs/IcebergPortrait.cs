@@ -52,6 +52,9 @@ public sealed class IcebergPortrait : UIGraphic
         return l;
     }
 
+    // the drawing keeps within its frame (a hat or a landmark may reach a little past it)
+    protected override float Overhang => MathF.Max(Rect.W, Rect.H) * 0.5f;
+
     protected override void Draw()
     {
         var r = Rect;

@@ -99,7 +99,13 @@ void main() {
             _multisampleOn = method == EdgeSmoothingMethod.Multisample;
             GlDriver.SetMultisample(_multisampleOn);
         }
-        if (method != EdgeSmoothingMethod.PostPass || (WorldRenderer.Skipped & DrawParts.Smoothing) != 0 || !EnsureReady()) return false;
+        var window = Engine.Backend as RaylibBackend;
+        if (method != EdgeSmoothingMethod.PostPass || (WorldRenderer.Skipped & DrawParts.Smoothing) != 0 || !EnsureReady())
+        {
+            // drawn straight into the window: its clear first
+            window?.ClearIfPending();
+            return false;
+        }
         Raylib.BeginTextureMode(_target);
         // only the depth matters: the sky paints every pixel of the viewport
         Rlgl.ClearScreenBuffers();
@@ -113,6 +119,8 @@ void main() {
         if (!_offscreen) return;
         _offscreen = false;
         Raylib.EndTextureMode();
+        // the window's clear, held back until now, opens the driver's next round instead of a round of its own
+        (Engine.Backend as RaylibBackend)?.ClearIfPending();
         Draw2D.ResumeSnapshot();
         var v = Screen.Viewport;
         // the target is stored bottom-up: the viewport's rows counted from its bottom, read flipped

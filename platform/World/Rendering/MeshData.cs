@@ -5,7 +5,8 @@ namespace Floeshot.Platform.World;
 /// <summary>
 /// Triangles on the CPU in our left-handed world space. Triangles wind so that
 /// cross(b − a, c − a) points out of the surface; the renderer flips winding and z at upload.
-/// Vertices are not shared between faces, so every face is flat-shaded (the low-poly look).
+/// Vertices are not shared between faces, so every face is flat-shaded (the low-poly look); the
+/// sea's grid is the one exception (see <see cref="Primitives.Plane"/>).
 /// </summary>
 public sealed class MeshData
 {

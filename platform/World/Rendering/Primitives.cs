@@ -136,21 +136,32 @@ public static class Primitives
         return m;
     }
 
-    /// <summary>A flat grid in the xz plane facing up, size × size, with cells × cells quads.</summary>
+    /// <summary>
+    /// A flat grid in the xz plane facing up, size × size, with cells × cells quads. Unlike the other
+    /// shapes its cells share their corners: the sea raises it in the vertex shader and finds each
+    /// facet's slope per pixel, so sharing looks the same and runs the vertex stage (on the drawing
+    /// thread under a software GL) about six times less.
+    /// </summary>
     public static MeshData Plane(float sizeX, float sizeZ, int cellsX = 1, int cellsZ = 1, Color? color = null)
     {
         var m = new MeshData();
         var c = color ?? Color.White;
+        for (int i = 0; i <= cellsX; i++)
+            for (int j = 0; j <= cellsZ; j++)
+            {
+                m.Positions.Add(new Vector3(-sizeX / 2 + sizeX * i / cellsX, 0, -sizeZ / 2 + sizeZ * j / cellsZ));
+                m.Normals.Add(Vector3.UnitY); m.Colors.Add(c); m.Uvs.Add(new Vector2((float)i / cellsX, (float)j / cellsZ));
+            }
+        int At(int i, int j) => i * (cellsZ + 1) + j;
         for (int i = 0; i < cellsX; i++)
             for (int j = 0; j < cellsZ; j++)
             {
-                float x0 = -sizeX / 2 + sizeX * i / cellsX, x1 = -sizeX / 2 + sizeX * (i + 1) / cellsX;
-                float z0 = -sizeZ / 2 + sizeZ * j / cellsZ, z1 = -sizeZ / 2 + sizeZ * (j + 1) / cellsZ;
-                var a = new Vector3(x0, 0, z0); var b = new Vector3(x0, 0, z1); var cc = new Vector3(x1, 0, z1); var d = new Vector3(x1, 0, z0);
+                int a = At(i, j), b = At(i, j + 1), cc = At(i + 1, j + 1), d = At(i + 1, j);
                 // alternate the diagonal so waves fold into a pleasant faceted pattern
-                if (((i + j) & 1) == 0) { m.Triangle(a, b, cc, c); m.Triangle(a, cc, d, c); }
-                else { m.Triangle(a, b, d, c); m.Triangle(b, cc, d, c); }
+                if (((i + j) & 1) == 0) m.Indices.AddRange([a, b, cc, a, cc, d]);
+                else m.Indices.AddRange([a, b, d, b, cc, d]);
             }
+        m.GpuDirty = true;
         return m;
     }
 }
