@@ -9,10 +9,13 @@ namespace Floeshot.App;
 /// <summary>Per-frame samples and their percentiles.</summary>
 public sealed class FrameStats
 {
-    readonly List<double> _samples = new(1 << 14);
-    public void Add(double v) => _samples.Add(v);
+    // Single precision: a long soak keeps a hundred thousand frames of every figure, and the
+    // report's peak memory would carry the harness's own samples at twice the size.
+    readonly List<float> _samples = new(1 << 14);
+    public void Add(double v) => _samples.Add((float)v);
+    /// <summary>Bytes the samples hold.</summary>
+    public long Bytes => (long)sizeof(float) * _samples.Capacity;
     public int Count => _samples.Count;
-    public int Capacity => _samples.Capacity;
 
     public Dictionary<string, double> Summary(bool skipWarmup = false)
     {

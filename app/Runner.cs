@@ -312,7 +312,7 @@ public sealed class Runner
         // happened to be uncollected would decide the figure) less the harness's own per-frame
         // samples, which grow with every frame. One collection a game minute shows only in the max.
         long own = 0;
-        foreach (var stats in AllStats) own += 8L * stats.Capacity;
+        foreach (var stats in AllStats) own += stats.Bytes;
         double memory = Math.Round(Math.Max(0, GC.GetTotalMemory(true) - own) / (1024.0 * 1024.0), 2);
         // The working set holds what the managed figure misses: the driver's buffers, textures, native
         // code. It is given less the same samples of the harness, which would otherwise make it climb.
@@ -377,6 +377,8 @@ public sealed class Runner
             ["startupMs"] = _startupMs < 0 ? null : Math.Round(_startupMs, 1),
             ["startupMilestones"] = Harness.Milestones.ToDictionary(m => m.Key, m => m.Value),
             ["peakMemoryMb"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
+            ["memoryGiveBacks"] = ProcessMemory.GiveBacks,
+            ["memoryGiveBackLongestStageMs"] = Math.Round(ProcessMemory.LongestStageMs, 2),
             ["frameMs"] = _frameMs.Summary(),
             ["updateMs"] = _updateMs.Summary(),
             ["drawMs"] = _drawMs.Summary(),

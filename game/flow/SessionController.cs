@@ -112,6 +112,8 @@ public sealed class SessionController : SceneSingleton<SessionController>
         }
         var asset = _lvlNumber < _levels.Length ? _levels[_lvlNumber] : _levels[0];
         _levelController.InitializeLvl(asset, _lvlNumber);
+        // The build freed the last level's pieces and made this one's: handed back before play.
+        ProcessMemory.GiveBackWhenIdle();
     }
 
     /// <summary>The session has no per-frame work; the main controller's frame reaches it here.</summary>
@@ -134,6 +136,7 @@ public sealed class SessionController : SceneSingleton<SessionController>
         }
         ServiceProvider.Analytics?.SendEvent("Level_started", "level_id", Text(_lvlNumber + 1));
         Harness.Add("levelsStarted");
+        ProcessMemory.CancelGiveBack();
         _levelController?.StartSession();
         Ui?.ShowGroup(typeof(SessionScoreGroup));
         SessionStarted?.Invoke();
@@ -299,7 +302,11 @@ public sealed class SessionController : SceneSingleton<SessionController>
         ResetSession();
         if (isOnlyMainGroup) Ui?.ShowGroupOnly(typeof(MainMenuGroup));
         if (isCompeted) GeneratNewLvl();
-        else if (_levelController != null) _levelController.RestartLevel();
+        else if (_levelController != null)
+        {
+            _levelController.RestartLevel();
+            ProcessMemory.GiveBackWhenIdle();
+        }
     }
 
     /// <summary>

@@ -259,6 +259,8 @@ public sealed class RaylibBackend : IBackend
     public void SetTargetFrameRate(int fps) => _targetFps = fps <= 0 ? 60 : fps;
 
     /// <summary>Sleeps out the rest of the frame (the last millisecond is spun for accuracy).</summary>
+    public double SecondsLeftInFrame => 1.0 / _targetFps - (System.Diagnostics.Stopwatch.GetTimestamp() - _frameStart) / (double)System.Diagnostics.Stopwatch.Frequency;
+
     public void Pace()
     {
         double budget = 1.0 / _targetFps;

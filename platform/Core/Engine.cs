@@ -194,6 +194,8 @@ public static class Engine
         long t3 = Clock.ElapsedTicks;
         LastUpdateMs = (t1 - t0 + (t3 - t2)) * 1000.0 / Stopwatch.Frequency;
         LastDrawMs = (t2 - t1) * 1000.0 / Stopwatch.Frequency;
+        // Memory handed back in the wait for the next frame, where it costs no frame time.
+        if (!Backend.IsHeadless) ProcessMemory.RunPending(Backend.SecondsLeftInFrame);
         Backend.Pace();
     }
 

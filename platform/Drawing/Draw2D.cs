@@ -90,8 +90,21 @@ public static class Draw2D
         }
         f = Raylib.LoadFontEx(FontPath, px, _codepoints, _codepoints.Length);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(f);
         Fonts[px] = f;
         return f;
+    }
+
+    // The loader keeps a CPU copy of every glyph's bitmap beside the atlas, for drawing text into
+    // images, which the game never does: a size's copies weigh about as much as its atlas.
+    static unsafe void DropGlyphImages(Font f)
+    {
+        if (f.Glyphs == null) return;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Width and height of a line of text in logical units.</summary>
@@ -456,6 +469,7 @@ public static class Draw2D
         _snapshot = default;
         _kept = default;
         _keptCopied = false;
+        ProcessMemory.GiveBackWhenIdle();
     }
 
     /// <summary>Draws the kept picture over the whole window, as it was taken.</summary>
