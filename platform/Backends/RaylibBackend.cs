@@ -258,9 +258,10 @@ public sealed class RaylibBackend : IBackend
 
     public void SetTargetFrameRate(int fps) => _targetFps = fps <= 0 ? 60 : fps;
 
-    /// <summary>Sleeps out the rest of the frame (the last millisecond is spun for accuracy).</summary>
+    /// <summary>What is left of the frame's time before <see cref="Pace"/> would return.</summary>
     public double SecondsLeftInFrame => 1.0 / _targetFps - (System.Diagnostics.Stopwatch.GetTimestamp() - _frameStart) / (double)System.Diagnostics.Stopwatch.Frequency;
 
+    /// <summary>Sleeps out the rest of the frame (the last millisecond is spun for accuracy).</summary>
     public void Pace()
     {
         double budget = 1.0 / _targetFps;
