@@ -165,11 +165,12 @@ public static class Engine
         if (guard >= 8) _fixedAccumulator = 0;
 
         Lifecycle.ProcessDestroyQueue();
+        Scenes.ActivatedThisFrame = false;
         Scenes.EndOfFrame();
         Lifecycle.ProcessDestroyQueue();
 
         long t1 = Clock.ElapsedTicks;
-        if (!Backend.IsHeadless)
+        if (!Backend.IsHeadless && !Scenes.ActivatedThisFrame)
         {
             var window = Backend as RaylibBackend;
             int first = RenderPasses.FindIndex(static p => p.Order >= SkipPassesBelow);

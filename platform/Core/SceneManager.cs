@@ -93,6 +93,13 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>
+    /// A staged scene took over in this frame's end: its objects have not had a frame yet (no
+    /// camera placed, no screen shown), so the frame is not drawn and the window goes on showing
+    /// the loading screen for one frame more.
+    /// </summary>
+    internal bool ActivatedThisFrame;
+
     /// <summary>Advances background loads; runs in the engine's end-of-frame phase.</summary>
     internal void EndOfFrame()
     {
@@ -117,6 +124,7 @@ public sealed class SceneManager
             if (op.AllowSceneActivation)
             {
                 SwitchTo(op.Staged);
+                ActivatedThisFrame = true;
                 op.Progress = 1f;
                 op.IsDone = true;
                 _ops.RemoveAt(i--);
